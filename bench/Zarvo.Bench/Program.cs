@@ -1,0 +1,113 @@
+using System.Diagnostics;
+using Zarvo.Platform;
+
+namespace Zarvo.Bench;
+
+/// <summary>Engine and game benchmarks: run with "dotnet run -c Release --project bench/Zarvo.Bench -- NAME".</summary>
+public static class Program
+{
+    private static readonly Dictionary<string, Action> benches = new()
+    {
+        ["core"] = CoreBench.Run,
+    };
+
+    public static void Register(string name, Action run) => benches[name] = run;
+
+    public static int Main(string[] args)
+    {
+        var names = args.Length > 0 ? args : benches.Keys.ToArray();
+        foreach (var n in names)
+        {
+            if (!benches.TryGetValue(n, out var run)) { Console.Error.WriteLine($"unknown benchmark {n}; known: {string.Join(", ", benches.Keys)}"); return 2; }
+            Console.WriteLine($"== {n}");
+            run();
+        }
+        return 0;
+    }
+}
+
+/// <summary>Measures a frame loop: microseconds and bytes allocated per frame after a warm-up.</summary>
+public static class FrameMeter
+{
+    public static (double MicrosPerFrame, double BytesPerFrame) Measure(Action frame, int warmup, int frames)
+    {
+        for (int i = 0; i < warmup; i++) frame();
+        GC.Collect();
+        long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < frames; i++) frame();
+        sw.Stop();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+        return (sw.Elapsed.TotalMilliseconds * 1000.0 / frames, bytes / (double)frames);
+    }
+}
+
+internal static class CoreBench
+{
+    private sealed class Trivial : Behaviour
+    {
+        public int Count;
+        public override void Update() => Count++;
+    }
+
+    private sealed class Ticker : Behaviour
+    {
+        public int Calls;
+        public override void Start() => InvokeRepeating(nameof(Tick), 0f, 0.0001f);
+        private void Tick() => Calls++;
+    }
+
+    private sealed class Looper : Behaviour
+    {
+        public int Resumes;
+        public override void Start() => StartRoutine(Loop());
+        private System.Collections.IEnumerator Loop()
+        {
+            while (true) { Resumes++; yield return Wait.NextFrame; }
+        }
+    }
+
+    public static void Run()
+    {
+        using (var w = HeadlessWorld.WithEmptyScene())
+        {
+            for (int i = 0; i < 1000; i++) SceneObject.Create("B" + i).AddComponent<Trivial>();
+            var (us, bytes) = FrameMeter.Measure(w.Step, 600, 10000);
+            Console.WriteLine($"1000 trivial behaviours: {us:F2} us/frame, {bytes:F1} bytes/frame");
+        }
+        using (var w = HeadlessWorld.WithEmptyScene())
+        {
+            for (int i = 0; i < 1000; i++) SceneObject.Create("R" + i).AddComponent<Looper>();
+            w.Step(600);
+            var (us, bytes) = FrameMeter.Measure(w.Step, 0, 2000);
+            Console.WriteLine($"1000 routines resumed each frame: {us / 1000.0 * 1000:F1} ns per resumption, {bytes:F1} bytes/frame");
+        }
+        using (var w = HeadlessWorld.WithEmptyScene())
+        {
+            for (int i = 0; i < 1000; i++) SceneObject.Create("T" + i).AddComponent<Ticker>();
+            w.Step(600);
+            var (us, bytes) = FrameMeter.Measure(w.Step, 0, 2000);
+            Console.WriteLine($"1000 timed calls each frame: {us / 1000.0 * 1000:F1} ns per call, {bytes:F1} bytes/frame");
+        }
+        using (var dir = new TempDir())
+        {
+            var store = PrefsStores.OpenDefault(dir.Path);
+            using var w = new HeadlessWorld(store: store);
+            var times = new double[10000];
+            for (int i = 0; i < times.Length; i++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                Prefs.SetInt("bench", i);
+                times[i] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
+            }
+            Array.Sort(times);
+            Console.WriteLine($"Prefs.SetInt: median {times[5000]:F1} us, p99 {times[9900]:F1} us");
+        }
+    }
+}
+
+internal sealed class TempDir : IDisposable
+{
+    public string Path { get; } = Directory.CreateTempSubdirectory("zarvo-bench-").FullName;
+    public void Dispose() { try { Directory.Delete(Path, true); } catch (IOException) { } }
+}

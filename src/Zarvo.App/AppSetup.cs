@@ -1,0 +1,35 @@
+using Zarvo.Game;
+using Zarvo.Platform;
+
+namespace Zarvo.App;
+
+/// <summary>Builds the engine and back end from the command line and settings.</summary>
+public static class AppSetup
+{
+    public static Engine CreateEngine(CommandLineOptions options, string dataDir)
+    {
+        var store = PrefsStores.OpenDefault(dataDir);
+        var engine = new Engine(GameBuild.Create(), store, options.Seed)
+        {
+            BotMode = options.Bot,
+        };
+        Application.PlayRequest = options.Play;
+        Application.Platform = options.Headless ? "Headless" : "Desktop";
+        return engine;
+    }
+
+    public static IHostBackend CreateBackend(CommandLineOptions options) =>
+        options.Headless ? new HeadlessBackend() : WindowBackends.Create();
+}
+
+/// <summary>The settings the program knows, checked at start.</summary>
+public static class AppSettings
+{
+    public static readonly (string Key, Type Type)[] Known =
+    {
+        ("Window:Width", typeof(int)),
+        ("Window:Height", typeof(int)),
+    };
+
+    public static void Validate() => Settings.Validate(Known);
+}

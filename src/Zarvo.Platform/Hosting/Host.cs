@@ -1,0 +1,64 @@
+using System.Diagnostics;
+
+namespace Zarvo.Platform;
+
+/// <summary>A back end that shows the engine: the window, or nothing at all.</summary>
+public interface IHostBackend : IDisposable
+{
+    /// <summary>Opens the window (or does nothing); false when it cannot.</summary>
+    bool Open(Engine engine);
+    /// <summary>The user asked to close the window.</summary>
+    bool CloseRequested { get; }
+    /// <summary>Reads the window's input into the engine for the coming frame.</summary>
+    void PollInput(Engine engine);
+    /// <summary>Draws the frame (the engine calls it between LateUpdate and the end of the frame).</summary>
+    void Draw(Engine engine);
+    /// <summary>Presents the frame and waits for the next; returns the real seconds since the last frame.</summary>
+    float Present(Engine engine);
+    /// <summary>While true (a minimised window) the simulation is paused.</summary>
+    bool Paused { get; }
+    /// <summary>Saves the last drawn frame as PNG.</summary>
+    void SaveScreenshot(string path);
+}
+
+/// <summary>No window: frames of exactly 1/60 s, as fast as the machine runs them.</summary>
+public sealed class HeadlessBackend : IHostBackend
+{
+    public bool Open(Engine engine) => true;
+    public bool CloseRequested => false;
+    public bool Paused => false;
+    public void PollInput(Engine engine) { }
+    public void Draw(Engine engine) { }
+    public float Present(Engine engine) => 1f / 60f;
+    public void SaveScreenshot(string path) => Log.Error("A screenshot needs the window; this run has none.");
+    public void Dispose() { }
+}
+
+/// <summary>The frame loop shared by the window and the headless host.</summary>
+public static class HostLoop
+{
+    /// <summary>Runs until the window closes, the program quits, or a frame or time limit is reached.</summary>
+    public static void Run(Engine engine, IHostBackend backend, int? frames, double? seconds, string? screenshot, bool headless)
+    {
+        engine.Draw = backend.Draw;
+        var wall = Stopwatch.StartNew();
+        float delta = 1f / 60f;
+        int frame = 0;
+        double simulated = 0;
+        while (true)
+        {
+            if (frames is { } fmax && frame >= fmax) break;
+            if (seconds is { } smax && (headless ? simulated : wall.Elapsed.TotalSeconds) >= smax - 1e-9) break;
+            if (backend.CloseRequested || engine.QuitRequested) break;
+            backend.PollInput(engine);
+            if (!backend.Paused)
+            {
+                engine.Frame(delta);
+                frame++;
+                simulated += delta;
+            }
+            delta = backend.Present(engine);
+        }
+        if (screenshot is not null) backend.SaveScreenshot(screenshot);
+    }
+}

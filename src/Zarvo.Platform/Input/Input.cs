@@ -1,0 +1,216 @@
+using System.Numerics;
+
+namespace Zarvo.Platform;
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
+
+/// <summary>One touch; positions are screen pixels counted from the bottom-left.</summary>
+public readonly record struct Touch(int FingerId, TouchPhase Phase, Vector2 Position, Vector2 DeltaPosition);
+
+/// <summary>
+/// The input of this frame. The window (or the injector, for bots and tests) reports raw state
+/// each frame; pressed and released are derived from the change since the previous frame.
+/// </summary>
+public static class Input
+{
+    private static InputState S => Engine.Current.Input;
+
+    /// <summary>The primary pointer (left mouse button or first touch) went down this frame.</summary>
+    public static bool PointerPressed => S.pointerDown && !S.pointerWasDown;
+    /// <summary>The primary pointer is held.</summary>
+    public static bool PointerHeld => S.pointerDown;
+    /// <summary>The primary pointer was lifted this frame.</summary>
+    public static bool PointerReleased => !S.pointerDown && S.pointerWasDown;
+    /// <summary>Where the primary pointer is, in screen pixels from the bottom-left.</summary>
+    public static Vector2 PointerPosition => S.pointerPosition;
+
+    /// <summary>Mouse button 0 (the primary pointer), 1 right, 2 middle: held.</summary>
+    public static bool GetMouseButton(int button) => button == 0 ? S.pointerDown : S.otherButtons[Math.Clamp(button, 1, 2)];
+    public static bool GetMouseButtonDown(int button) => button == 0 ? PointerPressed : S.otherButtons[Math.Clamp(button, 1, 2)] && !S.otherButtonsWas[Math.Clamp(button, 1, 2)];
+    public static bool GetMouseButtonUp(int button) => button == 0 ? PointerReleased : !S.otherButtons[Math.Clamp(button, 1, 2)] && S.otherButtonsWas[Math.Clamp(button, 1, 2)];
+
+    /// <summary>The touches of this frame: the pointer acts as one touch.</summary>
+    public static int TouchCount => S.touchCount;
+    public static Touch GetTouch(int index) => index == 0 && S.touchCount > 0 ? S.touch : throw new ArgumentOutOfRangeException(nameof(index));
+
+    public static bool KeyPressed(Key key) => S.IsDown(key) && !S.WasDown(key);
+    public static bool KeyHeld(Key key) => S.IsDown(key);
+    public static bool KeyReleased(Key key) => !S.IsDown(key) && S.WasDown(key);
+
+    /// <summary>Any key went down this frame.</summary>
+    public static bool AnyKeyPressed => S.anyKeyPressed;
+
+    /// <summary>True when the pointer went down this frame over an interactable UI element.</summary>
+    public static bool PointerOverUi => S.PointerOverUi;
+
+    /// <summary>Feeds presses, drags and keys through the same path the window uses.</summary>
+    public static InputInjector Injector => S.Injector;
+}
+
+/// <summary>Raw and derived input state of one engine.</summary>
+public sealed class InputState
+{
+    private const int KeyCount = 512;
+    internal readonly bool[] keys = new bool[KeyCount];
+    internal readonly bool[] keysWas = new bool[KeyCount];
+    internal readonly bool[] otherButtons = new bool[3];
+    internal readonly bool[] otherButtonsWas = new bool[3];
+    internal bool pointerDown, pointerWasDown;
+    internal Vector2 pointerPosition;
+    private Vector2 lastPointerPosition;
+    internal Touch touch;
+    internal int touchCount;
+    internal bool anyKeyPressed;
+
+    // What the window reported for this frame.
+    private readonly bool[] windowKeys = new bool[KeyCount];
+    private bool windowPointer;
+    private Vector2 windowPointerPosition;
+
+    public InputInjector Injector { get; }
+
+    /// <summary>Set by the UI event system each frame.</summary>
+    public bool PointerOverUi { get; set; }
+
+    public InputState() => Injector = new InputInjector(this);
+
+    internal bool IsDown(Key key) => (uint)key < KeyCount && keys[(int)key];
+    internal bool WasDown(Key key) => (uint)key < KeyCount && keysWas[(int)key];
+
+    /// <summary>The window reports the pointer (left button or first touch) for the coming frame.</summary>
+    public void ReportPointer(bool down, Vector2 screenPosition)
+    {
+        windowPointer = down;
+        windowPointerPosition = screenPosition;
+    }
+
+    public void ReportKey(Key key, bool down)
+    {
+        if ((uint)key < KeyCount) windowKeys[(int)key] = down;
+    }
+
+    public void ReportMouseButton(int button, bool down)
+    {
+        if (button is 1 or 2) otherButtons[button] = down;
+    }
+
+    internal void BeginFrame()
+    {
+        Injector.Advance();
+        pointerDown = windowPointer || Injector.pointerDown;
+        if (Injector.pointerDown || Injector.pointerMovedOnly) pointerPosition = Injector.pointerPosition;
+        else pointerPosition = windowPointerPosition;
+        anyKeyPressed = false;
+        for (int i = 0; i < KeyCount; i++)
+        {
+            keys[i] = windowKeys[i] || Injector.keys[i];
+            if (keys[i] && !keysWas[i]) anyKeyPressed = true;
+        }
+
+        var delta = pointerPosition - lastPointerPosition;
+        if (pointerDown && !pointerWasDown) { touch = new Touch(0, TouchPhase.Began, pointerPosition, Vector2.Zero); touchCount = 1; }
+        else if (pointerDown) { touch = new Touch(0, delta.LengthSquared() > 0f ? TouchPhase.Moved : TouchPhase.Stationary, pointerPosition, delta); touchCount = 1; }
+        else if (pointerWasDown) { touch = new Touch(0, TouchPhase.Ended, pointerPosition, delta); touchCount = 1; }
+        else touchCount = 0;
+    }
+
+    internal void EndFrame()
+    {
+        pointerWasDown = pointerDown;
+        lastPointerPosition = pointerPosition;
+        Array.Copy(keys, keysWas, KeyCount);
+        otherButtonsWas[1] = otherButtons[1];
+        otherButtonsWas[2] = otherButtons[2];
+    }
+}
+
+/// <summary>
+/// Injected input for bots and tests: each queued step holds for one frame, in order.
+/// Nothing here calls game code; it only changes what Input reports.
+/// </summary>
+public sealed class InputInjector
+{
+    private readonly InputState state;
+    private readonly Queue<Step> steps = new();
+    internal readonly bool[] keys = new bool[512];
+    internal bool pointerDown;
+    internal bool pointerMovedOnly;
+    internal Vector2 pointerPosition;
+    private readonly List<Key> releaseNext = new();
+
+    internal InputInjector(InputState state) => this.state = state;
+
+    /// <summary>No queued steps are waiting.</summary>
+    public bool Idle => steps.Count == 0;
+    public int Pending => steps.Count;
+
+    private readonly record struct Step(StepKind Kind, Vector2 Position, Key Key);
+    private enum StepKind { PointerDown, PointerMove, PointerUp, KeyDown, KeyUp, KeyTap, Nothing }
+
+    /// <summary>Press and release at a screen position (two frames).</summary>
+    public void Tap(Vector2 screenPosition)
+    {
+        steps.Enqueue(new Step(StepKind.PointerDown, screenPosition, Key.None));
+        steps.Enqueue(new Step(StepKind.PointerUp, screenPosition, Key.None));
+    }
+
+    /// <summary>A press held for some frames, then released.</summary>
+    public void Hold(Vector2 screenPosition, int frames)
+    {
+        steps.Enqueue(new Step(StepKind.PointerDown, screenPosition, Key.None));
+        for (int i = 1; i < frames; i++) steps.Enqueue(new Step(StepKind.PointerMove, screenPosition, Key.None));
+        steps.Enqueue(new Step(StepKind.PointerUp, screenPosition, Key.None));
+    }
+
+    /// <summary>Press at from, move evenly to to over the given frames, release at to.</summary>
+    public void Drag(Vector2 from, Vector2 to, int frames = 8)
+    {
+        frames = Math.Max(1, frames);
+        steps.Enqueue(new Step(StepKind.PointerDown, from, Key.None));
+        for (int i = 1; i <= frames; i++) steps.Enqueue(new Step(StepKind.PointerMove, Vector2.Lerp(from, to, i / (float)frames), Key.None));
+        steps.Enqueue(new Step(StepKind.PointerUp, to, Key.None));
+    }
+
+    public void PointerDown(Vector2 screenPosition) => steps.Enqueue(new Step(StepKind.PointerDown, screenPosition, Key.None));
+    public void PointerMove(Vector2 screenPosition) => steps.Enqueue(new Step(StepKind.PointerMove, screenPosition, Key.None));
+    public void PointerUp() => steps.Enqueue(new Step(StepKind.PointerUp, pointerPosition, Key.None));
+
+    /// <summary>A key down for one frame, released in the next.</summary>
+    public void PressKey(Key key) => steps.Enqueue(new Step(StepKind.KeyTap, default, key));
+    public void KeyDown(Key key) => steps.Enqueue(new Step(StepKind.KeyDown, default, key));
+    public void KeyUp(Key key) => steps.Enqueue(new Step(StepKind.KeyUp, default, key));
+
+    /// <summary>A frame in which nothing changes.</summary>
+    public void Idle1() => steps.Enqueue(new Step(StepKind.Nothing, default, Key.None));
+
+    public void Clear()
+    {
+        steps.Clear();
+        pointerDown = false;
+        Array.Clear(keys);
+    }
+
+    internal void Advance()
+    {
+        for (int i = 0; i < releaseNext.Count; i++) keys[(int)releaseNext[i]] = false;
+        releaseNext.Clear();
+        pointerMovedOnly = false;
+        if (!steps.TryDequeue(out var s)) return;
+        switch (s.Kind)
+        {
+            case StepKind.PointerDown: pointerDown = true; pointerPosition = s.Position; break;
+            case StepKind.PointerMove: pointerPosition = s.Position; pointerMovedOnly = true; break;
+            case StepKind.PointerUp: pointerDown = false; pointerPosition = s.Position; pointerMovedOnly = true; break;
+            case StepKind.KeyDown: Set(s.Key, true); break;
+            case StepKind.KeyUp: Set(s.Key, false); break;
+            case StepKind.KeyTap: Set(s.Key, true); releaseNext.Add(s.Key); break;
+        }
+    }
+
+    private void Set(Key key, bool down)
+    {
+        if ((uint)key < 512) keys[(int)key] = down;
+    }
+
+    internal InputState State => state;
+}

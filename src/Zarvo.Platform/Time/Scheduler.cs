@@ -1,0 +1,307 @@
+using System.Collections;
+using System.Reflection;
+
+namespace Zarvo.Platform;
+
+/// <summary>Runs routines and timed calls for one engine, on its main thread.</summary>
+public sealed class Scheduler
+{
+    private readonly Engine engine;
+    private readonly List<Routine> routines = new();
+    private readonly List<TimedCall> calls = new();
+    private int tick;
+    private bool routinesDirty, callsDirty;
+
+    internal Scheduler(Engine engine) => this.engine = engine;
+
+    public int RoutineCount => routines.Count;
+    public int TimedCallCount => calls.Count;
+
+    // ---- routines ----
+
+    internal Routine Start(Behaviour? owner, IEnumerator body, string? name)
+    {
+        var r = new Routine(owner, body, name);
+        if (owner is not null && (owner.destroyed || !owner.SceneObject.ActiveInHierarchy))
+        {
+            Log.Error($"Routine {name ?? body.GetType().Name} could not start: object '{owner.SceneObject.Name}' is inactive.");
+            r.IsDone = true;
+            return r;
+        }
+        routines.Add(r);
+        Advance(r);
+        return r;
+    }
+
+    /// <summary>Starts a routine that belongs to no behaviour (engine services).</summary>
+    public Routine StartGlobal(IEnumerator body) => Start(null, body, null);
+
+    internal void Stop(Routine r)
+    {
+        if (r.IsDone) return;
+        Finish(r, resumeParent: false);
+        if (r.child is { } c) Stop(c);
+    }
+
+    internal void StopByName(Behaviour owner, string name)
+    {
+        for (int i = 0; i < routines.Count; i++)
+        {
+            var r = routines[i];
+            if (!r.IsDone && ReferenceEquals(r.owner, owner) && r.name == name) Stop(r);
+        }
+    }
+
+    internal void StopAll(Behaviour owner)
+    {
+        for (int i = 0; i < routines.Count; i++)
+        {
+            var r = routines[i];
+            if (!r.IsDone && ReferenceEquals(r.owner, owner)) Stop(r);
+        }
+    }
+
+    private void Finish(Routine r, bool resumeParent)
+    {
+        r.IsDone = true;
+        r.wait = null;
+        routinesDirty = true;
+        var parent = r.parentRoutine;
+        r.parentRoutine = null;
+        if (resumeParent && parent is not null && !parent.IsDone && ReferenceEquals(parent.child, r))
+        {
+            parent.child = null;
+            Advance(parent);
+        }
+    }
+
+    private void Advance(Routine r)
+    {
+        if (r.IsDone) return;
+        if (r.owner is not null && r.owner.destroyed) { Finish(r, false); return; }
+        bool more;
+        try
+        {
+            more = r.body.MoveNext();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Routine {r.name ?? r.body.GetType().Name} failed: {e}");
+            Finish(r, true);
+            return;
+        }
+        if (!more) { Finish(r, true); return; }
+        SetWait(r, r.body.Current);
+    }
+
+    private void SetWait(Routine r, object? current)
+    {
+        r.yieldFrame = engine.Time.FrameCount;
+        r.yieldTick = tick;
+        switch (current)
+        {
+            case null:
+                r.wait = Wait.NextFrame;
+                break;
+            case SecondsWait s:
+                r.wait = s;
+                r.resumeAt = (s.Realtime ? engine.Time.UnscaledTime : engine.Time.Time) + s.Duration;
+                break;
+            case NestedWait n:
+                r.wait = n;
+                AttachChild(r, Start(r.owner, n.Nested, null));
+                break;
+            case RoutineWait rw:
+                r.wait = rw;
+                AttachChild(r, rw.Routine);
+                break;
+            case Routine other:
+                r.wait = Wait.NextFrame;
+                AttachChild(r, other);
+                break;
+            case Wait w:
+                r.wait = w;
+                break;
+            case IEnumerator e:
+                r.wait = Wait.NextFrame;
+                AttachChild(r, Start(r.owner, e, null));
+                break;
+            default:
+                r.wait = Wait.NextFrame;
+                break;
+        }
+    }
+
+    private void AttachChild(Routine r, Routine child)
+    {
+        if (child.IsDone)
+        {
+            // Finished at once: the parent goes on in the next frame, as after any other wait.
+            r.wait = Wait.NextFrame;
+            return;
+        }
+        r.child = child;
+        child.parentRoutine = r;
+    }
+
+    internal void ResumeFixed() => Resume(WaitPhase.Fixed);
+    internal void ResumeFrame() => Resume(WaitPhase.Frame);
+    internal void ResumeEndOfFrame() => Resume(WaitPhase.EndOfFrame);
+
+    private void Resume(WaitPhase phase)
+    {
+        tick++;
+        int frame = engine.Time.FrameCount;
+        int count = routines.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var r = routines[i];
+            if (r.IsDone || r.child is not null) continue;
+            var w = r.wait;
+            if (w is null || w.Phase != phase) continue;
+            if (r.owner is not null && r.owner.destroyed) { Finish(r, false); continue; }
+            bool ready;
+            switch (phase)
+            {
+                case WaitPhase.Frame:
+                    if (r.yieldFrame >= frame) continue;
+                    if (w is SecondsWait s)
+                        ready = (s.Realtime ? engine.Time.UnscaledTime : engine.Time.Time) >= r.resumeAt - 1e-5f;
+                    else
+                        ready = !SafeKeepWaiting(r, w);
+                    break;
+                default:
+                    ready = r.yieldTick < tick;
+                    break;
+            }
+            if (ready) Advance(r);
+        }
+        if (routinesDirty) { routines.RemoveAll(static r => r.IsDone); routinesDirty = false; }
+    }
+
+    private bool SafeKeepWaiting(Routine r, Wait w)
+    {
+        try { return w.KeepWaiting; }
+        catch (Exception e)
+        {
+            Log.Error($"Routine {r.name ?? r.body.GetType().Name} wait failed: {e}");
+            Finish(r, true);
+            return true;
+        }
+    }
+
+    internal void OnBehaviourDestroyed(Behaviour b)
+    {
+        for (int i = 0; i < routines.Count; i++)
+            if (!routines[i].IsDone && ReferenceEquals(routines[i].owner, b)) Finish(routines[i], false);
+        for (int i = 0; i < calls.Count; i++)
+            if (ReferenceEquals(calls[i].Owner, b)) { calls[i].Dead = true; callsDirty = true; }
+    }
+
+    // ---- timed calls ----
+
+    internal void Invoke(Behaviour owner, string name, float delay, float repeatRate)
+    {
+        var action = MethodCache.GetAction(owner, name);
+        if (action is null) return;
+        calls.Add(new TimedCall(owner, name, action, engine.Time.Time + Math.Max(0f, delay), repeatRate));
+    }
+
+    internal void CancelInvoke(Behaviour owner, string? name)
+    {
+        for (int i = 0; i < calls.Count; i++)
+        {
+            var c = calls[i];
+            if (ReferenceEquals(c.Owner, owner) && (name is null || c.Name == name)) { c.Dead = true; callsDirty = true; }
+        }
+    }
+
+    internal bool IsInvoking(Behaviour owner, string? name)
+    {
+        for (int i = 0; i < calls.Count; i++)
+        {
+            var c = calls[i];
+            if (!c.Dead && ReferenceEquals(c.Owner, owner) && (name is null || c.Name == name)) return true;
+        }
+        return false;
+    }
+
+    internal void RunTimedCalls()
+    {
+        float now = engine.Time.Time;
+        int count = calls.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = calls[i];
+            if (c.Dead || now < c.Due - 1e-5f) continue;
+            if (c.Owner.destroyed) { c.Dead = true; callsDirty = true; continue; }
+            if (c.Repeat < 0f) { c.Dead = true; callsDirty = true; }
+            else c.Due = c.Repeat > 0f ? c.Due + c.Repeat : now + engine.Time.FixedDeltaTime;
+            try { c.Action(); }
+            catch (Exception e) { Log.Error($"Timed call {c.Name} failed: {e}"); }
+        }
+        if (callsDirty) { calls.RemoveAll(static c => c.Dead); callsDirty = false; }
+    }
+
+    private sealed class TimedCall(Behaviour owner, string name, Action action, float due, float repeat)
+    {
+        public readonly Behaviour Owner = owner;
+        public readonly string Name = name;
+        public readonly Action Action = action;
+        public float Due = due;
+        public readonly float Repeat = repeat;
+        public bool Dead;
+    }
+}
+
+/// <summary>Looks up methods by name once per type and name.</summary>
+internal static class MethodCache
+{
+    private static readonly Dictionary<(Type, string), MethodInfo?> cache = new();
+    private const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+
+    public static MethodInfo? Find(Type type, string name)
+    {
+        lock (cache)
+        {
+            if (cache.TryGetValue((type, name), out var mi)) return mi;
+            for (var t = type; t is not null && mi is null; t = t.BaseType)
+            {
+                foreach (var m in t.GetMethods(Flags | BindingFlags.DeclaredOnly))
+                    if (m.Name == name && m.GetParameters().Length == 0) { mi = m; break; }
+            }
+            cache[(type, name)] = mi;
+            return mi;
+        }
+    }
+
+    public static Action? GetAction(Behaviour owner, string name)
+    {
+        var mi = Find(owner.GetType(), name);
+        if (mi is null)
+        {
+            Log.Error($"Timed call: no method '{name}' on {owner.GetType().Name} ({owner.SceneObject.Name}).");
+            return null;
+        }
+        if (mi.ReturnType == typeof(void)) return (Action)Delegate.CreateDelegate(typeof(Action), owner, mi);
+        if (typeof(IEnumerator).IsAssignableFrom(mi.ReturnType))
+            return () => owner.StartRoutine((IEnumerator)mi.Invoke(owner, null)!);
+        return () => mi.Invoke(owner, null);
+    }
+
+    public static IEnumerator? InvokeRoutine(Behaviour owner, string name)
+    {
+        var mi = Find(owner.GetType(), name);
+        if (mi is null || !typeof(IEnumerator).IsAssignableFrom(mi.ReturnType))
+        {
+            Log.Error($"Routine: no routine method '{name}' on {owner.GetType().Name} ({owner.SceneObject.Name}).");
+            return null;
+        }
+        try { return (IEnumerator?)mi.Invoke(owner, null); }
+        catch (TargetInvocationException e)
+        {
+            Log.Error($"Routine {name} failed to start: {e.InnerException}");
+            return null;
+        }
+    }
+}
