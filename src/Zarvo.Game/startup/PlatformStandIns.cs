@@ -28,7 +28,10 @@ public sealed class WebRequest : Wait, IDisposable
     internal WebRequest(string url, bool picture)
     {
         Url = url;
-        _ = Task.Run(() => Fetch(picture));
+        // Content files are read at once, so a headless run (whose frames outrun real time) sees them promptly.
+        bool web = url.StartsWith("http://", StringComparison.Ordinal) || url.StartsWith("https://", StringComparison.Ordinal);
+        if (web) _ = Task.Run(() => Fetch(picture));
+        else Fetch(picture).GetAwaiter().GetResult();
     }
 
     private async Task Fetch(bool picture)
