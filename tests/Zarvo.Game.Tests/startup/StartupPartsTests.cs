@@ -119,7 +119,7 @@ public class StartupPartsTests
             SceneObject.Create("Promotion").AddComponent<GamePromotion>();
             JsonReader.IsNetAvailable = netAvailable;
             loader.LoadImageNow(s.Url(path), SKAds.MenuAd_Image);
-            RunUntil(w, () => w.Log.ContainsPrefix("##  w ---- Menu Ad") || w.Log.Errors.Any(), 60);
+            RunUntil(w, () => SKAds.MenuAd_Image is not null || w.Log.Errors.Any(e => e.Contains("menu advert")), 60);
             RunFor(w, 0.2);
             Assert.Equal(path == "/ad" ? (byte)99 : (byte)0, SKAds.MenuAd_Image is null ? (byte)0 : SKAds.MenuAd_Image.Rgba[0]);
             Assert.Equal(netAvailable, w.Log.ContainsPrefix("##  w ---- Menu Ad"));
