@@ -20,6 +20,7 @@ internal sealed class HubFixture : IDisposable
         DataDir = Directory.CreateTempSubdirectory("zarvo-hub-").FullName;
         Application.DataPath = DataDir;
         Application.PlayRequest = null;
+        Device.ClearRecords();
         var list = new BuildList();
         list.Add("Boot", s =>
         {
@@ -113,7 +114,8 @@ public class HubTests
 
         f.Tap(f.Popup.primary!);
         Assert.True(f.World.Log.Contains("open link https://example.org/tile-twist"));
-        Assert.Empty(f.World.Log.Errors.ToList());
+        Assert.Equal(new[] { "https://example.org/tile-twist" }, Device.OpenedUrls);
+        Assert.True(!f.World.Log.Errors.Any(), string.Join("\n", f.World.Log.Errors));
     }
 
     [Fact]
@@ -216,6 +218,8 @@ public class HubTests
         f.Manager.OpenWebBrowser();
         Assert.True(f.World.Log.Contains("open link null"));
         Assert.Contains("open link: no link to open", f.World.Log.Errors);
+        Assert.Empty(Device.OpenedUrls);
+        Assert.Empty(Device.RefusedUrls);
     }
 
     [Fact]

@@ -145,7 +145,7 @@ public class MainAppManager : Behaviour
             Log.Error("open link: no link to open");
             return;
         }
-        OpenUrl(playStoreUrl);
+        Device.OpenUrl(playStoreUrl);
     }
 
     public void checkUserInfo()
@@ -185,8 +185,6 @@ public class MainAppManager : Behaviour
         }
         SelectCatogery(index);
     }
-
-    private static void OpenUrl(string url) => Log.Info("(no URL opener in this build) " + url);
 
     private static void RequestAd(float delay, string code)
     {
