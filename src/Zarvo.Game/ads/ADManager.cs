@@ -33,7 +33,7 @@ public class ADManager : Behaviour, IPlacementInitializationListener, IPlacement
     {
         get
         {
-            if (_instance == null)
+            if (!Registered)
             {
                 _instance = SceneObject.FindObjectOfType<ADManager>();
                 if (_instance != null) _instance.SceneObject.KeepAcrossLoads();
@@ -42,10 +42,13 @@ public class ADManager : Behaviour, IPlacementInitializationListener, IPlacement
         }
     }
 
+    /// <summary>An adapter is registered and alive in the running engine (an earlier engine's one does not count).</summary>
+    private static bool Registered => _instance != null && ReferenceEquals(_instance.engine, Engine.Current);
+
     public override void Awake()
     {
         engine = Engine.Current;
-        if (_instance == null)
+        if (!Registered)
         {
             _instance = this;
             SceneObject.KeepAcrossLoads();
