@@ -24,8 +24,9 @@ internal sealed class HubFixture : IDisposable
         var list = new BuildList();
         list.Add("Boot", s =>
         {
+            // The settings object as the start-up scene leaves it; its own start (the downloads) is not wanted here.
             var o = s.Create("SKAds");
-            o.AddComponent<SKAds>();
+            o.AddComponent<SKAds>().Enabled = false;
             o.KeepAcrossLoads();
         });
         list.Add(GameBuild.HubScene, HubSceneBuilder.Build);
