@@ -56,15 +56,20 @@ public static class GameCatalog
         new(Ring, 0.14f, 0.14f, 0.72f, 0.72f, 0x3DDCFF),
         new(Disc, 0.42f, 0.78f, 0.16f, 0.16f, 0xFFD23F),
         new(Disc, 0.70f, 0.30f, 0.16f, 0.16f, 0xFF4F7B),
-        new(Box, 0.44f, 0.20f, 0.12f, 0.30f, 0xFFFFFF, 35f, 0.85f),
+        new(Capsule, 0.04f, 0.44f, 0.30f, 0.10f, 0xFFFFFF, 0f, 0.9f),
     });
 
     private static Emblem ZigzagEmblem() => new(0x0E7C7B, new EmblemPart[]
     {
-        new(Box, 0.04f, 0.30f, 0.52f, 0.14f, 0xFDE8C0, 45f),
-        new(Box, 0.36f, 0.46f, 0.46f, 0.14f, 0xF7D08A, -45f),
-        new(Box, 0.40f, 0.74f, 0.34f, 0.14f, 0xFDE8C0, 45f),
-        new(Disc, 0.48f, 0.50f, 0.16f, 0.16f, 0xFF5A5F),
+        // A path of diamond tiles running up and to the right, turning left, then right again.
+        new(Box, 0.10f, 0.02f, 0.20f, 0.20f, 0xF7D08A, 45f),
+        new(Box, 0.23f, 0.15f, 0.20f, 0.20f, 0xFDE8C0, 45f),
+        new(Box, 0.36f, 0.28f, 0.20f, 0.20f, 0xF7D08A, 45f),
+        new(Box, 0.49f, 0.41f, 0.20f, 0.20f, 0xFDE8C0, 45f),
+        new(Box, 0.36f, 0.54f, 0.20f, 0.20f, 0xF7D08A, 45f),
+        new(Box, 0.49f, 0.67f, 0.20f, 0.20f, 0xFDE8C0, 45f),
+        new(Box, 0.62f, 0.80f, 0.20f, 0.20f, 0xF7D08A, 45f),
+        new(Disc, 0.41f, 0.47f, 0.16f, 0.16f, 0xFF5A5F),
     });
 
     private static Emblem FlapEmblem() => new(0x4CB7E6, new EmblemPart[]
@@ -87,10 +92,17 @@ public static class GameCatalog
 
     private static Emblem RunnerEmblem() => new(0xF29E4C, new EmblemPart[]
     {
-        new(Box, 0.00f, 0.10f, 1.00f, 0.10f, 0x7A4B23),
-        new(Capsule, 0.26f, 0.28f, 0.14f, 0.34f, 0xFFFFFF, -15f),
-        new(Disc, 0.28f, 0.62f, 0.16f, 0.16f, 0xFFFFFF),
-        new(Triangle, 0.60f, 0.20f, 0.24f, 0.24f, 0xB23A48),
+        new(Box, 0.00f, 0.00f, 1.00f, 0.16f, 0x7A4B23),
+        new(Disc, 0.08f, 0.40f, 0.08f, 0.08f, 0xFFFFFF, 0f, 0.5f),
+        new(Disc, 0.02f, 0.52f, 0.06f, 0.06f, 0xFFFFFF, 0f, 0.4f),
+        // A runner in stride: the legs apart, the body leaning forward, one arm swinging.
+        new(Capsule, 0.22f, 0.20f, 0.09f, 0.26f, 0xFFFFFF, -35f),
+        new(Capsule, 0.38f, 0.20f, 0.09f, 0.26f, 0xFFFFFF, 35f),
+        new(Capsule, 0.30f, 0.38f, 0.11f, 0.30f, 0xFFFFFF, -20f),
+        new(Capsule, 0.42f, 0.44f, 0.07f, 0.22f, 0xFFFFFF, -60f),
+        new(Capsule, 0.20f, 0.46f, 0.07f, 0.20f, 0xFFFFFF, 50f),
+        new(Disc, 0.34f, 0.68f, 0.15f, 0.15f, 0xFFFFFF),
+        new(Triangle, 0.66f, 0.16f, 0.24f, 0.26f, 0xB23A48),
     });
 
     private static Emblem PetEmblem() => new(0x7BC96F, new EmblemPart[]

@@ -19,6 +19,8 @@ public class HubNavigator : Behaviour
     /// <summary>The selectable items in reading order, and the row each sits in.</summary>
     public List<Button> items = new();
     public List<int> rows = new();
+    /// <summary>The box each item shows as (highlighted and scrolled into view); the button's own box when absent.</summary>
+    public List<RectTransform?> frames = new();
 
     /// <summary>Canvas units the pointer must travel before a press becomes a drag.</summary>
     public float dragThreshold = 24f;
@@ -112,12 +114,35 @@ public class HubNavigator : Behaviour
         return -1;
     }
 
-    private float CentreX(int i) => items[i].SceneObject.GetComponent<RectTransform>()!.Rect.Center.X;
+    private float CentreX(int i) => FrameOf(i).Rect.Center.X;
+
+    private RectTransform FrameOf(int i)
+    {
+        var f = i < frames.Count ? frames[i] : null;
+        return f != null ? f : items[i].SceneObject.GetComponent<RectTransform>()!;
+    }
 
     // ---- scrolling ----
 
-    private float MaxScroll =>
-        viewport == null || content == null ? 0f : MathF.Max(0f, content.SizeDelta.Y - viewport.Rect.height);
+    /// <summary>Space left below the lowest shown part of the list.</summary>
+    public float bottomPadding = 60f;
+
+    private float MaxScroll => viewport == null || content == null ? 0f : MathF.Max(0f, ContentHeight() - viewport.Rect.height);
+
+    /// <summary>From the list's top to the bottom of its lowest shown part (a hidden section takes no room).</summary>
+    private float ContentHeight()
+    {
+        var t = content!.Transform;
+        float top = content.Rect.yMax, lowest = top;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i);
+            if (!child.SceneObject.ActiveSelf) continue;
+            var rt = child.SceneObject.GetComponent<RectTransform>();
+            if (rt != null && rt.Rect.yMin < lowest) lowest = rt.Rect.yMin;
+        }
+        return top - lowest + bottomPadding;
+    }
 
     private void HandleDrag()
     {
@@ -169,7 +194,7 @@ public class HubNavigator : Behaviour
     private void ScrollIntoView(int index)
     {
         if (viewport == null || content == null || index < 0) return;
-        var item = items[index].SceneObject.GetComponent<RectTransform>()!.Rect;
+        var item = FrameOf(index).Rect;
         var view = viewport.Rect;
         float top = view.yMax - highlightMargin * 2f, bottom = view.yMin + highlightMargin * 2f;
         float target = Scroll;
@@ -198,7 +223,7 @@ public class HubNavigator : Behaviour
         bool show = Selected >= 0 && Usable(Selected) && (popup == null || !popup.IsOpen);
         if (highlight.SceneObject.ActiveSelf != show) highlight.SceneObject.SetActive(show);
         if (!show || content == null) return;
-        var r = items[Selected].SceneObject.GetComponent<RectTransform>()!.Rect;
+        var r = FrameOf(Selected).Rect;
         var c = content.Rect;
         highlight.SetAnchor(Vector2.Zero);
         highlight.Pivot = Vector2.Zero;

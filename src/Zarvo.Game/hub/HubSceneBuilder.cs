@@ -56,6 +56,7 @@ public static class HubSceneBuilder
 
         var items = new List<Button>();
         var rows = new List<int>();
+        var frames = new List<RectTransform?>();
         var games = GameCatalog.Games;
         for (int i = 0; i < games.Count; i++)
         {
@@ -68,6 +69,7 @@ public static class HubSceneBuilder
             card.OnClick.AddListener(() => manager.openGamePopup(index));
             items.Add(card);
             rows.Add(row);
+            frames.Add(null);
         }
         int cardRows = (games.Count + 1) / 2;
         y -= cardRows * CardHeight + (cardRows - 1) * CardGap + 60f;
@@ -85,6 +87,7 @@ public static class HubSceneBuilder
             button.OnClick.AddListener(() => sound.PlayOneShot(Sounds.Pop(1.25f), 0.8f));
             items.Add(button);
             rows.Add(cardRows);
+            frames.Add(slot.Transform.Parent!.SceneObject.GetComponent<RectTransform>());
         }
         y -= 94f + SlotHeight + 70f;
         content.SizeDelta = new Vector2(0f, -y);
@@ -108,6 +111,7 @@ public static class HubSceneBuilder
         nav.highlight = highlight.RectTransform;
         nav.items = items;
         nav.rows = rows;
+        nav.frames = frames;
         highlight.SceneObject.SetActive(false);
         popUpObj.SetActive(false);
     }
@@ -131,6 +135,7 @@ public static class HubSceneBuilder
         rt.AnchorMax = new Vector2(1f, top ? 1f : 0f);
         rt.Pivot = new Vector2(0.5f, top ? 1f : 0f);
         rt.AnchoredPosition = Vector2.Zero;
+        Ui.Text(band, "Label", "Advertisement", Vector2.Zero, new Vector2(600f, 50f), 30f, Muted.WithAlpha(0.6f));
     }
 
     private static void BuildTitleBar(RectTransform home, float bannerTop)

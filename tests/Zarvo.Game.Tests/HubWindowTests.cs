@@ -1,0 +1,95 @@
+using Zarvo.Platform;
+using Zarvo.Platform.Backends.Raylib;
+using Xunit;
+
+namespace Zarvo.Game.Tests;
+
+/// <summary>
+/// The hub in the real window: with the shipped promoted games and a bottom banner, with a pop-up open, and
+/// without network (no values, no banner). Saves hub-*.png in the test output folder; skips itself without a display.
+/// </summary>
+public class HubWindowTests
+{
+    private static Picture Shipped(string file) =>
+        Sprite.FromBytes(File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "content", "remote", file)))!.Pixels;
+
+    [Fact]
+    public void HubScreensInTheWindow()
+    {
+        if (!RaylibWindowBackend.DisplayAvailable) return; // no display here: nothing to look at
+        using var f = new HubFixture(new[] { "TZFE", "7ZigZag" }, () =>
+        {
+            SKAds.NeedBannerAd = "yes";
+            SKAds.bannerA = "yes_bm";
+            SKAds.Mgame1_Full = "remote/promo_skyhopper.png#market://details?id=com.zarvo.skyhopper#Sky Hopper";
+            SKAds.Mgame2_Full = "remote/promo_gemdrop.png#market://details?id=com.zarvo.gemdrop#Gem Drop";
+            SKAds.Mgame3_Full = "remote/promo_neonorbit.png#market://details?id=com.zarvo.neonorbit#Neon Orbit";
+            SKAds.Mgame1_Sprite = Shipped("promo_skyhopper.png");
+            SKAds.Mgame2_Sprite = Shipped("promo_gemdrop.png");
+            SKAds.Mgame3_Sprite = Shipped("promo_neonorbit.png");
+            Prefs.SetInt("hiscoreTZFE", 2048);
+            Prefs.SetInt("zigzag_highScore", 37);
+        });
+        using var backend = new RaylibWindowBackend(540, 960, "hub");
+        if (!backend.Open(f.World.Engine)) return;
+        f.World.Engine.Draw = backend.Draw;
+        void Frames(int n)
+        {
+            for (int i = 0; i < n; i++) { f.World.Step(); backend.Present(f.World.Engine); }
+        }
+        string Shot(string name)
+        {
+            var path = Path.Combine(AppContext.BaseDirectory, name);
+            backend.SaveScreenshot(path);
+            Assert.True(File.Exists(path));
+            return path;
+        }
+        static int Brightness(Picture p, int x, int y)
+        {
+            int o = (y * p.Width + x) * 4;
+            return p.Rgba[o] + p.Rgba[o + 1] + p.Rgba[o + 2];
+        }
+
+        Frames(10);
+        var top = backend.CapturePicture()!;
+        f.Key(Key.Down);
+        f.Key(Key.Right);
+        Frames(5);
+        Shot("hub-top.png");
+
+        // The keyboard moves from the 2048 card down to the promoted slot below it, scrolling the list.
+        for (int i = 0; i < 5; i++) f.Key(Key.Down);
+        Frames(40);
+        Shot("hub-bottom.png");
+        // The promoted slot 2's picture is drawn where its slot lies, not the plain placeholder.
+        var bottom = backend.CapturePicture()!;
+        var slot = f.Manager.promoImages[1].GetComponent<RectTransform>()!.ScreenRect;
+        int sx = (int)slot.Center.X, sy = bottom.Height - 1 - (int)slot.Center.Y;
+        var placeholder = Color.FromHex("#E2DFEE");
+        int o = (sy * bottom.Width + sx) * 4;
+        Assert.False(Math.Abs(bottom.Rgba[o] - placeholder.r * 255) < 6 && Math.Abs(bottom.Rgba[o + 1] - placeholder.g * 255) < 6);
+
+        f.Nav.SetScroll(0f);
+        Frames(2);
+        f.Tap(f.Card(1));
+        Frames(20);
+        Shot("hub-popup.png");
+        var popup = backend.CapturePicture()!;
+        // The dim lies over the title bar and the cards.
+        Assert.True(Brightness(popup, 270, 20) < Brightness(top, 270, 20));
+        Assert.True(Brightness(popup, 20, 500) < Brightness(top, 20, 500) - 60);
+
+        // Without network: no promoted values, no banner.
+        f.Key(Key.Escape);
+        SKAds.Mgame1_Full = SKAds.Mgame2_Full = SKAds.Mgame3_Full = null;
+        SKAds.Mgame1_Sprite = SKAds.Mgame2_Sprite = SKAds.Mgame3_Sprite = null;
+        SKAds.NeedBannerAd = null;
+        Scenes.Load(GameBuild.HubScene);
+        Frames(3);
+        f.Nav.SetScroll(10000f);
+        Frames(10);
+        Shot("hub-offline.png");
+        Assert.False(f.Manager.promoSection!.ActiveSelf);
+        Assert.Null(SceneObject.Find("BannerPlace"));
+    }
+}
