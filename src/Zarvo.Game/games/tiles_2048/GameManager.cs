@@ -1,0 +1,104 @@
+using System.Collections;
+using System.Globalization;
+using Zarvo.Platform;
+
+namespace TzeroFourEight;
+
+/// <summary>The game controller: new game, score and best score, the game-over panel, the way home.</summary>
+public sealed class GameManager : Behaviour
+{
+    public const string HiscoreKey = "hiscoreTZFE";
+    public const string HubScene = "ZarvoScene";
+    public const float GameOverFadeDelay = 1f;
+    public const float FadeSeconds = 0.5f;
+
+    public static GameManager? Instance;
+
+    public TileBoard? board;
+    public CanvasGroup? gameOver;
+    public Text? scoreText;
+    public Text? hiscoreText;
+
+    private int score;
+    public int Score => score;
+
+    /// <summary>Counts the placement requests made ("LC" at every new game and game over).</summary>
+    [NonSerialized] internal int placementRequests;
+
+    public override void Awake() => Instance = this;
+
+    public override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+
+    public override void Start() => NewGame();
+
+    public void NewGame()
+    {
+        SetScore(0);
+        if (hiscoreText != null) hiscoreText.text = LoadHiscore().ToString(CultureInfo.InvariantCulture);
+        if (gameOver != null)
+        {
+            gameOver.alpha = 0f;
+            gameOver.interactable = false;
+        }
+        if (board != null)
+        {
+            board.ClearBoard();
+            board.CreateTile();
+            board.CreateTile();
+            board.Enabled = true;
+        }
+        RequestPlacement();
+    }
+
+    public void GameOver()
+    {
+        if (board != null) board.Enabled = false;
+        if (gameOver != null)
+        {
+            gameOver.interactable = true;
+            StartRoutine(Fade(gameOver, 1f, GameOverFadeDelay));
+        }
+        RequestPlacement();
+    }
+
+    public void IncreaseScore(int points) => SetScore(score + points);
+
+    public void SetScore(int value)
+    {
+        score = value;
+        if (scoreText != null) scoreText.text = value.ToString(CultureInfo.InvariantCulture);
+        SaveHiscore();
+    }
+
+    public void SaveHiscore()
+    {
+        if (score > LoadHiscore()) Prefs.SetInt(HiscoreKey, score);
+    }
+
+    public int LoadHiscore() => Prefs.GetInt(HiscoreKey, 0);
+
+    public IEnumerator Fade(CanvasGroup group, float to, float delay)
+    {
+        yield return Wait.Seconds(delay);
+        float elapsed = 0f;
+        float from = group.alpha;
+        while (elapsed < FadeSeconds)
+        {
+            group.alpha = from + (to - from) * Math.Clamp(elapsed / FadeSeconds, 0f, 1f);
+            elapsed += Clock.DeltaTime;
+            yield return null;
+        }
+        group.alpha = to;
+    }
+
+    public void Home() => Scenes.Load(HubScene);
+
+    private void RequestPlacement()
+    {
+        placementRequests++;
+        // Placement request "LC" with the remote delay; wired to SKAds.mee.Show_Ad(SKAds.AddDelay, "LC") once the policy lands.
+    }
+}
