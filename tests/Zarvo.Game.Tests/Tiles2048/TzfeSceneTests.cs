@@ -1,0 +1,67 @@
+using System.Numerics;
+using TzeroFourEight;
+using Xunit;
+using Zarvo.Game;
+using Zarvo.Platform;
+
+namespace Zarvo.Game.Tests.Tiles2048;
+
+public class TzfeSceneTests
+{
+    [Fact]
+    public void PlayedToGameOverByInjectedInputThenHome()
+    {
+        using var w = new HeadlessWorld(GameBuild.Create(), seed: 11);
+        w.Load(TzfeScene.SceneName);
+        w.Step();
+        var manager = GameManager.Instance!;
+        var board = TileBoard.mee!;
+        Assert.Equal(2, board.tiles.Count);
+        Assert.Equal(1, manager.placementRequests);
+
+        // A drag on the screen goes through the scene's swipe detector.
+        w.Input.Drag(new Vector2(270, 300), new Vector2(270, 600), frames: 6);
+        w.Step(10);
+        Assert.True(w.Log.Contains("Swipe UP"));
+
+        var keys = new[] { Key.Down, Key.Left, Key.Right, Key.Up };
+        int k = 0;
+        bool over = w.StepUntil(() =>
+        {
+            if (!board.Enabled) return true;
+            if (w.Input.Idle && !board.waiting) w.Input.PressKey(keys[k++ % keys.Length]);
+            return false;
+        }, 60 * 60 * 10);
+        Assert.True(over);
+        Assert.True(board.CheckForGameOver());
+        Assert.True(manager.Score > 0);
+        Assert.Equal(manager.Score, Prefs.GetInt("hiscoreTZFE"));
+        Assert.Equal(2, manager.placementRequests);
+        w.Seconds(2);
+        Assert.Equal(1f, manager.gameOver!.alpha);
+
+        w.Input.PressKey(Key.Enter); // try again
+        w.Step(2);
+        Assert.True(board.Enabled);
+        Assert.Equal(3, manager.placementRequests);
+        Assert.Equal(Prefs.GetInt("hiscoreTZFE").ToString(), manager.hiscoreText!.text);
+        Assert.Equal(0, manager.Score);
+
+        w.Input.PressKey(Key.Escape);
+        w.Step(2);
+        Assert.Equal(GameBuild.HubScene, Scenes.ActiveSceneName);
+        Assert.Empty(w.Log.Errors);
+    }
+
+    [Fact]
+    public void TheBotReachesGameOverAndStartsAgain()
+    {
+        using var w = new HeadlessWorld(GameBuild.Create(), seed: 5);
+        w.Engine.BotMode = true;
+        w.Load(TzfeScene.SceneName);
+        var bot = SceneObject.FindObjectOfType<TzfeBot>()!;
+        Assert.True(w.StepUntil(() => bot.GamesFinished >= 1, 60 * 60 * 5));
+        Assert.True(Prefs.GetInt("hiscoreTZFE") > 0);
+        Assert.Empty(w.Log.Errors);
+    }
+}
