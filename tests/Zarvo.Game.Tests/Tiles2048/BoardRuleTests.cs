@@ -64,10 +64,10 @@ public class BoardRuleTests
         f.W.Seconds(0.1);
         Assert.Equal("4 8 16 2", f.Row(0));
         Assert.False(f.Board.Enabled);
-        Assert.True(f.Manager.gameOver!.interactable);
+        Assert.True(f.Manager.gameOver!.Interactable);
         f.W.Seconds(3);
         Assert.Equal(requests + 1, f.Manager.placementRequests);
-        Assert.Equal(1f, f.Manager.gameOver.alpha);
+        Assert.Equal(1f, f.Manager.gameOver.Alpha);
 
         // A disabled board ignores keys.
         f.W.Input.PressKey(Key.Right);

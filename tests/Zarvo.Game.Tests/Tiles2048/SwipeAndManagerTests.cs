@@ -92,7 +92,7 @@ public class SwipeAndManagerTests
         f.Manager.NewGame();
         Assert.Equal(3, f.Manager.placementRequests);
         Assert.True(f.Board.Enabled);
-        Assert.Equal(0f, f.Manager.gameOver!.alpha);
-        Assert.False(f.Manager.gameOver.interactable);
+        Assert.Equal(0f, f.Manager.gameOver!.Alpha);
+        Assert.False(f.Manager.gameOver.Interactable);
     }
 }

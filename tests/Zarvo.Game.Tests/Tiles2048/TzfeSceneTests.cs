@@ -38,7 +38,7 @@ public class TzfeSceneTests
         Assert.Equal(manager.Score, Prefs.GetInt("hiscoreTZFE"));
         Assert.Equal(2, manager.placementRequests);
         w.Seconds(2);
-        Assert.Equal(1f, manager.gameOver!.alpha);
+        Assert.Equal(1f, manager.gameOver!.Alpha);
 
         w.Input.PressKey(Key.Enter); // try again
         w.Step(2);

@@ -40,8 +40,8 @@ public sealed class GameManager : Behaviour
         if (hiscoreText != null) hiscoreText.text = LoadHiscore().ToString(CultureInfo.InvariantCulture);
         if (gameOver != null)
         {
-            gameOver.alpha = 0f;
-            gameOver.interactable = false;
+            gameOver.Alpha = 0f;
+            gameOver.Interactable = false;
         }
         if (board != null)
         {
@@ -58,7 +58,7 @@ public sealed class GameManager : Behaviour
         if (board != null) board.Enabled = false;
         if (gameOver != null)
         {
-            gameOver.interactable = true;
+            gameOver.Interactable = true;
             StartRoutine(Fade(gameOver, 1f, GameOverFadeDelay));
         }
         RequestPlacement();
@@ -84,14 +84,14 @@ public sealed class GameManager : Behaviour
     {
         yield return Wait.Seconds(delay);
         float elapsed = 0f;
-        float from = group.alpha;
+        float from = group.Alpha;
         while (elapsed < FadeSeconds)
         {
-            group.alpha = from + (to - from) * Math.Clamp(elapsed / FadeSeconds, 0f, 1f);
+            group.Alpha = from + (to - from) * Math.Clamp(elapsed / FadeSeconds, 0f, 1f);
             elapsed += Clock.DeltaTime;
             yield return null;
         }
-        group.alpha = to;
+        group.Alpha = to;
     }
 
     public void Home() => Scenes.Load(HubScene);

@@ -6,11 +6,13 @@ using Zarvo.Platform;
 namespace TzeroFourEight;
 
 /// <summary>A tile on the board: its value, its cell, the per-move merge lock and its slide.</summary>
-public sealed partial class Tile : Behaviour
+public sealed class Tile : Behaviour
 {
     public TileState? state;
     public TileCell? cell;
     public bool locked;
+    public Image? background;
+    public Text? text;
 
     public const float SlideSeconds = 0.1f;
 
@@ -20,7 +22,25 @@ public sealed partial class Tile : Behaviour
         ShowState();
     }
 
-    partial void ShowState();
+    public override void Awake()
+    {
+        background = GetComponent<Image>();
+        text = GetComponentInChildren<Text>(includeInactive: true);
+    }
+
+    private void ShowState()
+    {
+        if (state is null) return;
+        if (background != null) background.Color = state.backgroundColor;
+        if (text != null)
+        {
+            text.Color = state.textColor;
+            text.text = state.number.ToString(CultureInfo.InvariantCulture);
+            // Long numbers get a smaller face so they stay inside the square.
+            int digits = text.text.Length;
+            text.FontSize = digits <= 2 ? 104f : digits == 3 ? 90f : digits == 4 ? 72f : 58f;
+        }
+    }
 
     /// <summary>Takes the cell at once and shows the tile there without animation.</summary>
     public void Spawn(TileCell cell)

@@ -1,3 +1,5 @@
+using Zarvo.Platform;
+
 namespace TzeroFourEight;
 
 /// <summary>One tile value with its colours; tiles of equal value share the same record.</summary>

@@ -1,3 +1,5 @@
+using Zarvo.Platform;
+
 namespace TzeroFourEight;
 
 /// <summary>The game's warm palette and its tile values, 2 up to 131072.</summary>
