@@ -40,8 +40,9 @@ public class TzfeSceneTests
         w.Seconds(2);
         Assert.Equal(1f, manager.gameOver!.Alpha);
 
-        w.Input.PressKey(Key.Enter); // try again
-        w.Step(2);
+        var tryAgain = SceneObject.Find("TryAgainButton")!.GetComponent<RectTransform>()!;
+        w.Input.Tap(tryAgain.ScreenRect.Center);
+        w.Step(3);
         Assert.True(board.Enabled);
         Assert.Equal(3, manager.placementRequests);
         Assert.Equal(Prefs.GetInt("hiscoreTZFE").ToString(), manager.hiscoreText!.text);

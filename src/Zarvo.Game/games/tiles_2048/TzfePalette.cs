@@ -12,7 +12,9 @@ public static class TzfePalette
     public static readonly Color EmptyCell = Hex(0xD3C1AE);
     public static readonly Color DarkText = Hex(0x5E4632);
     public static readonly Color LightText = Hex(0xFFFBF5);
+    public static readonly Color MutedText = Hex(0x9A826C);
     public static readonly Color Card = Hex(0xA38569);
+    public static readonly Color CardLabel = Hex(0xF1E3D3);
     public static readonly Color Accent = Hex(0xE8743B);
 
     // Backgrounds from pale sand through orange and red to deep plum; text dark on the pale ones, light on the rest.

@@ -2,11 +2,12 @@ using Zarvo.Platform;
 
 namespace TzeroFourEight;
 
-/// <summary>Plays the scene's sounds by watching the board: a slide at each move, a chime at each merge, a fall at game over.</summary>
-public sealed partial class TzfeSounds : Behaviour
+/// <summary>Plays the scene's sounds by watching the board: a slide at each move, a pop at each merge (higher for bigger tiles), a fall at game over.</summary>
+public sealed class TzfeSounds : Behaviour
 {
     public TileBoard? board;
     public GameManager? manager;
+    public AudioSource? source;
 
     private bool wasWaiting;
     private bool wasOver;
@@ -14,21 +15,24 @@ public sealed partial class TzfeSounds : Behaviour
 
     public override void LateUpdate()
     {
-        if (board == null || manager == null) return;
-        if (board.waiting && !wasWaiting) OnSlide();
-        if (manager.Score > lastScore) OnMerge(manager.Score - lastScore);
+        if (board == null || manager == null || source == null) return;
+        if (board.waiting && !wasWaiting) source.PlayOneShot(Sounds.Whoosh(1.6f), 0.35f);
+        if (manager.Score > lastScore)
+        {
+            // One pop per move, pitched by the largest power of two the move made.
+            int gained = manager.Score - lastScore, octave = 0;
+            while ((gained >>= 1) > 1 && octave < 12) octave++;
+            source.PlayOneShot(Sounds.Pop(0.8f + 0.08f * octave), 0.8f);
+        }
         bool over = !board.Enabled;
-        if (over && !wasOver) OnGameOver();
+        if (over && !wasOver) source.PlayOneShot(Sounds.FailBuzz(0.8f), 0.7f);
         wasWaiting = board.waiting;
         wasOver = over;
         lastScore = manager.Score;
     }
 
-    partial void PlaySlide();
-    partial void PlayMerge(int points);
-    partial void PlayGameOver();
-
-    private void OnSlide() => PlaySlide();
-    private void OnMerge(int points) => PlayMerge(points);
-    private void OnGameOver() => PlayGameOver();
+    public void PlayClick()
+    {
+        if (source != null) source.PlayOneShot(Sounds.Click(), 0.8f);
+    }
 }
