@@ -10,10 +10,12 @@ internal sealed class BoardFixture : IDisposable
     public readonly TileBoard Board;
     public readonly GameManager Manager;
     public readonly TileState[] States;
+    public readonly SKAds Ads;
 
     public BoardFixture(int width = 4, int height = 4, int seed = 7)
     {
         W = HeadlessWorld.WithEmptyScene(seed: seed);
+        Ads = Placements.Install();
         var states = new List<TileState>();
         for (int n = 2; n <= 8192; n *= 2) states.Add(new TileState(n, default, default));
         States = states.ToArray();
@@ -85,5 +87,28 @@ internal sealed class BoardFixture : IDisposable
 
     public int TileCount => Board.tiles.Count;
 
-    public void Dispose() => W.Dispose();
+    public void Dispose()
+    {
+        W.Dispose();
+        SKAds.ResetSettings();
+    }
+}
+
+/// <summary>The kept-alive ad policy as the start-up scene leaves it, with a placement delay of 0.5 s.</summary>
+internal static class Placements
+{
+    public const float Delay = 0.5f;
+
+    public static SKAds Install()
+    {
+        SKAds.ResetSettings();
+        SKAds.AddDelay = Delay;
+        var o = SceneObject.Create("SKAds");
+        o.KeepAcrossLoads();
+        return o.AddComponent<SKAds>();
+    }
+
+    /// <summary>Decisions taken so far for requests with placement "LC".</summary>
+    public static int DecidedLC(HeadlessWorld w) =>
+        w.Log.Texts.Count(t => t.StartsWith("===NeedRate=", StringComparison.Ordinal) && t.EndsWith(",Ad_Mpage=LC", StringComparison.Ordinal));
 }

@@ -86,13 +86,16 @@ public class SwipeAndManagerTests
     public void NewGameAndGameOverEachRequestThePlacement()
     {
         using var f = new BoardFixture();
-        Assert.Equal(1, f.Manager.placementRequests);
+        Assert.Equal("LC", f.Ads.Ad_Mpage);
+        f.W.Seconds(Placements.Delay + 0.1);
+        Assert.Equal(1, Placements.DecidedLC(f.W));
+
         f.Manager.GameOver();
-        Assert.Equal(2, f.Manager.placementRequests);
-        f.Manager.NewGame();
-        Assert.Equal(3, f.Manager.placementRequests);
+        f.Manager.NewGame(); // a restart right after game over: two requests
         Assert.True(f.Board.Enabled);
         Assert.Equal(0f, f.Manager.gameOver!.Alpha);
         Assert.False(f.Manager.gameOver.Interactable);
+        f.W.Seconds(Placements.Delay + 0.1);
+        Assert.Equal(3, Placements.DecidedLC(f.W));
     }
 }

@@ -12,12 +12,13 @@ public class TzfeSceneTests
     public void PlayedToGameOverByInjectedInputThenHome()
     {
         using var w = new HeadlessWorld(GameBuild.Create(), seed: 11);
+        var ads = Placements.Install();
         w.Load(TzfeScene.SceneName);
         w.Step();
         var manager = GameManager.Instance!;
         var board = TileBoard.mee!;
         Assert.Equal(2, board.tiles.Count);
-        Assert.Equal(1, manager.placementRequests);
+        Assert.Equal("LC", ads.Ad_Mpage);
 
         // A drag on the screen goes through the scene's swipe detector.
         w.Input.Drag(new Vector2(270, 300), new Vector2(270, 600), frames: 6);
@@ -36,15 +37,16 @@ public class TzfeSceneTests
         Assert.True(board.CheckForGameOver());
         Assert.True(manager.Score > 0);
         Assert.Equal(manager.Score, Prefs.GetInt("hiscoreTZFE"));
-        Assert.Equal(2, manager.placementRequests);
         w.Seconds(2);
+        Assert.Equal(2, Placements.DecidedLC(w));
         Assert.Equal(1f, manager.gameOver!.Alpha);
 
         var tryAgain = SceneObject.Find("TryAgainButton")!.GetComponent<RectTransform>()!;
         w.Input.Tap(tryAgain.ScreenRect.Center);
         w.Step(3);
         Assert.True(board.Enabled);
-        Assert.Equal(3, manager.placementRequests);
+        w.Seconds(1);
+        Assert.Equal(3, Placements.DecidedLC(w));
         Assert.Equal(Prefs.GetInt("hiscoreTZFE").ToString(), manager.hiscoreText!.text);
         Assert.Equal(0, manager.Score);
 
@@ -52,6 +54,7 @@ public class TzfeSceneTests
         w.Step(2);
         Assert.Equal(GameBuild.HubScene, Scenes.ActiveSceneName);
         Assert.Empty(w.Log.Errors);
+        SKAds.ResetSettings();
     }
 
     [Fact]

@@ -22,9 +22,6 @@ public sealed class GameManager : Behaviour
     private int score;
     public int Score => score;
 
-    /// <summary>Counts the placement requests made ("LC" at every new game and game over).</summary>
-    [NonSerialized] internal int placementRequests;
-
     public override void Awake() => Instance = this;
 
     public override void OnDestroy()
@@ -96,9 +93,9 @@ public sealed class GameManager : Behaviour
 
     public void Home() => Scenes.Load(HubScene);
 
-    private void RequestPlacement()
+    /// <summary>The natural break: placement "LC" with the remote delay; the policy decides what, if anything, shows.</summary>
+    private static void RequestPlacement()
     {
-        placementRequests++;
-        // Placement request "LC" with the remote delay; wired to SKAds.mee.Show_Ad(SKAds.AddDelay, "LC") once the policy lands.
+        if (SKAds.mee != null) SKAds.mee.Show_Ad(SKAds.AddDelay, "LC");
     }
 }
