@@ -36,7 +36,7 @@ public static class TzfeScene
 
         // Header: title, score and best cards, the two buttons.
         Ui.Text(canvas, "Title", "2048", new Vector2(-250f, 730f), new Vector2(480f, 210f), 170f, TzfePalette.DarkText, TextAlign.MiddleLeft, bold: true);
-        Ui.Text(canvas, "Tagline", "Join equal numbers to reach 2048!", new Vector2(-230f, 590f), new Vector2(520f, 90f), 36f, TzfePalette.MutedText, TextAlign.MiddleLeft);
+        Ui.Text(canvas, "Tagline", "Join the numbers, reach 2048!", new Vector2(-230f, 590f), new Vector2(520f, 90f), 34f, TzfePalette.MutedText, TextAlign.MiddleLeft);
         manager.scoreText = ScoreCard(canvas, "ScoreCard", "SCORE", new Vector2(150f, 740f));
         manager.hiscoreText = ScoreCard(canvas, "BestCard", "BEST", new Vector2(395f, 740f));
         var home = Ui.Button(canvas, "HomeButton", "HOME", new Vector2(150f, 585f), new Vector2(225f, 100f), TzfePalette.Card, fontSize: 40f);
@@ -78,7 +78,7 @@ public static class TzfeScene
         // Game-over panel over the board: interactable at once, fading in after a second.
         var panel = Ui.Element(canvas, "GameOverPanel", BoardCentre, new Vector2(BoardSize, BoardSize));
         var group = panel.SceneObject.AddComponent<CanvasGroup>();
-        Ui.Panel(panel, "Veil", Vector2.Zero, new Vector2(BoardSize, BoardSize), TzfePalette.Background.WithAlpha(0.82f), blocks: true);
+        Ui.Panel(panel, "Veil", Vector2.Zero, new Vector2(BoardSize, BoardSize), TzfePalette.Background.WithAlpha(0.7f), blocks: true);
         Ui.Text(panel, "GameOverTitle", "Game over!", new Vector2(0f, 120f), new Vector2(900f, 180f), 120f, TzfePalette.DarkText, bold: true);
         var tryAgain = Ui.Button(panel, "TryAgainButton", "TRY AGAIN", new Vector2(0f, -90f), new Vector2(440f, 130f), TzfePalette.Accent, fontSize: 52f);
 
