@@ -15,7 +15,7 @@ public static class TzfeScene
     public const float BoardSize = Columns * CellSize + (Columns + 1) * Gap; // 960
     public static readonly Vector2 BoardCentre = new(0f, -90f);
 
-    public static readonly GameDescriptor Descriptor = new(
+    public static readonly TzfeDescriptor Descriptor = new(
         Title: "2048",
         SceneName: SceneName,
         BestScoreKey: GameManager.HiscoreKey,
