@@ -10,6 +10,7 @@ public static class Program
     {
         ["core"] = CoreBench.Run,
         ["physics"] = PhysicsBench.Run,
+        ["tzfe"] = TzfeBench.Run,
     };
 
     public static void Register(string name, Action run) => benches[name] = run;
