@@ -56,6 +56,9 @@ public static class HostLoop
                 engine.Frame(delta);
                 frame++;
                 simulated += delta;
+                // Headless frames outrun real time; while a fetch is in flight they keep its pace instead,
+                // so a download takes as much game time as it takes real time.
+                if (headless && Web.InFlight > 0) Thread.Sleep(TimeSpan.FromSeconds(delta));
             }
             delta = backend.Present(engine);
         }
