@@ -39,7 +39,7 @@ public class StartupFlowTests
         return $"http://127.0.0.1:{port}/x";
     }
 
-    private static byte FirstRed(Picture? p) => p is null ? (byte)0 : p.Rgba[0];
+    private static byte FirstRed(Sprite? p) => p is null ? (byte)0 : p.Pixels.Rgba[0];
 
     [Fact]
     public void DocumentsServedReachTheHubAfterASecondAndPrepareTheAdsSixSecondsLater()
