@@ -199,6 +199,8 @@ public class StartupFlowTests
         Assert.Equal("##  w ---- Menu Ad True , 5_1.0", w.Log.Texts.Last(t => t.StartsWith("##", StringComparison.Ordinal)));
         Assert.Equal(pictureServed ? (byte)200 : (byte)0, FirstRed(SKAds.MenuAd_Image));
         Assert.Equal("https://promo.example/app", GamePromotion.mee!.MenuadUrl);
+        Assert.Equal("Try Pocket Garden", GamePromotion.mee.AddTitleTxt!.text);
+        Assert.Same(SKAds.MenuAd_Image, GamePromotion.mee.GameInfo[0].GetComponent<Image>()!.Sprite);
         Assert.False(SKAds.mee!.logo!.ActiveSelf);
 
         RunFor(w, 10);
