@@ -28,6 +28,7 @@ public static class StartupSceneBuilder
         var adsObject = scene.Create("SKAds");
         var ads = adsObject.AddComponent<SKAds>();
         adsObject.AddComponent<DontDestroyObj>();
+        // TODO(lead): the ad adapter ADManager belongs on this kept object, with its unit and game identifiers set here.
         ads.logo = logo;
 
         var loaderObject = scene.Create("LoadImageData");

@@ -50,15 +50,15 @@ public static class HostLoop
             if (frames is { } fmax && frame >= fmax) break;
             if (seconds is { } smax && (headless ? simulated : wall.Elapsed.TotalSeconds) >= smax - 1e-9) break;
             if (backend.CloseRequested || engine.QuitRequested) break;
+            // Simulated time does not run ahead of fetches in flight: each ends (or times out) in real time first.
+            if (headless)
+                while (engine.BackgroundWork > 0) Thread.Sleep(1);
             backend.PollInput(engine);
             if (!backend.Paused)
             {
                 engine.Frame(delta);
                 frame++;
                 simulated += delta;
-                // Headless frames outrun real time; while a fetch is in flight they keep its pace instead,
-                // so a download takes as much game time as it takes real time.
-                if (headless && Web.InFlight > 0) Thread.Sleep(TimeSpan.FromSeconds(delta));
             }
             delta = backend.Present(engine);
         }

@@ -29,15 +29,6 @@ public static class Web
     /// <summary>The one HTTP client of the process. Its own time-out is off: each request carries ours.</summary>
     internal static HttpClient Client => client.Value;
 
-    private static int inFlight;
-
-    /// <summary>Fetches started and not yet finished; the headless host keeps game time level with them.</summary>
-    public static int InFlight => Volatile.Read(ref inFlight);
-
-    internal static void FetchStarted() => Interlocked.Increment(ref inFlight);
-
-    internal static void FetchEnded() => Interlocked.Decrement(ref inFlight);
-
     /// <summary>Fetches a document (text and bytes).</summary>
     public static WebRequest Get(string url) => Start(url, WebRequest.Purpose.Document);
 
@@ -152,11 +143,12 @@ public sealed class WebRequest : Wait, IDisposable
 
     internal void Begin()
     {
-        Web.FetchStarted();
+        var engine = Engine.HasCurrent ? Engine.Current : null;
+        engine?.BeginBackgroundWork();
         completion = Task.Run(async () =>
         {
             try { await RunAsync().ConfigureAwait(false); }
-            finally { Web.FetchEnded(); }
+            finally { engine?.EndBackgroundWork(); }
         });
     }
 
