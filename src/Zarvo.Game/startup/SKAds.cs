@@ -30,7 +30,7 @@ public partial class SKAds : Behaviour
     public static string? showads;
     public static string? policylink;
     public static string? NeedMenuAd;
-    public static Picture? MenuAd_Image;
+    public static Sprite? MenuAd_Image;
     public static string? MenuAdUrl;
     public static string? MenuAd2Url;
     public static string? NeedBannerAd;
@@ -55,9 +55,9 @@ public partial class SKAds : Behaviour
     public static string? Mgame1_image;
     public static string? Mgame2_image;
     public static string? Mgame3_image;
-    public static Picture? Mgame1_Sprite;
-    public static Picture? Mgame2_Sprite;
-    public static Picture? Mgame3_Sprite;
+    public static Sprite? Mgame1_Sprite;
+    public static Sprite? Mgame2_Sprite;
+    public static Sprite? Mgame3_Sprite;
     public static int Reward_InPrority;
 
     // ---- per-component settings ----
