@@ -41,19 +41,24 @@ public static class Web
     private static WebRequest Start(string url, WebRequest.Purpose purpose)
     {
         var limits = new WebLimits(
-            Settings.GetFloat("Remote:TimeoutSeconds", DefaultTimeoutSeconds),
+            Positive(Settings.GetFloat("Remote:TimeoutSeconds", DefaultTimeoutSeconds), DefaultTimeoutSeconds),
             purpose switch
             {
-                WebRequest.Purpose.Picture => Settings.GetInt("Remote:MaxPictureBytes", DefaultMaxPictureBytes),
-                WebRequest.Purpose.Bundle => Settings.GetInt("Remote:MaxBundleBytes", DefaultMaxBundleBytes),
-                _ => Settings.GetInt("Remote:MaxDocumentBytes", DefaultMaxDocumentBytes),
+                WebRequest.Purpose.Picture => Positive(Settings.GetInt("Remote:MaxPictureBytes", DefaultMaxPictureBytes), DefaultMaxPictureBytes),
+                WebRequest.Purpose.Bundle => Positive(Settings.GetInt("Remote:MaxBundleBytes", DefaultMaxBundleBytes), DefaultMaxBundleBytes),
+                _ => Positive(Settings.GetInt("Remote:MaxDocumentBytes", DefaultMaxDocumentBytes), DefaultMaxDocumentBytes),
             },
-            Settings.GetInt("Remote:MaxPicturePixels", DefaultMaxPicturePixels),
+            Positive(Settings.GetInt("Remote:MaxPicturePixels", DefaultMaxPicturePixels), DefaultMaxPicturePixels),
             Application.ContentPath);
         var request = new WebRequest(url ?? "", purpose, limits);
         request.Begin();
         return request;
     }
+
+    /// <summary>A limit of zero or less would refuse everything: such a setting falls back to the default.</summary>
+    private static float Positive(float value, float fallback) => value > 0 && float.IsFinite(value) ? value : fallback;
+
+    private static int Positive(int value, int fallback) => value > 0 ? value : fallback;
 
     private static HttpClient CreateClient()
     {
@@ -148,7 +153,7 @@ public sealed class WebRequest : Wait, IDisposable
     private async Task RunAsync()
     {
         Outcome result;
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(Math.Max(0.001, limits.TimeoutSeconds)));
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(limits.TimeoutSeconds));
         using var linked = CancellationTokenSource.CreateLinkedTokenSource(timeout.Token, cancel.Token);
         try
         {
