@@ -1,13 +1,11 @@
 using Zarvo.Platform;
+using Zarvo.Platform.Backends.Raylib;
 
 namespace Zarvo.App;
 
 public static class WindowBackends
 {
-    /// <summary>The window back end; until it exists, the program runs headless and says so.</summary>
-    public static IHostBackend Create()
-    {
-        Log.Info("No window back end yet: running headless.");
-        return new HeadlessBackend();
-    }
+    /// <summary>The window back end, sized by the Window:Width and Window:Height settings (540 x 960 by default).</summary>
+    public static IHostBackend Create() =>
+        new RaylibWindowBackend(Settings.GetInt("Window:Width", 540), Settings.GetInt("Window:Height", 960), "Zarvo");
 }

@@ -1,0 +1,221 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Zarvo.Platform.Backends.Raylib;
+
+/// <summary>
+/// The window: a resizable portrait window with the 9:16 game picture letterboxed inside it. Each frame the world,
+/// the UI and the overlays are drawn into a picture-sized target, which is then shown centred in the window.
+/// Input is reported in picture pixels from its bottom-left; the simulation pauses while the window is minimised.
+/// </summary>
+public sealed unsafe class RaylibWindowBackend : IHostBackend
+{
+    private readonly int startWidth, startHeight;
+    private readonly string title;
+    private readonly RaylibResources res = new();
+    private readonly RaylibFonts fonts = new();
+    private readonly RaylibWorldRenderer world;
+    private readonly RaylibUiRenderer ui;
+    private RenderTexture2D target;
+    private bool open, audio, drewFrame, shownFirst;
+    private int picW, picH, offX, offY;
+    private int targetFps = -1;
+    private static readonly Key[] keys = (Key[])Enum.GetValues(typeof(Key));
+
+    /// <summary>Seconds from process start to the first frame shown (measured once).</summary>
+    public double FirstFrameSeconds { get; private set; } = -1;
+
+    /// <summary>An explicit font file (tests of the fallback); null searches the system.</summary>
+    public string? FontPath { get; set; }
+
+    public RaylibWindowBackend(int width = 540, int height = 960, string title = "Zarvo")
+    {
+        startWidth = Math.Max(90, width);
+        startHeight = Math.Max(160, height);
+        this.title = title;
+        world = new RaylibWorldRenderer(res);
+        ui = new RaylibUiRenderer(res, fonts);
+    }
+
+    /// <summary>True when a window can be opened here (a display is set on Linux).</summary>
+    public static bool DisplayAvailable =>
+        !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    public bool Open(Engine engine)
+    {
+        if (!DisplayAvailable) { Log.Error("No display: the window cannot be opened."); return false; }
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib_cs.Raylib.InitWindow(startWidth, startHeight, title);
+        if (!Raylib_cs.Raylib.IsWindowReady()) return false;
+        open = true;
+        Raylib_cs.Raylib.SetWindowMinSize(90, 160);
+        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        res.Open();
+        world.Open();
+        fonts.Open(FontPath);
+        UiSystem.UseMeasure(ui);
+        if (AudioDeviceLikely())
+        {
+            Raylib_cs.Raylib.InitAudioDevice();
+            audio = Raylib_cs.Raylib.IsAudioDeviceReady();
+        }
+        if (audio) engine.GetSystem<AudioSystem>().Output = new RaylibAudioOutput();
+        else Log.Info("No audio device: the program stays silent.");
+        UpdatePicture(engine);
+        ApplyFrameRate(engine);
+        return true;
+    }
+
+    /// <summary>
+    /// On Linux, opening audio with no sound card and no sound server fills the console with the sound library's
+    /// complaints; look first and stay silent with one line instead.
+    /// </summary>
+    private static bool AudioDeviceLikely()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        if (Environment.GetEnvironmentVariable("ZARVO_AUDIO") is "off") return false;
+        var run = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        if (!string.IsNullOrEmpty(run) && (File.Exists(Path.Combine(run, "pulse", "native")) || File.Exists(Path.Combine(run, "pipewire-0")))) return true;
+        try
+        {
+            return Directory.Exists("/dev/snd") && Directory.EnumerateFiles("/dev/snd", "pcm*p").Any();
+        }
+        catch (IOException) { return false; }
+        catch (UnauthorizedAccessException) { return false; }
+    }
+
+    public bool CloseRequested => open && Raylib_cs.Raylib.WindowShouldClose();
+
+    public bool Paused => open && Raylib_cs.Raylib.IsWindowMinimized();
+
+    private void ApplyFrameRate(Engine engine)
+    {
+        int fps = engine.Time.TargetFrameRate;
+        if (fps == targetFps) return;
+        targetFps = fps;
+        Raylib_cs.Raylib.SetTargetFPS(fps > 0 ? fps : 0);
+    }
+
+    /// <summary>The largest 9:16 picture that fits the window, centred; the target is remade when it changes.</summary>
+    private void UpdatePicture(Engine engine)
+    {
+        int ww = Math.Max(1, Raylib_cs.Raylib.GetRenderWidth()), wh = Math.Max(1, Raylib_cs.Raylib.GetRenderHeight());
+        int w = ww, h = (int)MathF.Round(ww * 16f / 9f);
+        if (h > wh) { h = wh; w = (int)MathF.Round(wh * 9f / 16f); }
+        w = Math.Max(1, w); h = Math.Max(1, h);
+        offX = (ww - w) / 2;
+        offY = (wh - h) / 2;
+        if (w != picW || h != picH || target.Id == 0)
+        {
+            if (target.Id != 0) Raylib_cs.Raylib.UnloadRenderTexture(target);
+            target = Raylib_cs.Raylib.LoadRenderTexture(w, h);
+            Raylib_cs.Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+            picW = w; picH = h;
+        }
+        engine.Screen.Width = picW;
+        engine.Screen.Height = picH;
+        engine.Screen.FullScreen = Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib_cs.Raylib.IsWindowFullscreen();
+    }
+
+    public void PollInput(Engine engine)
+    {
+        if (!open) return;
+        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib_cs.Raylib.ToggleBorderlessWindowed();
+        UpdatePicture(engine);
+        ApplyFrameRate(engine);
+        var m = Raylib_cs.Raylib.GetMousePosition();
+        float scaleX = Raylib_cs.Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib_cs.Raylib.GetScreenWidth());
+        float scaleY = Raylib_cs.Raylib.GetRenderHeight() / (float)Math.Max(1, Raylib_cs.Raylib.GetScreenHeight());
+        var p = new Vector2(m.X * scaleX - offX, picH - (m.Y * scaleY - offY));
+        bool touch = Raylib_cs.Raylib.GetTouchPointCount() > 0 && !Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (touch)
+        {
+            var t = Raylib_cs.Raylib.GetTouchPosition(0);
+            p = new Vector2(t.X * scaleX - offX, picH - (t.Y * scaleY - offY));
+        }
+        engine.Input.ReportPointer(Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left) || touch, p);
+        engine.Input.ReportMouseButton(1, Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Right));
+        engine.Input.ReportMouseButton(2, Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Middle));
+        for (int i = 0; i < keys.Length; i++)
+            if (keys[i] != Key.None) engine.Input.ReportKey(keys[i], Raylib_cs.Raylib.IsKeyDown((KeyboardKey)(int)keys[i]));
+    }
+
+    /// <summary>World through each camera, then the UI canvases (overlays last, by their sorting order).</summary>
+    public void Draw(Engine engine)
+    {
+        if (!open) return;
+        Raylib_cs.Raylib.BeginTextureMode(target);
+        var rw = engine.GetSystem<RenderWorld>();
+        if (!world.Draw(rw, picW, picH)) Raylib_cs.Raylib.ClearBackground(RlColor.Black);
+        ui.Draw(engine.GetSystem<UiSystem>(), picW, picH);
+        Raylib_cs.Raylib.EndTextureMode();
+        drewFrame = true;
+    }
+
+    public float Present(Engine engine)
+    {
+        if (!open) return 1f / 60f;
+        Raylib_cs.Raylib.BeginDrawing();
+        Raylib_cs.Raylib.ClearBackground(new RlColor(12, 12, 16, 255));
+        if (drewFrame)
+        {
+            // Render targets are stored bottom-up: a negative source height shows them upright.
+            Raylib_cs.Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, picW, -picH), new Rectangle(offX, offY, picW, picH), Vector2.Zero, 0f, RlColor.White);
+        }
+        Raylib_cs.Raylib.EndDrawing();
+        if (!shownFirst && drewFrame)
+        {
+            shownFirst = true;
+            FirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        }
+        float dt = Raylib_cs.Raylib.GetFrameTime();
+        return dt <= 0f ? 1f / 60f : Math.Min(dt, 0.25f);
+    }
+
+    /// <summary>Saves the last drawn picture (without the letterbox bars) as PNG.</summary>
+    public void SaveScreenshot(string path)
+    {
+        if (!open || !drewFrame) { Log.Error("No frame was drawn: no screenshot."); return; }
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var img = Raylib_cs.Raylib.LoadImageFromTexture(target.Texture);
+        Raylib_cs.Raylib.ImageFlipVertical(ref img);
+        bool ok = Raylib_cs.Raylib.ExportImage(img, full);
+        Raylib_cs.Raylib.UnloadImage(img);
+        if (ok) Log.Info($"Screenshot saved: {full}");
+        else Log.Error($"Screenshot could not be saved: {full}");
+    }
+
+    /// <summary>The last drawn picture's pixels (RGBA, rows top to bottom), for tests and tools.</summary>
+    public Picture? CapturePicture()
+    {
+        if (!open || !drewFrame) return null;
+        var img = Raylib_cs.Raylib.LoadImageFromTexture(target.Texture);
+        Raylib_cs.Raylib.ImageFlipVertical(ref img);
+        Raylib_cs.Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+        var bytes = new byte[img.Width * img.Height * 4];
+        new ReadOnlySpan<byte>(img.Data, bytes.Length).CopyTo(bytes);
+        var pic = new Picture(img.Width, img.Height, bytes);
+        Raylib_cs.Raylib.UnloadImage(img);
+        return pic;
+    }
+
+    public void Dispose()
+    {
+        if (!open) return;
+        open = false;
+        if (audio) { Raylib_cs.Raylib.CloseAudioDevice(); audio = false; }
+        if (target.Id != 0) Raylib_cs.Raylib.UnloadRenderTexture(target);
+        target = default;
+        fonts.Dispose();
+        world.Dispose();
+        ui.Dispose();
+        res.Dispose();
+        UiSystem.UseMeasure(new EstimateTextMeasure());
+        Raylib_cs.Raylib.CloseWindow();
+    }
+}

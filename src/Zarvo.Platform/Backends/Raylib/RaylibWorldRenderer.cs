@@ -1,0 +1,291 @@
+using System.Numerics;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+
+namespace Zarvo.Platform.Backends.Raylib;
+
+/// <summary>
+/// Draws the world through each camera: lit meshes, then sprites and particles (depth-tested, sorted by order and
+/// distance). Our world is left-handed (+z away from the viewer) and the GPU's right-handed, so every position is
+/// drawn with z mirrored: a camera at -z looking along +z sees +x on the right, as the games expect.
+/// </summary>
+internal sealed unsafe class RaylibWorldRenderer : IDisposable
+{
+    private const string LitVs = @"#version 330
+in vec3 vertexPosition;
+in vec2 vertexTexCoord;
+in vec3 vertexNormal;
+in vec4 vertexColor;
+uniform mat4 mvp;
+uniform mat4 matModel;
+uniform mat4 matNormal;
+uniform vec4 texTransform;
+out vec2 fragTexCoord;
+out vec4 fragColor;
+out vec3 fragNormal;
+void main() {
+    fragTexCoord = vertexTexCoord * texTransform.zw + texTransform.xy;
+    fragColor = vertexColor;
+    fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+    gl_Position = mvp * vec4(vertexPosition, 1.0);
+}";
+
+    private const string LitFs = @"#version 330
+in vec2 fragTexCoord;
+in vec4 fragColor;
+in vec3 fragNormal;
+uniform sampler2D texture0;
+uniform vec4 colDiffuse;
+uniform vec3 lightDir;
+uniform float lit;
+out vec4 finalColor;
+void main() {
+    vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+    float d = max(dot(normalize(fragNormal), -lightDir), 0.0);
+    float shade = mix(1.0, 0.45 + 0.6 * d, lit);
+    finalColor = vec4(base.rgb * shade, base.a);
+}";
+
+    private readonly RaylibResources res;
+    private Shader shader;
+    private RlMaterial material;
+    private int locTexTransform, locLightDir, locLit;
+
+    private readonly List<Camera> sortedCameras = new();
+    private int cameraVersion = -1;
+    private SortKey[] keys = new SortKey[256];
+    private static readonly KeyComparer comparer = new();
+
+    /// <summary>Light direction in our world (down, forward and to the right).</summary>
+    public Vector3 LightDirection = Vector3.Normalize(new Vector3(0.35f, -0.8f, 0.45f));
+
+    public RaylibWorldRenderer(RaylibResources res) => this.res = res;
+
+    public void Open()
+    {
+        shader = Raylib_cs.Raylib.LoadShaderFromMemory(LitVs, LitFs);
+        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib_cs.Raylib.GetShaderLocation(shader, "matModel");
+        shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib_cs.Raylib.GetShaderLocation(shader, "matNormal");
+        locTexTransform = Raylib_cs.Raylib.GetShaderLocation(shader, "texTransform");
+        locLightDir = Raylib_cs.Raylib.GetShaderLocation(shader, "lightDir");
+        locLit = Raylib_cs.Raylib.GetShaderLocation(shader, "lit");
+        material = Raylib_cs.Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+    }
+
+    private struct SortKey
+    {
+        public int Order;
+        public float Distance;
+        public int Index;
+        public bool Particle;
+    }
+
+    private sealed class KeyComparer : IComparer<SortKey>
+    {
+        public int Compare(SortKey a, SortKey b)
+        {
+            if (a.Order != b.Order) return a.Order.CompareTo(b.Order);
+            if (a.Distance != b.Distance) return b.Distance.CompareTo(a.Distance);
+            return a.Index.CompareTo(b.Index);
+        }
+    }
+
+    /// <summary>Draws all cameras into the current target; true when any camera drew (else the picture is cleared black).</summary>
+    public bool Draw(RenderWorld world, int width, int height)
+    {
+        if (cameraVersion != world.cameraVersion || sortedCameras.Count != world.cameras.Count)
+        {
+            cameraVersion = world.cameraVersion;
+            sortedCameras.Clear();
+            sortedCameras.AddRange(world.cameras);
+        }
+        // Perspective (3D) cameras first, then orthographic (2D); by depth within each. Depth may change any frame.
+        for (int i = 1; i < sortedCameras.Count; i++)
+        {
+            var c = sortedCameras[i];
+            int j = i - 1;
+            while (j >= 0 && Before(c, sortedCameras[j])) { sortedCameras[j + 1] = sortedCameras[j]; j--; }
+            sortedCameras[j + 1] = c;
+        }
+        bool any = false;
+        for (int i = 0; i < sortedCameras.Count; i++)
+        {
+            var cam = sortedCameras[i];
+            if (!cam.IsActiveAndEnabled) continue;
+            DrawCamera(world, cam, width, height, first: !any);
+            any = true;
+        }
+        return any;
+    }
+
+    private static bool Before(Camera a, Camera b)
+    {
+        if (a.Orthographic != b.Orthographic) return !a.Orthographic;
+        return a.Depth < b.Depth;
+    }
+
+    private static Vector3 M(Vector3 v) => new(v.X, v.Y, -v.Z);
+
+    private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1f, 1f, -1f);
+
+    private void DrawCamera(RenderWorld world, Camera cam, int width, int height, bool first)
+    {
+        // A later camera that clears only depth (or nothing) draws over the earlier ones.
+        if (cam.ClearFlags == CameraClear.SolidColor || first)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Raylib_cs.Raylib.ClearBackground(ToRl(cam.BackgroundColor.WithAlpha(1f)));
+        }
+
+        var pos = cam.Transform.Position;
+        var rot = cam.Transform.Rotation;
+        var fwd = Vector3.Transform(Vector3.UnitZ, rot);
+        var up = Vector3.Transform(Vector3.UnitY, rot);
+        var right = Vector3.Transform(Vector3.UnitX, rot);
+        float aspect = width / (float)Math.Max(1, height);
+
+        var cam3 = new Camera3D(M(pos), M(pos + fwd), M(up), cam.FieldOfView, cam.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective);
+        Raylib_cs.Raylib.BeginMode3D(cam3);
+        Matrix4x4 proj = cam.Orthographic
+            ? Raymath.MatrixOrtho(-cam.OrthographicSize * aspect, cam.OrthographicSize * aspect, -cam.OrthographicSize, cam.OrthographicSize, cam.Near, cam.Far)
+            : Raymath.MatrixPerspective(cam.FieldOfView * MathX.Deg2Rad, aspect, cam.Near, cam.Far);
+        Rlgl.SetMatrixProjection(proj);
+        Rlgl.SetMatrixModelView(Raymath.MatrixLookAt(M(pos), M(pos + fwd), M(up)));
+
+        DrawMeshes(world);
+        DrawSpritesAndParticles(world, pos, fwd, right, up);
+
+        Raylib_cs.Raylib.EndMode3D();
+    }
+
+    private void DrawMeshes(RenderWorld world)
+    {
+        var list = world.meshes;
+        if (list.Count == 0) return;
+        var ld = M(LightDirection);
+        Raylib_cs.Raylib.SetShaderValue(shader, locLightDir, ld, ShaderUniformDataType.Vec3);
+        Rlgl.DisableBackfaceCulling();
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            var mesh = r.SharedMesh;
+            if (mesh is null || mesh.VertexCount == 0 || !r.IsActiveAndEnabled) continue;
+            var mat = r.SharedMaterial;
+            var color = mat is not null ? mat.Color : Color.White;
+            var tex = mat is not null ? res.TextureOf(mat.Texture) : res.White;
+            var off = mat is not null ? mat.TextureOffset : Vector2.Zero;
+            var sc = mat is not null ? mat.TextureScale : Vector2.One;
+            Raylib_cs.Raylib.SetShaderValue(shader, locTexTransform, new Vector4(off.X, off.Y, sc.X, sc.Y), ShaderUniformDataType.Vec4);
+            Raylib_cs.Raylib.SetShaderValue(shader, locLit, mat is null || mat.Lit ? 1f : 0f, ShaderUniformDataType.Float);
+            material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(color);
+            var gpu = res.MeshOf(mesh);
+            // Model matrix in the GPU's space: mirror, our transform, mirror back (row vectors), then raylib's layout.
+            var model = Mirror * r.Transform.LocalToWorldMatrix * Mirror;
+            Raylib_cs.Raylib.DrawMesh(gpu, material, Matrix4x4.Transpose(model));
+        }
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawSpritesAndParticles(RenderWorld world, Vector3 camPos, Vector3 fwd, Vector3 right, Vector3 up)
+    {
+        var sprites = world.sprites;
+        var parts = world.particles;
+        int n = sprites.Count + parts.Count;
+        if (n == 0) return;
+        if (keys.Length < n) keys = new SortKey[Math.Max(n, keys.Length * 2)];
+        int k = 0;
+        for (int i = 0; i < sprites.Count; i++)
+        {
+            var s = sprites[i];
+            if (s.Sprite is null && s.Color.a <= 0f) continue;
+            keys[k++] = new SortKey { Order = s.SortingOrder, Distance = Vector3.Dot(s.Transform.Position - camPos, fwd), Index = i };
+        }
+        for (int i = 0; i < parts.Count; i++)
+        {
+            var p = parts[i];
+            if (p.ParticleCount == 0) continue;
+            keys[k++] = new SortKey { Order = p.SortingOrder, Distance = Vector3.Dot(p.Transform.Position - camPos, fwd), Index = i, Particle = true };
+        }
+        Array.Sort(keys, 0, k, comparer);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        for (int i = 0; i < k; i++)
+        {
+            if (keys[i].Particle) DrawParticles(parts[keys[i].Index], right, up);
+            else DrawSprite(sprites[keys[i].Index]);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawSprite(SpriteRenderer r)
+    {
+        var sprite = r.Sprite;
+        var tex = res.TextureOf(sprite);
+        var size = r.DrawSize;
+        float padX = 0f, padY = 0f;
+        if (sprite is not null && sprite.Padding > 0)
+        {
+            padX = size.X * sprite.Padding / Math.Max(1, sprite.Width);
+            padY = size.Y * sprite.Padding / Math.Max(1, sprite.Height);
+        }
+        float hx = size.X * 0.5f + padX, hy = size.Y * 0.5f + padY;
+        var m = r.Transform.LocalToWorldMatrix;
+        var a = M(Vector3.Transform(new Vector3(-hx, -hy, 0), m));
+        var b = M(Vector3.Transform(new Vector3(hx, -hy, 0), m));
+        var c = M(Vector3.Transform(new Vector3(hx, hy, 0), m));
+        var d = M(Vector3.Transform(new Vector3(-hx, hy, 0), m));
+        float u0 = r.FlipX ? 1f : 0f, u1 = r.FlipX ? 0f : 1f;
+        float v0 = r.FlipY ? 0f : 1f, v1 = r.FlipY ? 1f : 0f; // v0 is the bottom edge (picture rows run top to bottom)
+        Quad(tex, a, b, c, d, u0, u1, v0, v1, r.Color);
+    }
+
+    private void DrawParticles(ParticleSystem ps, Vector3 right, Vector3 up)
+    {
+        var tex = res.TextureOf(ps.Sprite ?? SoftDot);
+        var living = ps.Living;
+        for (int i = 0; i < living.Length; i++)
+        {
+            ref readonly var p = ref living[i];
+            float h = ps.SizeOf(p) * 0.5f;
+            float ang = p.Rotation * MathX.Deg2Rad;
+            float cs = MathF.Cos(ang) * h, sn = MathF.Sin(ang) * h;
+            var rx = right * cs + up * sn;
+            var ry = up * cs - right * sn;
+            var col = ps.ColorOf(p);
+            Quad(tex, M(p.Position - rx - ry), M(p.Position + rx - ry), M(p.Position + rx + ry), M(p.Position - rx + ry), 0f, 1f, 1f, 0f, col);
+        }
+    }
+
+    private static Sprite? softDot;
+    private static Sprite SoftDot => softDot ??= Sprite.Shape(ShapeKind.Circle, 32, 32, new ShapeStyle { Softness = 6f });
+
+    private static void Quad(Texture2D tex, Vector3 a, Vector3 b, Vector3 c, Vector3 d, float u0, float u1, float v0, float v1, Color color)
+    {
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R8, color.G8, color.B8, color.A8);
+        Rlgl.Normal3f(0f, 0f, 1f);
+        // Counter-clockwise as the GPU sees it after the mirror: a (bottom-left), d, c, b.
+        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex3f(a.X, a.Y, a.Z);
+        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex3f(b.X, b.Y, b.Z);
+        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex3f(c.X, c.Y, c.Z);
+        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex3f(d.X, d.Y, d.Z);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    internal static RlColor ToRl(Color c) => new(c.R8, c.G8, c.B8, c.A8);
+
+    public void Dispose()
+    {
+        if (shader.Id != 0) Raylib_cs.Raylib.UnloadShader(shader);
+        shader = default;
+    }
+}

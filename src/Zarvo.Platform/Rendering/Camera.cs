@@ -1,0 +1,137 @@
+using System.Numerics;
+
+namespace Zarvo.Platform;
+
+public enum CameraClear { SolidColor, DepthOnly, Nothing }
+
+/// <summary>
+/// A view of the world. Orthographic cameras show 2D scenes (OrthographicSize is half the visible height in world
+/// units); perspective cameras show 3D. Cameras draw in order of Depth; the one tagged "MainCamera" is Camera.Main.
+/// The camera looks along its transform's forward (+z when unrotated); screen shake is moving the camera.
+/// </summary>
+public sealed class Camera : Behaviour
+{
+    public bool Orthographic = true;
+    /// <summary>Half the visible height in world units (orthographic).</summary>
+    public float OrthographicSize = 5f;
+    /// <summary>Vertical field of view in degrees (perspective).</summary>
+    public float FieldOfView = 60f;
+    public float Near = 0.3f;
+    public float Far = 1000f;
+    public Color BackgroundColor = new(0.19f, 0.3f, 0.47f);
+    public CameraClear ClearFlags = CameraClear.SolidColor;
+    /// <summary>Cameras with a lower depth draw first.</summary>
+    public float Depth;
+
+    public const string MainCameraTag = "MainCamera";
+
+    /// <summary>The first active camera on an object tagged "MainCamera", or null.</summary>
+    public static Camera? Main
+    {
+        get
+        {
+            var list = RenderWorld.Of.cameras;
+            for (int i = 0; i < list.Count; i++)
+                if (list[i].SceneObject.Tag == MainCameraTag) return list[i];
+            var o = SceneObject.FindWithTag(MainCameraTag);
+            return o is not null ? o.GetComponent<Camera>() : null;
+        }
+    }
+
+    /// <summary>Every active, enabled camera.</summary>
+    public static IReadOnlyList<Camera> All => RenderWorld.Of.cameras;
+
+    /// <summary>Width over height of the picture.</summary>
+    public static float Aspect => Screen.Height > 0 ? Screen.Width / (float)Screen.Height : 9f / 16f;
+
+    /// <summary>The world rectangle an orthographic camera shows (x, y plane).</summary>
+    public Rect VisibleWorldRect
+    {
+        get
+        {
+            var p = Transform.Position;
+            float h = OrthographicSize, w = h * Aspect;
+            return new Rect(p.X - w, p.Y - h, 2 * w, 2 * h);
+        }
+    }
+
+    /// <summary>World to camera space (left-handed: +z in front of the camera).</summary>
+    public Matrix4x4 WorldToCameraMatrix
+    {
+        get
+        {
+            var m = Matrix4x4.CreateFromQuaternion(Transform.Rotation) * Matrix4x4.CreateTranslation(Transform.Position);
+            return Matrix4x4.Invert(m, out var inv) ? inv : Matrix4x4.Identity;
+        }
+    }
+
+    /// <summary>
+    /// Screen pixels (from the bottom-left; z is the distance in front of the camera) to a world point.
+    /// </summary>
+    public Vector3 ScreenToWorldPoint(Vector3 screenPx)
+    {
+        float nx = Screen.Width > 0 ? screenPx.X / Screen.Width * 2f - 1f : 0f;
+        float ny = Screen.Height > 0 ? screenPx.Y / Screen.Height * 2f - 1f : 0f;
+        Vector3 local;
+        if (Orthographic)
+            local = new Vector3(nx * OrthographicSize * Aspect, ny * OrthographicSize, screenPx.Z);
+        else
+        {
+            float t = MathF.Tan(FieldOfView * MathX.Deg2Rad * 0.5f);
+            local = new Vector3(nx * t * Aspect * screenPx.Z, ny * t * screenPx.Z, screenPx.Z);
+        }
+        return Vector3.Transform(local, Matrix4x4.CreateFromQuaternion(Transform.Rotation) * Matrix4x4.CreateTranslation(Transform.Position));
+    }
+
+    public Vector2 ScreenToWorldPoint(Vector2 screenPx)
+    {
+        var w = ScreenToWorldPoint(new Vector3(screenPx, Orthographic ? 0f : 10f));
+        return new Vector2(w.X, w.Y);
+    }
+
+    /// <summary>A world point to screen pixels from the bottom-left; z is its distance in front of the camera.</summary>
+    public Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        var local = Vector3.Transform(world, WorldToCameraMatrix);
+        float nx, ny;
+        if (Orthographic)
+        {
+            nx = local.X / (OrthographicSize * Aspect);
+            ny = local.Y / OrthographicSize;
+        }
+        else
+        {
+            float t = MathF.Tan(FieldOfView * MathX.Deg2Rad * 0.5f);
+            float z = MathF.Abs(local.Z) < 1e-6f ? 1e-6f : local.Z;
+            nx = local.X / (z * t * Aspect);
+            ny = local.Y / (z * t);
+        }
+        return new Vector3((nx + 1f) * 0.5f * Screen.Width, (ny + 1f) * 0.5f * Screen.Height, local.Z);
+    }
+
+    /// <summary>A ray from the camera through a screen point (for 3D picking).</summary>
+    public Ray ScreenPointToRay(Vector2 screenPx)
+    {
+        if (Orthographic)
+        {
+            var origin = ScreenToWorldPoint(new Vector3(screenPx, 0f));
+            return new Ray(origin, Transform.Forward);
+        }
+        var far = ScreenToWorldPoint(new Vector3(screenPx, 1f));
+        var pos = Transform.Position;
+        return new Ray(pos, Vector3.Normalize(far - pos));
+    }
+
+    internal override void EngineActiveChanged(bool active)
+    {
+        var w = RenderWorld.Of;
+        RenderWorld.Set(w.cameras, this, active);
+        w.cameraVersion++;
+    }
+}
+
+/// <summary>A half-line from an origin along a unit direction.</summary>
+public readonly record struct Ray(Vector3 Origin, Vector3 Direction)
+{
+    public Vector3 GetPoint(float distance) => Origin + Direction * distance;
+}

@@ -1,0 +1,109 @@
+using System.Numerics;
+
+namespace Zarvo.Platform;
+
+/// <summary>How a mesh looks: a colour, an optional texture with scrolling offset, lit or flat.</summary>
+public sealed class Material
+{
+    public string Name { get; set; } = "Material";
+    /// <summary>Multiplied with the vertex colours and the texture.</summary>
+    public Color Color = Color.White;
+    public Sprite? Texture;
+    /// <summary>Added to the texture coordinates (scroll a background by moving it each frame).</summary>
+    public Vector2 TextureOffset;
+    public Vector2 TextureScale = Vector2.One;
+    /// <summary>Shaded by the directional light (true) or drawn in flat colour.</summary>
+    public bool Lit = true;
+
+    public Material() { }
+    public Material(Color color) => Color = color;
+
+    public Material Clone() => (Material)MemberwiseClone();
+}
+
+/// <summary>Draws a mesh with a material at its transform, through every camera that sees it.</summary>
+public sealed class MeshRenderer : Behaviour
+{
+    private Mesh? sharedMesh;
+    private Material? sharedMaterial;
+    [NonSerialized] private bool ownsMesh;
+    [NonSerialized] private bool ownsMaterial;
+    public bool CastShadows;
+
+    /// <summary>The mesh, shared with copies of this object. Writing vertex colours here changes every copy.</summary>
+    public Mesh? SharedMesh { get => sharedMesh; set { sharedMesh = value; ownsMesh = false; } }
+
+    /// <summary>This renderer's own mesh: copied from the shared one on first use, so tinting it changes only this object.</summary>
+    public Mesh? Mesh
+    {
+        get
+        {
+            if (sharedMesh is not null && !ownsMesh) { sharedMesh = sharedMesh.Clone(); ownsMesh = true; }
+            return sharedMesh;
+        }
+        set { sharedMesh = value; ownsMesh = value is not null; }
+    }
+
+    public Material? SharedMaterial { get => sharedMaterial; set { sharedMaterial = value; ownsMaterial = false; } }
+
+    /// <summary>This renderer's own material (copied on first use, as Mesh).</summary>
+    public Material Material
+    {
+        get
+        {
+            if (sharedMaterial is null) { sharedMaterial = new Material(); ownsMaterial = true; }
+            else if (!ownsMaterial) { sharedMaterial = sharedMaterial.Clone(); ownsMaterial = true; }
+            return sharedMaterial;
+        }
+        set { sharedMaterial = value; ownsMaterial = true; }
+    }
+
+    internal override void EngineActiveChanged(bool active) => RenderWorld.Set(RenderWorld.Of.meshes, this, active);
+}
+
+/// <summary>A mesh holder for code that keeps the mesh apart from its renderer; the renderer beside it uses this mesh.</summary>
+public sealed class MeshFilter : Behaviour
+{
+    public Mesh? SharedMesh
+    {
+        get => Renderer?.SharedMesh;
+        set { var r = Renderer; if (r is not null) r.SharedMesh = value; }
+    }
+
+    public Mesh? Mesh
+    {
+        get => Renderer?.Mesh;
+        set { var r = Renderer; if (r is not null) r.Mesh = value; }
+    }
+
+    private MeshRenderer? Renderer => SceneObject.GetComponent<MeshRenderer>() ?? SceneObject.AddComponent<MeshRenderer>();
+}
+
+/// <summary>Draws a sprite at its transform, in the x, y plane, tinted, sorted by SortingOrder (then by distance).</summary>
+public sealed class SpriteRenderer : Behaviour
+{
+    public Sprite? Sprite;
+    public Color Color = Color.White;
+    /// <summary>Higher draws on top, among sprites seen by the same camera.</summary>
+    public int SortingOrder;
+    public bool FlipX;
+    public bool FlipY;
+    /// <summary>Size in world units (before the transform's scale); zero uses the sprite's own size.</summary>
+    public Vector2 Size;
+
+    /// <summary>The size drawn, in world units before scale.</summary>
+    public Vector2 DrawSize => Size != Vector2.Zero ? Size : Sprite is not null ? Sprite.WorldSize : Vector2.One;
+
+    /// <summary>The world rectangle covered (x, y plane, ignoring rotation).</summary>
+    public Rect Bounds
+    {
+        get
+        {
+            var s = DrawSize * new Vector2(MathF.Abs(Transform.LossyScale.X), MathF.Abs(Transform.LossyScale.Y));
+            var p = Transform.Position;
+            return new Rect(p.X - s.X * 0.5f, p.Y - s.Y * 0.5f, s.X, s.Y);
+        }
+    }
+
+    internal override void EngineActiveChanged(bool active) => RenderWorld.Set(RenderWorld.Of.sprites, this, active);
+}

@@ -1,0 +1,262 @@
+using System.Numerics;
+
+namespace Zarvo.Platform;
+
+/// <summary>One graphic to draw, as laid out this frame.</summary>
+public struct UiDrawItem
+{
+    public Graphic Graphic;
+    /// <summary>The box in screen pixels from the bottom-left.</summary>
+    public Rect ScreenRect;
+    /// <summary>Screen pixels per canvas unit for this element (canvas scale times element scales).</summary>
+    public Vector2 Scale;
+    /// <summary>Alpha of the enclosing canvas groups.</summary>
+    public float GroupAlpha;
+    public bool GroupInteractable;
+    public bool GroupBlocks;
+    public int CanvasOrder;
+}
+
+/// <summary>
+/// Lays out the UI trees each frame and runs the event system: it hit-tests the pointer against the topmost
+/// graphic that catches it, sets InputState.PointerOverUi, and hands presses, drags and releases to the button or
+/// slider that owns the graphic. Input stays visible to the game (a press on a button is still a press).
+/// </summary>
+public sealed class UiSystem : EngineSystem
+{
+    private readonly List<Canvas> canvases = new();
+    private readonly List<UiDrawItem> items = new();
+    private readonly Dictionary<string, Canvas> overlays = new();
+    private Selectable? pressed;
+    private bool pressOnUi;
+    private int layoutFrame;
+
+    public override int Order => -100;
+
+    public static UiSystem Of => Engine.Current.GetSystem<UiSystem>();
+
+    /// <summary>Text measure (the window back end installs its font's); process-wide.</summary>
+    public static ITextMeasure Measure { get; private set; } = new EstimateTextMeasure();
+    internal static int MeasureVersion { get; private set; }
+
+    public static void UseMeasure(ITextMeasure measure)
+    {
+        Measure = measure;
+        MeasureVersion++;
+    }
+
+    /// <summary>The graphics in draw order (lowest canvas first), as of the last layout.</summary>
+    public IReadOnlyList<UiDrawItem> Items => items;
+    public IReadOnlyList<Canvas> Canvases => canvases;
+
+    /// <summary>The selectable under a press in progress, or null.</summary>
+    public Selectable? Pressed => pressed;
+
+    internal void SetCanvas(Canvas c, bool active)
+    {
+        if (active) { if (!canvases.Contains(c)) canvases.Add(c); }
+        else canvases.Remove(c);
+    }
+
+    public override void BeginFrame()
+    {
+        Layout();
+        RunEvents(Engine.Current.Input);
+    }
+
+    // ---- layout ----
+
+    /// <summary>Lays out every active canvas (the back end calls it again just before drawing).</summary>
+    public void Layout()
+    {
+        layoutFrame++;
+        items.Clear();
+        // Stable insertion sort by order: canvases are few and this allocates nothing.
+        for (int i = 1; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            int j = i - 1;
+            while (j >= 0 && canvases[j].SortingOrder > c.SortingOrder) { canvases[j + 1] = canvases[j]; j--; }
+            canvases[j + 1] = c;
+        }
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if (!canvas.IsActiveAndEnabled) continue;
+            // A canvas inside another canvas's tree is drawn with that tree.
+            var up = canvas.Transform.Parent;
+            if (up is not null && up.SceneObject.GetComponentInParent<Canvas>() is { } outer && outer.IsActiveAndEnabled) continue;
+            float k = canvas.ScaleFactor;
+            var size = canvas.Size;
+            var root = new Rect(0, 0, size.X, size.Y);
+            var state = new Walk(Vector2.Zero, new Vector2(k, k), 1f, true, true, canvas.SortingOrder);
+            Visit(canvas.SceneObject, root, state, isRoot: true);
+        }
+    }
+
+    private readonly record struct Walk(Vector2 Offset, Vector2 Scale, float Alpha, bool Interactable, bool Blocks, int Order);
+
+    private void Visit(SceneObject o, Rect parentRect, Walk w, bool isRoot)
+    {
+        if (!o.ActiveInHierarchy) return;
+        var rt = o.GetComponent<RectTransform>();
+        Rect rect = isRoot || rt is null ? parentRect : rt.Layout(parentRect);
+        var s = o.Transform.LocalScale;
+        var scale = isRoot ? Vector2.One : new Vector2(s.X, s.Y);
+        Graphic? graphic = null;
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case Button b when b.IsActiveAndEnabled: scale *= b.visualScale; break;
+                case CanvasGroup g when g.IsActiveAndEnabled:
+                    w = w with { Alpha = w.Alpha * Math.Clamp(g.Alpha, 0f, 1f), Interactable = w.Interactable && g.Interactable, Blocks = w.Blocks && g.BlocksRaycasts };
+                    break;
+                case Graphic gr when graphic is null && gr.IsActiveAndEnabled: graphic = gr; break;
+            }
+        }
+        if (rt is not null && !isRoot)
+        {
+            var pivot = rect.Min + rect.Size * rt.Pivot;
+            w = w with { Offset = w.Offset + w.Scale * pivot * (Vector2.One - scale), Scale = w.Scale * scale };
+        }
+        var screen = new Rect(w.Offset.X + w.Scale.X * rect.x, w.Offset.Y + w.Scale.Y * rect.y, w.Scale.X * rect.width, w.Scale.Y * rect.height);
+        if (rt is not null) { rt.screenRect = screen; rt.laidOutFrame = layoutFrame; }
+        if (graphic is not null)
+        {
+            if (graphic is Text t) t.LayoutLines(rect.width, rect.height);
+            items.Add(new UiDrawItem
+            {
+                Graphic = graphic, ScreenRect = screen, Scale = w.Scale, GroupAlpha = w.Alpha,
+                GroupInteractable = w.Interactable, GroupBlocks = w.Blocks, CanvasOrder = w.Order,
+            });
+        }
+        var children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Visit(children[i].SceneObject, rect, w, isRoot: false);
+    }
+
+    /// <summary>The element's drawn box in screen pixels (from the last layout, or laid out now).</summary>
+    public Rect ScreenRectOf(RectTransform rt)
+    {
+        if (rt.laidOutFrame != layoutFrame) Layout();
+        if (rt.laidOutFrame == layoutFrame) return rt.screenRect;
+        // Not under an active canvas: its box at the default scale.
+        var c = rt.SceneObject.GetComponentInParent<Canvas>();
+        float k = c is not null ? c.ScaleFactor : Screen.Height / Canvas.ReferenceHeight;
+        var r = rt.Rect;
+        return new Rect(r.x * k, r.y * k, r.width * k, r.height * k);
+    }
+
+    /// <summary>The element's drawn box in canvas units.</summary>
+    public Rect CanvasRectOf(RectTransform rt)
+    {
+        var r = ScreenRectOf(rt);
+        var c = rt.SceneObject.GetComponentInParent<Canvas>();
+        float k = c is not null ? c.ScaleFactor : Screen.Height / Canvas.ReferenceHeight;
+        return new Rect(r.x / k, r.y / k, r.width / k, r.height / k);
+    }
+
+    // ---- events ----
+
+    /// <summary>The topmost graphic that catches the pointer at a screen point (index into Items), or -1.</summary>
+    public int HitTest(Vector2 screenPx)
+    {
+        for (int i = items.Count - 1; i >= 0; i--)
+        {
+            ref readonly var it = ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items)[i];
+            if (!it.Graphic.RaycastTarget || !it.GroupBlocks) continue;
+            if (it.ScreenRect.Contains(screenPx)) return i;
+        }
+        return -1;
+    }
+
+    /// <summary>The interactable button or slider a hit graphic belongs to (itself or an ancestor).</summary>
+    private Selectable? HandlerOf(int index)
+    {
+        if (index < 0) return null;
+        var it = items[index];
+        if (!it.GroupInteractable) return null;
+        for (var t = it.Graphic.Transform; t is not null; t = t.Parent)
+        {
+            var comps = t.SceneObject.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Selectable s && s.IsActiveAndEnabled) return s.Interactable ? s : null;
+            if (t.SceneObject.GetComponent<Canvas>() is not null) break;
+        }
+        return null;
+    }
+
+    private void RunEvents(InputState input)
+    {
+        bool down = input.pointerDown, was = input.pointerWasDown;
+        var pos = input.pointerPosition;
+        int hit = HitTest(pos);
+        if (down && !was)
+        {
+            pressOnUi = hit >= 0;
+            pressed = HandlerOf(hit);
+            if (pressed is not null) pressed.PointerDown(ToCanvas(pressed, pos));
+        }
+        else if (down && pressed is not null)
+        {
+            if (!pressed.IsActiveAndEnabled || !pressed.Interactable) { pressed.PointerUp(false); pressed = null; }
+            else pressed.PointerDrag(ToCanvas(pressed, pos));
+        }
+        else if (!down && was)
+        {
+            var p = pressed;
+            pressed = null;
+            if (p is not null)
+            {
+                bool over = HandlerOf(hit) == p && p.IsActiveAndEnabled;
+                p.PointerUp(over);
+            }
+        }
+        input.PointerOverUi = hit >= 0 || (down && pressOnUi);
+        if (!down) pressOnUi = false;
+    }
+
+    private static Vector2 ToCanvas(Selectable s, Vector2 screenPx)
+    {
+        var c = s.SceneObject.GetComponentInParent<Canvas>();
+        return c is not null ? c.ScreenToCanvas(screenPx) : screenPx / (Screen.Height / Canvas.ReferenceHeight);
+    }
+
+    // ---- overlays ----
+
+    /// <summary>A canvas kept across scene loads, above every scene canvas (see Overlay).</summary>
+    internal Canvas OverlayLayer(string name, int order)
+    {
+        if (overlays.TryGetValue(name, out var c) && c != null)
+        {
+            c.SortingOrder = Overlay.BaseSortingOrder + order;
+            return c;
+        }
+        var o = SceneObject.Create("Overlay " + name);
+        o.KeepAcrossLoads();
+        c = o.AddComponent<Canvas>();
+        c.SortingOrder = Overlay.BaseSortingOrder + order;
+        overlays[name] = c;
+        return c;
+    }
+
+    public override void SceneUnloading(Scene scene)
+    {
+        if (pressed != null && pressed.SceneObject.Scene == scene) pressed = null;
+    }
+}
+
+/// <summary>
+/// The overlay layer, kept above every scene: adverts and notices put their UI under Overlay.Layer("Adverts")
+/// (or any name). Each layer is a canvas on an object kept across scene loads, with a sorting order from
+/// BaseSortingOrder up (a higher order lies above), so no scene canvas can cover it; it draws after the scenes.
+/// </summary>
+public static class Overlay
+{
+    /// <summary>Sorting orders at and above this belong to overlays; scenes keep theirs below.</summary>
+    public const int BaseSortingOrder = 30000;
+
+    /// <summary>The overlay canvas with that name (made on first use, kept across loads); order ranks layers.</summary>
+    public static Canvas Layer(string name, int order = 0) => UiSystem.Of.OverlayLayer(name, order);
+}
