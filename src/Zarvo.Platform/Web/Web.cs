@@ -25,6 +25,17 @@ public static class Web
     public const int DefaultMaxPicturePixels = 4096 * 4096;
 
     private static readonly Lazy<HttpClient> client = new(CreateClient);
+    private static int inFlight;
+
+    /// <summary>
+    /// Fetches started and not yet finished. The headless host runs frames in real time while any is in
+    /// flight, so that simulated time does not outrun the network and the time limits.
+    /// </summary>
+    public static int InFlight => Volatile.Read(ref inFlight);
+
+    internal static void FetchStarted() => Interlocked.Increment(ref inFlight);
+
+    internal static void FetchEnded() => Interlocked.Decrement(ref inFlight);
 
     /// <summary>The one HTTP client of the process. Its own time-out is off: each request carries ours.</summary>
     internal static HttpClient Client => client.Value;
@@ -146,7 +157,11 @@ public sealed class WebRequest : Wait, IDisposable
         try { cancel.Cancel(); } catch (ObjectDisposedException) { }
     }
 
-    internal void Begin() => completion = Task.Run(RunAsync);
+    internal void Begin()
+    {
+        Web.FetchStarted();
+        completion = Task.Run(RunAsync);
+    }
 
     // ---- the background part ----
 
@@ -188,6 +203,7 @@ public sealed class WebRequest : Wait, IDisposable
             result = Failed($"{e.GetType().Name}: {e.Message}");
         }
         outcome = result;
+        Web.FetchEnded();
         cancel.Dispose();
     }
 
