@@ -14,7 +14,7 @@ internal static class StartupFixture
         LoadImageData.mee = null;
         GamePromotion.mee = null;
         AppChecker.mee = null;
-        Device.OpenedUrls.Clear();
+        Device.ClearRecords();
     }
 
     /// <summary>Settings for a run: the two document addresses plus any extra pairs.</summary>
