@@ -16,6 +16,7 @@ public static class StartupSceneBuilder
         var ads = adsObject.AddComponent<SKAds>();
         adsObject.AddComponent<DontDestroyObj>();
         ads.logo = logo;
+        AdsContent.Build(scene, ads);
 
         var loaderObject = scene.Create("LoadImageData");
         loaderObject.AddComponent<LoadImageData>();
