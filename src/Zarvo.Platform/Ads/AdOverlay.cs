@@ -166,7 +166,7 @@ internal sealed class AdOverlay : EngineSystem
         if (noticeObject == null)
         {
             notices = Overlay.Layer("Notices", 20);
-            var pill = Ui.Panel(notices, "Notice", new Vector2(0f, 220f), new Vector2(820f, 120f), new Color(0.12f, 0.12f, 0.14f, 0.92f), Ui.Pill, anchor: new Vector2(0.5f, 0f));
+            var pill = Ui.Panel(notices, "Notice", new Vector2(0f, 400f), new Vector2(820f, 120f), new Color(0.12f, 0.12f, 0.14f, 0.92f), Ui.Pill, anchor: new Vector2(0.5f, 0f));
             noticeObject = pill.SceneObject;
             noticeGroup = noticeObject.AddComponent<CanvasGroup>();
             noticeGroup.BlocksRaycasts = false;
