@@ -30,6 +30,7 @@ public static class StartupSceneBuilder
         adsObject.AddComponent<DontDestroyObj>();
         // TODO(lead): the ad adapter ADManager belongs on this kept object, with its unit and game identifiers set here.
         ads.logo = logo;
+        AdsContent.Build(scene, ads);
 
         var loaderObject = scene.Create("LoadImageData");
         loaderObject.AddComponent<LoadImageData>();
