@@ -12,7 +12,7 @@ namespace Zarvo.Platform.Backends.Raylib;
 /// </summary>
 internal sealed unsafe class RaylibWorldRenderer : IDisposable
 {
-    private const string LitVs = @"#version 330
+    internal const string LitVs = @"#version 330
 in vec3 vertexPosition;
 in vec2 vertexTexCoord;
 in vec3 vertexNormal;
@@ -31,7 +31,7 @@ void main() {
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 }";
 
-    private const string LitFs = @"#version 330
+    internal const string LitFs = @"#version 330
 in vec2 fragTexCoord;
 in vec4 fragColor;
 in vec3 fragNormal;
