@@ -10,6 +10,7 @@ public static class Program
     {
         ["core"] = CoreBench.Run,
         ["draw"] = DrawBench.Run,
+        ["physics"] = PhysicsBench.Run,
     };
 
     public static void Register(string name, Action run) => benches[name] = run;
