@@ -109,7 +109,7 @@ public partial class SKAds : Behaviour
         if (reader != null)
             reader!.StartRoutine(reader.DownloadGameData());
         else
-            Log.Error("No JsonReader in the start-up scene: the remote documents are not downloaded");
+            Log.Info("No JsonReader in this scene: the remote documents are not downloaded");
     }
 
     /// <summary>Schedules the ad policy's lists and first-run flags six seconds from now.</summary>
