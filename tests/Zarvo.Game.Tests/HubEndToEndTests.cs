@@ -5,19 +5,10 @@ namespace Zarvo.Game.Tests;
 
 public class HubEndToEndTests
 {
-    /// <summary>Returns to the hub by name after two seconds, as every game's way home does.</summary>
-    private sealed class BackToHub : Behaviour
-    {
-        public override void Start() => Invoke(nameof(Home), 2f);
-        public void Home() => Scenes.Load(GameBuild.HubScene);
-    }
-
     [Fact]
     public void StartUpThenHubThenThePlayRequestedGameThenBackToTheHubWithThePromotedPictures()
     {
         var list = GameBuild.Create();
-        // Until a game scene is in the build, a stand-in under a listed name plays the game's part.
-        if (!list.Contains("TZFE")) list.Add("TZFE", s => s.Create("TZFE").AddComponent<BackToHub>());
 
         var dir = Directory.CreateTempSubdirectory("zarvo-e2e-").FullName;
         SKAds.ResetSettings();
@@ -36,19 +27,23 @@ public class HubEndToEndTests
                 for (int i = 0; i < frames && !done(); i++)
                 {
                     // Simulated time waits for the documents and pictures being fetched, as the headless host does.
-                    while (w.Engine.BackgroundWork > 0) Thread.Sleep(1);
+                    while (Web.InFlight > 0) Thread.Sleep(1);
                     w.Step();
                 }
                 return done();
             }
 
-            Assert.True(Step(() => hubLoads() == 2, 60 * 40), string.Join("\n", w.Log.Texts));
+            Assert.True(Step(() => Scenes.ActiveSceneName == "TZFE", 60 * 30), string.Join("\n", w.Log.Texts));
+            w.Step(30);
+            // The game's own way home (its Escape, as its home control).
+            w.Input.PressKey(Key.Escape);
+            Assert.True(Step(() => hubLoads() == 2, 60 * 5), string.Join("\n", w.Log.Texts));
             w.Step(3);
 
             var texts = w.Log.Texts.ToList();
             int startup = texts.IndexOf("Scene loaded: Startup (build index 0)");
             int hub = texts.IndexOf("Scene loaded: ZarvoScene (build index 1)");
-            int game = texts.FindIndex(t => t.StartsWith("Scene loaded: TZFE", StringComparison.Ordinal));
+            int game = texts.IndexOf("Scene loaded: TZFE (build index 2)");
             int back = texts.LastIndexOf("Scene loaded: ZarvoScene (build index 1)");
             Assert.True(startup >= 0 && hub > startup && game > hub && back > game, string.Join("\n", texts));
             Assert.Null(Application.PlayRequest);
@@ -60,11 +55,13 @@ public class HubEndToEndTests
 
             // Back in the hub, the shipped promoted games show their downloaded pictures and titles.
             var manager = SceneObject.FindObjectOfType<MainAppManager>()!;
+            var pictures = new[] { SKAds.Mgame1_Sprite, SKAds.Mgame2_Sprite, SKAds.Mgame3_Sprite };
             for (int i = 0; i < 3; i++)
             {
                 var slot = manager.promoImages[i];
                 Assert.True(slot.SceneObject.ActiveInHierarchy);
-                Assert.Equal("Picture", slot.Sprite?.Name);
+                Assert.NotNull(pictures[i]);
+                Assert.Same(pictures[i], slot.Sprite);
                 Assert.NotEqual("", slot.Transform.GetChild(1).SceneObject.GetComponent<Text>()!.text);
             }
         }
@@ -74,6 +71,33 @@ public class HubEndToEndTests
             SKAds.ResetSettings();
             Settings.Use(new Dictionary<string, string?>());
             try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
+    public void ProgramWithPlayLoadsTheGameAndWritesItsProgressionEvent()
+    {
+        var dir = Directory.CreateTempSubdirectory("zarvo-play-").FullName;
+        try
+        {
+            using var capture = Log.Capture();
+            Log.ToConsole = false;
+            int rc = Zarvo.App.Program.Main(new[] { "--headless", "--seconds", "12", "--play", "TZFE", "--data-dir", dir });
+            Log.ToConsole = true;
+            Assert.Equal(0, rc);
+            var texts = capture.Texts.ToList();
+            Assert.True(texts.IndexOf("Scene loaded: TZFE (build index 2)") > texts.IndexOf("Scene loaded: ZarvoScene (build index 1)"),
+                string.Join("\n", texts));
+            var events = File.ReadAllText(Path.Combine(dir, Analytics.FileName));
+            Assert.Contains("\"TZFE\"", events);
+            Assert.Contains("progression", events);
+        }
+        finally
+        {
+            Log.ToConsole = true;
+            Application.PlayRequest = null;
+            SKAds.ResetSettings();
+            Directory.Delete(dir, true);
         }
     }
 }

@@ -80,7 +80,7 @@ internal sealed class HubFixture : IDisposable
 
 public class HubTests
 {
-    private static Picture Pixel(byte r) => new(2, 2, new byte[] { r, 0, 0, 255, r, 0, 0, 255, r, 0, 0, 255, r, 0, 0, 255 });
+    private static Sprite Pixel(byte r) => Sprite.FromPicture(new Picture(2, 2, new byte[] { r, 0, 0, 255, r, 0, 0, 255, r, 0, 0, 255, r, 0, 0, 255 }));
 
     [Fact]
     public void PromotedSlotShowsItsTitleAndItsTapOpensThePopupSendsTheEventRequestsLcAndOpensTheLink()
@@ -94,7 +94,7 @@ public class HubTests
         });
         var slot2 = f.Manager.promoImages[1];
         Assert.Equal("Tile Twist", slot2.Transform.GetChild(1).SceneObject.GetComponent<Text>()!.text);
-        Assert.Same(picture, slot2.Sprite!.Pixels);
+        Assert.Same(picture, slot2.Sprite);
         // Slots whose value never arrived are hidden.
         Assert.False(f.Manager.promoImages[0].SceneObject.ActiveInHierarchy);
         Assert.False(f.Manager.promoImages[2].SceneObject.ActiveInHierarchy);
@@ -102,7 +102,7 @@ public class HubTests
         f.Tap(slot2);
         Assert.True(f.Manager.popUpObj!.ActiveSelf);
         Assert.Equal("Tile Twist", f.Popup.title!.text);
-        Assert.Same(picture, f.Popup.picture!.Sprite!.Pixels);
+        Assert.Same(picture, f.Popup.picture!.Sprite);
         Assert.True(f.HasEvent("progression", "PaidGames_Tile Twist"));
         Assert.Equal("LC", f.Ads.Ad_Mpage);
         Assert.Equal("https://example.org/tile-twist", MainAppManager.playStoreUrl);
@@ -178,20 +178,20 @@ public class HubTests
         });
         var slot1 = f.Manager.promoImages[0];
         Assert.True(slot1.SceneObject.ActiveInHierarchy);
-        Assert.NotEqual("Picture", slot1.Sprite?.Name);
+        Assert.Same(Ui.Card, slot1.Sprite); // the placeholder until a picture arrives
 
         var late = Pixel(90);
         SKAds.Mgame1_Sprite = late;
         f.World.Step(5);
-        Assert.NotSame(late, slot1.Sprite?.Pixels); // read only when the hub starts
+        Assert.Same(Ui.Card, slot1.Sprite); // read only when the hub starts
 
         f.Manager.SelectCatogery(1);
         f.World.Step(2);
         Assert.Equal("TZFE", Scenes.ActiveSceneName);
         Scenes.Load(GameBuild.HubScene);
         f.World.Step(3);
-        Assert.Same(late, f.Manager.promoImages[0].Sprite!.Pixels);
-        Assert.Null(f.Manager.promoImages[2].Sprite is { } s && s.Name == "Picture" ? s : null);
+        Assert.Same(late, f.Manager.promoImages[0].Sprite);
+        Assert.Same(Ui.Card, f.Manager.promoImages[2].Sprite);
         Assert.Equal("Three", f.Manager.promoImages[2].Transform.GetChild(1).SceneObject.GetComponent<Text>()!.text);
     }
 

@@ -10,8 +10,8 @@ namespace Zarvo.Game.Tests;
 /// </summary>
 public class HubWindowTests
 {
-    private static Picture Shipped(string file) =>
-        Sprite.FromBytes(File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "content", "remote", file)))!.Pixels;
+    private static Sprite Shipped(string file) =>
+        Sprite.FromBytes(File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "content", "remote", file)))!;
 
     [Fact]
     public void HubScreensInTheWindow()

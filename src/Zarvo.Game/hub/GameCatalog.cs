@@ -9,8 +9,9 @@ public static class GameCatalog
     {
         new GameDescriptor("Stack Tower", "3-StacksMenu", StackEmblem(), "3Stacks_score",
             "Drop each sliding slab onto the tower. Whatever hangs over the edge is cut away, so aim true and build high."),
-        new GameDescriptor("2048", "TZFE", TilesEmblem(), "hiscoreTZFE",
-            "Slide the tiles; two equal tiles merge into their sum. Reach the 2048 tile before the board fills up."),
+        FromGame(TzeroFourEight.TzfeScene.Descriptor.Title, TzeroFourEight.TzfeScene.Descriptor.SceneName, TilesEmblem(),
+            TzeroFourEight.TzfeScene.Descriptor.BestScoreKey, TzeroFourEight.TzfeScene.Descriptor.Description,
+            TzeroFourEight.TzfeScene.Descriptor.DrawEmblem),
         new GameDescriptor("Loop Ball", "6-FastBallMainMenu", LoopEmblem(), "6-FastBallHIGH_SCORE",
             "A ball races around the loop. Tap to reverse it, collect the lit target and dodge whatever crosses its way."),
         new GameDescriptor("Zigzag", "7ZigZag", ZigzagEmblem(), "zigzag_highScore",
@@ -24,6 +25,9 @@ public static class GameCatalog
         new GameDescriptor("Pet Rescue", "Menu-lumbrook", PetEmblem(), null,
             "Tap to drop the hero through levels full of stars and traps, collect coins and unlock new characters."),
     };
+
+    private static GameDescriptor FromGame(string title, string scene, Emblem accent, string? bestKey, string description,
+        Action<Zarvo.Platform.RectTransform> draw) => new(title, scene, accent, bestKey, description) { DrawEmblem = draw };
 
     /// <summary>The scene names in list order (the hub's list of games to load).</summary>
     public static List<string> SceneNames()

@@ -18,6 +18,12 @@ public sealed record Emblem(uint Background, IReadOnlyList<EmblemPart> Parts);
 /// </summary>
 public sealed record GameDescriptor(string Title, string SceneName, Emblem Emblem, string? BestScoreKey, string Description)
 {
+    /// <summary>
+    /// A game that draws its own emblem (UI elements into the given box) has it shown in place of the painted
+    /// one; the painted emblem's background stays the card's accent colour.
+    /// </summary>
+    public Action<Zarvo.Platform.RectTransform>? DrawEmblem { get; init; }
+
     /// <summary>The best score to show on the card, or null when the game keeps none or has none yet.</summary>
     public int? ReadBestScore()
     {

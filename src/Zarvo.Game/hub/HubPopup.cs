@@ -13,6 +13,8 @@ public class HubPopup : Behaviour
 
     public RectTransform? panel;
     public Image? picture;
+    /// <summary>Where a game that draws its own emblem draws it.</summary>
+    public RectTransform? emblemBox;
     public Text? title;
     public Text? description;
     public Text? best;
@@ -39,7 +41,16 @@ public class HubPopup : Behaviour
         GameIndex = index;
         var g = index >= 0 && index < games.Count ? games[index] : null;
         bool built = g is not null && MainAppManager.IsBuilt(g.SceneName);
-        SetPicture(g is not null ? EmblemPainter.SpriteOf(g.Emblem, 256) : null, Color.White);
+        if (g?.DrawEmblem is { } draw && emblemBox != null)
+        {
+            SetPicture(null, Color.Clear);
+            DrawIntoBox(draw);
+        }
+        else
+        {
+            ClearBox();
+            SetPicture(g is not null ? EmblemPainter.SpriteOf(g.Emblem, 256) : null, Color.White);
+        }
         Set(title, g?.Title ?? "");
         Set(description, g?.Description ?? "");
         int? score = g?.ReadBestScore();
@@ -51,6 +62,7 @@ public class HubPopup : Behaviour
     public void ShowPromo(Sprite? sprite, string promoTitle)
     {
         GameIndex = -1;
+        ClearBox();
         SetPicture(sprite, sprite is null ? new Color(0.88f, 0.89f, 0.93f) : Color.White);
         Set(title, promoTitle);
         Set(description, "Another game from our studio. Open its store page to get it.");
@@ -89,6 +101,25 @@ public class HubPopup : Behaviour
     {
         shownFor = 0f;
         if (panel != null) panel.Transform.LocalScale = new Vector3(0.85f, 0.85f, 1f);
+    }
+
+    private void DrawIntoBox(Action<RectTransform> draw)
+    {
+        ClearBox();
+        draw(emblemBox!);
+    }
+
+    private void ClearBox()
+    {
+        if (emblemBox == null) return;
+        var t = emblemBox.Transform;
+        for (int i = t.ChildCount - 1; i >= 0; i--)
+        {
+            var child = t.GetChild(i).SceneObject;
+            // Destruction waits for the frame's end; hidden now so the old emblem never shows under the new.
+            child.SetActive(false);
+            EngineObject.Destroy(child);
+        }
     }
 
     private void SetPicture(Sprite? sprite, Color tint)

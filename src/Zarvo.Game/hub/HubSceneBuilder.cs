@@ -178,9 +178,17 @@ public static class HubSceneBuilder
         var button = face.SceneObject.AddComponent<Button>();
         button.PressedScale = 0.96f;
 
-        var emblem = Ui.Picture(face, "Emblem", EmblemPainter.SpriteOf(game.Emblem), new Vector2(30f + 85f, -30f - 85f),
-            new Vector2(170f, 170f), new Vector2(0f, 1f));
-        if (!built) emblem.Color = new Color(1f, 1f, 1f, 0.55f);
+        if (game.DrawEmblem is { } draw)
+        {
+            var box = Ui.Element(face, "Emblem", new Vector2(30f + 85f, -30f - 85f), new Vector2(170f, 170f), new Vector2(0f, 1f));
+            draw(box);
+        }
+        else
+        {
+            var emblem = Ui.Picture(face, "Emblem", EmblemPainter.SpriteOf(game.Emblem), new Vector2(30f + 85f, -30f - 85f),
+                new Vector2(170f, 170f), new Vector2(0f, 1f));
+            if (!built) emblem.Color = new Color(1f, 1f, 1f, 0.55f);
+        }
 
         if (!built)
         {
@@ -250,6 +258,7 @@ public static class HubSceneBuilder
 
         var panel = Ui.Panel(root, "Panel", new Vector2(0f, 40f), new Vector2(920f, 1220f), Color.White, Ui.CardWithShadow, blocks: true);
         var picture = Ui.Picture(panel, "Picture", null, new Vector2(0f, 330f), new Vector2(380f, 380f));
+        var emblemBox = Ui.Element(panel, "EmblemBox", new Vector2(0f, 330f), new Vector2(380f, 380f));
         var title = Ui.Text(panel, "Title", "", new Vector2(0f, 70f), new Vector2(820f, 90f), 68f, Ink, bold: true);
         title.BestFit = true;
         var best = Ui.Text(panel, "Best", "", new Vector2(0f, -6f), new Vector2(820f, 50f), 38f, BrandLight, bold: true);
@@ -264,6 +273,7 @@ public static class HubSceneBuilder
         popup.manager = manager;
         popup.panel = panel.RectTransform;
         popup.picture = picture;
+        popup.emblemBox = emblemBox;
         popup.title = title;
         popup.best = best;
         popup.description = description;

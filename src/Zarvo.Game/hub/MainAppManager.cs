@@ -203,18 +203,13 @@ public class MainAppManager : Behaviour
         return img != null ? img.Sprite : null;
     }
 
-    private void SetSlotPicture(int i, Picture? picture)
+    private void SetSlotPicture(int i, Sprite? picture)
     {
         var img = Slot(i);
         if (img == null || picture is null) return;
-        img.Sprite = PromoSprite(picture);
+        img.Sprite = picture;
         img.Color = Color.White;
     }
-
-    // The pictures arrive once per run; their sprites are made once and reused at every hub load.
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Picture, Sprite> PromoSprites = new();
-
-    private static Sprite PromoSprite(Picture picture) => PromoSprites.GetValue(picture, p => Sprite.FromPicture(p));
 
     private void SetSlotTitle(int i, List<string>? pieces)
     {
