@@ -103,6 +103,15 @@ public partial class SKAds : Behaviour
         mee = this;
     }
 
+    public override void Start()
+    {
+        var reader = JsonReader._instance;
+        if (reader != null)
+            reader!.StartRoutine(reader.DownloadGameData());
+        else
+            Log.Error("No JsonReader in the start-up scene: the remote documents are not downloaded");
+    }
+
     /// <summary>Schedules the ad policy's lists and first-run flags six seconds from now.</summary>
     public void StartIntilizeAds()
     {
@@ -133,6 +142,103 @@ public partial class SKAds : Behaviour
             else
                 Log.Error($"DiscPopNums: \"{piece}\" is not a whole number; skipped");
         }
+    }
+
+    // ---- the remote documents ----
+
+    /// <summary>Applies the main document: logs every record and sets the setting its key names.</summary>
+    public static void ApplyMainDocument(string text)
+    {
+        var records = RemoteDocument.Records(text, "main");
+        for (int i = 0; i < records.Count; i++)
+        {
+            var (key, value) = records[i];
+            Log.Info(key + "  == " + value);
+            ApplyMainRecord(i, key, value);
+        }
+        Log.Error("---------------------------");
+    }
+
+    private static void ApplyMainRecord(int index, string key, string? value)
+    {
+        if (key == "needMenuAd") NeedMenuAd = value;
+        if (key == "needBannerAd") NeedBannerAd = value;
+        if (key == "forceOpen") forceOpen = value;
+        if (key == "isinSale") isinSale = value;
+        if (key == "infomsg") infomsg = value;
+        if (key == "showads") showads = value;
+        if (key == "NeedRate") NeedRate = value;
+        if (key == "playbtn") Needplaybtn = value;
+        if (key == "policylink") policylink = value;
+        if (key == "ProirtyOrder") ProirtyOrder = value;
+        if (key == "RewardProirtyOrder") Reward_ProirtyOrder = value;
+        if (key == "DiscPopNums") DiscPopNums = value;
+        if (key == "Ratenum" && ParseInt(index, key, value, out int rate)) RateAtNum = rate;
+        if (key == "AddtoAddDelay" && ParseNumber(index, key, value, out float cool))
+        {
+            if (mee != null) mee!.Addtoadddelay = cool;
+            MAddDelay = cool;
+        }
+        if (key == "AddDelay_lc" && ParseNumber(index, key, value, out float lc)) AddDelay = lc;
+        if (key == "AddDelay_ls" && ParseNumber(index, key, value, out float ls)) AddDelay_ls = ls;
+        if (key == "AddDelay_lf" && ParseNumber(index, key, value, out float lf)) AddDelay_lf = lf;
+        if (key == "showexternalad") MenuAdUrl = value;
+        if (key == "showexternalad2") MenuAd2Url = value;
+        if (key == "externalimage") MenuAdImage = value;
+        if (key == "addtitle") addtitle = value;
+        if (key == "admobBanner") bannerA = value;
+        if (key == "unityBanner") bannerU = value;
+        if (key == "ironBanner") bannerI = value;
+        if (key == "versionVal" && ParseNumber(index, key, value, out float version)) RemoteVersionNum = version;
+        if (key == "Mgame1") { Mgame1_image = FirstPiece(value); Mgame1_Full = value; }
+        if (key == "Mgame2") { Mgame2_image = FirstPiece(value); Mgame2_Full = value; }
+        if (key == "Mgame3") { Mgame3_image = FirstPiece(value); Mgame3_Full = value; }
+    }
+
+    /// <summary>Applies the common document, which only counts when the main document's advert link was "null".</summary>
+    public static void ApplyCommonDocument(string text)
+    {
+        Log.Info("Download Json successF " + MenuAdUrl + " , " + NeedMenuAd);
+        var records = RemoteDocument.Records(text, "common");
+        if (MenuAdUrl == "null")
+        {
+            for (int i = 0; i < records.Count; i++)
+            {
+                var (key, value) = records[i];
+                Log.Info("vall B" + key + "  == " + value);
+                Log.Info(key + "  == " + value);
+                if (key == "showexternalad") MenuAdUrl = value;
+                if (key == "showexternalad2") MenuAd2Url = value;
+                if (key == "externalimage") MenuAdImage = value;
+                if (key == "addtitle") addtitle = value;
+            }
+        }
+        Log.Info("Download Json success  " + MenuAdImage);
+    }
+
+    private static string? FirstPiece(string? value)
+    {
+        if (value is null) return null;
+        int hash = value.IndexOf('#');
+        return hash < 0 ? value : value.Substring(0, hash);
+    }
+
+    private static bool ParseInt(int index, string key, string? value, out int result)
+    {
+        if (value is not null && int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out result))
+            return true;
+        result = 0;
+        Log.Error($"Record {index} (\"{key}\"): \"{value}\" is not a whole number; the setting keeps its value");
+        return false;
+    }
+
+    private static bool ParseNumber(int index, string key, string? value, out float result)
+    {
+        if (value is not null && float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out result) && float.IsFinite(result))
+            return true;
+        result = 0f;
+        Log.Error($"Record {index} (\"{key}\"): \"{value}\" is not a number; the setting keeps its value");
+        return false;
     }
 
     /// <summary>A list text split at every "_", keeping empty pieces; an absent text gives an empty list.</summary>

@@ -50,6 +50,9 @@ public static class HostLoop
             if (frames is { } fmax && frame >= fmax) break;
             if (seconds is { } smax && (headless ? simulated : wall.Elapsed.TotalSeconds) >= smax - 1e-9) break;
             if (backend.CloseRequested || engine.QuitRequested) break;
+            // Simulated time does not run ahead of fetches in flight: each ends (or times out) in real time first.
+            if (headless)
+                while (engine.BackgroundWork > 0) Thread.Sleep(1);
             backend.PollInput(engine);
             if (!backend.Paused)
             {

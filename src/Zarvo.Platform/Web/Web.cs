@@ -141,7 +141,16 @@ public sealed class WebRequest : Wait, IDisposable
         try { cancel.Cancel(); } catch (ObjectDisposedException) { }
     }
 
-    internal void Begin() => completion = Task.Run(RunAsync);
+    internal void Begin()
+    {
+        var engine = Engine.HasCurrent ? Engine.Current : null;
+        engine?.BeginBackgroundWork();
+        completion = Task.Run(async () =>
+        {
+            try { await RunAsync().ConfigureAwait(false); }
+            finally { engine?.EndBackgroundWork(); }
+        });
+    }
 
     // ---- the background part ----
 
