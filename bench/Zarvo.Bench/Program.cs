@@ -9,6 +9,9 @@ public static class Program
     private static readonly Dictionary<string, Action> benches = new()
     {
         ["core"] = CoreBench.Run,
+        ["draw"] = DrawBench.Run,
+        ["physics"] = PhysicsBench.Run,
+        ["tzfe"] = TzfeBench.Run,
     };
 
     public static void Register(string name, Action run) => benches[name] = run;
@@ -102,6 +105,12 @@ internal static class CoreBench
             }
             Array.Sort(times);
             Console.WriteLine($"Prefs.SetInt: median {times[5000]:F1} us, p99 {times[9900]:F1} us");
+            long sum = 0, before = GC.GetAllocatedBytesForCurrentThread();
+            long g0 = Stopwatch.GetTimestamp();
+            for (int i = 0; i < times.Length; i++) sum += Prefs.GetInt("bench");
+            double getUs = Stopwatch.GetElapsedTime(g0).TotalMicroseconds / times.Length;
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Console.WriteLine($"Prefs.GetInt: {getUs:F2} us each, {allocated / (double)times.Length:F1} bytes each (sum {sum})");
         }
     }
 }

@@ -38,6 +38,15 @@ public static class AppSettings
         ("Device:InstalledPackages", typeof(string[])),
         ("Device:Identifier", typeof(string)),
         ("Device:Version", typeof(string)),
+        ("Ads:NetworkA:BannerUnitId", typeof(string)),
+        ("Ads:NetworkA:InterstitialUnitId", typeof(string)),
+        ("Ads:NetworkA:RewardedUnitId", typeof(string)),
+        ("Ads:NetworkU:GameId", typeof(string)),
+        ("Ads:LoadLatencySeconds", typeof(float)),
+        ("Ads:FillRate", typeof(float)),
+        ("Ads:Seed", typeof(int)),
+        ("Ads:InterstitialCloseSeconds", typeof(float)),
+        ("Ads:RewardedSeconds", typeof(float)),
     };
 
     public static void Validate() => Settings.Validate(Known);

@@ -14,6 +14,7 @@ public static class GameBuild
         list.Add(StartupScene, StartupSceneBuilder.Build);
         list.Add(HubScene, HubSceneBuilder.Build);
         list.Add(FlapScene.Name, FlapScene.Build);
+        list.Add(TzeroFourEight.TzfeScene.SceneName, TzeroFourEight.TzfeScene.Build);
         return list;
     }
 }

@@ -172,8 +172,7 @@ public partial class SKAds
         if (Addtoadddelay <= 0f) CanShowAd = true;
     }
 
-    // Until the device services land, the link is only logged.
-    private static void OpenStorePage() => Log.Info("Store page: " + StoreLinkPrefix + Settings.GetString("App:Identifier", ""));
+    private static void OpenStorePage() => Device.OpenUrl(StoreLinkPrefix + Device.Identifier);
 
     private static void WithAdapter(Action<ADManager> call)
     {

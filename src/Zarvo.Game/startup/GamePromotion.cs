@@ -18,6 +18,9 @@ public class GamePromotion : Behaviour
     /// <summary>The update panel.</summary>
     public SceneObject? UpdateGame_obj;
 
+    /// <summary>The advert's title line.</summary>
+    public Text? AddTitleTxt;
+
     /// <summary>The advert's link, copied when the advert is shown.</summary>
     public string? MenuadUrl;
 
@@ -35,7 +38,10 @@ public class GamePromotion : Behaviour
         if (SKAds.NeedMenuAd == "yes")
         {
             if (GamePromotion_obj != null) GamePromotion_obj!.SetActive(true);
+            var picture = GameInfo.Count > 0 && GameInfo[0] != null ? GameInfo[0].GetComponent<Image>() : null;
+            if (picture != null) picture!.Sprite = SKAds.MenuAd_Image;
             MenuadUrl = SKAds.MenuAdUrl;
+            if (AddTitleTxt != null) AddTitleTxt!.text = SKAds.addtitle ?? "";
             return;
         }
         Log.Info("##  w ---- 1 scene");

@@ -21,7 +21,7 @@ public class LoadImageData : Behaviour
     }
 
     /// <summary>Loads a picture as the menu-advert picture; the result always goes to the advert, not to the target.</summary>
-    public void LoadImageNow(string? NewUrl, Picture? target)
+    public void LoadImageNow(string? NewUrl, Sprite? target)
     {
         url = NewUrl;
         StartRoutine(StartData(target));
@@ -34,7 +34,7 @@ public class LoadImageData : Behaviour
         StartRoutine(StartData(SpriteObj));
     }
 
-    public IEnumerator StartData(Picture? target)
+    public IEnumerator StartData(Sprite? target)
     {
         string? address = url;
         var request = Begin(address);
@@ -84,7 +84,7 @@ public class LoadImageData : Behaviour
         string.IsNullOrEmpty(address) ? null : Web.GetPicture(address);
 
     /// <summary>The loaded picture, or null (logged) when the address is missing or the download or decoding failed.</summary>
-    private static Picture? Finish(WebRequest? request, string? address, string target)
+    private static Sprite? Finish(WebRequest? request, string? address, string target)
     {
         if (request is null)
         {
@@ -97,6 +97,7 @@ public class LoadImageData : Behaviour
                 (request.Error.Length > 0 ? request.Error : "not a picture"));
             return null;
         }
-        return request.Picture;
+        // The whole picture, pivot at its lower-left corner.
+        return Sprite.FromPicture(request.Picture);
     }
 }

@@ -30,7 +30,7 @@ public partial class SKAds : Behaviour
     public static string? showads;
     public static string? policylink;
     public static string? NeedMenuAd;
-    public static Picture? MenuAd_Image;
+    public static Sprite? MenuAd_Image;
     public static string? MenuAdUrl;
     public static string? MenuAd2Url;
     public static string? NeedBannerAd;
@@ -55,9 +55,9 @@ public partial class SKAds : Behaviour
     public static string? Mgame1_image;
     public static string? Mgame2_image;
     public static string? Mgame3_image;
-    public static Picture? Mgame1_Sprite;
-    public static Picture? Mgame2_Sprite;
-    public static Picture? Mgame3_Sprite;
+    public static Sprite? Mgame1_Sprite;
+    public static Sprite? Mgame2_Sprite;
+    public static Sprite? Mgame3_Sprite;
     public static int Reward_InPrority;
 
     // ---- per-component settings ----
@@ -109,7 +109,7 @@ public partial class SKAds : Behaviour
         if (reader != null)
             reader!.StartRoutine(reader.DownloadGameData());
         else
-            Log.Error("No JsonReader in the start-up scene: the remote documents are not downloaded");
+            Log.Info("No JsonReader in this scene: the remote documents are not downloaded");
     }
 
     /// <summary>Schedules the ad policy's lists and first-run flags six seconds from now.</summary>

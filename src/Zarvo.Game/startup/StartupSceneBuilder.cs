@@ -1,3 +1,4 @@
+using System.Numerics;
 using Zarvo.Platform;
 
 namespace Zarvo.Game;
@@ -8,14 +9,28 @@ namespace Zarvo.Game;
 /// </summary>
 public static class StartupSceneBuilder
 {
+    private static readonly Color Night = Color.FromHex("#1B1F3B");
+    private static readonly Color Accent = Color.FromHex("#FF6B4A");
+    private static readonly Color Mint = Color.FromHex("#2EC4B6");
+    private static readonly Color Ink = Color.FromHex("#23263A");
+    private static readonly Color Paper = Color.FromHex("#FFF8F0");
+
     public static void Build(Scene scene)
     {
-        var logo = scene.Create("Logo");
+        var cameraObject = scene.Create("Main Camera");
+        cameraObject.Tag = Camera.MainCameraTag;
+        cameraObject.AddComponent<Camera>().BackgroundColor = Night;
+
+        var canvas = Ui.Canvas("StartupCanvas");
+        Ui.Backdrop(canvas, "Background", Night);
+        var logo = BuildLogo(canvas);
 
         var adsObject = scene.Create("SKAds");
         var ads = adsObject.AddComponent<SKAds>();
         adsObject.AddComponent<DontDestroyObj>();
+        // TODO(lead): the ad adapter ADManager belongs on this kept object, with its unit and game identifiers set here.
         ads.logo = logo;
+        AdsContent.Build(scene, ads);
 
         var loaderObject = scene.Create("LoadImageData");
         loaderObject.AddComponent<LoadImageData>();
@@ -28,14 +43,69 @@ public static class StartupSceneBuilder
         var promotion = promotionObject.AddComponent<GamePromotion>();
         promotionObject.AddComponent<AppChecker>();
 
-        var advert = scene.Create("MenuAdPanel");
-        var advertPicture = scene.Create("MenuAdPicture", advert.Transform);
-        advert.SetActive(false);
-        promotion.GamePromotion_obj = advert;
-        promotion.GameInfo.Add(advertPicture);
+        BuildMenuAdvert(canvas, promotion);
+        BuildUpdatePanel(canvas, promotion);
+    }
 
-        var update = scene.Create("UpdatePanel");
-        update.SetActive(false);
-        promotion.UpdateGame_obj = update;
+    private static SceneObject BuildLogo(Canvas canvas)
+    {
+        var logo = Ui.Element(canvas, "Logo", new Vector2(0f, 80f), new Vector2(700f, 900f));
+        Ui.Panel(logo, "Glow", new Vector2(0f, 120f), new Vector2(520f, 520f), new Color(1f, 0.42f, 0.29f, 0.18f), Ui.Circle);
+        Ui.Panel(logo, "Badge", new Vector2(0f, 120f), new Vector2(400f, 400f), Accent, Ui.Circle);
+        Ui.Panel(logo, "Orbit", new Vector2(150f, 260f), new Vector2(90f, 90f), Mint, Ui.Circle);
+        Ui.Text(logo, "Letter", "Z", new Vector2(0f, 120f), new Vector2(400f, 400f), 280f, Paper, bold: true);
+        Ui.Text(logo, "Title", "ZARVO", new Vector2(0f, -200f), new Vector2(700f, 160f), 140f, Paper, bold: true);
+        Ui.Text(logo, "Subtitle", "games collection", new Vector2(0f, -310f), new Vector2(700f, 80f), 54f, new Color(1f, 1f, 1f, 0.7f));
+        logo.SceneObject.AddComponent<LogoBreath>();
+        return logo.SceneObject;
+    }
+
+    private static void BuildMenuAdvert(Canvas canvas, GamePromotion promotion)
+    {
+        var panel = Ui.Fill(canvas, "MenuAdPanel");
+        Ui.Backdrop(panel, "Dim", new Color(0f, 0f, 0f, 0.65f), blocks: true);
+        var card = Ui.Panel(panel, "Card", new Vector2(0f, 0f), new Vector2(940f, 1560f), Paper, Ui.CardWithShadow, blocks: true);
+        Ui.Text(card, "Sponsored", "SPONSORED", new Vector2(-300f, 710f), new Vector2(300f, 60f), 40f, new Color(0.14f, 0.15f, 0.23f, 0.55f), bold: true);
+        var picture = Ui.Picture(card, "MenuAdPicture", null, new Vector2(0f, 200f), new Vector2(820f, 820f));
+        picture.Color = Color.White;
+        var title = Ui.Text(card, "MenuAdTitle", "", new Vector2(0f, -330f), new Vector2(820f, 160f), 64f, Ink, bold: true);
+        title.Wrap = true;
+        Ui.Button(card, "Open", "Get it now", new Vector2(0f, -560f), new Vector2(700f, 170f), Accent, promotion.OpenUrl, 64f);
+        Ui.Button(card, "Close", "X", new Vector2(390f, 700f), new Vector2(120f, 120f), Ink, promotion.CloseMenuad, 56f, sprite: Ui.Circle);
+
+        promotion.GamePromotion_obj = panel.SceneObject;
+        promotion.GameInfo.Add(picture.SceneObject);
+        promotion.AddTitleTxt = title;
+        panel.SceneObject.SetActive(false);
+    }
+
+    private static void BuildUpdatePanel(Canvas canvas, GamePromotion promotion)
+    {
+        var panel = Ui.Fill(canvas, "UpdatePanel");
+        Ui.Backdrop(panel, "Dim", new Color(0f, 0f, 0f, 0.65f), blocks: true);
+        var card = Ui.Panel(panel, "Card", Vector2.Zero, new Vector2(900f, 900f), Paper, Ui.CardWithShadow, blocks: true);
+        Ui.Panel(card, "Badge", new Vector2(0f, 260f), new Vector2(220f, 220f), Mint, Ui.Circle);
+        Ui.Text(card, "Arrow", "^", new Vector2(0f, 240f), new Vector2(220f, 220f), 170f, Paper, bold: true);
+        Ui.Text(card, "Heading", "A new version is here", new Vector2(0f, 60f), new Vector2(820f, 110f), 70f, Ink, bold: true);
+        var body = Ui.Text(card, "Message", "This version of Zarvo is out of date. Update to keep playing with the newest games.",
+            new Vector2(0f, -90f), new Vector2(780f, 200f), 46f, new Color(0.14f, 0.15f, 0.23f, 0.8f));
+        body.Wrap = true;
+        Ui.Button(card, "Update", "Update", new Vector2(0f, -310f), new Vector2(600f, 160f), Accent, promotion.OpenStorePage, 64f);
+
+        promotion.UpdateGame_obj = panel.SceneObject;
+        panel.SceneObject.SetActive(false);
+    }
+}
+
+/// <summary>A slow breathing scale on the splash logo.</summary>
+internal sealed class LogoBreath : Behaviour
+{
+    public float Period = 2.4f;
+    public float Amount = 0.04f;
+
+    public override void Update()
+    {
+        float s = 1f + Amount * MathF.Sin(Clock.Time * MathF.Tau / Period);
+        Transform.LocalScale = new Vector3(s, s, 1f);
     }
 }

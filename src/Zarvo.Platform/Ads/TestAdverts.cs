@@ -148,6 +148,7 @@ internal sealed class AdSimulation : EngineSystem
         closeDelay = Math.Clamp(Settings.GetFloat("Ads:InterstitialCloseSeconds", 2f), 0f, MaxCloseDelay);
         rewardedSeconds = Math.Max(0f, Settings.GetFloat("Ads:RewardedSeconds", 5f));
         random = new Random(Settings.GetInt("Ads:Seed", 1));
+        Engine.Current.GetSystem<AdOverlay>();
     }
 
     public override int Order => -100;

@@ -94,15 +94,6 @@ public sealed partial class Engine
 
     public bool IsMainThread => Environment.CurrentManagedThreadId == mainThreadId;
 
-    private int backgroundWork;
-
-    /// <summary>Work running off the main thread (fetches, decodes) that the headless host waits for between frames.</summary>
-    public int BackgroundWork => Volatile.Read(ref backgroundWork);
-
-    public void BeginBackgroundWork() => Interlocked.Increment(ref backgroundWork);
-
-    public void EndBackgroundWork() => Interlocked.Decrement(ref backgroundWork);
-
     /// <summary>Runs an action on the main thread at the start of the next frame (safe from any thread).</summary>
     public void Post(Action action) => mainThreadQueue.Enqueue(action);
 

@@ -33,6 +33,8 @@ internal sealed class NoticeBoard : EngineSystem
     private string? showing;
     private float shownFor;
 
+    public NoticeBoard() => Engine.Current.GetSystem<AdOverlay>();
+
     public IReadOnlyList<string> Recorded => recorded;
 
     public (string Text, float Alpha)? Current

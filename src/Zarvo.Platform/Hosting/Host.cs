@@ -50,10 +50,8 @@ public static class HostLoop
             if (frames is { } fmax && frame >= fmax) break;
             if (seconds is { } smax && (headless ? simulated : wall.Elapsed.TotalSeconds) >= smax - 1e-9) break;
             if (backend.CloseRequested || engine.QuitRequested) break;
-            // Simulated time does not run ahead of fetches in flight: each ends (or times out) in real time first.
-            if (headless)
-                while (engine.BackgroundWork > 0) Thread.Sleep(1);
             backend.PollInput(engine);
+            long frameStart = Stopwatch.GetTimestamp();
             if (!backend.Paused)
             {
                 engine.Frame(delta);
@@ -61,7 +59,15 @@ public static class HostLoop
                 simulated += delta;
             }
             delta = backend.Present(engine);
+            if (headless && Web.InFlight > 0) PaceToRealTime(frameStart, delta);
         }
         if (screenshot is not null) backend.SaveScreenshot(screenshot);
+    }
+
+    /// <summary>Lets a headless frame take its real length, so background fetches keep up with game time.</summary>
+    private static void PaceToRealTime(long frameStart, float frameSeconds)
+    {
+        double left = frameSeconds - Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
+        if (left > 0) Thread.Sleep(TimeSpan.FromSeconds(left));
     }
 }

@@ -6,6 +6,7 @@ using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using AWorld = nkast.Aether.Physics2D.Dynamics.World;
+using XForm = nkast.Aether.Physics2D.Common.Transform;
 using Vector2 = System.Numerics.Vector2;
 using Vector3 = System.Numerics.Vector3;
 
@@ -485,7 +486,7 @@ public sealed class Physics2DWorld : EngineSystem
                 if (ReferenceEquals(o.Owner, s.Owner)) continue;
                 if (o.Collider.IsTrigger && o.Id < s.Id && triggers.Contains(o)) continue; // the pair is tested from the other side
                 f.Body.GetTransform(out var xfB);
-                if (!nkast.Aether.Physics2D.Collision.Collision.TestOverlap(s.Fixture.Shape, 0, f.Shape, 0, ref xfA, ref xfB)) continue;
+                if (!Overlap(s.Fixture.Shape, ref xfA, f.Shape, ref xfB)) continue;
                 Touch(s, o, true, null);
             }
         }
@@ -502,6 +503,61 @@ public sealed class Physics2DWorld : EngineSystem
             if (touching.Remove(ended[i], out var p)) { p.A = p.B = null!; pairPool.Push(p); }
         }
         ended.Clear();
+    }
+
+    // The library's overlap test allocates per call; boxes and circles are simple enough to test here.
+    private static bool Overlap(Shape a, ref XForm xa, Shape b, ref XForm xb)
+    {
+        if (a is CircleShape ca && b is CircleShape cb)
+        {
+            var d = World(ref xa, ca.Position) - World(ref xb, cb.Position);
+            float r = ca.Radius + cb.Radius;
+            return d.LengthSquared() <= r * r;
+        }
+        if (a is CircleShape c1 && b is PolygonShape p1) return CirclePolygon(World(ref xa, c1.Position), c1.Radius, p1, ref xb);
+        if (a is PolygonShape p2 && b is CircleShape c2) return CirclePolygon(World(ref xb, c2.Position), c2.Radius, p2, ref xa);
+        if (a is PolygonShape pa && b is PolygonShape pb) return !Separated(pa, ref xa, pb, ref xb) && !Separated(pb, ref xb, pa, ref xa);
+        return nkast.Aether.Physics2D.Collision.Collision.TestOverlap(a, 0, b, 0, ref xa, ref xb);
+    }
+
+    private static float Dot(AVector2 a, AVector2 b) => a.X * b.X + a.Y * b.Y;
+
+    private static AVector2 World(ref XForm x, AVector2 local) => XForm.Multiply(ref local, ref x);
+
+    private static bool Separated(PolygonShape a, ref XForm xa, PolygonShape b, ref XForm xb)
+    {
+        var va = a.Vertices; var vb = b.Vertices;
+        for (int i = 0; i < va.Count; i++)
+        {
+            var p0 = World(ref xa, va[i]);
+            var p1 = World(ref xa, va[(i + 1) % va.Count]);
+            var edge = p1 - p0;
+            var n = new AVector2(edge.Y, -edge.X); // outward for counter-clockwise polygons
+            float minB = float.MaxValue;
+            for (int k = 0; k < vb.Count; k++) minB = Math.Min(minB, Dot(World(ref xb, vb[k]) - p0, n));
+            if (minB > 0f) return true;
+        }
+        return false;
+    }
+
+    private static bool CirclePolygon(AVector2 centre, float radius, PolygonShape poly, ref XForm xp)
+    {
+        var v = poly.Vertices;
+        bool inside = true;
+        float best = float.MaxValue;
+        for (int i = 0; i < v.Count; i++)
+        {
+            var p0 = World(ref xp, v[i]);
+            var p1 = World(ref xp, v[(i + 1) % v.Count]);
+            var edge = p1 - p0;
+            var n = new AVector2(edge.Y, -edge.X);
+            if (Dot(centre - p0, n) > 0f) inside = false;
+            float len2 = edge.LengthSquared();
+            float t = len2 > 0f ? Math.Clamp(Dot(centre - p0, edge) / len2, 0f, 1f) : 0f;
+            var closest = p0 + edge * t;
+            best = Math.Min(best, (centre - closest).LengthSquared());
+        }
+        return inside || best <= radius * radius;
     }
 
     private void Touch(ShapeRecord a, ShapeRecord b, bool trigger, Contact? contact)

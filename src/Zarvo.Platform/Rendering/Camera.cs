@@ -22,6 +22,11 @@ public sealed class Camera : Behaviour
     public CameraClear ClearFlags = CameraClear.SolidColor;
     /// <summary>Cameras with a lower depth draw first.</summary>
     public float Depth;
+    /// <summary>Which object layers this camera draws (bit n for Layer n); all by default.</summary>
+    public int CullingMask = -1;
+
+    /// <summary>True when this camera draws objects of that layer.</summary>
+    public bool Sees(int layer) => (uint)layer < 32 && (CullingMask & (1 << layer)) != 0;
 
     public const string MainCameraTag = "MainCamera";
 

@@ -63,7 +63,14 @@ public sealed class Scheduler
 
     private void Finish(Routine r, bool resumeParent)
     {
+        bool cutShort = !r.IsDone && r.wait is not null && !resumeParent;
         r.IsDone = true;
+        if (cutShort && r.body is IDisposable d)
+        {
+            // A routine stopped while waiting still runs its finally blocks (requests it holds are released).
+            try { d.Dispose(); }
+            catch (Exception e) { Log.Error($"Routine {r.name ?? r.body.GetType().Name} failed while stopping: {e}"); }
+        }
         r.wait = null;
         routinesDirty = true;
         var parent = r.parentRoutine;

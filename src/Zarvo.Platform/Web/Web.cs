@@ -25,6 +25,17 @@ public static class Web
     public const int DefaultMaxPicturePixels = 4096 * 4096;
 
     private static readonly Lazy<HttpClient> client = new(CreateClient);
+    private static int inFlight;
+
+    /// <summary>
+    /// Fetches started and not yet finished. The headless host runs frames in real time while any is in
+    /// flight, so that simulated time does not outrun the network and the time limits.
+    /// </summary>
+    public static int InFlight => Volatile.Read(ref inFlight);
+
+    internal static void FetchStarted() => Interlocked.Increment(ref inFlight);
+
+    internal static void FetchEnded() => Interlocked.Decrement(ref inFlight);
 
     /// <summary>The one HTTP client of the process. Its own time-out is off: each request carries ours.</summary>
     internal static HttpClient Client => client.Value;
@@ -41,19 +52,24 @@ public static class Web
     private static WebRequest Start(string url, WebRequest.Purpose purpose)
     {
         var limits = new WebLimits(
-            Settings.GetFloat("Remote:TimeoutSeconds", DefaultTimeoutSeconds),
+            Positive(Settings.GetFloat("Remote:TimeoutSeconds", DefaultTimeoutSeconds), DefaultTimeoutSeconds),
             purpose switch
             {
-                WebRequest.Purpose.Picture => Settings.GetInt("Remote:MaxPictureBytes", DefaultMaxPictureBytes),
-                WebRequest.Purpose.Bundle => Settings.GetInt("Remote:MaxBundleBytes", DefaultMaxBundleBytes),
-                _ => Settings.GetInt("Remote:MaxDocumentBytes", DefaultMaxDocumentBytes),
+                WebRequest.Purpose.Picture => Positive(Settings.GetInt("Remote:MaxPictureBytes", DefaultMaxPictureBytes), DefaultMaxPictureBytes),
+                WebRequest.Purpose.Bundle => Positive(Settings.GetInt("Remote:MaxBundleBytes", DefaultMaxBundleBytes), DefaultMaxBundleBytes),
+                _ => Positive(Settings.GetInt("Remote:MaxDocumentBytes", DefaultMaxDocumentBytes), DefaultMaxDocumentBytes),
             },
-            Settings.GetInt("Remote:MaxPicturePixels", DefaultMaxPicturePixels),
+            Positive(Settings.GetInt("Remote:MaxPicturePixels", DefaultMaxPicturePixels), DefaultMaxPicturePixels),
             Application.ContentPath);
         var request = new WebRequest(url ?? "", purpose, limits);
         request.Begin();
         return request;
     }
+
+    /// <summary>A limit of zero or less would refuse everything: such a setting falls back to the default.</summary>
+    private static float Positive(float value, float fallback) => value > 0 && float.IsFinite(value) ? value : fallback;
+
+    private static int Positive(int value, int fallback) => value > 0 ? value : fallback;
 
     private static HttpClient CreateClient()
     {
@@ -143,13 +159,8 @@ public sealed class WebRequest : Wait, IDisposable
 
     internal void Begin()
     {
-        var engine = Engine.HasCurrent ? Engine.Current : null;
-        engine?.BeginBackgroundWork();
-        completion = Task.Run(async () =>
-        {
-            try { await RunAsync().ConfigureAwait(false); }
-            finally { engine?.EndBackgroundWork(); }
-        });
+        Web.FetchStarted();
+        completion = Task.Run(RunAsync);
     }
 
     // ---- the background part ----
@@ -157,7 +168,7 @@ public sealed class WebRequest : Wait, IDisposable
     private async Task RunAsync()
     {
         Outcome result;
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(Math.Max(0.001, limits.TimeoutSeconds)));
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(limits.TimeoutSeconds));
         using var linked = CancellationTokenSource.CreateLinkedTokenSource(timeout.Token, cancel.Token);
         try
         {
@@ -192,6 +203,7 @@ public sealed class WebRequest : Wait, IDisposable
             result = Failed($"{e.GetType().Name}: {e.Message}");
         }
         outcome = result;
+        Web.FetchEnded();
         cancel.Dispose();
     }
 

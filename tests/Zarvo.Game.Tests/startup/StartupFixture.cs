@@ -24,6 +24,12 @@ internal static class StartupFixture
         {
             ["Remote:MainDocumentUrl"] = mainUrl,
             ["Remote:CommonDocumentUrl"] = commonUrl,
+            // Test adverts that always fill, so the flow's log holds no load failures.
+            ["Ads:NetworkA:BannerUnitId"] = "test-a-banner",
+            ["Ads:NetworkA:InterstitialUnitId"] = "test-a-interstitial",
+            ["Ads:NetworkA:RewardedUnitId"] = "test-a-rewarded",
+            ["Ads:NetworkU:GameId"] = "test-u-game",
+            ["Ads:FillRate"] = "1",
         };
         foreach (var (k, v) in extra) values[k] = v;
         Settings.Use(values);
@@ -38,15 +44,19 @@ internal static class StartupFixture
         return w;
     }
 
-    /// <summary>Steps frames, giving background fetches a moment of real time each frame, until the condition holds.</summary>
+    /// <summary>
+    /// Steps frames until the condition holds. A frame waits (in real time) for the fetches in flight to end
+    /// first, so game time measured here does not depend on how fast the machine answers.
+    /// </summary>
     public static bool RunUntil(HeadlessWorld w, Func<bool> condition, double maxGameSeconds)
     {
         int frames = (int)(maxGameSeconds * 60);
         for (int i = 0; i < frames; i++)
         {
             if (condition()) return true;
+            var patience = System.Diagnostics.Stopwatch.StartNew();
+            while (Web.InFlight > 0 && patience.Elapsed.TotalSeconds < 15) Thread.Sleep(1);
             w.Step();
-            Thread.Sleep(1);
         }
         return condition();
     }

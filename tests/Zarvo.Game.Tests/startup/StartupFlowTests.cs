@@ -39,7 +39,7 @@ public class StartupFlowTests
         return $"http://127.0.0.1:{port}/x";
     }
 
-    private static byte FirstRed(Picture? p) => p is null ? (byte)0 : p.Rgba[0];
+    private static byte FirstRed(Sprite? p) => p is null ? (byte)0 : p.Pixels.Rgba[0];
 
     [Fact]
     public void DocumentsServedReachTheHubAfterASecondAndPrepareTheAdsSixSecondsLater()
@@ -199,6 +199,8 @@ public class StartupFlowTests
         Assert.Equal("##  w ---- Menu Ad True , 5_1.0", w.Log.Texts.Last(t => t.StartsWith("##", StringComparison.Ordinal)));
         Assert.Equal(pictureServed ? (byte)200 : (byte)0, FirstRed(SKAds.MenuAd_Image));
         Assert.Equal("https://promo.example/app", GamePromotion.mee!.MenuadUrl);
+        Assert.Equal("Try Pocket Garden", GamePromotion.mee.AddTitleTxt!.text);
+        Assert.Same(SKAds.MenuAd_Image, GamePromotion.mee.GameInfo[0].GetComponent<Image>()!.Sprite);
         Assert.False(SKAds.mee!.logo!.ActiveSelf);
 
         RunFor(w, 10);

@@ -98,7 +98,7 @@ public class StartupPartsTests
             loader.LoadImageNow(s.Url("/3"), "Ms3");
             loader.LoadImageNow(s.Url("/4"), "Ms4");
             Assert.True(RunUntil(w, () => loader.count == 4, 60));
-            Assert.Equal(new byte[] { 10, 20, 30 }, new[] { SKAds.Mgame1_Sprite!.Rgba[0], SKAds.Mgame2_Sprite!.Rgba[0], SKAds.Mgame3_Sprite!.Rgba[0] });
+            Assert.Equal(new byte[] { 10, 20, 30 }, new[] { SKAds.Mgame1_Sprite!.Pixels.Rgba[0], SKAds.Mgame2_Sprite!.Pixels.Rgba[0], SKAds.Mgame3_Sprite!.Pixels.Rgba[0] });
             Assert.Equal(new[] { "Count== 1", "Count== 2", "Count== 3", "Count== 4" }, w.Log.Texts.Where(t => t.StartsWith("Count", StringComparison.Ordinal)));
         }
     }
@@ -121,7 +121,7 @@ public class StartupPartsTests
             loader.LoadImageNow(s.Url(path), SKAds.MenuAd_Image);
             RunUntil(w, () => SKAds.MenuAd_Image is not null || w.Log.Errors.Any(e => e.Contains("menu advert")), 60);
             RunFor(w, 0.2);
-            Assert.Equal(path == "/ad" ? (byte)99 : (byte)0, SKAds.MenuAd_Image is null ? (byte)0 : SKAds.MenuAd_Image.Rgba[0]);
+            Assert.Equal(path == "/ad" ? (byte)99 : (byte)0, SKAds.MenuAd_Image is null ? (byte)0 : SKAds.MenuAd_Image.Pixels.Rgba[0]);
             Assert.Equal(netAvailable, w.Log.ContainsPrefix("##  w ---- Menu Ad"));
             Assert.Equal(path == "/broken", w.Log.Errors.Any(e => e.Contains("menu advert")));
         }

@@ -399,3 +399,32 @@ public class RoutineAndTimedCallTests
         Assert.Empty(r.Seen);
     }
 }
+
+public class RoutineStopTests
+{
+    public sealed class Holder : Behaviour
+    {
+        public bool Released;
+        public System.Collections.IEnumerator Hold()
+        {
+            try { yield return Wait.Seconds(10f); }
+            finally { Released = true; }
+        }
+    }
+
+    [Fact]
+    public void StoppedOrDestroyedRoutinesRunTheirFinallyBlocks()
+    {
+        using var w = HeadlessWorld.WithEmptyScene();
+        var a = SceneObject.Create("a").AddComponent<Holder>();
+        var b = SceneObject.Create("b").AddComponent<Holder>();
+        var ra = a.StartRoutine(a.Hold());
+        b.StartRoutine(b.Hold());
+        w.Step();
+        a.StopRoutine(ra);
+        EngineObject.Destroy(b.SceneObject);
+        w.Step();
+        Assert.True(a.Released);
+        Assert.True(b.Released);
+    }
+}

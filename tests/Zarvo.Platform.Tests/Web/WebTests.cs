@@ -330,4 +330,26 @@ public class WebTests
         Assert.Equal(blob, r.Bytes);
         Assert.Null(r.Picture);
     }
+
+    [Fact]
+    public void Headless_frames_keep_to_real_time_only_while_a_fetch_is_in_flight()
+    {
+        using var setup = new WebSetup(("Remote:TimeoutSeconds", "0.75"));
+        using var server = new TestServer().On("/x", (s, t) => Task.Delay(Timeout.Infinite, t));
+        using var w = HeadlessWorld.WithEmptyScene();
+
+        var sw = Stopwatch.StartNew();
+        HostLoop.Run(w.Engine, new HeadlessBackend(), frames: null, seconds: 1.5, screenshot: null, headless: true);
+        Assert.True(sw.Elapsed < TimeSpan.FromSeconds(0.5), $"idle run took {sw.Elapsed}");
+
+        int before = Zarvo.Platform.Web.InFlight;
+        using var r = Zarvo.Platform.Web.Get(server.Url("/x"));
+        Assert.Equal(before + 1, Zarvo.Platform.Web.InFlight);
+        sw.Restart();
+        HostLoop.Run(w.Engine, new HeadlessBackend(), frames: null, seconds: 1.5, screenshot: null, headless: true);
+        // The first 0.75 s wait for the time limit in real time; the rest runs at full speed again.
+        Assert.True(r.IsNetworkError);
+        Assert.Equal(before, Zarvo.Platform.Web.InFlight);
+        Assert.InRange(sw.Elapsed.TotalSeconds, 0.7, 1.4);
+    }
 }

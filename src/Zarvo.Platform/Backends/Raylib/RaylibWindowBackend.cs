@@ -204,6 +204,12 @@ public sealed unsafe class RaylibWindowBackend : IHostBackend
         return pic;
     }
 
+    /// <summary>Moves the mouse pointer to a window position (tests of the pointer mapping).</summary>
+    internal void WarpPointer(Vector2 windowPx)
+    {
+        if (open) Raylib_cs.Raylib.SetMousePosition((int)windowPx.X, (int)windowPx.Y);
+    }
+
     public void Dispose()
     {
         if (!open) return;

@@ -12,7 +12,7 @@ namespace Zarvo.Platform.Backends.Raylib;
 /// </summary>
 internal sealed unsafe class RaylibWorldRenderer : IDisposable
 {
-    private const string LitVs = @"#version 330
+    internal const string LitVs = @"#version 330
 in vec3 vertexPosition;
 in vec2 vertexTexCoord;
 in vec3 vertexNormal;
@@ -31,7 +31,7 @@ void main() {
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 }";
 
-    private const string LitFs = @"#version 330
+    internal const string LitFs = @"#version 330
 in vec2 fragTexCoord;
 in vec4 fragColor;
 in vec3 fragNormal;
@@ -154,13 +154,13 @@ void main() {
         Rlgl.SetMatrixProjection(proj);
         Rlgl.SetMatrixModelView(Raymath.MatrixLookAt(M(pos), M(pos + fwd), M(up)));
 
-        DrawMeshes(world);
-        DrawSpritesAndParticles(world, pos, fwd, right, up);
+        DrawMeshes(world, cam);
+        DrawSpritesAndParticles(world, cam, pos, fwd, right, up);
 
         Raylib_cs.Raylib.EndMode3D();
     }
 
-    private void DrawMeshes(RenderWorld world)
+    private void DrawMeshes(RenderWorld world, Camera cam)
     {
         var list = world.meshes;
         if (list.Count == 0) return;
@@ -171,7 +171,7 @@ void main() {
         {
             var r = list[i];
             var mesh = r.SharedMesh;
-            if (mesh is null || mesh.VertexCount == 0 || !r.IsActiveAndEnabled) continue;
+            if (mesh is null || mesh.VertexCount == 0 || !r.IsActiveAndEnabled || !cam.Sees(r.SceneObject.Layer)) continue;
             var mat = r.SharedMaterial;
             var color = mat is not null ? mat.Color : Color.White;
             var tex = mat is not null ? res.TextureOf(mat.Texture) : res.White;
@@ -189,7 +189,7 @@ void main() {
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void DrawSpritesAndParticles(RenderWorld world, Vector3 camPos, Vector3 fwd, Vector3 right, Vector3 up)
+    private void DrawSpritesAndParticles(RenderWorld world, Camera cam, Vector3 camPos, Vector3 fwd, Vector3 right, Vector3 up)
     {
         var sprites = world.sprites;
         var parts = world.particles;
@@ -200,13 +200,13 @@ void main() {
         for (int i = 0; i < sprites.Count; i++)
         {
             var s = sprites[i];
-            if (s.Sprite is null && s.Color.a <= 0f) continue;
+            if (s.Color.a <= 0f || !cam.Sees(s.SceneObject.Layer)) continue;
             keys[k++] = new SortKey { Order = s.SortingOrder, Distance = Vector3.Dot(s.Transform.Position - camPos, fwd), Index = i };
         }
         for (int i = 0; i < parts.Count; i++)
         {
             var p = parts[i];
-            if (p.ParticleCount == 0) continue;
+            if (p.ParticleCount == 0 || !cam.Sees(p.SceneObject.Layer)) continue;
             keys[k++] = new SortKey { Order = p.SortingOrder, Distance = Vector3.Dot(p.Transform.Position - camPos, fwd), Index = i, Particle = true };
         }
         Array.Sort(keys, 0, k, comparer);

@@ -1,0 +1,67 @@
+using System.Numerics;
+using Zarvo.Platform;
+
+namespace Zarvo.Game;
+
+/// <summary>
+/// The advertising objects of the start-up scene, all kept for the whole run: the ad adapter with its
+/// identifiers from the settings, the reward grants and notices, the rate prompt under SKAds, and the
+/// operator's test panel (F9).
+/// </summary>
+public static class AdsContent
+{
+    public static void Build(Scene scene, SKAds ads)
+    {
+        var adapterObject = scene.Create("ADManager");
+        var adapter = adapterObject.AddComponent<ADManager>();
+        adapter.bannerUnitIdA = Settings.GetString("Ads:NetworkA:BannerUnitId", "");
+        adapter.interstitialUnitIdA = Settings.GetString("Ads:NetworkA:InterstitialUnitId", "");
+        adapter.rewardedUnitIdA = Settings.GetString("Ads:NetworkA:RewardedUnitId", "");
+        adapter.gameIdU = Settings.GetString("Ads:NetworkU:GameId", "");
+
+        var services = scene.Create("AdServices");
+        services.AddComponent<Resultmanager>();
+        services.AddComponent<MyToast>();
+        services.KeepAcrossLoads();
+
+        ads.RateUs_obj = RatePrompt(ads);
+        TestPanel(scene);
+    }
+
+    private static readonly Color Ink = Color.FromHex("#1B1F3B");
+
+    private static SceneObject RatePrompt(SKAds ads)
+    {
+        var canvas = Ui.Canvas("RateUs", 900);
+        canvas.Transform.SetParent(ads.Transform, false);
+        Ui.Backdrop(canvas, "Dim", new Color(0f, 0f, 0f, 0.55f), blocks: true);
+        var card = Ui.Panel(canvas, "Card", Vector2.Zero, new Vector2(860f, 700f), Color.White, Ui.CardWithShadow);
+        Ui.Picture(card, "Stars", Sprite.Shape(ShapeKind.Star, 200, 200, new ShapeStyle { Softness = 1.5f }), new Vector2(0f, 200f), new Vector2(200f, 200f))
+            .Color = Color.FromHex("#F2B233");
+        Ui.Text(card, "Title", "Enjoying the games?", new Vector2(0f, 40f), new Vector2(780f, 100f), 64f, Ink, bold: true);
+        Ui.Text(card, "Body", "A rating helps us make more of them.", new Vector2(0f, -50f), new Vector2(780f, 70f), 40f, Ink.WithAlpha(0.7f));
+        Ui.Button(card, "Rate", "Rate us", new Vector2(170f, -220f), new Vector2(340f, 130f), Color.FromHex("#4CC38A"), ads.rateUsMarketURL);
+        Ui.Button(card, "Close", "Not now", new Vector2(-170f, -220f), new Vector2(340f, 130f), Color.FromHex("#8A8FA8"), ads.CloseRateUs);
+        canvas.SceneObject.SetActive(false);
+        return canvas.SceneObject;
+    }
+
+    private static void TestPanel(Scene scene)
+    {
+        var root = scene.Create("AdTest");
+        var test = root.AddComponent<AdTest>();
+        root.KeepAcrossLoads();
+        var canvas = Ui.Canvas("AdTestPanel", 950);
+        canvas.Transform.SetParent(root.Transform, false);
+        var card = Ui.Panel(canvas, "Card", new Vector2(0f, 0f), new Vector2(700f, 980f), Ink.WithAlpha(0.94f), Ui.CardWithShadow);
+        Ui.Text(card, "Title", "Advert test panel (F9)", new Vector2(0f, 400f), new Vector2(640f, 80f), 44f, Color.White, bold: true);
+        (string Label, Action Click)[] buttons =
+        {
+            ("Menu", test.Menu), ("LC", test.LC), ("LF", test.LF), ("Reward: coins", test.rewardCoins), ("Reward: health", test.rewardHealth),
+        };
+        for (int i = 0; i < buttons.Length; i++)
+            Ui.Button(card, buttons[i].Label, buttons[i].Label, new Vector2(0f, 250f - i * 150f), new Vector2(560f, 120f), Color.FromHex("#3D5AFE"), buttons[i].Click, 44f);
+        test.panel = canvas.SceneObject;
+        canvas.SceneObject.SetActive(false);
+    }
+}

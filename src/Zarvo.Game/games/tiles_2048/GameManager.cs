@@ -1,0 +1,101 @@
+using System.Collections;
+using System.Globalization;
+using Zarvo.Platform;
+
+namespace TzeroFourEight;
+
+/// <summary>The game controller: new game, score and best score, the game-over panel, the way home.</summary>
+public sealed class GameManager : Behaviour
+{
+    public const string HiscoreKey = "hiscoreTZFE";
+    public const string HubScene = "ZarvoScene";
+    public const float GameOverFadeDelay = 1f;
+    public const float FadeSeconds = 0.5f;
+
+    public static GameManager? Instance;
+
+    public TileBoard? board;
+    public CanvasGroup? gameOver;
+    public Text? scoreText;
+    public Text? hiscoreText;
+
+    private int score;
+    public int Score => score;
+
+    public override void Awake() => Instance = this;
+
+    public override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+
+    public override void Start() => NewGame();
+
+    public void NewGame()
+    {
+        SetScore(0);
+        if (hiscoreText != null) hiscoreText.text = LoadHiscore().ToString(CultureInfo.InvariantCulture);
+        if (gameOver != null)
+        {
+            gameOver.Alpha = 0f;
+            gameOver.Interactable = false;
+        }
+        if (board != null)
+        {
+            board.ClearBoard();
+            board.CreateTile();
+            board.CreateTile();
+            board.Enabled = true;
+        }
+        RequestPlacement();
+    }
+
+    public void GameOver()
+    {
+        if (board != null) board.Enabled = false;
+        if (gameOver != null)
+        {
+            gameOver.Interactable = true;
+            StartRoutine(Fade(gameOver, 1f, GameOverFadeDelay));
+        }
+        RequestPlacement();
+    }
+
+    public void IncreaseScore(int points) => SetScore(score + points);
+
+    public void SetScore(int value)
+    {
+        score = value;
+        if (scoreText != null) scoreText.text = value.ToString(CultureInfo.InvariantCulture);
+        SaveHiscore();
+    }
+
+    public void SaveHiscore()
+    {
+        if (score > LoadHiscore()) Prefs.SetInt(HiscoreKey, score);
+    }
+
+    public int LoadHiscore() => Prefs.GetInt(HiscoreKey, 0);
+
+    public IEnumerator Fade(CanvasGroup group, float to, float delay)
+    {
+        yield return Wait.Seconds(delay);
+        float elapsed = 0f;
+        float from = group.Alpha;
+        while (elapsed < FadeSeconds)
+        {
+            group.Alpha = from + (to - from) * Math.Clamp(elapsed / FadeSeconds, 0f, 1f);
+            elapsed += Clock.DeltaTime;
+            yield return null;
+        }
+        group.Alpha = to;
+    }
+
+    public void Home() => Scenes.Load(HubScene);
+
+    /// <summary>The natural break: placement "LC" with the remote delay; the policy decides what, if anything, shows.</summary>
+    private static void RequestPlacement()
+    {
+        if (SKAds.mee != null) SKAds.mee.Show_Ad(SKAds.AddDelay, "LC");
+    }
+}

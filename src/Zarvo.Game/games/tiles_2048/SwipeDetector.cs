@@ -1,0 +1,99 @@
+using System.Numerics;
+using Zarvo.Platform;
+
+namespace TzeroFourEight;
+
+/// <summary>Reads raw touches and turns each stretch of dominant travel beyond the threshold into a board move.</summary>
+public sealed class SwipeDetector : Behaviour
+{
+    public Vector2 fingerDown;
+    public Vector2 fingerUp;
+    public bool detectSwipeOnlyAfterRelease;
+    public float SWIPE_THRESHOLD = 20f;
+
+    public override void Update()
+    {
+        for (int i = 0; i < Input.TouchCount; i++)
+        {
+            var touch = Input.GetTouch(i);
+            switch (touch.Phase)
+            {
+                case TouchPhase.Began:
+                    fingerUp = touch.Position;
+                    fingerDown = touch.Position;
+                    break;
+                case TouchPhase.Moved:
+                    if (!detectSwipeOnlyAfterRelease)
+                    {
+                        fingerDown = touch.Position;
+                        checkSwipe();
+                    }
+                    break;
+                case TouchPhase.Ended:
+                    fingerDown = touch.Position;
+                    checkSwipe();
+                    break;
+            }
+        }
+    }
+
+    public void checkSwipe()
+    {
+        float vertical = verticalMove();
+        float horizontal = horizontalValMove();
+        if (vertical > SWIPE_THRESHOLD && vertical > horizontal)
+        {
+            float dy = fingerDown.Y - fingerUp.Y;
+            if (dy > 0) OnSwipeUp();
+            else if (dy < 0) OnSwipeDown();
+            fingerUp = fingerDown;
+        }
+        else if (horizontal > SWIPE_THRESHOLD && horizontal > vertical)
+        {
+            float dx = fingerDown.X - fingerUp.X;
+            if (dx > 0) OnSwipeRight();
+            else if (dx < 0) OnSwipeLeft();
+            fingerUp = fingerDown;
+        }
+    }
+
+    public float verticalMove() => MathF.Abs(fingerDown.Y - fingerUp.Y);
+
+    public float horizontalValMove() => MathF.Abs(fingerDown.X - fingerUp.X);
+
+    public void OnSwipeUp()
+    {
+        Log.Info("Swipe UP");
+        BoardMoves.Up();
+    }
+
+    public void OnSwipeDown()
+    {
+        Log.Info("Swipe Down");
+        BoardMoves.Down();
+    }
+
+    public void OnSwipeLeft()
+    {
+        Log.Info("Swipe Left");
+        BoardMoves.Left();
+    }
+
+    public void OnSwipeRight()
+    {
+        Log.Info("Swipe Right");
+        BoardMoves.Right();
+    }
+}
+
+/// <summary>The four moves through the board's swipe entry, with the scan parameters of each direction.</summary>
+internal static class BoardMoves
+{
+    private static int Width => TileBoard.mee != null && TileBoard.mee.grid != null ? TileBoard.mee.grid.Width : 0;
+    private static int Height => TileBoard.mee != null && TileBoard.mee.grid != null ? TileBoard.mee.grid.Height : 0;
+
+    public static void Up() => TileBoard.swipeDirectionFun(Vector2Int.up, 0, 1, 1, 1);
+    public static void Down() => TileBoard.swipeDirectionFun(Vector2Int.down, 0, 1, Height - 2, -1);
+    public static void Left() => TileBoard.swipeDirectionFun(Vector2Int.left, 1, 1, 0, 1);
+    public static void Right() => TileBoard.swipeDirectionFun(Vector2Int.right, Width - 2, -1, 0, 1);
+}

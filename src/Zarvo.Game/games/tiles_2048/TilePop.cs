@@ -1,0 +1,52 @@
+using System.Numerics;
+using Zarvo.Platform;
+
+namespace TzeroFourEight;
+
+/// <summary>Looks only: a new tile grows in, a tile that received a merge bulges briefly.</summary>
+public sealed class TilePop : Behaviour
+{
+    public float growSeconds = 0.12f, bulgeSeconds = 0.14f, bulge = 0.14f;
+
+    private Tile? tile;
+    private TileState? shown;
+    private float t = -1f;
+    private bool growing;
+
+    public override void Start()
+    {
+        tile = GetComponent<Tile>();
+        shown = tile != null ? tile.state : null;
+        growing = true;
+        t = 0f;
+        Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
+    }
+
+    public override void Update()
+    {
+        if (tile == null) return;
+        if (!ReferenceEquals(tile.state, shown))
+        {
+            shown = tile.state;
+            growing = false;
+            t = 0f;
+        }
+        if (t < 0f) return;
+        t += Clock.DeltaTime;
+        float s;
+        if (growing)
+        {
+            float k = Math.Clamp(t / growSeconds, 0f, 1f);
+            s = 0.5f + 0.5f * Easing.Evaluate(Ease.OutBack, k);
+            if (k >= 1f) t = -1f;
+        }
+        else
+        {
+            float k = Math.Clamp(t / bulgeSeconds, 0f, 1f);
+            s = 1f + bulge * MathF.Sin(k * MathF.PI);
+            if (k >= 1f) t = -1f;
+        }
+        if (t < 0f) s = 1f;
+        Transform.LocalScale = new Vector3(s, s, 1f);
+    }
+}

@@ -1,0 +1,186 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Zarvo.Platform;
+
+/// <summary>
+/// Draws the test adverts and the notices in the overlay layer, above every scene: the full-screen advert
+/// (network, format, placement, close control or countdown), banner strips at their spots, and the current notice.
+/// Texts change only when what they show changes.
+/// </summary>
+internal sealed class AdOverlay : EngineSystem
+{
+    private static readonly Color Backdrop = Color.FromHex("#1B1F3B");
+    private static readonly Color AccentA = Color.FromHex("#F2A541");
+    private static readonly Color AccentU = Color.FromHex("#4CC3D9");
+    private static readonly Color BannerColour = Color.FromHex("#2D3561");
+
+    private Canvas? adverts, notices;
+    private SceneObject? full;
+    private Image? fullBackground, emblem, closeButton, progress;
+    private Text? title, subtitle, placement, status;
+    private FullScreenAdvert? drawnAdvert;
+    private int drawnSeconds = -1;
+    private bool drawnClose;
+    private readonly List<(TestBanner Banner, SceneObject Strip)> strips = new();
+    private SceneObject? noticeObject;
+    private CanvasGroup? noticeGroup;
+    private Text? noticeText;
+    private string? drawnNotice;
+
+    public AdOverlay() => _ = UiSystem.Of; // made now, not while the systems are being walked
+
+    public override int Order => 500;
+
+    public override void LateUpdate()
+    {
+        var sim = Engine.Current.FindSystem<AdSimulation>();
+        if (sim is not null)
+        {
+            DrawFullScreen(sim.Current);
+            DrawBanners(sim.Banners);
+        }
+        var board = Engine.Current.FindSystem<NoticeBoard>();
+        if (board is not null) DrawNotice(board.Current);
+    }
+
+    private Canvas AdvertLayer() => adverts != null ? adverts : adverts = Overlay.Layer("Adverts", 10);
+
+    private void DrawFullScreen(FullScreenAdvert? a)
+    {
+        if (a is null)
+        {
+            if (full != null && full.ActiveSelf) full.SetActive(false);
+            drawnAdvert = null;
+            return;
+        }
+        if (full == null) BuildFullScreen();
+        if (!full!.ActiveSelf) full.SetActive(true);
+        var accent = a.Network == "A" ? AccentA : AccentU;
+        if (!ReferenceEquals(a, drawnAdvert))
+        {
+            drawnAdvert = a;
+            drawnSeconds = -1;
+            drawnClose = !a.CanClose;
+            emblem!.Color = accent;
+            title!.Value = a.Kind == AdvertKind.Rewarded ? "Rewarded test advert" : "Test advert";
+            subtitle!.Value = "Network " + a.Network + " · " + (a.Kind == AdvertKind.Rewarded ? "rewarded" : "interstitial");
+            placement!.Value = a.Placement;
+        }
+
+        // The close control sits where the simulation hit-tests it.
+        var layer = AdvertLayer();
+        float k = layer.ScaleFactor;
+        var rt = closeButton!.RectTransform;
+        rt.AnchoredPosition = new Vector2(a.CloseRect.X / k, a.CloseRect.Y / k);
+        rt.SizeDelta = new Vector2(a.CloseRect.Width / k, a.CloseRect.Height / k);
+        if (a.CanClose != drawnClose)
+        {
+            drawnClose = a.CanClose;
+            closeButton.SceneObject.SetActive(a.CanClose);
+        }
+
+        int seconds = a.Kind == AdvertKind.Rewarded ? (a.Granted ? 0 : a.SecondsLeft) : (int)MathF.Ceiling(a.CloseIn);
+        if (seconds != drawnSeconds)
+        {
+            drawnSeconds = seconds;
+            if (a.Kind == AdvertKind.Rewarded)
+                status!.Value = a.Granted ? "Reward granted" : "Reward in " + seconds.ToString(CultureInfo.InvariantCulture) + " s";
+            else
+                status!.Value = seconds > 0 ? "You can close this in " + seconds.ToString(CultureInfo.InvariantCulture) + " s" : "Tap × to close";
+        }
+        float fraction = a.Kind == AdvertKind.Rewarded
+            ? (a.Countdown > 0f ? Math.Clamp(a.Elapsed / a.Countdown, 0f, 1f) : 1f)
+            : (a.CloseDelay > 0f ? Math.Clamp(a.Elapsed / a.CloseDelay, 0f, 1f) : 1f);
+        progress!.FillAmount = fraction;
+        progress.Color = accent;
+    }
+
+    private void BuildFullScreen()
+    {
+        var layer = AdvertLayer();
+        fullBackground = Ui.Backdrop(layer, "Test advert", Backdrop, blocks: true);
+        full = fullBackground.SceneObject;
+        var card = Ui.Panel(fullBackground, "Card", new Vector2(0f, 80f), new Vector2(860f, 1180f), Color.FromHex("#262B52"), Ui.CardWithShadow);
+        emblem = Ui.Picture(card, "Emblem", Sprite.Shape(ShapeKind.Star, 256, 256, new ShapeStyle { Softness = 1.5f }), new Vector2(0f, 300f), new Vector2(320f, 320f));
+        title = Ui.Text(card, "Title", "", new Vector2(0f, 60f), new Vector2(800f, 110f), 72f, Color.White, bold: true);
+        subtitle = Ui.Text(card, "Network", "", new Vector2(0f, -50f), new Vector2(800f, 80f), 50f, new Color(1f, 1f, 1f, 0.85f));
+        placement = Ui.Text(card, "Placement", "", new Vector2(0f, -130f), new Vector2(800f, 70f), 40f, new Color(1f, 1f, 1f, 0.6f));
+        var track = Ui.Panel(card, "Track", new Vector2(0f, -300f), new Vector2(640f, 28f), new Color(1f, 1f, 1f, 0.15f), Ui.Pill);
+        progress = Ui.Panel(track, "Progress", Vector2.Zero, Vector2.Zero, AccentA, Ui.Pill);
+        progress.RectTransform.Stretch();
+        progress.Sliced = true;
+        status = Ui.Text(card, "Status", "", new Vector2(0f, -400f), new Vector2(800f, 80f), 46f, Color.White);
+        Ui.Text(card, "Note", "Test adverts stand in for the ad networks on this desktop.", new Vector2(0f, -520f), new Vector2(780f, 60f), 30f, new Color(1f, 1f, 1f, 0.45f));
+
+        closeButton = Ui.Panel(fullBackground, "Close", Vector2.Zero, new Vector2(110f, 110f), new Color(1f, 1f, 1f, 0.92f), Ui.Circle, anchor: Vector2.Zero);
+        closeButton.RectTransform.Pivot = Vector2.Zero;
+        var cross = Ui.Text(closeButton, "Cross", "×", Vector2.Zero, Vector2.Zero, 80f, Backdrop, bold: true);
+        cross.RectTransform.Stretch();
+    }
+
+    private void DrawBanners(List<TestBanner> banners)
+    {
+        for (int i = strips.Count; i < banners.Count; i++) strips.Add((banners[i], BuildStrip(banners[i])));
+        for (int i = 0; i < strips.Count; i++)
+        {
+            var (b, strip) = strips[i];
+            bool on = b.OnScreen;
+            if (strip.ActiveSelf != on) strip.SetActive(on);
+            if (!on) continue;
+            var layer = AdvertLayer();
+            float k = layer.ScaleFactor;
+            var r = b.Rect;
+            var rt = strip.GetComponent<RectTransform>()!;
+            rt.AnchoredPosition = new Vector2(r.X / k, r.Y / k);
+            rt.SizeDelta = new Vector2(r.Width / k, r.Height / k);
+        }
+    }
+
+    private SceneObject BuildStrip(TestBanner b)
+    {
+        var layer = AdvertLayer();
+        var img = Ui.Panel(layer, "Test banner " + b.Network, Vector2.Zero, new Vector2(900f, 280f), BannerColour, rounded: false, anchor: Vector2.Zero);
+        img.RectTransform.Pivot = Vector2.Zero;
+        var accent = Ui.Panel(img, "Accent", Vector2.Zero, Vector2.Zero, b.Network == "A" ? AccentA : AccentU, rounded: false);
+        accent.RectTransform.AnchorMin = Vector2.Zero;
+        accent.RectTransform.AnchorMax = new Vector2(0f, 1f);
+        accent.RectTransform.Pivot = Vector2.Zero;
+        accent.RectTransform.SizeDelta = new Vector2(24f, 0f);
+        var label = Ui.Text(img, "Label", "Test banner · network " + b.Network, Vector2.Zero, Vector2.Zero, 52f, Color.White, bold: true);
+        label.RectTransform.Stretch(40f, 90f, 20f, 20f);
+        var unit = Ui.Text(img, "Unit", b.Placement, Vector2.Zero, Vector2.Zero, 36f, new Color(1f, 1f, 1f, 0.65f));
+        unit.RectTransform.Stretch(40f, 20f, 20f, 150f);
+        img.SceneObject.SetActive(false);
+        return img.SceneObject;
+    }
+
+    private void DrawNotice((string Text, float Alpha)? current)
+    {
+        if (current is not { } n)
+        {
+            if (noticeObject != null && noticeObject.ActiveSelf) noticeObject.SetActive(false);
+            drawnNotice = null;
+            return;
+        }
+        if (noticeObject == null)
+        {
+            notices = Overlay.Layer("Notices", 20);
+            var pill = Ui.Panel(notices, "Notice", new Vector2(0f, 400f), new Vector2(820f, 120f), new Color(0.12f, 0.12f, 0.14f, 0.92f), Ui.Pill, anchor: new Vector2(0.5f, 0f));
+            noticeObject = pill.SceneObject;
+            noticeGroup = noticeObject.AddComponent<CanvasGroup>();
+            noticeGroup.BlocksRaycasts = false;
+            noticeText = Ui.Text(pill, "Text", "", Vector2.Zero, Vector2.Zero, 44f, Color.White);
+            noticeText.RectTransform.Stretch(40f, 10f, 40f, 10f);
+        }
+        if (!noticeObject.ActiveSelf) noticeObject.SetActive(true);
+        if (!ReferenceEquals(n.Text, drawnNotice))
+        {
+            drawnNotice = n.Text;
+            noticeText!.Value = n.Text;
+            var rt = noticeObject.GetComponent<RectTransform>()!;
+            rt.SizeDelta = new Vector2(Math.Clamp(noticeText.PreferredWidth + 120f, 360f, 1000f), 120f);
+        }
+        noticeGroup!.Alpha = n.Alpha;
+    }
+}

@@ -1,0 +1,101 @@
+using System.Numerics;
+using TzeroFourEight;
+using Xunit;
+using Zarvo.Platform;
+
+namespace Zarvo.Game.Tests.Tiles2048;
+
+public class BoardRuleTests
+{
+    [Theory]
+    [InlineData("2 2 2 2", Key.Left, "4 4 0 0", 8)]
+    [InlineData("2 2 2 2", Key.Right, "0 0 4 4", 8)]
+    [InlineData("2 2 4 8", Key.Left, "4 4 8 0", 4)]
+    [InlineData("4 0 0 4", Key.Left, "8 0 0 0", 8)]
+    [InlineData("8192 8192 0 0", Key.A, "8192 0 0 0", 8192)]
+    [InlineData("0 2 0 4", Key.D, "0 0 2 4", 0)]
+    [InlineData("2 4 8 16", Key.Left, "2 4 8 16", 0)]
+    public void OneMoveOfTheTopRow(string before, Key key, string after, int scoreGain)
+    {
+        using var f = new BoardFixture();
+        f.SetRows(before);
+        int tilesBefore = f.TileCount;
+        f.W.Input.PressKey(key);
+        f.W.Step();
+        Assert.Equal(after, f.Row(0));
+        Assert.Equal(scoreGain, f.Manager.Score);
+
+        bool changed = before != after;
+        Assert.Equal(changed, f.Board.waiting);
+        f.W.Seconds(0.2);
+        Assert.False(f.Board.waiting);
+        int merged = before.Split(' ').Count(v => v != "0") - after.Split(' ').Count(v => v != "0");
+        // A move that changed something spawns one tile of the lowest value after the pause; one that did not, nothing.
+        Assert.Equal(tilesBefore - merged + (changed ? 1 : 0), f.TileCount);
+        Assert.All(f.Board.tiles, t => Assert.False(t.locked));
+        Assert.All(f.Board.tiles, t => Assert.Same(t, t.cell!.tile));
+    }
+
+    [Theory]
+    [InlineData(new[] { "2 4 2 4", "4 2 4 2", "2 4 2 4", "4 2 4 2" }, true)]   // only diagonal neighbours are equal
+    [InlineData(new[] { "8 8 2 4", "4 2 4 2", "2 4 2 4", "4 2 4 2" }, false)]  // a horizontal pair
+    [InlineData(new[] { "8 4 2 4", "8 2 4 2", "2 4 2 4", "4 2 4 2" }, false)]  // a vertical pair
+    [InlineData(new[] { "2 4 2 4", "4 2 4 2", "2 4 0 4", "4 2 4 2" }, false)]  // an empty cell
+    public void GameOverOnlyWhenFullWithoutEqualOrthogonalNeighbours(string[] rows, bool over)
+    {
+        using var f = new BoardFixture();
+        f.SetRows(rows);
+        Assert.Equal(over, f.Board.CheckForGameOver());
+    }
+
+    [Fact]
+    public void FillingTheLastCellReportsGameOverOnceAfterThePause()
+    {
+        using var f = new BoardFixture();
+        // Left slides the top row over the empty corner; the spawn lands on the one free cell and nothing can merge.
+        f.W.Seconds(1); // the first game's placement request has been decided
+        f.SetRows("0 4 8 16", "2 4 8 4", "4 8 2 8", "8 2 4 2");
+        int decided = Placements.DecidedLC(f.W);
+        f.W.Input.PressKey(Key.Left);
+        f.W.Step();
+        Assert.Equal("4 8 16 0", f.Row(0));
+        f.W.Step(3);
+        Assert.True(f.Board.Enabled);
+        Assert.False(f.Ads.IsInvoking(nameof(SKAds.CallMyAds)));
+        f.W.Seconds(0.1);
+        Assert.Equal("4 8 16 2", f.Row(0));
+        Assert.False(f.Board.Enabled);
+        Assert.True(f.Manager.gameOver!.Interactable);
+        Assert.True(f.Ads.IsInvoking(nameof(SKAds.CallMyAds)));
+        f.W.Seconds(3);
+        Assert.Equal(decided + 1, Placements.DecidedLC(f.W));
+        Assert.Equal(1f, f.Manager.gameOver.Alpha);
+
+        // A disabled board ignores keys.
+        f.W.Input.PressKey(Key.Right);
+        f.W.Step();
+        Assert.Equal("4 8 16 2", f.Row(0));
+        Assert.False(f.Board.waiting);
+    }
+
+    [Fact]
+    public void ASwipeDuringThePauseMovesAtOnceAndSpawnsTwice()
+    {
+        using var f = new BoardFixture(seed: 3);
+        f.SetRows("2 0 0 0", "4 0 0 0");
+        f.W.Input.PressKey(Key.Right);
+        f.W.Step();
+        Assert.True(f.Board.waiting);
+        Assert.Equal("0 0 0 2", f.Row(0));
+
+        f.W.Input.PressKey(Key.Left); // keys honour the pause
+        f.W.Step();
+        Assert.Equal("0 0 0 2", f.Row(0));
+
+        TileBoard.swipeDirectionFun(Vector2Int.down, 0, 1, f.Grid.Height - 2, -1);
+        Assert.Equal("0 0 0 2", f.Row(2));
+        Assert.Equal("0 0 0 4", f.Row(3));
+        f.W.Seconds(0.3);
+        Assert.Equal(4, f.TileCount);
+    }
+}

@@ -1,0 +1,162 @@
+using System.Numerics;
+using System.Text.Json;
+using Zarvo.Platform;
+using Xunit;
+
+namespace Zarvo.Platform.Tests.Ads;
+
+public class TestAdvertTests
+{
+    private sealed class TapCounter : Behaviour
+    {
+        public int Presses;
+        public override void Update() { if (Input.PointerPressed) Presses++; }
+    }
+
+    private static HeadlessWorld World(params (string, string)[] settings)
+    {
+        var d = new Dictionary<string, string?> { ["Ads:LoadLatencySeconds"] = "0.1", ["Ads:FillRate"] = "1" };
+        foreach (var (k, v) in settings) d[k] = v;
+        Settings.Use(d);
+        return HeadlessWorld.WithEmptyScene();
+    }
+
+    private static InterstitialAd LoadInterstitial(HeadlessWorld w)
+    {
+        InterstitialAd? loaded = null;
+        bool offMain = false;
+        InterstitialAd.Load("unit", new AdRequest(), (ad, _) => { loaded = ad; offMain = !w.Engine.IsMainThread; });
+        Assert.True(w.StepUntil(() => loaded is not null, 30));
+        Assert.True(offMain); // the package answers on its own thread, as on a phone
+        return loaded!;
+    }
+
+    [Theory]
+    [InlineData(null, 2f)]
+    [InlineData("9", 5f)]
+    [InlineData("0.5", 0.5f)]
+    public void InterstitialFreezesTimeAndInputUntilClosedAfterItsDelay(string? closeSetting, float expectedDelay)
+    {
+        using var w = closeSetting is null ? World() : World(("Ads:InterstitialCloseSeconds", closeSetting));
+        var counter = SceneObject.Create("Counter").AddComponent<TapCounter>();
+        var ad = LoadInterstitial(w);
+        Clock.TimeScale = 0.5f;
+        ad.Show();
+        w.Step();
+        var shown = TestAdverts.Current!;
+        Assert.Equal(expectedDelay, shown.CloseDelay);
+
+        float gameTime = Clock.Time;
+        w.Input.Tap(new Vector2(270, 480));
+        w.Seconds(expectedDelay - 0.1);
+        Assert.False(TestAdverts.Close());
+        Assert.Equal(gameTime, Clock.Time);
+        Assert.Equal(0, counter.Presses);
+
+        w.Seconds(0.2);
+        w.Input.PointerDown(shown.CloseRect.Center); // held on after the advert closes
+        w.Step(5);
+        Assert.Null(TestAdverts.Current);
+        Assert.Equal(0.5f, Clock.TimeScale);
+        Assert.Equal(0, counter.Presses);
+        w.Input.PointerUp();
+        w.Input.Tap(new Vector2(270, 480));
+        w.Step(4);
+        Assert.Equal(1, counter.Presses);
+        Assert.True(Clock.Time > gameTime);
+    }
+
+    [Theory]
+    [InlineData(true, ShowCompletionState.Completed)]
+    [InlineData(false, ShowCompletionState.Skipped)]
+    public void RewardedPlacementCompletesOnlyWhenTheCountdownRanOut(bool watch, ShowCompletionState expected)
+    {
+        using var w = World(("Ads:RewardedSeconds", "1"));
+        var listener = new Listener();
+        PlacementAds.Initialize("game", false, listener);
+        w.StepUntil(() => PlacementAds.IsInitialized, 30);
+        PlacementAds.Load("Rewarded_Android");
+        Assert.True(w.StepUntil(() => PlacementAds.IsReady("Rewarded_Android"), 30));
+        PlacementAds.Show("Rewarded_Android", listener);
+        w.Step();
+        Assert.Equal(1, TestAdverts.Current!.SecondsLeft);
+        if (watch) w.Seconds(1.1);
+        Assert.True(TestAdverts.Close());
+        Assert.Equal(expected, listener.Completed);
+        Assert.False(PlacementAds.IsReady("Rewarded_Android"));
+    }
+
+    private sealed class Listener : IPlacementInitializationListener, IPlacementShowListener
+    {
+        public ShowCompletionState? Completed;
+        public void OnInitializationComplete() { }
+        public void OnInitializationFailed(PlacementInitializationError error, string message) { }
+        public void OnShowFailure(string placementId, PlacementShowError error, string message) { }
+        public void OnShowStart(string placementId) { }
+        public void OnShowClick(string placementId) { }
+        public void OnShowComplete(string placementId, ShowCompletionState state) => Completed = state;
+    }
+
+    [Fact]
+    public void LoadsTakeTheirLatencyAndFailAtTheFillRate()
+    {
+        using var w = World(("Ads:LoadLatencySeconds", "0.8"), ("Ads:FillRate", "0"));
+        LoadAdError? error = null;
+        InterstitialAd.Load("unit", new AdRequest(), (_, e) => error = e);
+        w.Seconds(0.75);
+        Assert.Null(error);
+        w.Seconds(0.1);
+        Assert.Equal("Code: 3, Message: No fill.", error?.ToString());
+    }
+
+    [Fact]
+    public void OverlappingNoticesShowInTurnEachWithItsTextAndFade()
+    {
+        using var w = HeadlessWorld.WithEmptyScene();
+        Device.ShowNotice("first");
+        Device.ShowNotice("second");
+        w.Step();
+        Assert.Equal("first", Device.CurrentNotice!.Value.Text);
+        Assert.True(Device.CurrentNotice!.Value.Alpha < 1f);
+        w.Seconds(1);
+        Assert.Equal(("first", 1f), Device.CurrentNotice!.Value);
+        w.Seconds(1.1);
+        Assert.Equal("second", Device.CurrentNotice!.Value.Text);
+        w.Seconds(2);
+        Assert.Null(Device.CurrentNotice);
+        Assert.Equal(new[] { "first", "second" }, Device.Notices);
+    }
+
+    [Fact]
+    public void AnalyticsEventsGoToTheFileAndTheLog()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "zarvo-analytics-" + Guid.NewGuid().ToString("N"));
+        string saved = Application.DataPath;
+        Application.DataPath = dir;
+        try
+        {
+            using var w = HeadlessWorld.WithEmptyScene();
+            Analytics.ProgressionEvent(ProgressionStatus.Start, "7ZigZag", 4);
+            Analytics.Initialize();
+            Analytics.DesignEvent("NEW_USER");
+            Analytics.ProgressionEvent(ProgressionStatus.Complete, "RateUS_click");
+
+            var lines = File.ReadAllLines(Path.Combine(dir, "analytics.jsonl"));
+            Assert.Equal(3, lines.Length);
+            var first = JsonDocument.Parse(lines[0]).RootElement;
+            Assert.Equal("progression", first.GetProperty("kind").GetString());
+            Assert.Equal("start", first.GetProperty("status").GetString());
+            Assert.Equal("7ZigZag", first.GetProperty("name").GetString());
+            Assert.Equal(4, first.GetProperty("score").GetInt32());
+            Assert.False(JsonDocument.Parse(lines[2]).RootElement.TryGetProperty("score", out _));
+            Assert.True(w.Log.Contains("Analytics: design NEW_USER"));
+            Assert.True(w.Log.Contains("Analytics: progression Complete RateUS_click"));
+            Assert.Equal(3, Analytics.Recorded.Count);
+        }
+        finally
+        {
+            Application.DataPath = saved;
+            Directory.Delete(dir, true);
+        }
+    }
+}
