@@ -25,11 +25,12 @@ public sealed class FlapBot : Behaviour
         if (!game.isGameStarted)
         {
             if (cooldown > 0f) return;
-            cooldown = 1.2f;
+            cooldown = 1.2f; // a moment on the game-over sign before playing again
             if (playButton != null && playButton.SceneObject.ActiveInHierarchy)
                 inj.Tap(ScreenOf(playButton.GetComponent<RectTransform>()!));
             return;
         }
+        if (cooldown > 0.2f) cooldown = 0f;
         var player = game.player;
         float target = NextGapCentre(player.Transform.Position.X);
         biasLeft -= Clock.DeltaTime;
