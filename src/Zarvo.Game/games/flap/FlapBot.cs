@@ -15,6 +15,7 @@ public sealed class FlapBot : Behaviour
 
     private float cooldown;
     private float bias;
+    private bool wasStarted;
     private float biasLeft;
 
     public override void Update()
@@ -22,6 +23,8 @@ public sealed class FlapBot : Behaviour
         var inj = Input.Injector;
         if (!inj.Idle) return;
         cooldown -= Clock.DeltaTime;
+        if (wasStarted && !game.isGameStarted) cooldown = 1.5f; // look at the game-over sign a moment
+        wasStarted = game.isGameStarted;
         if (!game.isGameStarted)
         {
             if (cooldown > 0f) return;
