@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Zarvo.Game;
 using Zarvo.Platform;
 
 namespace Zarvo.Bench;
@@ -12,6 +13,8 @@ public static class Program
         ["draw"] = DrawBench.Run,
         ["physics"] = PhysicsBench.Run,
         ["tzfe"] = TzfeBench.Run,
+        ["flap"] = () => GameBench.Measure(FlapScene.Name),
+        ["flap-endurance"] = () => GameBench.Endurance(FlapScene.Name),
     };
 
     public static void Register(string name, Action run) => benches[name] = run;

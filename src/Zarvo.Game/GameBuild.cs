@@ -13,6 +13,7 @@ public static class GameBuild
         var list = new BuildList();
         list.Add(StartupScene, StartupSceneBuilder.Build);
         list.Add(HubScene, HubSceneBuilder.Build);
+        list.Add(FlapScene.Name, FlapScene.Build);
         list.Add(TzeroFourEight.TzfeScene.SceneName, TzeroFourEight.TzfeScene.Build);
         return list;
     }

@@ -1,0 +1,83 @@
+using System.Numerics;
+using Zarvo.Platform;
+
+namespace flapGame;
+
+/// <summary>The game's sounds, the white flash and shake of a hit, and the feather puff.</summary>
+public sealed class FlapFeel : Behaviour
+{
+    public AudioSource? source;
+    public Image? flash;
+    public Camera? shakeCamera;
+    public ParticleSystem? feathers;
+    public Transform? scoreBump;
+
+    private AudioClip flapClip = null!, pointClip = null!, hitClip = null!, startClip = null!;
+    private Vector3 cameraHome;
+    private float shakeLeft, flashLeft, bumpLeft;
+    private const float ShakeSeconds = 0.3f, FlashSeconds = 0.35f, BumpSeconds = 0.2f;
+
+    public override void Awake()
+    {
+        flapClip = Sounds.Whoosh(1.6f);
+        pointClip = Sounds.Coin(1.2f);
+        hitClip = Sounds.Crash();
+        startClip = Sounds.Click();
+    }
+
+    public override void Start()
+    {
+        if (shakeCamera != null) cameraHome = shakeCamera.Transform.Position;
+    }
+
+    public void Flap() => source?.PlayOneShot(flapClip, 0.5f);
+
+    public void Point(int score)
+    {
+        source?.PlayOneShot(pointClip, 0.8f);
+        bumpLeft = BumpSeconds;
+    }
+
+    public void Started() => source?.PlayOneShot(startClip, 0.6f);
+
+    public void Hit()
+    {
+        source?.PlayOneShot(hitClip, 0.9f);
+        shakeLeft = ShakeSeconds;
+        flashLeft = FlashSeconds;
+        var player = GameManager.Instance?.player;
+        if (feathers != null && player != null)
+        {
+            feathers.Transform.Position = player.Transform.Position + new Vector3(0, 0, -0.5f);
+            feathers.Emit(14);
+        }
+    }
+
+    public override void Update()
+    {
+        // Effects run in unscaled time so they finish even if something stops the clock.
+        float dt = Clock.UnscaledDeltaTime;
+        if (shakeCamera != null)
+        {
+            if (shakeLeft > 0f)
+            {
+                shakeLeft -= dt;
+                float k = MathF.Max(0f, shakeLeft / ShakeSeconds) * 0.18f;
+                shakeCamera.Transform.Position = cameraHome + new Vector3(Rand.Range(-k, k), Rand.Range(-k, k), 0f);
+            }
+            else if (shakeCamera.Transform.Position != cameraHome) shakeCamera.Transform.Position = cameraHome;
+        }
+        if (flash != null)
+        {
+            flashLeft = MathF.Max(0f, flashLeft - dt);
+            float a = flashLeft / FlashSeconds * 0.85f;
+            if (flash.Color.a != a) flash.Color = flash.Color.WithAlpha(a);
+        }
+        if (scoreBump != null)
+        {
+            bumpLeft = MathF.Max(0f, bumpLeft - dt);
+            float s = 1f + 0.25f * MathF.Sin(bumpLeft / BumpSeconds * MathF.PI);
+            scoreBump.LocalScale = new Vector3(s, s, 1f);
+        }
+    }
+}

@@ -1,0 +1,60 @@
+using System.Numerics;
+using Zarvo.Platform;
+
+namespace flapGame;
+
+/// <summary>The flapping character: falls under its own gravity, flaps up on each tap, tilts with its speed.</summary>
+public sealed class Player : Behaviour
+{
+    public Sprite[] sprites = Array.Empty<Sprite>();
+    public float strength = 5f;
+    public float gravity = -9.81f;
+    public float tilt = 5f;
+
+    [NonSerialized] private SpriteRenderer? spriteRenderer;
+    public Vector3 direction;
+    public int spriteIndex;
+
+    public override void Awake() => spriteRenderer = GetComponent<SpriteRenderer>();
+
+    public override void Start() => InvokeRepeating(nameof(AnimateSprite), 0.15f, 0.15f);
+
+    public override void OnEnable()
+    {
+        var p = Transform.Position;
+        Transform.Position = new Vector3(p.X, 0f, p.Z);
+        direction = Vector3.Zero;
+    }
+
+    public override void Update()
+    {
+        var game = GameManager.Instance;
+        if (game == null || !game!.isGameStarted) return;
+        if (Input.KeyPressed(Key.Space) || Input.PointerPressed)
+        {
+            direction = Vector3.UnitY * strength;
+            game.feel?.Flap();
+        }
+        direction.Y += gravity * Clock.DeltaTime;
+        Transform.Position += direction * Clock.DeltaTime;
+        var e = Transform.EulerAngles;
+        Transform.EulerAngles = new Vector3(e.X, e.Y, direction.Y * tilt);
+    }
+
+    public void AnimateSprite()
+    {
+        var game = GameManager.Instance;
+        if (game == null || !game!.isGameStarted || sprites.Length == 0) return;
+        spriteIndex++;
+        if (spriteIndex >= sprites.Length) spriteIndex = 0;
+        if (spriteRenderer != null) spriteRenderer.Sprite = sprites[spriteIndex];
+    }
+
+    public override void OnTriggerEnter2D(Collider2D other)
+    {
+        var game = GameManager.Instance;
+        if (game == null) return;
+        if (other.CompareTag("Obstacle")) game!.GameOver();
+        else if (other.CompareTag("Scoring")) game!.IncreaseScore();
+    }
+}

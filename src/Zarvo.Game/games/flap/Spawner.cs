@@ -1,0 +1,44 @@
+using System.Numerics;
+using Zarvo.Platform;
+
+namespace flapGame;
+
+/// <summary>Sends pipe pairs in at random heights while a game runs.</summary>
+public sealed class Spawner : Behaviour
+{
+    public Pipes pipeTemplate = null!;
+    public float spawnRate = 1f;
+    public float minHeight = -1f;
+    public float maxHeight = 2f;
+
+    public override void OnEnable() => InvokeRepeating(nameof(Spawn), spawnRate, spawnRate);
+
+    public override void OnDisable() => CancelInvoke(nameof(Spawn));
+
+    public void Spawn()
+    {
+        var game = GameManager.Instance;
+        if (game == null || !game!.isGameStarted || pipeTemplate == null) return;
+        var pipes = Instantiate(pipeTemplate, Transform.Position, Quaternion.Identity);
+        pipes.SceneObject.SetActive(true);
+        pipes.Transform.Position += Vector3.UnitY * Rand.Range(minHeight, maxHeight);
+    }
+}
+
+/// <summary>Scrolls its material's texture while a game runs.</summary>
+public sealed class Parallax : Behaviour
+{
+    public float animationSpeed = 1f;
+    [NonSerialized] private MeshRenderer? meshRenderer;
+
+    public override void Awake() => meshRenderer = GetComponent<MeshRenderer>();
+
+    public override void Update()
+    {
+        var game = GameManager.Instance;
+        if (game == null || !game!.isGameStarted || meshRenderer == null) return;
+        var m = meshRenderer!.Material;
+        m.TextureOffset += new Vector2(animationSpeed * Clock.DeltaTime, 0f);
+        if (m.TextureOffset.X > 1000f) m.TextureOffset -= new Vector2(1000f, 0f);
+    }
+}

@@ -1,0 +1,140 @@
+using System.Numerics;
+using flapGame;
+using Zarvo.Game;
+using Zarvo.Platform;
+using Xunit;
+
+namespace Zarvo.Game.Tests.Flap;
+
+public class FlapGameTests
+{
+    private static HeadlessWorld World(bool bot = false)
+    {
+        var bl = new BuildList();
+        bl.Add(FlapScene.Name, FlapScene.Build);
+        bl.Add("ZarvoScene", _ => { });
+        var w = new HeadlessWorld(bl, seed: 7);
+        w.Engine.BotMode = bot;
+        w.Engine.LoadNow(0);
+        return w;
+    }
+
+    private static GameManager Game => GameManager.Instance!;
+
+    /// <summary>A character that hangs in the air, so a game runs as long as a test needs.</summary>
+    private static void Hover() => Game.player.gravity = 0f;
+
+    private static int PipeCount => SceneObject.FindObjectsOfType<Pipes>().Count;
+
+    [Fact]
+    public void PipesComeSpawnRateAfterTheSpawnerIsEnabledAndOnlyWhileAGameRuns()
+    {
+        using var w = World();
+        var spawner = SceneObject.FindObjectOfType<Spawner>()!;
+        w.Seconds(3);
+        Assert.Equal(0, PipeCount); // paused: no pairs
+        Hover();
+        Game.Play();
+        spawner.Enabled = false;
+        spawner.Enabled = true; // the timer starts again from here
+        w.Seconds(spawner.spawnRate - 0.05);
+        Assert.Equal(0, PipeCount);
+        w.Seconds(0.1);
+        Assert.Equal(1, PipeCount);
+    }
+
+    [Fact]
+    public void PipeHeightsStayWithinTheirRange()
+    {
+        using var w = World();
+        var spawner = SceneObject.FindObjectOfType<Spawner>()!;
+        Hover();
+        Game.Play();
+        var heights = new List<float>();
+        for (int i = 0; i < 200; i++) spawner.Spawn();
+        foreach (var p in SceneObject.FindObjectsOfType<Pipes>())
+            heights.Add(p.Transform.Position.Y - spawner.Transform.Position.Y);
+        Assert.NotEmpty(heights);
+        Assert.All(heights, h => Assert.InRange(h, -1f - 1e-4f, 2f + 1e-4f));
+        Assert.True(heights.Max() - heights.Min() > 2f, "heights should spread over the range");
+    }
+
+    [Fact]
+    public void AFlapSetsTheSpeedToStrengthAndGravityActsInTheSameFrame()
+    {
+        using var w = World();
+        Game.Play();
+        w.Seconds(0.5); // falling fast by now
+        var player = Game.player;
+        Assert.True(player.direction.Y < -3f);
+        w.Input.PressKey(Key.Space);
+        w.Step();
+        Assert.Equal(player.strength - 9.81f * Clock.DeltaTime, player.direction.Y, 4);
+        Assert.True(player.Transform.EulerAngles.Z > 0f && player.Transform.EulerAngles.Z < 90f); // rolled up while rising
+    }
+
+    [Fact]
+    public void PassingAGapAfterGameOverAddsNothing()
+    {
+        using var w = World();
+        Game.Play();
+        Game.IncreaseScore();
+        Assert.Equal(1, Game.Score);
+        Game.GameOver();
+        Game.IncreaseScore();
+        Assert.Equal(1, Game.Score);
+        Assert.False(Game.player.Enabled);
+        Assert.True(Game.playButton.ActiveSelf && Game.homeButton.ActiveSelf && Game.gameOver.ActiveSelf);
+    }
+
+    [Fact]
+    public void PlayClearsThePipesResetsTheScoreAndPutsThePlayerBack()
+    {
+        using var w = World();
+        Hover();
+        Game.Play();
+        w.Seconds(1.4);
+        Game.IncreaseScore();
+        Game.GameOver();
+        Assert.True(PipeCount > 0);
+        Game.Play();
+        w.Step();
+        Assert.Equal(0, PipeCount);
+        Assert.Equal(0, Game.Score);
+        Assert.Equal("0", Game.scoreText.Value);
+        var p = Game.player;
+        Assert.Equal(0f, p.Transform.Position.Y, 4);
+        Assert.Equal(0f, p.direction.Y, 4);
+    }
+
+    [Fact]
+    public void HittingAPipeEndsTheGameAndAsksForTheLcPlacement()
+    {
+        using var w = World();
+        var adsObject = SceneObject.Create("SKAds");
+        adsObject.AddComponent<SKAds>();
+        SKAds.AddDelay = 1f;
+        w.Step();
+        Game.Play();
+        // Never flap: the character falls onto the ground.
+        Assert.True(w.StepUntil(() => !Game.isGameStarted, 60 * 5));
+        Assert.True(Game.gameOver.ActiveSelf);
+        w.Seconds(1.2);
+        Assert.Contains(w.Log.Texts, t => t.StartsWith("===NeedRate=", StringComparison.Ordinal) && t.EndsWith("Ad_Mpage=LC", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void TheBotScoresAndReachesGameOverThroughInjectedInput()
+    {
+        using var w = World(bot: true);
+        int best = 0;
+        bool over = w.StepUntil(() =>
+        {
+            if (Game.isGameStarted) best = Math.Max(best, Game.Score);
+            return best > 0 && !Game.isGameStarted && Game.gameOver.ActiveSelf;
+        }, 60 * 60 * 4);
+        Assert.True(over, $"bot best score {best}");
+        Assert.True(best >= 1);
+        Assert.DoesNotContain(w.Log.Errors, e => !e.Contains("JsonReader"));
+    }
+}
