@@ -43,7 +43,7 @@ public class HubEndToEndTests
             var texts = w.Log.Texts.ToList();
             int startup = texts.IndexOf("Scene loaded: Startup (build index 0)");
             int hub = texts.IndexOf("Scene loaded: ZarvoScene (build index 1)");
-            int game = texts.IndexOf("Scene loaded: TZFE (build index 2)");
+            int game = texts.IndexOf($"Scene loaded: TZFE (build index {GameBuild.Create().IndexOf("TZFE")})");
             int back = texts.LastIndexOf("Scene loaded: ZarvoScene (build index 1)");
             Assert.True(startup >= 0 && hub > startup && game > hub && back > game, string.Join("\n", texts));
             Assert.Null(Application.PlayRequest);
@@ -86,7 +86,7 @@ public class HubEndToEndTests
             Log.ToConsole = true;
             Assert.Equal(0, rc);
             var texts = capture.Texts.ToList();
-            Assert.True(texts.IndexOf("Scene loaded: TZFE (build index 2)") > texts.IndexOf("Scene loaded: ZarvoScene (build index 1)"),
+            Assert.True(texts.IndexOf($"Scene loaded: TZFE (build index {GameBuild.Create().IndexOf("TZFE")})") > texts.IndexOf("Scene loaded: ZarvoScene (build index 1)"),
                 string.Join("\n", texts));
             var events = File.ReadAllText(Path.Combine(dir, Analytics.FileName));
             Assert.Contains("\"TZFE\"", events);
