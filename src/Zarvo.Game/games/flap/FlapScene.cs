@@ -292,10 +292,3 @@ public static class FlapScene
         return c.ToSprite();
     }
 }
-
-/// <summary>What the hub shows of this game.</summary>
-public static class FlapInfo
-{
-    public const string Title = "Sky Flap";
-    public const string Description = "Tap to flap through the gaps between the pipes. One touch ends the flight!";
-}
