@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zarvo.Game;
 using Zarvo.Platform;
 
 namespace flapGame;
@@ -21,7 +22,7 @@ public sealed class FlapBot : Behaviour
     public override void Update()
     {
         var inj = Input.Injector;
-        if (!inj.Idle) return;
+        if (BotKit.HandleInterruptions() || !inj.Idle) return;
         cooldown -= Clock.DeltaTime;
         if (wasStarted && !game.isGameStarted) cooldown = 1.5f; // look at the game-over sign a moment
         wasStarted = game.isGameStarted;
@@ -30,7 +31,7 @@ public sealed class FlapBot : Behaviour
             if (cooldown > 0f) return;
             cooldown = 1.2f; // a moment on the game-over sign before playing again
             if (playButton != null && playButton.SceneObject.ActiveInHierarchy)
-                inj.Tap(ScreenOf(playButton.GetComponent<RectTransform>()!));
+                BotKit.Tap(playButton);
             return;
         }
         if (cooldown > 0.2f) cooldown = 0f;
@@ -65,6 +66,4 @@ public sealed class FlapBot : Behaviour
         }
         return centre;
     }
-
-    private static Vector2 ScreenOf(RectTransform rt) => rt.ScreenRect.Center;
 }
