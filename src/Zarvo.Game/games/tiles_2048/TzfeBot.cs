@@ -30,6 +30,7 @@ public sealed class TzfeBot : Behaviour
     public override void Update()
     {
         var board = TileBoard.mee;
+        if (Zarvo.Game.BotKit.HandleInterruptions()) return;
         if (board == null || board.grid == null || !Input.Injector.Idle) return;
         if (!board.Enabled)
         {
