@@ -9,6 +9,7 @@ public static class Program
     private static readonly Dictionary<string, Action> benches = new()
     {
         ["core"] = CoreBench.Run,
+        ["physics"] = PhysicsBench.Run,
     };
 
     public static void Register(string name, Action run) => benches[name] = run;

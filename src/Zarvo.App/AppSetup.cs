@@ -29,6 +29,15 @@ public static class AppSettings
     {
         ("Window:Width", typeof(int)),
         ("Window:Height", typeof(int)),
+        ("Remote:TimeoutSeconds", typeof(float)),
+        ("Remote:MaxDocumentBytes", typeof(int)),
+        ("Remote:MaxPictureBytes", typeof(int)),
+        ("Remote:MaxBundleBytes", typeof(int)),
+        ("Remote:MaxPicturePixels", typeof(int)),
+        ("Device:OpenUrls", typeof(bool)),
+        ("Device:InstalledPackages", typeof(string[])),
+        ("Device:Identifier", typeof(string)),
+        ("Device:Version", typeof(string)),
     };
 
     public static void Validate() => Settings.Validate(Known);

@@ -64,6 +64,23 @@ public sealed class InputState
 
     // What the window reported for this frame.
     private readonly bool[] windowKeys = new bool[KeyCount];
+
+    // Raw state before suppression, and what stays blocked until it is released.
+    internal readonly bool[] rawKeys = new bool[KeyCount];
+    internal readonly bool[] rawKeysWas = new bool[KeyCount];
+    private readonly bool[] keyBlocked = new bool[KeyCount];
+    internal bool rawPointerDown, rawPointerWasDown;
+    private bool pointerBlocked;
+
+    /// <summary>
+    /// While true the scene sees no pointer and no keys (a full-screen overlay owns them). Whatever is held
+    /// when suppression ends stays hidden until it is released, so the press that closed an overlay never
+    /// reaches the scene.
+    /// </summary>
+    internal bool Suppressed { get; set; }
+
+    internal bool RawPointerPressed => rawPointerDown && !rawPointerWasDown;
+    internal bool RawKeyPressed(Key key) => (uint)key < KeyCount && rawKeys[(int)key] && !rawKeysWas[(int)key];
     private bool windowPointer;
     private Vector2 windowPointerPosition;
 
@@ -97,13 +114,20 @@ public sealed class InputState
     internal void BeginFrame()
     {
         Injector.Advance();
-        pointerDown = windowPointer || Injector.pointerDown;
+        rawPointerWasDown = rawPointerDown;
+        rawPointerDown = windowPointer || Injector.pointerDown;
+        pointerBlocked = rawPointerDown && (Suppressed || pointerBlocked);
+        pointerDown = rawPointerDown && !pointerBlocked;
         if (Injector.pointerDown || Injector.pointerMovedOnly) pointerPosition = Injector.pointerPosition;
         else pointerPosition = windowPointerPosition;
         anyKeyPressed = false;
         for (int i = 0; i < KeyCount; i++)
         {
-            keys[i] = windowKeys[i] || Injector.keys[i];
+            bool raw = windowKeys[i] || Injector.keys[i];
+            rawKeysWas[i] = rawKeys[i];
+            rawKeys[i] = raw;
+            keyBlocked[i] = raw && (Suppressed || keyBlocked[i]);
+            keys[i] = raw && !keyBlocked[i];
             if (keys[i] && !keysWas[i]) anyKeyPressed = true;
         }
 

@@ -1,0 +1,315 @@
+using System.Globalization;
+using Zarvo.Platform;
+
+/// <summary>
+/// The one adapter to the two ad networks: initialises both, keeps network A's interstitial and rewarded
+/// advert loaded, keeps at most one network A banner, and forwards the policy's show requests.
+/// Every package callback is moved to the main thread before it touches anything.
+/// </summary>
+public class ADManager : Behaviour, IPlacementInitializationListener, IPlacementLoadListener, IPlacementShowListener
+{
+    public const string InterstitialPlacementU = "Interstitial_Android";
+    public const string RewardedPlacementU = "Rewarded_Android";
+    public const string BannerPlacementU = "Banner_Android";
+
+    private static ADManager? _instance;
+
+    /// <summary>The pending reward callback: the one handed over with the latest rewarded show.</summary>
+    public Action? localCallback;
+    public BannerView? bannerView;
+    public InterstitialAd? interstitial;
+    public RewardedAd? rewardedAd;
+
+    // Deployment settings issued by the networks.
+    public string bannerUnitIdA = "";
+    public string interstitialUnitIdA = "";
+    public string rewardedUnitIdA = "";
+    public string gameIdU = "";
+
+    [NonSerialized] private Engine? engine;
+
+    /// <summary>The single adapter; found in the loaded scenes (and kept alive) when none registered yet.</summary>
+    public static ADManager? Instance
+    {
+        get
+        {
+            if (!Registered)
+            {
+                _instance = SceneObject.FindObjectOfType<ADManager>();
+                if (_instance != null) _instance.SceneObject.KeepAcrossLoads();
+            }
+            return _instance;
+        }
+    }
+
+    /// <summary>An adapter is registered and alive in the running engine (an earlier engine's one does not count).</summary>
+    private static bool Registered => _instance != null && ReferenceEquals(_instance.engine, Engine.Current);
+
+    public override void Awake()
+    {
+        engine = Engine.Current;
+        if (!Registered)
+        {
+            _instance = this;
+            SceneObject.KeepAcrossLoads();
+        }
+        else if (_instance != this)
+        {
+            Destroy(SceneObject);
+        }
+    }
+
+    public override void Start()
+    {
+        if (_instance != this) return; // a second copy on its way out initialises nothing
+        InitializeNetworkA();
+        InitializeNetworkU();
+    }
+
+    /// <summary>Package threads hand over here.</summary>
+    private void OnMain(Action action) => (engine ?? Engine.Current).Post(action);
+
+    // ---- network A ----
+
+    private void InitializeNetworkA()
+    {
+        MobileAds.SetRequestConfiguration(new RequestConfiguration { TagForChildDirectedTreatment = TagForChildDirectedTreatment.True });
+        MobileAds.Initialize(HandleInitCompleteAction);
+    }
+
+    private void HandleInitCompleteAction(InitializationStatus status)
+    {
+        MobileAds.RunOnMainThread(() =>
+        {
+            RequestInterstitialA();
+            RequestRewardedA();
+        });
+    }
+
+    private void RequestInterstitialA()
+    {
+        if (interstitial is not null)
+        {
+            interstitial.Destroy();
+            interstitial = null;
+        }
+        InterstitialAd.Load(interstitialUnitIdA, new AdRequest(), (ad, error) => OnMain(() => OnInterstitialLoaded(ad, error)));
+    }
+
+    private void OnInterstitialLoaded(InterstitialAd? ad, LoadAdError? error)
+    {
+        if (ad is null || error is not null)
+        {
+            Log.Error("interstitial ad failed to load an ad with error : " + error);
+            return;
+        }
+        Log.Info("Interstitial ad loaded with response : " + ad.GetResponseInfo());
+        interstitial = ad;
+        RegisterReloadHandler(ad);
+    }
+
+    private void RegisterReloadHandler(InterstitialAd ad)
+    {
+        ad.OnAdFullScreenContentClosed += () => OnMain(() =>
+        {
+            Log.Info("Interstitial Ad full screen content closed.");
+            RequestInterstitialA();
+        });
+        ad.OnAdFullScreenContentFailed += error => OnMain(() =>
+        {
+            Log.Error("Interstitial ad failed to open full screen content with error : " + error);
+            RequestInterstitialA();
+        });
+    }
+
+    public void ShowInterstitialA()
+    {
+        if (interstitial is not null && interstitial.CanShowAd())
+        {
+            Log.Info("Showing interstitial ad.");
+            interstitial.Show();
+        }
+        else
+        {
+            Log.Error("Interstitial ad is not ready yet.");
+            RequestInterstitialA();
+        }
+    }
+
+    private void RequestRewardedA()
+    {
+        if (rewardedAd is not null)
+        {
+            rewardedAd.Destroy();
+            rewardedAd = null;
+        }
+        RewardedAd.Load(rewardedUnitIdA, new AdRequest(), (ad, error) => OnMain(() => OnRewardedLoaded(ad, error)));
+    }
+
+    private void OnRewardedLoaded(RewardedAd? ad, LoadAdError? error)
+    {
+        if (error is not null)
+        {
+            Log.Error("Rewarded ad failed to load an ad with error : " + error);
+            return;
+        }
+        if (ad is null)
+        {
+            Log.Error("Unexpected error: Rewarded load event fired with null ad and null error.");
+            return;
+        }
+        Log.Info("Rewarded ad loaded with response : " + ad.GetResponseInfo());
+        rewardedAd = ad;
+        RegisterRewardsEventHandlers(ad);
+    }
+
+    private void RegisterRewardsEventHandlers(RewardedAd ad)
+    {
+        ad.OnAdPaid += value => OnMain(() =>
+            Log.Info(string.Format(CultureInfo.InvariantCulture, "Rewarded ad paid {0} {1}.", value.Value, value.CurrencyCode)));
+        ad.OnAdImpressionRecorded += () => OnMain(() => Log.Info("Rewarded ad recorded an impression."));
+        ad.OnAdClicked += () => OnMain(() => Log.Info("Rewarded ad was clicked."));
+        ad.OnAdFullScreenContentOpened += () => OnMain(() => Log.Info("Rewarded ad full screen content opened."));
+        ad.OnAdFullScreenContentClosed += () => OnMain(() =>
+        {
+            Log.Info("Rewarded ad full screen content closed.");
+            RequestRewardedA();
+        });
+        ad.OnAdFullScreenContentFailed += error => OnMain(() =>
+        {
+            Log.Error("Rewarded ad failed to open full screen content with error : " + error);
+            RequestRewardedA();
+        });
+    }
+
+    public void ShowRewardedA(Action? callback)
+    {
+        if (rewardedAd is null || !rewardedAd.CanShowAd())
+        {
+            Log.Error("Rewarded ad is not ready yet.");
+            return;
+        }
+        Log.Info("Showing rewarded ad.");
+        localCallback = callback;
+        rewardedAd.Show(reward => OnMain(() =>
+        {
+            Log.Info(string.Format(CultureInfo.InvariantCulture, "Rewarded ad granted a reward: {0} {1}", reward.Amount, reward.Type));
+            localCallback?.Invoke();
+        }));
+    }
+
+    public void RequestBannerA(string adPoss)
+    {
+        if (bannerView is not null) return;
+        var view = new BannerView(bannerUnitIdA, new AdSize(320, 100), PositionA(adPoss));
+        bannerView = view;
+        view.OnBannerAdLoaded += () => OnMain(() => Log.Info("Banner view loaded an ad with response : " + view.GetResponseInfo()));
+        view.OnBannerAdLoadFailed += error => OnMain(() => Log.Error("Banner view failed to load an ad with error : " + error));
+        view.LoadAd(new AdRequest());
+        view.Hide();
+        view.Show();
+    }
+
+    public void ShowBannerA() => bannerView?.Show();
+
+    public void HideBannerA() => bannerView?.Hide();
+
+    public void ShowRewardedAButton() => ShowRewardedA(null);
+
+    /// <summary>Network A's banner position for a code; unknown codes fall back to top centre.</summary>
+    public static AdPosition PositionA(string? code) => code switch
+    {
+        "tl" => AdPosition.TopLeft,
+        "tm" => AdPosition.Top,
+        "tr" => AdPosition.TopRight,
+        "bl" => AdPosition.BottomLeft,
+        "bm" => AdPosition.Bottom,
+        "br" => AdPosition.BottomRight,
+        _ => AdPosition.Top,
+    };
+
+    // ---- network U ----
+
+    private void InitializeNetworkU() => PlacementAds.Initialize(gameIdU, false, this);
+
+    public void OnInitializationComplete() => OnMain(() =>
+    {
+        LoadBannerU();
+        LoadInterstitialU();
+        LoadRewardedU();
+    });
+
+    public void OnInitializationFailed(PlacementInitializationError error, string message) { }
+
+    private void LoadBannerU()
+    {
+        PlacementAds.Banner.SetPosition(PlacementBannerPosition.TopCenter);
+        PlacementAds.Banner.Load(BannerPlacementU, new PlacementBannerLoadOptions
+        {
+            loadCallback = () => OnMain(OnBannerLoaded),
+            errorCallback = message => OnMain(() => OnBannerError(message)),
+        });
+    }
+
+    private void OnBannerLoaded() => Log.Info("Banner loaded");
+
+    private void OnBannerError(string message) => Log.Info("Banner Error: " + message);
+
+    private void LoadInterstitialU() => PlacementAds.Load(InterstitialPlacementU);
+
+    private void LoadRewardedU() => PlacementAds.Load(RewardedPlacementU, this);
+
+    public void ShowInterstitialU()
+    {
+        PlacementAds.Show(InterstitialPlacementU);
+        PlacementAds.Load(InterstitialPlacementU);
+    }
+
+    public void ShowRewardedU(Action? callback)
+    {
+        localCallback = callback;
+        PlacementAds.Show(RewardedPlacementU, this);
+        PlacementAds.Load(RewardedPlacementU, this);
+    }
+
+    public void ShowRewardedUButton() => ShowRewardedU(null);
+
+    public void ShowBannerU(string adPoss)
+    {
+        PlacementAds.Banner.SetPosition(PositionU(adPoss));
+        PlacementAds.Banner.Show(BannerPlacementU, new PlacementBannerOptions
+        {
+            clickCallback = static () => { },
+            showCallback = static () => { },
+            hideCallback = static () => { },
+        });
+    }
+
+    public void HideBannerAd() => PlacementAds.Banner.Hide(false);
+
+    public void HideBannerU() => PlacementAds.Banner.Hide(false);
+
+    /// <summary>Network U's banner position for a code; unknown codes fall back to top left.</summary>
+    public static PlacementBannerPosition PositionU(string? code) => code switch
+    {
+        "tl" => PlacementBannerPosition.TopLeft,
+        "tm" => PlacementBannerPosition.TopCenter,
+        "tr" => PlacementBannerPosition.TopRight,
+        "bl" => PlacementBannerPosition.BottomLeft,
+        "bm" => PlacementBannerPosition.BottomCenter,
+        "br" => PlacementBannerPosition.BottomRight,
+        _ => PlacementBannerPosition.TopLeft,
+    };
+
+    public void OnShowComplete(string placementId, ShowCompletionState state) => OnMain(() =>
+    {
+        if (placementId == RewardedPlacementU && state == ShowCompletionState.Completed) localCallback?.Invoke();
+    });
+
+    // Notifications the adapter does not act on.
+    public void OnPlacementLoaded(string placementId) { }
+    public void OnPlacementFailedToLoad(string placementId, PlacementLoadError error, string message) { }
+    public void OnShowFailure(string placementId, PlacementShowError error, string message) { }
+    public void OnShowStart(string placementId) { }
+    public void OnShowClick(string placementId) { }
+}

@@ -1,0 +1,75 @@
+using Zarvo.Platform;
+
+/// <summary>The running pet-rescue level, as reward grants reach it.</summary>
+public interface IRewardLevel
+{
+    /// <summary>Skips the current level (advances the mode's level and moves on).</summary>
+    void SkipSucces();
+    /// <summary>The tripled level coins, then the next level.</summary>
+    void Next_rewardCoins();
+}
+
+/// <summary>The pet-rescue menu, as reward grants reach it.</summary>
+public interface IRewardMenu
+{
+    void SetChar(int index);
+    void SetCoinsTxt();
+}
+
+/// <summary>
+/// The reward callback: grants by the purpose of the latest rewarded request, read when the reward arrives,
+/// then shows a notice. A grant whose receiver is not loaded is skipped; its notice is still shown.
+/// </summary>
+public class Resultmanager : Behaviour
+{
+    public static Resultmanager? mee;
+
+    public const int RewardCoins = 500;
+
+    public override void Start() => mee = this;
+
+    public void VideoReward()
+    {
+        var ads = SKAds.mee;
+        if (ads == null)
+        {
+            Log.Error("A reward arrived with no ad policy loaded; nothing is granted.");
+            return;
+        }
+        if (ads.CurrentRewardType == SKAds.RewardType_enum.Coins_reward)
+        {
+            var store = prefManger.mee;
+            store.TotalCoins = store.TotalCoins + RewardCoins;
+            MyToast.Notice("500 coins added");
+        }
+        if (ads.CurrentRewardType == SKAds.RewardType_enum.Health_reward)
+        {
+            Level()?.SkipSucces();
+            MyToast.Notice("Health_reward");
+        }
+        if (ads.CurrentRewardType == SKAds.RewardType_enum.char2)
+        {
+            Menu()?.SetChar(1);
+            MyToast.Notice("Character Unlocked");
+        }
+        if (ads.CurrentRewardType == SKAds.RewardType_enum.char3)
+        {
+            Menu()?.SetChar(2);
+            MyToast.Notice("Character Unlocked");
+        }
+        if (ads.CurrentRewardType == SKAds.RewardType_enum.LCcoins)
+        {
+            Level()?.Next_rewardCoins();
+            MyToast.Notice("3x coins Added");
+        }
+        Menu()?.SetCoinsTxt();
+    }
+
+    public void coinsVideoReward() => MyToast.Notice("Coins_reward");
+
+    public void healthVideoReward() => MyToast.Notice("Health_reward");
+
+    private static IRewardLevel? Level() => SceneObject.FindObjectOfType<IRewardLevel>();
+
+    private static IRewardMenu? Menu() => SceneObject.FindObjectOfType<IRewardMenu>();
+}

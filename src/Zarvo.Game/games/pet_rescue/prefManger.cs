@@ -1,0 +1,83 @@
+using System.Globalization;
+using Zarvo.Platform;
+
+/// <summary>
+/// The pet-rescue progress store over the preference store: next level of each mode, the app's one coin
+/// wallet and the bonus progress. The properties read and write the store directly, so they work through
+/// <see cref="mee"/> even before any scene has made a prefManger (or after its scene is gone).
+/// </summary>
+public class prefManger : Behaviour
+{
+    public static string lvlnum = "lvlnum";
+    public static string m2_lvlnum = "m2_lvlnum";
+    public static string M_coins = "M_coins";
+
+    private static prefManger? created;
+    private static readonly prefManger standIn = new();
+
+    /// <summary>The prefManger created most recently, or a stand-in with the same properties when none is alive.</summary>
+    public static prefManger mee => created != null ? created : standIn;
+
+    public override void Awake()
+    {
+        created = this;
+        if (Prefs.HasKey(lvlnum)) return;
+        Prefs.SetInt(lvlnum, 1);
+        Prefs.SetInt(m2_lvlnum, 1);
+        Prefs.SetInt(M_coins, 0);
+        Prefs.SetInt("selectedChar", 0);
+        Prefs.SetInt("char0", 1);
+        Prefs.SetInt("bonus", 0);
+        Prefs.SetInt("inPercent", 0);
+    }
+
+    public int currentlevel
+    {
+        get => Prefs.GetInt(lvlnum, 0);
+        set => Prefs.SetInt(lvlnum, value);
+    }
+
+    public int M2_currentlevel
+    {
+        get => Prefs.GetInt(m2_lvlnum, 0);
+        set => Prefs.SetInt(m2_lvlnum, value);
+    }
+
+    /// <summary>The coin balance. Adding to it saturates at the largest int instead of wrapping negative.</summary>
+    public CoinBalance TotalCoins
+    {
+        get => Prefs.GetInt(M_coins, 0);
+        set => Prefs.SetInt(M_coins, value.Value);
+    }
+
+    /// <summary>Bonus progress in percent; may exceed 100.</summary>
+    public int PerecntClaim
+    {
+        get => Prefs.GetInt("inPercent", 0);
+        set => Prefs.SetInt("inPercent", value);
+    }
+}
+
+/// <summary>
+/// A coin amount that reads as an int. Its + and − saturate at the ends of the int range, so the
+/// read-modify-write "TotalCoins = TotalCoins + amount" can never wrap a large balance to a negative one.
+/// </summary>
+public readonly struct CoinBalance : IEquatable<CoinBalance>
+{
+    public CoinBalance(int value) => Value = value;
+
+    public int Value { get; }
+
+    public static implicit operator int(CoinBalance c) => c.Value;
+    public static implicit operator CoinBalance(int value) => new(value);
+
+    public static CoinBalance operator +(CoinBalance a, int b) => new(Saturate((long)a.Value + b));
+    public static CoinBalance operator -(CoinBalance a, int b) => new(Saturate((long)a.Value - b));
+
+    private static int Saturate(long v) => (int)Math.Clamp(v, int.MinValue, int.MaxValue);
+
+    public bool Equals(CoinBalance other) => Value == other.Value;
+    public override bool Equals(object? obj) => obj is CoinBalance c && Equals(c);
+    public override int GetHashCode() => Value;
+    public override string ToString() => Value.ToString(CultureInfo.InvariantCulture);
+}

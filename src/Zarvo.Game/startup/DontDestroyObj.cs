@@ -1,0 +1,10 @@
+using Zarvo.Platform;
+
+/// <summary>Keeps its scene object alive across scene loads.</summary>
+public class DontDestroyObj : Behaviour
+{
+    public override void Start()
+    {
+        SceneObject.KeepAcrossLoads();
+    }
+}

@@ -1,0 +1,102 @@
+using System.Collections;
+using Zarvo.Platform;
+
+/// <summary>
+/// Downloads the menu-advert picture and the three promoted-game pictures into the settings record.
+/// Each load runs on its own and may finish in any order, also after the hub has been loaded.
+/// </summary>
+public class LoadImageData : Behaviour
+{
+    public static LoadImageData? mee;
+
+    /// <summary>Address of the load being started; each load copies it before its first wait.</summary>
+    public string? url = "https://pictures.invalid/placeholder.png";
+
+    /// <summary>Promoted-game pictures completed in this run.</summary>
+    public int count;
+
+    public override void Start()
+    {
+        mee = this;
+    }
+
+    /// <summary>Loads a picture as the menu-advert picture; the result always goes to the advert, not to the target.</summary>
+    public void LoadImageNow(string? NewUrl, Picture? target)
+    {
+        url = NewUrl;
+        StartRoutine(StartData(target));
+    }
+
+    /// <summary>Loads a picture into the promoted-game slot "Ms1", "Ms2" or "Ms3".</summary>
+    public void LoadImageNow(string? NewUrl, string SpriteObj)
+    {
+        url = NewUrl;
+        StartRoutine(StartData(SpriteObj));
+    }
+
+    public IEnumerator StartData(Picture? target)
+    {
+        string? address = url;
+        var request = Begin(address);
+        try
+        {
+            if (request is not null) yield return request;
+            var picture = Finish(request, address, "the menu advert");
+            if (picture is not null) SKAds.MenuAd_Image = picture;
+            if (JsonReader.IsNetAvailable)
+            {
+                if (GamePromotion.mee != null)
+                    GamePromotion.mee!.ShowMenuAd();
+                else
+                    Log.Error("No GamePromotion to show the menu advert");
+            }
+        }
+        finally
+        {
+            request?.Dispose();
+        }
+    }
+
+    public IEnumerator StartData(string SpriteObj)
+    {
+        string? address = url;
+        var request = Begin(address);
+        try
+        {
+            if (request is not null) yield return request;
+            var picture = Finish(request, address, "slot " + SpriteObj);
+            if (picture is not null)
+            {
+                if (SpriteObj == "Ms1") SKAds.Mgame1_Sprite = picture;
+                if (SpriteObj == "Ms2") SKAds.Mgame2_Sprite = picture;
+                if (SpriteObj == "Ms3") SKAds.Mgame3_Sprite = picture;
+            }
+            count += 1;
+            Log.Info("Count== " + count);
+        }
+        finally
+        {
+            request?.Dispose();
+        }
+    }
+
+    private static WebRequest? Begin(string? address) =>
+        string.IsNullOrEmpty(address) ? null : Web.GetPicture(address);
+
+    /// <summary>The loaded picture, or null (logged) when the address is missing or the download or decoding failed.</summary>
+    private static Picture? Finish(WebRequest? request, string? address, string target)
+    {
+        if (request is null)
+        {
+            Log.Error("No picture address for " + target);
+            return null;
+        }
+        if (request.Result != WebResult.Success || request.Picture is null)
+        {
+            Log.Error("The picture for " + target + " could not be loaded from " + address + ": " +
+                (request.Error.Length > 0 ? request.Error : "not a picture"));
+            return null;
+        }
+        return request.Picture;
+    }
+}

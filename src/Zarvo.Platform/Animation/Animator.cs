@@ -1,0 +1,325 @@
+using System.Numerics;
+
+namespace Zarvo.Platform;
+
+public enum AnimatorConditionMode { If, IfNot, Equals, NotEqual, Greater, Less }
+
+/// <summary>A named state playing one clip, with its outgoing transitions.</summary>
+public sealed class AnimatorState
+{
+    internal readonly List<AnimatorTransition> transitions = new();
+
+    public string Name { get; }
+    public AnimationClip Clip { get; }
+    /// <summary>Playback speed of this state (1 = the clip's own pace).</summary>
+    public float Speed { get; set; } = 1f;
+
+    internal AnimatorState(string name, AnimationClip clip) { Name = name; Clip = clip; }
+
+    /// <summary>A transition to another state (by name, so states can be added in any order).</summary>
+    public AnimatorTransition AddTransition(string toState)
+    {
+        var t = new AnimatorTransition(toState);
+        transitions.Add(t);
+        return t;
+    }
+
+    public IReadOnlyList<AnimatorTransition> Transitions => transitions;
+}
+
+/// <summary>
+/// Fires when all its conditions hold and, with an exit time, once the state has played that fraction of its clip.
+/// A transition with neither conditions nor exit time leaves when the clip ends.
+/// </summary>
+public sealed class AnimatorTransition
+{
+    internal readonly List<(string Parameter, AnimatorConditionMode Mode, float Threshold)> conditions = new();
+
+    public string To { get; }
+    public bool HasExitTime { get; set; }
+    /// <summary>Fraction of the clip's length (1 = its end).</summary>
+    public float ExitTime { get; set; } = 1f;
+    /// <summary>Only for transitions from any state: whether it may restart the state it leads to.</summary>
+    public bool CanTransitionToSelf { get; set; }
+
+    internal AnimatorTransition(string to) { To = to; }
+
+    public AnimatorTransition WhenTrigger(string trigger) => Add(trigger, AnimatorConditionMode.If, 0f);
+    public AnimatorTransition WhenBool(string parameter, bool value) => Add(parameter, value ? AnimatorConditionMode.If : AnimatorConditionMode.IfNot, 0f);
+    public AnimatorTransition WhenInteger(string parameter, AnimatorConditionMode mode, int value) => Add(parameter, mode, value);
+    public AnimatorTransition WhenFloat(string parameter, AnimatorConditionMode mode, float value) => Add(parameter, mode, value);
+
+    public AnimatorTransition AfterExitTime(float normalized = 1f)
+    {
+        HasExitTime = true;
+        ExitTime = normalized;
+        return this;
+    }
+
+    private AnimatorTransition Add(string p, AnimatorConditionMode mode, float threshold)
+    {
+        conditions.Add((p, mode, threshold));
+        return this;
+    }
+}
+
+/// <summary>
+/// Plays procedural clips as named states and moves between them on trigger, bool, integer and float parameters.
+/// Evaluated after the behaviours' Update (in LateUpdate) in game time; the first state added is the default.
+/// </summary>
+public sealed class Animator : Behaviour
+{
+    private enum ParamKind { Trigger, Bool, Integer, Float }
+
+    private sealed class Param
+    {
+        public ParamKind Kind;
+        public float Value;
+    }
+
+    private struct Binding
+    {
+        public Transform? Transform;
+        public IColorTarget? Color;
+    }
+
+    // States and transitions are shared with copies made by Instantiate; playback state is not.
+    private readonly List<AnimatorState> states = new();
+    private readonly List<AnimatorTransition> anyState = new();
+    [NonSerialized] private readonly Dictionary<string, Param> parameters = new();
+    [NonSerialized] private readonly Dictionary<AnimationClip, Binding[]> bindings = new();
+    [NonSerialized] private AnimatorState? current;
+    [NonSerialized] private float time;
+
+    /// <summary>Speed of the whole animator.</summary>
+    public float Speed { get; set; } = 1f;
+
+    public AnimatorState? CurrentState => current;
+    public string CurrentStateName => current?.Name ?? "";
+    /// <summary>Seconds since the current state began (times its speed).</summary>
+    public float StateTime => time;
+    /// <summary>Fraction of the current clip played; above 1 once a looping clip has wrapped.</summary>
+    public float NormalizedTime => current is null || current.Clip.Length <= 0f ? 1f : time / current.Clip.Length;
+    /// <summary>Raised with the name of each state entered (also by Play).</summary>
+    public event Action<string>? StateEntered;
+
+    public AnimatorState AddState(string name, AnimationClip clip)
+    {
+        var s = new AnimatorState(name, clip);
+        states.Add(s);
+        return s;
+    }
+
+    public AnimatorTransition AddAnyStateTransition(string toState)
+    {
+        var t = new AnimatorTransition(toState);
+        anyState.Add(t);
+        return t;
+    }
+
+    public AnimatorState? GetState(string name)
+    {
+        for (int i = 0; i < states.Count; i++) if (states[i].Name == name) return states[i];
+        return null;
+    }
+
+    public bool HasState(string name) => GetState(name) is not null;
+    public bool IsInState(string name) => current is not null && current.Name == name;
+    public IReadOnlyList<AnimatorState> States => states;
+
+    /// <summary>Length in seconds of the clip of a state, 0 if there is no such state.</summary>
+    public float GetClipLength(string state) => GetState(state)?.Clip.Length ?? 0f;
+
+    /// <summary>Starts a state from its beginning (again, if it is already playing) and shows its first frame.</summary>
+    public void Play(string state)
+    {
+        var s = GetState(state);
+        if (s is null)
+        {
+            Log.Error($"Animator on '{Name}' has no state '{state}'.");
+            return;
+        }
+        Enter(s);
+    }
+
+    // ---- parameters ----
+
+    public void SetTrigger(string name) => Set(name, ParamKind.Trigger, 1f);
+    public void ResetTrigger(string name) { if (parameters.TryGetValue(name, out var p)) p.Value = 0f; }
+    public void SetBool(string name, bool value) => Set(name, ParamKind.Bool, value ? 1f : 0f);
+    public bool GetBool(string name) => parameters.TryGetValue(name, out var p) && p.Value != 0f;
+    public void SetInteger(string name, int value) => Set(name, ParamKind.Integer, value);
+    public int GetInteger(string name) => parameters.TryGetValue(name, out var p) ? (int)p.Value : 0;
+    public void SetFloat(string name, float value) => Set(name, ParamKind.Float, value);
+    public float GetFloat(string name) => parameters.TryGetValue(name, out var p) ? p.Value : 0f;
+    /// <summary>True while a trigger is set and not yet used by a transition.</summary>
+    public bool IsTriggerSet(string name) => parameters.TryGetValue(name, out var p) && p.Kind == ParamKind.Trigger && p.Value != 0f;
+
+    private void Set(string name, ParamKind kind, float value)
+    {
+        if (!parameters.TryGetValue(name, out var p)) parameters[name] = p = new Param { Kind = kind };
+        p.Kind = kind;
+        p.Value = value;
+    }
+
+    // ---- playback ----
+
+    public override void LateUpdate() => Advance(Clock.DeltaTime);
+
+    /// <summary>Advances playback by dt seconds of game time (the engine calls it each frame).</summary>
+    internal void Advance(float dt)
+    {
+        if (current is null)
+        {
+            if (states.Count == 0) return;
+            Enter(states[0]);
+        }
+        var state = current!;
+        var clip = state.Clip;
+        float before = time;
+        time += dt * Speed * state.Speed;
+        float length = clip.Length;
+        FireEvents(clip, before, time, length);
+        if (!ReferenceEquals(current, state)) return; // an event changed state
+        Sample(clip, SampleTime(clip, time, length));
+        TryTransitions();
+    }
+
+    private static float SampleTime(AnimationClip clip, float t, float length)
+    {
+        if (length <= 0f) return 0f;
+        if (clip.Loop) return t % length;
+        return Math.Min(t, length);
+    }
+
+    private void FireEvents(AnimationClip clip, float from, float to, float length)
+    {
+        var events = clip.events;
+        if (events.Count == 0 || to <= from) return;
+        var state = current;
+        if (!clip.Loop || length <= 0f)
+        {
+            for (int i = 0; i < events.Count; i++)
+                if (events[i].Time > from && events[i].Time <= to || from == 0f && events[i].Time == 0f) Call(events[i].Call);
+            return;
+        }
+        // Walk whole loops crossed by this frame.
+        float loopStart = MathF.Floor(from / length) * length;
+        for (int guard = 0; loopStart <= to && guard < 8; guard++, loopStart += length)
+        {
+            for (int i = 0; i < events.Count; i++)
+            {
+                float at = loopStart + events[i].Time;
+                if ((at > from || (from == 0f && at == 0f)) && at <= to) Call(events[i].Call);
+                if (!ReferenceEquals(current, state)) return;
+            }
+        }
+    }
+
+    private void Call(Action a)
+    {
+        try { a(); }
+        catch (Exception e) { Log.Error($"Animation event on '{Name}' failed: {e}"); }
+    }
+
+    private void TryTransitions()
+    {
+        // One transition per frame, any-state ones first.
+        for (int i = 0; i < anyState.Count; i++)
+        {
+            var t = anyState[i];
+            if (!t.CanTransitionToSelf && current is not null && current.Name == t.To) continue;
+            if (Ready(t)) { Take(t); return; }
+        }
+        if (current is null) return;
+        var list = current.transitions;
+        for (int i = 0; i < list.Count; i++)
+            if (Ready(list[i])) { Take(list[i]); return; }
+    }
+
+    private bool Ready(AnimatorTransition t)
+    {
+        bool exitTime = t.HasExitTime || t.conditions.Count == 0;
+        if (exitTime && NormalizedTime < (t.HasExitTime ? t.ExitTime : 1f)) return false;
+        for (int i = 0; i < t.conditions.Count; i++)
+        {
+            var (name, mode, threshold) = t.conditions[i];
+            float v = parameters.TryGetValue(name, out var p) ? p.Value : 0f;
+            bool ok = mode switch
+            {
+                AnimatorConditionMode.If => v != 0f,
+                AnimatorConditionMode.IfNot => v == 0f,
+                AnimatorConditionMode.Equals => v == threshold,
+                AnimatorConditionMode.NotEqual => v != threshold,
+                AnimatorConditionMode.Greater => v > threshold,
+                _ => v < threshold,
+            };
+            if (!ok) return false;
+        }
+        return true;
+    }
+
+    private void Take(AnimatorTransition t)
+    {
+        // Triggers are used up by the transition they fire.
+        for (int i = 0; i < t.conditions.Count; i++)
+            if (parameters.TryGetValue(t.conditions[i].Parameter, out var p) && p.Kind == ParamKind.Trigger) p.Value = 0f;
+        var next = GetState(t.To);
+        if (next is null)
+        {
+            Log.Error($"Animator on '{Name}' has no state '{t.To}'.");
+            return;
+        }
+        Enter(next);
+    }
+
+    private void Enter(AnimatorState s)
+    {
+        current = s;
+        time = 0f;
+        Sample(s.Clip, 0f);
+        FireEvents(s.Clip, 0f, 0f, s.Clip.Length);
+        StateEntered?.Invoke(s.Name);
+    }
+
+    private void Sample(AnimationClip clip, float t)
+    {
+        var binds = Bind(clip);
+        var curves = clip.curves;
+        for (int i = 0; i < curves.Count; i++)
+        {
+            var c = curves[i];
+            if (c.Keys.Count == 0) continue;
+            var b = binds[i];
+            var v = c.Sample(t);
+            switch (c.Property)
+            {
+                case ClipProperty.Position: if (b.Transform is not null) b.Transform.LocalPosition = new Vector3(v.X, v.Y, v.Z); break;
+                case ClipProperty.Rotation: if (b.Transform is not null) b.Transform.LocalEulerAngles = new Vector3(v.X, v.Y, v.Z); break;
+                case ClipProperty.Scale: if (b.Transform is not null) b.Transform.LocalScale = new Vector3(v.X, v.Y, v.Z); break;
+                case ClipProperty.Color: if (b.Color is not null) b.Color.AnimatedColor = v; break;
+                case ClipProperty.Alpha:
+                    if (b.Color is not null) { var col = b.Color.AnimatedColor; col.W = v.X; b.Color.AnimatedColor = col; }
+                    break;
+            }
+        }
+    }
+
+    private Binding[] Bind(AnimationClip clip)
+    {
+        if (bindings.TryGetValue(clip, out var b) && b.Length == clip.curves.Count) return b;
+        b = new Binding[clip.curves.Count];
+        for (int i = 0; i < b.Length; i++)
+        {
+            var c = clip.curves[i];
+            var tr = c.Path is null ? Transform : Transform.Find(c.Path);
+            b[i].Transform = tr;
+            if (tr is not null && c.Property is ClipProperty.Color or ClipProperty.Alpha) b[i].Color = tr.SceneObject.GetComponent<IColorTarget>();
+        }
+        bindings[clip] = b;
+        return b;
+    }
+
+    /// <summary>Forgets resolved targets (after children were added or renamed, or a colour target was added).</summary>
+    public void Rebind() => bindings.Clear();
+}

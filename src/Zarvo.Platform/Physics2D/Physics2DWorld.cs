@@ -1,0 +1,652 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using AWorld = nkast.Aether.Physics2D.Dynamics.World;
+using XForm = nkast.Aether.Physics2D.Common.Transform;
+using Vector2 = System.Numerics.Vector2;
+using Vector3 = System.Numerics.Vector3;
+
+namespace Zarvo.Platform;
+
+/// <summary>
+/// The 2D world of an engine, stepped in the fixed step. Every active collider is a fixture: on the body of its
+/// nearest <see cref="Rigidbody2D"/>, or on a hidden kinematic body that follows its transform. Touches are found
+/// after each step by comparing this step's touching pairs with the last step's, so each begin and end is reported once,
+/// after the world has unlocked; colliders taken out meanwhile are skipped.
+/// </summary>
+public sealed class Physics2DWorld : EngineSystem
+{
+    internal sealed class BodyRecord
+    {
+        public Body Body = null!;
+        public Rigidbody2D? Rigidbody;        // null: the hidden body of a body-less collider
+        public Transform Transform = null!;
+        public readonly List<ShapeRecord> Shapes = new(1);
+        public int Version = -1;
+        public bool HasMoveTarget;
+        public AVector2 MoveTarget;
+        public bool HasRotateTarget;
+        public float RotateTarget;
+        public bool Live;
+    }
+
+    internal sealed class ShapeRecord
+    {
+        public Collider2D Collider = null!;
+        public Fixture? Fixture;
+        public BodyRecord? Owner;
+        public int Id;
+        public bool Live;
+        public bool Dirty;
+        public Vector3 Scale;
+    }
+
+    private sealed class Pair
+    {
+        public ShapeRecord A = null!, B = null!;
+        public bool Trigger;
+        public int Stamp;
+    }
+
+    private struct ContactEvent
+    {
+        public bool Enter, Trigger;
+        public ShapeRecord A, B;
+        public Vector2 Point, Normal, RelativeVelocity;
+    }
+
+    private readonly AWorld world;
+    private readonly List<BodyRecord> bodies = new();
+    private readonly List<ShapeRecord> triggers = new();
+    private readonly Dictionary<long, Pair> touching = new();
+    private readonly Stack<Pair> pairPool = new();
+    private readonly List<long> ended = new();
+    private readonly List<ContactEvent> events = new();
+    private readonly List<Fixture> queryHits = new();
+    private readonly QueryReportFixtureDelegate collectHit;
+    private readonly List<(Collider2D Collider, bool Active)> pending = new();
+    private readonly Dictionary<Rigidbody2D, bool> pendingBodies = new();
+    private int nextShapeId = 1;
+    private int stamp;
+    private bool stepping;
+
+    public Physics2DWorld()
+    {
+        world = new AWorld(new AVector2(0f, 0f));
+        collectHit = f => { queryHits.Add(f); return true; };
+    }
+
+    public override int Order => -100;
+
+    /// <summary>Bodies in the world (hidden ones included), for diagnostics.</summary>
+    public int BodyCount => bodies.Count;
+
+    // ---- values read and written by the components ----
+
+    internal static Vector2 GetVelocity(BodyRecord r) { var v = r.Body.LinearVelocity; return new Vector2(v.X, v.Y); }
+    internal static void SetVelocity(BodyRecord r, Vector2 v) { r.Body.LinearVelocity = new AVector2(v.X, v.Y); r.Body.Awake = true; }
+    internal static float GetAngularVelocity(BodyRecord r) => r.Body.AngularVelocity * MathX.Rad2Deg;
+    internal static void SetAngularVelocity(BodyRecord r, float v) { r.Body.AngularVelocity = v * MathX.Deg2Rad; r.Body.Awake = true; }
+
+    internal static bool TestPoint(ShapeRecord s, Vector2 p)
+    {
+        if (s.Fixture is null || !s.Live) return false;
+        var ap = new AVector2(p.X, p.Y);
+        return s.Fixture.TestPoint(ref ap);
+    }
+
+    internal Collider2D? OverlapPoint(Vector2 p)
+    {
+        var ap = new AVector2(p.X, p.Y);
+        var box = new AABB(ap, 0.001f, 0.001f);
+        queryHits.Clear();
+        world.QueryAABB(collectHit, ref box);
+        Collider2D? found = null;
+        for (int i = 0; i < queryHits.Count && found is null; i++)
+            if (queryHits[i].Tag is ShapeRecord s && s.Live && queryHits[i].TestPoint(ref ap)) found = s.Collider;
+        queryHits.Clear();
+        return found;
+    }
+
+    internal void AddForce(Rigidbody2D b, Vector2 f) { if (b.record is { } r) { r.Body.ApplyForce(new AVector2(f.X, f.Y)); } }
+    internal void AddTorque(Rigidbody2D b, float t) { if (b.record is { } r) r.Body.ApplyTorque(t); }
+
+    internal void MovePosition(Rigidbody2D b, Vector2 p)
+    {
+        if (b.record is not { } r) { b.Position = p; return; }
+        r.HasMoveTarget = true;
+        r.MoveTarget = new AVector2(p.X, p.Y);
+    }
+
+    internal void MoveRotation(Rigidbody2D b, float degrees)
+    {
+        if (b.record is not { } r) { b.Rotation = degrees; return; }
+        r.HasRotateTarget = true;
+        r.RotateTarget = degrees * MathX.Deg2Rad;
+    }
+
+    // ---- membership ----
+
+    internal void OnColliderActive(Collider2D c, bool active)
+    {
+        active = active && c.IsActiveAndEnabled && !c.SceneObject.IsDestroying;
+        if (!active && c.shape is { } s) s.Live = false; // out at once, even while the world is locked
+        if (stepping) { pending.Add((c, active)); return; }
+        if (active) AddCollider(c); else RemoveCollider(c);
+    }
+
+    internal void OnShapeChanged(Collider2D c)
+    {
+        if (c.shape is not { } s) return;
+        if (stepping) { s.Dirty = true; return; }
+        // Trigger and solid shapes live in different lists: take the collider out and put it back.
+        RemoveCollider(c);
+        AddCollider(c);
+    }
+
+    internal void OnBodyActive(Rigidbody2D b, bool active)
+    {
+        active = active && !b.destroyed && b.SceneObject.ActiveInHierarchy && !b.SceneObject.IsDestroying;
+        if (stepping) { pendingBodies[b] = active; return; }
+        if (active) AddBody(b); else RemoveBody(b);
+    }
+
+    internal void OnBodySettingsChanged(Rigidbody2D b)
+    {
+        if (b.record is { } r) ApplySettings(r);
+    }
+
+    private void AddBody(Rigidbody2D rb)
+    {
+        if (rb.record is not null) return;
+        var t = rb.Transform;
+        var r = new BodyRecord { Rigidbody = rb, Transform = t, Live = true };
+        r.Body = world.CreateBody(Pos(t), Angle(t), BodyType.Dynamic);
+        r.Body.Tag = r;
+        rb.record = r;
+        bodies.Add(r);
+        ApplySettings(r);
+        r.Body.LinearVelocity = new AVector2(rb.velocity.X, rb.velocity.Y);
+        r.Body.AngularVelocity = rb.angularVelocity * MathX.Deg2Rad;
+        r.Version = t.version;
+        // Colliders already live below this body move onto it.
+        foreach (var c in rb.GetComponentsInChildren<Collider2D>())
+        {
+            if (c.shape is null || !ReferenceEquals(c.AttachedRigidbody, rb)) continue;
+            RemoveCollider(c);
+            AddCollider(c);
+        }
+    }
+
+    private void RemoveBody(Rigidbody2D rb)
+    {
+        if (rb.record is not { } r) return;
+        rb.velocity = GetVelocity(r);
+        rb.angularVelocity = GetAngularVelocity(r);
+        r.Live = false;
+        var shapes = r.Shapes.ToArray();
+        foreach (var s in shapes) DropShape(s);
+        world.Remove(r.Body);
+        bodies.Remove(r);
+        rb.record = null;
+        // Colliders still active fall back to following their transforms.
+        foreach (var s in shapes)
+            if (s.Collider.IsActiveAndEnabled && !s.Collider.SceneObject.IsDestroying) AddCollider(s.Collider);
+    }
+
+    private void AddCollider(Collider2D c)
+    {
+        if (c.shape is not null) return;
+        var rb = c.AttachedRigidbody;
+        BodyRecord owner;
+        if (rb is not null && rb.record is { } r) owner = r;
+        else
+        {
+            var t = c.Transform;
+            owner = new BodyRecord { Transform = t, Live = true };
+            owner.Body = world.CreateBody(Pos(t), Angle(t), BodyType.Kinematic);
+            owner.Body.Tag = owner;
+            owner.Body.SleepingAllowed = false;
+            owner.Version = t.version;
+            bodies.Add(owner);
+        }
+        var s = new ShapeRecord { Collider = c, Owner = owner, Id = nextShapeId++, Live = true };
+        c.shape = s;
+        owner.Shapes.Add(s);
+        BuildFixture(s);
+        if (c.IsTrigger) triggers.Add(s);
+        if (owner.Rigidbody is not null) ApplyMass(owner);
+    }
+
+    private void RemoveCollider(Collider2D c)
+    {
+        if (c.shape is not { } s) return;
+        var owner = s.Owner;
+        DropShape(s);
+        if (owner is not null && owner.Rigidbody is null)
+        {
+            owner.Live = false;
+            world.Remove(owner.Body);
+            bodies.Remove(owner);
+        }
+        else if (owner is not null) ApplyMass(owner);
+    }
+
+    private void DropShape(ShapeRecord s)
+    {
+        s.Live = false;
+        if (s.Fixture is not null && s.Owner is not null) s.Owner.Body.Remove(s.Fixture);
+        s.Fixture = null;
+        s.Owner?.Shapes.Remove(s);
+        s.Owner = null;
+        if (s.Collider.IsTrigger || triggers.Contains(s)) triggers.Remove(s);
+        s.Collider.shape = null;
+    }
+
+    private void BuildFixture(ShapeRecord s)
+    {
+        var owner = s.Owner!;
+        if (s.Fixture is not null) owner.Body.Remove(s.Fixture);
+        var c = s.Collider;
+        var ct = c.Transform;
+        s.Scale = ct.LossyScale;
+        var m = ct.LocalToWorldMatrix;
+        // The shape is given in the body's frame: world points of the collider, brought back by the body's pose.
+        var bodyPos = owner.Body.Position;
+        float ang = owner.Body.Rotation;
+        float cos = MathF.Cos(-ang), sin = MathF.Sin(-ang);
+        AVector2 ToBody(Vector2 local)
+        {
+            var w = Vector3.Transform(new Vector3(local, 0f), m);
+            float dx = w.X - bodyPos.X, dy = w.Y - bodyPos.Y;
+            return new AVector2(dx * cos - dy * sin, dx * sin + dy * cos);
+        }
+        Shape shape;
+        if (c is CircleCollider2D circle)
+        {
+            float radius = Math.Max(0.001f, circle.Radius * Math.Max(Math.Abs(s.Scale.X), Math.Abs(s.Scale.Y)));
+            shape = new CircleShape(radius, 1f) { Position = ToBody(c.Offset) };
+        }
+        else
+        {
+            var size = c is BoxCollider2D box ? box.Size : Vector2.One;
+            var h = new Vector2(Math.Max(0.0005f, Math.Abs(size.X) / 2f), Math.Max(0.0005f, Math.Abs(size.Y) / 2f));
+            var o = c.Offset;
+            var verts = new Vertices(4)
+            {
+                ToBody(o + new Vector2(-h.X, -h.Y)), ToBody(o + new Vector2(h.X, -h.Y)),
+                ToBody(o + new Vector2(h.X, h.Y)), ToBody(o + new Vector2(-h.X, h.Y)),
+            };
+            if (verts.GetArea() < 0f) verts.Reverse(); // a mirrored scale turns the winding round
+            if (Math.Abs(verts.GetArea()) < 1e-7f)
+            {
+                shape = new CircleShape(0.0005f, 1f) { Position = ToBody(o) };
+            }
+            else shape = new PolygonShape(verts, 1f);
+        }
+        var f = owner.Body.CreateFixture(shape);
+        f.Tag = s;
+        f.IsSensor = c.IsTrigger;
+        f.Friction = c.Friction;
+        f.Restitution = c.Bounciness;
+        s.Fixture = f;
+        s.Dirty = false;
+    }
+
+    private static void ApplySettings(BodyRecord r)
+    {
+        var rb = r.Rigidbody!;
+        var body = r.Body;
+        var type = rb.BodyType switch
+        {
+            RigidbodyType2D.Kinematic => BodyType.Kinematic,
+            RigidbodyType2D.Static => BodyType.Static,
+            _ => BodyType.Dynamic,
+        };
+        if (body.BodyType != type)
+        {
+            body.BodyType = type;
+            if (type != BodyType.Dynamic && type != BodyType.Kinematic) { body.LinearVelocity = AVector2.Zero; body.AngularVelocity = 0f; }
+        }
+        body.LinearDamping = rb.Drag;
+        body.AngularDamping = rb.AngularDrag;
+        body.FixedRotation = rb.FreezeRotation;
+        body.IsBullet = rb.Continuous;
+        // Gravity is applied by hand so each body has its own scale.
+        body.IgnoreGravity = true;
+        body.Awake = true;
+        ApplyMass(r);
+    }
+
+    private static void ApplyMass(BodyRecord r)
+    {
+        var body = r.Body;
+        if (body.BodyType != BodyType.Dynamic || r.Rigidbody is null) return;
+        body.ResetMassData();
+        float m = body.Mass;
+        float want = r.Rigidbody.Mass;
+        if (m > 0f && Math.Abs(m - want) > 1e-6f)
+        {
+            float inertia = body.Inertia;
+            body.Mass = want;
+            if (!body.FixedRotation && inertia > 0f) body.Inertia = inertia * want / m;
+        }
+    }
+
+    // ---- the step ----
+
+    public override void FixedStep(float dt)
+    {
+        if (bodies.Count == 0 && touching.Count == 0) return;
+        PushTransforms(dt);
+        stepping = true;
+        try { world.Step(dt); }
+        finally { stepping = false; }
+        PullTransforms();
+        ApplyPending();
+        FindTouches();
+        Dispatch();
+        ApplyPending();
+    }
+
+    private void PushTransforms(float dt)
+    {
+        var g = Physics2D.Gravity;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var r = bodies[i];
+            var body = r.Body;
+            var t = r.Transform;
+            for (int k = 0; k < r.Shapes.Count; k++)
+            {
+                var s = r.Shapes[k];
+                if (s.Dirty || s.Collider.Transform.LossyScale != s.Scale) { BuildFixture(s); if (r.Rigidbody is not null) ApplyMass(r); }
+            }
+            if (t.version != r.Version)
+            {
+                // Moved by code or a tween since the last step: the transform leads.
+                body.SetTransform(Pos(t), Angle(t));
+                body.Awake = true;
+                r.Version = t.version;
+            }
+            var rb = r.Rigidbody;
+            if (rb is null) continue;
+            if (body.BodyType == BodyType.Dynamic)
+            {
+                if (rb.GravityScale != 0f) body.ApplyForce(new AVector2(g.X * rb.GravityScale * body.Mass, g.Y * rb.GravityScale * body.Mass));
+                // Fast, small bodies get continuous collision against each other too.
+                if (!rb.Continuous)
+                {
+                    float speed = body.LinearVelocity.Length() * dt;
+                    body.IsBullet = speed > 0.25f;
+                }
+            }
+            if (r.HasMoveTarget)
+            {
+                var d = r.MoveTarget - body.Position;
+                body.LinearVelocity = d / dt;
+                body.Awake = true;
+            }
+            if (r.HasRotateTarget)
+            {
+                body.AngularVelocity = (r.RotateTarget - body.Rotation) / dt;
+                body.Awake = true;
+            }
+        }
+    }
+
+    private void PullTransforms()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var r = bodies[i];
+            var rb = r.Rigidbody;
+            if (rb is null) continue;
+            var body = r.Body;
+            if (r.HasMoveTarget) { r.HasMoveTarget = false; body.LinearVelocity = AVector2.Zero; }
+            if (r.HasRotateTarget) { r.HasRotateTarget = false; body.AngularVelocity = 0f; }
+            if (body.BodyType == BodyType.Static) continue;
+            var t = r.Transform;
+            var p = body.Position;
+            var old = t.Position;
+            if (old.X != p.X || old.Y != p.Y) t.Position = new Vector3(p.X, p.Y, old.Z);
+            float deg = body.Rotation * MathX.Rad2Deg;
+            var e = t.EulerAngles;
+            if (MathF.Abs(MathF.IEEERemainder(Angle(t) - body.Rotation, 2f * MathF.PI)) > 1e-6f) t.EulerAngles = new Vector3(e.X, e.Y, deg);
+            r.Version = t.version;
+        }
+    }
+
+    private void ApplyPending()
+    {
+        if (pendingBodies.Count > 0)
+        {
+            foreach (var (b, active) in pendingBodies)
+            {
+                if (active) AddBody(b); else RemoveBody(b);
+            }
+            pendingBodies.Clear();
+        }
+        for (int i = 0; i < pending.Count; i++)
+        {
+            var (c, active) = pending[i];
+            bool now = c.IsActiveAndEnabled && !c.SceneObject.IsDestroying;
+            if (active && now) AddCollider(c);
+            else if (!now) RemoveCollider(c);
+        }
+        pending.Clear();
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var r = bodies[i];
+            for (int k = 0; k < r.Shapes.Count; k++)
+                if (r.Shapes[k].Dirty) { var c = r.Shapes[k].Collider; RemoveCollider(c); AddCollider(c); }
+        }
+    }
+
+    private static long Key(ShapeRecord a, ShapeRecord b)
+    {
+        int lo = Math.Min(a.Id, b.Id), hi = Math.Max(a.Id, b.Id);
+        return ((long)hi << 32) | (uint)lo;
+    }
+
+    private void FindTouches()
+    {
+        stamp++;
+        // Solid contacts the library found.
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var r = bodies[i];
+            if (r.Body.BodyType != BodyType.Dynamic) continue;
+            for (var edge = r.Body.ContactList; edge is not null; edge = edge.Next)
+            {
+                var contact = edge.Contact;
+                if (!contact.IsTouching || !contact.Enabled) continue;
+                if (contact.FixtureA.Tag is not ShapeRecord a || contact.FixtureB.Tag is not ShapeRecord b) continue;
+                if (a.Collider.IsTrigger || b.Collider.IsTrigger || !a.Live || !b.Live) continue;
+                Touch(a, b, false, contact);
+            }
+        }
+        // Triggers against everything, bodies or not.
+        for (int i = 0; i < triggers.Count; i++)
+        {
+            var s = triggers[i];
+            if (!s.Live || s.Fixture is null) continue;
+            s.Owner!.Body.GetTransform(out var xfA);
+            s.Fixture.Shape.ComputeAABB(out var box, ref xfA, 0);
+            queryHits.Clear();
+            world.QueryAABB(collectHit, ref box);
+            for (int k = 0; k < queryHits.Count; k++)
+            {
+                var f = queryHits[k];
+                if (f.Tag is not ShapeRecord o || ReferenceEquals(o, s) || !o.Live) continue;
+                if (ReferenceEquals(o.Owner, s.Owner)) continue;
+                if (o.Collider.IsTrigger && o.Id < s.Id && triggers.Contains(o)) continue; // the pair is tested from the other side
+                f.Body.GetTransform(out var xfB);
+                if (!Overlap(s.Fixture.Shape, ref xfA, f.Shape, ref xfB)) continue;
+                Touch(s, o, true, null);
+            }
+        }
+        queryHits.Clear();
+        // Pairs not seen this step have ended.
+        foreach (var (key, pair) in touching)
+        {
+            if (pair.Stamp == stamp) continue;
+            ended.Add(key);
+            events.Add(new ContactEvent { Enter = false, Trigger = pair.Trigger, A = pair.A, B = pair.B });
+        }
+        for (int i = 0; i < ended.Count; i++)
+        {
+            if (touching.Remove(ended[i], out var p)) { p.A = p.B = null!; pairPool.Push(p); }
+        }
+        ended.Clear();
+    }
+
+    // The library's overlap test allocates per call; boxes and circles are simple enough to test here.
+    private static bool Overlap(Shape a, ref XForm xa, Shape b, ref XForm xb)
+    {
+        if (a is CircleShape ca && b is CircleShape cb)
+        {
+            var d = World(ref xa, ca.Position) - World(ref xb, cb.Position);
+            float r = ca.Radius + cb.Radius;
+            return d.LengthSquared() <= r * r;
+        }
+        if (a is CircleShape c1 && b is PolygonShape p1) return CirclePolygon(World(ref xa, c1.Position), c1.Radius, p1, ref xb);
+        if (a is PolygonShape p2 && b is CircleShape c2) return CirclePolygon(World(ref xb, c2.Position), c2.Radius, p2, ref xa);
+        if (a is PolygonShape pa && b is PolygonShape pb) return !Separated(pa, ref xa, pb, ref xb) && !Separated(pb, ref xb, pa, ref xa);
+        return nkast.Aether.Physics2D.Collision.Collision.TestOverlap(a, 0, b, 0, ref xa, ref xb);
+    }
+
+    private static float Dot(AVector2 a, AVector2 b) => a.X * b.X + a.Y * b.Y;
+
+    private static AVector2 World(ref XForm x, AVector2 local) => XForm.Multiply(ref local, ref x);
+
+    private static bool Separated(PolygonShape a, ref XForm xa, PolygonShape b, ref XForm xb)
+    {
+        var va = a.Vertices; var vb = b.Vertices;
+        for (int i = 0; i < va.Count; i++)
+        {
+            var p0 = World(ref xa, va[i]);
+            var p1 = World(ref xa, va[(i + 1) % va.Count]);
+            var edge = p1 - p0;
+            var n = new AVector2(edge.Y, -edge.X); // outward for counter-clockwise polygons
+            float minB = float.MaxValue;
+            for (int k = 0; k < vb.Count; k++) minB = Math.Min(minB, Dot(World(ref xb, vb[k]) - p0, n));
+            if (minB > 0f) return true;
+        }
+        return false;
+    }
+
+    private static bool CirclePolygon(AVector2 centre, float radius, PolygonShape poly, ref XForm xp)
+    {
+        var v = poly.Vertices;
+        bool inside = true;
+        float best = float.MaxValue;
+        for (int i = 0; i < v.Count; i++)
+        {
+            var p0 = World(ref xp, v[i]);
+            var p1 = World(ref xp, v[(i + 1) % v.Count]);
+            var edge = p1 - p0;
+            var n = new AVector2(edge.Y, -edge.X);
+            if (Dot(centre - p0, n) > 0f) inside = false;
+            float len2 = edge.LengthSquared();
+            float t = len2 > 0f ? Math.Clamp(Dot(centre - p0, edge) / len2, 0f, 1f) : 0f;
+            var closest = p0 + edge * t;
+            best = Math.Min(best, (centre - closest).LengthSquared());
+        }
+        return inside || best <= radius * radius;
+    }
+
+    private void Touch(ShapeRecord a, ShapeRecord b, bool trigger, Contact? contact)
+    {
+        long key = Key(a, b);
+        if (touching.TryGetValue(key, out var pair)) { pair.Stamp = stamp; return; }
+        pair = pairPool.Count > 0 ? pairPool.Pop() : new Pair();
+        pair.A = a; pair.B = b; pair.Trigger = trigger; pair.Stamp = stamp;
+        touching.Add(key, pair);
+        var ev = new ContactEvent { Enter = true, Trigger = trigger, A = a, B = b };
+        if (contact is not null)
+        {
+            contact.GetWorldManifold(out var normal, out var points);
+            // The library's normal points from A to B.
+            bool swapped = !ReferenceEquals(contact.FixtureA.Tag, a);
+            var n = new Vector2(normal.X, normal.Y);
+            ev.Normal = swapped ? n : -n; // as seen by A: from B towards A
+            ev.Point = new Vector2(points[0].X, points[0].Y);
+            if (contact.Manifold.PointCount > 1) ev.Point = (ev.Point + new Vector2(points[1].X, points[1].Y)) / 2f;
+            var va = a.Owner!.Body.LinearVelocity;
+            var vb = b.Owner!.Body.LinearVelocity;
+            ev.RelativeVelocity = new Vector2(vb.X - va.X, vb.Y - va.Y);
+        }
+        events.Add(ev);
+    }
+
+    private void Dispatch()
+    {
+        for (int i = 0; i < events.Count; i++)
+        {
+            var e = events[i];
+            if (!e.A.Live || !e.B.Live) continue; // one side was taken out: no callback reaches it
+            Raise(e, e.A, e.B, e.Normal, e.RelativeVelocity);
+            if (!e.A.Live || !e.B.Live) continue;
+            Raise(e, e.B, e.A, -e.Normal, -e.RelativeVelocity);
+        }
+        events.Clear();
+    }
+
+    private static void Raise(in ContactEvent e, ShapeRecord self, ShapeRecord other, Vector2 normal, Vector2 relative)
+    {
+        var selfObject = self.Collider.SceneObject;
+        var rb = self.Owner?.Rigidbody;
+        Collision2D? collision = null;
+        if (!e.Trigger)
+        {
+            collision = new Collision2D
+            {
+                SceneObject = other.Collider.SceneObject,
+                Collider = other.Collider,
+                OtherCollider = self.Collider,
+                Rigidbody = other.Owner?.Rigidbody,
+                Point = e.Point,
+                Normal = normal,
+                RelativeVelocity = relative,
+            };
+        }
+        RaiseOn(selfObject, e, other.Collider, collision, self);
+        if (rb is not null && !ReferenceEquals(rb.SceneObject, selfObject) && self.Live) RaiseOn(rb.SceneObject, e, other.Collider, collision, self);
+    }
+
+    private static void RaiseOn(SceneObject target, in ContactEvent e, Collider2D other, Collision2D? collision, ShapeRecord self)
+    {
+        var comps = target.components;
+        int count = comps.Count;
+        for (int i = 0; i < count && i < comps.Count; i++)
+        {
+            if (comps[i] is not Behaviour b || !b.IsActiveAndEnabled || b.destroyed) continue;
+            if (!self.Live || other.shape is null || !other.shape.Live) return;
+            try
+            {
+                if (e.Trigger) { if (e.Enter) b.OnTriggerEnter2D(other); else b.OnTriggerExit2D(other); }
+                else if (e.Enter) b.OnCollisionEnter2D(collision!);
+                else b.OnCollisionExit2D(collision!);
+            }
+            catch (Exception ex)
+            {
+                Log.Error($"{b.GetType().Name} contact callback on '{target.Name}' failed: {ex}");
+            }
+        }
+    }
+
+    private static AVector2 Pos(Transform t) { var p = t.Position; return new AVector2(p.X, p.Y); }
+    private static float Angle(Transform t) => t.EulerAngles.Z * MathX.Deg2Rad;
+
+    public override void Shutdown()
+    {
+        world.Clear();
+        bodies.Clear();
+        touching.Clear();
+    }
+}

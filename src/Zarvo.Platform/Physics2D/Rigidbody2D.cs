@@ -1,0 +1,139 @@
+using System.Numerics;
+
+namespace Zarvo.Platform;
+
+public enum RigidbodyType2D { Dynamic, Kinematic, Static }
+
+public enum ForceMode2D { Force, Impulse }
+
+/// <summary>
+/// A 2D body. Dynamic bodies are moved by the simulation and drive their transform; kinematic and static bodies
+/// follow their transform. The colliders on the same object (and its children without a body of their own) are its shapes.
+/// </summary>
+public sealed class Rigidbody2D : Component
+{
+    private RigidbodyType2D bodyType = RigidbodyType2D.Dynamic;
+    private float gravityScale = 1f;
+    private float mass = 1f;
+    private float drag;
+    private float angularDrag = 0.05f;
+    private bool freezeRotation;
+    private bool continuous;
+    [NonSerialized] internal Vector2 velocity;
+    [NonSerialized] internal float angularVelocity;
+    [NonSerialized] internal Physics2DWorld.BodyRecord? record;
+
+    public RigidbodyType2D BodyType
+    {
+        get => bodyType;
+        set { if (bodyType == value) return; bodyType = value; World?.OnBodySettingsChanged(this); }
+    }
+
+    /// <summary>Kinematic when true, dynamic when false (a static body becomes dynamic).</summary>
+    public bool IsKinematic
+    {
+        get => bodyType == RigidbodyType2D.Kinematic;
+        set => BodyType = value ? RigidbodyType2D.Kinematic : RigidbodyType2D.Dynamic;
+    }
+
+    /// <summary>Metres per second.</summary>
+    public Vector2 Velocity
+    {
+        get => record is not null ? Physics2DWorld.GetVelocity(record) : velocity;
+        set { velocity = value; if (record is not null) Physics2DWorld.SetVelocity(record, value); }
+    }
+
+    /// <summary>Degrees per second, counter-clockwise positive.</summary>
+    public float AngularVelocity
+    {
+        get => record is not null ? Physics2DWorld.GetAngularVelocity(record) : angularVelocity;
+        set { angularVelocity = value; if (record is not null) Physics2DWorld.SetAngularVelocity(record, value); }
+    }
+
+    public float GravityScale
+    {
+        get => gravityScale;
+        set { gravityScale = value; World?.OnBodySettingsChanged(this); }
+    }
+
+    public float Mass
+    {
+        get => mass;
+        set { mass = Math.Max(1e-4f, value); World?.OnBodySettingsChanged(this); }
+    }
+
+    /// <summary>Linear damping.</summary>
+    public float Drag
+    {
+        get => drag;
+        set { drag = value; World?.OnBodySettingsChanged(this); }
+    }
+
+    public float AngularDrag
+    {
+        get => angularDrag;
+        set { angularDrag = value; World?.OnBodySettingsChanged(this); }
+    }
+
+    public bool FreezeRotation
+    {
+        get => freezeRotation;
+        set { freezeRotation = value; World?.OnBodySettingsChanged(this); }
+    }
+
+    /// <summary>Continuous collision against static and kinematic shapes, for fast small bodies.</summary>
+    public bool Continuous
+    {
+        get => continuous;
+        set { continuous = value; World?.OnBodySettingsChanged(this); }
+    }
+
+    /// <summary>World position of the body (its transform's x and y).</summary>
+    public Vector2 Position
+    {
+        get { var p = Transform.Position; return new Vector2(p.X, p.Y); }
+        set { var p = Transform.Position; Transform.Position = new Vector3(value.X, value.Y, p.Z); }
+    }
+
+    /// <summary>Rotation about z in degrees.</summary>
+    public float Rotation
+    {
+        get => Transform.EulerAngles.Z;
+        set { var e = Transform.EulerAngles; Transform.EulerAngles = new Vector3(e.X, e.Y, value); }
+    }
+
+    public void AddForce(Vector2 force, ForceMode2D mode = ForceMode2D.Force)
+    {
+        if (bodyType != RigidbodyType2D.Dynamic) return;
+        if (mode == ForceMode2D.Impulse) Velocity += force / mass;
+        else World?.AddForce(this, force);
+    }
+
+    public void AddTorque(float torque, ForceMode2D mode = ForceMode2D.Force)
+    {
+        if (bodyType != RigidbodyType2D.Dynamic) return;
+        if (mode == ForceMode2D.Impulse) AngularVelocity += torque / Math.Max(1e-4f, mass) * MathX.Rad2Deg;
+        else World?.AddTorque(this, torque);
+    }
+
+    /// <summary>Moves a kinematic body to this position over the next step, pushing what it meets.</summary>
+    public void MovePosition(Vector2 position) => World?.MovePosition(this, position);
+
+    public void MoveRotation(float degrees) => World?.MoveRotation(this, degrees);
+
+    private Physics2DWorld? World => Engine.HasCurrent ? Engine.Current.GetSystem<Physics2DWorld>() : null;
+
+    internal override void EngineActiveChanged(bool active) => World?.OnBodyActive(this, active);
+    internal override void EngineDestroyRequested() => World?.OnBodyActive(this, false);
+    internal override void EngineDestroyed() => World?.OnBodyActive(this, false);
+}
+
+/// <summary>World settings of the 2D physics.</summary>
+public static class Physics2D
+{
+    /// <summary>Gravity of every 2D world in this run, metres per second squared.</summary>
+    public static Vector2 Gravity { get; set; } = new(0f, -9.81f);
+
+    /// <summary>True when a point lies inside a solid or trigger collider; the first one found is returned.</summary>
+    public static Collider2D? OverlapPoint(Vector2 point) => Engine.Current.GetSystem<Physics2DWorld>().OverlapPoint(point);
+}

@@ -1,0 +1,630 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JWorld = Jitter2.World;
+
+namespace Zarvo.Platform;
+
+/// <summary>
+/// The 3D world of an engine, stepped in the fixed step, single-threaded. Every active collider is a shape: on the
+/// body of its nearest <see cref="Rigidbody"/>, or on a hidden kinematic body that follows its transform. Solid touches
+/// are the contacts the library keeps; trigger overlaps are tested here against everything; both are compared with
+/// the last step's, so each begin and end is reported once, after the step, and never to a collider taken out.
+/// </summary>
+public sealed class Physics3DWorld : EngineSystem
+{
+    internal sealed class BodyRecord
+    {
+        public RigidBody Body = null!;
+        public Rigidbody? Rigidbody;
+        public Transform Transform = null!;
+        public readonly List<ShapeRecord> Shapes = new(1);
+        public int Version = -1;
+        public bool HasMoveTarget, HasRotateTarget;
+        public Vector3 MoveTarget;
+        public Quaternion RotateTarget;
+        public Vector3 Force, Torque;
+    }
+
+    internal sealed class ShapeRecord
+    {
+        public Collider Collider = null!;
+        public RigidBodyShape? Shape;
+        public BodyRecord? Owner;
+        public int Id;
+        public bool Live, Dirty;
+        public Vector3 Scale;
+    }
+
+    private sealed class Pair
+    {
+        public ShapeRecord A = null!, B = null!;
+        public bool Trigger;
+        public int Stamp;
+    }
+
+    private struct ContactEvent
+    {
+        public bool Enter, Trigger;
+        public ShapeRecord A, B;
+        public Vector3 Point, Normal, RelativeVelocity;
+    }
+
+    private sealed class ContactFilter : INarrowPhaseFilter, IBroadPhaseFilter
+    {
+        public Physics3DWorld Owner = null!;
+
+        public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b)
+        {
+            // Triggers never make contacts; their overlaps are found separately.
+            return !(Owner.IsTrigger(a) || Owner.IsTrigger(b));
+        }
+
+        public bool Filter(RigidBodyShape a, RigidBodyShape b, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+        {
+            if (!Owner.shapes.TryGetValue(a, out var ra) || !Owner.shapes.TryGetValue(b, out var rb)) return true;
+            if (ra.Collider.IsTrigger || rb.Collider.IsTrigger) return false;
+            // Speculative contacts arrive before the shapes meet; only real touches count as a touch.
+            if (penetration >= -0.01f && ra.Live && rb.Live)
+            {
+                // The library pushes B along the normal: seen from A, the other pushes along -normal.
+                var n = new Vector3(normal.X, normal.Y, normal.Z);
+                var p = (new Vector3(pointA.X, pointA.Y, pointA.Z) + new Vector3(pointB.X, pointB.Y, pointB.Z)) / 2f;
+                Owner.Touch(ra, rb, false, p, -n);
+            }
+            return true;
+        }
+    }
+
+    private readonly JWorld world;
+    private readonly ContactFilter filter;
+    private readonly List<BodyRecord> bodies = new();
+    private readonly Dictionary<RigidBodyShape, ShapeRecord> shapes = new();
+    private readonly List<ShapeRecord> triggers = new();
+    private readonly Dictionary<long, Pair> touching = new();
+    private readonly Stack<Pair> pairPool = new();
+    private readonly List<long> ended = new();
+    private readonly List<ContactEvent> events = new();
+    private readonly List<IDynamicTreeProxy> queryHits = new();
+    private readonly List<(Collider Collider, bool Active)> pending = new();
+    private readonly Dictionary<Rigidbody, bool> pendingBodies = new();
+    private readonly DynamicTree.RayCastFilterPre rayFilter;
+    private int nextShapeId = 1;
+    private int stamp;
+    private bool stepping;
+
+    public Physics3DWorld()
+    {
+        world = new JWorld();
+        world.Gravity = JVector.Zero;
+        filter = new ContactFilter { Owner = this };
+        world.NarrowPhaseFilter = filter;
+        world.BroadPhaseFilter = filter;
+        // Bodies stay awake: platforms moved by code and removed supports must always be felt.
+        world.AllowDeactivation = false;
+        rayFilter = proxy => proxy is RigidBodyShape s && shapes.TryGetValue(s, out var r) && r.Live && !r.Collider.IsTrigger;
+    }
+
+    public override int Order => -90;
+
+    public int BodyCount => bodies.Count;
+
+    private bool IsTrigger(IDynamicTreeProxy p) => p is RigidBodyShape s && shapes.TryGetValue(s, out var r) && r.Collider.IsTrigger;
+
+    // ---- values read and written by the components ----
+
+    internal static Vector3 GetVelocity(BodyRecord r) => V(r.Body.Velocity);
+    internal static void SetVelocity(BodyRecord r, Vector3 v) => r.Body.Velocity = J(v);
+    internal static Vector3 GetAngularVelocity(BodyRecord r) => V(r.Body.AngularVelocity);
+    internal static void SetAngularVelocity(BodyRecord r, Vector3 v) => r.Body.AngularVelocity = J(v);
+
+    internal void AddForce(Rigidbody b, Vector3 f) { if (b.record is { } r) r.Force += f; }
+
+    internal void AddTorque(Rigidbody b, Vector3 t, ForceMode mode)
+    {
+        if (b.record is not { } r) return;
+        if (mode is ForceMode.Force or ForceMode.Acceleration) { r.Torque += t; return; }
+        // Impulses act on the angular velocity through the inverse inertia.
+        var ii = r.Body.InverseInertia;
+        var dw = JVector.Transform(J(t), ii);
+        if (mode == ForceMode.VelocityChange) dw = J(t);
+        r.Body.AngularVelocity += dw;
+    }
+
+    internal void MovePosition(Rigidbody b, Vector3 p)
+    {
+        if (b.record is not { } r) { b.Position = p; return; }
+        r.HasMoveTarget = true;
+        r.MoveTarget = p;
+    }
+
+    internal void MoveRotation(Rigidbody b, Quaternion q)
+    {
+        if (b.record is not { } r) { b.Rotation = q; return; }
+        r.HasRotateTarget = true;
+        r.RotateTarget = q;
+    }
+
+    internal bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit)
+    {
+        hit = default;
+        if (direction.LengthSquared() < 1e-12f) return false;
+        var dir = Vector3.Normalize(direction);
+        float max = float.IsFinite(maxDistance) ? maxDistance : 1e6f;
+        if (!world.DynamicTree.RayCast(J(origin), J(dir), max, rayFilter, null, out var proxy, out var normal, out var lambda)) return false;
+        if (proxy is not RigidBodyShape s || !shapes.TryGetValue(s, out var r)) return false;
+        hit = new RaycastHit { Collider = r.Collider, Distance = lambda, Point = origin + dir * lambda, Normal = V(normal) };
+        return true;
+    }
+
+    // ---- membership ----
+
+    internal void OnColliderActive(Collider c, bool active)
+    {
+        active = active && c.IsActiveAndEnabled && !c.SceneObject.IsDestroying;
+        if (!active && c.shape is { } s) s.Live = false;
+        if (stepping) { pending.Add((c, active)); return; }
+        if (active) AddCollider(c); else RemoveCollider(c);
+    }
+
+    internal void OnShapeChanged(Collider c)
+    {
+        if (c.shape is not { } s) return;
+        if (stepping) { s.Dirty = true; return; }
+        RemoveCollider(c);
+        AddCollider(c);
+    }
+
+    internal void OnBodyActive(Rigidbody b, bool active)
+    {
+        active = active && !b.destroyed && b.SceneObject.ActiveInHierarchy && !b.SceneObject.IsDestroying;
+        if (stepping) { pendingBodies[b] = active; return; }
+        if (active) AddBody(b); else RemoveBody(b);
+    }
+
+    internal void OnBodySettingsChanged(Rigidbody b)
+    {
+        if (b.record is { } r) ApplySettings(r);
+    }
+
+    private BodyRecord NewBody(Transform t, Rigidbody? rb)
+    {
+        var r = new BodyRecord { Transform = t, Rigidbody = rb };
+        r.Body = world.CreateRigidBody();
+        r.Body.Tag = r;
+        r.Body.Position = J(t.Position);
+        r.Body.Orientation = J(t.Rotation);
+        r.Version = t.version;
+        bodies.Add(r);
+        return r;
+    }
+
+    private void AddBody(Rigidbody rb)
+    {
+        if (rb.record is not null) return;
+        var r = NewBody(rb.Transform, rb);
+        rb.record = r;
+        ApplySettings(r);
+        r.Body.Velocity = J(rb.velocity);
+        r.Body.AngularVelocity = J(rb.angularVelocity);
+        foreach (var c in rb.GetComponentsInChildren<Collider>())
+        {
+            if (c.shape is null || !ReferenceEquals(c.AttachedRigidbody, rb)) continue;
+            RemoveCollider(c);
+            AddCollider(c);
+        }
+    }
+
+    private void RemoveBody(Rigidbody rb)
+    {
+        if (rb.record is not { } r) return;
+        rb.velocity = GetVelocity(r);
+        rb.angularVelocity = GetAngularVelocity(r);
+        var list = r.Shapes.ToArray();
+        foreach (var s in list) DropShape(s);
+        world.Remove(r.Body);
+        bodies.Remove(r);
+        rb.record = null;
+        foreach (var s in list)
+            if (s.Collider.IsActiveAndEnabled && !s.Collider.SceneObject.IsDestroying) AddCollider(s.Collider);
+    }
+
+    private void AddCollider(Collider c)
+    {
+        if (c.shape is not null) return;
+        var rb = c.AttachedRigidbody;
+        BodyRecord owner;
+        if (rb is not null && rb.record is { } r) owner = r;
+        else
+        {
+            owner = NewBody(c.Transform, null);
+            owner.Body.MotionType = MotionType.Kinematic;
+        }
+        var s = new ShapeRecord { Collider = c, Owner = owner, Id = nextShapeId++, Live = true };
+        c.shape = s;
+        owner.Shapes.Add(s);
+        BuildShape(s);
+        if (c.IsTrigger) triggers.Add(s);
+        ApplyMass(owner);
+    }
+
+    private void RemoveCollider(Collider c)
+    {
+        if (c.shape is not { } s) return;
+        var owner = s.Owner;
+        DropShape(s);
+        if (owner is null) return;
+        if (owner.Rigidbody is null)
+        {
+            world.Remove(owner.Body);
+            bodies.Remove(owner);
+        }
+        else ApplyMass(owner);
+    }
+
+    private void DropShape(ShapeRecord s)
+    {
+        s.Live = false;
+        if (s.Shape is not null)
+        {
+            if (s.Owner is not null) s.Owner.Body.RemoveShape(s.Shape, MassInertiaUpdateMode.Preserve);
+            shapes.Remove(s.Shape);
+        }
+        s.Shape = null;
+        s.Owner?.Shapes.Remove(s);
+        s.Owner = null;
+        triggers.Remove(s);
+        s.Collider.shape = null;
+    }
+
+    private void BuildShape(ShapeRecord s)
+    {
+        var owner = s.Owner!;
+        if (s.Shape is not null)
+        {
+            owner.Body.RemoveShape(s.Shape, MassInertiaUpdateMode.Preserve);
+            shapes.Remove(s.Shape);
+        }
+        var c = s.Collider;
+        var ct = c.Transform;
+        var scale = ct.LossyScale;
+        s.Scale = scale;
+        var abs = Vector3.Abs(scale);
+        RigidBodyShape inner;
+        Quaternion innerRotation = Quaternion.Identity;
+        switch (c)
+        {
+            case SphereCollider sphere:
+                inner = new SphereShape(Math.Max(0.001f, sphere.Radius * Math.Max(abs.X, Math.Max(abs.Y, abs.Z))));
+                break;
+            case CapsuleCollider capsule:
+                {
+                    float axisScale = capsule.Direction == 0 ? abs.X : capsule.Direction == 2 ? abs.Z : abs.Y;
+                    float radialScale = capsule.Direction == 0 ? Math.Max(abs.Y, abs.Z) : capsule.Direction == 2 ? Math.Max(abs.X, abs.Y) : Math.Max(abs.X, abs.Z);
+                    float radius = Math.Max(0.001f, capsule.Radius * radialScale);
+                    float length = Math.Max(0f, capsule.Height * axisScale - 2f * radius);
+                    inner = new CapsuleShape(radius, length);
+                    if (capsule.Direction == 0) innerRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+                    else if (capsule.Direction == 2) innerRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+                    break;
+                }
+            default:
+                {
+                    var size = c is BoxCollider box ? box.Size : Vector3.One;
+                    var d = Vector3.Max(Vector3.Abs(size) * abs, new Vector3(0.001f));
+                    inner = new BoxShape(d.X, d.Y, d.Z);
+                    break;
+                }
+        }
+        // Place the shape in the body's frame: the collider's centre in the world, brought back by the body's pose.
+        var bodyPos = owner.Transform.Position;
+        var bodyRot = owner.Transform.Rotation;
+        var inv = Quaternion.Inverse(bodyRot);
+        var centre = ct.TransformPoint(c.Center);
+        var local = Vector3.Transform(centre - bodyPos, inv);
+        var rot = Quaternion.Normalize(inv * ct.Rotation * innerRotation);
+        RigidBodyShape shape = inner;
+        if (local.LengthSquared() > 1e-10f || Math.Abs(rot.W) < 0.999999f)
+            shape = new TransformedShape(inner, J(local), JMatrix.CreateFromQuaternion(J(rot)));
+        owner.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        shapes[shape] = s;
+        s.Shape = shape;
+        s.Dirty = false;
+        owner.Body.Friction = c.Friction;
+        owner.Body.Restitution = c.Bounciness;
+    }
+
+    private static void ApplySettings(BodyRecord r)
+    {
+        var rb = r.Rigidbody!;
+        var body = r.Body;
+        var type = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (body.MotionType != type)
+        {
+            body.MotionType = type;
+            if (type == MotionType.Kinematic) { body.Velocity = JVector.Zero; body.AngularVelocity = JVector.Zero; }
+        }
+        // Gravity is added to the velocity before each step, so a change is felt from the next step on.
+        body.AffectedByGravity = false;
+        float dt = Clock.FixedDeltaTime;
+        body.Damping = (Math.Clamp(rb.Drag * dt, 0f, 1f), Math.Clamp(rb.AngularDrag * dt, 0f, 1f));
+        ApplyMass(r);
+    }
+
+    private static void ApplyMass(BodyRecord r)
+    {
+        if (r.Rigidbody is null) return;
+        bool solid = false;
+        foreach (var s in r.Shapes) if (!s.Collider.IsTrigger) { solid = true; break; }
+        if (solid) r.Body.SetMassInertia(r.Rigidbody.Mass);
+        else r.Body.SetMassInertia(JSymmetricMatrix.Identity * (r.Rigidbody.Mass * 0.1666f), r.Rigidbody.Mass, false);
+    }
+
+    // ---- the step ----
+
+    public override void FixedStep(float dt)
+    {
+        if (bodies.Count == 0 && touching.Count == 0) return;
+        PushTransforms(dt);
+        stamp++;
+        stepping = true;
+        try { world.Step(dt, false); }
+        finally { stepping = false; }
+        PullTransforms();
+        ApplyPending();
+        FindTriggerOverlaps();
+        EndUnseenPairs();
+        Dispatch();
+        ApplyPending();
+    }
+
+    private void PushTransforms(float dt)
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var r = bodies[i];
+            var body = r.Body;
+            var t = r.Transform;
+            for (int k = 0; k < r.Shapes.Count; k++)
+            {
+                var s = r.Shapes[k];
+                if (s.Dirty || s.Collider.Transform.LossyScale != s.Scale) { BuildShape(s); ApplyMass(r); }
+            }
+            if (t.version != r.Version)
+            {
+                body.Position = J(t.Position);
+                body.Orientation = J(t.Rotation);
+                r.Version = t.version;
+            }
+            var rb = r.Rigidbody;
+            if (rb is null) continue;
+            var constraints = rb.Constraints;
+            if (body.MotionType == MotionType.Dynamic)
+            {
+                // Forces and gravity act on the velocity of this very step (the library's own forces lag a step).
+                var dv = r.Force / rb.Mass;
+                if (rb.UseGravity) dv += Physics3D.Gravity;
+                if (dv != Vector3.Zero) body.Velocity += J(dv * dt);
+                r.Force = Vector3.Zero;
+                if (r.Torque != Vector3.Zero) { body.Torque += J(r.Torque); r.Torque = Vector3.Zero; }
+                // Fast bodies (over a third of their size per step) get continuous collision.
+                float speed = body.Velocity.Length() * dt;
+                body.EnableCcd = speed > 0.3f * MinExtent(r);
+                if (constraints != RigidbodyConstraints.None) ApplyConstraints(body, constraints);
+            }
+            if (r.HasMoveTarget) body.Velocity = J((r.MoveTarget - t.Position) / dt);
+            if (r.HasRotateTarget)
+            {
+                var dq = r.RotateTarget * Quaternion.Inverse(t.Rotation);
+                if (dq.W < 0f) dq = -dq;
+                float angle = 2f * MathF.Acos(Math.Clamp(dq.W, -1f, 1f));
+                var axis = new Vector3(dq.X, dq.Y, dq.Z);
+                body.AngularVelocity = axis.LengthSquared() > 1e-12f ? J(Vector3.Normalize(axis) * (angle / dt)) : JVector.Zero;
+            }
+        }
+    }
+
+    private static float MinExtent(BodyRecord r)
+    {
+        float m = float.MaxValue;
+        foreach (var s in r.Shapes)
+        {
+            if (s.Shape is null) continue;
+            var box = s.Shape.WorldBoundingBox;
+            var d = box.Max - box.Min;
+            m = Math.Min(m, Math.Min(d.X, Math.Min(d.Y, d.Z)));
+        }
+        return m == float.MaxValue ? 1f : m;
+    }
+
+    private static void ApplyConstraints(RigidBody body, RigidbodyConstraints c)
+    {
+        var v = body.Velocity;
+        if ((c & RigidbodyConstraints.FreezePositionX) != 0) v.X = 0f;
+        if ((c & RigidbodyConstraints.FreezePositionY) != 0) v.Y = 0f;
+        if ((c & RigidbodyConstraints.FreezePositionZ) != 0) v.Z = 0f;
+        body.Velocity = v;
+        var w = body.AngularVelocity;
+        if ((c & RigidbodyConstraints.FreezeRotationX) != 0) w.X = 0f;
+        if ((c & RigidbodyConstraints.FreezeRotationY) != 0) w.Y = 0f;
+        if ((c & RigidbodyConstraints.FreezeRotationZ) != 0) w.Z = 0f;
+        body.AngularVelocity = w;
+    }
+
+    private void PullTransforms()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var r = bodies[i];
+            var rb = r.Rigidbody;
+            if (rb is null) continue;
+            var body = r.Body;
+            if (r.HasMoveTarget) { r.HasMoveTarget = false; body.Velocity = JVector.Zero; }
+            if (r.HasRotateTarget) { r.HasRotateTarget = false; body.AngularVelocity = JVector.Zero; }
+            var t = r.Transform;
+            var p = V(body.Position);
+            var q = Q(body.Orientation);
+            if (rb.Constraints != RigidbodyConstraints.None && body.MotionType == MotionType.Dynamic)
+            {
+                ApplyConstraints(body, rb.Constraints);
+                if ((rb.Constraints & RigidbodyConstraints.FreezeRotation) == RigidbodyConstraints.FreezeRotation) { q = t.Rotation; body.Orientation = J(q); }
+            }
+            if (t.Position != p) t.Position = p;
+            if (t.Rotation != q) t.Rotation = q;
+            r.Version = t.version;
+        }
+    }
+
+    private void ApplyPending()
+    {
+        if (pendingBodies.Count > 0)
+        {
+            foreach (var (b, active) in pendingBodies)
+            {
+                if (active) AddBody(b); else RemoveBody(b);
+            }
+            pendingBodies.Clear();
+        }
+        for (int i = 0; i < pending.Count; i++)
+        {
+            var (c, active) = pending[i];
+            bool now = c.IsActiveAndEnabled && !c.SceneObject.IsDestroying;
+            if (active && now) AddCollider(c);
+            else if (!now) RemoveCollider(c);
+        }
+        pending.Clear();
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var r = bodies[i];
+            for (int k = 0; k < r.Shapes.Count; k++)
+                if (r.Shapes[k].Dirty) { var c = r.Shapes[k].Collider; RemoveCollider(c); AddCollider(c); }
+        }
+    }
+
+    private static long Key(ShapeRecord a, ShapeRecord b)
+    {
+        int lo = Math.Min(a.Id, b.Id), hi = Math.Max(a.Id, b.Id);
+        return ((long)hi << 32) | (uint)lo;
+    }
+
+    private void FindTriggerOverlaps()
+    {
+        for (int i = 0; i < triggers.Count; i++)
+        {
+            var s = triggers[i];
+            if (!s.Live || s.Shape is null) continue;
+            var bodyA = s.Owner!.Body;
+            var box = s.Shape.WorldBoundingBox;
+            queryHits.Clear();
+            world.DynamicTree.Query(queryHits, box);
+            for (int k = 0; k < queryHits.Count; k++)
+            {
+                if (queryHits[k] is not RigidBodyShape other || !shapes.TryGetValue(other, out var o)) continue;
+                if (ReferenceEquals(o, s) || !o.Live || ReferenceEquals(o.Owner, s.Owner)) continue;
+                if (o.Collider.IsTrigger && o.Id < s.Id) continue; // tested from the other side
+                var bodyB = o.Owner!.Body;
+                var qa = bodyA.Orientation; var qb = bodyB.Orientation;
+                var pa = bodyA.Position; var pb = bodyB.Position;
+                if (!NarrowPhase.Overlap(s.Shape, other, qa, qb, pa, pb)) continue;
+                Touch(s, o, true, default, default);
+            }
+        }
+        queryHits.Clear();
+    }
+
+    private void Touch(ShapeRecord a, ShapeRecord b, bool trigger, Vector3 point, Vector3 normalOnA)
+    {
+        long key = Key(a, b);
+        if (touching.TryGetValue(key, out var pair)) { pair.Stamp = stamp; return; }
+        pair = pairPool.Count > 0 ? pairPool.Pop() : new Pair();
+        pair.A = a; pair.B = b; pair.Trigger = trigger; pair.Stamp = stamp;
+        touching.Add(key, pair);
+        var ev = new ContactEvent { Enter = true, Trigger = trigger, A = a, B = b, Point = point, Normal = normalOnA };
+        if (!trigger) ev.RelativeVelocity = V(b.Owner!.Body.Velocity) - V(a.Owner!.Body.Velocity);
+        events.Add(ev);
+    }
+
+    private void EndUnseenPairs()
+    {
+        foreach (var (key, pair) in touching)
+        {
+            if (pair.Stamp == stamp) continue;
+            ended.Add(key);
+            events.Add(new ContactEvent { Enter = false, Trigger = pair.Trigger, A = pair.A, B = pair.B });
+        }
+        for (int i = 0; i < ended.Count; i++)
+            if (touching.Remove(ended[i], out var p)) { p.A = p.B = null!; pairPool.Push(p); }
+        ended.Clear();
+    }
+
+    private void Dispatch()
+    {
+        for (int i = 0; i < events.Count; i++)
+        {
+            var e = events[i];
+            if (!e.A.Live || !e.B.Live) continue;
+            Raise(e, e.A, e.B, e.Normal, e.RelativeVelocity);
+            if (!e.A.Live || !e.B.Live) continue;
+            Raise(e, e.B, e.A, -e.Normal, -e.RelativeVelocity);
+        }
+        events.Clear();
+    }
+
+    private static void Raise(in ContactEvent e, ShapeRecord self, ShapeRecord other, Vector3 normal, Vector3 relative)
+    {
+        var selfObject = self.Collider.SceneObject;
+        var rb = self.Owner?.Rigidbody;
+        Collision? collision = null;
+        if (!e.Trigger)
+        {
+            collision = new Collision
+            {
+                SceneObject = other.Collider.SceneObject,
+                Collider = other.Collider,
+                Rigidbody = other.Owner?.Rigidbody,
+                Point = e.Point,
+                Normal = normal,
+                RelativeVelocity = relative,
+            };
+        }
+        RaiseOn(selfObject, e, other, collision, self);
+        if (rb is not null && !ReferenceEquals(rb.SceneObject, selfObject) && self.Live) RaiseOn(rb.SceneObject, e, other, collision, self);
+    }
+
+    private static void RaiseOn(SceneObject target, in ContactEvent e, ShapeRecord other, Collision? collision, ShapeRecord self)
+    {
+        var comps = target.components;
+        int count = comps.Count;
+        for (int i = 0; i < count && i < comps.Count; i++)
+        {
+            if (comps[i] is not Behaviour b || !b.IsActiveAndEnabled) continue;
+            if (!self.Live || !other.Live) return;
+            try
+            {
+                if (e.Trigger) { if (e.Enter) b.OnTriggerEnter(other.Collider); else b.OnTriggerExit(other.Collider); }
+                else if (e.Enter) b.OnCollisionEnter(collision!);
+                else b.OnCollisionExit(collision!);
+            }
+            catch (Exception ex)
+            {
+                Log.Error($"{b.GetType().Name} contact callback on '{target.Name}' failed: {ex}");
+            }
+        }
+    }
+
+    private static JVector J(Vector3 v) => new(v.X, v.Y, v.Z);
+    private static Vector3 V(JVector v) => new(v.X, v.Y, v.Z);
+    private static JQuaternion J(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
+    private static Quaternion Q(JQuaternion q) => new(q.X, q.Y, q.Z, q.W);
+
+    public override void Shutdown()
+    {
+        world.Clear();
+        bodies.Clear();
+        shapes.Clear();
+        touching.Clear();
+    }
+}

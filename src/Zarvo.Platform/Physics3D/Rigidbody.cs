@@ -1,0 +1,153 @@
+using System.Numerics;
+
+namespace Zarvo.Platform;
+
+public enum ForceMode { Force, Impulse, VelocityChange, Acceleration }
+
+[Flags]
+public enum RigidbodyConstraints
+{
+    None = 0,
+    FreezePositionX = 1, FreezePositionY = 2, FreezePositionZ = 4,
+    FreezeRotationX = 8, FreezeRotationY = 16, FreezeRotationZ = 32,
+    FreezePosition = FreezePositionX | FreezePositionY | FreezePositionZ,
+    FreezeRotation = FreezeRotationX | FreezeRotationY | FreezeRotationZ,
+    FreezeAll = FreezePosition | FreezeRotation,
+}
+
+/// <summary>
+/// A 3D body. Dynamic bodies are moved by the simulation and drive their transform; kinematic ones follow their
+/// transform. The colliders on the same object (and its children without a body of their own) are its shapes.
+/// </summary>
+public sealed class Rigidbody : Component
+{
+    private float mass = 1f;
+    private bool useGravity = true;
+    private bool isKinematic;
+    private float drag;
+    private float angularDrag = 0.05f;
+    private RigidbodyConstraints constraints;
+    [NonSerialized] internal Vector3 velocity;
+    [NonSerialized] internal Vector3 angularVelocity;
+    [NonSerialized] internal Physics3DWorld.BodyRecord? record;
+
+    public float Mass
+    {
+        get => mass;
+        set { mass = Math.Max(1e-4f, value); World?.OnBodySettingsChanged(this); }
+    }
+
+    public bool UseGravity
+    {
+        get => useGravity;
+        set { useGravity = value; World?.OnBodySettingsChanged(this); }
+    }
+
+    public bool IsKinematic
+    {
+        get => isKinematic;
+        set { if (isKinematic == value) return; isKinematic = value; World?.OnBodySettingsChanged(this); }
+    }
+
+    public float Drag
+    {
+        get => drag;
+        set { drag = value; World?.OnBodySettingsChanged(this); }
+    }
+
+    public float AngularDrag
+    {
+        get => angularDrag;
+        set { angularDrag = value; World?.OnBodySettingsChanged(this); }
+    }
+
+    public RigidbodyConstraints Constraints
+    {
+        get => constraints;
+        set { constraints = value; World?.OnBodySettingsChanged(this); }
+    }
+
+    /// <summary>Metres per second.</summary>
+    public Vector3 Velocity
+    {
+        get => record is not null ? Physics3DWorld.GetVelocity(record) : velocity;
+        set { velocity = value; if (record is not null) Physics3DWorld.SetVelocity(record, value); }
+    }
+
+    /// <summary>Radians per second about each world axis.</summary>
+    public Vector3 AngularVelocity
+    {
+        get => record is not null ? Physics3DWorld.GetAngularVelocity(record) : angularVelocity;
+        set { angularVelocity = value; if (record is not null) Physics3DWorld.SetAngularVelocity(record, value); }
+    }
+
+    public Vector3 Position
+    {
+        get => Transform.Position;
+        set => Transform.Position = value;
+    }
+
+    public Quaternion Rotation
+    {
+        get => Transform.Rotation;
+        set => Transform.Rotation = value;
+    }
+
+    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
+    {
+        if (isKinematic) return;
+        switch (mode)
+        {
+            case ForceMode.Impulse: Velocity += force / mass; break;
+            case ForceMode.VelocityChange: Velocity += force; break;
+            case ForceMode.Acceleration: World?.AddForce(this, force * mass); break;
+            default: World?.AddForce(this, force); break;
+        }
+    }
+
+    public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
+    {
+        if (isKinematic) return;
+        World?.AddTorque(this, torque, mode);
+    }
+
+    /// <summary>Moves a kinematic body to this position over the next step.</summary>
+    public void MovePosition(Vector3 position) => World?.MovePosition(this, position);
+
+    public void MoveRotation(Quaternion rotation) => World?.MoveRotation(this, rotation);
+
+    private Physics3DWorld? World => Engine.HasCurrent ? Engine.Current.GetSystem<Physics3DWorld>() : null;
+
+    internal override void EngineActiveChanged(bool active) => World?.OnBodyActive(this, active);
+    internal override void EngineDestroyRequested() => World?.OnBodyActive(this, false);
+    internal override void EngineDestroyed() => World?.OnBodyActive(this, false);
+}
+
+/// <summary>What a ray met.</summary>
+public struct RaycastHit
+{
+    public Collider Collider { get; internal set; }
+    public Vector3 Point { get; internal set; }
+    public Vector3 Normal { get; internal set; }
+    public float Distance { get; internal set; }
+    public SceneObject SceneObject => Collider.SceneObject;
+    public Transform Transform => Collider.Transform;
+    public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
+}
+
+/// <summary>World settings and queries of the 3D physics.</summary>
+public static class Physics3D
+{
+    /// <summary>Gravity for the rest of the run once set (every 3D world of this process), m/s².</summary>
+    public static Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
+
+    /// <summary>Casts a ray against solid colliders; triggers are ignored.</summary>
+    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity)
+        => Engine.Current.GetSystem<Physics3DWorld>().Raycast(origin, direction, maxDistance, out hit);
+
+    public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit)
+        => Engine.Current.GetSystem<Physics3DWorld>().Raycast(origin, direction, maxDistance, out hit);
+
+    public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity)
+        => Engine.Current.GetSystem<Physics3DWorld>().Raycast(origin, direction, maxDistance, out _);
+}

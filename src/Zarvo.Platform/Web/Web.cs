@@ -1,0 +1,366 @@
+using System.Net;
+using System.Net.Http;
+using System.Net.Sockets;
+using System.Text;
+using StbImageSharp;
+
+namespace Zarvo.Platform;
+
+public enum WebResult { InProgress, Success, ConnectionError, ProtocolError }
+
+/// <summary>
+/// Fetches of documents, pictures and content bundles, polled by routines (<c>yield return request;</c>).
+/// <c>http</c> and <c>https</c> addresses go through one shared HTTP client; <c>file:</c> addresses and plain
+/// paths are read from disk, a relative path from the program's content folder. Every fetch has one overall
+/// time limit (<c>Remote:TimeoutSeconds</c>) and a size limit (<c>Remote:MaxDocumentBytes</c>,
+/// <c>Remote:MaxPictureBytes</c>, <c>Remote:MaxBundleBytes</c>) enforced while the body arrives; pictures are
+/// decoded in the background within <c>Remote:MaxPicturePixels</c>. A failure is a result, never an exception.
+/// </summary>
+public static class Web
+{
+    public const float DefaultTimeoutSeconds = 5f;
+    public const int DefaultMaxDocumentBytes = 1 << 20;
+    public const int DefaultMaxPictureBytes = 8 << 20;
+    public const int DefaultMaxBundleBytes = 64 << 20;
+    public const int DefaultMaxPicturePixels = 4096 * 4096;
+
+    private static readonly Lazy<HttpClient> client = new(CreateClient);
+
+    /// <summary>The one HTTP client of the process. Its own time-out is off: each request carries ours.</summary>
+    internal static HttpClient Client => client.Value;
+
+    /// <summary>Fetches a document (text and bytes).</summary>
+    public static WebRequest Get(string url) => Start(url, WebRequest.Purpose.Document);
+
+    /// <summary>Fetches and decodes a PNG or JPEG picture.</summary>
+    public static WebRequest GetPicture(string url) => Start(url, WebRequest.Purpose.Picture);
+
+    /// <summary>Fetches a content bundle (its bytes; the bundle reader makes sense of them).</summary>
+    public static WebRequest GetBundle(string url) => Start(url, WebRequest.Purpose.Bundle);
+
+    private static WebRequest Start(string url, WebRequest.Purpose purpose)
+    {
+        var limits = new WebLimits(
+            Settings.GetFloat("Remote:TimeoutSeconds", DefaultTimeoutSeconds),
+            purpose switch
+            {
+                WebRequest.Purpose.Picture => Settings.GetInt("Remote:MaxPictureBytes", DefaultMaxPictureBytes),
+                WebRequest.Purpose.Bundle => Settings.GetInt("Remote:MaxBundleBytes", DefaultMaxBundleBytes),
+                _ => Settings.GetInt("Remote:MaxDocumentBytes", DefaultMaxDocumentBytes),
+            },
+            Settings.GetInt("Remote:MaxPicturePixels", DefaultMaxPicturePixels),
+            Application.ContentPath);
+        var request = new WebRequest(url ?? "", purpose, limits);
+        request.Begin();
+        return request;
+    }
+
+    private static HttpClient CreateClient()
+    {
+        var handler = new SocketsHttpHandler
+        {
+            AutomaticDecompression = DecompressionMethods.All,
+            PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+            MaxAutomaticRedirections = 10,
+        };
+        var c = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
+        c.DefaultRequestHeaders.UserAgent.ParseAdd("Zarvo/1.0");
+        return c;
+    }
+}
+
+internal readonly record struct WebLimits(float TimeoutSeconds, long MaxBytes, long MaxPixels, string ContentPath);
+
+/// <summary>
+/// One fetch in flight or finished. It runs in the background; its outcome is published at once as a whole,
+/// so code on the main thread sees either "in progress" or every result field together. Nothing is called
+/// back: routines wait on it and read it on the main thread.
+/// </summary>
+public sealed class WebRequest : Wait, IDisposable
+{
+    internal enum Purpose { Document, Picture, Bundle }
+
+    private sealed record Outcome(WebResult Result, string Error, int Status, byte[] Bytes, string? Text, Picture? Picture);
+
+    private readonly Purpose purpose;
+    private readonly WebLimits limits;
+    private readonly CancellationTokenSource cancel = new();
+    private volatile Outcome? outcome;
+    private volatile bool released;
+    private string? lazyText;
+    private Task completion = Task.CompletedTask;
+
+    internal WebRequest(string url, Purpose purpose, WebLimits limits)
+    {
+        Url = url;
+        this.purpose = purpose;
+        this.limits = limits;
+    }
+
+    public string Url { get; }
+
+    public bool IsDone => outcome is not null;
+
+    public WebResult Result => outcome?.Result ?? WebResult.InProgress;
+
+    /// <summary>No document arrived: no connection, no such host, refused, timed out, cut off or too large.</summary>
+    public bool IsNetworkError => outcome?.Result == WebResult.ConnectionError;
+
+    /// <summary>What went wrong; empty on success and while in progress.</summary>
+    public string Error => outcome?.Error ?? "";
+
+    /// <summary>The HTTP status of the answer (an error status is still a received document); 200 for a file; 0 when none.</summary>
+    public int StatusCode => outcome?.Status ?? 0;
+
+    /// <summary>The body as text (UTF-8 unless the answer names another charset); empty while in progress.</summary>
+    public string Text
+    {
+        get
+        {
+            var o = outcome;
+            if (o is null) return "";
+            return o.Text ?? (lazyText ??= DecodeText(o.Bytes, null));
+        }
+    }
+
+    public byte[] Bytes => outcome?.Bytes ?? Array.Empty<byte>();
+
+    /// <summary>The decoded picture of <see cref="Web.GetPicture"/>; null until done and when it failed.</summary>
+    public Picture? Picture => outcome?.Picture;
+
+    protected internal override bool KeepWaiting => outcome is null;
+
+    /// <summary>Finishes when the outcome is published (tests wait on it without stepping frames).</summary>
+    internal Task Completion => completion;
+
+    /// <summary>Releases the request; one still in flight is cancelled and ends as a network error.</summary>
+    public void Dispose()
+    {
+        if (released) return;
+        released = true;
+        try { cancel.Cancel(); } catch (ObjectDisposedException) { }
+    }
+
+    internal void Begin() => completion = Task.Run(RunAsync);
+
+    // ---- the background part ----
+
+    private async Task RunAsync()
+    {
+        Outcome result;
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(Math.Max(0.001, limits.TimeoutSeconds)));
+        using var linked = CancellationTokenSource.CreateLinkedTokenSource(timeout.Token, cancel.Token);
+        try
+        {
+            var (status, bytes, charset) = await FetchAsync(linked.Token).ConfigureAwait(false);
+            result = Finish(status, bytes, charset);
+        }
+        catch (OperationCanceledException) when (released)
+        {
+            result = Failed("The request was released before it finished.");
+        }
+        catch (OperationCanceledException) when (timeout.IsCancellationRequested)
+        {
+            result = Failed($"Request timed out after {limits.TimeoutSeconds.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture)} s.");
+        }
+        catch (WebFailure f)
+        {
+            result = Failed(f.Message);
+        }
+        catch (HttpRequestException e)
+        {
+            result = Failed(Describe(e));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or SocketException or InvalidOperationException or NotSupportedException or ArgumentException)
+        {
+            result = Failed(e is HttpIOException { HttpRequestError: HttpRequestError.ResponseEnded }
+                ? "The connection closed before the whole answer arrived."
+                : e.Message);
+        }
+        catch (Exception e)
+        {
+            // Nothing a fetch meets may escape into the game; an unforeseen fault is reported as the error.
+            result = Failed($"{e.GetType().Name}: {e.Message}");
+        }
+        outcome = result;
+        cancel.Dispose();
+    }
+
+    private static Outcome Failed(string error) => new(WebResult.ConnectionError, error, 0, Array.Empty<byte>(), null, null);
+
+    private async Task<(int Status, byte[] Bytes, string? Charset)> FetchAsync(CancellationToken token)
+    {
+        var target = Resolve(Url, limits.ContentPath);
+        if (target.Http is { } uri)
+        {
+            using var message = new HttpRequestMessage(HttpMethod.Get, uri);
+            using var response = await Web.Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            if (response.Content.Headers.ContentLength is long declared && declared > limits.MaxBytes)
+                throw new WebFailure($"The answer of {declared} bytes is larger than the limit of {limits.MaxBytes} bytes.");
+            await using var body = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
+            var bytes = await ReadLimitedAsync(body, token).ConfigureAwait(false);
+            return ((int)response.StatusCode, bytes, response.Content.Headers.ContentType?.CharSet);
+        }
+
+        string path = target.File!;
+        if (Directory.Exists(path)) throw new WebFailure($"{path} is a folder, not a file.");
+        if (!File.Exists(path)) throw new WebFailure($"File not found: {path}");
+        long length = new FileInfo(path).Length;
+        if (length > limits.MaxBytes)
+            throw new WebFailure($"The file of {length} bytes is larger than the limit of {limits.MaxBytes} bytes.");
+        await using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 16384, useAsync: true);
+        return (200, await ReadLimitedAsync(file, token).ConfigureAwait(false), null);
+    }
+
+    /// <summary>Reads the whole body, counting bytes as they arrive; past the limit the fetch fails.</summary>
+    private async Task<byte[]> ReadLimitedAsync(Stream body, CancellationToken token)
+    {
+        using var buffer = new MemoryStream();
+        var chunk = new byte[16384];
+        while (true)
+        {
+            int n = await body.ReadAsync(chunk, token).ConfigureAwait(false);
+            if (n == 0) break;
+            if (buffer.Length + n > limits.MaxBytes)
+                throw new WebFailure($"The answer is larger than the limit of {limits.MaxBytes} bytes.");
+            buffer.Write(chunk, 0, n);
+        }
+        return buffer.ToArray();
+    }
+
+    private Outcome Finish(int status, byte[] bytes, string? charset)
+    {
+        switch (purpose)
+        {
+            case Purpose.Document:
+                return new Outcome(WebResult.Success, "", status, bytes, DecodeText(bytes, charset), null);
+            case Purpose.Picture:
+                var (picture, error) = DecodePicture(bytes, limits.MaxPixels);
+                if (picture is null)
+                {
+                    if (status is < 200 or > 299) error = $"HTTP status {status}: {error}";
+                    return new Outcome(WebResult.ProtocolError, error, status, bytes, null, null);
+                }
+                return new Outcome(WebResult.Success, "", status, bytes, null, picture);
+            default:
+                return new Outcome(WebResult.Success, "", status, bytes, null, null);
+        }
+    }
+
+    /// <summary>PNG or JPEG only; the size is read from the header and checked before any pixel is decoded.</summary>
+    internal static (Picture? Picture, string Error) DecodePicture(byte[] bytes, long maxPixels)
+    {
+        bool png = bytes.Length >= 8 && bytes[0] == 0x89 && bytes[1] == 'P' && bytes[2] == 'N' && bytes[3] == 'G';
+        bool jpeg = bytes.Length >= 3 && bytes[0] == 0xFF && bytes[1] == 0xD8 && bytes[2] == 0xFF;
+        if (!png && !jpeg) return (null, "The answer is not a PNG or JPEG picture.");
+        try
+        {
+            var info = ImageInfo.FromStream(new MemoryStream(bytes, writable: false));
+            if (info is not { } header || header.Width <= 0 || header.Height <= 0)
+                return (null, "The picture's header cannot be read.");
+            long pixels = (long)header.Width * header.Height;
+            if (pixels > maxPixels)
+                return (null, $"The picture of {header.Width}x{header.Height} pixels is larger than the limit of {maxPixels} pixels.");
+            var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
+            if (image is null || image.Data is null || image.Width != header.Width || image.Height != header.Height)
+                return (null, "The picture cannot be decoded.");
+            return (new Picture(image.Width, image.Height, image.Data), "");
+        }
+        catch (Exception e)
+        {
+            return (null, "The picture cannot be decoded: " + e.Message);
+        }
+    }
+
+    private static string DecodeText(byte[] bytes, string? charset)
+    {
+        Encoding encoding = Encoding.UTF8;
+        if (!string.IsNullOrWhiteSpace(charset))
+        {
+            try { encoding = Encoding.GetEncoding(charset.Trim('"', ' ')); }
+            catch (ArgumentException) { }
+        }
+        using var reader = new StreamReader(new MemoryStream(bytes, writable: false), encoding, detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
+    }
+
+    private static string Describe(HttpRequestException e)
+    {
+        var socket = FindInner<SocketException>(e);
+        return e.HttpRequestError switch
+        {
+            HttpRequestError.NameResolutionError => "Cannot resolve the host name: " + (socket?.Message ?? e.Message),
+            HttpRequestError.ConnectionError => "Cannot connect to the host: " + (socket?.Message ?? e.Message),
+            HttpRequestError.SecureConnectionError => "The secure connection failed: " + (e.InnerException?.Message ?? e.Message),
+            HttpRequestError.ResponseEnded => "The connection closed before the whole answer arrived.",
+            _ when socket is not null => socket.SocketErrorCode == SocketError.HostNotFound
+                ? "Cannot resolve the host name: " + socket.Message
+                : "Cannot connect to the host: " + socket.Message,
+            _ => e.Message,
+        };
+    }
+
+    private static T? FindInner<T>(Exception e) where T : Exception
+    {
+        for (Exception? x = e; x is not null; x = x.InnerException)
+            if (x is T t) return t;
+        return null;
+    }
+
+    // ---- addresses ----
+
+    internal readonly record struct Target(Uri? Http, string? File);
+
+    /// <summary>http and https addresses, file: addresses and plain paths (relative ones under the content folder).</summary>
+    internal static Target Resolve(string url, string contentPath)
+    {
+        if (string.IsNullOrWhiteSpace(url)) throw new WebFailure("The address is empty.");
+        url = url.Trim();
+        if (url.StartsWith("http://", StringComparison.OrdinalIgnoreCase) || url.StartsWith("https://", StringComparison.OrdinalIgnoreCase))
+        {
+            if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || string.IsNullOrEmpty(uri.Host))
+                throw new WebFailure($"The address {url} is not a valid web address.");
+            return new Target(uri, null);
+        }
+        string path;
+        if (url.StartsWith("file:", StringComparison.OrdinalIgnoreCase))
+        {
+            string rest = url[5..];
+            if (rest.StartsWith("//", StringComparison.Ordinal))
+            {
+                rest = rest[2..];
+                int slash = rest.IndexOf('/');
+                string host = slash < 0 ? rest : rest[..slash];
+                if (host.Length > 0 && !host.Equals("localhost", StringComparison.OrdinalIgnoreCase))
+                    throw new WebFailure($"The address {url} names a file on another host.");
+                rest = slash < 0 ? "" : rest[slash..];
+            }
+            path = Uri.UnescapeDataString(rest);
+        }
+        else if (HasScheme(url))
+        {
+            throw new WebFailure($"The address {url} is not served (only http, https and file addresses are).");
+        }
+        else
+        {
+            path = url;
+        }
+        if (path.Length == 0) throw new WebFailure($"The address {url} names no file.");
+        return new Target(null, Path.IsPathRooted(path) ? path : Path.GetFullPath(Path.Combine(contentPath, path)));
+    }
+
+    /// <summary>A scheme of two or more letters before ':' (a single letter is a Windows drive).</summary>
+    private static bool HasScheme(string url)
+    {
+        int colon = url.IndexOf(':');
+        if (colon < 2) return false;
+        for (int i = 0; i < colon; i++)
+        {
+            char c = url[i];
+            if (!(char.IsAsciiLetterOrDigit(c) || c is '+' or '-' or '.') || (i == 0 && !char.IsAsciiLetter(c))) return false;
+        }
+        return true;
+    }
+
+    private sealed class WebFailure(string message) : Exception(message);
+}

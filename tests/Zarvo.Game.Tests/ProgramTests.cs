@@ -1,0 +1,73 @@
+using Zarvo.Platform;
+using Xunit;
+
+namespace Zarvo.Game.Tests;
+
+public class ProgramTests
+{
+    [Theory]
+    [InlineData("--frames")]
+    [InlineData("--frames", "x")]
+    [InlineData("--seconds", "-1")]
+    [InlineData("--bogus")]
+    [InlineData("--play")]
+    public void BadOptionsPrintTheReasonAndExitWithTwo(params string[] args)
+    {
+        var err = new StringWriter();
+        var old = Console.Error;
+        Console.SetError(err);
+        try
+        {
+            Assert.Equal(2, Zarvo.App.Program.Main(args));
+        }
+        finally { Console.SetError(old); }
+        Assert.Contains("Usage:", err.ToString());
+    }
+
+    [Fact]
+    public void SettingOverridesAndFlagsAreParsed()
+    {
+        var o = CommandLineOptions.Parse(new[] { "--headless", "--seconds", "2.5", "--Remote:TimeoutSeconds=3", "--Ads:FillRate", "0.5", "--seed", "7" }, out var error);
+        Assert.Null(error);
+        Assert.NotNull(o);
+        Assert.True(o!.Headless);
+        Assert.Equal(2.5, o.Seconds);
+        Assert.Equal(7, o.Seed);
+        Assert.Equal(new[] { "--Remote:TimeoutSeconds=3", "--Ads:FillRate=0.5" }, o.SettingArgs);
+    }
+
+    [Fact]
+    public void SettingOfTheWrongTypeIsReportedAndTheDefaultUsed()
+    {
+        using var w = new HeadlessWorld();
+        Settings.Use(new Dictionary<string, string?> { ["Remote:TimeoutSeconds"] = "soon", ["Unknown:Thing"] = "x" });
+        try
+        {
+            Assert.Equal(5f, Settings.GetFloat("Remote:TimeoutSeconds", 5f));
+            Assert.Equal(5f, Settings.GetFloat("Remote:TimeoutSeconds", 5f));
+            Assert.Single(w.Log.Errors);
+            Assert.Contains("Remote:TimeoutSeconds", w.Log.Errors.Single());
+        }
+        finally { Settings.Use(new Dictionary<string, string?>()); }
+    }
+
+    [Fact]
+    public void HeadlessRunReachesTheHubAndExitsZero()
+    {
+        var dir = Directory.CreateTempSubdirectory("zarvo-run-").FullName;
+        try
+        {
+            using var capture = Log.Capture();
+            Log.ToConsole = false;
+            int rc = Zarvo.App.Program.Main(new[] { "--headless", "--seconds", "3", "--data-dir", dir });
+            Log.ToConsole = true;
+            Assert.Equal(0, rc);
+            var texts = capture.Texts.ToList();
+            int startup = texts.IndexOf("Scene loaded: Startup (build index 0)");
+            int hub = texts.IndexOf("Scene loaded: ZarvoScene (build index 1)");
+            Assert.True(startup >= 0 && hub > startup, string.Join("\n", texts));
+            Assert.True(File.Exists(Path.Combine(dir, "zarvo.log")));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+}

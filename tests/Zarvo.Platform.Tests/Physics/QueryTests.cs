@@ -1,0 +1,76 @@
+using System.Numerics;
+using Xunit;
+using Zarvo.Platform;
+
+namespace Zarvo.Platform.Tests.Physics;
+
+public sealed class QueryTests
+{
+    [Theory]
+    [InlineData(0.5f, true)]   // the platform's top is 0.5 below the origin
+    [InlineData(1.5f, false)]  // out of reach of a ray of length 1
+    public void RaycastOfLengthOneReachesOnlyNearPlatforms(float depth, bool hits)
+    {
+        using var w = HeadlessWorld.WithEmptyScene();
+        var platform = SceneObject.Create("Platform");
+        platform.Transform.Position = new(0f, -depth - 0.5f, 0f);
+        platform.AddComponent<BoxCollider>();
+        var trigger = SceneObject.Create("Zone");
+        trigger.Transform.Position = new(0f, -0.2f, 0f);
+        trigger.AddComponent<SphereCollider>().IsTrigger = true; // triggers never stop a ray
+        w.Step();
+        Assert.Equal(hits, Physics3D.Raycast(Vector3.Zero, -Vector3.UnitY, 1f, out var hit));
+        if (!hits) return;
+        Assert.Equal("Platform", hit.SceneObject.Name);
+        Assert.Equal(depth, hit.Distance, 3);
+        Assert.Equal(-depth, hit.Point.Y, 3);
+        Assert.Equal(1f, hit.Normal.Y, 3);
+    }
+
+    [Fact]
+    public void ColliderIsScaledByItsObject()
+    {
+        using var w = HeadlessWorld.WithEmptyScene();
+        var slab = SceneObject.Create("Slab");
+        slab.Transform.LocalScale = new(2f, 0.2f, 2f);
+        slab.AddComponent<BoxCollider>();
+        w.Step();
+        Assert.True(Physics3D.Raycast(new Vector3(0.9f, 5f, 0f), -Vector3.UnitY, 10f, out var hit));
+        Assert.Equal(4.9f, hit.Distance, 3);                                   // top at 0.1
+        Assert.False(Physics3D.Raycast(new Vector3(1.1f, 5f, 0f), -Vector3.UnitY, 10f, out _)); // edge at 1
+        slab.Transform.LocalScale = new(4f, 0.2f, 4f);                     // a later scale change is picked up
+        w.Step();
+        Assert.True(Physics3D.Raycast(new Vector3(1.1f, 5f, 0f), -Vector3.UnitY, 10f, out _));
+    }
+
+    [Fact]
+    public void FastSmallBallDoesNotPassThroughThinPlatform()
+    {
+        using var w = HeadlessWorld.WithEmptyScene();
+        var floor = SceneObject.Create("Thin");
+        floor.AddComponent<BoxCollider>().Size = new(10f, 0.05f, 10f);
+        var ball = SceneObject.Create("Ball");
+        ball.Transform.Position = new(0f, 3f, 0f);
+        ball.AddComponent<SphereCollider>().Radius = 0.1f;
+        ball.AddComponent<Rigidbody>().Velocity = new(0f, -60f, 0f); // 1.2 m per step
+        w.Seconds(1);
+        Assert.True(ball.Transform.Position.Y > 0f, $"ball at {ball.Transform.Position.Y}");
+    }
+
+    [Fact]
+    public void DeactivatingTakesCollidersOutAtOnce()
+    {
+        using var w = HeadlessWorld.WithEmptyScene();
+        var platform = SceneObject.Create("Platform");
+        platform.Transform.Position = new(0f, -1f, 0f);
+        platform.AddComponent<BoxCollider>();
+        w.Step();
+        Assert.True(Physics3D.Raycast(Vector3.Zero, -Vector3.UnitY, 5f));
+        platform.SetActive(false);
+        Assert.False(Physics3D.Raycast(Vector3.Zero, -Vector3.UnitY, 5f));
+        platform.SetActive(true);
+        Assert.True(Physics3D.Raycast(Vector3.Zero, -Vector3.UnitY, 5f));
+        EngineObject.Destroy(platform);
+        Assert.False(Physics3D.Raycast(Vector3.Zero, -Vector3.UnitY, 5f)); // destruction asked: gone before the frame ends
+    }
+}

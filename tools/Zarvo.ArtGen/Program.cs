@@ -1,0 +1,263 @@
+using System.Numerics;
+using StbImageWriteSharp;
+
+namespace Zarvo.ArtGen;
+
+/// <summary>
+/// Draws the shipped remote pictures (the three promoted games and the menu advert) and writes them as PNG.
+/// Usage: dotnet run --project tools/Zarvo.ArtGen -- [output folder, default src/Zarvo.App/content/remote]
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        string outDir = args.Length > 0 ? args[0] : Path.Combine("src", "Zarvo.App", "content", "remote");
+        Directory.CreateDirectory(outDir);
+        Write(SkyHopper(), Path.Combine(outDir, "promo_skyhopper.png"));
+        Write(GemDrop(), Path.Combine(outDir, "promo_gemdrop.png"));
+        Write(NeonOrbit(), Path.Combine(outDir, "promo_neonorbit.png"));
+        Write(PocketGarden(), Path.Combine(outDir, "menu_ad.png"));
+        return 0;
+    }
+
+    private static void Write(Canvas c, string path)
+    {
+        using var f = File.Create(path);
+        new ImageWriter().WritePng(c.ToBytes(), c.Width, c.Height, ColorComponents.RedGreenBlueAlpha, f);
+        Console.WriteLine($"wrote {path} ({c.Width}x{c.Height})");
+    }
+
+    private static Vector4 Rgb(int hex, float a = 1f) =>
+        new(((hex >> 16) & 255) / 255f, ((hex >> 8) & 255) / 255f, (hex & 255) / 255f, a);
+
+    // A hopping bird over clouds in a morning sky.
+    private static Canvas SkyHopper()
+    {
+        var c = new Canvas(256, 256);
+        c.VerticalGradient(Rgb(0x4FB3FF), Rgb(0xBDE9FF));
+        c.Circle(200, 56, 30, Rgb(0xFFE066));
+        c.Circle(200, 56, 40, Rgb(0xFFE066, 0.25f));
+        foreach (var (x, y, s) in new[] { (40f, 190f, 1f), (150f, 215f, 1.3f), (230f, 170f, 0.8f) })
+        {
+            c.Circle(x, y, 22 * s, Rgb(0xFFFFFF, 0.95f));
+            c.Circle(x + 22 * s, y + 6 * s, 18 * s, Rgb(0xFFFFFF, 0.95f));
+            c.Circle(x - 22 * s, y + 8 * s, 15 * s, Rgb(0xFFFFFF, 0.95f));
+        }
+        c.RoundRect(30, 150, 90, 166, 8, Rgb(0x3BB273));
+        c.RoundRect(150, 112, 220, 128, 8, Rgb(0x3BB273));
+        c.Circle(118, 108, 40, Rgb(0x000000, 0.15f));
+        c.Circle(114, 102, 38, Rgb(0xFF6B4A));
+        c.Ellipse(100, 112, 20, 12, Rgb(0xFFB199));
+        c.Circle(128, 90, 11, Rgb(0xFFFFFF));
+        c.Circle(131, 90, 5, Rgb(0x222222));
+        c.Triangle(new(148, 98), new(170, 104), new(148, 110), Rgb(0xFFB000));
+        c.Arc(118, 176, 70, 200, 340, 3, Rgb(0xFFFFFF, 0.7f));
+        return c;
+    }
+
+    // Faceted gems falling into a dark well.
+    private static Canvas GemDrop()
+    {
+        var c = new Canvas(256, 256);
+        c.VerticalGradient(Rgb(0x2B1055), Rgb(0x7597DE));
+        var rng = new Random(7);
+        for (int i = 0; i < 40; i++)
+            c.Circle(rng.Next(256), rng.Next(256), 1 + (float)rng.NextDouble() * 1.5f, Rgb(0xFFFFFF, 0.6f));
+        Gem(c, 128, 120, 62, Rgb(0xFF3D7F), Rgb(0xFF9DBD));
+        Gem(c, 56, 70, 28, Rgb(0x2EC4B6), Rgb(0xA0F0E8));
+        Gem(c, 204, 62, 24, Rgb(0xFFD23F), Rgb(0xFFF0A8));
+        Gem(c, 200, 196, 30, Rgb(0x7B61FF), Rgb(0xC7BBFF));
+        c.RoundRect(20, 214, 236, 244, 14, Rgb(0x140A2E, 0.85f));
+        return c;
+    }
+
+    private static void Gem(Canvas c, float cx, float cy, float r, Vector4 body, Vector4 light)
+    {
+        var top = new Vector2(cx, cy - r * 0.55f);
+        var left = new Vector2(cx - r, cy - r * 0.1f);
+        var right = new Vector2(cx + r, cy - r * 0.1f);
+        var bottom = new Vector2(cx, cy + r);
+        c.Triangle(left, right, bottom, body);
+        c.Quad(new(cx - r * 0.6f, cy - r * 0.55f), new(cx + r * 0.6f, cy - r * 0.55f), right, left, light);
+        c.Triangle(new(cx - r * 0.3f, cy - r * 0.1f), new(cx + r * 0.3f, cy - r * 0.1f), bottom, Vector4.Lerp(body, light, 0.45f));
+        c.Triangle(top, new(cx - r * 0.3f, cy - r * 0.1f), new(cx + r * 0.3f, cy - r * 0.1f), Rgb(0xFFFFFF, 0.55f));
+    }
+
+    // Glowing balls circling a neon ring.
+    private static Canvas NeonOrbit()
+    {
+        var c = new Canvas(256, 256);
+        c.RadialGradient(128, 128, 180, Rgb(0x1B1F3B), Rgb(0x05060F));
+        c.Ring(128, 128, 84, 14, Rgb(0x00F5D4, 0.2f));
+        c.Ring(128, 128, 84, 6, Rgb(0x00F5D4));
+        c.Ring(128, 128, 50, 4, Rgb(0xF15BB5, 0.8f));
+        for (int i = 0; i < 6; i++)
+        {
+            float a = i * MathF.Tau / 6 + 0.3f;
+            var colour = i % 2 == 0 ? Rgb(0xFEE440) : Rgb(0x9B5DE5);
+            c.Circle(128 + MathF.Cos(a) * 84, 128 + MathF.Sin(a) * 84, 16, colour with { W = 0.3f });
+            c.Circle(128 + MathF.Cos(a) * 84, 128 + MathF.Sin(a) * 84, 9, colour);
+        }
+        c.Circle(128, 128, 22, Rgb(0xFFFFFF, 0.25f));
+        c.Circle(128, 128, 14, Rgb(0xFFFFFF));
+        return c;
+    }
+
+    // The menu advert's picture: a little garden in a pot under a warm sky.
+    private static Canvas PocketGarden()
+    {
+        var c = new Canvas(720, 720);
+        c.VerticalGradient(Rgb(0xFFD6A5), Rgb(0xFF9F9F));
+        c.Circle(560, 170, 90, Rgb(0xFFF3B0));
+        c.Circle(560, 170, 120, Rgb(0xFFF3B0, 0.3f));
+        c.Ellipse(360, 650, 330, 90, Rgb(0x7BC67E));
+        c.Ellipse(360, 640, 300, 70, Rgb(0x95D5A0));
+        var rng = new Random(3);
+        var petals = new[] { Rgb(0xFF5D8F), Rgb(0xFFB703), Rgb(0x8E7DFF), Rgb(0xFF7F50) };
+        for (int i = 0; i < 5; i++)
+        {
+            float x = 170 + i * 95 + rng.Next(-15, 15);
+            float h = 190 + rng.Next(0, 120);
+            c.Line(new(x, 560), new(x + rng.Next(-20, 20), 560 - h), 10, Rgb(0x2D9A4B));
+            c.Ellipse(x - 30, 560 - h * 0.45f, 34, 14, Rgb(0x3DBE5F));
+            var petal = petals[i % petals.Length];
+            float fx = x, fy = 560 - h;
+            for (int k = 0; k < 6; k++)
+            {
+                float a = k * MathF.Tau / 6;
+                c.Circle(fx + MathF.Cos(a) * 30, fy + MathF.Sin(a) * 30, 24, petal);
+            }
+            c.Circle(fx, fy, 20, Rgb(0xFFF1C1));
+        }
+        c.Quad(new(230, 540), new(490, 540), new(455, 690), new(265, 690), Rgb(0xC8553D));
+        c.RoundRect(215, 520, 505, 565, 14, Rgb(0xE07A5F));
+        return c;
+    }
+}
+
+/// <summary>A float RGBA picture with anti-aliased shapes drawn over it (source-over).</summary>
+internal sealed class Canvas
+{
+    private readonly Vector4[] px;
+    public int Width { get; }
+    public int Height { get; }
+
+    public Canvas(int w, int h) { Width = w; Height = h; px = new Vector4[w * h]; }
+
+    public byte[] ToBytes()
+    {
+        var b = new byte[px.Length * 4];
+        for (int i = 0; i < px.Length; i++)
+        {
+            var p = Vector4.Clamp(px[i], Vector4.Zero, Vector4.One);
+            b[i * 4] = (byte)MathF.Round(p.X * 255);
+            b[i * 4 + 1] = (byte)MathF.Round(p.Y * 255);
+            b[i * 4 + 2] = (byte)MathF.Round(p.Z * 255);
+            b[i * 4 + 3] = (byte)MathF.Round(p.W * 255);
+        }
+        return b;
+    }
+
+    private void Blend(int x, int y, Vector4 c, float coverage)
+    {
+        if (x < 0 || y < 0 || x >= Width || y >= Height || coverage <= 0) return;
+        float a = c.W * Math.Min(coverage, 1f);
+        ref var d = ref px[y * Width + x];
+        float outA = a + d.W * (1 - a);
+        if (outA <= 0) return;
+        var rgb = (new Vector3(c.X, c.Y, c.Z) * a + new Vector3(d.X, d.Y, d.Z) * d.W * (1 - a)) / outA;
+        d = new Vector4(rgb, outA);
+    }
+
+    /// <summary>Fills every pixel whose signed distance (negative inside) is below zero, with a one-pixel soft edge.</summary>
+    private void Fill(Func<Vector2, float> distance, Vector4 colour, float x0 = 0, float y0 = 0, float x1 = float.MaxValue, float y1 = float.MaxValue)
+    {
+        int ix0 = Math.Max(0, (int)x0 - 2), iy0 = Math.Max(0, (int)y0 - 2);
+        int ix1 = Math.Min(Width - 1, (int)Math.Min(x1, Width) + 2), iy1 = Math.Min(Height - 1, (int)Math.Min(y1, Height) + 2);
+        for (int y = iy0; y <= iy1; y++)
+            for (int x = ix0; x <= ix1; x++)
+                Blend(x, y, colour, 0.5f - distance(new Vector2(x + 0.5f, y + 0.5f)));
+    }
+
+    public void VerticalGradient(Vector4 top, Vector4 bottom)
+    {
+        for (int y = 0; y < Height; y++)
+        {
+            var c = Vector4.Lerp(top, bottom, y / (float)(Height - 1));
+            for (int x = 0; x < Width; x++) px[y * Width + x] = c;
+        }
+    }
+
+    public void RadialGradient(float cx, float cy, float r, Vector4 inner, Vector4 outer)
+    {
+        for (int y = 0; y < Height; y++)
+            for (int x = 0; x < Width; x++)
+                px[y * Width + x] = Vector4.Lerp(inner, outer, Math.Min(1f, Vector2.Distance(new(x, y), new(cx, cy)) / r));
+    }
+
+    public void Circle(float cx, float cy, float r, Vector4 c) =>
+        Fill(p => Vector2.Distance(p, new(cx, cy)) - r, c, cx - r, cy - r, cx + r, cy + r);
+
+    public void Ring(float cx, float cy, float r, float thickness, Vector4 c) =>
+        Fill(p => MathF.Abs(Vector2.Distance(p, new(cx, cy)) - r) - thickness / 2, c, cx - r - thickness, cy - r - thickness, cx + r + thickness, cy + r + thickness);
+
+    public void Ellipse(float cx, float cy, float rx, float ry, Vector4 c) =>
+        Fill(p =>
+        {
+            var q = new Vector2((p.X - cx) / rx, (p.Y - cy) / ry);
+            float k = q.Length();
+            return (k - 1) * Math.Min(rx, ry);
+        }, c, cx - rx, cy - ry, cx + rx, cy + ry);
+
+    public void RoundRect(float x0, float y0, float x1, float y1, float radius, Vector4 c) =>
+        Fill(p =>
+        {
+            var centre = new Vector2((x0 + x1) / 2, (y0 + y1) / 2);
+            var half = new Vector2((x1 - x0) / 2 - radius, (y1 - y0) / 2 - radius);
+            var d = Vector2.Abs(p - centre) - half;
+            return Vector2.Max(d, Vector2.Zero).Length() + Math.Min(Math.Max(d.X, d.Y), 0) - radius;
+        }, c, x0, y0, x1, y1);
+
+    public void Line(Vector2 a, Vector2 b, float width, Vector4 c) =>
+        Fill(p =>
+        {
+            var ab = b - a;
+            float t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0, 1);
+            return Vector2.Distance(p, a + ab * t) - width / 2;
+        }, c, Math.Min(a.X, b.X) - width, Math.Min(a.Y, b.Y) - width, Math.Max(a.X, b.X) + width, Math.Max(a.Y, b.Y) + width);
+
+    public void Arc(float cx, float cy, float r, float fromDeg, float toDeg, float width, Vector4 c)
+    {
+        const int steps = 48;
+        for (int i = 0; i < steps; i++)
+        {
+            float a0 = (fromDeg + (toDeg - fromDeg) * i / steps) * MathF.PI / 180;
+            float a1 = (fromDeg + (toDeg - fromDeg) * (i + 1) / steps) * MathF.PI / 180;
+            Line(new(cx + MathF.Cos(a0) * r, cy + MathF.Sin(a0) * r), new(cx + MathF.Cos(a1) * r, cy + MathF.Sin(a1) * r), width, c with { W = c.W / 1.6f });
+        }
+    }
+
+    public void Triangle(Vector2 a, Vector2 b, Vector2 c, Vector4 colour) => Polygon(colour, a, b, c);
+
+    public void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Vector4 colour) => Polygon(colour, a, b, c, d);
+
+    /// <summary>A convex polygon, in either winding.</summary>
+    public void Polygon(Vector4 colour, params Vector2[] v)
+    {
+        float area = 0;
+        for (int i = 0; i < v.Length; i++) { var p = v[i]; var q = v[(i + 1) % v.Length]; area += p.X * q.Y - q.X * p.Y; }
+        float sign = area > 0 ? 1 : -1;
+        float minX = v.Min(p => p.X), minY = v.Min(p => p.Y), maxX = v.Max(p => p.X), maxY = v.Max(p => p.Y);
+        Fill(p =>
+        {
+            float d = float.MinValue;
+            for (int i = 0; i < v.Length; i++)
+            {
+                var e = v[(i + 1) % v.Length] - v[i];
+                var n = Vector2.Normalize(new Vector2(e.Y, -e.X)) * sign;
+                d = Math.Max(d, Vector2.Dot(p - v[i], n));
+            }
+            return d;
+        }, colour, minX, minY, maxX, maxY);
+    }
+}
