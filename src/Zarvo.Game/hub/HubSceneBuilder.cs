@@ -1,12 +1,278 @@
+using System.Globalization;
+using System.Numerics;
 using Zarvo.Platform;
 
 namespace Zarvo.Game;
 
-/// <summary>The hub scene "ZarvoScene" (build index 1). For now an empty stage.</summary>
+/// <summary>
+/// The hub scene "ZarvoScene" (build index 1): a title bar, the games as cards in the catalogue's order, the three
+/// promoted-game slots below them, the shared pop-up, and the banner's place kept clear when a banner may show.
+/// </summary>
 public static class HubSceneBuilder
 {
+    // Canvas units (1080 x 1920).
+    private const float TitleBarHeight = 190f;
+    private const float CardWidth = 482f, CardHeight = 340f, CardGap = 36f;
+    private const float SlotWidth = 306f, SlotPicture = 270f, SlotHeight = 380f, SlotGap = 30f;
+    /// <summary>A 320 x 100 banner on a 360-unit-wide screen is 100/360 of the screen's width high.</summary>
+    public const float BannerBand = Canvas.ReferenceWidth * 100f / 360f;
+
+    private static readonly Color Background = Color.FromHex("#F1EFF8");
+    private static readonly Color Ink = Color.FromHex("#23213A");
+    private static readonly Color Muted = Color.FromHex("#7D7A93");
+    private static readonly Color Brand = Color.FromHex("#3B2F97");
+    private static readonly Color BrandLight = Color.FromHex("#5A4BD1");
+    private static readonly Color Placeholder = Color.FromHex("#E2DFEE");
+
     public static void Build(Scene scene)
     {
-        scene.Create("Hub");
+        var cameraObj = scene.Create("Main Camera");
+        cameraObj.Tag = Camera.MainCameraTag;
+        cameraObj.AddComponent<Camera>().BackgroundColor = Background;
+
+        var managerObj = scene.Create("MainAppManager");
+        var sound = managerObj.AddComponent<AudioSource>();
+        var manager = managerObj.AddComponent<MainAppManager>();
+
+        var canvas = Ui.Canvas("HubCanvas");
+        Ui.Backdrop(canvas, "Background", Background);
+
+        var (bannerTop, bannerBottom) = BannerPlace();
+
+        var home = Ui.Fill(canvas, "Home");
+        var viewport = Ui.Fill(home, "List");
+        viewport.Stretch(0f, bannerBottom, 0f, bannerTop + TitleBarHeight);
+        var content = Ui.Element(viewport, "Content", Vector2.Zero, Vector2.Zero);
+        content.AnchorMin = new Vector2(0f, 1f);
+        content.AnchorMax = new Vector2(1f, 1f);
+        content.Pivot = new Vector2(0.5f, 1f);
+
+        var highlight = Ui.Panel(content, "Selection", Vector2.Zero, new Vector2(100f, 100f), BrandLight.WithAlpha(0.9f));
+
+        float y = -40f;
+        Ui.Text(content, "GamesHeader", "All games", new Vector2(40f + 400f, y - 35f), new Vector2(800f, 70f), 46f, Ink,
+            TextAlign.MiddleLeft, bold: true, anchor: new Vector2(0f, 1f));
+        y -= 70f + 24f;
+
+        var items = new List<Button>();
+        var rows = new List<int>();
+        var games = GameCatalog.Games;
+        for (int i = 0; i < games.Count; i++)
+        {
+            int row = i / 2, col = i % 2;
+            float cx = (col == 0 ? -1f : 1f) * (CardWidth + CardGap) * 0.5f;
+            float cy = y - row * (CardHeight + CardGap) - CardHeight * 0.5f;
+            var card = BuildCard(content, games[i], new Vector2(cx, cy));
+            int index = i;
+            card.OnClick.AddListener(() => sound.PlayOneShot(Sounds.Pop(1.1f), 0.8f));
+            card.OnClick.AddListener(() => manager.openGamePopup(index));
+            items.Add(card);
+            rows.Add(row);
+        }
+        int cardRows = (games.Count + 1) / 2;
+        y -= cardRows * CardHeight + (cardRows - 1) * CardGap + 60f;
+
+        var promoSection = Ui.Element(content, "PromoSection", new Vector2(0f, y), new Vector2(1080f, 520f), new Vector2(0.5f, 1f));
+        promoSection.Pivot = new Vector2(0.5f, 1f);
+        Ui.Text(promoSection, "PromoHeader", "More games for you", new Vector2(40f + 400f, -35f), new Vector2(800f, 70f), 46f, Ink,
+            TextAlign.MiddleLeft, bold: true, anchor: new Vector2(0f, 1f));
+        for (int s = 0; s < 3; s++)
+        {
+            float cx = (s - 1) * (SlotWidth + SlotGap);
+            var slot = BuildSlot(promoSection, s, new Vector2(cx, -94f - SlotHeight * 0.5f));
+            manager.promoImages.Add(slot);
+            var button = slot.GetComponent<Button>()!;
+            button.OnClick.AddListener(() => sound.PlayOneShot(Sounds.Pop(1.25f), 0.8f));
+            items.Add(button);
+            rows.Add(cardRows);
+        }
+        y -= 94f + SlotHeight + 70f;
+        content.SizeDelta = new Vector2(0f, -y);
+
+        BuildTitleBar(home, bannerTop);
+        if (bannerTop > 0f) BannerBandPanel(home, top: true);
+        if (bannerBottom > 0f) BannerBandPanel(home, top: false);
+
+        var popup = BuildPopup(canvas, manager, sound, out var popUpObj);
+
+        manager.homeObj = home.SceneObject;
+        manager.popUpObj = popUpObj;
+        manager.realGame = GameCatalog.SceneNames();
+        manager.promoSection = promoSection.SceneObject;
+        manager.popup = popup;
+
+        var nav = home.SceneObject.AddComponent<HubNavigator>();
+        nav.popup = popup;
+        nav.viewport = viewport;
+        nav.content = content;
+        nav.highlight = highlight.RectTransform;
+        nav.items = items;
+        nav.rows = rows;
+        highlight.SceneObject.SetActive(false);
+        popUpObj.SetActive(false);
+    }
+
+    /// <summary>Canvas units kept clear at the top and the bottom for the banner, when the settings allow one.</summary>
+    public static (float Top, float Bottom) BannerPlace()
+    {
+        if (SKAds.NeedBannerAd != "yes" || SKAds.bannerA is null) return (0f, 0f);
+        var pieces = SKAds.bannerA.Split('_');
+        if (pieces[0] != "yes") return (0f, 0f);
+        bool bottom = pieces.Length > 1 && pieces[1].StartsWith('b');
+        return bottom ? (0f, BannerBand) : (BannerBand, 0f);
+    }
+
+    private static void BannerBandPanel(RectTransform home, bool top)
+    {
+        var band = Ui.Panel(home, "BannerPlace", Vector2.Zero, new Vector2(0f, BannerBand), Color.FromHex("#E4E1F0"), rounded: false,
+            anchor: new Vector2(0.5f, top ? 1f : 0f), blocks: true);
+        var rt = band.RectTransform;
+        rt.AnchorMin = new Vector2(0f, top ? 1f : 0f);
+        rt.AnchorMax = new Vector2(1f, top ? 1f : 0f);
+        rt.Pivot = new Vector2(0.5f, top ? 1f : 0f);
+        rt.AnchoredPosition = Vector2.Zero;
+    }
+
+    private static void BuildTitleBar(RectTransform home, float bannerTop)
+    {
+        var bar = Ui.Panel(home, "TitleBar", Vector2.Zero, new Vector2(0f, TitleBarHeight + 40f), Brand, Ui.CardWithShadow,
+            anchor: new Vector2(0.5f, 1f), blocks: true);
+        var rt = bar.RectTransform;
+        rt.AnchorMin = new Vector2(0f, 1f);
+        rt.AnchorMax = new Vector2(1f, 1f);
+        rt.Pivot = new Vector2(0.5f, 1f);
+        // The top corners lie above the bar's place (under the banner band or off screen): only the lower ones show.
+        rt.SizeDelta = new Vector2(0f, TitleBarHeight + 40f);
+        rt.AnchoredPosition = new Vector2(0f, -bannerTop + 40f);
+
+        Ui.Picture(bar, "Logo", EmblemPainter.SpriteOf(LogoEmblem, 128), new Vector2(40f + 60f, -40f - TitleBarHeight * 0.5f),
+            new Vector2(120f, 120f), new Vector2(0f, 1f));
+        Ui.Text(bar, "Title", "ZARVO", new Vector2(190f + 250f, -40f - TitleBarHeight * 0.5f + 22f), new Vector2(500f, 80f), 72f,
+            Color.White, TextAlign.MiddleLeft, bold: true, anchor: new Vector2(0f, 1f));
+        Ui.Text(bar, "Subtitle", GameCatalog.Games.Count.ToString(CultureInfo.InvariantCulture) + " little games, one pocket",
+            new Vector2(190f + 300f, -40f - TitleBarHeight * 0.5f - 38f), new Vector2(600f, 44f), 32f,
+            Color.White.WithAlpha(0.75f), TextAlign.MiddleLeft, anchor: new Vector2(0f, 1f));
+        // Two soft discs for depth on the right.
+        Ui.Panel(bar, "Glow1", new Vector2(-90f, -60f), new Vector2(260f, 260f), Color.White.WithAlpha(0.07f), Ui.Circle, anchor: new Vector2(1f, 1f));
+        Ui.Panel(bar, "Glow2", new Vector2(-230f, -190f), new Vector2(140f, 140f), Color.White.WithAlpha(0.06f), Ui.Circle, anchor: new Vector2(1f, 1f));
+    }
+
+    private static readonly Emblem LogoEmblem = new(0xFFFFFF, new EmblemPart[]
+    {
+        new(EmblemShape.Disc, 0.14f, 0.40f, 0.40f, 0.40f, 0xFF5A7A),
+        new(EmblemShape.Disc, 0.46f, 0.40f, 0.40f, 0.40f, 0x4CC3FF, 0f, 0.9f),
+        new(EmblemShape.Disc, 0.30f, 0.14f, 0.40f, 0.40f, 0xFFC83D, 0f, 0.9f),
+    });
+
+    private static Button BuildCard(RectTransform content, GameDescriptor game, Vector2 position)
+    {
+        var accent = EmblemPainter.ToColor(game.Emblem.Background, 1f);
+        bool built = MainAppManager.IsBuilt(game.SceneName);
+        var face = Ui.Panel(content, "Card " + game.Title, position, new Vector2(CardWidth, CardHeight), Color.White,
+            Ui.CardWithShadow, anchor: new Vector2(0.5f, 1f), blocks: true);
+        var button = face.SceneObject.AddComponent<Button>();
+        button.PressedScale = 0.96f;
+
+        var emblem = Ui.Picture(face, "Emblem", EmblemPainter.SpriteOf(game.Emblem), new Vector2(30f + 85f, -30f - 85f),
+            new Vector2(170f, 170f), new Vector2(0f, 1f));
+        if (!built) emblem.Color = new Color(1f, 1f, 1f, 0.55f);
+
+        if (!built)
+        {
+            var badge = Ui.Panel(face, "Soon", new Vector2(-30f - 80f, -30f - 30f), new Vector2(160f, 60f), Color.FromHex("#ECEAF4"),
+                Ui.Pill, anchor: new Vector2(1f, 1f));
+            Ui.Text(badge, "Label", "SOON", Vector2.Zero, new Vector2(160f, 60f), 28f, Muted, bold: true);
+        }
+        else if (game.BestScoreKey is not null)
+        {
+            Ui.Text(face, "BestLabel", "BEST", new Vector2(-30f - 110f, -48f), new Vector2(220f, 36f), 28f, Muted,
+                TextAlign.MiddleRight, bold: true, anchor: new Vector2(1f, 1f));
+            int? best = game.ReadBestScore();
+            Ui.Text(face, "Best", (best ?? 0).ToString(CultureInfo.InvariantCulture), new Vector2(-30f - 110f, -100f),
+                new Vector2(220f, 64f), 58f, accent, TextAlign.MiddleRight, bold: true, anchor: new Vector2(1f, 1f));
+        }
+
+        Ui.Text(face, "Title", game.Title, new Vector2(30f + 200f, 104f), new Vector2(400f, 60f), 46f, built ? Ink : Muted,
+            TextAlign.MiddleLeft, bold: true, anchor: new Vector2(0f, 0f));
+        Ui.Text(face, "Hint", built ? "Tap to play" : "Coming soon", new Vector2(30f + 200f, 52f), new Vector2(400f, 40f), 30f,
+            Muted, TextAlign.MiddleLeft, anchor: new Vector2(0f, 0f));
+        if (built)
+            Ui.Picture(face, "Play", EmblemPainter.SpriteOf(PlayIcon(game.Emblem.Background), 96), new Vector2(-30f - 42f, 30f + 42f),
+                new Vector2(84f, 84f), new Vector2(1f, 0f));
+        return button;
+    }
+
+    private static readonly Dictionary<uint, Emblem> PlayIcons = new();
+
+    private static Emblem PlayIcon(uint rgb)
+    {
+        if (!PlayIcons.TryGetValue(rgb, out var e))
+        {
+            e = new Emblem(rgb, new[] { new EmblemPart(EmblemShape.Triangle, 0.34f, 0.28f, 0.40f, 0.44f, 0xFFFFFF, -90f) });
+            PlayIcons[rgb] = e;
+        }
+        return e;
+    }
+
+    /// <summary>A promoted-game slot: the picture (with its button), child 0 a badge, child 1 the title.</summary>
+    private static Image BuildSlot(RectTransform section, int index, Vector2 position)
+    {
+        var frame = Ui.Panel(section, "Slot" + (index + 1).ToString(CultureInfo.InvariantCulture), position,
+            new Vector2(SlotWidth, SlotHeight), Color.White, Ui.CardWithShadow, anchor: new Vector2(0.5f, 1f));
+        var picture = Ui.Panel(frame, "Picture", new Vector2(0f, (SlotHeight - SlotPicture) * 0.5f - 18f),
+            new Vector2(SlotPicture, SlotPicture), Placeholder, Ui.Card, blocks: true);
+        picture.PreserveAspect = true;
+        var button = picture.SceneObject.AddComponent<Button>();
+        button.PressedScale = 0.95f;
+        button.TargetGraphic = frame;
+        var badge = Ui.Panel(picture, "Badge", new Vector2(-16f - 40f, -16f - 22f), new Vector2(80f, 44f), Color.FromHex("#FFC83D"),
+            Ui.Pill, anchor: new Vector2(1f, 1f));
+        Ui.Text(badge, "Label", "NEW", Vector2.Zero, new Vector2(80f, 44f), 24f, Ink, bold: true);
+        Ui.Text(picture, "Title", "", new Vector2(0f, -SlotPicture * 0.5f - 50f), new Vector2(SlotWidth - 24f, 50f), 34f, Ink,
+            bold: true).BestFit = true;
+        return picture;
+    }
+
+    private static HubPopup BuildPopup(Canvas canvas, MainAppManager manager, AudioSource sound, out SceneObject popUpObj)
+    {
+        // Built last: drawn over everything else.
+        var root = Ui.Fill(canvas, "PopUp");
+        popUpObj = root.SceneObject;
+        var dim = Ui.Backdrop(root, "Dim", new Color(0.08f, 0.07f, 0.16f, 0.6f), blocks: true);
+        var dimButton = dim.SceneObject.AddComponent<Button>();
+        dimButton.PressedScale = 1f;
+        dimButton.PressedTint = Color.White;
+
+        var panel = Ui.Panel(root, "Panel", new Vector2(0f, 40f), new Vector2(920f, 1220f), Color.White, Ui.CardWithShadow, blocks: true);
+        var picture = Ui.Picture(panel, "Picture", null, new Vector2(0f, 330f), new Vector2(380f, 380f));
+        var title = Ui.Text(panel, "Title", "", new Vector2(0f, 70f), new Vector2(820f, 90f), 68f, Ink, bold: true);
+        title.BestFit = true;
+        var best = Ui.Text(panel, "Best", "", new Vector2(0f, -6f), new Vector2(820f, 50f), 38f, BrandLight, bold: true);
+        var description = Ui.Text(panel, "Description", "", new Vector2(0f, -160f), new Vector2(780f, 230f), 38f, Muted);
+        description.Wrap = true;
+        var primary = Ui.Button(panel, "Primary", "PLAY", new Vector2(0f, -430f), new Vector2(640f, 150f), BrandLight,
+            fontSize: 56f, sprite: Ui.Pill);
+        var close = Ui.Button(panel, "Close", "X", new Vector2(-70f, -70f), new Vector2(96f, 96f), Color.FromHex("#ECEAF4"),
+            fontSize: 44f, labelColor: Ink, anchor: new Vector2(1f, 1f), sprite: Ui.Circle);
+
+        var popup = root.SceneObject.AddComponent<HubPopup>();
+        popup.manager = manager;
+        popup.panel = panel.RectTransform;
+        popup.picture = picture;
+        popup.title = title;
+        popup.best = best;
+        popup.description = description;
+        popup.primary = primary;
+        popup.primaryFace = primary.GetComponent<Image>();
+        popup.primaryLabel = primary.GetComponentInChildren<Text>(true);
+        popup.playColor = BrandLight;
+
+        primary.OnClick.AddListener(popup.PrimaryClick);
+        close.OnClick.AddListener(popup.Close);
+        dimButton.OnClick.AddListener(popup.Close);
+        primary.OnClick.AddListener(() => sound.PlayOneShot(Sounds.Success(), 0.8f));
+        close.OnClick.AddListener(() => sound.PlayOneShot(Sounds.Click(), 0.8f));
+        dimButton.OnClick.AddListener(() => sound.PlayOneShot(Sounds.Click(0.9f), 0.6f));
+        return popup;
     }
 }

@@ -300,7 +300,7 @@ public sealed class SqlitePrefsStore : IPrefsStore
         _ => false,
     };
 
-    private static string Describe(Exception e) => e is SqliteException s ? $"SQLite error {s.SqliteErrorCode}: {s.Message}" : e.Message;
+    private static string Describe(Exception e) => e.Message.TrimEnd('.');
 
     /// <summary>Renames the file (and its WAL and shared-memory files) to prefs.db.corrupt-&lt;UTC time&gt;.</summary>
     internal static string MoveAside(string path)

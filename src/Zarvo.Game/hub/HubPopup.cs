@@ -1,0 +1,113 @@
+using System.Numerics;
+using Zarvo.Game;
+using Zarvo.Platform;
+
+/// <summary>
+/// The contents of the hub's pop-up: a listed game (emblem, title, description, best score, play) or a promoted
+/// game (its picture, its title, open). The pop-up panel eases in when shown.
+/// </summary>
+public class HubPopup : Behaviour
+{
+    public MainAppManager? manager;
+    public IReadOnlyList<GameDescriptor> games = GameCatalog.Games;
+
+    public RectTransform? panel;
+    public Image? picture;
+    public Text? title;
+    public Text? description;
+    public Text? best;
+    public Button? primary;
+    public Image? primaryFace;
+    public Text? primaryLabel;
+
+    public Color playColor = new(0.36f, 0.42f, 0.95f);
+    public Color openColor = new(0.13f, 0.70f, 0.49f);
+    public Color soonColor = new(0.70f, 0.71f, 0.76f);
+
+    /// <summary>What the primary control does now: start game <see cref="GameIndex"/>, open the link, or nothing.</summary>
+    public enum PopupAction { None, Play, Open }
+
+    public PopupAction Primary { get; private set; }
+    public int GameIndex { get; private set; } = -1;
+    public bool IsOpen => SceneObject.ActiveInHierarchy;
+
+    private float shownFor = 1f;
+    private const float EaseSeconds = 0.2f;
+
+    public void ShowGame(int index)
+    {
+        GameIndex = index;
+        var g = index >= 0 && index < games.Count ? games[index] : null;
+        bool built = g is not null && MainAppManager.IsBuilt(g.SceneName);
+        SetPicture(g is not null ? EmblemPainter.SpriteOf(g.Emblem, 256) : null, Color.White);
+        Set(title, g?.Title ?? "");
+        Set(description, g?.Description ?? "");
+        int? score = g?.ReadBestScore();
+        Set(best, !built ? "Coming soon" : score is { } s ? "Best score  " + s.ToString(System.Globalization.CultureInfo.InvariantCulture) : "");
+        SetPrimary(built ? PopupAction.Play : PopupAction.None, built ? "PLAY" : "COMING SOON", built ? playColor : soonColor);
+        EaseIn();
+    }
+
+    public void ShowPromo(Sprite? sprite, string promoTitle)
+    {
+        GameIndex = -1;
+        SetPicture(sprite, sprite is null ? new Color(0.88f, 0.89f, 0.93f) : Color.White);
+        Set(title, promoTitle);
+        Set(description, "Another game from our studio. Open its store page to get it.");
+        Set(best, "");
+        SetPrimary(PopupAction.Open, "OPEN", openColor);
+        EaseIn();
+    }
+
+    public void PrimaryClick()
+    {
+        if (manager == null) return;
+        if (Primary == PopupAction.Play && GameIndex >= 0) manager.SelectCatogery(GameIndex);
+        else if (Primary == PopupAction.Open) manager.OpenWebBrowser();
+    }
+
+    /// <summary>Closes the pop-up and returns to the home panel.</summary>
+    public void Close()
+    {
+        SceneObject.SetActive(false);
+        if (manager != null) manager.home();
+    }
+
+    public override void Update()
+    {
+        if (panel == null || shownFor >= EaseSeconds) return;
+        shownFor += Clock.UnscaledDeltaTime;
+        float t = Math.Clamp(shownFor / EaseSeconds, 0f, 1f);
+        // Back-out easing: a small overshoot before settling.
+        const float c1 = 1.70158f, c3 = c1 + 1f;
+        float k = 1f + c3 * MathF.Pow(t - 1f, 3) + c1 * MathF.Pow(t - 1f, 2);
+        float scale = 0.85f + 0.15f * k;
+        panel.Transform.LocalScale = new Vector3(scale, scale, 1f);
+    }
+
+    private void EaseIn()
+    {
+        shownFor = 0f;
+        if (panel != null) panel.Transform.LocalScale = new Vector3(0.85f, 0.85f, 1f);
+    }
+
+    private void SetPicture(Sprite? sprite, Color tint)
+    {
+        if (picture == null) return;
+        picture.Sprite = sprite;
+        picture.Color = tint;
+    }
+
+    private void SetPrimary(PopupAction action, string label, Color color)
+    {
+        Primary = action;
+        if (primary != null) primary.Interactable = action != PopupAction.None;
+        if (primaryFace != null) primaryFace.Color = color;
+        Set(primaryLabel, label);
+    }
+
+    private static void Set(Text? t, string value)
+    {
+        if (t != null) t.text = value;
+    }
+}

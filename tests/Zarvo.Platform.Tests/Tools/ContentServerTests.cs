@@ -1,0 +1,115 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using Zarvo.Platform.Tests.Web;
+using Xunit;
+
+namespace Zarvo.Platform.Tests.Tools;
+
+public class ContentServerTests
+{
+    private static ProcessStartInfo Command(params string[] args)
+    {
+        string dll = Path.Combine(AppContext.BaseDirectory, "Zarvo.ContentServer.dll");
+        Assert.True(File.Exists(dll), "content server missing: " + dll);
+        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        psi.ArgumentList.Add("exec");
+        psi.ArgumentList.Add(dll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        return psi;
+    }
+
+    private static void Done(WebRequest r) => Assert.True(r.Completion.Wait(TimeSpan.FromSeconds(10)), "request did not finish: " + r.Url);
+
+    private static int FreePort()
+    {
+        var l = new TcpListener(IPAddress.Loopback, 0);
+        l.Start();
+        int port = ((IPEndPoint)l.LocalEndpoint).Port;
+        l.Stop();
+        return port;
+    }
+
+    /// <summary>Sends a request line exactly as written (no client-side clean-up of the path).</summary>
+    private static string RawGet(int port, string path)
+    {
+        using var c = new TcpClient("127.0.0.1", port);
+        var s = c.GetStream();
+        s.Write(Encoding.ASCII.GetBytes($"GET {path} HTTP/1.1\r\nHost: 127.0.0.1\r\nConnection: close\r\n\r\n"));
+        return new StreamReader(s, Encoding.UTF8).ReadToEnd();
+    }
+
+    [Fact]
+    public void Serves_the_folder_with_content_types_and_nothing_outside_it()
+    {
+        using var setup = new WebSetup();
+        using var outside = new TempDir();
+        File.WriteAllText(outside.File("secret.txt"), "SECRET");
+        string root = Path.Combine(outside.Path, "content");
+        Directory.CreateDirectory(Path.Combine(root, "remote"));
+        File.WriteAllText(Path.Combine(root, "remote", "main.json"), "{\"records\": []}");
+        var png = new MemoryStream();
+        new StbImageWriteSharp.ImageWriter().WritePng(new byte[4 * 4 * 4], 4, 4, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, png);
+        File.WriteAllBytes(Path.Combine(root, "remote", "game 1.png"), png.ToArray());
+
+        int port = FreePort();
+        using var server = Process.Start(Command("--root", root, "--port", port.ToString()))!;
+        try
+        {
+            string? first = server.StandardOutput.ReadLine();
+            Assert.Equal($"Serving {root} at http://127.0.0.1:{port}/", first);
+            string baseUrl = $"http://127.0.0.1:{port}/";
+
+            using var doc = Zarvo.Platform.Web.Get(baseUrl + "remote/main.json");
+            Done(doc);
+            Assert.Equal((WebResult.Success, 200, "{\"records\": []}"), (doc.Result, doc.StatusCode, doc.Text));
+
+            using var pic = Zarvo.Platform.Web.GetPicture(baseUrl + "remote/game%201.png");
+            Done(pic);
+            Assert.Equal(4, pic.Picture?.Width);
+
+            using var missing = Zarvo.Platform.Web.Get(baseUrl + "remote/none.json");
+            Done(missing);
+            Assert.Equal(404, missing.StatusCode);
+
+            string json = RawGet(port, "/remote/main.json?v=2");
+            Assert.StartsWith("HTTP/1.1 200", json);
+            Assert.Contains("Content-Type: application/json", json);
+            Assert.Contains("Content-Type: image/png", RawGet(port, "/remote/game%201.png"));
+
+            foreach (var escape in new[] { "/../secret.txt", "/remote/../../secret.txt", "/%2e%2e/secret.txt", "/..%2fsecret.txt", "/..\\secret.txt" })
+            {
+                string answer = RawGet(port, escape);
+                Assert.DoesNotContain("SECRET", answer);
+                Assert.StartsWith("HTTP/1.1 400", answer);
+            }
+        }
+        finally
+        {
+            server.Kill();
+            server.WaitForExit();
+        }
+    }
+
+    [Theory]
+    [InlineData("--port", "8080")]
+    [InlineData("--root", ".", "--port", "0")]
+    [InlineData("--root", ".", "--port", "http")]
+    [InlineData("--root", "/no/such/folder", "--port", "8080")]
+    [InlineData("--root", ".", "--port", "8080", "--address", "localhost.example")]
+    [InlineData("--root", ".", "--port", "8080", "--verbose")]
+    public void A_bad_command_line_prints_the_usage_and_exits_2(params string[] args)
+    {
+        using var p = Process.Start(Command(args))!;
+        string err = p.StandardError.ReadToEnd();
+        Assert.True(p.WaitForExit(20000));
+        Assert.Equal(2, p.ExitCode);
+        Assert.Contains("usage: Zarvo.ContentServer --root DIR --port N", err);
+    }
+}
