@@ -13,6 +13,8 @@ public static class GameBuild
         var list = new BuildList();
         list.Add(StartupScene, StartupSceneBuilder.Build);
         list.Add(HubScene, HubSceneBuilder.Build);
+        list.Add(StacksScenes.MenuScene, StacksScenes.BuildMenu);
+        list.Add(StacksScenes.GameScene, StacksScenes.BuildGameplay);
         return list;
     }
 }

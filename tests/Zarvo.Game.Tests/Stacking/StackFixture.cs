@@ -4,7 +4,8 @@ using Zarvo.Platform;
 namespace Zarvo.Game.Tests.Stacking;
 
 /// <summary>
-/// A bare tower in an empty scene: a controller over a ring of cube tiles stacked downward from height 0, with
+/// A bare tower in an empty scene: a controller over a ring of cube tiles, the last child on top at height 0 and
+/// the others downward in child order (so each new tile is the lowest), with
 /// a plain black-red-green-blue gradient. Drops are made the way a press makes them, at a chosen coordinate.
 /// </summary>
 internal sealed class StackFixture : IDisposable
@@ -22,7 +23,7 @@ internal sealed class StackFixture : IDisposable
         for (int i = 0; i < tiles; i++)
         {
             var tile = SceneObject.Create("Tile" + i, Tower.Transform);
-            tile.Transform.LocalPosition = new Vector3(0f, i - (tiles - 1), 0f);
+            tile.Transform.LocalPosition = new Vector3(0f, i == tiles - 1 ? 0f : -(i + 1), 0f);
             tile.Transform.LocalScale = new Vector3(3.5f, 1f, 3.5f);
             tile.AddComponent<MeshRenderer>().Mesh = Mesh.Cube();
         }

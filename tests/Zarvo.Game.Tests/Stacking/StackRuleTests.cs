@@ -96,16 +96,21 @@ public class StackRuleTests
     }
 
     [Fact]
-    public void A_wrap_reuses_the_lowest_tile_and_the_tower_sinks_one_height_per_tile()
+    public void Each_new_tile_is_the_lowest_of_the_ring_and_the_tower_sinks_one_height_per_tile()
     {
         using var f = new StackFixture(tiles: 3);
-        for (int i = 0; i < 4; i++) Assert.True(f.Drop(0f));
-        Assert.Equal(1, f.Stack.stackIndex); // 2, 1, 0, 2, 1
-        Assert.Equal(new Vector3(0f, -3f, 0f), f.Stack.desiredPosition);
+        for (int i = 0; i < 5; i++)
+        {
+            var lowest = f.Stack.theStack.OrderBy(o => o.Transform.LocalPosition.Y).First();
+            Assert.True(f.Drop(0f));
+            Assert.Same(lowest.Transform, f.Moving);
+        }
+        Assert.Equal(0, f.Stack.stackIndex); // 2, 1, 0, 2, 1, 0
+        Assert.Equal(new Vector3(0f, -4f, 0f), f.Stack.desiredPosition);
         f.W.Seconds(3);
-        Assert.Equal(-3f, f.Tower.Transform.Position.Y, 2);
+        Assert.Equal(-4f, f.Tower.Transform.Position.Y, 2);
         Assert.Equal(3, f.Tower.Transform.ChildCount);
-        Assert.Equal(4f, f.Moving.LocalPosition.Y);
+        Assert.Equal(5f, f.Moving.LocalPosition.Y);
     }
 
     private static byte[] Bytes(Color c) => new[] { c.r, c.g, c.b, c.a }.Select(v => (byte)MathF.Round(v * 255f)).ToArray();
