@@ -29,7 +29,7 @@ public sealed class StackFeel : Behaviour
     public override void Start()
     {
         chimeClips = new AudioClip[StacksArt.ChimeCount];
-        for (int i = 0; i < chimeClips.Length; i++) chimeClips[i] = Sounds.Chime(StacksArt.ChimePitch(i + 1));
+        for (int i = 0; i < chimeClips.Length; i++) chimeClips[i] = StacksArt.Chime(i + 1);
         bestBefore = Prefs.GetInt(TheStackver2.BestScoreKey, 0);
         if (cameraRig != null) rigHome = cameraRig.LocalPosition;
     }

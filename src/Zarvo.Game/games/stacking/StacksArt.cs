@@ -70,6 +70,23 @@ public static class StacksArt
     private static readonly int[] ScaleSteps = { 0, 2, 4, 5, 7, 9, 11, 12, 14, 16, 17, 19 };
     public static int ChimeCount => ScaleSteps.Length;
 
+    private static readonly AudioClip?[] chimes = new AudioClip?[ScaleSteps.Length];
+
+    /// <summary>The soft chime of the nth near-perfect drop in a row (a bell partial over a sine, quick attack).</summary>
+    public static AudioClip Chime(int combo)
+    {
+        int i = Math.Clamp(combo - 1, 0, ScaleSteps.Length - 1);
+        if (chimes[i] is { } c) return c;
+        float f = 660f * ChimePitch(i + 1);
+        c = AudioClip.Synthesize("stack-chime-" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 0.6f, t =>
+        {
+            float env = MathF.Min(1f, t * 300f) * MathF.Exp(-t * 6.5f);
+            return 0.32f * env * (MathF.Sin(2f * MathF.PI * f * t) + 0.35f * MathF.Sin(2f * MathF.PI * f * 2.01f * t) * MathF.Exp(-t * 9f));
+        });
+        chimes[i] = c;
+        return c;
+    }
+
     /// <summary>Game over: a soft descending pair of tones.</summary>
     public static AudioClip Over { get; } = AudioClip.Synthesize("stack-over", 0.55f, t =>
     {
