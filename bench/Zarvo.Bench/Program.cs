@@ -9,6 +9,7 @@ public static class Program
     private static readonly Dictionary<string, Action> benches = new()
     {
         ["core"] = CoreBench.Run,
+        ["stacks"] = StacksBench.Run,
         ["physics"] = PhysicsBench.Run,
     };
 
