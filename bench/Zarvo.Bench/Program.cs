@@ -10,6 +10,7 @@ public static class Program
     {
         ["core"] = CoreBench.Run,
         ["stacks"] = StacksBench.Run,
+        ["stacks-endurance"] = StacksEndurance.Run,
         ["physics"] = PhysicsBench.Run,
     };
 

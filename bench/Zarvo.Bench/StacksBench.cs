@@ -32,3 +32,23 @@ internal static class StacksBench
                           $"live objects {w.Engine.LiveObjectCount}, errors {w.Log.Errors.Count()})");
     }
 }
+
+/// <summary>Thirty minutes of game time played by the bot: games finished, the most live objects seen, errors.</summary>
+internal static class StacksEndurance
+{
+    public static void Run()
+    {
+        using var w = new HeadlessWorld(GameBuild.Create(), seed: 99);
+        w.Engine.BotMode = true;
+        w.Load(StacksScenes.GameScene);
+        int most = 0;
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        for (int i = 0; i < 30 * 60 * 60; i++)
+        {
+            w.Step();
+            if (i % 60 == 0) most = Math.Max(most, w.Engine.LiveObjectCount);
+        }
+        Console.WriteLine($"30 min of game time in {sw.Elapsed.TotalSeconds:F1} s: games lost {w.Log.Texts.Count(t => t == "Lose")}, " +
+                          $"best {Prefs.GetInt("3Stacks_score")}, most live objects {most}, live now {w.Engine.LiveObjectCount}, errors {w.Log.Errors.Count()}");
+    }
+}
