@@ -11,6 +11,8 @@ public static class Program
     {
         ["core"] = CoreBench.Run,
         ["draw"] = DrawBench.Run,
+        ["stacks"] = StacksBench.Run,
+        ["stacks-endurance"] = StacksEndurance.Run,
         ["physics"] = PhysicsBench.Run,
         ["tzfe"] = TzfeBench.Run,
         ["flap"] = () => GameBench.Measure(FlapScene.Name),

@@ -15,6 +15,8 @@ public static class GameBuild
         list.Add(HubScene, HubSceneBuilder.Build);
         list.Add(FlapScene.Name, FlapScene.Build);
         list.Add(TzeroFourEight.TzfeScene.SceneName, TzeroFourEight.TzfeScene.Build);
+        list.Add(StacksScenes.MenuScene, StacksScenes.BuildMenu);
+        list.Add(StacksScenes.GameScene, StacksScenes.BuildGameplay);
         return list;
     }
 }

@@ -1,0 +1,187 @@
+using System.Numerics;
+using Xunit;
+using Zarvo.Platform;
+
+namespace Zarvo.Game.Tests.Stacking;
+
+public class StacksSceneTests
+{
+    private static SKAds InstallAds(float delay)
+    {
+        SKAds.ResetSettings();
+        SKAds.AddDelay = delay;
+        var o = SceneObject.Create("SKAds");
+        o.KeepAcrossLoads();
+        return o.AddComponent<SKAds>();
+    }
+
+    private static Vector2 Centre(string name) => SceneObject.Find(name)!.GetComponent<RectTransform>()!.ScreenRect.Center;
+
+    private static int DecidedLC(HeadlessWorld w) =>
+        w.Log.Texts.Count(t => t.StartsWith("===NeedRate=", StringComparison.Ordinal) && t.EndsWith(",Ad_Mpage=LC", StringComparison.Ordinal));
+
+    [Fact]
+    public void Played_from_the_menu_to_game_over_by_injected_taps_then_home()
+    {
+        using var w = new HeadlessWorld(GameBuild.Create(), seed: 21);
+        w.Load(StacksScenes.MenuScene);
+        InstallAds(0.5f);
+        Prefs.SetInt("3Stacks_score", 1);
+        w.Step(2);
+
+        w.Input.Tap(Centre("PlayButton"));
+        Assert.True(w.StepUntil(() => Scenes.ActiveSceneName == StacksScenes.GameScene, 10));
+        w.Step();
+        var stack = SceneObject.FindObjectOfType<TheStackver2>()!;
+        var end = stack.EndPanel!;
+        Assert.False(end.ActiveSelf);
+        Assert.Equal(StacksScenes.TileCount, stack.theStack.Length);
+
+        // Taps at a steady beat land anywhere on the slide: cuts until a tile misses the tower.
+        int beat = 0;
+        Assert.True(w.StepUntil(() =>
+        {
+            if (stack.gameOver) return true;
+            if (++beat % 41 == 0) w.Input.Tap(new Vector2(270f, 300f));
+            return false;
+        }, 60 * 60 * 3));
+        Assert.True(stack.scoreCount > 1, $"score {stack.scoreCount}");
+        Assert.Equal(stack.scoreCount, Prefs.GetInt("3Stacks_score"));
+        Assert.True(w.Log.Contains("Lose"));
+        Assert.True(end.ActiveInHierarchy);
+        Assert.Equal(stack.scoreCount.ToString(), stack.scoreText!.text);
+        Assert.Equal(stack.scoreCount.ToString(), SceneObject.Find("EndScore")!.GetComponent<Text>()!.text);
+        Assert.Contains(AudioListener.Plays, p => p.Clip == "stack-cut");
+
+        // Over: taps drop nothing more; the placement is decided after its delay; the pieces reach the kill zone.
+        int score = stack.scoreCount;
+        var tile = stack.theStack[stack.stackIndex];
+        Assert.NotNull(tile.GetComponent<Rigidbody>());
+        float y = tile.Transform.Position.Y;
+        w.Input.Tap(new Vector2(270f, 300f));
+        w.Seconds(4);
+        Assert.Equal(score, stack.scoreCount);
+        Assert.True(tile.Transform.Position.Y < y - 5f, "the missed tile does not fall");
+        Assert.Equal(1, DecidedLC(w));
+        Assert.Null(SceneObject.Find("Rubble"));
+
+        w.Input.Tap(Centre("HomeButton"));
+        w.Step(3);
+        Assert.Equal(GameBuild.HubScene, Scenes.ActiveSceneName);
+        Assert.DoesNotContain(w.Log.Errors, e => !e.Contains("JsonReader"));
+        SKAds.ResetSettings();
+    }
+
+    [Fact]
+    public void Near_perfect_drops_chime_higher_with_the_combo_and_cut_nothing()
+    {
+        using var w = new HeadlessWorld(GameBuild.Create(), seed: 4);
+        w.Load(StacksScenes.GameScene);
+        w.Step();
+        var stack = SceneObject.FindObjectOfType<TheStackver2>()!;
+        var pitches = new List<string>();
+        for (int drop = 0; drop < 3; drop++)
+        {
+            // Press when the tile passes over the last tile: the frame after the press places it.
+            Assert.True(w.StepUntil(() =>
+            {
+                var t = stack.theStack[stack.stackIndex].Transform.Position;
+                float now = stack.isMovingOnX ? t.X : t.Z;
+                float last = stack.isMovingOnX ? stack.lastTilePosition.X : stack.lastTilePosition.Z;
+                float next = TheStackver2.BOUNDS_SIZE * MathF.Sin(stack.tileTransition + stack.tileSpeed / 60f);
+                return MathF.Abs(now - last) <= 0.08f && MathF.Abs(now - last) <= MathF.Abs(next - last);
+            }, 600));
+            w.Input.Tap(new Vector2(270f, 300f));
+            w.Step(3);
+        }
+        Assert.Equal(3, stack.scoreCount);
+        Assert.Equal(3, stack.combo);
+        Assert.Null(SceneObject.Find("Rubble"));
+        Assert.DoesNotContain(AudioListener.Plays, p => p.Clip == "stack-cut");
+        var chimes = AudioListener.Plays.Where(p => p.Source == "Chimes").Select(p => p.Clip).ToList();
+        Assert.Equal(new[] { "stack-chime-1", "stack-chime-2", "stack-chime-3" }, chimes);
+
+        // Escape leaves for the menu.
+        w.Input.PressKey(Key.Escape);
+        w.Step(2);
+        Assert.Equal(StacksScenes.MenuScene, Scenes.ActiveSceneName);
+    }
+
+    [Fact]
+    public void Menu_panels_the_high_score_its_reset_and_the_volume_kept_across_scenes()
+    {
+        using var w = new HeadlessWorld(GameBuild.Create(), seed: 8);
+        Prefs.SetInt("3Stacks_score", 17);
+        w.Load(StacksScenes.MenuScene);
+        w.Step(2);
+        var menu = SceneObject.FindObjectOfType<MainMenu>()!;
+
+        w.Input.Tap(Centre("HighScoreButton"));
+        w.Step(3);
+        Assert.False(menu.UI_MainMenu!.ActiveSelf);
+        Assert.True(menu.UI_HighScore!.ActiveSelf);
+        Assert.Equal("17", menu.scoreText!.text);
+        w.Input.Tap(Centre("ResetButton"));
+        w.Step(3);
+        Assert.Equal(0, Prefs.GetInt("3Stacks_score", -1));
+        Assert.Equal("0", menu.scoreText.text);
+        w.Input.Tap(Centre("HighBackButton"));
+        w.Step(3);
+        Assert.True(menu.UI_MainMenu.ActiveSelf);
+        Assert.False(menu.UI_HighScore.ActiveSelf);
+
+        // Settings: drag the handle to about a quarter of the track.
+        w.Input.Tap(Centre("SettingsButton"));
+        w.Step(3);
+        Assert.True(menu.UI_Setting!.ActiveSelf);
+        var track = SceneObject.Find("VolumeSlider")!.GetComponent<RectTransform>()!.ScreenRect;
+        var y = track.Center.Y;
+        w.Input.Drag(new Vector2(track.xMax - 2f, y), new Vector2(track.x + track.width * 0.25f, y), frames: 6);
+        w.Step(10);
+        float volume = AudioListener.Volume;
+        Assert.InRange(volume, 0.2f, 0.3f);
+        Assert.Equal(menu.slider!.Value, volume);
+
+        // Into the game and back: the volume stays, and the slider shows it.
+        w.Input.PressKey(Key.Escape);
+        w.Step(2);
+        Assert.True(menu.UI_MainMenu.ActiveSelf);
+        w.Input.PressKey(Key.Enter);
+        w.Step(3);
+        Assert.Equal(StacksScenes.GameScene, Scenes.ActiveSceneName);
+        Assert.Equal(volume, AudioListener.Volume);
+        w.Input.PressKey(Key.Escape);
+        w.Step(3);
+        Assert.Equal(StacksScenes.MenuScene, Scenes.ActiveSceneName);
+        Assert.Equal(volume, AudioListener.Volume);
+        Assert.Equal(volume, SceneObject.FindObjectOfType<MainMenu>()!.slider!.Value, 4);
+
+        // About hides the main panel and shows its own; back returns.
+        w.Input.Tap(Centre("AboutButton"));
+        w.Step(3);
+        Assert.False(SceneObject.FindObjectOfType<MainMenu>()!.UI_MainMenu!.ActiveSelf);
+        var aboutPanel = SceneObject.FindObjectOfType<StackMenuKeys>()!.about!;
+        Assert.True(aboutPanel.ActiveSelf);
+        w.Input.Tap(Centre("AboutBackButton"));
+        w.Step(3);
+        Assert.False(aboutPanel.ActiveSelf);
+        Assert.True(SceneObject.FindObjectOfType<MainMenu>()!.UI_MainMenu!.ActiveSelf);
+
+        w.Input.Tap(Centre("ExitButton"));
+        w.Step(3);
+        Assert.Equal(GameBuild.HubScene, Scenes.ActiveSceneName);
+        Assert.Equal(volume, AudioListener.Volume);
+    }
+
+    [Fact]
+    public void The_bot_presses_play_and_finishes_games_that_score()
+    {
+        using var w = new HeadlessWorld(GameBuild.Create(), seed: 5);
+        w.Engine.BotMode = true;
+        w.Load(StacksScenes.MenuScene);
+        Assert.True(w.StepUntil(() => Scenes.ActiveSceneName == StacksScenes.GameScene, 600));
+        Assert.True(w.StepUntil(() => w.Log.Texts.Count(t => t == "Lose") >= 2, 60 * 60 * 8));
+        Assert.True(Prefs.GetInt("3Stacks_score") > 5);
+        Assert.Empty(w.Log.Errors);
+    }
+}

@@ -1,0 +1,121 @@
+using Xunit;
+using Xunit.Abstractions;
+using Zarvo.Platform;
+using Zarvo.Platform.Backends.Raylib;
+
+namespace Zarvo.Game.Tests.Stacking;
+
+/// <summary>A test that needs a display: skipped, with the reason, when none is set.</summary>
+public sealed class StacksWindowFactAttribute : FactAttribute
+{
+    public StacksWindowFactAttribute()
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            Skip = "No display (DISPLAY is not set): window tests need one; .ci/run starts a virtual screen.";
+    }
+}
+
+/// <summary>The stacking scenes in the real window, played by the bot: menu, play and game over, captured and checked.</summary>
+public sealed class StacksWindowTests
+{
+    private readonly ITestOutputHelper output;
+    public StacksWindowTests(ITestOutputHelper output) => this.output = output;
+
+    private static string ShotDir => Environment.GetEnvironmentVariable("ZARVO_SCREENSHOT_DIR") is { Length: > 0 } d
+        ? d : Path.Combine(AppContext.BaseDirectory, "window-screenshots");
+
+    private readonly record struct Px(int R, int G, int B)
+    {
+        public override string ToString() => $"#{R:X2}{G:X2}{B:X2}";
+    }
+
+    private static Px At(Picture p, int x, int yTop)
+    {
+        int o = (yTop * p.Width + x) * 4;
+        return new Px(p.Rgba[o], p.Rgba[o + 1], p.Rgba[o + 2]);
+    }
+
+    private string Save(RaylibWindowBackend backend, string name)
+    {
+        Directory.CreateDirectory(ShotDir);
+        string path = Path.Combine(ShotDir, name);
+        backend.SaveScreenshot(path);
+        output.WriteLine($"screenshot: {path}");
+        return path;
+    }
+
+    /// <summary>Pixels of the picture whose colour is a tile's: blue-violet, well away from the pale sky.</summary>
+    private static int TilePixels(Picture p, int x0, int y0, int x1, int y1)
+    {
+        int n = 0;
+        for (int y = y0; y < y1; y += 2)
+            for (int x = x0; x < x1; x += 2)
+            {
+                var c = At(p, x, y);
+                if (c.B > c.G + 50 && c.B > 120 && c.G < 150) n++;
+            }
+        return n;
+    }
+
+    [StacksWindowFact]
+    public void Menu_play_and_game_over_as_the_bot_plays()
+    {
+        using var w = new HeadlessWorld(GameBuild.Create(), seed: 3);
+        w.Engine.BotMode = true;
+        using var backend = new RaylibWindowBackend(540, 960, "Zarvo");
+        Assert.True(backend.Open(w.Engine), "the window did not open");
+        w.Engine.Draw = backend.Draw;
+        void Frames(int n)
+        {
+            for (int i = 0; i < n; i++) { backend.PollInput(w.Engine); w.Engine.Frame(1f / 60f); backend.Present(w.Engine); }
+        }
+
+        w.Load(StacksScenes.MenuScene);
+        Frames(30);
+        var menu = backend.CapturePicture()!;
+        Save(backend, "stacks-menu.png");
+        Assert.True(TilePixels(menu, 0, 0, 540, 960) > 500, "the turning tower behind the menu is not drawn");
+
+        Assert.True(StepUntil(() => Scenes.ActiveSceneName == StacksScenes.GameScene, 600, Frames), "the bot did not press play");
+        var stack = SceneObject.FindObjectOfType<TheStackver2>()!;
+        Assert.True(StepUntil(() => stack.scoreCount >= 8, 60 * 60, Frames), "the bot placed too few tiles");
+        var play = backend.CapturePicture()!;
+        Save(backend, "stacks-play.png");
+        // The tower fills the middle of the picture; the sky shows at the top corners; the score is drawn.
+        int tower = TilePixels(play, 100, 250, 440, 900);
+        Assert.True(tower > 4000, $"only {tower} tile pixels in the middle");
+        var corner = At(play, 6, 6);
+        Assert.True(corner.R > 200 && corner.G > 180, $"sky corner is {corner}");
+        Assert.True(Dark(play, 200, 80, 340, 200) > 200, "no score digits at the top");
+
+        Assert.True(StepUntil(() => stack.gameOver, 60 * 60 * 6, Frames), "the game did not end");
+        Frames(40);
+        var over = backend.CapturePicture()!;
+        Save(backend, "stacks-over.png");
+        var card = At(over, 270, 440);
+        Assert.True(card.R > 230 && card.G > 230 && card.B > 230, $"end card centre is {card}");
+        Assert.Empty(w.Log.Errors);
+    }
+
+    private static int Dark(Picture p, int x0, int y0, int x1, int y1)
+    {
+        int n = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+            {
+                var c = At(p, x, y);
+                if (c.R + c.G + c.B < 250) n++;
+            }
+        return n;
+    }
+
+    private static bool StepUntil(Func<bool> cond, int max, Action<int> frames)
+    {
+        for (int i = 0; i < max; i++)
+        {
+            if (cond()) return true;
+            frames(1);
+        }
+        return cond();
+    }
+}
