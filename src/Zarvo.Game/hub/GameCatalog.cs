@@ -7,8 +7,7 @@ public static class GameCatalog
 {
     public static readonly IReadOnlyList<GameDescriptor> Games = new[]
     {
-        new GameDescriptor("Stack Tower", "3-StacksMenu", StackEmblem(), "3Stacks_score",
-            "Drop each sliding slab onto the tower. Whatever hangs over the edge is cut away, so aim true and build high."),
+        StacksScenes.Descriptor,
         FromGame(TzeroFourEight.TzfeScene.Descriptor.Title, TzeroFourEight.TzfeScene.Descriptor.SceneName, TilesEmblem(),
             TzeroFourEight.TzfeScene.Descriptor.BestScoreKey, TzeroFourEight.TzfeScene.Descriptor.Description,
             TzeroFourEight.TzfeScene.Descriptor.DrawEmblem),
@@ -36,15 +35,6 @@ public static class GameCatalog
         foreach (var g in Games) names.Add(g.SceneName);
         return names;
     }
-
-    private static Emblem StackEmblem() => new(0x2D3A8C, new EmblemPart[]
-    {
-        new(RoundBox, 0.16f, 0.14f, 0.68f, 0.15f, 0x5B6CF0),
-        new(RoundBox, 0.20f, 0.31f, 0.60f, 0.15f, 0x7C5CF0),
-        new(RoundBox, 0.26f, 0.48f, 0.50f, 0.15f, 0xB45CF0),
-        new(RoundBox, 0.34f, 0.65f, 0.42f, 0.15f, 0xF05CC8),
-        new(RoundBox, 0.62f, 0.80f, 0.26f, 0.12f, 0xFF9ADF, 0f, 0.85f),
-    });
 
     private static Emblem TilesEmblem() => new(0x5A4634, new EmblemPart[]
     {
