@@ -28,7 +28,7 @@ public sealed class StacksBot : Behaviour
     public override void LateUpdate()
     {
         var inj = Input.Injector;
-        if (!inj.Idle) return;
+        if (Zarvo.Game.BotKit.HandleInterruptions() || !inj.Idle) return;
         waited += Clock.DeltaTime;
         if (waited < firstTapAfter) return;
 
