@@ -78,6 +78,9 @@ public sealed class Physics2DWorld : EngineSystem
     {
         world = new AWorld(new AVector2(0f, 0f));
         collectHit = f => { queryHits.Add(f); return true; };
+        // Trigger touches are found here after each step, so the library makes no contacts for sensors: it would test
+        // every such contact each step with a distance query that allocates its vertex lists.
+        world.ContactManager.ContactFilter = (a, b) => !a.IsSensor && !b.IsSensor;
     }
 
     public override int Order => -100;
@@ -210,7 +213,6 @@ public sealed class Physics2DWorld : EngineSystem
             owner = new BodyRecord { Transform = t, Live = true };
             owner.Body = world.CreateBody(Pos(t), Angle(t), BodyType.Kinematic);
             owner.Body.Tag = owner;
-            owner.Body.SleepingAllowed = false;
             owner.Version = t.version;
             bodies.Add(owner);
         }
@@ -377,7 +379,9 @@ public sealed class Physics2DWorld : EngineSystem
             if (rb is null) continue;
             if (body.BodyType == BodyType.Dynamic)
             {
-                if (rb.GravityScale != 0f) body.ApplyForce(new AVector2(g.X * rb.GravityScale * body.Mass, g.Y * rb.GravityScale * body.Mass));
+                // Only while awake: the library's force call wakes the body, and a body that never sleeps keeps its
+                // contacts in the continuous-collision pass each step.
+                if (rb.GravityScale != 0f && body.Awake) body.ApplyForce(new AVector2(g.X * rb.GravityScale * body.Mass, g.Y * rb.GravityScale * body.Mass));
                 // Fast, small bodies get continuous collision against each other too.
                 if (!rb.Continuous)
                 {
