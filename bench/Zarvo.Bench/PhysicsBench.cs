@@ -85,6 +85,20 @@ internal static class PhysicsBench
             }
             Report(w, "2D: 200 dynamic bodies and 100 moving triggers", falling: 150, rest: 300);
         }
+        // A body that never sleeps, rolling on a body-less floor: the library's continuous pass tests it each step.
+        using (var w = HeadlessWorld.WithEmptyScene())
+        {
+            var floor = SceneObject.Create("Floor");
+            floor.Transform.Position = new(0f, -0.5f, 0f);
+            floor.AddComponent<BoxCollider2D>().Size = new(100000f, 1f);
+            var ball = SceneObject.Create("Ball");
+            ball.Transform.Position = new(0f, 0.5f, 0f);
+            ball.AddComponent<CircleCollider2D>();
+            var rb = ball.AddComponent<Rigidbody2D>();
+            rb.AngularDrag = 0f;
+            rb.Velocity = new Vector2(3f, 0f);
+            Report(w, "2D: one ball rolling on a body-less floor", falling: 50, rest: 50);
+        }
         // A flap-style game: one player and ten obstacles scrolling past, all triggers.
         for (int dynamicPlayer = 0; dynamicPlayer < 2; dynamicPlayer++)
         {

@@ -43,6 +43,8 @@ public sealed class Physics2DWorld : EngineSystem
         public bool Live;
         public bool Dirty;
         public Vector3 Scale;
+        public float Extent;   // narrowest width of the shape
+        public float Reach;    // farthest point of the shape from its body's origin
     }
 
     private sealed class Pair
@@ -271,7 +273,10 @@ public sealed class Physics2DWorld : EngineSystem
         if (c is CircleCollider2D circle)
         {
             float radius = Math.Max(0.001f, circle.Radius * Math.Max(Math.Abs(s.Scale.X), Math.Abs(s.Scale.Y)));
-            shape = new CircleShape(radius, 1f) { Position = ToBody(c.Offset) };
+            var centre = ToBody(c.Offset);
+            shape = new CircleShape(radius, 1f) { Position = centre };
+            s.Extent = 2f * radius;
+            s.Reach = centre.Length() + radius;
         }
         else
         {
@@ -284,9 +289,13 @@ public sealed class Physics2DWorld : EngineSystem
                 ToBody(o + new Vector2(h.X, h.Y)), ToBody(o + new Vector2(-h.X, h.Y)),
             };
             if (verts.GetArea() < 0f) verts.Reverse(); // a mirrored scale turns the winding round
+            s.Extent = Math.Min(Math.Abs(size.X * s.Scale.X), Math.Abs(size.Y * s.Scale.Y));
+            s.Reach = 0f;
+            for (int i = 0; i < verts.Count; i++) s.Reach = Math.Max(s.Reach, verts[i].Length());
             if (Math.Abs(verts.GetArea()) < 1e-7f)
             {
                 shape = new CircleShape(0.0005f, 1f) { Position = ToBody(o) };
+                s.Extent = 0.001f;
             }
             else shape = new PolygonShape(verts, 1f);
         }
@@ -344,7 +353,10 @@ public sealed class Physics2DWorld : EngineSystem
     public override void FixedStep(float dt)
     {
         if (bodies.Count == 0 && touching.Count == 0) return;
-        PushTransforms(dt);
+        // The library's continuous pass costs a distance query (and its vertex lists) per contact of every awake body
+        // against static or kinematic shapes, each step. It is only needed when something could pass through a shape
+        // within one step, so it runs only in those steps.
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = PushTransforms(dt);
         stepping = true;
         try { world.Step(dt); }
         finally { stepping = false; }
@@ -355,9 +367,12 @@ public sealed class Physics2DWorld : EngineSystem
         ApplyPending();
     }
 
-    private void PushTransforms(float dt)
+    /// <summary>Moves bodies that follow their transforms and applies gravity; true when a body moves fast enough
+    /// for its size this step to need continuous collision.</summary>
+    private bool PushTransforms(float dt)
     {
         var g = Physics2D.Gravity;
+        bool fast = false;
         for (int i = 0; i < bodies.Count; i++)
         {
             var r = bodies[i];
@@ -400,7 +415,25 @@ public sealed class Physics2DWorld : EngineSystem
                 body.AngularVelocity = (r.RotateTarget - body.Rotation) / dt;
                 body.Awake = true;
             }
+            if (!fast && body.Awake && body.BodyType != BodyType.Static)
+            {
+                if (body.IsBullet) { fast = true; continue; }
+                float extent = float.MaxValue, reach = 0f;
+                for (int k = 0; k < r.Shapes.Count; k++)
+                {
+                    var s = r.Shapes[k];
+                    if (s.Collider.IsTrigger) continue;
+                    extent = Math.Min(extent, s.Extent);
+                    reach = Math.Max(reach, s.Reach);
+                }
+                if (extent == float.MaxValue) continue;
+                // Speed after this step's gravity; a point at the body's reach also sweeps round with its spin.
+                float v = body.LinearVelocity.Length() + g.Length() * Math.Abs(rb.GravityScale) * dt;
+                float travel = (v + Math.Abs(body.AngularVelocity) * reach) * dt;
+                if (travel > 0.25f * extent) fast = true;
+            }
         }
+        return fast;
     }
 
     private void PullTransforms()

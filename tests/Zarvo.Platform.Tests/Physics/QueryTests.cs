@@ -57,6 +57,23 @@ public sealed class QueryTests
         Assert.True(ball.Transform.Position.Y > 0f, $"ball at {ball.Transform.Position.Y}");
     }
 
+    [Theory]
+    [InlineData(0.1f, 60f)]  // 1.2 m per step: twelve times its own width
+    [InlineData(0.5f, 12f)]  // a quarter of its width per step
+    [InlineData(0.05f, 4f)]  // small and slow
+    public void BallThrownAtThinPlatformStaysAbove2D(float radius, float speed)
+    {
+        using var w = HeadlessWorld.WithEmptyScene();
+        var floor = SceneObject.Create("Thin");
+        floor.AddComponent<BoxCollider2D>().Size = new(10f, 0.05f);
+        var ball = SceneObject.Create("Ball");
+        ball.Transform.Position = new(0f, 3f, 0f);
+        ball.AddComponent<CircleCollider2D>().Radius = radius;
+        ball.AddComponent<Rigidbody2D>().Velocity = new(0f, -speed);
+        w.Seconds(1);
+        Assert.True(ball.Transform.Position.Y > 0f, $"ball at {ball.Transform.Position.Y}");
+    }
+
     [Fact]
     public void DeactivatingTakesCollidersOutAtOnce()
     {
