@@ -45,6 +45,7 @@ public sealed class Physics2DWorld : EngineSystem
         public Vector3 Scale;
         public float Extent;   // narrowest width of the shape
         public float Reach;    // farthest point of the shape from its body's origin
+        public int SelfVersion, OwnerVersion; // transform versions of collider and body when the shape was built
     }
 
     private sealed class Pair
@@ -306,6 +307,8 @@ public sealed class Physics2DWorld : EngineSystem
         f.Restitution = c.Bounciness;
         s.Fixture = f;
         s.Dirty = false;
+        s.SelfVersion = ct.version;
+        s.OwnerVersion = owner.Transform.version;
     }
 
     private static void ApplySettings(BodyRecord r)
@@ -378,17 +381,26 @@ public sealed class Physics2DWorld : EngineSystem
             var r = bodies[i];
             var body = r.Body;
             var t = r.Transform;
-            for (int k = 0; k < r.Shapes.Count; k++)
-            {
-                var s = r.Shapes[k];
-                if (s.Dirty || s.Collider.Transform.LossyScale != s.Scale) { BuildFixture(s); if (r.Rigidbody is not null) ApplyMass(r); }
-            }
             if (t.version != r.Version)
             {
                 // Moved by code or a tween since the last step: the transform leads.
                 body.SetTransform(Pos(t), Angle(t));
                 body.Awake = true;
                 r.Version = t.version;
+            }
+            for (int k = 0; k < r.Shapes.Count; k++)
+            {
+                var s = r.Shapes[k];
+                var ct = s.Collider.Transform;
+                // A move of the body or above it bumps both versions alike; a collider on a child that moved against
+                // its body gained more.
+                bool movedOnBody = !ReferenceEquals(ct, t) && ct.version - s.SelfVersion != t.version - s.OwnerVersion;
+                if (s.Dirty || movedOnBody || ct.LossyScale != s.Scale)
+                {
+                    BuildFixture(s);
+                    if (r.Rigidbody is not null) ApplyMass(r);
+                    if (body.BodyType != BodyType.Static) body.Awake = true;
+                }
             }
             var rb = r.Rigidbody;
             if (rb is null) continue;
