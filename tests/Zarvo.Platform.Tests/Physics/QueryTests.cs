@@ -111,6 +111,27 @@ public sealed class QueryTests
     }
 
     [Fact]
+    public void ChildColliderFollowsItsOwnMovesOnTheBody3D()
+    {
+        using var w = HeadlessWorld.WithEmptyScene();
+        var body = SceneObject.Create("Body");
+        body.AddComponent<Rigidbody>().IsKinematic = true;
+        var arm = SceneObject.Create("Arm", body.Transform);
+        arm.Transform.LocalPosition = new(2f, 0f, 0f);
+        var collider = arm.AddComponent<BoxCollider>();
+        bool Hit(float x) => Physics3D.Raycast(new Vector3(x, 10f, 0f), -Vector3.UnitY, out var h, 20f) && h.Collider == collider;
+        w.Step();
+        Assert.True(Hit(2f));
+        body.Transform.Position = new(0f, 5f, 0f);
+        w.Step();
+        Assert.True(Hit(2f));
+        arm.Transform.LocalPosition = new(-3f, 0f, 0f);
+        w.Step();
+        Assert.False(Hit(2f));
+        Assert.True(Hit(-3f));
+    }
+
+    [Fact]
     public void DeactivatingTakesCollidersOutAtOnce()
     {
         using var w = HeadlessWorld.WithEmptyScene();
