@@ -99,6 +99,16 @@ internal static class PhysicsBench
             rb.Velocity = new Vector2(3f, 0f);
             Report(w, "2D: one ball rolling on a body-less floor", falling: 50, rest: 50);
         }
+        // A collider on a child that moves on its body every frame: its shape is rebuilt each step.
+        using (var w = HeadlessWorld.WithEmptyScene())
+        {
+            var body = SceneObject.Create("Body");
+            body.AddComponent<Rigidbody2D>().IsKinematic = true;
+            var arm = SceneObject.Create("Arm", body.Transform);
+            arm.AddComponent<BoxCollider2D>();
+            arm.AddComponent<Mover>();
+            Report(w, "2D: a child collider moving on its body each frame", falling: 50, rest: 50);
+        }
         // A flap-style game: one player and ten obstacles scrolling past, all triggers.
         for (int dynamicPlayer = 0; dynamicPlayer < 2; dynamicPlayer++)
         {
