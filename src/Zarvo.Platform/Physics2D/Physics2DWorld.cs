@@ -43,6 +43,9 @@ public sealed class Physics2DWorld : EngineSystem
         public bool Live;
         public bool Dirty;
         public Vector3 Scale;
+        public float Extent;   // narrowest width of the shape
+        public float Reach;    // farthest point of the shape from its body's origin
+        public int SelfVersion, OwnerVersion; // transform versions of collider and body when the shape was built
     }
 
     private sealed class Pair
@@ -78,6 +81,9 @@ public sealed class Physics2DWorld : EngineSystem
     {
         world = new AWorld(new AVector2(0f, 0f));
         collectHit = f => { queryHits.Add(f); return true; };
+        // Trigger touches are found here after each step, so the library makes no contacts for sensors: it would test
+        // every such contact each step with a distance query that allocates its vertex lists.
+        world.ContactManager.ContactFilter = (a, b) => !a.IsSensor && !b.IsSensor;
     }
 
     public override int Order => -100;
@@ -210,7 +216,6 @@ public sealed class Physics2DWorld : EngineSystem
             owner = new BodyRecord { Transform = t, Live = true };
             owner.Body = world.CreateBody(Pos(t), Angle(t), BodyType.Kinematic);
             owner.Body.Tag = owner;
-            owner.Body.SleepingAllowed = false;
             owner.Version = t.version;
             bodies.Add(owner);
         }
@@ -269,7 +274,10 @@ public sealed class Physics2DWorld : EngineSystem
         if (c is CircleCollider2D circle)
         {
             float radius = Math.Max(0.001f, circle.Radius * Math.Max(Math.Abs(s.Scale.X), Math.Abs(s.Scale.Y)));
-            shape = new CircleShape(radius, 1f) { Position = ToBody(c.Offset) };
+            var centre = ToBody(c.Offset);
+            shape = new CircleShape(radius, 1f) { Position = centre };
+            s.Extent = 2f * radius;
+            s.Reach = centre.Length() + radius;
         }
         else
         {
@@ -282,9 +290,13 @@ public sealed class Physics2DWorld : EngineSystem
                 ToBody(o + new Vector2(h.X, h.Y)), ToBody(o + new Vector2(-h.X, h.Y)),
             };
             if (verts.GetArea() < 0f) verts.Reverse(); // a mirrored scale turns the winding round
+            s.Extent = Math.Min(Math.Abs(size.X * s.Scale.X), Math.Abs(size.Y * s.Scale.Y));
+            s.Reach = 0f;
+            for (int i = 0; i < verts.Count; i++) s.Reach = Math.Max(s.Reach, verts[i].Length());
             if (Math.Abs(verts.GetArea()) < 1e-7f)
             {
                 shape = new CircleShape(0.0005f, 1f) { Position = ToBody(o) };
+                s.Extent = 0.001f;
             }
             else shape = new PolygonShape(verts, 1f);
         }
@@ -295,6 +307,8 @@ public sealed class Physics2DWorld : EngineSystem
         f.Restitution = c.Bounciness;
         s.Fixture = f;
         s.Dirty = false;
+        s.SelfVersion = ct.version;
+        s.OwnerVersion = owner.Transform.version;
     }
 
     private static void ApplySettings(BodyRecord r)
@@ -342,7 +356,10 @@ public sealed class Physics2DWorld : EngineSystem
     public override void FixedStep(float dt)
     {
         if (bodies.Count == 0 && touching.Count == 0) return;
-        PushTransforms(dt);
+        // The library's continuous pass costs a distance query (and its vertex lists) per contact of every awake body
+        // against static or kinematic shapes, each step. It is only needed when something could pass through a shape
+        // within one step, so it runs only in those steps.
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = PushTransforms(dt);
         stepping = true;
         try { world.Step(dt); }
         finally { stepping = false; }
@@ -353,19 +370,17 @@ public sealed class Physics2DWorld : EngineSystem
         ApplyPending();
     }
 
-    private void PushTransforms(float dt)
+    /// <summary>Moves bodies that follow their transforms and applies gravity; true when a body moves fast enough
+    /// for its size this step to need continuous collision.</summary>
+    private bool PushTransforms(float dt)
     {
         var g = Physics2D.Gravity;
+        bool fast = false;
         for (int i = 0; i < bodies.Count; i++)
         {
             var r = bodies[i];
             var body = r.Body;
             var t = r.Transform;
-            for (int k = 0; k < r.Shapes.Count; k++)
-            {
-                var s = r.Shapes[k];
-                if (s.Dirty || s.Collider.Transform.LossyScale != s.Scale) { BuildFixture(s); if (r.Rigidbody is not null) ApplyMass(r); }
-            }
             if (t.version != r.Version)
             {
                 // Moved by code or a tween since the last step: the transform leads.
@@ -373,11 +388,27 @@ public sealed class Physics2DWorld : EngineSystem
                 body.Awake = true;
                 r.Version = t.version;
             }
+            for (int k = 0; k < r.Shapes.Count; k++)
+            {
+                var s = r.Shapes[k];
+                var ct = s.Collider.Transform;
+                // A move of the body or above it bumps both versions alike; a collider on a child that moved against
+                // its body gained more.
+                bool movedOnBody = !ReferenceEquals(ct, t) && ct.version - s.SelfVersion != t.version - s.OwnerVersion;
+                if (s.Dirty || movedOnBody || ct.LossyScale != s.Scale)
+                {
+                    BuildFixture(s);
+                    if (r.Rigidbody is not null) ApplyMass(r);
+                    if (body.BodyType != BodyType.Static) body.Awake = true;
+                }
+            }
             var rb = r.Rigidbody;
             if (rb is null) continue;
             if (body.BodyType == BodyType.Dynamic)
             {
-                if (rb.GravityScale != 0f) body.ApplyForce(new AVector2(g.X * rb.GravityScale * body.Mass, g.Y * rb.GravityScale * body.Mass));
+                // Only while awake: the library's force call wakes the body, and a body that never sleeps keeps its
+                // contacts in the continuous-collision pass each step.
+                if (rb.GravityScale != 0f && body.Awake) body.ApplyForce(new AVector2(g.X * rb.GravityScale * body.Mass, g.Y * rb.GravityScale * body.Mass));
                 // Fast, small bodies get continuous collision against each other too.
                 if (!rb.Continuous)
                 {
@@ -396,7 +427,25 @@ public sealed class Physics2DWorld : EngineSystem
                 body.AngularVelocity = (r.RotateTarget - body.Rotation) / dt;
                 body.Awake = true;
             }
+            if (!fast && body.Awake && body.BodyType != BodyType.Static)
+            {
+                if (body.IsBullet) { fast = true; continue; }
+                float extent = float.MaxValue, reach = 0f;
+                for (int k = 0; k < r.Shapes.Count; k++)
+                {
+                    var s = r.Shapes[k];
+                    if (s.Collider.IsTrigger) continue;
+                    extent = Math.Min(extent, s.Extent);
+                    reach = Math.Max(reach, s.Reach);
+                }
+                if (extent == float.MaxValue) continue;
+                // Speed after this step's gravity; a point at the body's reach also sweeps round with its spin.
+                float v = body.LinearVelocity.Length() + g.Length() * Math.Abs(rb.GravityScale) * dt;
+                float travel = (v + Math.Abs(body.AngularVelocity) * reach) * dt;
+                if (travel > 0.25f * extent) fast = true;
+            }
         }
+        return fast;
     }
 
     private void PullTransforms()

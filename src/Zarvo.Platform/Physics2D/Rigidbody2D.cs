@@ -102,6 +102,9 @@ public sealed class Rigidbody2D : Component
         set { var e = Transform.EulerAngles; Transform.EulerAngles = new Vector3(e.X, e.Y, value); }
     }
 
+    /// <summary>True while the simulation has put the body to rest; a touch, a push or a move wakes it.</summary>
+    public bool IsSleeping => record is not null && !record.Body.Awake;
+
     public void AddForce(Vector2 force, ForceMode2D mode = ForceMode2D.Force)
     {
         if (bodyType != RigidbodyType2D.Dynamic) return;

@@ -37,6 +37,7 @@ public sealed class Physics3DWorld : EngineSystem
         public int Id;
         public bool Live, Dirty;
         public Vector3 Scale;
+        public int SelfVersion, OwnerVersion; // transform versions of collider and body when the shape was built
     }
 
     private sealed class Pair
@@ -333,6 +334,8 @@ public sealed class Physics3DWorld : EngineSystem
         shapes[shape] = s;
         s.Shape = shape;
         s.Dirty = false;
+        s.SelfVersion = ct.version;
+        s.OwnerVersion = owner.Transform.version;
         owner.Body.Friction = c.Friction;
         owner.Body.Restitution = c.Bounciness;
     }
@@ -391,7 +394,11 @@ public sealed class Physics3DWorld : EngineSystem
             for (int k = 0; k < r.Shapes.Count; k++)
             {
                 var s = r.Shapes[k];
-                if (s.Dirty || s.Collider.Transform.LossyScale != s.Scale) { BuildShape(s); ApplyMass(r); }
+                var ct = s.Collider.Transform;
+                // A move of the body or above it bumps both versions alike; a collider on a child that moved against
+                // its body gained more.
+                bool movedOnBody = !ReferenceEquals(ct, t) && ct.version - s.SelfVersion != t.version - s.OwnerVersion;
+                if (s.Dirty || movedOnBody || ct.LossyScale != s.Scale) { BuildShape(s); ApplyMass(r); }
             }
             if (t.version != r.Version)
             {

@@ -68,6 +68,8 @@ public struct Color : IEquatable<Color>
 
     public readonly Vector4 ToVector4() => new(r, g, b, a);
 
+    public static Color FromVector4(Vector4 v) => new(v.X, v.Y, v.Z, v.W);
+
     internal readonly byte R8 => ToByte(r);
     internal readonly byte G8 => ToByte(g);
     internal readonly byte B8 => ToByte(b);

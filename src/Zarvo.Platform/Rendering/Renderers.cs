@@ -22,7 +22,7 @@ public sealed class Material
 }
 
 /// <summary>Draws a mesh with a material at its transform, through every camera that sees it.</summary>
-public sealed class MeshRenderer : Behaviour
+public sealed class MeshRenderer : Behaviour, IColorTarget
 {
     private Mesh? sharedMesh;
     private Material? sharedMaterial;
@@ -58,6 +58,13 @@ public sealed class MeshRenderer : Behaviour
         set { sharedMaterial = value; ownsMaterial = true; }
     }
 
+    /// <summary>The material's colour; animating it gives this renderer its own material, so copies keep theirs.</summary>
+    Vector4 IColorTarget.AnimatedColor
+    {
+        get => (sharedMaterial?.Color ?? Color.White).ToVector4();
+        set => Material.Color = Color.FromVector4(value);
+    }
+
     internal override void EngineActiveChanged(bool active) => RenderWorld.Set(RenderWorld.Of.meshes, this, active);
 }
 
@@ -80,7 +87,7 @@ public sealed class MeshFilter : Behaviour
 }
 
 /// <summary>Draws a sprite at its transform, in the x, y plane, tinted, sorted by SortingOrder (then by distance).</summary>
-public sealed class SpriteRenderer : Behaviour
+public sealed class SpriteRenderer : Behaviour, IColorTarget
 {
     public Sprite? Sprite;
     public Color Color = Color.White;
@@ -103,6 +110,12 @@ public sealed class SpriteRenderer : Behaviour
             var p = Transform.Position;
             return new Rect(p.X - s.X * 0.5f, p.Y - s.Y * 0.5f, s.X, s.Y);
         }
+    }
+
+    Vector4 IColorTarget.AnimatedColor
+    {
+        get => Color.ToVector4();
+        set => Color = Color.FromVector4(value);
     }
 
     internal override void EngineActiveChanged(bool active) => RenderWorld.Set(RenderWorld.Of.sprites, this, active);

@@ -70,4 +70,33 @@ public sealed class AnimatorTests
         Assert.Equal("Jump", anim.CurrentStateName);
         Assert.Equal(0f, anim.StateTime);
     }
+
+    [Theory]
+    [InlineData("sprite")]
+    [InlineData("mesh")]
+    [InlineData("image")]
+    public void ColourAndAlphaKeysReachRenderersAndGraphics(string target)
+    {
+        using var w = HeadlessWorld.WithEmptyScene();
+        var o = SceneObject.Create("Hero");
+        var shared = new Material(Color.White);
+        Func<Color> read;
+        switch (target)
+        {
+            case "sprite": { var r = o.AddComponent<SpriteRenderer>(); read = () => r.Color; break; }
+            case "mesh": { var r = o.AddComponent<MeshRenderer>(); r.SharedMaterial = shared; read = () => r.Material.Color; break; }
+            default: { var r = o.AddComponent<Image>(); read = () => r.Color; break; }
+        }
+        var anim = o.AddComponent<Animator>();
+        anim.AddState("Hurt", new AnimationClip("hurt").Color(0f, new Vector4(1f, 0f, 0f, 1f)).Color(1f, new Vector4(0f, 0f, 1f, 1f))
+            .Alpha(0f, 1f).Alpha(1f, 0f));
+        w.Seconds(0.5);
+        var mid = read();
+        Assert.InRange(mid.r, 0.4f, 0.6f);
+        Assert.InRange(mid.b, 0.4f, 0.6f);
+        Assert.InRange(mid.a, 0.4f, 0.6f);
+        w.Seconds(1);
+        Assert.Equal(new Color(0f, 0f, 1f, 0f), read());
+        Assert.Equal(Color.White, shared.Color); // a shared material is copied, not tinted for everyone
+    }
 }

@@ -204,4 +204,31 @@ public sealed class ContactTests : IDisposable
         }
         Assert.Equal(Run(), Run());
     }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void BoxAtRestWakesWhenItsFloorGoesOrMoves(bool threeD, bool destroyFloor)
+    {
+        using var w = HeadlessWorld.WithEmptyScene();
+        var floor = Rig.Floor(threeD);
+        var box = Rig.Box(threeD, 1f);
+        w.Seconds(3); // long enough to fall asleep
+        Assert.InRange(box.Transform.Position.Y, 0.95f, 1.05f);
+        if (!threeD) Assert.True(box.GetComponent<Rigidbody2D>()!.IsSleeping);
+        if (destroyFloor)
+        {
+            EngineObject.Destroy(floor);
+            w.Seconds(1);
+            Assert.True(box.Transform.Position.Y < -2f, $"box stayed at {box.Transform.Position.Y}");
+        }
+        else
+        {
+            for (int i = 0; i < 50; i++) { floor.Transform.Position += new Vector3(0f, 0.02f, 0f); w.Step(); }
+            w.Seconds(0.5f);
+            Assert.InRange(box.Transform.Position.Y, 1.9f, 2.1f); // carried up with the floor
+        }
+    }
 }

@@ -57,6 +57,80 @@ public sealed class QueryTests
         Assert.True(ball.Transform.Position.Y > 0f, $"ball at {ball.Transform.Position.Y}");
     }
 
+    [Theory]
+    [InlineData(0.1f, 60f)]  // 1.2 m per step: twelve times its own width
+    [InlineData(0.5f, 12f)]  // a quarter of its width per step
+    [InlineData(0.05f, 4f)]  // small and slow
+    public void BallThrownAtThinPlatformStaysAbove2D(float radius, float speed)
+    {
+        using var w = HeadlessWorld.WithEmptyScene();
+        var floor = SceneObject.Create("Thin");
+        floor.AddComponent<BoxCollider2D>().Size = new(10f, 0.05f);
+        var ball = SceneObject.Create("Ball");
+        ball.Transform.Position = new(0f, 3f, 0f);
+        ball.AddComponent<CircleCollider2D>().Radius = radius;
+        ball.AddComponent<Rigidbody2D>().Velocity = new(0f, -speed);
+        w.Seconds(1);
+        Assert.True(ball.Transform.Position.Y > 0f, $"ball at {ball.Transform.Position.Y}");
+    }
+
+    [Theory]
+    [InlineData(RigidbodyType2D.Kinematic)]
+    [InlineData(RigidbodyType2D.Dynamic)]
+    public void ChildColliderFollowsItsOwnMovesOnTheBody(RigidbodyType2D type)
+    {
+        using var w = HeadlessWorld.WithEmptyScene();
+        Physics2D.Gravity = Vector2.Zero;
+        try
+        {
+            var body = SceneObject.Create("Body");
+            body.AddComponent<Rigidbody2D>().BodyType = type;
+            var arm = SceneObject.Create("Arm", body.Transform);
+            arm.Transform.LocalPosition = new(2f, 0f, 0f);
+            var collider = arm.AddComponent<BoxCollider2D>();
+            w.Step();
+            Assert.Same(collider, Physics2D.OverlapPoint(new(2f, 0f)));
+            var fixture = collider.shape!.Fixture;
+
+            body.Transform.Position = new(0f, 5f, 0f); // the body moves: the shape rides along, unchanged
+            w.Step();
+            Assert.Same(fixture, collider.shape!.Fixture);
+            Assert.Same(collider, Physics2D.OverlapPoint(new(2f, 5f)));
+
+            arm.Transform.LocalPosition = new(-3f, 0f, 0f); // the child moves on the body
+            w.Step();
+            Assert.Null(Physics2D.OverlapPoint(new(2f, 5f)));
+            Assert.Same(collider, Physics2D.OverlapPoint(new(-3f, 5f)));
+
+            arm.Transform.LocalEulerAngles = new(0f, 0f, 45f); // turned on the body: a corner now reaches farther
+            w.Step();
+            Assert.Same(collider, Physics2D.OverlapPoint(new(-3f, 5.65f)));
+            Assert.Equal(new Vector3(0f, 5f, 0f), body.Transform.Position); // the body itself stayed put
+        }
+        finally { Physics2D.Gravity = new(0f, -9.81f); }
+    }
+
+    [Fact]
+    public void ChildColliderFollowsItsOwnMovesOnTheBody3D()
+    {
+        using var w = HeadlessWorld.WithEmptyScene();
+        var body = SceneObject.Create("Body");
+        body.AddComponent<Rigidbody>().IsKinematic = true;
+        var arm = SceneObject.Create("Arm", body.Transform);
+        arm.Transform.LocalPosition = new(2f, 0f, 0f);
+        var collider = arm.AddComponent<BoxCollider>();
+        bool Hit(float x) => Physics3D.Raycast(new Vector3(x, 10f, 0f), -Vector3.UnitY, out var h, 20f) && h.Collider == collider;
+        w.Step();
+        Assert.True(Hit(2f));
+        body.Transform.Position = new(0f, 5f, 0f);
+        w.Step();
+        Assert.True(Hit(2f));
+        arm.Transform.LocalPosition = new(-3f, 0f, 0f);
+        w.Step();
+        Assert.False(Hit(2f));
+        Assert.True(Hit(-3f));
+    }
+
     [Fact]
     public void DeactivatingTakesCollidersOutAtOnce()
     {
