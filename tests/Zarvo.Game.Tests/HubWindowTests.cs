@@ -13,10 +13,9 @@ public class HubWindowTests
     private static Sprite Shipped(string file) =>
         Sprite.FromBytes(File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "content", "remote", file)))!;
 
-    [Fact]
+    [WindowFact]
     public void HubScreensInTheWindow()
     {
-        if (!RaylibWindowBackend.DisplayAvailable) return; // no display here: nothing to look at
         using var f = new HubFixture(new[] { "TZFE", "7ZigZag" }, () =>
         {
             SKAds.NeedBannerAd = "yes";

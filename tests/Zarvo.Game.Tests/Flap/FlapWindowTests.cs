@@ -1,7 +1,6 @@
 using flapGame;
 using Xunit;
 using Zarvo.Game;
-using Zarvo.Game.Tests.Tiles2048;
 using Zarvo.Platform;
 using Zarvo.Platform.Backends.Raylib;
 
@@ -12,8 +11,6 @@ public class FlapWindowTests
     [WindowFact]
     public void ReadyPlayAndGameOverScreensShowSkyPipesCharacterAndSigns()
     {
-        string dir = Path.Combine(Path.GetTempPath(), "zarvo-flap-shots");
-        Directory.CreateDirectory(dir);
         var bl = new BuildList();
         bl.Add(FlapScene.Name, FlapScene.Build);
         using var w = new HeadlessWorld(bl, seed: 5);
@@ -25,18 +22,13 @@ public class FlapWindowTests
         var game = GameManager.Instance!;
 
         void Frames(int n) { for (int i = 0; i < n; i++) { backend.PollInput(w.Engine); w.Step(); backend.Present(w.Engine); } }
-        Picture Shot(string name)
-        {
-            string path = Path.Combine(dir, name);
-            backend.SaveScreenshot(path);
-            return Sprite.FromBytes(File.ReadAllBytes(path))!.Pixels;
-        }
+        Picture Shot(string name) => Shots.Take(backend, name);
 
         Frames(3);
         var ready = Shot("flap-ready.png");
         // Sky at the top, sandy ground at the bottom.
-        Assert.True(At(ready, 0.1f, 0.03f).b > 0.8f);
-        var ground = At(ready, 0.5f, 0.97f);
+        Assert.True(Shots.At(ready, 0.1f, 0.03f).b > 0.8f);
+        var ground = Shots.At(ready, 0.5f, 0.97f);
         Assert.True(ground.r > ground.b + 0.2f, $"ground {ground}");
 
         w.Engine.Draw = null;
@@ -52,15 +44,8 @@ public class FlapWindowTests
         Frames(30);
         var over = Shot("flap-gameover.png");
         // The white sign card in the upper middle.
-        var sign = At(over, 0.5f, 0.5f - 330f / 1920f);
+        var sign = Shots.At(over, 0.5f, 0.5f - 330f / 1920f);
         Assert.True(sign.r > 0.85f && sign.g > 0.85f && sign.b > 0.85f, $"sign {sign}");
-    }
-
-    private static Color At(Picture p, float fx, float fy)
-    {
-        int x = Math.Clamp((int)(fx * p.Width), 0, p.Width - 1), y = Math.Clamp((int)(fy * p.Height), 0, p.Height - 1);
-        int i = (y * p.Width + x) * 4;
-        return Color.FromBytes(p.Rgba[i], p.Rgba[i + 1], p.Rgba[i + 2], p.Rgba[i + 3]);
     }
 
     private static int CountGreen(Picture p)

@@ -5,24 +5,13 @@ using Zarvo.Platform.Backends.Raylib;
 
 namespace Zarvo.Game.Tests.Stacking;
 
-/// <summary>A test that needs a display: skipped, with the reason, when none is set.</summary>
-public sealed class StacksWindowFactAttribute : FactAttribute
-{
-    public StacksWindowFactAttribute()
-    {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            Skip = "No display (DISPLAY is not set): window tests need one; .ci/run starts a virtual screen.";
-    }
-}
-
 /// <summary>The stacking scenes in the real window, played by the bot: menu, play and game over, captured and checked.</summary>
 public sealed class StacksWindowTests
 {
     private readonly ITestOutputHelper output;
     public StacksWindowTests(ITestOutputHelper output) => this.output = output;
 
-    private static string ShotDir => Environment.GetEnvironmentVariable("ZARVO_SCREENSHOT_DIR") is { Length: > 0 } d
-        ? d : Path.Combine(AppContext.BaseDirectory, "window-screenshots");
+    private static string ShotDir => Shots.Folder;
 
     private readonly record struct Px(int R, int G, int B)
     {
@@ -57,7 +46,7 @@ public sealed class StacksWindowTests
         return n;
     }
 
-    [StacksWindowFact]
+    [WindowFact]
     public void Menu_play_and_game_over_as_the_bot_plays()
     {
         using var w = new HeadlessWorld(GameBuild.Create(), seed: 3);

@@ -6,21 +6,12 @@ using Zarvo.Platform.Backends.Raylib;
 
 namespace Zarvo.Game.Tests.Tiles2048;
 
-/// <summary>A test that needs a display; reported as skipped without one.</summary>
-public sealed class WindowFactAttribute : FactAttribute
-{
-    public WindowFactAttribute()
-    {
-        if (!RaylibWindowBackend.DisplayAvailable) Skip = "No display (set DISPLAY, for example under a virtual screen).";
-    }
-}
-
 public class TzfeWindowTests
 {
     [WindowFact]
     public void ThePlayAndGameOverScreensShowTheBoardTilesAndPanel()
     {
-        string dir = Directory.CreateTempSubdirectory("zarvo-tzfe-").FullName;
+        string dir = Shots.Folder;
         using var w = new HeadlessWorld(GameBuild.Create(), seed: 21);
         w.Engine.BotMode = true;
         using var backend = new RaylibWindowBackend(540, 960, "Zarvo TZFE test");
@@ -38,7 +29,7 @@ public class TzfeWindowTests
         string play = Path.Combine(dir, "tzfe-play.png");
         backend.SaveScreenshot(play);
         var playPic = Sprite.FromBytes(File.ReadAllBytes(play))!.Pixels;
-        AssertNear(TzfePalette.Board, At(playPic, 0.5f, 0.5f + 90f / 1920f + 0.245f));   // the board's frame between two cells
+        AssertNear(TzfePalette.Board, Shots.At(playPic, 0.5f, 0.5f + 90f / 1920f + 0.245f));   // the board's frame between two cells
         int tiles = CountTileColours(playPic, board.tileStates);
         Assert.True(tiles >= 2, $"tile colours seen: {tiles}");
 
@@ -50,17 +41,9 @@ public class TzfeWindowTests
         backend.SaveScreenshot(over);
         var overPic = Sprite.FromBytes(File.ReadAllBytes(over))!.Pixels;
         // The veil over the board lightens it towards the background.
-        var veiled = At(overPic, 0.5f, 0.5f + 90f / 1920f + 0.245f);
+        var veiled = Shots.At(overPic, 0.5f, 0.5f + 90f / 1920f + 0.245f);
         Assert.True(veiled.r > TzfePalette.Board.r + 0.1f, $"veil not shown: {veiled}");
         Console.WriteLine($"screenshots: {play} {over}");
-    }
-
-    /// <summary>The pixel at fractions of the picture's width and height (from the top-left).</summary>
-    private static Color At(Picture p, float fx, float fy)
-    {
-        int x = Math.Clamp((int)(fx * p.Width), 0, p.Width - 1), y = Math.Clamp((int)(fy * p.Height), 0, p.Height - 1);
-        int i = (y * p.Width + x) * 4;
-        return Color.FromBytes(p.Rgba[i], p.Rgba[i + 1], p.Rgba[i + 2], p.Rgba[i + 3]);
     }
 
     private static void AssertNear(Color want, Color got) =>
@@ -75,7 +58,7 @@ public class TzfeWindowTests
             {
                 float cx = 0.5f + (-351f + col * 234f + 0f) / 1080f;
                 float cy = 0.5f + (90f - (351f - row * 234f)) / 1920f;
-                var c = At(p, cx, cy - 70f / 1920f); // above the number
+                var c = Shots.At(p, cx, cy - 70f / 1920f); // above the number
                 for (int s = 0; s < states.Length; s++)
                 {
                     var b = states[s].backgroundColor;
