@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Zarvo.Platform;
 
 /// <summary>
@@ -11,57 +10,37 @@ internal static class RemoteDocument
     public static List<(string Key, string? Value)> Records(string text, string documentName)
     {
         var result = new List<(string, string?)>();
-        JsonDocument doc;
-        try
+        var doc = JsonValue.Parse(text);
+        if (doc.Error is not null)
         {
-            doc = JsonDocument.Parse(text);
-        }
-        catch (JsonException e)
-        {
-            Log.Error($"The {documentName} document is not valid JSON ({e.Message}); no record is applied");
+            Log.Error($"The {documentName} document is not valid JSON ({doc.Error}); no record is applied");
             return result;
         }
-        using (doc)
+        var list = doc.IsObject || doc.IsArray ? doc[0] : JsonValue.Missing;
+        if (!list.IsArray)
         {
-            if (!TryFirstEntry(doc.RootElement, out var list) || list.ValueKind != JsonValueKind.Array)
-            {
-                Log.Error($"The {documentName} document has no record list as its first entry; no record is applied");
-                return result;
-            }
-            int index = 0;
-            foreach (var record in list.EnumerateArray())
-            {
-                if (TryRecord(record, out string? key, out string? value, out string why))
-                    result.Add((key!, value));
-                else
-                    Log.Error($"Record {index} of the {documentName} document {why}: {record.GetRawText()}; skipped");
-                index++;
-            }
+            Log.Error($"The {documentName} document has no record list as its first entry; no record is applied");
+            return result;
+        }
+        for (int index = 0; index < list.Count; index++)
+        {
+            var record = list[index];
+            if (TryRecord(record, out string? key, out string? value, out string why))
+                result.Add((key!, value));
+            else
+                Log.Error($"Record {index} of the {documentName} document {why}: {RawText(record)}; skipped");
         }
         return result;
     }
 
-    private static bool TryFirstEntry(JsonElement root, out JsonElement first)
-    {
-        if (root.ValueKind == JsonValueKind.Object)
-        {
-            foreach (var member in root.EnumerateObject()) { first = member.Value; return true; }
-        }
-        else if (root.ValueKind == JsonValueKind.Array && root.GetArrayLength() > 0)
-        {
-            first = root[0];
-            return true;
-        }
-        first = default;
-        return false;
-    }
-
-    private static bool TryRecord(JsonElement record, out string? key, out string? value, out string why)
+    private static bool TryRecord(JsonValue record, out string? key, out string? value, out string why)
     {
         key = value = null;
-        if (record.ValueKind != JsonValueKind.Object) { why = "is not an object"; return false; }
-        if (!record.TryGetProperty("mkey", out var k)) { why = "has no \"mkey\""; return false; }
-        if (!record.TryGetProperty("mvalues", out var v)) { why = "has no \"mvalues\""; return false; }
+        if (!record.IsObject) { why = "is not an object"; return false; }
+        var k = record["mkey"];
+        var v = record["mvalues"];
+        if (!k.Exists) { why = "has no \"mkey\""; return false; }
+        if (!v.Exists) { why = "has no \"mvalues\""; return false; }
         key = TextOf(k);
         if (key is null) { why = "has a null \"mkey\""; return false; }
         value = TextOf(v);
@@ -70,10 +49,7 @@ internal static class RemoteDocument
     }
 
     /// <summary>The text form of a value: a string's characters, a number's decimal text, nothing for null.</summary>
-    private static string? TextOf(JsonElement e) => e.ValueKind switch
-    {
-        JsonValueKind.String => e.GetString(),
-        JsonValueKind.Null => null,
-        _ => e.GetRawText(),
-    };
+    private static string? TextOf(JsonValue v) => v.IsNull ? null : v.Text;
+
+    private static string RawText(JsonValue v) => v.IsString ? "\"" + v.Text + "\"" : v.IsNull ? "null" : v.Text;
 }
