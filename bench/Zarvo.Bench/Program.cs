@@ -16,6 +16,7 @@ public static class Program
         ["physics"] = PhysicsBench.Run,
         ["tzfe"] = TzfeBench.Run,
         ["flap"] = () => GameBench.Measure(FlapScene.Name),
+        ["clone"] = CloneBench.Run,
         ["flap-endurance"] = () => GameBench.Endurance(FlapScene.Name),
     };
 
