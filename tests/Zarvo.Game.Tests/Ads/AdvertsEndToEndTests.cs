@@ -22,12 +22,18 @@ public class AdvertsEndToEndTests
         var panel = SceneObject.FindObjectOfType<AdTest>();
         Assert.NotNull(panel);
 
-        panel!.LC();
+        // The operator opens the panel with F9 and taps LC twice, through the same input a player uses.
+        w.Input.PressKey(Key.F9);
+        RunFor(w, 0.1);
+        Assert.True(panel!.panel!.ActiveInHierarchy);
+        var lc = panel.panel.GetComponentsInChildren<Button>().Single(b => b.Name == "LC");
+        BotKit.Tap(lc);
         RunFor(w, 0.7);
         Assert.Empty(TestAdverts.Shown);
         Assert.Equal(1, SKAds.mee!.TempCount);
+        Assert.True(w.Log.Contains("===NeedRate=,TempCount=1,RateAtNum=0,Rated=false,Ad_Mpage=LC")); // the document sets no rate prompt
 
-        panel.LC();
+        BotKit.Tap(lc);
         RunFor(w, 0.7);
         Assert.Equal(new ShownAdvert("A", AdvertKind.Interstitial, Settings.GetString("Ads:NetworkA:InterstitialUnitId", "")), Assert.Single(TestAdverts.Shown));
         Assert.True(w.Log.Contains("===qqqqq=== A"));
