@@ -120,6 +120,10 @@ public sealed unsafe class RaylibWindowBackend : IHostBackend
         engine.Screen.FullScreen = Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib_cs.Raylib.IsWindowFullscreen();
     }
 
+    private bool pointerReported;
+    private readonly bool[] quickKeys = new bool[512];
+    private readonly bool[] keysReported = new bool[512];
+
     public void PollInput(Engine engine)
     {
         if (!open) return;
@@ -136,11 +140,27 @@ public sealed unsafe class RaylibWindowBackend : IHostBackend
             var t = Raylib_cs.Raylib.GetTouchPosition(0);
             p = new Vector2(t.X * scaleX - offX, picH - (t.Y * scaleY - offY));
         }
-        engine.Input.ReportPointer(Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left) || touch, p);
+        bool down = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left) || touch;
+        // A click whose press and release both arrived since the last frame (a touchpad tap) still counts:
+        // it is reported down for this frame and up in the next.
+        bool quickClick = !down && !pointerReported && Raylib_cs.Raylib.IsMouseButtonReleased(MouseButton.Left);
+        pointerReported = down || quickClick;
+        engine.Input.ReportPointer(pointerReported, p);
         engine.Input.ReportMouseButton(1, Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Right));
         engine.Input.ReportMouseButton(2, Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Middle));
+        // Keys pressed and released again between two frames are still in the press queue.
+        for (int code = Raylib_cs.Raylib.GetKeyPressed(); code != 0; code = Raylib_cs.Raylib.GetKeyPressed())
+            if ((uint)code < (uint)quickKeys.Length) quickKeys[code] = true;
         for (int i = 0; i < keys.Length; i++)
-            if (keys[i] != Key.None) engine.Input.ReportKey(keys[i], Raylib_cs.Raylib.IsKeyDown((KeyboardKey)(int)keys[i]));
+        {
+            if (keys[i] == Key.None) continue;
+            int code = (int)keys[i];
+            bool held = Raylib_cs.Raylib.IsKeyDown((KeyboardKey)code);
+            bool quick = (uint)code < (uint)quickKeys.Length && quickKeys[code] && !held && !keysReported[code];
+            keysReported[code] = held || quick;
+            engine.Input.ReportKey(keys[i], held || quick);
+        }
+        Array.Clear(quickKeys);
     }
 
     /// <summary>World through each camera, then the UI canvases (overlays last, by their sorting order).</summary>
