@@ -35,7 +35,7 @@ internal static class DrawBench
         var bl = new BuildList();
         bl.Add("Draw", Build);
         using var world = new HeadlessWorld(bl);
-        using var backend = new RaylibWindowBackend(540, 960, "Zarvo bench");
+        using var backend = new RaylibWindowBackend(540, 960, "Zarvo bench") { VSync = false };
         if (!backend.Open(world.Engine)) throw new InvalidOperationException("window did not open");
         world.Engine.Time.TargetFrameRate = 0;
         world.Engine.Draw = backend.Draw;
@@ -83,7 +83,7 @@ internal static class DrawBench
         cam2.ClearFlags = CameraClear.DepthOnly;
         cam2.Depth = 1;
         cam2.CullingMask = ~(1 << 8);
-        var shapes = new[] { Sprite.Shape(ShapeKind.Circle, 64, 64), Sprite.Shape(ShapeKind.RoundedRectangle, 64, 64), Sprite.Shape(ShapeKind.Star, 64, 64) };
+        var shapes = Shapes;
         for (int i = 0; i < Sprites; i++)
         {
             var o = scene.Create("Sprite");
@@ -104,11 +104,23 @@ internal static class DrawBench
         public override void Update() => Transform.Rotate(0f, 60f * Clock.DeltaTime, 0f);
     }
 
+    private static readonly Sprite[] Shapes =
+        { Sprite.Shape(ShapeKind.Circle, 64, 64), Sprite.Shape(ShapeKind.RoundedRectangle, 64, 64), Sprite.Shape(ShapeKind.Star, 64, 64) };
+
+    /// <summary>
+    /// The same primitives drawn the way a hand-written Raylib-cs program would, under the same conditions as the
+    /// engine's window: no vsync, the picture drawn into a render target and shown through it, mipmapped textures
+    /// with trilinear filtering (the engine's sprite and font textures), the same shape pictures, sprites in the
+    /// engine's draw order (by sorting order, so one run per texture), cubes without back-face culling.
+    /// </summary>
     private static unsafe double Plain()
     {
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(540, 960, "plain");
         Raylib.SetTargetFPS(0);
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        var target = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         var shader = Raylib.LoadShaderFromMemory(RaylibWorldRenderer.LitVs, RaylibWorldRenderer.LitFs);
         shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(shader, "matModel");
         shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(shader, "matNormal");
@@ -118,10 +130,22 @@ internal static class DrawBench
         var mat = Raylib.LoadMaterialDefault();
         mat.Shader = shader;
         var mesh = Raylib.GenMeshCube(1, 1, 1);
-        var img = Raylib.GenImageColor(64, 64, RlColor.White);
-        var tex = Raylib.LoadTextureFromImage(img);
-        Raylib.UnloadImage(img);
-        var font = Raylib.LoadFontEx("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", 40, null!, 0);
+        var tex = new Texture2D[Shapes.Length];
+        for (int t = 0; t < tex.Length; t++)
+        {
+            var pic = Shapes[t].Pixels;
+            fixed (byte* data = pic.Rgba)
+            {
+                var img = new Raylib_cs.Image { Data = data, Width = pic.Width, Height = pic.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                tex[t] = Raylib.LoadTextureFromImage(img);
+            }
+            Raylib.GenTextureMipmaps(ref tex[t]);
+            Raylib.SetTextureFilter(tex[t], TextureFilter.Trilinear);
+            Raylib.SetTextureWrap(tex[t], TextureWrap.Clamp);
+        }
+        var font = Raylib.LoadFontEx("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", 20, null!, 0);
+        Raylib.GenTextureMipmaps(ref font.Texture);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         var cam = new Camera3D(new Vector3(0, 0, 30), new Vector3(0, 0, 0), Vector3.UnitY, 60, CameraProjection.Perspective);
         var texts = new string[Texts];
         for (int i = 0; i < Texts; i++) texts[i] = "Score " + (i * 37);
@@ -129,23 +153,35 @@ internal static class DrawBench
         void Frame()
         {
             angle += 1f;
-            Raylib.BeginDrawing();
+            Raylib.BeginTextureMode(target);
             Raylib.ClearBackground(new RlColor(30, 42, 68, 255));
             Raylib.BeginMode3D(cam);
+            Rlgl.DisableBackfaceCulling();
             for (int i = 0; i < Cubes; i++)
             {
                 var m = Matrix4x4.CreateScale(0.6f) * Matrix4x4.CreateFromYawPitchRoll((45 + i + angle) * MathF.PI / 180, 0.5f, 0) *
                         Matrix4x4.CreateTranslation(-9 + (i % 20), -5 + (i / 20), -5);
                 Raylib.DrawMesh(mesh, mat, Matrix4x4.Transpose(m));
             }
+            Rlgl.EnableBackfaceCulling();
             Raylib.EndMode3D();
-            for (int i = 0; i < Sprites; i++)
+            for (int order = 0; order < Shapes.Length; order++)
             {
-                var dst = new Rectangle(270 + (-2.6f + (i % 50) * 0.105f) * 96 - 10, 480 - (-4.8f + (i / 50) * 0.24f) * 96 - 10, 19, 19);
-                Raylib.DrawTexturePro(tex, new Rectangle(0, 0, 64, 64), dst, Vector2.Zero, 0, new RlColor(255, (i % 17) * 15, 0, 255));
+                var t = tex[order];
+                var s = Shapes[order];
+                float px = 19.2f * s.Padding / s.Width, py = 19.2f * s.Padding / s.Height;
+                for (int i = order; i < Sprites; i += Shapes.Length)
+                {
+                    var dst = new Rectangle(270 + (-2.6f + (i % 50) * 0.105f) * 96 - 9.6f - px, 480 - (-4.8f + (i / 50) * 0.24f) * 96 - 9.6f - py, 19.2f + 2 * px, 19.2f + 2 * py);
+                    Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, t.Height), dst, Vector2.Zero, 0, new RlColor(255, (i % 17) * 15, 0, 255));
+                }
             }
             for (int i = 0; i < Texts; i++)
                 Raylib.DrawTextEx(font, texts[i], new Vector2(70 + (i % 5) * 100, 30 + (i / 5) * 40), 20, 0, RlColor.White);
+            Raylib.EndTextureMode();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new RlColor(12, 12, 16, 255));
+            Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, RlColor.White);
             Raylib.EndDrawing();
         }
         for (int i = 0; i < Warmup; i++) Frame();
@@ -153,9 +189,10 @@ internal static class DrawBench
         for (int i = 0; i < Frames; i++) Frame();
         sw.Stop();
         Raylib.UnloadFont(font);
-        Raylib.UnloadTexture(tex);
+        foreach (var t in tex) Raylib.UnloadTexture(t);
         Raylib.UnloadMesh(mesh);
         Raylib.UnloadShader(shader);
+        Raylib.UnloadRenderTexture(target);
         Raylib.CloseWindow();
         return sw.Elapsed.TotalMilliseconds / Frames;
     }
