@@ -51,11 +51,16 @@ void main() {
     private Shader shader;
     private RlMaterial material;
     private int locTexTransform, locLightDir, locLit;
+    private bool uniformsSet;
+    private Vector4 lastTexTransform;
+    private float lastLit;
 
     private readonly List<Camera> sortedCameras = new();
     private int cameraVersion = -1;
     private SortKey[] keys = new SortKey[256];
-    private static readonly KeyComparer comparer = new();
+    private static readonly Comparison<SortKey> compareKeys = CompareKeys;
+    private uint runTexture;
+    private bool inRun;
 
     /// <summary>Light direction in our world (down, forward and to the right).</summary>
     public Vector3 LightDirection = Vector3.Normalize(new Vector3(0.35f, -0.8f, 0.45f));
@@ -72,6 +77,7 @@ void main() {
         locLit = Raylib_cs.Raylib.GetShaderLocation(shader, "lit");
         material = Raylib_cs.Raylib.LoadMaterialDefault();
         material.Shader = shader;
+        uniformsSet = false;
     }
 
     private struct SortKey
@@ -82,14 +88,13 @@ void main() {
         public bool Particle;
     }
 
-    private sealed class KeyComparer : IComparer<SortKey>
+    // Sorting a span with a cached delegate allocates nothing (sorting with an IComparer makes a delegate per call).
+    private static int CompareKeys(SortKey a, SortKey b)
     {
-        public int Compare(SortKey a, SortKey b)
-        {
-            if (a.Order != b.Order) return a.Order.CompareTo(b.Order);
-            if (a.Distance != b.Distance) return b.Distance.CompareTo(a.Distance);
-            return a.Index.CompareTo(b.Index);
-        }
+        if (a.Order != b.Order) return a.Order.CompareTo(b.Order);
+        if (a.Distance != b.Distance) return b.Distance.CompareTo(a.Distance);
+        if (a.Particle != b.Particle) return a.Particle ? 1 : -1;
+        return a.Index.CompareTo(b.Index);
     }
 
     /// <summary>Draws all cameras into the current target; true when any camera drew (else the picture is cleared black).</summary>
@@ -177,8 +182,20 @@ void main() {
             var tex = mat is not null ? res.TextureOf(mat.Texture) : res.White;
             var off = mat is not null ? mat.TextureOffset : Vector2.Zero;
             var sc = mat is not null ? mat.TextureScale : Vector2.One;
-            Raylib_cs.Raylib.SetShaderValue(shader, locTexTransform, new Vector4(off.X, off.Y, sc.X, sc.Y), ShaderUniformDataType.Vec4);
-            Raylib_cs.Raylib.SetShaderValue(shader, locLit, mat is null || mat.Lit ? 1f : 0f, ShaderUniformDataType.Float);
+            // Uniforms keep their values between draws: set them only when they change.
+            var tt = new Vector4(off.X, off.Y, sc.X, sc.Y);
+            if (!uniformsSet || tt != lastTexTransform)
+            {
+                Raylib_cs.Raylib.SetShaderValue(shader, locTexTransform, tt, ShaderUniformDataType.Vec4);
+                lastTexTransform = tt;
+            }
+            float lit = mat is null || mat.Lit ? 1f : 0f;
+            if (!uniformsSet || lit != lastLit)
+            {
+                Raylib_cs.Raylib.SetShaderValue(shader, locLit, lit, ShaderUniformDataType.Float);
+                lastLit = lit;
+            }
+            uniformsSet = true;
             material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
             material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(color);
             var gpu = res.MeshOf(mesh);
@@ -209,7 +226,7 @@ void main() {
             if (p.ParticleCount == 0 || !cam.Sees(p.SceneObject.Layer)) continue;
             keys[k++] = new SortKey { Order = p.SortingOrder, Distance = Vector3.Dot(p.Transform.Position - camPos, fwd), Index = i, Particle = true };
         }
-        Array.Sort(keys, 0, k, comparer);
+        keys.AsSpan(0, k).Sort(compareKeys);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
@@ -218,6 +235,7 @@ void main() {
             if (keys[i].Particle) DrawParticles(parts[keys[i].Index], right, up);
             else DrawSprite(sprites[keys[i].Index]);
         }
+        EndRun();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
@@ -265,20 +283,38 @@ void main() {
     private static Sprite? softDot;
     private static Sprite SoftDot => softDot ??= Sprite.Shape(ShapeKind.Circle, 32, 32, new ShapeStyle { Softness = 6f });
 
-    private static void Quad(Texture2D tex, Vector3 a, Vector3 b, Vector3 c, Vector3 d, float u0, float u1, float v0, float v1, Color color)
+    /// <summary>
+    /// Quads with the same texture go into one run: one texture bind and one begin for the run, so the batch draws
+    /// them with one call. The batch flushes itself between whole quads when it fills.
+    /// </summary>
+    private void BeginRun(Texture2D tex)
     {
-        Rlgl.CheckRenderBatchLimit(4);
+        if (inRun && runTexture == tex.Id) return;
+        if (inRun) Rlgl.End();
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(color.R8, color.G8, color.B8, color.A8);
         Rlgl.Normal3f(0f, 0f, 1f);
+        runTexture = tex.Id;
+        inRun = true;
+    }
+
+    private void EndRun()
+    {
+        if (!inRun) return;
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        inRun = false;
+    }
+
+    private void Quad(Texture2D tex, Vector3 a, Vector3 b, Vector3 c, Vector3 d, float u0, float u1, float v0, float v1, Color color)
+    {
+        BeginRun(tex);
+        Rlgl.Color4ub(color.R8, color.G8, color.B8, color.A8);
         // Counter-clockwise as the GPU sees it after the mirror: a (bottom-left), d, c, b.
         Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex3f(a.X, a.Y, a.Z);
         Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex3f(b.X, b.Y, b.Z);
         Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex3f(c.X, c.Y, c.Z);
         Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex3f(d.X, d.Y, d.Z);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
     }
 
     internal static RlColor ToRl(Color c) => new(c.R8, c.G8, c.B8, c.A8);
