@@ -49,9 +49,10 @@ internal static class DrawBench
         Frame();
         double first = backend.FirstFrameSeconds;
         for (int i = 0; i < Warmup; i++) Frame();
+        var sw = new Stopwatch();
         GC.Collect();
         long b0 = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
+        sw.Start();
         for (int i = 0; i < Frames; i++) Frame();
         sw.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - b0;
