@@ -13,21 +13,43 @@ namespace Zarvo.Bench;
 
 /// <summary>
 /// Drawing 2,000 sprites, 200 lit cubes and 50 texts: the engine's window back end against a plain Raylib-cs
-/// loop drawing the same primitives, in the same run, with the frame rate uncapped. Needs a display.
+/// loop drawing the same primitives, in the same run, with the frame rate uncapped, in alternating rounds. Needs a
+/// display.
 /// </summary>
 internal static class DrawBench
 {
-    private const int Sprites = 2000, Cubes = 200, Texts = 50, Warmup = 120, Frames = 600;
+    private const int Sprites = 2000, Cubes = 200, Texts = 50, Warmup = 60, Frames = 400;
+
+    /// <summary>Engine and plain loop take turns, a few rounds each: other work on the machine then weighs on both.</summary>
+    private const int Rounds = 3;
 
     public static void Run()
     {
         if (!RaylibWindowBackend.DisplayAvailable) { Console.WriteLine("draw: no display (set DISPLAY), skipped"); return; }
-        var (engineMs, engineBytes, firstFrame) = Engine();
-        double plainMs = Plain();
+        var engine = new double[Rounds];
+        var plain = new double[Rounds];
+        double bytes = 0, firstFrame = 0;
+        for (int r = 0; r < Rounds; r++)
+        {
+            var (ms, b, first) = Engine();
+            engine[r] = ms;
+            bytes = Math.Max(bytes, b);
+            if (r == 0) firstFrame = first;
+            plain[r] = Plain();
+            Console.WriteLine($"round {r + 1}: engine {engine[r]:F3} ms/frame, plain {plain[r]:F3} ms/frame");
+        }
+        double e = Median(engine), p = Median(plain);
         Console.WriteLine($"time to first frame (process start -> first frame shown): {firstFrame * 1000:F0} ms");
-        Console.WriteLine($"engine: {engineMs:F3} ms/frame, {engineBytes:F1} bytes allocated/frame");
-        Console.WriteLine($"plain Raylib-cs loop: {plainMs:F3} ms/frame");
-        Console.WriteLine($"ratio engine/plain: {engineMs / plainMs:F2} (goal <= 1.25)");
+        Console.WriteLine($"engine: {e:F3} ms/frame (median of {Rounds} rounds), {bytes:F1} bytes allocated/frame (most in a round)");
+        Console.WriteLine($"plain Raylib-cs loop: {p:F3} ms/frame (median of {Rounds} rounds)");
+        Console.WriteLine($"ratio engine/plain: {e / p:F2} (goal <= 1.25)");
+    }
+
+    private static double Median(double[] v)
+    {
+        var s = (double[])v.Clone();
+        Array.Sort(s);
+        return s.Length % 2 == 1 ? s[s.Length / 2] : (s[s.Length / 2 - 1] + s[s.Length / 2]) / 2;
     }
 
     private static (double Ms, double Bytes, double FirstFrame) Engine()
