@@ -58,7 +58,7 @@ void main() {
     private readonly List<Camera> sortedCameras = new();
     private int cameraVersion = -1;
     private SortKey[] keys = new SortKey[256];
-    private static readonly Comparison<SortKey> compareKeys = CompareKeys;
+    private SortKey[] scratch = new SortKey[256];
     private uint runTexture;
     private bool inRun;
 
@@ -88,13 +88,38 @@ void main() {
         public bool Particle;
     }
 
-    // Sorting a span with a cached delegate allocates nothing (sorting with an IComparer makes a delegate per call).
-    private static int CompareKeys(SortKey a, SortKey b)
+    private static bool Less(in SortKey a, in SortKey b)
     {
-        if (a.Order != b.Order) return a.Order.CompareTo(b.Order);
-        if (a.Distance != b.Distance) return b.Distance.CompareTo(a.Distance);
-        if (a.Particle != b.Particle) return a.Particle ? 1 : -1;
-        return a.Index.CompareTo(b.Index);
+        if (a.Order != b.Order) return a.Order < b.Order;
+        if (a.Distance != b.Distance) return a.Distance > b.Distance;
+        if (a.Particle != b.Particle) return !a.Particle;
+        return a.Index < b.Index;
+    }
+
+    /// <summary>
+    /// Sorts keys[0..n) by order, then farthest first: a merge sort with the comparison inlined (no delegate, no
+    /// allocation once the scratch buffer has grown), and nothing to do when the keys come already sorted.
+    /// </summary>
+    private void SortKeys(int n)
+    {
+        bool sorted = true;
+        for (int i = 1; i < n && sorted; i++) sorted = !Less(keys[i], keys[i - 1]);
+        if (sorted) return;
+        if (scratch.Length < n) scratch = new SortKey[keys.Length];
+        SortKey[] src = keys, dst = scratch;
+        for (int width = 1; width < n; width *= 2)
+        {
+            for (int lo = 0; lo < n; lo += 2 * width)
+            {
+                int mid = Math.Min(lo + width, n), hi = Math.Min(lo + 2 * width, n);
+                int i = lo, j = mid, o = lo;
+                while (i < mid && j < hi) dst[o++] = Less(src[j], src[i]) ? src[j++] : src[i++];
+                while (i < mid) dst[o++] = src[i++];
+                while (j < hi) dst[o++] = src[j++];
+            }
+            (src, dst) = (dst, src);
+        }
+        if (!ReferenceEquals(src, keys)) Array.Copy(src, keys, n);
     }
 
     /// <summary>Draws all cameras into the current target; true when any camera drew (else the picture is cleared black).</summary>
@@ -226,7 +251,7 @@ void main() {
             if (p.ParticleCount == 0 || !cam.Sees(p.SceneObject.Layer)) continue;
             keys[k++] = new SortKey { Order = p.SortingOrder, Distance = Vector3.Dot(p.Transform.Position - camPos, fwd), Index = i, Particle = true };
         }
-        keys.AsSpan(0, k).Sort(compareKeys);
+        SortKeys(k);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
