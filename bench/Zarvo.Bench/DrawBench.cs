@@ -13,21 +13,43 @@ namespace Zarvo.Bench;
 
 /// <summary>
 /// Drawing 2,000 sprites, 200 lit cubes and 50 texts: the engine's window back end against a plain Raylib-cs
-/// loop drawing the same primitives, in the same run, with the frame rate uncapped. Needs a display.
+/// loop drawing the same primitives, in the same run, with the frame rate uncapped, in alternating rounds. Needs a
+/// display.
 /// </summary>
 internal static class DrawBench
 {
-    private const int Sprites = 2000, Cubes = 200, Texts = 50, Warmup = 120, Frames = 600;
+    private const int Sprites = 2000, Cubes = 200, Texts = 50, Warmup = 60, Frames = 400;
+
+    /// <summary>Engine and plain loop take turns, a few rounds each: other work on the machine then weighs on both.</summary>
+    private const int Rounds = 3;
 
     public static void Run()
     {
         if (!RaylibWindowBackend.DisplayAvailable) { Console.WriteLine("draw: no display (set DISPLAY), skipped"); return; }
-        var (engineMs, engineBytes, firstFrame) = Engine();
-        double plainMs = Plain();
+        var engine = new double[Rounds];
+        var plain = new double[Rounds];
+        double bytes = 0, firstFrame = 0;
+        for (int r = 0; r < Rounds; r++)
+        {
+            var (ms, b, first) = Engine();
+            engine[r] = ms;
+            bytes = Math.Max(bytes, b);
+            if (r == 0) firstFrame = first;
+            plain[r] = Plain();
+            Console.WriteLine($"round {r + 1}: engine {engine[r]:F3} ms/frame, plain {plain[r]:F3} ms/frame");
+        }
+        double e = Median(engine), p = Median(plain);
         Console.WriteLine($"time to first frame (process start -> first frame shown): {firstFrame * 1000:F0} ms");
-        Console.WriteLine($"engine: {engineMs:F3} ms/frame, {engineBytes:F1} bytes allocated/frame");
-        Console.WriteLine($"plain Raylib-cs loop: {plainMs:F3} ms/frame");
-        Console.WriteLine($"ratio engine/plain: {engineMs / plainMs:F2} (goal <= 1.25)");
+        Console.WriteLine($"engine: {e:F3} ms/frame (median of {Rounds} rounds), {bytes:F1} bytes allocated/frame (most in a round)");
+        Console.WriteLine($"plain Raylib-cs loop: {p:F3} ms/frame (median of {Rounds} rounds)");
+        Console.WriteLine($"ratio engine/plain: {e / p:F2} (goal <= 1.25)");
+    }
+
+    private static double Median(double[] v)
+    {
+        var s = (double[])v.Clone();
+        Array.Sort(s);
+        return s.Length % 2 == 1 ? s[s.Length / 2] : (s[s.Length / 2 - 1] + s[s.Length / 2]) / 2;
     }
 
     private static (double Ms, double Bytes, double FirstFrame) Engine()
@@ -35,7 +57,7 @@ internal static class DrawBench
         var bl = new BuildList();
         bl.Add("Draw", Build);
         using var world = new HeadlessWorld(bl);
-        using var backend = new RaylibWindowBackend(540, 960, "Zarvo bench");
+        using var backend = new RaylibWindowBackend(540, 960, "Zarvo bench") { VSync = false };
         if (!backend.Open(world.Engine)) throw new InvalidOperationException("window did not open");
         world.Engine.Time.TargetFrameRate = 0;
         world.Engine.Draw = backend.Draw;
@@ -49,9 +71,10 @@ internal static class DrawBench
         Frame();
         double first = backend.FirstFrameSeconds;
         for (int i = 0; i < Warmup; i++) Frame();
+        var sw = new Stopwatch();
         GC.Collect();
         long b0 = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
+        sw.Start();
         for (int i = 0; i < Frames; i++) Frame();
         sw.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - b0;
@@ -83,7 +106,7 @@ internal static class DrawBench
         cam2.ClearFlags = CameraClear.DepthOnly;
         cam2.Depth = 1;
         cam2.CullingMask = ~(1 << 8);
-        var shapes = new[] { Sprite.Shape(ShapeKind.Circle, 64, 64), Sprite.Shape(ShapeKind.RoundedRectangle, 64, 64), Sprite.Shape(ShapeKind.Star, 64, 64) };
+        var shapes = Shapes;
         for (int i = 0; i < Sprites; i++)
         {
             var o = scene.Create("Sprite");
@@ -104,11 +127,23 @@ internal static class DrawBench
         public override void Update() => Transform.Rotate(0f, 60f * Clock.DeltaTime, 0f);
     }
 
+    private static readonly Sprite[] Shapes =
+        { Sprite.Shape(ShapeKind.Circle, 64, 64), Sprite.Shape(ShapeKind.RoundedRectangle, 64, 64), Sprite.Shape(ShapeKind.Star, 64, 64) };
+
+    /// <summary>
+    /// The same primitives drawn the way a hand-written Raylib-cs program would, under the same conditions as the
+    /// engine's window: no vsync, the picture drawn into a render target and shown through it, mipmapped textures
+    /// with trilinear filtering (the engine's sprite and font textures), the same shape pictures, sprites in the
+    /// engine's draw order (by sorting order, so one run per texture), cubes without back-face culling.
+    /// </summary>
     private static unsafe double Plain()
     {
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(540, 960, "plain");
         Raylib.SetTargetFPS(0);
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        var target = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         var shader = Raylib.LoadShaderFromMemory(RaylibWorldRenderer.LitVs, RaylibWorldRenderer.LitFs);
         shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(shader, "matModel");
         shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(shader, "matNormal");
@@ -118,10 +153,22 @@ internal static class DrawBench
         var mat = Raylib.LoadMaterialDefault();
         mat.Shader = shader;
         var mesh = Raylib.GenMeshCube(1, 1, 1);
-        var img = Raylib.GenImageColor(64, 64, RlColor.White);
-        var tex = Raylib.LoadTextureFromImage(img);
-        Raylib.UnloadImage(img);
-        var font = Raylib.LoadFontEx("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", 40, null!, 0);
+        var tex = new Texture2D[Shapes.Length];
+        for (int t = 0; t < tex.Length; t++)
+        {
+            var pic = Shapes[t].Pixels;
+            fixed (byte* data = pic.Rgba)
+            {
+                var img = new Raylib_cs.Image { Data = data, Width = pic.Width, Height = pic.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                tex[t] = Raylib.LoadTextureFromImage(img);
+            }
+            Raylib.GenTextureMipmaps(ref tex[t]);
+            Raylib.SetTextureFilter(tex[t], TextureFilter.Trilinear);
+            Raylib.SetTextureWrap(tex[t], TextureWrap.Clamp);
+        }
+        var font = Raylib.LoadFontEx("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", 20, null!, 0);
+        Raylib.GenTextureMipmaps(ref font.Texture);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         var cam = new Camera3D(new Vector3(0, 0, 30), new Vector3(0, 0, 0), Vector3.UnitY, 60, CameraProjection.Perspective);
         var texts = new string[Texts];
         for (int i = 0; i < Texts; i++) texts[i] = "Score " + (i * 37);
@@ -129,23 +176,35 @@ internal static class DrawBench
         void Frame()
         {
             angle += 1f;
-            Raylib.BeginDrawing();
+            Raylib.BeginTextureMode(target);
             Raylib.ClearBackground(new RlColor(30, 42, 68, 255));
             Raylib.BeginMode3D(cam);
+            Rlgl.DisableBackfaceCulling();
             for (int i = 0; i < Cubes; i++)
             {
                 var m = Matrix4x4.CreateScale(0.6f) * Matrix4x4.CreateFromYawPitchRoll((45 + i + angle) * MathF.PI / 180, 0.5f, 0) *
                         Matrix4x4.CreateTranslation(-9 + (i % 20), -5 + (i / 20), -5);
                 Raylib.DrawMesh(mesh, mat, Matrix4x4.Transpose(m));
             }
+            Rlgl.EnableBackfaceCulling();
             Raylib.EndMode3D();
-            for (int i = 0; i < Sprites; i++)
+            for (int order = 0; order < Shapes.Length; order++)
             {
-                var dst = new Rectangle(270 + (-2.6f + (i % 50) * 0.105f) * 96 - 10, 480 - (-4.8f + (i / 50) * 0.24f) * 96 - 10, 19, 19);
-                Raylib.DrawTexturePro(tex, new Rectangle(0, 0, 64, 64), dst, Vector2.Zero, 0, new RlColor(255, (i % 17) * 15, 0, 255));
+                var t = tex[order];
+                var s = Shapes[order];
+                float px = 19.2f * s.Padding / s.Width, py = 19.2f * s.Padding / s.Height;
+                for (int i = order; i < Sprites; i += Shapes.Length)
+                {
+                    var dst = new Rectangle(270 + (-2.6f + (i % 50) * 0.105f) * 96 - 9.6f - px, 480 - (-4.8f + (i / 50) * 0.24f) * 96 - 9.6f - py, 19.2f + 2 * px, 19.2f + 2 * py);
+                    Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, t.Height), dst, Vector2.Zero, 0, new RlColor(255, (i % 17) * 15, 0, 255));
+                }
             }
             for (int i = 0; i < Texts; i++)
                 Raylib.DrawTextEx(font, texts[i], new Vector2(70 + (i % 5) * 100, 30 + (i / 5) * 40), 20, 0, RlColor.White);
+            Raylib.EndTextureMode();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new RlColor(12, 12, 16, 255));
+            Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, RlColor.White);
             Raylib.EndDrawing();
         }
         for (int i = 0; i < Warmup; i++) Frame();
@@ -153,9 +212,10 @@ internal static class DrawBench
         for (int i = 0; i < Frames; i++) Frame();
         sw.Stop();
         Raylib.UnloadFont(font);
-        Raylib.UnloadTexture(tex);
+        foreach (var t in tex) Raylib.UnloadTexture(t);
         Raylib.UnloadMesh(mesh);
         Raylib.UnloadShader(shader);
+        Raylib.UnloadRenderTexture(target);
         Raylib.CloseWindow();
         return sw.Elapsed.TotalMilliseconds / Frames;
     }

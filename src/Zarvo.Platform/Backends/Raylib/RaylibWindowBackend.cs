@@ -27,6 +27,9 @@ public sealed unsafe class RaylibWindowBackend : IHostBackend
     /// <summary>Seconds from process start to the first frame shown (measured once).</summary>
     public double FirstFrameSeconds { get; private set; } = -1;
 
+    /// <summary>Waits for the display's refresh on each frame shown (set before Open; benchmarks turn it off).</summary>
+    public bool VSync { get; set; } = true;
+
     /// <summary>An explicit font file (tests of the fallback); null searches the system.</summary>
     public string? FontPath { get; set; }
 
@@ -47,7 +50,7 @@ public sealed unsafe class RaylibWindowBackend : IHostBackend
     {
         if (!DisplayAvailable) { Log.Error("No display: the window cannot be opened."); return false; }
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib_cs.Raylib.SetConfigFlags(VSync ? ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint : ConfigFlags.ResizableWindow);
         Raylib_cs.Raylib.InitWindow(startWidth, startHeight, title);
         if (!Raylib_cs.Raylib.IsWindowReady()) return false;
         open = true;

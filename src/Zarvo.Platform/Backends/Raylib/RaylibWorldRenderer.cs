@@ -51,11 +51,16 @@ void main() {
     private Shader shader;
     private RlMaterial material;
     private int locTexTransform, locLightDir, locLit;
+    private bool uniformsSet;
+    private Vector4 lastTexTransform;
+    private float lastLit;
 
     private readonly List<Camera> sortedCameras = new();
     private int cameraVersion = -1;
     private SortKey[] keys = new SortKey[256];
-    private static readonly KeyComparer comparer = new();
+    private SortKey[] scratch = new SortKey[256];
+    private uint runTexture;
+    private bool inRun;
 
     /// <summary>Light direction in our world (down, forward and to the right).</summary>
     public Vector3 LightDirection = Vector3.Normalize(new Vector3(0.35f, -0.8f, 0.45f));
@@ -72,6 +77,7 @@ void main() {
         locLit = Raylib_cs.Raylib.GetShaderLocation(shader, "lit");
         material = Raylib_cs.Raylib.LoadMaterialDefault();
         material.Shader = shader;
+        uniformsSet = false;
     }
 
     private struct SortKey
@@ -82,14 +88,38 @@ void main() {
         public bool Particle;
     }
 
-    private sealed class KeyComparer : IComparer<SortKey>
+    private static bool Less(in SortKey a, in SortKey b)
     {
-        public int Compare(SortKey a, SortKey b)
+        if (a.Order != b.Order) return a.Order < b.Order;
+        if (a.Distance != b.Distance) return a.Distance > b.Distance;
+        if (a.Particle != b.Particle) return !a.Particle;
+        return a.Index < b.Index;
+    }
+
+    /// <summary>
+    /// Sorts keys[0..n) by order, then farthest first: a merge sort with the comparison inlined (no delegate, no
+    /// allocation once the scratch buffer has grown), and nothing to do when the keys come already sorted.
+    /// </summary>
+    private void SortKeys(int n)
+    {
+        bool sorted = true;
+        for (int i = 1; i < n && sorted; i++) sorted = !Less(keys[i], keys[i - 1]);
+        if (sorted) return;
+        if (scratch.Length < n) scratch = new SortKey[keys.Length];
+        SortKey[] src = keys, dst = scratch;
+        for (int width = 1; width < n; width *= 2)
         {
-            if (a.Order != b.Order) return a.Order.CompareTo(b.Order);
-            if (a.Distance != b.Distance) return b.Distance.CompareTo(a.Distance);
-            return a.Index.CompareTo(b.Index);
+            for (int lo = 0; lo < n; lo += 2 * width)
+            {
+                int mid = Math.Min(lo + width, n), hi = Math.Min(lo + 2 * width, n);
+                int i = lo, j = mid, o = lo;
+                while (i < mid && j < hi) dst[o++] = Less(src[j], src[i]) ? src[j++] : src[i++];
+                while (i < mid) dst[o++] = src[i++];
+                while (j < hi) dst[o++] = src[j++];
+            }
+            (src, dst) = (dst, src);
         }
+        if (!ReferenceEquals(src, keys)) Array.Copy(src, keys, n);
     }
 
     /// <summary>Draws all cameras into the current target; true when any camera drew (else the picture is cleared black).</summary>
@@ -177,8 +207,20 @@ void main() {
             var tex = mat is not null ? res.TextureOf(mat.Texture) : res.White;
             var off = mat is not null ? mat.TextureOffset : Vector2.Zero;
             var sc = mat is not null ? mat.TextureScale : Vector2.One;
-            Raylib_cs.Raylib.SetShaderValue(shader, locTexTransform, new Vector4(off.X, off.Y, sc.X, sc.Y), ShaderUniformDataType.Vec4);
-            Raylib_cs.Raylib.SetShaderValue(shader, locLit, mat is null || mat.Lit ? 1f : 0f, ShaderUniformDataType.Float);
+            // Uniforms keep their values between draws: set them only when they change.
+            var tt = new Vector4(off.X, off.Y, sc.X, sc.Y);
+            if (!uniformsSet || tt != lastTexTransform)
+            {
+                Raylib_cs.Raylib.SetShaderValue(shader, locTexTransform, tt, ShaderUniformDataType.Vec4);
+                lastTexTransform = tt;
+            }
+            float lit = mat is null || mat.Lit ? 1f : 0f;
+            if (!uniformsSet || lit != lastLit)
+            {
+                Raylib_cs.Raylib.SetShaderValue(shader, locLit, lit, ShaderUniformDataType.Float);
+                lastLit = lit;
+            }
+            uniformsSet = true;
             material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
             material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(color);
             var gpu = res.MeshOf(mesh);
@@ -209,7 +251,7 @@ void main() {
             if (p.ParticleCount == 0 || !cam.Sees(p.SceneObject.Layer)) continue;
             keys[k++] = new SortKey { Order = p.SortingOrder, Distance = Vector3.Dot(p.Transform.Position - camPos, fwd), Index = i, Particle = true };
         }
-        Array.Sort(keys, 0, k, comparer);
+        SortKeys(k);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
@@ -218,6 +260,7 @@ void main() {
             if (keys[i].Particle) DrawParticles(parts[keys[i].Index], right, up);
             else DrawSprite(sprites[keys[i].Index]);
         }
+        EndRun();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
@@ -265,20 +308,38 @@ void main() {
     private static Sprite? softDot;
     private static Sprite SoftDot => softDot ??= Sprite.Shape(ShapeKind.Circle, 32, 32, new ShapeStyle { Softness = 6f });
 
-    private static void Quad(Texture2D tex, Vector3 a, Vector3 b, Vector3 c, Vector3 d, float u0, float u1, float v0, float v1, Color color)
+    /// <summary>
+    /// Quads with the same texture go into one run: one texture bind and one begin for the run, so the batch draws
+    /// them with one call. The batch flushes itself between whole quads when it fills.
+    /// </summary>
+    private void BeginRun(Texture2D tex)
     {
-        Rlgl.CheckRenderBatchLimit(4);
+        if (inRun && runTexture == tex.Id) return;
+        if (inRun) Rlgl.End();
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(color.R8, color.G8, color.B8, color.A8);
         Rlgl.Normal3f(0f, 0f, 1f);
+        runTexture = tex.Id;
+        inRun = true;
+    }
+
+    private void EndRun()
+    {
+        if (!inRun) return;
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        inRun = false;
+    }
+
+    private void Quad(Texture2D tex, Vector3 a, Vector3 b, Vector3 c, Vector3 d, float u0, float u1, float v0, float v1, Color color)
+    {
+        BeginRun(tex);
+        Rlgl.Color4ub(color.R8, color.G8, color.B8, color.A8);
         // Counter-clockwise as the GPU sees it after the mirror: a (bottom-left), d, c, b.
         Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex3f(a.X, a.Y, a.Z);
         Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex3f(b.X, b.Y, b.Z);
         Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex3f(c.X, c.Y, c.Z);
         Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex3f(d.X, d.Y, d.Z);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
     }
 
     internal static RlColor ToRl(Color c) => new(c.R8, c.G8, c.B8, c.A8);
