@@ -18,7 +18,7 @@ namespace Zarvo.Platform;
 /// after each step by comparing this step's touching pairs with the last step's, so each begin and end is reported once,
 /// after the world has unlocked; colliders taken out meanwhile are skipped.
 /// </summary>
-public sealed class Physics2DWorld : EngineSystem
+public sealed class Physics2DWorld : EngineSystem, ITouchListener<Physics2DWorld.ShapeRecord>
 {
     internal sealed class BodyRecord
     {
@@ -34,47 +34,24 @@ public sealed class Physics2DWorld : EngineSystem
         public bool Live;
     }
 
-    internal sealed class ShapeRecord
+    internal sealed class ShapeRecord : PhysicsShape
     {
         public Collider2D Collider = null!;
         public Fixture? Fixture;
         public BodyRecord? Owner;
-        public int Id;
-        public bool Live;
-        public bool Dirty;
-        public Vector3 Scale;
         public float Extent;   // narrowest width of the shape
         public float Reach;    // farthest point of the shape from its body's origin
-        public int SelfVersion, OwnerVersion; // transform versions of collider and body when the shape was built
-    }
-
-    private sealed class Pair
-    {
-        public ShapeRecord A = null!, B = null!;
-        public bool Trigger;
-        public int Stamp;
-    }
-
-    private struct ContactEvent
-    {
-        public bool Enter, Trigger;
-        public ShapeRecord A, B;
-        public Vector2 Point, Normal, RelativeVelocity;
     }
 
     private readonly AWorld world;
     private readonly List<BodyRecord> bodies = new();
     private readonly List<ShapeRecord> triggers = new();
-    private readonly Dictionary<long, Pair> touching = new();
-    private readonly Stack<Pair> pairPool = new();
-    private readonly List<long> ended = new();
-    private readonly List<ContactEvent> events = new();
+    private readonly TouchTracker<ShapeRecord> touches = new();
     private readonly List<Fixture> queryHits = new();
     private readonly QueryReportFixtureDelegate collectHit;
     private readonly List<(Collider2D Collider, bool Active)> pending = new();
     private readonly Dictionary<Rigidbody2D, bool> pendingBodies = new();
     private int nextShapeId = 1;
-    private int stamp;
     private bool stepping;
 
     public Physics2DWorld()
@@ -306,9 +283,7 @@ public sealed class Physics2DWorld : EngineSystem
         f.Friction = c.Friction;
         f.Restitution = c.Bounciness;
         s.Fixture = f;
-        s.Dirty = false;
-        s.SelfVersion = ct.version;
-        s.OwnerVersion = owner.Transform.version;
+        s.MarkBuilt(ct, owner.Transform);
     }
 
     private static void ApplySettings(BodyRecord r)
@@ -355,7 +330,7 @@ public sealed class Physics2DWorld : EngineSystem
 
     public override void FixedStep(float dt)
     {
-        if (bodies.Count == 0 && touching.Count == 0) return;
+        if (bodies.Count == 0 && touches.Count == 0) return;
         // The library's continuous pass costs a distance query (and its vertex lists) per contact of every awake body
         // against static or kinematic shapes, each step. It is only needed when something could pass through a shape
         // within one step, so it runs only in those steps.
@@ -366,7 +341,7 @@ public sealed class Physics2DWorld : EngineSystem
         PullTransforms();
         ApplyPending();
         FindTouches();
-        Dispatch();
+        touches.Dispatch(this);
         ApplyPending();
     }
 
@@ -391,11 +366,7 @@ public sealed class Physics2DWorld : EngineSystem
             for (int k = 0; k < r.Shapes.Count; k++)
             {
                 var s = r.Shapes[k];
-                var ct = s.Collider.Transform;
-                // A move of the body or above it bumps both versions alike; a collider on a child that moved against
-                // its body gained more.
-                bool movedOnBody = !ReferenceEquals(ct, t) && ct.version - s.SelfVersion != t.version - s.OwnerVersion;
-                if (s.Dirty || movedOnBody || ct.LossyScale != s.Scale)
+                if (s.NeedsRebuild(s.Collider.Transform, t))
                 {
                     BuildFixture(s);
                     if (r.Rigidbody is not null) ApplyMass(r);
@@ -496,15 +467,9 @@ public sealed class Physics2DWorld : EngineSystem
         }
     }
 
-    private static long Key(ShapeRecord a, ShapeRecord b)
-    {
-        int lo = Math.Min(a.Id, b.Id), hi = Math.Max(a.Id, b.Id);
-        return ((long)hi << 32) | (uint)lo;
-    }
-
     private void FindTouches()
     {
-        stamp++;
+        touches.NextStep();
         // Solid contacts the library found.
         for (int i = 0; i < bodies.Count; i++)
         {
@@ -540,18 +505,7 @@ public sealed class Physics2DWorld : EngineSystem
             }
         }
         queryHits.Clear();
-        // Pairs not seen this step have ended.
-        foreach (var (key, pair) in touching)
-        {
-            if (pair.Stamp == stamp) continue;
-            ended.Add(key);
-            events.Add(new ContactEvent { Enter = false, Trigger = pair.Trigger, A = pair.A, B = pair.B });
-        }
-        for (int i = 0; i < ended.Count; i++)
-        {
-            if (touching.Remove(ended[i], out var p)) { p.A = p.B = null!; pairPool.Push(p); }
-        }
-        ended.Clear();
+        touches.EndUnseen();
     }
 
     // The library's overlap test allocates per call; boxes and circles are simple enough to test here.
@@ -611,42 +565,22 @@ public sealed class Physics2DWorld : EngineSystem
 
     private void Touch(ShapeRecord a, ShapeRecord b, bool trigger, Contact? contact)
     {
-        long key = Key(a, b);
-        if (touching.TryGetValue(key, out var pair)) { pair.Stamp = stamp; return; }
-        pair = pairPool.Count > 0 ? pairPool.Pop() : new Pair();
-        pair.A = a; pair.B = b; pair.Trigger = trigger; pair.Stamp = stamp;
-        touching.Add(key, pair);
-        var ev = new ContactEvent { Enter = true, Trigger = trigger, A = a, B = b };
-        if (contact is not null)
-        {
-            contact.GetWorldManifold(out var normal, out var points);
-            // The library's normal points from A to B.
-            bool swapped = !ReferenceEquals(contact.FixtureA.Tag, a);
-            var n = new Vector2(normal.X, normal.Y);
-            ev.Normal = swapped ? n : -n; // as seen by A: from B towards A
-            ev.Point = new Vector2(points[0].X, points[0].Y);
-            if (contact.Manifold.PointCount > 1) ev.Point = (ev.Point + new Vector2(points[1].X, points[1].Y)) / 2f;
-            var va = a.Owner!.Body.LinearVelocity;
-            var vb = b.Owner!.Body.LinearVelocity;
-            ev.RelativeVelocity = new Vector2(vb.X - va.X, vb.Y - va.Y);
-        }
-        events.Add(ev);
+        if (!touches.Touch(a, b, trigger) || contact is null) return;
+        ref var ev = ref touches.LastEvent;
+        contact.GetWorldManifold(out var normal, out var points);
+        // The library's normal points from A to B.
+        bool swapped = !ReferenceEquals(contact.FixtureA.Tag, a);
+        var n = new Vector2(normal.X, normal.Y);
+        ev.Normal = new Vector3(swapped ? n : -n, 0f); // as seen by A: from B towards A
+        var point = new Vector2(points[0].X, points[0].Y);
+        if (contact.Manifold.PointCount > 1) point = (point + new Vector2(points[1].X, points[1].Y)) / 2f;
+        ev.Point = new Vector3(point, 0f);
+        var va = a.Owner!.Body.LinearVelocity;
+        var vb = b.Owner!.Body.LinearVelocity;
+        ev.RelativeVelocity = new Vector3(vb.X - va.X, vb.Y - va.Y, 0f);
     }
 
-    private void Dispatch()
-    {
-        for (int i = 0; i < events.Count; i++)
-        {
-            var e = events[i];
-            if (!e.A.Live || !e.B.Live) continue; // one side was taken out: no callback reaches it
-            Raise(e, e.A, e.B, e.Normal, e.RelativeVelocity);
-            if (!e.A.Live || !e.B.Live) continue;
-            Raise(e, e.B, e.A, -e.Normal, -e.RelativeVelocity);
-        }
-        events.Clear();
-    }
-
-    private static void Raise(in ContactEvent e, ShapeRecord self, ShapeRecord other, Vector2 normal, Vector2 relative)
+    void ITouchListener<ShapeRecord>.Raise(in TouchEvent<ShapeRecord> e, ShapeRecord self, ShapeRecord other, Vector3 normal, Vector3 relative)
     {
         var selfObject = self.Collider.SceneObject;
         var rb = self.Owner?.Rigidbody;
@@ -659,16 +593,16 @@ public sealed class Physics2DWorld : EngineSystem
                 Collider = other.Collider,
                 OtherCollider = self.Collider,
                 Rigidbody = other.Owner?.Rigidbody,
-                Point = e.Point,
-                Normal = normal,
-                RelativeVelocity = relative,
+                Point = new Vector2(e.Point.X, e.Point.Y),
+                Normal = new Vector2(normal.X, normal.Y),
+                RelativeVelocity = new Vector2(relative.X, relative.Y),
             };
         }
         RaiseOn(selfObject, e, other.Collider, collision, self);
         if (rb is not null && !ReferenceEquals(rb.SceneObject, selfObject) && self.Live) RaiseOn(rb.SceneObject, e, other.Collider, collision, self);
     }
 
-    private static void RaiseOn(SceneObject target, in ContactEvent e, Collider2D other, Collision2D? collision, ShapeRecord self)
+    private static void RaiseOn(SceneObject target, in TouchEvent<ShapeRecord> e, Collider2D other, Collision2D? collision, ShapeRecord self)
     {
         var comps = target.components;
         int count = comps.Count;
@@ -696,6 +630,6 @@ public sealed class Physics2DWorld : EngineSystem
     {
         world.Clear();
         bodies.Clear();
-        touching.Clear();
+        touches.Clear();
     }
 }
