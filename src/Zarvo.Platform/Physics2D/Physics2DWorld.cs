@@ -18,7 +18,7 @@ namespace Zarvo.Platform;
 /// after each step by comparing this step's touching pairs with the last step's, so each begin and end is reported once,
 /// after the world has unlocked; colliders taken out meanwhile are skipped.
 /// </summary>
-public sealed class Physics2DWorld : EngineSystem, ITouchListener<Physics2DWorld.ShapeRecord>
+public sealed class Physics2DWorld : EngineSystem, IPhysicsMembers<Collider2D, Rigidbody2D>, ITouchListener<Physics2DWorld.ShapeRecord>
 {
     internal sealed class BodyRecord
     {
@@ -49,14 +49,13 @@ public sealed class Physics2DWorld : EngineSystem, ITouchListener<Physics2DWorld
     private readonly TouchTracker<ShapeRecord> touches = new();
     private readonly List<Fixture> queryHits = new();
     private readonly QueryReportFixtureDelegate collectHit;
-    private readonly List<(Collider2D Collider, bool Active)> pending = new();
-    private readonly Dictionary<Rigidbody2D, bool> pendingBodies = new();
+    private readonly PhysicsMembership<Collider2D, Rigidbody2D> members;
     private int nextShapeId = 1;
-    private bool stepping;
 
     public Physics2DWorld()
     {
         world = new AWorld(new AVector2(0f, 0f));
+        members = new(this);
         collectHit = f => { queryHits.Add(f); return true; };
         // Trigger touches are found here after each step, so the library makes no contacts for sensors: it would test
         // every such contact each step with a distance query that allocates its vertex lists.
@@ -114,29 +113,16 @@ public sealed class Physics2DWorld : EngineSystem, ITouchListener<Physics2DWorld
 
     // ---- membership ----
 
-    internal void OnColliderActive(Collider2D c, bool active)
-    {
-        active = active && c.IsActiveAndEnabled && !c.SceneObject.IsDestroying;
-        if (!active && c.shape is { } s) s.Live = false; // out at once, even while the world is locked
-        if (stepping) { pending.Add((c, active)); return; }
-        if (active) AddCollider(c); else RemoveCollider(c);
-    }
+    internal void OnColliderActive(Collider2D c, bool active) => members.ColliderActive(c, active, c.shape);
 
-    internal void OnShapeChanged(Collider2D c)
-    {
-        if (c.shape is not { } s) return;
-        if (stepping) { s.Dirty = true; return; }
-        // Trigger and solid shapes live in different lists: take the collider out and put it back.
-        RemoveCollider(c);
-        AddCollider(c);
-    }
+    internal void OnShapeChanged(Collider2D c) => members.ShapeChanged(c, c.shape);
 
-    internal void OnBodyActive(Rigidbody2D b, bool active)
-    {
-        active = active && !b.destroyed && b.SceneObject.ActiveInHierarchy && !b.SceneObject.IsDestroying;
-        if (stepping) { pendingBodies[b] = active; return; }
-        if (active) AddBody(b); else RemoveBody(b);
-    }
+    internal void OnBodyActive(Rigidbody2D b, bool active) => members.BodyActive(b, active);
+
+    void IPhysicsMembers<Collider2D, Rigidbody2D>.AddCollider(Collider2D c) => AddCollider(c);
+    void IPhysicsMembers<Collider2D, Rigidbody2D>.RemoveCollider(Collider2D c) => RemoveCollider(c);
+    void IPhysicsMembers<Collider2D, Rigidbody2D>.AddBody(Rigidbody2D b) => AddBody(b);
+    void IPhysicsMembers<Collider2D, Rigidbody2D>.RemoveBody(Rigidbody2D b) => RemoveBody(b);
 
     internal void OnBodySettingsChanged(Rigidbody2D b)
     {
@@ -335,9 +321,9 @@ public sealed class Physics2DWorld : EngineSystem, ITouchListener<Physics2DWorld
         // against static or kinematic shapes, each step. It is only needed when something could pass through a shape
         // within one step, so it runs only in those steps.
         nkast.Aether.Physics2D.Settings.ContinuousPhysics = PushTransforms(dt);
-        stepping = true;
+        members.Stepping = true;
         try { world.Step(dt); }
-        finally { stepping = false; }
+        finally { members.Stepping = false; }
         PullTransforms();
         ApplyPending();
         FindTouches();
@@ -443,22 +429,7 @@ public sealed class Physics2DWorld : EngineSystem, ITouchListener<Physics2DWorld
 
     private void ApplyPending()
     {
-        if (pendingBodies.Count > 0)
-        {
-            foreach (var (b, active) in pendingBodies)
-            {
-                if (active) AddBody(b); else RemoveBody(b);
-            }
-            pendingBodies.Clear();
-        }
-        for (int i = 0; i < pending.Count; i++)
-        {
-            var (c, active) = pending[i];
-            bool now = c.IsActiveAndEnabled && !c.SceneObject.IsDestroying;
-            if (active && now) AddCollider(c);
-            else if (!now) RemoveCollider(c);
-        }
-        pending.Clear();
+        members.ApplyPending();
         for (int i = 0; i < bodies.Count; i++)
         {
             var r = bodies[i];

@@ -14,7 +14,7 @@ namespace Zarvo.Platform;
 /// are the contacts the library keeps; trigger overlaps are tested here against everything; both are compared with
 /// the last step's, so each begin and end is reported once, after the step, and never to a collider taken out.
 /// </summary>
-public sealed class Physics3DWorld : EngineSystem, ITouchListener<Physics3DWorld.ShapeRecord>
+public sealed class Physics3DWorld : EngineSystem, IPhysicsMembers<Collider, Rigidbody>, ITouchListener<Physics3DWorld.ShapeRecord>
 {
     internal sealed class BodyRecord
     {
@@ -69,15 +69,14 @@ public sealed class Physics3DWorld : EngineSystem, ITouchListener<Physics3DWorld
     private readonly List<ShapeRecord> triggers = new();
     private readonly TouchTracker<ShapeRecord> touches = new();
     private readonly List<IDynamicTreeProxy> queryHits = new();
-    private readonly List<(Collider Collider, bool Active)> pending = new();
-    private readonly Dictionary<Rigidbody, bool> pendingBodies = new();
+    private readonly PhysicsMembership<Collider, Rigidbody> members;
     private readonly DynamicTree.RayCastFilterPre rayFilter;
     private int nextShapeId = 1;
-    private bool stepping;
 
     public Physics3DWorld()
     {
         world = new JWorld();
+        members = new(this);
         world.Gravity = JVector.Zero;
         filter = new ContactFilter { Owner = this };
         world.NarrowPhaseFilter = filter;
@@ -141,28 +140,16 @@ public sealed class Physics3DWorld : EngineSystem, ITouchListener<Physics3DWorld
 
     // ---- membership ----
 
-    internal void OnColliderActive(Collider c, bool active)
-    {
-        active = active && c.IsActiveAndEnabled && !c.SceneObject.IsDestroying;
-        if (!active && c.shape is { } s) s.Live = false;
-        if (stepping) { pending.Add((c, active)); return; }
-        if (active) AddCollider(c); else RemoveCollider(c);
-    }
+    internal void OnColliderActive(Collider c, bool active) => members.ColliderActive(c, active, c.shape);
 
-    internal void OnShapeChanged(Collider c)
-    {
-        if (c.shape is not { } s) return;
-        if (stepping) { s.Dirty = true; return; }
-        RemoveCollider(c);
-        AddCollider(c);
-    }
+    internal void OnShapeChanged(Collider c) => members.ShapeChanged(c, c.shape);
 
-    internal void OnBodyActive(Rigidbody b, bool active)
-    {
-        active = active && !b.destroyed && b.SceneObject.ActiveInHierarchy && !b.SceneObject.IsDestroying;
-        if (stepping) { pendingBodies[b] = active; return; }
-        if (active) AddBody(b); else RemoveBody(b);
-    }
+    internal void OnBodyActive(Rigidbody b, bool active) => members.BodyActive(b, active);
+
+    void IPhysicsMembers<Collider, Rigidbody>.AddCollider(Collider c) => AddCollider(c);
+    void IPhysicsMembers<Collider, Rigidbody>.RemoveCollider(Collider c) => RemoveCollider(c);
+    void IPhysicsMembers<Collider, Rigidbody>.AddBody(Rigidbody b) => AddBody(b);
+    void IPhysicsMembers<Collider, Rigidbody>.RemoveBody(Rigidbody b) => RemoveBody(b);
 
     internal void OnBodySettingsChanged(Rigidbody b)
     {
@@ -349,9 +336,9 @@ public sealed class Physics3DWorld : EngineSystem, ITouchListener<Physics3DWorld
         if (bodies.Count == 0 && touches.Count == 0) return;
         PushTransforms(dt);
         touches.NextStep();
-        stepping = true;
+        members.Stepping = true;
         try { world.Step(dt, false); }
-        finally { stepping = false; }
+        finally { members.Stepping = false; }
         PullTransforms();
         ApplyPending();
         FindTriggerOverlaps();
@@ -459,22 +446,7 @@ public sealed class Physics3DWorld : EngineSystem, ITouchListener<Physics3DWorld
 
     private void ApplyPending()
     {
-        if (pendingBodies.Count > 0)
-        {
-            foreach (var (b, active) in pendingBodies)
-            {
-                if (active) AddBody(b); else RemoveBody(b);
-            }
-            pendingBodies.Clear();
-        }
-        for (int i = 0; i < pending.Count; i++)
-        {
-            var (c, active) = pending[i];
-            bool now = c.IsActiveAndEnabled && !c.SceneObject.IsDestroying;
-            if (active && now) AddCollider(c);
-            else if (!now) RemoveCollider(c);
-        }
-        pending.Clear();
+        members.ApplyPending();
         for (int i = 0; i < bodies.Count; i++)
         {
             var r = bodies[i];
