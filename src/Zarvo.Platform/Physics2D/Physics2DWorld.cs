@@ -569,28 +569,24 @@ public sealed class Physics2DWorld : EngineSystem, IPhysicsMembers<Collider2D, R
                 RelativeVelocity = new Vector2(relative.X, relative.Y),
             };
         }
-        RaiseOn(selfObject, e, other.Collider, collision, self);
-        if (rb is not null && !ReferenceEquals(rb.SceneObject, selfObject) && self.Live) RaiseOn(rb.SceneObject, e, other.Collider, collision, self);
+        var callback = new Callback { Trigger = e.Trigger, Enter = e.Enter, Self = self, Other = other.Collider, Collision = collision };
+        ContactCallbacks.Raise(selfObject, rb is not null ? rb.SceneObject : null, self, callback);
     }
 
-    private static void RaiseOn(SceneObject target, in TouchEvent<ShapeRecord> e, Collider2D other, Collision2D? collision, ShapeRecord self)
+    private struct Callback : IContactCallback
     {
-        var comps = target.components;
-        int count = comps.Count;
-        for (int i = 0; i < count && i < comps.Count; i++)
+        public bool Trigger, Enter;
+        public ShapeRecord Self;
+        public Collider2D Other;
+        public Collision2D? Collision;
+
+        public readonly bool StillLive => Self.Live && Other.shape is not null && Other.shape.Live;
+
+        public readonly void Call(Behaviour b)
         {
-            if (comps[i] is not Behaviour b || !b.IsActiveAndEnabled || b.destroyed) continue;
-            if (!self.Live || other.shape is null || !other.shape.Live) return;
-            try
-            {
-                if (e.Trigger) { if (e.Enter) b.OnTriggerEnter2D(other); else b.OnTriggerExit2D(other); }
-                else if (e.Enter) b.OnCollisionEnter2D(collision!);
-                else b.OnCollisionExit2D(collision!);
-            }
-            catch (Exception ex)
-            {
-                Log.Error($"{b.GetType().Name} contact callback on '{target.Name}' failed: {ex}");
-            }
+            if (Trigger) { if (Enter) b.OnTriggerEnter2D(Other); else b.OnTriggerExit2D(Other); }
+            else if (Enter) b.OnCollisionEnter2D(Collision!);
+            else b.OnCollisionExit2D(Collision!);
         }
     }
 

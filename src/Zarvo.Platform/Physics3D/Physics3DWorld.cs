@@ -506,28 +506,23 @@ public sealed class Physics3DWorld : EngineSystem, IPhysicsMembers<Collider, Rig
                 RelativeVelocity = relative,
             };
         }
-        RaiseOn(selfObject, e, other, collision, self);
-        if (rb is not null && !ReferenceEquals(rb.SceneObject, selfObject) && self.Live) RaiseOn(rb.SceneObject, e, other, collision, self);
+        var callback = new Callback { Trigger = e.Trigger, Enter = e.Enter, Self = self, Other = other, Collision = collision };
+        ContactCallbacks.Raise(selfObject, rb is not null ? rb.SceneObject : null, self, callback);
     }
 
-    private static void RaiseOn(SceneObject target, in TouchEvent<ShapeRecord> e, ShapeRecord other, Collision? collision, ShapeRecord self)
+    private struct Callback : IContactCallback
     {
-        var comps = target.components;
-        int count = comps.Count;
-        for (int i = 0; i < count && i < comps.Count; i++)
+        public bool Trigger, Enter;
+        public ShapeRecord Self, Other;
+        public Collision? Collision;
+
+        public readonly bool StillLive => Self.Live && Other.Live;
+
+        public readonly void Call(Behaviour b)
         {
-            if (comps[i] is not Behaviour b || !b.IsActiveAndEnabled) continue;
-            if (!self.Live || !other.Live) return;
-            try
-            {
-                if (e.Trigger) { if (e.Enter) b.OnTriggerEnter(other.Collider); else b.OnTriggerExit(other.Collider); }
-                else if (e.Enter) b.OnCollisionEnter(collision!);
-                else b.OnCollisionExit(collision!);
-            }
-            catch (Exception ex)
-            {
-                Log.Error($"{b.GetType().Name} contact callback on '{target.Name}' failed: {ex}");
-            }
+            if (Trigger) { if (Enter) b.OnTriggerEnter(Other.Collider); else b.OnTriggerExit(Other.Collider); }
+            else if (Enter) b.OnCollisionEnter(Collision!);
+            else b.OnCollisionExit(Collision!);
         }
     }
 
