@@ -41,18 +41,7 @@ public abstract class Collider2D : Behaviour
     }
 
     /// <summary>The body this collider moves with, if any.</summary>
-    public Rigidbody2D? AttachedRigidbody
-    {
-        get
-        {
-            for (var t = Transform; t is not null; t = t.Parent)
-            {
-                var b = t.SceneObject.GetComponent<Rigidbody2D>();
-                if (b != null) return b;
-            }
-            return null;
-        }
-    }
+    public Rigidbody2D? AttachedRigidbody => GetComponentInParent<Rigidbody2D>();
 
     /// <summary>True when the world point lies inside this shape.</summary>
     public bool OverlapPoint(Vector2 point) => shape is not null && Physics2DWorld.TestPoint(shape, point);

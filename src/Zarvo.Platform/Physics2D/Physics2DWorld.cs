@@ -18,7 +18,7 @@ namespace Zarvo.Platform;
 /// after each step by comparing this step's touching pairs with the last step's, so each begin and end is reported once,
 /// after the world has unlocked; colliders taken out meanwhile are skipped.
 /// </summary>
-public sealed class Physics2DWorld : EngineSystem
+public sealed class Physics2DWorld : EngineSystem, IPhysicsMembers<Collider2D, Rigidbody2D>, ITouchListener<Physics2DWorld.ShapeRecord>
 {
     internal sealed class BodyRecord
     {
@@ -34,52 +34,28 @@ public sealed class Physics2DWorld : EngineSystem
         public bool Live;
     }
 
-    internal sealed class ShapeRecord
+    internal sealed class ShapeRecord : PhysicsShape
     {
         public Collider2D Collider = null!;
         public Fixture? Fixture;
         public BodyRecord? Owner;
-        public int Id;
-        public bool Live;
-        public bool Dirty;
-        public Vector3 Scale;
         public float Extent;   // narrowest width of the shape
         public float Reach;    // farthest point of the shape from its body's origin
-        public int SelfVersion, OwnerVersion; // transform versions of collider and body when the shape was built
-    }
-
-    private sealed class Pair
-    {
-        public ShapeRecord A = null!, B = null!;
-        public bool Trigger;
-        public int Stamp;
-    }
-
-    private struct ContactEvent
-    {
-        public bool Enter, Trigger;
-        public ShapeRecord A, B;
-        public Vector2 Point, Normal, RelativeVelocity;
     }
 
     private readonly AWorld world;
     private readonly List<BodyRecord> bodies = new();
     private readonly List<ShapeRecord> triggers = new();
-    private readonly Dictionary<long, Pair> touching = new();
-    private readonly Stack<Pair> pairPool = new();
-    private readonly List<long> ended = new();
-    private readonly List<ContactEvent> events = new();
+    private readonly TouchTracker<ShapeRecord> touches = new();
     private readonly List<Fixture> queryHits = new();
     private readonly QueryReportFixtureDelegate collectHit;
-    private readonly List<(Collider2D Collider, bool Active)> pending = new();
-    private readonly Dictionary<Rigidbody2D, bool> pendingBodies = new();
+    private readonly PhysicsMembership<Collider2D, Rigidbody2D> members;
     private int nextShapeId = 1;
-    private int stamp;
-    private bool stepping;
 
     public Physics2DWorld()
     {
         world = new AWorld(new AVector2(0f, 0f));
+        members = new(this);
         collectHit = f => { queryHits.Add(f); return true; };
         // Trigger touches are found here after each step, so the library makes no contacts for sensors: it would test
         // every such contact each step with a distance query that allocates its vertex lists.
@@ -137,29 +113,16 @@ public sealed class Physics2DWorld : EngineSystem
 
     // ---- membership ----
 
-    internal void OnColliderActive(Collider2D c, bool active)
-    {
-        active = active && c.IsActiveAndEnabled && !c.SceneObject.IsDestroying;
-        if (!active && c.shape is { } s) s.Live = false; // out at once, even while the world is locked
-        if (stepping) { pending.Add((c, active)); return; }
-        if (active) AddCollider(c); else RemoveCollider(c);
-    }
+    internal void OnColliderActive(Collider2D c, bool active) => members.ColliderActive(c, active, c.shape);
 
-    internal void OnShapeChanged(Collider2D c)
-    {
-        if (c.shape is not { } s) return;
-        if (stepping) { s.Dirty = true; return; }
-        // Trigger and solid shapes live in different lists: take the collider out and put it back.
-        RemoveCollider(c);
-        AddCollider(c);
-    }
+    internal void OnShapeChanged(Collider2D c) => members.ShapeChanged(c, c.shape);
 
-    internal void OnBodyActive(Rigidbody2D b, bool active)
-    {
-        active = active && !b.destroyed && b.SceneObject.ActiveInHierarchy && !b.SceneObject.IsDestroying;
-        if (stepping) { pendingBodies[b] = active; return; }
-        if (active) AddBody(b); else RemoveBody(b);
-    }
+    internal void OnBodyActive(Rigidbody2D b, bool active) => members.BodyActive(b, active);
+
+    void IPhysicsMembers<Collider2D, Rigidbody2D>.AddCollider(Collider2D c) => AddCollider(c);
+    void IPhysicsMembers<Collider2D, Rigidbody2D>.RemoveCollider(Collider2D c) => RemoveCollider(c);
+    void IPhysicsMembers<Collider2D, Rigidbody2D>.AddBody(Rigidbody2D b) => AddBody(b);
+    void IPhysicsMembers<Collider2D, Rigidbody2D>.RemoveBody(Rigidbody2D b) => RemoveBody(b);
 
     internal void OnBodySettingsChanged(Rigidbody2D b)
     {
@@ -306,9 +269,7 @@ public sealed class Physics2DWorld : EngineSystem
         f.Friction = c.Friction;
         f.Restitution = c.Bounciness;
         s.Fixture = f;
-        s.Dirty = false;
-        s.SelfVersion = ct.version;
-        s.OwnerVersion = owner.Transform.version;
+        s.MarkBuilt(ct, owner.Transform);
     }
 
     private static void ApplySettings(BodyRecord r)
@@ -355,18 +316,18 @@ public sealed class Physics2DWorld : EngineSystem
 
     public override void FixedStep(float dt)
     {
-        if (bodies.Count == 0 && touching.Count == 0) return;
+        if (bodies.Count == 0 && touches.Count == 0) return;
         // The library's continuous pass costs a distance query (and its vertex lists) per contact of every awake body
         // against static or kinematic shapes, each step. It is only needed when something could pass through a shape
         // within one step, so it runs only in those steps.
         nkast.Aether.Physics2D.Settings.ContinuousPhysics = PushTransforms(dt);
-        stepping = true;
+        members.Stepping = true;
         try { world.Step(dt); }
-        finally { stepping = false; }
+        finally { members.Stepping = false; }
         PullTransforms();
         ApplyPending();
         FindTouches();
-        Dispatch();
+        touches.Dispatch(this);
         ApplyPending();
     }
 
@@ -391,11 +352,7 @@ public sealed class Physics2DWorld : EngineSystem
             for (int k = 0; k < r.Shapes.Count; k++)
             {
                 var s = r.Shapes[k];
-                var ct = s.Collider.Transform;
-                // A move of the body or above it bumps both versions alike; a collider on a child that moved against
-                // its body gained more.
-                bool movedOnBody = !ReferenceEquals(ct, t) && ct.version - s.SelfVersion != t.version - s.OwnerVersion;
-                if (s.Dirty || movedOnBody || ct.LossyScale != s.Scale)
+                if (s.NeedsRebuild(s.Collider.Transform, t))
                 {
                     BuildFixture(s);
                     if (r.Rigidbody is not null) ApplyMass(r);
@@ -472,22 +429,7 @@ public sealed class Physics2DWorld : EngineSystem
 
     private void ApplyPending()
     {
-        if (pendingBodies.Count > 0)
-        {
-            foreach (var (b, active) in pendingBodies)
-            {
-                if (active) AddBody(b); else RemoveBody(b);
-            }
-            pendingBodies.Clear();
-        }
-        for (int i = 0; i < pending.Count; i++)
-        {
-            var (c, active) = pending[i];
-            bool now = c.IsActiveAndEnabled && !c.SceneObject.IsDestroying;
-            if (active && now) AddCollider(c);
-            else if (!now) RemoveCollider(c);
-        }
-        pending.Clear();
+        members.ApplyPending();
         for (int i = 0; i < bodies.Count; i++)
         {
             var r = bodies[i];
@@ -496,15 +438,9 @@ public sealed class Physics2DWorld : EngineSystem
         }
     }
 
-    private static long Key(ShapeRecord a, ShapeRecord b)
-    {
-        int lo = Math.Min(a.Id, b.Id), hi = Math.Max(a.Id, b.Id);
-        return ((long)hi << 32) | (uint)lo;
-    }
-
     private void FindTouches()
     {
-        stamp++;
+        touches.NextStep();
         // Solid contacts the library found.
         for (int i = 0; i < bodies.Count; i++)
         {
@@ -540,18 +476,7 @@ public sealed class Physics2DWorld : EngineSystem
             }
         }
         queryHits.Clear();
-        // Pairs not seen this step have ended.
-        foreach (var (key, pair) in touching)
-        {
-            if (pair.Stamp == stamp) continue;
-            ended.Add(key);
-            events.Add(new ContactEvent { Enter = false, Trigger = pair.Trigger, A = pair.A, B = pair.B });
-        }
-        for (int i = 0; i < ended.Count; i++)
-        {
-            if (touching.Remove(ended[i], out var p)) { p.A = p.B = null!; pairPool.Push(p); }
-        }
-        ended.Clear();
+        touches.EndUnseen();
     }
 
     // The library's overlap test allocates per call; boxes and circles are simple enough to test here.
@@ -611,42 +536,22 @@ public sealed class Physics2DWorld : EngineSystem
 
     private void Touch(ShapeRecord a, ShapeRecord b, bool trigger, Contact? contact)
     {
-        long key = Key(a, b);
-        if (touching.TryGetValue(key, out var pair)) { pair.Stamp = stamp; return; }
-        pair = pairPool.Count > 0 ? pairPool.Pop() : new Pair();
-        pair.A = a; pair.B = b; pair.Trigger = trigger; pair.Stamp = stamp;
-        touching.Add(key, pair);
-        var ev = new ContactEvent { Enter = true, Trigger = trigger, A = a, B = b };
-        if (contact is not null)
-        {
-            contact.GetWorldManifold(out var normal, out var points);
-            // The library's normal points from A to B.
-            bool swapped = !ReferenceEquals(contact.FixtureA.Tag, a);
-            var n = new Vector2(normal.X, normal.Y);
-            ev.Normal = swapped ? n : -n; // as seen by A: from B towards A
-            ev.Point = new Vector2(points[0].X, points[0].Y);
-            if (contact.Manifold.PointCount > 1) ev.Point = (ev.Point + new Vector2(points[1].X, points[1].Y)) / 2f;
-            var va = a.Owner!.Body.LinearVelocity;
-            var vb = b.Owner!.Body.LinearVelocity;
-            ev.RelativeVelocity = new Vector2(vb.X - va.X, vb.Y - va.Y);
-        }
-        events.Add(ev);
+        if (!touches.Touch(a, b, trigger) || contact is null) return;
+        ref var ev = ref touches.LastEvent;
+        contact.GetWorldManifold(out var normal, out var points);
+        // The library's normal points from A to B.
+        bool swapped = !ReferenceEquals(contact.FixtureA.Tag, a);
+        var n = new Vector2(normal.X, normal.Y);
+        ev.Normal = new Vector3(swapped ? n : -n, 0f); // as seen by A: from B towards A
+        var point = new Vector2(points[0].X, points[0].Y);
+        if (contact.Manifold.PointCount > 1) point = (point + new Vector2(points[1].X, points[1].Y)) / 2f;
+        ev.Point = new Vector3(point, 0f);
+        var va = a.Owner!.Body.LinearVelocity;
+        var vb = b.Owner!.Body.LinearVelocity;
+        ev.RelativeVelocity = new Vector3(vb.X - va.X, vb.Y - va.Y, 0f);
     }
 
-    private void Dispatch()
-    {
-        for (int i = 0; i < events.Count; i++)
-        {
-            var e = events[i];
-            if (!e.A.Live || !e.B.Live) continue; // one side was taken out: no callback reaches it
-            Raise(e, e.A, e.B, e.Normal, e.RelativeVelocity);
-            if (!e.A.Live || !e.B.Live) continue;
-            Raise(e, e.B, e.A, -e.Normal, -e.RelativeVelocity);
-        }
-        events.Clear();
-    }
-
-    private static void Raise(in ContactEvent e, ShapeRecord self, ShapeRecord other, Vector2 normal, Vector2 relative)
+    void ITouchListener<ShapeRecord>.Raise(in TouchEvent<ShapeRecord> e, ShapeRecord self, ShapeRecord other, Vector3 normal, Vector3 relative)
     {
         var selfObject = self.Collider.SceneObject;
         var rb = self.Owner?.Rigidbody;
@@ -659,33 +564,29 @@ public sealed class Physics2DWorld : EngineSystem
                 Collider = other.Collider,
                 OtherCollider = self.Collider,
                 Rigidbody = other.Owner?.Rigidbody,
-                Point = e.Point,
-                Normal = normal,
-                RelativeVelocity = relative,
+                Point = new Vector2(e.Point.X, e.Point.Y),
+                Normal = new Vector2(normal.X, normal.Y),
+                RelativeVelocity = new Vector2(relative.X, relative.Y),
             };
         }
-        RaiseOn(selfObject, e, other.Collider, collision, self);
-        if (rb is not null && !ReferenceEquals(rb.SceneObject, selfObject) && self.Live) RaiseOn(rb.SceneObject, e, other.Collider, collision, self);
+        var callback = new Callback { Trigger = e.Trigger, Enter = e.Enter, Self = self, Other = other.Collider, Collision = collision };
+        ContactCallbacks.Raise(selfObject, rb is not null ? rb.SceneObject : null, self, callback);
     }
 
-    private static void RaiseOn(SceneObject target, in ContactEvent e, Collider2D other, Collision2D? collision, ShapeRecord self)
+    private struct Callback : IContactCallback
     {
-        var comps = target.components;
-        int count = comps.Count;
-        for (int i = 0; i < count && i < comps.Count; i++)
+        public bool Trigger, Enter;
+        public ShapeRecord Self;
+        public Collider2D Other;
+        public Collision2D? Collision;
+
+        public readonly bool StillLive => Self.Live && Other.shape is not null && Other.shape.Live;
+
+        public readonly void Call(Behaviour b)
         {
-            if (comps[i] is not Behaviour b || !b.IsActiveAndEnabled || b.destroyed) continue;
-            if (!self.Live || other.shape is null || !other.shape.Live) return;
-            try
-            {
-                if (e.Trigger) { if (e.Enter) b.OnTriggerEnter2D(other); else b.OnTriggerExit2D(other); }
-                else if (e.Enter) b.OnCollisionEnter2D(collision!);
-                else b.OnCollisionExit2D(collision!);
-            }
-            catch (Exception ex)
-            {
-                Log.Error($"{b.GetType().Name} contact callback on '{target.Name}' failed: {ex}");
-            }
+            if (Trigger) { if (Enter) b.OnTriggerEnter2D(Other); else b.OnTriggerExit2D(Other); }
+            else if (Enter) b.OnCollisionEnter2D(Collision!);
+            else b.OnCollisionExit2D(Collision!);
         }
     }
 
@@ -696,6 +597,6 @@ public sealed class Physics2DWorld : EngineSystem
     {
         world.Clear();
         bodies.Clear();
-        touching.Clear();
+        touches.Clear();
     }
 }

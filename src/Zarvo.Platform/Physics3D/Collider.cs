@@ -40,18 +40,8 @@ public abstract class Collider : Behaviour
         set { bounciness = value; Changed(); }
     }
 
-    public Rigidbody? AttachedRigidbody
-    {
-        get
-        {
-            for (var t = Transform; t is not null; t = t.Parent)
-            {
-                var b = t.SceneObject.GetComponent<Rigidbody>();
-                if (b != null) return b;
-            }
-            return null;
-        }
-    }
+    /// <summary>The body this collider moves with, if any.</summary>
+    public Rigidbody? AttachedRigidbody => GetComponentInParent<Rigidbody>();
 
     protected void Changed()
     {

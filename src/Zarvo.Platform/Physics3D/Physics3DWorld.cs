@@ -14,7 +14,7 @@ namespace Zarvo.Platform;
 /// are the contacts the library keeps; trigger overlaps are tested here against everything; both are compared with
 /// the last step's, so each begin and end is reported once, after the step, and never to a collider taken out.
 /// </summary>
-public sealed class Physics3DWorld : EngineSystem
+public sealed class Physics3DWorld : EngineSystem, IPhysicsMembers<Collider, Rigidbody>, ITouchListener<Physics3DWorld.ShapeRecord>
 {
     internal sealed class BodyRecord
     {
@@ -29,29 +29,11 @@ public sealed class Physics3DWorld : EngineSystem
         public Vector3 Force, Torque;
     }
 
-    internal sealed class ShapeRecord
+    internal sealed class ShapeRecord : PhysicsShape
     {
         public Collider Collider = null!;
         public RigidBodyShape? Shape;
         public BodyRecord? Owner;
-        public int Id;
-        public bool Live, Dirty;
-        public Vector3 Scale;
-        public int SelfVersion, OwnerVersion; // transform versions of collider and body when the shape was built
-    }
-
-    private sealed class Pair
-    {
-        public ShapeRecord A = null!, B = null!;
-        public bool Trigger;
-        public int Stamp;
-    }
-
-    private struct ContactEvent
-    {
-        public bool Enter, Trigger;
-        public ShapeRecord A, B;
-        public Vector3 Point, Normal, RelativeVelocity;
     }
 
     private sealed class ContactFilter : INarrowPhaseFilter, IBroadPhaseFilter
@@ -85,21 +67,16 @@ public sealed class Physics3DWorld : EngineSystem
     private readonly List<BodyRecord> bodies = new();
     private readonly Dictionary<RigidBodyShape, ShapeRecord> shapes = new();
     private readonly List<ShapeRecord> triggers = new();
-    private readonly Dictionary<long, Pair> touching = new();
-    private readonly Stack<Pair> pairPool = new();
-    private readonly List<long> ended = new();
-    private readonly List<ContactEvent> events = new();
+    private readonly TouchTracker<ShapeRecord> touches = new();
     private readonly List<IDynamicTreeProxy> queryHits = new();
-    private readonly List<(Collider Collider, bool Active)> pending = new();
-    private readonly Dictionary<Rigidbody, bool> pendingBodies = new();
+    private readonly PhysicsMembership<Collider, Rigidbody> members;
     private readonly DynamicTree.RayCastFilterPre rayFilter;
     private int nextShapeId = 1;
-    private int stamp;
-    private bool stepping;
 
     public Physics3DWorld()
     {
         world = new JWorld();
+        members = new(this);
         world.Gravity = JVector.Zero;
         filter = new ContactFilter { Owner = this };
         world.NarrowPhaseFilter = filter;
@@ -163,28 +140,16 @@ public sealed class Physics3DWorld : EngineSystem
 
     // ---- membership ----
 
-    internal void OnColliderActive(Collider c, bool active)
-    {
-        active = active && c.IsActiveAndEnabled && !c.SceneObject.IsDestroying;
-        if (!active && c.shape is { } s) s.Live = false;
-        if (stepping) { pending.Add((c, active)); return; }
-        if (active) AddCollider(c); else RemoveCollider(c);
-    }
+    internal void OnColliderActive(Collider c, bool active) => members.ColliderActive(c, active, c.shape);
 
-    internal void OnShapeChanged(Collider c)
-    {
-        if (c.shape is not { } s) return;
-        if (stepping) { s.Dirty = true; return; }
-        RemoveCollider(c);
-        AddCollider(c);
-    }
+    internal void OnShapeChanged(Collider c) => members.ShapeChanged(c, c.shape);
 
-    internal void OnBodyActive(Rigidbody b, bool active)
-    {
-        active = active && !b.destroyed && b.SceneObject.ActiveInHierarchy && !b.SceneObject.IsDestroying;
-        if (stepping) { pendingBodies[b] = active; return; }
-        if (active) AddBody(b); else RemoveBody(b);
-    }
+    internal void OnBodyActive(Rigidbody b, bool active) => members.BodyActive(b, active);
+
+    void IPhysicsMembers<Collider, Rigidbody>.AddCollider(Collider c) => AddCollider(c);
+    void IPhysicsMembers<Collider, Rigidbody>.RemoveCollider(Collider c) => RemoveCollider(c);
+    void IPhysicsMembers<Collider, Rigidbody>.AddBody(Rigidbody b) => AddBody(b);
+    void IPhysicsMembers<Collider, Rigidbody>.RemoveBody(Rigidbody b) => RemoveBody(b);
 
     internal void OnBodySettingsChanged(Rigidbody b)
     {
@@ -333,9 +298,7 @@ public sealed class Physics3DWorld : EngineSystem
         owner.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         shapes[shape] = s;
         s.Shape = shape;
-        s.Dirty = false;
-        s.SelfVersion = ct.version;
-        s.OwnerVersion = owner.Transform.version;
+        s.MarkBuilt(ct, owner.Transform);
         owner.Body.Friction = c.Friction;
         owner.Body.Restitution = c.Bounciness;
     }
@@ -370,17 +333,17 @@ public sealed class Physics3DWorld : EngineSystem
 
     public override void FixedStep(float dt)
     {
-        if (bodies.Count == 0 && touching.Count == 0) return;
+        if (bodies.Count == 0 && touches.Count == 0) return;
         PushTransforms(dt);
-        stamp++;
-        stepping = true;
+        touches.NextStep();
+        members.Stepping = true;
         try { world.Step(dt, false); }
-        finally { stepping = false; }
+        finally { members.Stepping = false; }
         PullTransforms();
         ApplyPending();
         FindTriggerOverlaps();
-        EndUnseenPairs();
-        Dispatch();
+        touches.EndUnseen();
+        touches.Dispatch(this);
         ApplyPending();
     }
 
@@ -394,11 +357,7 @@ public sealed class Physics3DWorld : EngineSystem
             for (int k = 0; k < r.Shapes.Count; k++)
             {
                 var s = r.Shapes[k];
-                var ct = s.Collider.Transform;
-                // A move of the body or above it bumps both versions alike; a collider on a child that moved against
-                // its body gained more.
-                bool movedOnBody = !ReferenceEquals(ct, t) && ct.version - s.SelfVersion != t.version - s.OwnerVersion;
-                if (s.Dirty || movedOnBody || ct.LossyScale != s.Scale) { BuildShape(s); ApplyMass(r); }
+                if (s.NeedsRebuild(s.Collider.Transform, t)) { BuildShape(s); ApplyMass(r); }
             }
             if (t.version != r.Version)
             {
@@ -487,34 +446,13 @@ public sealed class Physics3DWorld : EngineSystem
 
     private void ApplyPending()
     {
-        if (pendingBodies.Count > 0)
-        {
-            foreach (var (b, active) in pendingBodies)
-            {
-                if (active) AddBody(b); else RemoveBody(b);
-            }
-            pendingBodies.Clear();
-        }
-        for (int i = 0; i < pending.Count; i++)
-        {
-            var (c, active) = pending[i];
-            bool now = c.IsActiveAndEnabled && !c.SceneObject.IsDestroying;
-            if (active && now) AddCollider(c);
-            else if (!now) RemoveCollider(c);
-        }
-        pending.Clear();
+        members.ApplyPending();
         for (int i = 0; i < bodies.Count; i++)
         {
             var r = bodies[i];
             for (int k = 0; k < r.Shapes.Count; k++)
                 if (r.Shapes[k].Dirty) { var c = r.Shapes[k].Collider; RemoveCollider(c); AddCollider(c); }
         }
-    }
-
-    private static long Key(ShapeRecord a, ShapeRecord b)
-    {
-        int lo = Math.Min(a.Id, b.Id), hi = Math.Max(a.Id, b.Id);
-        return ((long)hi << 32) | (uint)lo;
     }
 
     private void FindTriggerOverlaps()
@@ -544,43 +482,14 @@ public sealed class Physics3DWorld : EngineSystem
 
     private void Touch(ShapeRecord a, ShapeRecord b, bool trigger, Vector3 point, Vector3 normalOnA)
     {
-        long key = Key(a, b);
-        if (touching.TryGetValue(key, out var pair)) { pair.Stamp = stamp; return; }
-        pair = pairPool.Count > 0 ? pairPool.Pop() : new Pair();
-        pair.A = a; pair.B = b; pair.Trigger = trigger; pair.Stamp = stamp;
-        touching.Add(key, pair);
-        var ev = new ContactEvent { Enter = true, Trigger = trigger, A = a, B = b, Point = point, Normal = normalOnA };
+        if (!touches.Touch(a, b, trigger)) return;
+        ref var ev = ref touches.LastEvent;
+        ev.Point = point;
+        ev.Normal = normalOnA;
         if (!trigger) ev.RelativeVelocity = V(b.Owner!.Body.Velocity) - V(a.Owner!.Body.Velocity);
-        events.Add(ev);
     }
 
-    private void EndUnseenPairs()
-    {
-        foreach (var (key, pair) in touching)
-        {
-            if (pair.Stamp == stamp) continue;
-            ended.Add(key);
-            events.Add(new ContactEvent { Enter = false, Trigger = pair.Trigger, A = pair.A, B = pair.B });
-        }
-        for (int i = 0; i < ended.Count; i++)
-            if (touching.Remove(ended[i], out var p)) { p.A = p.B = null!; pairPool.Push(p); }
-        ended.Clear();
-    }
-
-    private void Dispatch()
-    {
-        for (int i = 0; i < events.Count; i++)
-        {
-            var e = events[i];
-            if (!e.A.Live || !e.B.Live) continue;
-            Raise(e, e.A, e.B, e.Normal, e.RelativeVelocity);
-            if (!e.A.Live || !e.B.Live) continue;
-            Raise(e, e.B, e.A, -e.Normal, -e.RelativeVelocity);
-        }
-        events.Clear();
-    }
-
-    private static void Raise(in ContactEvent e, ShapeRecord self, ShapeRecord other, Vector3 normal, Vector3 relative)
+    void ITouchListener<ShapeRecord>.Raise(in TouchEvent<ShapeRecord> e, ShapeRecord self, ShapeRecord other, Vector3 normal, Vector3 relative)
     {
         var selfObject = self.Collider.SceneObject;
         var rb = self.Owner?.Rigidbody;
@@ -597,28 +506,23 @@ public sealed class Physics3DWorld : EngineSystem
                 RelativeVelocity = relative,
             };
         }
-        RaiseOn(selfObject, e, other, collision, self);
-        if (rb is not null && !ReferenceEquals(rb.SceneObject, selfObject) && self.Live) RaiseOn(rb.SceneObject, e, other, collision, self);
+        var callback = new Callback { Trigger = e.Trigger, Enter = e.Enter, Self = self, Other = other, Collision = collision };
+        ContactCallbacks.Raise(selfObject, rb is not null ? rb.SceneObject : null, self, callback);
     }
 
-    private static void RaiseOn(SceneObject target, in ContactEvent e, ShapeRecord other, Collision? collision, ShapeRecord self)
+    private struct Callback : IContactCallback
     {
-        var comps = target.components;
-        int count = comps.Count;
-        for (int i = 0; i < count && i < comps.Count; i++)
+        public bool Trigger, Enter;
+        public ShapeRecord Self, Other;
+        public Collision? Collision;
+
+        public readonly bool StillLive => Self.Live && Other.Live;
+
+        public readonly void Call(Behaviour b)
         {
-            if (comps[i] is not Behaviour b || !b.IsActiveAndEnabled) continue;
-            if (!self.Live || !other.Live) return;
-            try
-            {
-                if (e.Trigger) { if (e.Enter) b.OnTriggerEnter(other.Collider); else b.OnTriggerExit(other.Collider); }
-                else if (e.Enter) b.OnCollisionEnter(collision!);
-                else b.OnCollisionExit(collision!);
-            }
-            catch (Exception ex)
-            {
-                Log.Error($"{b.GetType().Name} contact callback on '{target.Name}' failed: {ex}");
-            }
+            if (Trigger) { if (Enter) b.OnTriggerEnter(Other.Collider); else b.OnTriggerExit(Other.Collider); }
+            else if (Enter) b.OnCollisionEnter(Collision!);
+            else b.OnCollisionExit(Collision!);
         }
     }
 
@@ -632,6 +536,6 @@ public sealed class Physics3DWorld : EngineSystem
         world.Clear();
         bodies.Clear();
         shapes.Clear();
-        touching.Clear();
+        touches.Clear();
     }
 }
