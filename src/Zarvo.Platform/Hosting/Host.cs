@@ -62,6 +62,9 @@ public static class HostLoop
             if (headless && Web.InFlight > 0) PaceToRealTime(frameStart, delta);
         }
         if (screenshot is not null) backend.SaveScreenshot(screenshot);
+        double ran = wall.Elapsed.TotalSeconds;
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Ran {frame} frames in {ran:F1} s ({(ran > 0 ? frame / ran : 0):F1} frames a second)"));
     }
 
     /// <summary>Lets a headless frame take its real length, so background fetches keep up with game time.</summary>
