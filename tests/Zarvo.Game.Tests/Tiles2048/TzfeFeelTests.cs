@@ -25,24 +25,9 @@ public class TzfeFeelTests
             Feel = SceneObject.FindObjectOfType<TzfeFeel>()!;
         }
 
-        /// <summary>Replaces the tiles with these rows (top first; 0 is an empty cell); the score stays.</summary>
         public void Place(params string[] rows)
         {
-            Board.ClearBoard();
-            var grid = Board.grid!;
-            for (int y = 0; y < rows.Length; y++)
-            {
-                var values = rows[y].Split(' ', StringSplitOptions.RemoveEmptyEntries);
-                for (int x = 0; x < values.Length; x++)
-                {
-                    int v = int.Parse(values[x]);
-                    if (v == 0) continue;
-                    var t = EngineObject.Instantiate(Board.tileTemplate!, grid.Transform);
-                    t.SetState(Board.tileStates[Array.FindIndex(Board.tileStates, s => s.number == v)]);
-                    t.Spawn(grid.GetCell(x, y)!);
-                    Board.tiles.Add(t);
-                }
-            }
+            TzfeBoardSetup.Place(Board, rows);
             W.Step();
         }
 
@@ -137,5 +122,29 @@ public class TzfeFeelTests
         Assert.InRange(moved, 3f, 20f);
         Assert.Equal(TzfeScene.BoardCentre, boardRect.AnchoredPosition);
         Assert.Equal(fails + 1, s.Plays("fail"));
+    }
+}
+
+/// <summary>Sets up a scene's board through the board's and tiles' own calls.</summary>
+internal static class TzfeBoardSetup
+{
+    /// <summary>Replaces the tiles with these rows (top first; 0 is an empty cell); the score stays.</summary>
+    public static void Place(TileBoard board, params string[] rows)
+    {
+        board.ClearBoard();
+        var grid = board.grid!;
+        for (int y = 0; y < rows.Length; y++)
+        {
+            var values = rows[y].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            for (int x = 0; x < values.Length; x++)
+            {
+                int v = int.Parse(values[x]);
+                if (v == 0) continue;
+                var t = EngineObject.Instantiate(board.tileTemplate!, grid.Transform);
+                t.SetState(board.tileStates[Array.FindIndex(board.tileStates, s => s.number == v)]);
+                t.Spawn(grid.GetCell(x, y)!);
+                board.tiles.Add(t);
+            }
+        }
     }
 }

@@ -75,8 +75,7 @@ public static class TzfeScene
         Ui.Text(canvas, "Hint", "Swipe, or use the arrow keys or W A S D", new Vector2(0f, BoardCentre.Y - BoardSize * 0.5f - 80f),
             new Vector2(960f, 70f), 36f, TzfePalette.MutedText);
 
-        // Confetti over the board (centred on it), and the banner for reaching 2048; both hidden until needed.
-        var confetti = Ui.Element(canvas, "Confetti", BoardCentre, new Vector2(BoardSize, BoardSize));
+        // The banner for reaching 2048, and confetti over board and banner (centred on the board); both hidden until needed.
         var bannerRt = Ui.Element(canvas, "CelebrationBanner", BoardCentre + new Vector2(0f, 40f), new Vector2(760f, 330f));
         var banner = bannerRt.SceneObject.AddComponent<CanvasGroup>();
         banner.Interactable = false;
@@ -84,6 +83,7 @@ public static class TzfeScene
         Ui.Panel(bannerRt, "Ribbon", Vector2.Zero, new Vector2(760f, 330f), TzfePalette.Celebration, Ui.CardWithShadow);
         Ui.Text(bannerRt, "BannerTitle", "2048!", new Vector2(0f, 30f), new Vector2(720f, 200f), 170f, TzfePalette.LightText, bold: true);
         Ui.Text(bannerRt, "BannerLine", "Keep going!", new Vector2(0f, -105f), new Vector2(720f, 70f), 48f, TzfePalette.CardLabel, bold: true);
+        var confetti = Ui.Element(canvas, "Confetti", BoardCentre, new Vector2(BoardSize, BoardSize));
 
         // Game-over panel over the board: interactable at once, fading in after a second.
         var panel = Ui.Element(canvas, "GameOverPanel", BoardCentre, new Vector2(BoardSize, BoardSize));
