@@ -46,6 +46,35 @@ public class TzfeWindowTests
         Console.WriteLine($"screenshots: {play} {over}");
     }
 
+    [WindowFact]
+    public void ReachingTwoThousandAndFortyEightShowsTheBannerAndConfetti()
+    {
+        using var w = new HeadlessWorld(GameBuild.Create(), seed: 21);
+        using var backend = new RaylibWindowBackend(540, 960, "Zarvo TZFE test");
+        Assert.True(backend.Open(w.Engine));
+        w.Engine.Draw = backend.Draw;
+        w.Load(TzfeScene.SceneName);
+        void Frames(int n) { for (int i = 0; i < n; i++) { backend.PollInput(w.Engine); w.Step(); backend.Present(w.Engine); } }
+        Frames(5);
+        TzfeBoardSetup.Place(TileBoard.mee!, "1024 1024 512 0", "4 0 0 0", "64 64 0 0", "2 0 0 0");
+        Frames(2);
+        w.Input.PressKey(Key.Left);
+        Frames(18); // the banner has popped in, the confetti is in the air
+        var pic = Shots.Take(backend, "tzfe-2048.png");
+
+        // The ribbon shows beside its texts (three spots, in case a confetti piece flies over one).
+        float fy = 0.5f + 50f / 1920f;
+        int ribbon = 0;
+        foreach (var (x, y) in new[] { (-340f, 0f), (330f, -130f), (-330f, 130f) })
+        {
+            var c = Shots.At(pic, 0.5f + x / 1080f, fy - y / 1920f);
+            var want = TzfePalette.Celebration;
+            if (MathF.Abs(want.r - c.r) + MathF.Abs(want.g - c.g) + MathF.Abs(want.b - c.b) < 0.08f) ribbon++;
+        }
+        Assert.True(ribbon >= 2, $"ribbon seen at {ribbon} of 3 spots");
+        Assert.True(SceneObject.FindObjectOfType<TzfeFeel>()!.Flying > 0);
+    }
+
     private static void AssertNear(Color want, Color got) =>
         Assert.True(MathF.Abs(want.r - got.r) + MathF.Abs(want.g - got.g) + MathF.Abs(want.b - got.b) < 0.08f, $"want {want.ToHex()}, got {got.ToHex()}");
 

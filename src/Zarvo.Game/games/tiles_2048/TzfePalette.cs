@@ -16,6 +16,13 @@ public static class TzfePalette
     public static readonly Color Card = Hex(0xA38569);
     public static readonly Color CardLabel = Hex(0xF1E3D3);
     public static readonly Color Accent = Hex(0xE8743B);
+    public static readonly Color Celebration = Hex(0xC6552B);
+
+    /// <summary>Confetti: the warm tile colours with a cool teal and a cream for contrast.</summary>
+    public static readonly Color[] Confetti =
+    {
+        Hex(0xF0CB63), Hex(0xE8743B), Hex(0x3FB8AF), Hex(0xE4563A), Hex(0xFFFBF5), Hex(0xEDBC47), Hex(0xC6552B),
+    };
 
     // Backgrounds from pale sand through orange and red to deep plum; text dark on the pale ones, light on the rest.
     private static readonly (int Number, uint Back, bool DarkNumber)[] table =

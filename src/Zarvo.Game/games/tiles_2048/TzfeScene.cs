@@ -5,7 +5,7 @@ namespace TzeroFourEight;
 
 /// <summary>
 /// The 2048 scene "TZFE": a 4x4 board with its tile template and tile states, score and best cards, home and
-/// new-game buttons, the game-over panel, both swipe paths, keyboard shortcuts and sounds.
+/// new-game buttons, the game-over panel, both swipe paths, keyboard shortcuts, sounds, confetti and the 2048 banner.
 /// </summary>
 public static class TzfeScene
 {
@@ -75,6 +75,16 @@ public static class TzfeScene
         Ui.Text(canvas, "Hint", "Swipe, or use the arrow keys or W A S D", new Vector2(0f, BoardCentre.Y - BoardSize * 0.5f - 80f),
             new Vector2(960f, 70f), 36f, TzfePalette.MutedText);
 
+        // The banner for reaching 2048, and confetti over board and banner (centred on the board); both hidden until needed.
+        var bannerRt = Ui.Element(canvas, "CelebrationBanner", BoardCentre + new Vector2(0f, 40f), new Vector2(760f, 330f));
+        var banner = bannerRt.SceneObject.AddComponent<CanvasGroup>();
+        banner.Interactable = false;
+        banner.BlocksRaycasts = false;
+        Ui.Panel(bannerRt, "Ribbon", Vector2.Zero, new Vector2(760f, 330f), TzfePalette.Celebration, Ui.CardWithShadow);
+        Ui.Text(bannerRt, "BannerTitle", "2048!", new Vector2(0f, 30f), new Vector2(720f, 200f), 170f, TzfePalette.LightText, bold: true);
+        Ui.Text(bannerRt, "BannerLine", "Keep going!", new Vector2(0f, -105f), new Vector2(720f, 70f), 48f, TzfePalette.CardLabel, bold: true);
+        var confetti = Ui.Element(canvas, "Confetti", BoardCentre, new Vector2(BoardSize, BoardSize));
+
         // Game-over panel over the board: interactable at once, fading in after a second.
         var panel = Ui.Element(canvas, "GameOverPanel", BoardCentre, new Vector2(BoardSize, BoardSize));
         var group = panel.SceneObject.AddComponent<CanvasGroup>();
@@ -103,6 +113,13 @@ public static class TzfeScene
         sounds.board = board;
         sounds.manager = manager;
         sounds.source = audio;
+        var feel = managerObj.AddComponent<TzfeFeel>();
+        feel.board = board;
+        feel.manager = manager;
+        feel.source = audio;
+        feel.boardRect = boardImg.RectTransform;
+        feel.confettiLayer = confetti;
+        feel.banner = banner;
         home.OnClick.AddListener(sounds.PlayClick);
         newGame.OnClick.AddListener(sounds.PlayClick);
         tryAgain.OnClick.AddListener(sounds.PlayClick);

@@ -1,0 +1,243 @@
+using System.Numerics;
+using Zarvo.Platform;
+
+namespace TzeroFourEight;
+
+/// <summary>
+/// Looks only, by watching the board and the score: a burst of confetti where a merge makes a tile of 128 or more
+/// (bigger for bigger tiles), a "2048!" banner with confetti and a fanfare the first time a game reaches 2048, and
+/// a short shake of the board at game over. The confetti pieces are a fixed pool of small images on the canvas;
+/// nothing is made once the pool exists.
+/// </summary>
+public sealed class TzfeFeel : Behaviour
+{
+    public const int BurstFrom = 128, Goal = 2048, PoolSize = 64;
+    public const float BannerSeconds = 2f, ShakeSeconds = 0.25f, ShakeUnits = 12f, Gravity = 1800f;
+
+    public TileBoard? board;
+    public GameManager? manager;
+    public AudioSource? source;
+    /// <summary>The board's element, moved by the shake.</summary>
+    public RectTransform? boardRect;
+    /// <summary>Holds the confetti pieces; inactive while none flies. Centred on the board.</summary>
+    public RectTransform? confettiLayer;
+    /// <summary>The banner: its group fades it, its object is inactive while hidden.</summary>
+    public CanvasGroup? banner;
+
+    private Image[] pieces = Array.Empty<Image>();
+    private Vector2[] position = Array.Empty<Vector2>(), velocity = Array.Empty<Vector2>();
+    private float[] age = Array.Empty<float>(), life = Array.Empty<float>(), size = Array.Empty<float>();
+    private int nextPiece, flying;
+
+    // The tiles seen last frame with their values, to tell a merge (same tile, higher value) from a spawn.
+    private Tile?[] seenTiles = new Tile?[32], nowTiles = new Tile?[32];
+    private int[] seenNumbers = new int[32], nowNumbers = new int[32];
+    private int seenCount;
+
+    private bool celebrated, wasOver;
+    private int lastScore;
+    private float bannerAge = -1f, shakeAge = -1f;
+    private Vector2 boardHome;
+    // Its own generator: confetti never takes numbers from the one that places new tiles.
+    private readonly Random random = new(2048);
+
+    public bool Celebrated => celebrated;
+    public bool BannerShown => bannerAge >= 0f;
+    public bool Shaking => shakeAge >= 0f;
+    /// <summary>Confetti pieces in the air.</summary>
+    public int Flying => flying;
+
+    public override void Start()
+    {
+        if (boardRect != null) boardHome = boardRect.AnchoredPosition;
+        if (banner != null) banner.SceneObject.SetActive(false);
+        if (confettiLayer == null) return;
+        pieces = new Image[PoolSize];
+        position = new Vector2[PoolSize];
+        velocity = new Vector2[PoolSize];
+        age = new float[PoolSize];
+        life = new float[PoolSize];
+        size = new float[PoolSize];
+        for (int i = 0; i < PoolSize; i++)
+        {
+            var piece = Ui.Panel(confettiLayer, "Confetti" + i, Vector2.Zero, new Vector2(20f, 20f), TzfePalette.Confetti[i % TzfePalette.Confetti.Length],
+                i % 3 == 0 ? Ui.Circle : null, rounded: false);
+            piece.SceneObject.SetActive(false);
+            pieces[i] = piece;
+        }
+        confettiLayer.SceneObject.SetActive(false);
+    }
+
+    public override void LateUpdate()
+    {
+        if (board == null || manager == null) return;
+        float dt = Clock.DeltaTime;
+
+        // A lower score means a new game: the goal can be celebrated again and a shake still running stops.
+        if (manager.Score < lastScore)
+        {
+            celebrated = false;
+            StopShake();
+        }
+        lastScore = manager.Score;
+
+        WatchTiles();
+
+        bool over = !board.Enabled;
+        if (over && !wasOver) shakeAge = 0f;
+        wasOver = over;
+
+        AnimateShake(dt);
+        AnimateBanner(dt);
+        AnimateConfetti(dt);
+    }
+
+    private void WatchTiles()
+    {
+        var tiles = board!.tiles;
+        int count = Math.Min(tiles.Count, nowTiles.Length);
+        for (int i = 0; i < count; i++)
+        {
+            var tile = tiles[i];
+            int number = tile.state is { } s ? s.number : 0;
+            nowTiles[i] = tile;
+            nowNumbers[i] = number;
+            if (number >= Goal && !celebrated) Celebrate(tile);
+            int before = NumberSeen(tile);
+            if (before > 0 && number > before && number >= BurstFrom) Burst(CentreOf(tile), number);
+        }
+        for (int i = count; i < seenCount; i++) nowTiles[i] = null; // let go of tiles that have left
+        (seenTiles, nowTiles) = (nowTiles, seenTiles);
+        (seenNumbers, nowNumbers) = (nowNumbers, seenNumbers);
+        seenCount = count;
+    }
+
+    private int NumberSeen(Tile tile)
+    {
+        for (int i = 0; i < seenCount; i++)
+            if (ReferenceEquals(seenTiles[i], tile)) return seenNumbers[i];
+        return 0;
+    }
+
+    /// <summary>Where the tile's cell lies in the confetti layer (the tile itself may still be sliding).</summary>
+    private Vector2 CentreOf(Tile tile)
+    {
+        if (confettiLayer == null) return Vector2.Zero;
+        var at = tile.cell != null ? tile.cell.Transform.Position : tile.Transform.Position;
+        var d = at - confettiLayer.Transform.Position;
+        return new Vector2(d.X, d.Y);
+    }
+
+    private void Celebrate(Tile tile)
+    {
+        celebrated = true;
+        if (source != null) source.PlayOneShot(Sounds.Success(), 0.9f);
+        bannerAge = 0f;
+        if (banner != null)
+        {
+            banner.Alpha = 0f;
+            banner.SceneObject.SetActive(true);
+        }
+        Burst(CentreOf(tile), 0);
+        Burst(new Vector2(-300f, 120f), 0);
+        Burst(new Vector2(300f, 120f), 0);
+    }
+
+    /// <summary>Confetti pieces from a point: more, faster and longer-lived for higher values; 0 is the celebration's burst.</summary>
+    public void Burst(Vector2 at, int number)
+    {
+        if (pieces.Length == 0 || confettiLayer == null) return;
+        int rank = 0;
+        for (int n = number; n > 64; n >>= 1) rank++; // 128 → 1, 256 → 2, ... 2048 → 5
+        bool party = number == 0;
+        int count = party ? 14 : 6 + 3 * Math.Min(rank, 6);
+        float speed = party ? 1100f : 520f + 70f * Math.Min(rank, 6);
+        if (!confettiLayer.SceneObject.ActiveSelf) confettiLayer.SceneObject.SetActive(true);
+        for (int k = 0; k < count; k++)
+        {
+            int i = nextPiece;
+            nextPiece = (nextPiece + 1) % pieces.Length;
+            if (!pieces[i].SceneObject.ActiveSelf) flying++;
+            float angle = party
+                ? MathF.PI * (0.15f + 0.7f * (float)random.NextDouble()) // mostly upwards
+                : 2f * MathF.PI * (k + (float)random.NextDouble()) / count;
+            float v = speed * (0.55f + 0.45f * (float)random.NextDouble());
+            position[i] = at;
+            velocity[i] = new Vector2(MathF.Cos(angle) * v, MathF.Sin(angle) * v + (party ? 0f : 260f));
+            age[i] = 0f;
+            life[i] = (party ? 1.3f : 0.6f + 0.05f * rank) * (0.8f + 0.4f * (float)random.NextDouble());
+            size[i] = (party ? 26f : 16f + 2f * rank) * (0.7f + 0.6f * (float)random.NextDouble());
+            var piece = pieces[i];
+            piece.Color = piece.Color.WithAlpha(1f);
+            piece.RectTransform.SizeDelta = new Vector2(size[i], size[i]);
+            piece.RectTransform.AnchoredPosition = at;
+            piece.SceneObject.SetActive(true);
+        }
+    }
+
+    private void AnimateConfetti(float dt)
+    {
+        if (flying == 0) return;
+        for (int i = 0; i < pieces.Length; i++)
+        {
+            var piece = pieces[i];
+            if (!piece.SceneObject.ActiveSelf) continue;
+            age[i] += dt;
+            if (age[i] >= life[i])
+            {
+                piece.SceneObject.SetActive(false);
+                flying--;
+                continue;
+            }
+            velocity[i] = new Vector2(velocity[i].X * (1f - 1.5f * dt), velocity[i].Y - Gravity * dt);
+            position[i] += velocity[i] * dt;
+            float k = age[i] / life[i];
+            piece.RectTransform.AnchoredPosition = position[i];
+            piece.Color = piece.Color.WithAlpha(k < 0.6f ? 1f : 1f - (k - 0.6f) / 0.4f);
+            float s = size[i] * (1f - 0.4f * k);
+            piece.RectTransform.SizeDelta = new Vector2(s, s);
+        }
+        if (flying == 0 && confettiLayer != null) confettiLayer.SceneObject.SetActive(false);
+    }
+
+    private void AnimateBanner(float dt)
+    {
+        if (bannerAge < 0f || banner == null) return;
+        bannerAge += dt;
+        if (bannerAge >= BannerSeconds)
+        {
+            bannerAge = -1f;
+            banner.SceneObject.SetActive(false);
+            return;
+        }
+        // Pops in over a quarter second, stays, fades out over the last half second.
+        float grow = Math.Clamp(bannerAge / 0.25f, 0f, 1f);
+        float s = 0.3f + 0.7f * Easing.Evaluate(Ease.OutBack, grow);
+        banner.Transform.LocalScale = new Vector3(s, s, 1f);
+        banner.Alpha = Math.Min(Math.Clamp(bannerAge / 0.12f, 0f, 1f), Math.Clamp((BannerSeconds - bannerAge) / 0.5f, 0f, 1f));
+    }
+
+    private void AnimateShake(float dt)
+    {
+        if (shakeAge < 0f || boardRect == null) return;
+        float k = shakeAge / ShakeSeconds;
+        if (k >= 1f)
+        {
+            StopShake();
+            return;
+        }
+        // A fading side-to-side wobble with a little vertical jitter; zero offset on its first frame.
+        float fade = 1f - k;
+        float x = ShakeUnits * fade * MathF.Sin(k * 6f * MathF.PI);
+        float y = 0.4f * ShakeUnits * fade * MathF.Sin(k * 10f * MathF.PI);
+        boardRect.AnchoredPosition = boardHome + new Vector2(x, y);
+        shakeAge += dt;
+    }
+
+    private void StopShake()
+    {
+        if (shakeAge < 0f) return;
+        shakeAge = -1f;
+        if (boardRect != null) boardRect.AnchoredPosition = boardHome;
+    }
+}
