@@ -124,6 +124,25 @@ public class FlapGameTests
     }
 
     [Fact]
+    public void SpaceStartsAndEscapeOrTheHomeButtonGoesBackToTheHub()
+    {
+        using var w = World();
+        w.Input.PressKey(Key.Enter);
+        w.Step(2);
+        Assert.True(Game.isGameStarted);
+        w.Input.PressKey(Key.Escape);
+        w.Step(2);
+        Assert.Equal("ZarvoScene", Scenes.ActiveSceneName);
+
+        w.Load(FlapScene.Name);
+        Game.GameOver();
+        w.Step();
+        BotKit.Tap(Game.homeButton.GetComponent<Button>()!);
+        w.Step(3);
+        Assert.Equal("ZarvoScene", Scenes.ActiveSceneName);
+    }
+
+    [Fact]
     public void TheBotScoresAndReachesGameOverThroughInjectedInput()
     {
         using var w = World(bot: true);
