@@ -226,18 +226,7 @@ public class SqlitePrefsStoreTests
         public Writer(string dataDir, string prefix)
         {
             Prefix = prefix;
-            string dll = Path.Combine(AppContext.BaseDirectory, "Zarvo.PrefsWriter.dll");
-            Assert.True(File.Exists(dll), "helper missing: " + dll);
-            var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            psi.ArgumentList.Add("exec");
-            psi.ArgumentList.Add(dll);
-            psi.ArgumentList.Add(dataDir);
-            psi.ArgumentList.Add(prefix);
+            var psi = HelperProcesses.DotnetExec("Zarvo.PrefsWriter.dll", dataDir, prefix);
             process = Process.Start(psi)!;
             process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (errors) errors.AppendLine(e.Data); };
             process.BeginErrorReadLine();

@@ -9,21 +9,7 @@ namespace Zarvo.Platform.Tests.Tools;
 
 public class ContentServerTests
 {
-    private static ProcessStartInfo Command(params string[] args)
-    {
-        string dll = Path.Combine(AppContext.BaseDirectory, "Zarvo.ContentServer.dll");
-        Assert.True(File.Exists(dll), "content server missing: " + dll);
-        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        psi.ArgumentList.Add("exec");
-        psi.ArgumentList.Add(dll);
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        return psi;
-    }
+    private static ProcessStartInfo Command(params string[] args) => HelperProcesses.DotnetExec("Zarvo.ContentServer.dll", args);
 
     private static void Done(WebRequest r) => Assert.True(r.Completion.Wait(TimeSpan.FromSeconds(10)), "request did not finish: " + r.Url);
 
