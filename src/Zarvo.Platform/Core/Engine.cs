@@ -558,13 +558,19 @@ public sealed partial class Engine
     internal List<T> FindObjectsOfType<T>(bool includeInactive) where T : class
     {
         var list = new List<T>();
+        FindObjectsOfType(list, includeInactive);
+        return list;
+    }
+
+    internal void FindObjectsOfType<T>(List<T> list, bool includeInactive) where T : class
+    {
+        list.Clear();
         foreach (var o in objects)
         {
             if (o.destroyed || (!includeInactive && !o.activeInHierarchy)) continue;
             foreach (var c in o.components)
                 if (c is T t && !c.destroyed) list.Add(t);
         }
-        return list;
     }
 
     /// <summary>Ends the engine: systems shut down, the store is closed.</summary>

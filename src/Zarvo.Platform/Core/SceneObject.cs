@@ -163,6 +163,9 @@ public sealed class SceneObject : EngineObject
 
     public static List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class => Engine.Current.FindObjectsOfType<T>(includeInactive);
 
+    /// <summary>The same, into a list the caller keeps (cleared first), for per-frame use without allocation.</summary>
+    public static void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class => Engine.Current.FindObjectsOfType(results, includeInactive);
+
     /// <summary>Creates an object with components already added (Awake/OnEnable run for each as it is added).</summary>
     public static SceneObject Create(string name, Transform? parent = null)
     {

@@ -54,10 +54,13 @@ public sealed class FlapBot : Behaviour
         }
     }
 
-    private static float NextGapCentre(float playerX)
+    private readonly List<Pipes> pairs = new();
+
+    private float NextGapCentre(float playerX)
     {
         float best = float.MaxValue, centre = 0.3f;
-        foreach (var pipes in SceneObject.FindObjectsOfType<Pipes>())
+        SceneObject.FindObjectsOfType(pairs);
+        foreach (var pipes in pairs)
         {
             float x = pipes.Transform.Position.X;
             if (x < playerX - 0.6f || x > best) continue;
