@@ -191,7 +191,8 @@ public static class StacksScenes
         Ui.Text(canvas, "Subtitle", "TOWER", new Vector2(0f, 570f), new Vector2(1000f, 120f), 110f, StacksArt.Accent, bold: true).ShadowColor = Color.White.WithAlpha(0.7f);
 
         // Main panel.
-        var main = Ui.Element(canvas, "UI_MainMenu", new Vector2(0f, -380f), new Vector2(900f, 900f));
+        // High enough that a bottom banner (300 units) leaves the last button free.
+        var main = Ui.Element(canvas, "UI_MainMenu", new Vector2(0f, -200f), new Vector2(900f, 900f));
         main.SceneObject.AddComponent<PanelPop>();
         var play = Ui.Button(main, "PlayButton", "PLAY", new Vector2(0f, 300f), new Vector2(640f, 180f), StacksArt.Accent, fontSize: 84f);
         var playPulse = play.SceneObject.AddComponent<TweenObj>();
