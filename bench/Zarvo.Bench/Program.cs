@@ -7,7 +7,7 @@ namespace Zarvo.Bench;
 /// <summary>Engine and game benchmarks: run with "dotnet run -c Release --project bench/Zarvo.Bench -- NAME".</summary>
 public static class Program
 {
-    private static readonly Dictionary<string, Action> benches = new()
+    private static readonly Dictionary<string, Action> benches = new(StringComparer.OrdinalIgnoreCase)
     {
         ["core"] = CoreBench.Run,
         ["draw"] = DrawBench.Run,
@@ -15,10 +15,20 @@ public static class Program
         ["stacks-endurance"] = StacksEndurance.Run,
         ["physics"] = PhysicsBench.Run,
         ["tzfe"] = TzfeBench.Run,
-        ["flap"] = () => GameBench.Measure(FlapScene.Name),
         ["clone"] = CloneBench.Run,
-        ["flap-endurance"] = () => GameBench.Endurance(FlapScene.Name),
     };
+
+    static Program()
+    {
+        // Every playable game of the catalogue, by its entry scene: played by its bot, and for 30 minutes.
+        foreach (var game in GameCatalog.Games)
+        {
+            if (!game.Playable) continue;
+            string scene = game.EntryScene;
+            benches[scene] = () => GameBench.Measure(scene);
+            benches[scene + "-endurance"] = () => GameBench.Endurance(scene);
+        }
+    }
 
     public static void Register(string name, Action run) => benches[name] = run;
 

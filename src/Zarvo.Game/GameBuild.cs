@@ -2,7 +2,7 @@ using Zarvo.Platform;
 
 namespace Zarvo.Game;
 
-/// <summary>The build list: 0 the start-up scene, 1 the hub, then every game scene by name.</summary>
+/// <summary>The build list: 0 the start-up scene, 1 the hub, then every scene of every listed game.</summary>
 public static class GameBuild
 {
     public const string StartupScene = "Startup";
@@ -13,10 +13,16 @@ public static class GameBuild
         var list = new BuildList();
         list.Add(StartupScene, StartupSceneBuilder.Build);
         list.Add(HubScene, HubSceneBuilder.Build);
-        list.Add(FlapScene.Name, FlapScene.Build);
-        list.Add(TzeroFourEight.TzfeScene.SceneName, TzeroFourEight.TzfeScene.Build);
-        list.Add(StacksScenes.MenuScene, StacksScenes.BuildMenu);
-        list.Add(StacksScenes.GameScene, StacksScenes.BuildGameplay);
+        foreach (var game in GameCatalog.Games)
+            foreach (var scene in game.Scenes)
+                list.Add(scene.Name, WithBot(game, scene.Build));
         return list;
     }
+
+    // The bot joins a game's scene only when the program was asked to play by itself.
+    private static Action<Scene> WithBot(GameDescriptor game, Action<Scene> build) => scene =>
+    {
+        build(scene);
+        if (Application.BotMode && game.Bot is { } bot) bot(scene);
+    };
 }

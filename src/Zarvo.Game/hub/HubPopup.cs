@@ -40,7 +40,7 @@ public class HubPopup : Behaviour
     {
         GameIndex = index;
         var g = index >= 0 && index < games.Count ? games[index] : null;
-        bool built = g is not null && MainAppManager.IsBuilt(g.SceneName);
+        bool built = g is not null && MainAppManager.IsBuilt(g.EntryScene);
         if (g?.DrawEmblem is { } draw && emblemBox != null)
         {
             SetPicture(null, Color.Clear);

@@ -172,7 +172,7 @@ public static class HubSceneBuilder
     private static Button BuildCard(RectTransform content, GameDescriptor game, Vector2 position)
     {
         var accent = EmblemPainter.ToColor(game.Emblem.Background, 1f);
-        bool built = MainAppManager.IsBuilt(game.SceneName);
+        bool built = MainAppManager.IsBuilt(game.EntryScene);
         var face = Ui.Panel(content, "Card " + game.Title, position, new Vector2(CardWidth, CardHeight), Color.White,
             Ui.CardWithShadow, anchor: new Vector2(0.5f, 1f), blocks: true);
         var button = face.SceneObject.AddComponent<Button>();

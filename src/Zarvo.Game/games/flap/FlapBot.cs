@@ -12,6 +12,12 @@ public sealed class FlapBot : Behaviour
 {
     public GameManager game = null!;
     public Button? playButton;
+
+    public override void Start()
+    {
+        game ??= SceneObject.FindObjectOfType<GameManager>(includeInactive: true)!;
+        if (playButton == null && game?.playButton != null) playButton = game.playButton.GetComponent<Button>();
+    }
     public float misjudgeChance = 0.04f;
 
     private float cooldown;

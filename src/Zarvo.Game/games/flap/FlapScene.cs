@@ -125,12 +125,6 @@ public static class FlapScene
         game.Pause();
         _ = hud;
 
-        if (Application.BotMode)
-        {
-            var bot = scene.Create("FlapBot").AddComponent<FlapBot>();
-            bot.game = game;
-            bot.playButton = play;
-        }
     }
 
     private static SceneObject Sign(Canvas canvas, string name, string title, string hint, Vector2 position)

@@ -33,7 +33,7 @@ public sealed class GameManager : Behaviour
     public override void Update()
     {
         // Keyboard stands in for the two buttons: Space or Enter plays when they show, Escape goes home.
-        if (!isGameStarted && playButton != null && playButton.ActiveSelf && (Input.KeyPressed(Key.Enter) || Input.KeyPressed(Key.Space)))
+        if (!isGameStarted && playButton != null && playButton.ActiveSelf && Zarvo.Game.GameKeys.ConfirmPressed)
             Play();
         else if (Input.KeyPressed(Key.Escape))
             Home();
@@ -71,7 +71,7 @@ public sealed class GameManager : Behaviour
         isGameStarted = false;
     }
 
-    public void Home() => Scenes.Load("ZarvoScene");
+    public void Home() => Scenes.Load(Zarvo.Game.GameBuild.HubScene);
 
     public void IncreaseScore()
     {

@@ -30,7 +30,7 @@ public sealed class Player : Behaviour
     {
         var game = GameManager.Instance;
         if (game == null || !game!.isGameStarted) return;
-        if (Input.KeyPressed(Key.Space) || Input.PointerPressed)
+        if (Zarvo.Game.GameKeys.TapOrConfirmPressed)
         {
             direction = Vector3.UnitY * strength;
             game.feel?.Flap();

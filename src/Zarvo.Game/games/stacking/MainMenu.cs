@@ -1,11 +1,11 @@
 using System.Globalization;
+using Zarvo.Game;
 using Zarvo.Platform;
 
 /// <summary>The stacking game's menu: play, high score, settings with the volume, reset, about and back to the hub.</summary>
 public class MainMenu : Behaviour
 {
     public const string GameScene = "3-StacksGameplay";
-    public const string HubScene = "ZarvoScene";
 
     /// <summary>Shows the stored best score.</summary>
     public Text? scoreText;
@@ -17,7 +17,7 @@ public class MainMenu : Behaviour
 
     public void ToGame() => Scenes.Load(GameScene);
 
-    public void Exit() => Scenes.Load(HubScene);
+    public void Exit() => Scenes.Load(GameBuild.HubScene);
 
     public void Back()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zarvo.Game;
 using Zarvo.Platform;
 
 /// <summary>
@@ -88,7 +89,7 @@ public sealed class StackShortcuts : Behaviour
     {
         if (stack == null) return;
         if (Input.KeyPressed(Key.Escape)) { stack.OnButtonClick(backScene); return; }
-        if (stack.gameOver && (Input.KeyPressed(Key.Enter) || Input.KeyPressed(Key.Space) || Input.KeyPressed(Key.KeypadEnter)))
+        if (stack.gameOver && GameKeys.ConfirmPressed)
             stack.OnButtonClick(againScene);
     }
 }
@@ -110,21 +111,7 @@ public sealed class StackMenuKeys : Behaviour
             menu.Back();
             return;
         }
-        if (onMain && (Input.KeyPressed(Key.Enter) || Input.KeyPressed(Key.Space) || Input.KeyPressed(Key.KeypadEnter)))
+        if (onMain && GameKeys.ConfirmPressed)
             menu.ToGame();
-    }
-}
-
-/// <summary>A panel that pops in: a short scale-up with a little overshoot each time it is shown.</summary>
-public sealed class PanelPop : Behaviour
-{
-    public float from = 0.86f;
-    public float seconds = 0.22f;
-
-    public override void OnEnable()
-    {
-        Tween.Kill(Transform);
-        Transform.LocalScale = Vector3.One;
-        Tween.ScaleFrom(Transform, new Vector3(from, from, 1f), seconds).SetEase(Ease.OutBack);
     }
 }

@@ -10,22 +10,9 @@ public static class StacksScenes
 {
     public const string MenuScene = "3-StacksMenu";
     public const string GameScene = MainMenu.GameScene;
-    public const string HubScene = MainMenu.HubScene;
 
     /// <summary>Tiles in the ring: how many are ever present, stacked downward from height 0.</summary>
     public const int TileCount = 24;
-
-    public static readonly GameDescriptor Descriptor = new("Stack Tower", MenuScene, Emblem(), TheStackver2.BestScoreKey,
-        "Drop each sliding slab onto the tower. Whatever hangs over the edge is cut away, so aim true and build high.");
-
-    private static Emblem Emblem() => new(0x2D3A8C, new EmblemPart[]
-    {
-        new(EmblemShape.RoundBox, 0.16f, 0.14f, 0.68f, 0.15f, 0x5B6CF0),
-        new(EmblemShape.RoundBox, 0.20f, 0.31f, 0.60f, 0.15f, 0x7C5CF0),
-        new(EmblemShape.RoundBox, 0.26f, 0.48f, 0.50f, 0.15f, 0xB45CF0),
-        new(EmblemShape.RoundBox, 0.34f, 0.65f, 0.42f, 0.15f, 0xF05CC8),
-        new(EmblemShape.RoundBox, 0.62f, 0.80f, 0.26f, 0.12f, 0xFF9ADF, 0f, 0.85f),
-    });
 
     // ---- the game ----
 
@@ -101,7 +88,6 @@ public static class StacksScenes
         chimes.newBest = newBest;
         tower.AddComponent<StackShortcuts>().stack = stack;
 
-        if (Application.BotMode) scene.Create("StacksBot").AddComponent<StacksBot>();
     }
 
     private static SceneObject EndPanel(Canvas canvas, TheStackver2 stack, out Text score, out Text best, out SceneObject newBest)
@@ -120,7 +106,7 @@ public static class StacksScenes
         var home = Ui.Button(card, "HomeButton", "HOME", new Vector2(160f, -320f), new Vector2(300f, 120f), StacksArt.AccentWarm, fontSize: 48f);
         again.OnClick.AddListener(() => stack.OnButtonClick(GameScene));
         menu.OnClick.AddListener(() => stack.OnButtonClick(MenuScene));
-        home.OnClick.AddListener(() => stack.OnButtonClick(HubScene));
+        home.OnClick.AddListener(() => stack.OnButtonClick(GameBuild.HubScene));
         foreach (var b in new[] { again, menu, home }) b.OnClick.AddListener(ClickSound);
         root.SceneObject.SetActive(false);
         return root.SceneObject;
@@ -260,6 +246,5 @@ public static class StacksScenes
         keys.menu = menu;
         keys.about = aboutPanel.SceneObject;
 
-        if (Application.BotMode) scene.Create("StacksBot").AddComponent<StacksBot>();
     }
 }

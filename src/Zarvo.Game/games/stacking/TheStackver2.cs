@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zarvo.Game;
 using Zarvo.Platform;
 
 /// <summary>
@@ -87,7 +88,7 @@ public class TheStackver2 : Behaviour
 
     /// <summary>A tap: the primary pointer went down this frame, or Space or Enter on the keyboard.</summary>
     private static bool Pressed() =>
-        Input.PointerPressed || Input.KeyPressed(Key.Space) || Input.KeyPressed(Key.Enter) || Input.KeyPressed(Key.KeypadEnter);
+        GameKeys.TapOrConfirmPressed;
 
     /// <summary>Drops the moving tile; false when it missed the tower and the game is over.</summary>
     public bool PlaceTile()

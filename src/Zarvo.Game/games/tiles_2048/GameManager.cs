@@ -8,7 +8,6 @@ namespace TzeroFourEight;
 public sealed class GameManager : Behaviour
 {
     public const string HiscoreKey = "hiscoreTZFE";
-    public const string HubScene = "ZarvoScene";
     public const float GameOverFadeDelay = 1f;
     public const float FadeSeconds = 0.5f;
 
@@ -91,7 +90,7 @@ public sealed class GameManager : Behaviour
         group.Alpha = to;
     }
 
-    public void Home() => Scenes.Load(HubScene);
+    public void Home() => Scenes.Load(Zarvo.Game.GameBuild.HubScene);
 
     /// <summary>The natural break: placement "LC" with the remote delay; the policy decides what, if anything, shows.</summary>
     private static void RequestPlacement()

@@ -15,13 +15,6 @@ public static class TzfeScene
     public const float BoardSize = Columns * CellSize + (Columns + 1) * Gap; // 960
     public static readonly Vector2 BoardCentre = new(0f, -90f);
 
-    public static readonly TzfeDescriptor Descriptor = new(
-        Title: "2048",
-        SceneName: SceneName,
-        BestScoreKey: GameManager.HiscoreKey,
-        Description: "Slide the tiles, join equal numbers and reach 2048.",
-        DrawEmblem: DrawEmblem);
-
     public static void Build(Scene scene)
     {
         var camera = scene.Create("Main Camera").AddComponent<Camera>();
@@ -124,7 +117,6 @@ public static class TzfeScene
         newGame.OnClick.AddListener(sounds.PlayClick);
         tryAgain.OnClick.AddListener(sounds.PlayClick);
 
-        if (Application.BotMode) scene.Create("TzfeBot").AddComponent<TzfeBot>();
     }
 
     private static Text ScoreCard(Component parent, string name, string label, Vector2 position)

@@ -12,7 +12,7 @@ public sealed class TzfeShortcuts : Behaviour
         if (manager == null) return;
         if (Input.KeyPressed(Key.Escape)) { manager.Home(); return; }
         bool over = manager.board != null && !manager.board.Enabled;
-        if (over && (Input.KeyPressed(Key.Enter) || Input.KeyPressed(Key.Space) || Input.KeyPressed(Key.KeypadEnter)))
+        if (over && Zarvo.Game.GameKeys.ConfirmPressed)
             manager.NewGame();
     }
 }

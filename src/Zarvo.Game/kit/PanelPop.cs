@@ -1,0 +1,18 @@
+using System.Numerics;
+using Zarvo.Platform;
+
+namespace Zarvo.Game;
+
+/// <summary>A panel that pops in: a short scale-up with a little overshoot each time it is shown.</summary>
+public sealed class PanelPop : Behaviour
+{
+    public float from = 0.86f;
+    public float seconds = 0.22f;
+
+    public override void OnEnable()
+    {
+        Tween.Kill(Transform);
+        Transform.LocalScale = Vector3.One;
+        Tween.ScaleFrom(Transform, new Vector3(from, from, 1f), seconds).SetEase(Ease.OutBack);
+    }
+}
