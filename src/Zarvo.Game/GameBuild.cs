@@ -19,8 +19,8 @@ public static class GameBuild
         return list;
     }
 
-    // The bot joins a game's scene only when the program was asked to play by itself.
-    private static Action<Scene> WithBot(GameDescriptor game, Action<Scene> build) => scene =>
+    /// <summary>A game scene's builder that also adds the game's bot when the program was asked to play by itself.</summary>
+    public static Action<Scene> WithBot(GameDescriptor game, Action<Scene> build) => scene =>
     {
         build(scene);
         if (Application.BotMode && game.Bot is { } bot) bot(scene);

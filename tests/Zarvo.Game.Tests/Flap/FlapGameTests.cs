@@ -11,7 +11,7 @@ public class FlapGameTests
     private static HeadlessWorld World(bool bot = false)
     {
         var bl = new BuildList();
-        bl.Add(FlapScene.Name, FlapScene.Build);
+        bl.Add(FlapScene.Name, GameBuild.WithBot(FlapGame.Descriptor, FlapScene.Build));
         bl.Add("ZarvoScene", _ => { });
         var w = new HeadlessWorld(bl, seed: 7);
         w.Engine.BotMode = bot;

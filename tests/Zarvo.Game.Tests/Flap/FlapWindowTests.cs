@@ -12,7 +12,7 @@ public class FlapWindowTests
     public void ReadyPlayAndGameOverScreensShowSkyPipesCharacterAndSigns()
     {
         var bl = new BuildList();
-        bl.Add(FlapScene.Name, FlapScene.Build);
+        bl.Add(FlapScene.Name, GameBuild.WithBot(FlapGame.Descriptor, FlapScene.Build));
         using var w = new HeadlessWorld(bl, seed: 5);
         w.Engine.BotMode = true;
         using var backend = new RaylibWindowBackend(540, 960, "Zarvo flap test");
