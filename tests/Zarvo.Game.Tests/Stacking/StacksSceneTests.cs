@@ -184,4 +184,35 @@ public class StacksSceneTests
         Assert.True(Prefs.GetInt("3Stacks_score") > 5);
         Assert.Empty(w.Log.Errors);
     }
+
+    [Theory]
+    [InlineData(Key.Space)]
+    [InlineData(Key.Enter)]
+    public void The_key_press_that_loses_shows_the_end_panel_and_only_a_later_press_plays_again(Key key)
+    {
+        using var w = new HeadlessWorld(GameBuild.Create(), seed: 5);
+        w.Load(StacksScenes.GameScene);
+        w.Step(30);
+        var stack = SceneObject.FindObjectOfType<TheStackver2>()!;
+        // Quick presses until one loses: each press drops the slab wherever it happens to be.
+        for (int i = 0; i < 400 && !stack.gameOver; i++)
+        {
+            w.Input.PressKey(key);
+            w.Step(7);
+        }
+        Assert.True(stack.gameOver);
+        Assert.Equal(1, w.Log.Count("Lose"));
+        Assert.Equal(StacksScenes.GameScene, Scenes.ActiveSceneName);
+        Assert.True(stack.EndPanel!.ActiveSelf);
+
+        // Within the lock-out a press does nothing; after it, the next press plays again.
+        w.Input.PressKey(key);
+        w.Step(3);
+        Assert.Same(stack, SceneObject.FindObjectOfType<TheStackver2>());
+        w.Seconds(0.5);
+        w.Input.PressKey(key);
+        w.Step(3);
+        Assert.NotSame(stack, SceneObject.FindObjectOfType<TheStackver2>());
+        Assert.False(SceneObject.FindObjectOfType<TheStackver2>()!.gameOver);
+    }
 }

@@ -85,12 +85,17 @@ public sealed class StackShortcuts : Behaviour
     public string backScene = "3-StacksMenu";
     public string againScene = "3-StacksGameplay";
 
+    [NonSerialized] private RestartGate gate;
+    [NonSerialized] private bool sawGameOver;
+
     public override void Update()
     {
         if (stack == null) return;
-        if (Input.KeyPressed(Key.Escape)) { stack.OnButtonClick(backScene); return; }
-        if (stack.gameOver && GameKeys.ConfirmPressed)
-            stack.OnButtonClick(againScene);
+        if (GameKeys.BackPressed) { stack.OnButtonClick(backScene); return; }
+        if (!stack.gameOver) return;
+        // The press that lost the game must not also start the next one.
+        if (!sawGameOver) { sawGameOver = true; gate.GameOver(); return; }
+        if (gate.ConfirmPressed) stack.OnButtonClick(againScene);
     }
 }
 
