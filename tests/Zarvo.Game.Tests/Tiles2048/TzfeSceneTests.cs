@@ -68,4 +68,61 @@ public class TzfeSceneTests
         Assert.True(Prefs.GetInt("hiscoreTZFE") > 0);
         Assert.Empty(w.Log.Errors);
     }
+
+    private static bool PlayToGameOver(HeadlessWorld w)
+    {
+        var board = TileBoard.mee!;
+        var keys = new[] { Key.Down, Key.Left, Key.Right, Key.Up };
+        int k = 0;
+        return w.StepUntil(() =>
+        {
+            if (!board.Enabled) return true;
+            if (w.Input.Idle && !board.waiting) w.Input.PressKey(keys[k++ % keys.Length]);
+            return false;
+        }, 60 * 60 * 10);
+    }
+
+    [Fact]
+    public void ANewGameRightAfterAGameOverStopsThePanelFadingInOverTheLiveBoard()
+    {
+        using var w = new HeadlessWorld(GameBuild.Create(), seed: 11);
+        w.Load(TzfeScene.SceneName);
+        w.Step();
+        var manager = GameManager.Instance!;
+        Assert.True(PlayToGameOver(w));
+        Assert.Equal("Score " + manager.Score, manager.finalScoreText!.text);
+        w.Seconds(0.5); // still before the fade starts
+        w.Input.Tap(SceneObject.Find("TryAgainButton")!.GetComponent<RectTransform>()!.ScreenRect.Center);
+        w.Seconds(2.5);
+        Assert.True(TileBoard.mee!.Enabled);
+        Assert.Equal(0f, manager.gameOver!.Alpha);
+        Assert.False(manager.gameOver.Interactable);
+    }
+
+    [Fact]
+    public void OneLongDragIsOneMoveAndAKeyPressedWhileTheBoardSettlesIsPlayedNext()
+    {
+        using var w = new HeadlessWorld(GameBuild.Create(), seed: 11);
+        w.Load(TzfeScene.SceneName);
+        w.Step(2);
+        int Swipes() => w.Log.Texts.Count(t => t.StartsWith("Swipe ", StringComparison.Ordinal));
+        w.Input.Drag(new Vector2(60, 400), new Vector2(480, 420), frames: 20);
+        w.Step(30);
+        Assert.Equal(1, Swipes());
+        Assert.True(w.Log.Contains("Swipe Right"));
+
+        // Down then Up 30 ms apart: the second waits for the board and is played, a third in the same wait is dropped.
+        var board = TileBoard.mee!;
+        int moves = 0;
+        bool wasWaiting = false;
+        void Count() { if (board.waiting && !wasWaiting) moves++; wasWaiting = board.waiting; }
+        foreach (var key in new[] { Key.Down, Key.Up, Key.Left })
+        {
+            w.Input.PressKey(key);
+            w.Step(); Count();
+            w.Step(); Count();
+        }
+        for (int i = 0; i < 60; i++) { w.Step(); Count(); }
+        Assert.Equal(2, moves);
+    }
 }

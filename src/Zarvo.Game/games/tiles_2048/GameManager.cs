@@ -17,8 +17,13 @@ public sealed class GameManager : Behaviour
     public CanvasGroup? gameOver;
     public Text? scoreText;
     public Text? hiscoreText;
+    /// <summary>The game-over panel's own line: this game's score, and whether it beat the best it started with.</summary>
+    public Text? finalScoreText;
+    public SceneObject? newBestBadge;
 
     private int score;
+    [NonSerialized] private Routine? fade;
+    [NonSerialized] private int bestAtStart;
     public int Score => score;
 
     public override void Awake() => Instance = this;
@@ -32,6 +37,10 @@ public sealed class GameManager : Behaviour
 
     public void NewGame()
     {
+        // A new game right after a game over: the panel's fade must not go on over the live board.
+        StopRoutine(fade);
+        fade = null;
+        bestAtStart = LoadHiscore();
         SetScore(0);
         if (hiscoreText != null) hiscoreText.text = LoadHiscore().ToString(CultureInfo.InvariantCulture);
         if (gameOver != null)
@@ -52,10 +61,12 @@ public sealed class GameManager : Behaviour
     public void GameOver()
     {
         if (board != null) board.Enabled = false;
+        if (finalScoreText != null) finalScoreText.text = "Score " + score.ToString(CultureInfo.InvariantCulture);
+        newBestBadge?.SetActive(score > bestAtStart);
         if (gameOver != null)
         {
             gameOver.Interactable = true;
-            StartRoutine(Fade(gameOver, 1f, GameOverFadeDelay));
+            fade = StartRoutine(Fade(gameOver, 1f, GameOverFadeDelay));
         }
         RequestPlacement();
     }

@@ -51,14 +51,34 @@ public sealed class TileBoard : Behaviour
         tiles.Add(tile);
     }
 
+    /// <summary>A key pressed while the board was settling: played as soon as it is ready (one at most).</summary>
+    [NonSerialized] private Vector2Int pendingKey;
+
     public override void Update()
     {
-        if (waiting || grid == null) return;
+        if (grid == null) return;
+        var key = KeyDirection();
+        if (waiting)
+        {
+            if (key != default(Vector2Int) && pendingKey == default(Vector2Int)) pendingKey = key;
+            return;
+        }
+        if (key == default(Vector2Int)) key = pendingKey;
+        pendingKey = default(Vector2Int);
         int w = grid.Width, h = grid.Height;
-        if (Input.KeyPressed(Key.W) || Input.KeyPressed(Key.Up)) Move(Vector2Int.up, 0, 1, 1, 1);
-        else if (Input.KeyPressed(Key.A) || Input.KeyPressed(Key.Left)) Move(Vector2Int.left, 1, 1, 0, 1);
-        else if (Input.KeyPressed(Key.S) || Input.KeyPressed(Key.Down)) Move(Vector2Int.down, 0, 1, h - 2, -1);
-        else if (Input.KeyPressed(Key.D) || Input.KeyPressed(Key.Right)) Move(Vector2Int.right, w - 2, -1, 0, 1);
+        if (key == Vector2Int.up) Move(Vector2Int.up, 0, 1, 1, 1);
+        else if (key == Vector2Int.left) Move(Vector2Int.left, 1, 1, 0, 1);
+        else if (key == Vector2Int.down) Move(Vector2Int.down, 0, 1, h - 2, -1);
+        else if (key == Vector2Int.right) Move(Vector2Int.right, w - 2, -1, 0, 1);
+    }
+
+    private static Vector2Int KeyDirection()
+    {
+        if (Input.KeyPressed(Key.W) || Input.KeyPressed(Key.Up)) return Vector2Int.up;
+        if (Input.KeyPressed(Key.A) || Input.KeyPressed(Key.Left)) return Vector2Int.left;
+        if (Input.KeyPressed(Key.S) || Input.KeyPressed(Key.Down)) return Vector2Int.down;
+        if (Input.KeyPressed(Key.D) || Input.KeyPressed(Key.Right)) return Vector2Int.right;
+        return default(Vector2Int);
     }
 
     /// <summary>The swipe entry: moves the current scene's board whatever its pause or enabled state.</summary>

@@ -81,9 +81,14 @@ public static class TzfeScene
         // Game-over panel over the board: interactable at once, fading in after a second.
         var panel = Ui.Element(canvas, "GameOverPanel", BoardCentre, new Vector2(BoardSize, BoardSize));
         var group = panel.SceneObject.AddComponent<CanvasGroup>();
-        Ui.Panel(panel, "Veil", Vector2.Zero, new Vector2(BoardSize, BoardSize), TzfePalette.Background.WithAlpha(0.7f), blocks: true);
-        Ui.Text(panel, "GameOverTitle", "Game over!", new Vector2(0f, 120f), new Vector2(900f, 180f), 120f, TzfePalette.DarkText, bold: true);
-        var tryAgain = Ui.Button(panel, "TryAgainButton", "TRY AGAIN", new Vector2(0f, -90f), new Vector2(440f, 130f), TzfePalette.Accent, fontSize: 52f);
+        Ui.Panel(panel, "Veil", Vector2.Zero, new Vector2(BoardSize, BoardSize), TzfePalette.Background.WithAlpha(0.9f), blocks: true);
+        Ui.Text(panel, "GameOverTitle", "Game over!", new Vector2(0f, 190f), new Vector2(900f, 170f), 120f, TzfePalette.DarkText, bold: true);
+        manager.finalScoreText = Ui.Text(panel, "FinalScore", "Score 0", new Vector2(0f, 60f), new Vector2(900f, 90f), 64f, TzfePalette.DarkText, bold: true);
+        var badge = Ui.Panel(panel, "NewBest", new Vector2(0f, -30f), new Vector2(300f, 70f), TzfePalette.Celebration, Ui.Pill);
+        Ui.Text(badge, "Label", "NEW BEST!", Vector2.Zero, new Vector2(290f, 66f), 38f, TzfePalette.LightText, bold: true);
+        manager.newBestBadge = badge.SceneObject;
+        badge.SceneObject.SetActive(false);
+        var tryAgain = Ui.Button(panel, "TryAgainButton", "TRY AGAIN", new Vector2(0f, -160f), new Vector2(440f, 130f), TzfePalette.Accent, fontSize: 52f);
 
         manager.board = board;
         manager.gameOver = group;
@@ -94,7 +99,8 @@ public static class TzfeScene
         // Both swipe paths: the detector moves during a drag; the recogniser's named event carries the diagonal
         // swipes to the handler, which moves no tile (a straight drag is never two moves).
         var input = scene.Create("SwipeInput");
-        input.AddComponent<SwipeDetector>();
+        // Judged at release, so one drag makes one move however long it is.
+        input.AddComponent<SwipeDetector>().detectSwipeOnlyAfterRelease = true;
         var recogniser = input.AddComponent<SwipeRecognizer>();
         recogniser.Directions = SwipeDirections.Diagonal;
         var handler = input.AddComponent<MoveOnSwipe_EightDirections>();
