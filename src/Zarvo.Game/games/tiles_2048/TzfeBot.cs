@@ -3,7 +3,7 @@ using Zarvo.Platform;
 namespace TzeroFourEight;
 
 /// <summary>
-/// Plays the board through injected keys only: each turn it tries the four moves on a copy of the values and
+/// Plays the board through injected keys and drags only: each turn it tries the four moves on a copy of the values and
 /// presses the one that scores most (ties go down, left, right, up, which keeps big tiles in a corner).
 /// After a game over it waits for the panel and presses Enter for a new game.
 /// </summary>
@@ -22,6 +22,7 @@ public sealed class TzfeBot : Behaviour
     private int[] trial = Array.Empty<int>();
     private int[] line = Array.Empty<int>();
     private int wait;
+    private int movesSinceDrag;
     private float overFor;
 
     public int MovesPressed { get; private set; }
@@ -48,7 +49,17 @@ public sealed class TzfeBot : Behaviour
         wait = 0;
         int choice = Choose(board.grid);
         if (choice < 0) return;
-        Input.Injector.PressKey(order[choice]);
+        // Every third move is a drag across the middle of the board, so the swipe path is played too.
+        if (++movesSinceDrag >= 3)
+        {
+            movesSinceDrag = 0;
+            var centre = new System.Numerics.Vector2(Screen.Width * 0.5f, Screen.Height * 0.45f);
+            float reach = Screen.Width * 0.25f;
+            // Screen y counts upwards; the board's rows count downwards.
+            var step = new System.Numerics.Vector2(dxOf[choice], -dyOf[choice]) * reach;
+            Input.Injector.Drag(centre - step * 0.5f, centre + step * 0.5f, frames: 5);
+        }
+        else Input.Injector.PressKey(order[choice]);
         MovesPressed++;
     }
 
