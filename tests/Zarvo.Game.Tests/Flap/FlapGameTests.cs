@@ -136,7 +136,7 @@ public class FlapGameTests
 
         w.Load(FlapScene.Name);
         Game.GameOver();
-        w.Step();
+        w.Step(2); // the card and its buttons take their place away from the character
         BotKit.Tap(Game.homeButton.GetComponent<Button>()!);
         w.Step(3);
         Assert.Equal("ZarvoScene", Scenes.ActiveSceneName);

@@ -18,7 +18,9 @@ public sealed class FlapBot : Behaviour
         game ??= SceneObject.FindObjectOfType<GameManager>(includeInactive: true)!;
         if (playButton == null && game?.playButton != null) playButton = game.playButton.GetComponent<Button>();
     }
-    public float misjudgeChance = 0.04f;
+    public float misjudgeChance = 0.02f;
+    /// <summary>How far below the gap's centre the bot lets the character fall before it flaps: a flap rises about 1.3.</summary>
+    public float aimBelow = 1.25f;
 
     private float cooldown;
     private float bias;
@@ -53,7 +55,7 @@ public sealed class FlapBot : Behaviour
         float vy = player.direction.Y;
         // Look a little ahead: tap when the fall would take the character below the target.
         float predicted = y + vy * 0.12f;
-        if (predicted < target - 0.35f + bias && cooldown <= 0f)
+        if (predicted < target - aimBelow + bias && cooldown <= 0f)
         {
             inj.PressKey(Key.Space);
             cooldown = 0.18f;
@@ -69,7 +71,7 @@ public sealed class FlapBot : Behaviour
         foreach (var pipes in pairs)
         {
             float x = pipes.Transform.Position.X;
-            if (x < playerX - 0.6f || x > best) continue;
+            if (x < playerX - 0.9f || x > best) continue;
             best = x;
             centre = pipes.Transform.Position.Y;
         }

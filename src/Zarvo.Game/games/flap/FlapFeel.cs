@@ -49,7 +49,7 @@ public sealed class FlapFeel : Behaviour
         if (feathers != null && player != null)
         {
             feathers.Transform.Position = player.Transform.Position + new Vector3(0, 0, -0.5f);
-            feathers.Emit(14);
+            feathers.Emit(24);
         }
     }
 

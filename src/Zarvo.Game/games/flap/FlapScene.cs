@@ -73,17 +73,23 @@ public static class FlapScene
         spawnerObject.Transform.Position = new Vector3(4.2f, 0, 1f);
         var spawner = spawnerObject.AddComponent<Spawner>();
         spawner.pipeTemplate = template;
-        spawner.spawnRate = 1.3f;
-        spawner.minHeight = -1f;
-        spawner.maxHeight = 2f;
+        // 0.95 s at the pipes' speed of 5 puts the next gap on screen before the current one is passed, and the
+        // height range keeps every next gap within a climb the character can make.
+        spawner.spawnRate = 0.95f;
+        spawner.minHeight = -0.9f;
+        spawner.maxHeight = 1.5f;
 
         var feathers = scene.Create("Feathers").AddComponent<ParticleSystem>();
         feathers.PlayOnAwake = false;
         feathers.SpeedMin = 1.5f; feathers.SpeedMax = 3.5f;
         feathers.LifetimeMin = 0.5f; feathers.LifetimeMax = 0.9f;
-        feathers.SizeMin = 0.12f; feathers.SizeMax = 0.22f;
-        feathers.Gravity = new Vector3(0, -4f, 0);
-        feathers.Palette = new[] { Body, BodyShade, Color.White };
+        feathers.SizeMin = 0.3f; feathers.SizeMax = 0.5f;
+        feathers.EndSizeScale = 0.75f;
+        feathers.Gravity = new Vector3(0, -3f, 0);
+        feathers.Damping = 0.6f;
+        feathers.Palette = new[] { Body, BodyShade, Beak, Color.White };
+        feathers.Sprite = Sprite.Shape(ShapeKind.Capsule, 96, 36, new ShapeStyle { Softness = 1.5f });
+        feathers.SortingOrder = 20;
         feathers.SpinMax = 360f;
         feathers.UnscaledTime = true;
 
@@ -92,11 +98,11 @@ public static class FlapScene
         var hud = canvas.Transform;
         var score = Ui.Text(canvas, "Score", "0", new Vector2(0, -210), new Vector2(600, 220), 170f, Color.White, bold: true, anchor: new Vector2(0.5f, 1f));
         var getReady = Sign(canvas, "GetReady", "Get ready!", "Tap, click or press Space to flap", new Vector2(0, 260));
-        var gameOver = Sign(canvas, "GameOver", "Game over", "Tap play to try again", new Vector2(0, 330));
+        var gameOver = GameOverCard(canvas, out var runScore, out var runBest);
         gameOver.SetActive(false);
 
-        var play = Ui.Button(canvas, "PlayButton", "Play", new Vector2(0, -120), new Vector2(420, 150), PipeBody, fontSize: 64f, labelColor: Color.White);
-        var home = Ui.Button(canvas, "HomeButton", "Home", new Vector2(0, -310), new Vector2(420, 130), Ink.WithAlpha(0.85f), fontSize: 54f, labelColor: Color.White);
+        var play = Ui.Button(canvas, "PlayButton", "Play", new Vector2(0, -120), new Vector2(360, 140), PipeBody, fontSize: 64f, labelColor: Color.White);
+        var home = Ui.Button(canvas, "HomeButton", "Home", new Vector2(0, -310), new Vector2(360, 140), Ink.WithAlpha(0.85f), fontSize: 54f, labelColor: Color.White);
         home.SceneObject.SetActive(false);
 
         var flash = Ui.Backdrop(canvas, "Flash", Color.White.WithAlpha(0f));
@@ -119,12 +125,30 @@ public static class FlapScene
         game.gameOver = gameOver;
         game.getReady = getReady;
         game.feel = feel;
+        var card = managerObject.AddComponent<FlapGameOverCard>();
+        card.game = game;
+        card.card = gameOver.GetComponent<RectTransform>();
+        card.playButton = play.GetComponent<RectTransform>();
+        card.homeButton = home.GetComponent<RectTransform>();
+        card.scoreText = runScore;
+        card.bestText = runBest;
         play.OnClick.AddListener(game.Play);
         home.OnClick.AddListener(game.Home);
         // Paused at creation; the player was disabled before its first Start, as the scene wants.
         game.Pause();
         _ = hud;
 
+    }
+
+    private static SceneObject GameOverCard(Canvas canvas, out Text score, out Text best)
+    {
+        var panel = Ui.Panel(canvas, "GameOver", new Vector2(0, 330), new Vector2(800, 560), Color.White.WithAlpha(0.95f), Ui.CardWithShadow);
+        panel.RaycastTarget = false;
+        panel.SceneObject.AddComponent<Zarvo.Game.PanelPop>();
+        Ui.Text(panel, "Title", "Game over", new Vector2(0, 190), new Vector2(760, 130), 92f, BodyShade, bold: true);
+        score = Ui.Text(panel, "RunScore", "Score 0", new Vector2(0, 70), new Vector2(760, 110), 78f, Ink, bold: true);
+        best = Ui.Text(panel, "RunBest", "Best 0", new Vector2(0, -20), new Vector2(760, 70), 46f, PipeDark, bold: true);
+        return panel.SceneObject;
     }
 
     private static SceneObject Sign(Canvas canvas, string name, string title, string hint, Vector2 position)

@@ -14,6 +14,8 @@ public sealed class GameManager : Behaviour
     public FlapFeel? feel;
 
     private int score;
+    [NonSerialized] private Zarvo.Game.RestartGate restart;
+    [NonSerialized] private bool played;
     public bool isGameStarted;
 
     public int Score => score;
@@ -33,7 +35,8 @@ public sealed class GameManager : Behaviour
     public override void Update()
     {
         // Keyboard stands in for the two buttons: Space or Enter plays when they show, Escape goes home.
-        if (!isGameStarted && playButton != null && playButton.ActiveSelf && Zarvo.Game.GameKeys.ConfirmPressed)
+        // After a game over a key plays again only once the lock-out has passed, so the last flap cannot restart.
+        if (!isGameStarted && playButton != null && playButton.ActiveSelf && Zarvo.Game.GameKeys.ConfirmPressed && (!played || restart.Open))
             Play();
         else if (Input.KeyPressed(Key.Escape))
             Home();
@@ -63,6 +66,9 @@ public sealed class GameManager : Behaviour
         if (SKAds.mee != null) SKAds.mee.Show_Ad(SKAds.AddDelay, "LC");
         feel?.Hit();
         Pause();
+        played = true;
+        restart.GameOver();
+        Log.Info("Flap game over, score " + score.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     public void Pause()

@@ -100,7 +100,12 @@ public sealed class TileBoard : Behaviour
             }
         }
         if (changed) StartRoutine(WaitForChanges());
+        else { LastIdleDirection = direction; IdleMoves++; }
     }
+
+    /// <summary>Moves that changed nothing so far, and the last such direction (the board nudges that way).</summary>
+    [NonSerialized] public int IdleMoves;
+    [NonSerialized] public Vector2Int LastIdleDirection;
 
     public bool MoveTile(Tile tile, Vector2Int direction)
     {

@@ -23,6 +23,10 @@ public sealed class TzfeFeel : Behaviour
     public RectTransform? confettiLayer;
     /// <summary>The banner: its group fades it, its object is inactive while hidden.</summary>
     public CanvasGroup? banner;
+    /// <summary>Where "+N" rises from when a move scores (the score card), and the texts it uses in turn.</summary>
+    public RectTransform? scoreCard;
+    public Text[] scorePops = Array.Empty<Text>();
+    public const float PopSeconds = 0.7f, PopRise = 110f, BumpSeconds = 0.16f, BumpUnits = 14f;
 
     private Image[] pieces = Array.Empty<Image>();
     private Vector2[] position = Array.Empty<Vector2>(), velocity = Array.Empty<Vector2>();
@@ -38,6 +42,11 @@ public sealed class TzfeFeel : Behaviour
     private int lastScore;
     private float bannerAge = -1f, shakeAge = -1f;
     private Vector2 boardHome;
+    private float[] popAge = Array.Empty<float>();
+    private int nextPop, seenIdleMoves;
+    private float bumpAge = -1f;
+    private Vector2 bumpDirection;
+    private static readonly Dictionary<int, string> PopTexts = new();
     // Its own generator: confetti never takes numbers from the one that places new tiles.
     private readonly Random random = new(2048);
 
@@ -51,6 +60,8 @@ public sealed class TzfeFeel : Behaviour
     {
         if (boardRect != null) boardHome = boardRect.AnchoredPosition;
         if (banner != null) banner.SceneObject.SetActive(false);
+        popAge = new float[scorePops.Length];
+        for (int i = 0; i < scorePops.Length; i++) { popAge[i] = -1f; scorePops[i].SceneObject.SetActive(false); }
         if (confettiLayer == null) return;
         pieces = new Image[PoolSize];
         position = new Vector2[PoolSize];
@@ -79,9 +90,22 @@ public sealed class TzfeFeel : Behaviour
             celebrated = false;
             StopShake();
         }
+        else if (manager.Score > lastScore) PopScore(manager.Score - lastScore);
         lastScore = manager.Score;
 
         WatchTiles();
+        if (board.IdleMoves != seenIdleMoves)
+        {
+            seenIdleMoves = board.IdleMoves;
+            if (shakeAge < 0f && board.Enabled)
+            {
+                bumpAge = 0f;
+                // Rows count downwards on the grid, the canvas counts upwards.
+                bumpDirection = new Vector2(board.LastIdleDirection.x, board.LastIdleDirection.y);
+            }
+        }
+        AnimateBump(dt);
+        AnimatePops(dt);
 
         bool over = !board.Enabled;
         if (over && !wasOver) shakeAge = 0f;
@@ -232,6 +256,49 @@ public sealed class TzfeFeel : Behaviour
         float y = 0.4f * ShakeUnits * fade * MathF.Sin(k * 10f * MathF.PI);
         boardRect.AnchoredPosition = boardHome + new Vector2(x, y);
         shakeAge += dt;
+    }
+
+    private void PopScore(int points)
+    {
+        if (scorePops.Length == 0) return;
+        if (!PopTexts.TryGetValue(points, out var label))
+            PopTexts[points] = label = "+" + points.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var t = scorePops[nextPop];
+        nextPop = (nextPop + 1) % scorePops.Length;
+        t.text = label;
+        popAge[Array.IndexOf(scorePops, t)] = 0f;
+        t.SceneObject.SetActive(true);
+    }
+
+    private void AnimatePops(float dt)
+    {
+        for (int i = 0; i < scorePops.Length; i++)
+        {
+            if (popAge[i] < 0f) continue;
+            popAge[i] += dt;
+            float k = popAge[i] / PopSeconds;
+            var t = scorePops[i];
+            if (k >= 1f) { popAge[i] = -1f; t.SceneObject.SetActive(false); continue; }
+            var home = scoreCard != null ? scoreCard.AnchoredPosition : Vector2.Zero;
+            t.RectTransform.AnchoredPosition = home + new Vector2(0f, -20f + PopRise * Easing.Evaluate(Ease.OutCubic, k));
+            t.Color = t.Color.WithAlpha(1f - k * k);
+        }
+    }
+
+    // A short push towards the blocked side and back: the move was heard, there was just nowhere to go.
+    private void AnimateBump(float dt)
+    {
+        if (bumpAge < 0f || boardRect == null) return;
+        if (shakeAge >= 0f) { bumpAge = -1f; return; }
+        float k = bumpAge / BumpSeconds;
+        if (k >= 1f)
+        {
+            bumpAge = -1f;
+            boardRect.AnchoredPosition = boardHome;
+            return;
+        }
+        boardRect.AnchoredPosition = boardHome + bumpDirection * (BumpUnits * MathF.Sin(k * MathF.PI));
+        bumpAge += dt;
     }
 
     private void StopShake()

@@ -119,6 +119,11 @@ public static class TzfeScene
         feel.boardRect = boardImg.RectTransform;
         feel.confettiLayer = confetti;
         feel.banner = banner;
+        feel.scoreCard = manager.scoreText!.Transform.Parent!.SceneObject.GetComponent<RectTransform>();
+        var pops = new Text[4];
+        for (int i = 0; i < pops.Length; i++)
+            pops[i] = Ui.Text(canvas, "ScorePop" + i, "+0", new Vector2(150f, 740f), new Vector2(225f, 70f), 50f, TzfePalette.Accent, bold: true);
+        feel.scorePops = pops;
         home.OnClick.AddListener(sounds.PlayClick);
         newGame.OnClick.AddListener(sounds.PlayClick);
         tryAgain.OnClick.AddListener(sounds.PlayClick);
