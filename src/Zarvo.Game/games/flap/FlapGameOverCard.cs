@@ -14,7 +14,7 @@ public sealed class FlapGameOverCard : Behaviour
     public RectTransform? card, playButton, homeButton;
     public Text? scoreText, bestText;
     /// <summary>Card centres (canvas units) above and below the middle of the screen.</summary>
-    public float upperY = 430f, lowerY = -300f;
+    public float upperY = 400f, lowerY = -300f;
     /// <summary>A character at or above this height (world units) gets the card below it.</summary>
     public float splitY = 0.35f;
 
@@ -40,7 +40,7 @@ public sealed class FlapGameOverCard : Behaviour
         bool birdHigh = game.player != null && game.player.Transform.Position.Y >= splitY;
         float y = birdHigh ? lowerY : upperY;
         card.AnchoredPosition = new Vector2(0f, y);
-        if (playButton != null) playButton.AnchoredPosition = new Vector2(-190f, y - 170f);
-        if (homeButton != null) homeButton.AnchoredPosition = new Vector2(190f, y - 170f);
+        if (playButton != null) playButton.AnchoredPosition = new Vector2(-190f, y - 150f);
+        if (homeButton != null) homeButton.AnchoredPosition = new Vector2(190f, y - 150f);
     }
 }

@@ -142,12 +142,12 @@ public static class FlapScene
 
     private static SceneObject GameOverCard(Canvas canvas, out Text score, out Text best)
     {
-        var panel = Ui.Panel(canvas, "GameOver", new Vector2(0, 330), new Vector2(800, 560), Color.White.WithAlpha(0.95f), Ui.CardWithShadow);
+        var panel = Ui.Panel(canvas, "GameOver", new Vector2(0, 330), new Vector2(800, 480), Color.White.WithAlpha(0.95f), Ui.CardWithShadow);
         panel.RaycastTarget = false;
         panel.SceneObject.AddComponent<Zarvo.Game.PanelPop>();
-        Ui.Text(panel, "Title", "Game over", new Vector2(0, 190), new Vector2(760, 130), 92f, BodyShade, bold: true);
-        score = Ui.Text(panel, "RunScore", "Score 0", new Vector2(0, 70), new Vector2(760, 110), 78f, Ink, bold: true);
-        best = Ui.Text(panel, "RunBest", "Best 0", new Vector2(0, -20), new Vector2(760, 70), 46f, PipeDark, bold: true);
+        Ui.Text(panel, "Title", "Game over", new Vector2(0, 160), new Vector2(760, 120), 88f, BodyShade, bold: true);
+        score = Ui.Text(panel, "RunScore", "Score 0", new Vector2(0, 60), new Vector2(760, 100), 74f, Ink, bold: true);
+        best = Ui.Text(panel, "RunBest", "Best 0", new Vector2(0, -20), new Vector2(760, 60), 44f, PipeDark, bold: true);
         return panel.SceneObject;
     }
 
