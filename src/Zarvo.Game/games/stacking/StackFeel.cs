@@ -19,20 +19,29 @@ public sealed class StackFeel : Behaviour
     public Text? endBest;
     public SceneObject? newBest;
     public float chimeVolume = 0.55f;
+    /// <summary>"PERFECT ×n" rising from the placed slab, and the line shown under it when the slab grows back.</summary>
+    public Text? perfectText, growText;
+    /// <summary>Shakes the camera at the end (the rig itself pulls back to show the tower).</summary>
+    public CameraShake? shaker;
+    public float perfectSeconds = 0.9f, flashSeconds = 0.3f;
 
     [NonSerialized] private AudioClip[] chimeClips = Array.Empty<AudioClip>();
     [NonSerialized] private int lastScore;
     [NonSerialized] private bool ended;
     [NonSerialized] private int bestBefore;
-    [NonSerialized] private float shake;
-    [NonSerialized] private Vector3 rigHome;
+    [NonSerialized] private float perfectAge = -1f, flashAge = -1f;
+    [NonSerialized] private Mesh? flashMesh;
+    [NonSerialized] private Color flashTarget;
+    [NonSerialized] private Vector2 perfectHome, growHome;
+    [NonSerialized] private static readonly Dictionary<int, string> PerfectLabels = new();
 
     public override void Start()
     {
         chimeClips = new AudioClip[StacksArt.ChimeCount];
         for (int i = 0; i < chimeClips.Length; i++) chimeClips[i] = StacksArt.Chime(i + 1);
         bestBefore = Prefs.GetInt(TheStackver2.BestScoreKey, 0);
-        if (cameraRig != null) rigHome = cameraRig.LocalPosition;
+        if (perfectText != null) { perfectHome = perfectText.RectTransform.AnchoredPosition; perfectText.SceneObject.SetActive(false); }
+        if (growText != null) { growHome = growText.RectTransform.AnchoredPosition; growText.SceneObject.SetActive(false); }
     }
 
     public override void LateUpdate()
@@ -47,24 +56,83 @@ public sealed class StackFeel : Behaviour
         if (stack.gameOver && !ended)
         {
             ended = true;
-            shake = 0.35f;
+            shaker?.Shake(0.35f);
+            PullBack();
             if (chimes != null) chimes.PlayOneShot(StacksArt.Over, 0.8f);
             if (endScore != null) endScore.text = TheStackver2.NumberText(stack.scoreCount);
             if (endBest != null) endBest.text = "BEST " + TheStackver2.NumberText(Math.Max(bestBefore, stack.scoreCount));
             if (newBest != null) newBest.SetActive(stack.scoreCount > bestBefore);
         }
-        if (cameraRig != null && shake > 0f)
+        AnimatePerfect(Clock.DeltaTime);
+    }
+
+    // The camera eases back along its view so the whole tower stands in the picture while the end panel comes in.
+    private void PullBack()
+    {
+        if (cameraRig == null || stack == null) return;
+        float height = stack.scoreCount + 3f;
+        var forward = Vector3.Transform(Vector3.UnitZ, cameraRig.Rotation);
+        var look = new Vector3(0f, -height * 0.5f - 1.5f, 0f);
+        float distance = MathF.Max(30f, height * 1.45f + 12f);
+        Tween.Move(cameraRig, look - forward * distance, 1.1f).SetEase(Ease.InOutCubic);
+    }
+
+    private void AnimatePerfect(float dt)
+    {
+        if (flashAge >= 0f && flashMesh != null)
         {
-            shake = MathF.Max(0f, shake - Clock.DeltaTime);
-            float k = shake * 0.6f;
-            cameraRig.LocalPosition = shake > 0f
-                ? rigHome + new Vector3(Rand.Range(-k, k), Rand.Range(-k, k), 0f)
-                : rigHome;
+            flashAge += dt;
+            float k = Math.Clamp(flashAge / flashSeconds, 0f, 1f);
+            flashMesh.SetColor(Color.Lerp(Color.White, flashTarget, k * k));
+            if (k >= 1f) flashAge = -1f;
+        }
+        if (perfectAge < 0f) return;
+        perfectAge += dt;
+        float t = perfectAge / perfectSeconds;
+        if (t >= 1f)
+        {
+            perfectAge = -1f;
+            perfectText?.SceneObject.SetActive(false);
+            growText?.SceneObject.SetActive(false);
+            return;
+        }
+        float rise = 150f * Easing.Evaluate(Ease.OutCubic, t);
+        float alpha = t < 0.6f ? 1f : 1f - (t - 0.6f) / 0.4f;
+        float pop = 1f + 0.35f * MathF.Max(0f, 1f - t * 5f);
+        if (perfectText != null)
+        {
+            perfectText.RectTransform.AnchoredPosition = perfectHome + new Vector2(0f, rise);
+            perfectText.Color = perfectText.Color.WithAlpha(alpha);
+            perfectText.Transform.LocalScale = new Vector3(pop, pop, 1f);
+        }
+        if (growText != null && growText.SceneObject.ActiveSelf)
+        {
+            growText.RectTransform.AnchoredPosition = growHome + new Vector2(0f, rise);
+            growText.Color = growText.Color.WithAlpha(alpha);
         }
     }
 
     private void Perfect(int combo)
     {
+        // The slab just placed flashes white and settles back to its colour.
+        var placed = stack!.theStack[(stack.stackIndex + 1) % stack.theStack.Length];
+        var r = placed.GetComponent<MeshRenderer>();
+        if (r?.Mesh is { } mesh && mesh.Colors.Length > 0)
+        {
+            if (flashAge >= 0f && flashMesh != null && !ReferenceEquals(flashMesh, mesh)) flashMesh.SetColor(flashTarget);
+            flashMesh = mesh;
+            flashTarget = mesh.Colors[0];
+            flashAge = 0f;
+        }
+        if (perfectText != null)
+        {
+            if (!PerfectLabels.TryGetValue(combo, out var label))
+                PerfectLabels[combo] = label = combo > 1 ? "PERFECT \u00d7" + combo.ToString(System.Globalization.CultureInfo.InvariantCulture) : "PERFECT";
+            perfectText.text = label;
+            perfectText.SceneObject.SetActive(true);
+            perfectAge = 0f;
+        }
+        growText?.SceneObject.SetActive(combo > TheStackver2.COMBO_START_GAIN);
         if (chimes != null && chimeClips.Length > 0)
             chimes.PlayOneShot(chimeClips[Math.Min(combo, chimeClips.Length) - 1], chimeVolume);
         if (sparkles != null)
@@ -73,7 +141,8 @@ public sealed class StackFeel : Behaviour
             var last = stack!.lastTilePosition;
             sparkles.Transform.Position = stack.Transform.TransformPoint(new Vector3(last.X, last.Y + 0.5f, last.Z));
             sparkles.Radius = MathF.Max(stack.stackBounds.X, stack.stackBounds.Y) * 0.55f;
-            sparkles.Emit(10 + Math.Min(combo, 8) * 3);
+            bool grows = combo > TheStackver2.COMBO_START_GAIN;
+            sparkles.Emit((grows ? 26 : 16) + Math.Min(combo, 8) * 4);
         }
     }
 }

@@ -34,6 +34,8 @@ public static class StacksScenes
             var r = tile.AddComponent<MeshRenderer>();
             r.Mesh = tileMesh.Clone();
             r.SharedMaterial = mat;
+            // A solid slab, so cut pieces land on the ledges below and tumble off instead of passing through.
+            tile.AddComponent<BoxCollider>();
         }
         tower.AddComponent<AudioSource>().Volume = 0.8f;
         var stack = tower.AddComponent<TheStackver2>();
@@ -53,23 +55,28 @@ public static class StacksScenes
         sparkles.Spread = 70f;
         sparkles.SpeedMin = 1.2f; sparkles.SpeedMax = 3f;
         sparkles.LifetimeMin = 0.35f; sparkles.LifetimeMax = 0.7f;
-        sparkles.SizeMin = 0.12f; sparkles.SizeMax = 0.24f;
+        sparkles.SizeMin = 0.35f; sparkles.SizeMax = 0.7f;
+        sparkles.EndSizeScale = 0.35f;
         sparkles.Gravity = new Vector3(0f, -2f, 0f);
-        sparkles.StartColor = Color.White;
-        sparkles.EndColor = StacksArt.AccentWarm.WithAlpha(0f);
-        sparkles.Sprite = Ui.Circle;
+        sparkles.Palette = new[] { Color.White, StacksArt.AccentWarm, Color.FromHex("#FFD166"), Color.FromHex("#9DF2FF") };
+        sparkles.EndColor = Color.White.WithAlpha(0f);
+        sparkles.Sprite = Sprite.Shape(ShapeKind.Star, 96, 96, new ShapeStyle { Softness = 1.5f });
         sparkles.MaxParticles = 120;
 
         // Interface: the score over a softly pulsing halo, the hint, the end panel.
         var canvas = Ui.Canvas("Canvas");
         var halo = Ui.Picture(canvas, "ScoreHalo", Ui.Circle, new Vector2(0f, 700f), new Vector2(250f, 250f));
-        halo.Color = Color.White.WithAlpha(0.35f);
+        halo.Color = StacksArt.Accent.WithAlpha(0.9f);
         var pulse = halo.SceneObject.AddComponent<TweenObj>();
         pulse.targetObj = halo.SceneObject;
         pulse.vectorData = new Vector3(0.82f, 0.82f, 1f);
         pulse.ScaleObj = true;
-        var score = Ui.Text(canvas, "Score", "0", new Vector2(0f, 700f), new Vector2(600f, 220f), 170f, StacksArt.Ink, bold: true);
-        score.ShadowColor = Color.White.WithAlpha(0.6f);
+        var score = Ui.Text(canvas, "Score", "0", new Vector2(0f, 700f), new Vector2(600f, 220f), 150f, Color.White, bold: true);
+        score.ShadowColor = StacksArt.Ink.WithAlpha(0.35f);
+        var perfect = Ui.Text(canvas, "Perfect", "PERFECT", new Vector2(0f, 300f), new Vector2(900f, 110f), 84f, StacksArt.AccentWarm, bold: true);
+        perfect.ShadowColor = Color.White.WithAlpha(0.8f);
+        var grow = Ui.Text(canvas, "Grow", "BIGGER!", new Vector2(0f, 215f), new Vector2(900f, 80f), 52f, StacksArt.Accent, bold: true);
+        grow.ShadowColor = Color.White.WithAlpha(0.8f);
         stack.scoreText = score;
         var hint = Ui.Text(canvas, "Hint", "Tap, Space or Enter to drop", new Vector2(0f, -760f), new Vector2(900f, 80f), 44f, StacksArt.Ink.WithAlpha(0.75f));
 
@@ -86,6 +93,11 @@ public static class StacksScenes
         chimes.endScore = endScore;
         chimes.endBest = endBest;
         chimes.newBest = newBest;
+        chimes.perfectText = perfect;
+        chimes.growText = grow;
+        chimes.shaker = camera.SceneObject.AddComponent<CameraShake>();
+        chimes.shaker.amplitude = 0.35f;
+        chimes.shaker.threeD = true;
         tower.AddComponent<StackShortcuts>().stack = stack;
 
     }
