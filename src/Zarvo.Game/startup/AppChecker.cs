@@ -8,6 +8,7 @@ public partial class AppChecker : Behaviour
     public override void Awake()
     {
         mee = this;
+        ResetGiftIfAsked();
     }
 
     /// <summary>True when the device can launch an app with this package identifier.</summary>
