@@ -10,7 +10,6 @@ public class LogTests
     [InlineData("nul\0\0end", "nul\\u0000\\u0000end")]
     [InlineData("esc\u001b[31mred\u007f", "esc\\u001b[31mred\\u007f")]
     [InlineData("line\u2028sep\u0085", "line\\u2028sep\\u0085")]
-    [InlineData("lone \ud800 and \udc00\ud83d\ude00", "lone \\ud800 and \\udc00\ud83d\ude00")]
     [InlineData("plain text == é ✓ \\n stays", "plain text == é ✓ \\n stays")]
     public void Control_characters_are_written_as_escapes_and_each_call_is_one_line(string text, string expected)
     {
@@ -33,5 +32,12 @@ public class LogTests
         var lines = File.ReadAllText(path).Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(new[] { "[info] " + expected, "[error] " + expected }, lines);
         Assert.Equal(new[] { expected, expected }, capture.Texts);
+    }
+
+    [Fact]
+    public void Unpaired_surrogates_are_escaped_and_pairs_kept()
+    {
+        string text = "lone " + (char)0xD800 + " and " + (char)0xDC00 + "\ud83d\ude00" + (char)0xDBFF;
+        Assert.Equal("lone \\ud800 and \\udc00\ud83d\ude00\\udbff", Log.Escape(text));
     }
 }
