@@ -45,10 +45,12 @@ public class LoadImageData : Behaviour
             if (picture is not null) SKAds.MenuAd_Image = picture;
             if (JsonReader.IsNetAvailable)
             {
-                if (GamePromotion.mee != null)
-                    GamePromotion.mee!.ShowMenuAd();
-                else
-                    Log.Error("No GamePromotion to show the menu advert");
+                var promotion = GamePromotion.mee;
+                if (promotion == null)
+                    Log.Error("No GamePromotion to show the menu advert: going to the hub");
+                // Without an advert to act on, nothing else would lead to the hub.
+                if (promotion == null || !JsonReader.Guarded(promotion!.ShowMenuAd, "showing the menu advert"))
+                    JsonReader._instance?.LaunchMainHome();
             }
         }
         finally
