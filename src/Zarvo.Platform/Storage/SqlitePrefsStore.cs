@@ -59,6 +59,8 @@ public sealed class SqlitePrefsStore : IPrefsStore
         try
         {
             connection.Open();
+            if (raw.sqlite3_db_readonly(connection.Handle, "main") == 1)
+                throw new PrefsReadOnlyException($"{path} can be read but not written");
             Exec($"PRAGMA busy_timeout = {OpenBusyTimeoutMs}");
             CheckReadable();
             CheckSchema();
@@ -188,6 +190,18 @@ public sealed class SqlitePrefsStore : IPrefsStore
             var op = new Op(OpKind.DeleteAll, "(all keys)", default, "", 0);
             Apply(op);
             Submit(op);
+        }
+    }
+
+    /// <summary>Every value as it is now (the read-only start copies them into memory).</summary>
+    internal List<(string Key, PrefKind Kind, string Value)> Snapshot()
+    {
+        lock (gate)
+        {
+            Refresh();
+            var all = new List<(string, PrefKind, string)>(cache.Count);
+            foreach (var (key, e) in cache) all.Add((key, e.Kind, e.Value));
+            return all;
         }
     }
 
@@ -555,6 +569,9 @@ public sealed class SqlitePrefsStore : IPrefsStore
 
     private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(disposed, this);
 }
+
+/// <summary>The store's file or folder can be read but not written.</summary>
+public sealed class PrefsReadOnlyException(string message) : Exception(message);
 
 /// <summary>The file is an SQLite database but not a preference store.</summary>
 public sealed class PrefsSchemaException(string message) : Exception(message);
