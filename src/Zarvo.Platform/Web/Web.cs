@@ -302,7 +302,17 @@ public sealed class WebRequest : Wait, IDisposable
         }
     }
 
-    /// <summary>PNG or JPEG only; the size is read from the header and checked before any pixel is decoded.</summary>
+    /// <summary>One picture is decoded at a time in the whole process: each may take twice its pixel bytes while it is decoded.</summary>
+    private static readonly SemaphoreSlim decoding = new(1, 1);
+
+    /// <summary>Room above twice the picture's own bytes for the decoder's small tables.</summary>
+    internal const long DecodeSlackBytes = 16L << 20;
+
+    /// <summary>
+    /// PNG or JPEG only. The whole structure is read before any pixel is decoded: the size (within the pixel
+    /// limit), that the data is all there (a picture that ends early is refused, not filled in), and the memory
+    /// the decoder would need, which may not exceed twice the decoded picture's bytes.
+    /// </summary>
     internal static (Picture? Picture, string Error) DecodePicture(byte[] bytes, long maxPixels)
     {
         bool png = bytes.Length >= 8 && bytes[0] == 0x89 && bytes[1] == 'P' && bytes[2] == 'N' && bytes[3] == 'G';
@@ -316,10 +326,25 @@ public sealed class WebRequest : Wait, IDisposable
             long pixels = (long)header.Width * header.Height;
             if (pixels > maxPixels)
                 return (null, $"The picture of {header.Width}x{header.Height} pixels is larger than the limit of {maxPixels} pixels.");
-            var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
-            if (image is null || image.Data is null || image.Width != header.Width || image.Height != header.Height)
-                return (null, "The picture cannot be decoded.");
-            return (new Picture(image.Width, image.Height, image.Data), "");
+            if (!PictureCheck.TryRead(bytes, out var shape, out string why)) return (null, why);
+            if (header.Width != shape.Width || header.Height != shape.Height)
+                return (null, "The picture's header cannot be read.");
+            long budget = 2 * pixels * 4 + DecodeSlackBytes;
+            if (shape.DecodePeakBytes > budget)
+                return (null, $"The picture of {header.Width}x{header.Height} pixels would need {shape.DecodePeakBytes >> 20} MB to decode " +
+                    $"(more than twice its {(pixels * 4) >> 20} MB); save it with 8 bits a channel or smaller.");
+            decoding.Wait();
+            try
+            {
+                var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
+                if (image is null || image.Data is null || image.Width != header.Width || image.Height != header.Height)
+                    return (null, "The picture cannot be decoded.");
+                return (new Picture(image.Width, image.Height, image.Data), "");
+            }
+            finally
+            {
+                decoding.Release();
+            }
         }
         catch (Exception e)
         {
