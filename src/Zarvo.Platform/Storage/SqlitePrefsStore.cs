@@ -28,6 +28,8 @@ public sealed class SqlitePrefsStore : IPrefsStore
     private const int SetBusyTimeoutMs = 25;
     /// <summary>How long closing waits for kept sets to be committed.</summary>
     private static readonly TimeSpan CloseWait = TimeSpan.FromSeconds(30);
+    /// <summary>Kept sets committed in one transaction by the background writer.</summary>
+    private const int FlushBatch = 256;
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
     private readonly object gate = new();
@@ -284,22 +286,28 @@ public sealed class SqlitePrefsStore : IPrefsStore
                 bool wrote = false;
                 // No waiting on the lock here: the gate is held, and the main thread must never wait on it for long.
                 raw.sqlite3_busy_timeout(connection.Handle, 0);
-                if (kept.Count > 0 && !IsBusy(raw.sqlite3_exec(connection.Handle, "BEGIN IMMEDIATE")))
+                while (kept.Count > 0 && !IsBusy(raw.sqlite3_exec(connection.Handle, "BEGIN IMMEDIATE")))
                 {
-                    // All that waited goes in one transaction, in the order it was set.
-                    for (int i = 0; i < kept.Count; i++)
+                    // What waited goes in a few short transactions, in the order it was set; between them the
+                    // main thread may read and set again.
+                    int batch = Math.Min(kept.Count, FlushBatch);
+                    for (int i = 0; i < batch; i++)
                     {
                         int rc = writes.Run(kept[i], out _);
                         if (rc != raw.SQLITE_DONE) Log.Error($"Preference store: could not write {kept[i].Key}: {Message(rc)}");
                     }
-                    if (raw.sqlite3_exec(connection.Handle, "COMMIT") == raw.SQLITE_OK)
-                    {
-                        kept.Clear();
-                        wrote = true;
-                    }
-                    else
+                    if (raw.sqlite3_exec(connection.Handle, "COMMIT") != raw.SQLITE_OK)
                     {
                         raw.sqlite3_exec(connection.Handle, "ROLLBACK");
+                        break;
+                    }
+                    kept.RemoveRange(0, batch);
+                    wrote = true;
+                    if (kept.Count > 0)
+                    {
+                        raw.sqlite3_busy_timeout(connection.Handle, SetBusyTimeoutMs);
+                        Monitor.Wait(gate, 0);
+                        raw.sqlite3_busy_timeout(connection.Handle, 0);
                     }
                 }
                 raw.sqlite3_busy_timeout(connection.Handle, SetBusyTimeoutMs);
