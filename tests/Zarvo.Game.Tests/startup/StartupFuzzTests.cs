@@ -124,6 +124,17 @@ public class StartupFuzzTests(ITestOutputHelper output)
         Assert.Equal(Documents, hub + updatePanel);
     }
 
+    [Fact]
+    public void A_start_up_missing_its_advert_component_still_ends_at_the_hub()
+    {
+        UseSettings("file:///nonexistent-zarvo/main.json", "file:///nonexistent-zarvo/common.json");
+        using var w = StartupWorld();
+        SceneObject.Destroy(GamePromotion.mee!.SceneObject);
+        GamePromotion.mee = null;
+        Assert.True(RunUntil(w, () => AtHub, 8), string.Join(" | ", w.Log.Texts));
+        Assert.Contains("No GamePromotion in the start-up scene: going to the hub at once", w.Log.Errors);
+    }
+
     private static void CopyFolder(string from, string to)
     {
         foreach (var d in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
