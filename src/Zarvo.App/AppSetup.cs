@@ -8,14 +8,22 @@ public static class AppSetup
 {
     public static Engine CreateEngine(CommandLineOptions options, string dataDir)
     {
-        var store = PrefsStores.OpenDefault(dataDir);
+        var store = PrefsStores.OpenDefault(dataDir, out bool saved);
         var engine = new Engine(GameBuild.Create(), store, options.Seed)
         {
             BotMode = options.Bot,
         };
+        if (!saved) Device.ShowNotice("Progress will not be saved: the data folder cannot be written.");
         Application.PlayRequest = options.Play;
         Application.Platform = options.Headless ? "Headless" : "Desktop";
         return engine;
+    }
+
+    /// <summary>A second copy was started on this data folder and ended; this one says it is here.</summary>
+    public static void CameToFront()
+    {
+        Log.Info("Another copy was started with this data folder; this one stays the running one.");
+        Device.ShowNotice("Zarvo is already open");
     }
 
     public static IHostBackend CreateBackend(CommandLineOptions options) =>

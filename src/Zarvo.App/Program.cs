@@ -32,10 +32,20 @@ public static class Program
             Directory.CreateDirectory(dataDir);
             Application.DataPath = dataDir;
             Application.ContentPath = Path.Combine(AppContext.BaseDirectory, "content");
-            Log.OpenFile(Path.Combine(dataDir, "zarvo.log"));
+            using var folderLock = DataFolderLock.TryAcquire(dataDir);
+            if (folderLock is null)
+            {
+                bool asked = DataFolderLock.AskToFront(dataDir);
+                Log.Info($"Zarvo is already running with the data folder {dataDir}; " +
+                    (asked ? "it was asked to come to the front." : "it could not be asked to come to the front."));
+                return 0;
+            }
+            OpenLogFile(dataDir);
             AppSettings.Validate();
 
             engine = AppSetup.CreateEngine(options, dataDir);
+            var running = engine;
+            folderLock.FrontRequested += () => running.Post(AppSetup.CameToFront);
             using IHostBackend backend = AppSetup.CreateBackend(options);
             if (!backend.Open(engine))
             {
@@ -55,6 +65,20 @@ public static class Program
         {
             engine?.Shutdown();
             Log.CloseFile();
+        }
+    }
+
+    /// <summary>The data folder's log file; where it cannot be written the log goes to standard output only.</summary>
+    private static void OpenLogFile(string dataDir)
+    {
+        string path = Path.Combine(dataDir, "zarvo.log");
+        try
+        {
+            Log.OpenFile(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The log file {path} cannot be written ({e.Message.TrimEnd('.')}); the log goes to standard output only.");
         }
     }
 }

@@ -30,13 +30,16 @@ public static class AdsContent
 
     private static readonly Color Ink = Color.FromHex("#1B1F3B");
 
+    // Painting the star takes tens of milliseconds; it is the same picture at every start.
+    private static Sprite? star;
+
     private static SceneObject RatePrompt(SKAds ads)
     {
         var canvas = Ui.Canvas("RateUs", 900);
         canvas.Transform.SetParent(ads.Transform, false);
         Ui.Backdrop(canvas, "Dim", new Color(0f, 0f, 0f, 0.55f), blocks: true);
         var card = Ui.Panel(canvas, "Card", Vector2.Zero, new Vector2(860f, 700f), Color.White, Ui.CardWithShadow);
-        Ui.Picture(card, "Stars", Sprite.Shape(ShapeKind.Star, 200, 200, new ShapeStyle { Softness = 1.5f }), new Vector2(0f, 200f), new Vector2(200f, 200f))
+        Ui.Picture(card, "Stars", star ??= Sprite.Shape(ShapeKind.Star, 200, 200, new ShapeStyle { Softness = 1.5f }), new Vector2(0f, 200f), new Vector2(200f, 200f))
             .Color = Color.FromHex("#F2B233");
         Ui.Text(card, "Title", "Enjoying the games?", new Vector2(0f, 40f), new Vector2(780f, 100f), 64f, Ink, bold: true);
         Ui.Text(card, "Body", "A rating helps us make more of them.", new Vector2(0f, -50f), new Vector2(780f, 70f), 40f, Ink.WithAlpha(0.7f));

@@ -38,8 +38,7 @@ public class Resultmanager : Behaviour
         }
         if (ads.CurrentRewardType == SKAds.RewardType_enum.Coins_reward)
         {
-            var store = prefManger.mee;
-            store.TotalCoins = store.TotalCoins + RewardCoins;
+            prefManger.mee.AddCoins(RewardCoins);
             MyToast.Notice("500 coins added");
         }
         if (ads.CurrentRewardType == SKAds.RewardType_enum.Health_reward)

@@ -40,17 +40,18 @@ public class JsonReader : Behaviour
                 IsNetAvailable = false;
                 Log.Info("Download Error: " + request.Error);
                 Log.Info("Using stale data version: " + Prefs.GetString("LastDataDownloaded", ""));
-                if (GamePromotion.mee != null)
-                    GamePromotion.mee!.ShowMenuAd();
-                else
-                    Log.Error("No GamePromotion in the start-up scene: the hub is not loaded");
+                var promotion = GamePromotion.mee;
+                if (promotion == null)
+                    Log.Error("No GamePromotion in the start-up scene: going to the hub at once");
+                if (promotion == null || !Guarded(promotion!.ShowMenuAd, "showing the menu advert"))
+                    LaunchMainHome();
             }
             else
             {
                 IsNetAvailable = true;
                 Log.Info("Download Json success");
                 Log.Info("Data: " + request.Text);
-                SKAds.ApplyMainDocument(request.Text);
+                Guarded(() => SKAds.ApplyMainDocument(request.Text), "applying the main document");
                 StartRoutine(DownloadCommonGameData());
             }
         }
@@ -75,10 +76,11 @@ public class JsonReader : Behaviour
             }
             else
             {
-                SKAds.ApplyCommonDocument(request.Text);
+                Guarded(() => SKAds.ApplyCommonDocument(request.Text), "applying the common document");
             }
             // Without a common document the start goes on as with one that changes nothing.
-            ContinueAfterCommonDocument();
+            if (!Guarded(ContinueAfterCommonDocument, "starting the picture loads"))
+                StartRoutine(nameof(callNextScene));
         }
         finally
         {
@@ -111,6 +113,12 @@ public class JsonReader : Behaviour
     public IEnumerator callNextScene()
     {
         yield return Wait.Seconds(1f);
+        if (!Guarded(VersionGate, "checking the version"))
+            LaunchMainHome();
+    }
+
+    private void VersionGate()
+    {
         string appVersion = Device.Version;
         if (!float.TryParse(appVersion, NumberStyles.Float, CultureInfo.InvariantCulture, out float ownVersion))
         {
@@ -130,6 +138,24 @@ public class JsonReader : Behaviour
             LaunchMainHome();
         }
         Log.Info("====== call game=======" + SKAds.RemoteVersionNum.ToString(CultureInfo.InvariantCulture) + "_" + appVersion);
+    }
+
+    /// <summary>
+    /// Runs one step of the start-up; a fault in it is logged and the caller goes on with its continuation,
+    /// so no document, picture or setting can leave the start-up short of the hub.
+    /// </summary>
+    internal static bool Guarded(Action step, string what)
+    {
+        try
+        {
+            step();
+            return true;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Start-up: {what} failed ({e.GetType().Name}: {e.Message}); going on");
+            return false;
+        }
     }
 
     public void LaunchMainHome()

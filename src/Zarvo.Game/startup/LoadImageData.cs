@@ -45,10 +45,12 @@ public class LoadImageData : Behaviour
             if (picture is not null) SKAds.MenuAd_Image = picture;
             if (JsonReader.IsNetAvailable)
             {
-                if (GamePromotion.mee != null)
-                    GamePromotion.mee!.ShowMenuAd();
-                else
-                    Log.Error("No GamePromotion to show the menu advert");
+                var promotion = GamePromotion.mee;
+                if (promotion == null)
+                    Log.Error("No GamePromotion to show the menu advert: going to the hub");
+                // Without an advert to act on, nothing else would lead to the hub.
+                if (promotion == null || !JsonReader.Guarded(promotion!.ShowMenuAd, "showing the menu advert"))
+                    JsonReader._instance?.LaunchMainHome();
             }
         }
         finally
@@ -81,7 +83,22 @@ public class LoadImageData : Behaviour
     }
 
     private static WebRequest? Begin(string? address) =>
-        string.IsNullOrEmpty(address) ? null : Web.GetPicture(address);
+        string.IsNullOrEmpty(address) ? null : Web.GetPicture(address, NamingDocument());
+
+    /// <summary>
+    /// The document the picture addresses came from: either document may have set them, so when one of the two
+    /// was fetched over the network, that one counts, and only network pictures are loaded.
+    /// </summary>
+    private static string NamingDocument()
+    {
+        var reader = JsonReader._instance;
+        string main = reader != null ? reader!.Json_MGameUrl : Settings.GetString("Remote:MainDocumentUrl", "");
+        string common = reader != null ? reader!.Json_CommonUrl : Settings.GetString("Remote:CommonDocumentUrl", "");
+        return IsWeb(common) && !IsWeb(main) ? common : main;
+    }
+
+    private static bool IsWeb(string address) =>
+        address.StartsWith("http://", StringComparison.OrdinalIgnoreCase) || address.StartsWith("https://", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>The loaded picture, or null (logged) when the address is missing or the download or decoding failed.</summary>
     private static Sprite? Finish(WebRequest? request, string? address, string target)

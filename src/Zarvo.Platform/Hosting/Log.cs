@@ -24,6 +24,7 @@ public static class Log
 
     public static void Write(LogLine line)
     {
+        line = line with { Text = Escape(line.Text) };
         lock (gate)
         {
             if (ToConsole) Console.Out.WriteLine(line.ToString());
@@ -34,6 +35,42 @@ public static class Log
             }
             for (int i = 0; i < sinks.Count; i++) sinks[i](line);
         }
+    }
+
+    /// <summary>
+    /// The text with every control character (and line separator, and unpaired surrogate) written as an escape,
+    /// so that a value from outside can never start a line of its own; other text is returned unchanged.
+    /// </summary>
+    public static string Escape(string? text)
+    {
+        if (text is null) return "";
+        int first = 0;
+        while (first < text.Length && !NeedsEscape(text, first)) first++;
+        if (first == text.Length) return text;
+        var sb = new System.Text.StringBuilder(text.Length + 16);
+        sb.Append(text, 0, first);
+        for (int i = first; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (!NeedsEscape(text, i)) { sb.Append(c); continue; }
+            switch (c)
+            {
+                case '\n': sb.Append("\\n"); break;
+                case '\r': sb.Append("\\r"); break;
+                case '\t': sb.Append("\\t"); break;
+                default: sb.Append("\\u").Append(((int)c).ToString("x4", System.Globalization.CultureInfo.InvariantCulture)); break;
+            }
+        }
+        return sb.ToString();
+    }
+
+    private static bool NeedsEscape(string text, int i)
+    {
+        char c = text[i];
+        if (char.IsControl(c) || c is '\u2028' or '\u2029') return true;
+        if (char.IsHighSurrogate(c)) return i + 1 >= text.Length || !char.IsLowSurrogate(text[i + 1]);
+        if (char.IsLowSurrogate(c)) return i == 0 || !char.IsHighSurrogate(text[i - 1]);
+        return false;
     }
 
     /// <summary>Appends every line to a file (the data folder's log).</summary>

@@ -10,6 +10,11 @@ public enum JsonKind { Missing, Null, String, Number, True, False, Object, Array
 /// an invalid text parses to a missing value with <see cref="Error"/> set, and asking for an entry that is
 /// not there gives <see cref="Missing"/>, so lookups can be chained.
 /// </summary>
+/// <remarks>
+/// The whole document is read into this tree when it is parsed, every string and member name decoded there,
+/// so a document that cannot be read whole (a string escape that is not valid Unicode, such as a lone
+/// surrogate) is an invalid document, and no later look-up can fail.
+/// </remarks>
 public sealed class JsonValue
 {
     private static readonly JsonDocumentOptions Options = new()
@@ -19,28 +24,39 @@ public sealed class JsonValue
         MaxDepth = 64,
     };
 
-    /// <summary>The value of an entry that does not exist.</summary>
-    public static readonly JsonValue Missing = new(default, JsonKind.Missing, null);
+    private static readonly JsonValue[] None = Array.Empty<JsonValue>();
+    private static readonly string[] NoNames = Array.Empty<string>();
 
-    private readonly JsonElement element;
-    private JsonValue[]? entries;
+    /// <summary>The value of an entry that does not exist.</summary>
+    public static readonly JsonValue Missing = new(JsonKind.Missing, "", None, NoNames, null);
+
+    private readonly string text;
+    private readonly JsonElement raw;
+    private string? rawText;
+    private readonly JsonValue[] entries;
+    private readonly string[] names;
 
     public JsonKind Kind { get; }
 
     /// <summary>Why parsing failed; null for a value that was parsed (or looked up).</summary>
     public string? Error { get; }
 
-    private JsonValue(JsonElement element, JsonKind kind, string? error)
+    private JsonValue(JsonKind kind, string text, JsonValue[] entries, string[] names, string? error, JsonElement raw = default)
     {
-        this.element = element;
         Kind = kind;
+        this.raw = raw;
+        this.text = text;
+        this.entries = entries;
+        this.names = names;
         Error = error;
     }
+
+    private static JsonValue Invalid(string why) => new(JsonKind.Missing, "", None, NoNames, why);
 
     /// <summary>Parses a JSON text. An invalid (or null or empty) text gives a missing value with <see cref="Error"/> set.</summary>
     public static JsonValue Parse(string? text)
     {
-        if (string.IsNullOrWhiteSpace(text)) return new JsonValue(default, JsonKind.Missing, "the text is empty");
+        if (string.IsNullOrWhiteSpace(text)) return Invalid("the text is empty");
         try
         {
             using var doc = JsonDocument.Parse(text, Options);
@@ -48,7 +64,16 @@ public sealed class JsonValue
         }
         catch (JsonException e)
         {
-            return new JsonValue(default, JsonKind.Missing, e.Message);
+            return Invalid(e.Message);
+        }
+        catch (InvalidOperationException e)
+        {
+            // What the decoder says of a string escape that does not make valid Unicode.
+            return Invalid("a string is not valid Unicode (an unpaired surrogate escape): " + e.Message);
+        }
+        catch (Exception e) when (e is ArgumentException or FormatException or InsufficientExecutionStackException)
+        {
+            return Invalid(e.Message);
         }
     }
 
@@ -59,17 +84,37 @@ public sealed class JsonValue
         return value.Error is null;
     }
 
-    private static JsonValue From(JsonElement e) => new(e, e.ValueKind switch
+    private static JsonValue From(JsonElement e)
     {
-        JsonValueKind.Object => JsonKind.Object,
-        JsonValueKind.Array => JsonKind.Array,
-        JsonValueKind.String => JsonKind.String,
-        JsonValueKind.Number => JsonKind.Number,
-        JsonValueKind.True => JsonKind.True,
-        JsonValueKind.False => JsonKind.False,
-        JsonValueKind.Null => JsonKind.Null,
-        _ => JsonKind.Missing,
-    }, null);
+        switch (e.ValueKind)
+        {
+            case JsonValueKind.Object:
+            {
+                var values = new List<JsonValue>();
+                var keys = new List<string>();
+                foreach (var p in e.EnumerateObject())
+                {
+                    keys.Add(p.Name);
+                    values.Add(From(p.Value));
+                }
+                return new JsonValue(JsonKind.Object, "", values.ToArray(), keys.ToArray(), null, e);
+            }
+            case JsonValueKind.Array:
+            {
+                var values = new List<JsonValue>();
+                foreach (var item in e.EnumerateArray()) values.Add(From(item));
+                return new JsonValue(JsonKind.Array, "", values.ToArray(), NoNames, null, e);
+            }
+            case JsonValueKind.String: return Leaf(JsonKind.String, e.GetString() ?? "");
+            case JsonValueKind.Number: return Leaf(JsonKind.Number, e.GetRawText());
+            case JsonValueKind.True: return Leaf(JsonKind.True, "true");
+            case JsonValueKind.False: return Leaf(JsonKind.False, "false");
+            case JsonValueKind.Null: return Leaf(JsonKind.Null, "");
+            default: return Missing;
+        }
+    }
+
+    private static JsonValue Leaf(JsonKind kind, string text) => new(kind, text, None, NoNames, null);
 
     public bool Exists => Kind != JsonKind.Missing;
     public bool IsNull => Kind == JsonKind.Null;
@@ -79,60 +124,31 @@ public sealed class JsonValue
     public bool IsNumber => Kind == JsonKind.Number;
 
     /// <summary>Number of elements of an array or members of an object; 0 for anything else.</summary>
-    public int Count => Kind is JsonKind.Object or JsonKind.Array ? Entries().Length : 0;
+    public int Count => entries.Length;
 
     /// <summary>The element at this position of an array, or the value of the n-th member of an object.</summary>
-    public JsonValue this[int index]
-    {
-        get
-        {
-            if (Kind is not (JsonKind.Object or JsonKind.Array)) return Missing;
-            var all = Entries();
-            return (uint)index < (uint)all.Length ? all[index] : Missing;
-        }
-    }
+    public JsonValue this[int index] => (uint)index < (uint)entries.Length ? entries[index] : Missing;
 
     /// <summary>The member of an object with this name (case-sensitive; the last one when a name repeats).</summary>
     public JsonValue this[string name]
     {
         get
         {
-            if (Kind != JsonKind.Object || name is null) return Missing;
-            return element.TryGetProperty(name, out var m) ? From(m) : Missing;
+            if (name is null) return Missing;
+            for (int i = names.Length - 1; i >= 0; i--)
+                if (string.Equals(names[i], name, StringComparison.Ordinal)) return entries[i];
+            return Missing;
         }
     }
 
     /// <summary>The name of the n-th member of an object; null when there is none.</summary>
-    public string? NameAt(int index)
-    {
-        if (Kind != JsonKind.Object || index < 0) return null;
-        int i = 0;
-        foreach (var p in element.EnumerateObject())
-            if (i++ == index) return p.Name;
-        return null;
-    }
+    public string? NameAt(int index) => (uint)index < (uint)names.Length ? names[index] : null;
 
     /// <summary>
     /// The text form: a string's characters, a number as it is written in the document, "true"/"false",
     /// an object or array as its JSON text, and an empty text for null or a missing value.
     /// </summary>
-    public string Text => Kind switch
-    {
-        JsonKind.String => element.GetString() ?? "",
-        JsonKind.Missing or JsonKind.Null => "",
-        _ => element.GetRawText(),
-    };
+    public string Text => Kind is JsonKind.Object or JsonKind.Array ? rawText ??= raw.GetRawText() : text;
 
     public override string ToString() => Text;
-
-    private JsonValue[] Entries()
-    {
-        if (entries is not null) return entries;
-        var list = new List<JsonValue>();
-        if (Kind == JsonKind.Array)
-            foreach (var e in element.EnumerateArray()) list.Add(From(e));
-        else
-            foreach (var p in element.EnumerateObject()) list.Add(From(p.Value));
-        return entries = list.ToArray();
-    }
 }

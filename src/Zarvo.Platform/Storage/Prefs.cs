@@ -7,6 +7,11 @@ public interface IPrefsStore : IDisposable
 {
     bool TryGet(string key, out PrefKind kind, out string value);
     void Set(string key, PrefKind kind, string value);
+    /// <summary>
+    /// Adds to an int as one step of the store (another copy's credit cannot come between the read and the
+    /// write), saturating at the ends of the int range; a key of another kind counts as 0 and becomes an int.
+    /// </summary>
+    int AddInt(string key, int delta);
     bool HasKey(string key);
     void Delete(string key);
     void DeleteAll();
@@ -31,6 +36,9 @@ public static class Prefs
         Store.TryGet(key, out var k, out var v) && k == PrefKind.String ? v : fallback;
 
     public static void SetInt(string key, int value) => Store.Set(key, PrefKind.Int, value.ToString(Inv));
+
+    /// <summary>Adds to an int value in one step of the store and answers the new value (credits: coins, counters).</summary>
+    public static int AddInt(string key, int delta) => Store.AddInt(key, delta);
 
     public static void SetFloat(string key, float value) => Store.Set(key, PrefKind.Float, value.ToString("R", Inv));
 
@@ -58,6 +66,15 @@ public sealed class MemoryPrefsStore : IPrefsStore
     }
 
     public void Set(string key, PrefKind kind, string value) => values[key] = (kind, value);
+
+    public int AddInt(string key, int delta)
+    {
+        long before = values.TryGetValue(key, out var e) && e.Kind == PrefKind.Int
+            && int.TryParse(e.Value, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int v) ? v : 0;
+        int after = (int)Math.Clamp(before + delta, int.MinValue, int.MaxValue);
+        values[key] = (PrefKind.Int, after.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        return after;
+    }
     public bool HasKey(string key) => values.ContainsKey(key);
     public void Delete(string key) => values.Remove(key);
     public void DeleteAll() => values.Clear();

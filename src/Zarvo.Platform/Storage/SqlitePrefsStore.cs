@@ -12,23 +12,35 @@ namespace Zarvo.Platform;
 /// Values are cached in memory. Before each read the cache is checked against the database's data version
 /// (a counter SQLite bumps whenever another connection — another running copy of the program — commits),
 /// and reloaded when it moved, so a second copy sharing the file sees the other's writes at its next read.
-/// Writes never go through the cache: each set is one upsert of a whole row in its own transaction, so two
-/// writers cannot tear a value and the busy timeout serialises them; the last set of a key wins.
-/// Synchronous mode is NORMAL: a killed or crashed program loses nothing that was set (the commit is in the
-/// WAL file before the set returns); only a power cut can roll back the last few sets, never corrupt the file.
+/// Each set is one upsert of a whole row and each credit one increment statement, in its own transaction,
+/// so two writers can neither tear a value nor lose an increment.
+/// A set waits at most a few milliseconds for another connection's write lock; one that cannot commit then
+/// is kept, with every later one behind it, and a background thread commits them in order as soon as the
+/// lock is free. Reads see the kept values meanwhile, and closing the store waits for them to be committed.
+/// Synchronous mode is NORMAL: a killed or crashed program loses nothing that was committed (the commit is in
+/// the WAL file before the set returns); only a power cut can roll back the last few sets, never corrupt the file.
 /// </remarks>
 public sealed class SqlitePrefsStore : IPrefsStore
 {
     public const string FileName = "prefs.db";
-    private const int BusyTimeoutMs = 5000;
+    private const int OpenBusyTimeoutMs = 5000;
+    /// <summary>How long a set on the main thread may wait for another connection's lock before it is kept for later.</summary>
+    private const int SetBusyTimeoutMs = 25;
+    /// <summary>How long closing waits for kept sets to be committed.</summary>
+    private static readonly TimeSpan CloseWait = TimeSpan.FromSeconds(30);
+    /// <summary>Kept sets committed in one transaction by the background writer.</summary>
+    private const int FlushBatch = 256;
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
     private readonly object gate = new();
     private readonly SqliteConnection connection;
-    private readonly SqliteCommand upsert, delete, deleteAll, selectAll;
-    private readonly SqliteParameter upKey, upKind, upValue, delKey;
+    private readonly SqliteCommand selectAll;
+    private readonly WriteStatements writes;
     private readonly sqlite3_stmt dataVersionStmt;
     private readonly Dictionary<string, (PrefKind Kind, string Value)> cache = new(StringComparer.Ordinal);
+    private readonly List<Op> kept = new();
+    private Thread? flusher;
+    private bool closing;
     private long dataVersion;
     private bool disposed;
 
@@ -43,13 +55,15 @@ public sealed class SqlitePrefsStore : IPrefsStore
             DataSource = path,
             Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = false,
-            DefaultTimeout = BusyTimeoutMs / 1000,
+            DefaultTimeout = OpenBusyTimeoutMs / 1000,
         }.ToString();
         connection = new SqliteConnection(cs);
         try
         {
             connection.Open();
-            Exec($"PRAGMA busy_timeout = {BusyTimeoutMs}");
+            if (raw.sqlite3_db_readonly(connection.Handle, "main") == 1)
+                throw new PrefsReadOnlyException($"{path} can be read but not written");
+            Exec($"PRAGMA busy_timeout = {OpenBusyTimeoutMs}");
             CheckReadable();
             CheckSchema();
             string mode = Scalar("PRAGMA journal_mode = WAL")?.ToString() ?? "";
@@ -58,24 +72,19 @@ public sealed class SqlitePrefsStore : IPrefsStore
             Exec("PRAGMA synchronous = NORMAL");
             Exec("CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY, kind TEXT NOT NULL, value)");
 
-            upsert = Prepare("INSERT INTO prefs(key, kind, value) VALUES ($key, $kind, $value) " +
-                             "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value");
-            upKey = upsert.Parameters.Add("$key", SqliteType.Text);
-            upKind = upsert.Parameters.Add("$kind", SqliteType.Text);
-            upValue = upsert.Parameters.Add("$value", SqliteType.Text);
-            delete = Prepare("DELETE FROM prefs WHERE key = $key");
-            delKey = delete.Parameters.Add("$key", SqliteType.Text);
-            deleteAll = Prepare("DELETE FROM prefs");
             selectAll = Prepare("SELECT key, kind, value FROM prefs");
-            foreach (var c in new[] { upsert, delete, deleteAll, selectAll }) c.Prepare();
+            selectAll.Prepare();
+            writes = new WriteStatements(connection.Handle!);
 
             int rc = raw.sqlite3_prepare_v2(connection.Handle, "PRAGMA data_version", out dataVersionStmt);
             if (rc != raw.SQLITE_OK) throw new SqliteException("cannot prepare the data version query", rc);
             dataVersion = ReadDataVersion();
             Reload();
+            raw.sqlite3_busy_timeout(connection.Handle, SetBusyTimeoutMs);
         }
         catch
         {
+            writes?.Dispose();
             connection.Dispose();
             throw;
         }
@@ -130,12 +139,37 @@ public sealed class SqlitePrefsStore : IPrefsStore
         lock (gate)
         {
             ThrowIfDisposed();
-            cache[key] = (kind, value);
-            upKey.Value = key;
-            upKind.Value = KindName(kind);
-            upValue.Value = StoredValue(kind, value);
-            upValue.SqliteType = upValue.Value switch { long => SqliteType.Integer, double => SqliteType.Real, _ => SqliteType.Text };
-            Write(upsert, key);
+            var op = new Op(OpKind.Set, key, kind, value, 0);
+            Apply(op);
+            Submit(op);
+        }
+    }
+
+    /// <summary>Adds to an int in one statement (saturating at the ends of the int range) and answers the new value.</summary>
+    public int AddInt(string key, int delta)
+    {
+        lock (gate)
+        {
+            ThrowIfDisposed();
+            Refresh();
+            var op = new Op(OpKind.Add, key, PrefKind.Int, "", delta);
+            if (kept.Count == 0)
+            {
+                int rc = writes.Run(op, out long result);
+                if (rc == raw.SQLITE_DONE)
+                {
+                    cache[key] = (PrefKind.Int, result.ToString(Inv));
+                    return (int)result;
+                }
+                if (!IsBusy(rc))
+                {
+                    Log.Error($"Preference store: could not write {key}: {Message(rc)}");
+                    return Apply(op);
+                }
+            }
+            int value = Apply(op);
+            Keep(op);
+            return value;
         }
     }
 
@@ -144,9 +178,9 @@ public sealed class SqlitePrefsStore : IPrefsStore
         lock (gate)
         {
             ThrowIfDisposed();
-            cache.Remove(key);
-            delKey.Value = key;
-            Write(delete, key);
+            var op = new Op(OpKind.Delete, key, default, "", 0);
+            Apply(op);
+            Submit(op);
         }
     }
 
@@ -155,20 +189,239 @@ public sealed class SqlitePrefsStore : IPrefsStore
         lock (gate)
         {
             ThrowIfDisposed();
-            cache.Clear();
-            Write(deleteAll, "(all keys)");
+            var op = new Op(OpKind.DeleteAll, "(all keys)", default, "", 0);
+            Apply(op);
+            Submit(op);
+        }
+    }
+
+    /// <summary>Every value as it is now (the read-only start copies them into memory).</summary>
+    internal List<(string Key, PrefKind Kind, string Value)> Snapshot()
+    {
+        lock (gate)
+        {
+            Refresh();
+            var all = new List<(string, PrefKind, string)>(cache.Count);
+            foreach (var (key, e) in cache) all.Add((key, e.Kind, e.Value));
+            return all;
+        }
+    }
+
+    /// <summary>Sets kept for a lock held elsewhere and not yet committed.</summary>
+    public int KeptWrites { get { lock (gate) return kept.Count; } }
+
+    /// <summary>Waits until every kept set is committed; false when the time ran out first.</summary>
+    public bool WaitUntilWritten(TimeSpan limit)
+    {
+        var deadline = DateTime.UtcNow + limit;
+        lock (gate)
+        {
+            while (kept.Count > 0)
+            {
+                var left = deadline - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero) return false;
+                Monitor.Wait(gate, left);
+            }
+            return true;
         }
     }
 
     public void Dispose()
     {
+        Thread? background;
         lock (gate)
         {
             if (disposed) return;
+            closing = true;
+            Monitor.PulseAll(gate);
+            background = flusher;
+        }
+        // A normal end: the kept sets are committed before the file is closed.
+        if (background is not null && !background.Join(CloseWait))
+            Log.Error($"Preference store: the file stayed locked for {CloseWait.TotalSeconds:0} s; the last unsaved values are lost.");
+        lock (gate)
+        {
+            if (kept.Count > 0)
+                Log.Error($"Preference store: {kept.Count} set(s) could not be written to {Path}.");
             disposed = true;
             dataVersionStmt.Dispose();
-            upsert.Dispose(); delete.Dispose(); deleteAll.Dispose(); selectAll.Dispose();
+            writes.Dispose();
+            selectAll.Dispose();
             connection.Dispose();
+        }
+    }
+
+    // ---- writing ----
+
+    private void Submit(in Op op)
+    {
+        if (kept.Count > 0) { Keep(op); return; } // behind the ones already waiting, in order
+        int rc = writes.Run(op, out _);
+        if (rc == raw.SQLITE_DONE) return;
+        if (IsBusy(rc)) { Keep(op); return; }
+        // The value stays in memory for this run; the game goes on.
+        Log.Error($"Preference store: could not write {op.Key}: {Message(rc)}");
+    }
+
+    private void Keep(in Op op)
+    {
+        kept.Add(op);
+        if (flusher is null)
+        {
+            flusher = new Thread(FlushKept) { IsBackground = true, Name = "prefs writer" };
+            flusher.Start();
+        }
+        Monitor.PulseAll(gate);
+    }
+
+    /// <summary>The background writer: commits the kept sets in order as soon as the lock is free.</summary>
+    private void FlushKept()
+    {
+        var deadline = DateTime.MaxValue;
+        lock (gate)
+        {
+            while (true)
+            {
+                if (closing && deadline == DateTime.MaxValue) deadline = DateTime.UtcNow + CloseWait;
+                bool wrote = false;
+                // No waiting on the lock here: the gate is held, and the main thread must never wait on it for long.
+                raw.sqlite3_busy_timeout(connection.Handle, 0);
+                while (kept.Count > 0 && !IsBusy(raw.sqlite3_exec(connection.Handle, "BEGIN IMMEDIATE")))
+                {
+                    // What waited goes in a few short transactions, in the order it was set; between them the
+                    // main thread may read and set again.
+                    int batch = Math.Min(kept.Count, FlushBatch);
+                    for (int i = 0; i < batch; i++)
+                    {
+                        int rc = writes.Run(kept[i], out _);
+                        if (rc != raw.SQLITE_DONE) Log.Error($"Preference store: could not write {kept[i].Key}: {Message(rc)}");
+                    }
+                    if (raw.sqlite3_exec(connection.Handle, "COMMIT") != raw.SQLITE_OK)
+                    {
+                        raw.sqlite3_exec(connection.Handle, "ROLLBACK");
+                        break;
+                    }
+                    kept.RemoveRange(0, batch);
+                    wrote = true;
+                    if (kept.Count > 0)
+                    {
+                        raw.sqlite3_busy_timeout(connection.Handle, SetBusyTimeoutMs);
+                        Monitor.Wait(gate, 0);
+                        raw.sqlite3_busy_timeout(connection.Handle, 0);
+                    }
+                }
+                raw.sqlite3_busy_timeout(connection.Handle, SetBusyTimeoutMs);
+                if (wrote && kept.Count == 0)
+                {
+                    // What the other copy wrote meanwhile and what was kept here are now one truth: the file's.
+                    try { Reload(); } catch (SqliteException e) { Log.Error($"Preference store: could not re-read {Path}: {e.Message}"); }
+                    dataVersion = ReadDataVersion();
+                }
+                if (wrote) Monitor.PulseAll(gate);
+                if (kept.Count == 0 && closing) { flusher = null; return; }
+                if (kept.Count > 0 && DateTime.UtcNow > deadline) { flusher = null; return; }
+                Monitor.Wait(gate, kept.Count > 0 ? 5 : 1000);
+            }
+        }
+    }
+
+    /// <summary>Applies a set to the cache; for an increment, answers the new value.</summary>
+    private int Apply(in Op op)
+    {
+        switch (op.Kind)
+        {
+            case OpKind.Set: cache[op.Key] = (op.ValueKind, op.Value); return 0;
+            case OpKind.Delete: cache.Remove(op.Key); return 0;
+            case OpKind.DeleteAll: cache.Clear(); return 0;
+            default:
+                long before = cache.TryGetValue(op.Key, out var e) && e.Kind == PrefKind.Int
+                    && int.TryParse(e.Value, NumberStyles.Integer, Inv, out int v) ? v : 0;
+                int after = (int)Math.Clamp(before + op.Delta, int.MinValue, int.MaxValue);
+                cache[op.Key] = (PrefKind.Int, after.ToString(Inv));
+                return after;
+        }
+    }
+
+    private static bool IsBusy(int rc) => (rc & 0xFF) is raw.SQLITE_BUSY or raw.SQLITE_LOCKED;
+
+    private string Message(int rc) => $"{raw.sqlite3_errstr(rc).utf8_to_string()} ({raw.sqlite3_errmsg(connection.Handle).utf8_to_string()})";
+
+    private enum OpKind { Set, Delete, DeleteAll, Add }
+
+    private readonly record struct Op(OpKind Kind, string Key, PrefKind ValueKind, string Value, int Delta);
+
+    /// <summary>The write statements, run through the raw interface so a busy file answers at once instead of being retried.</summary>
+    private sealed class WriteStatements : IDisposable
+    {
+        private readonly sqlite3_stmt upsert, delete, deleteAll, add;
+
+        public WriteStatements(sqlite3 db)
+        {
+            upsert = Prepare(db, "INSERT INTO prefs(key, kind, value) VALUES (?1, ?2, ?3) " +
+                                 "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value");
+            delete = Prepare(db, "DELETE FROM prefs WHERE key = ?1");
+            deleteAll = Prepare(db, "DELETE FROM prefs");
+            // One statement: read, add and write cannot be split by another copy's credit.
+            add = Prepare(db, "INSERT INTO prefs(key, kind, value) VALUES (?1, 'int', max(min(?2, 2147483647), -2147483648)) " +
+                              "ON CONFLICT(key) DO UPDATE SET kind = 'int', value = CASE " +
+                              "WHEN prefs.kind = 'int' AND typeof(prefs.value) = 'integer' AND prefs.value BETWEEN -2147483648 AND 2147483647 " +
+                              "THEN max(min(prefs.value + ?2, 2147483647), -2147483648) " +
+                              "ELSE max(min(?2, 2147483647), -2147483648) END " +
+                              "RETURNING value");
+        }
+
+        private static sqlite3_stmt Prepare(sqlite3 db, string sql)
+        {
+            int rc = raw.sqlite3_prepare_v2(db, sql, out sqlite3_stmt stmt);
+            if (rc != raw.SQLITE_OK) throw new SqliteException(raw.sqlite3_errmsg(db).utf8_to_string(), rc);
+            return stmt;
+        }
+
+        /// <summary>Runs one write; SQLITE_DONE when it was committed.</summary>
+        public int Run(in Op op, out long result)
+        {
+            result = 0;
+            sqlite3_stmt s;
+            switch (op.Kind)
+            {
+                case OpKind.Set:
+                    s = upsert;
+                    raw.sqlite3_bind_text(s, 1, op.Key);
+                    raw.sqlite3_bind_text(s, 2, KindName(op.ValueKind));
+                    switch (StoredValue(op.ValueKind, op.Value))
+                    {
+                        case long l: raw.sqlite3_bind_int64(s, 3, l); break;
+                        case double d: raw.sqlite3_bind_double(s, 3, d); break;
+                        default: raw.sqlite3_bind_text(s, 3, op.Value); break;
+                    }
+                    break;
+                case OpKind.Delete:
+                    s = delete;
+                    raw.sqlite3_bind_text(s, 1, op.Key);
+                    break;
+                case OpKind.DeleteAll:
+                    s = deleteAll;
+                    break;
+                default:
+                    s = add;
+                    raw.sqlite3_bind_text(s, 1, op.Key);
+                    raw.sqlite3_bind_int64(s, 2, op.Delta);
+                    break;
+            }
+            int rc = raw.sqlite3_step(s);
+            if (rc == raw.SQLITE_ROW)
+            {
+                result = raw.sqlite3_column_int64(s, 0);
+                rc = raw.sqlite3_step(s);
+            }
+            raw.sqlite3_reset(s);
+            raw.sqlite3_clear_bindings(s);
+            return rc;
+        }
+
+        public void Dispose()
+        {
+            upsert.Dispose(); delete.Dispose(); deleteAll.Dispose(); add.Dispose();
         }
     }
 
@@ -181,7 +434,11 @@ public sealed class SqlitePrefsStore : IPrefsStore
         long v = ReadDataVersion();
         if (v == dataVersion || v < 0) return;
         dataVersion = v;
-        try { Reload(); }
+        try
+        {
+            Reload();
+            for (int i = 0; i < kept.Count; i++) Apply(kept[i]);
+        }
         catch (SqliteException e) { Log.Error($"Preference store: could not re-read {Path}: {e.Message}"); }
     }
 
@@ -204,21 +461,6 @@ public sealed class SqlitePrefsStore : IPrefsStore
             string value = r.IsDBNull(2) ? "" : r.GetFieldType(2) == typeof(long) ? r.GetInt64(2).ToString(Inv)
                 : r.GetFieldType(2) == typeof(double) ? r.GetDouble(2).ToString("R", Inv) : r.GetString(2);
             cache[r.GetString(0)] = (kind, value);
-        }
-    }
-
-    // ---- writing ----
-
-    private void Write(SqliteCommand command, string key)
-    {
-        try
-        {
-            command.ExecuteNonQuery();
-        }
-        catch (SqliteException e)
-        {
-            // The value stays in memory for this run; the game goes on.
-            Log.Error($"Preference store: could not write {key}: {e.Message}");
         }
     }
 
@@ -335,6 +577,9 @@ public sealed class SqlitePrefsStore : IPrefsStore
 
     private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(disposed, this);
 }
+
+/// <summary>The store's file or folder can be read but not written.</summary>
+public sealed class PrefsReadOnlyException(string message) : Exception(message);
 
 /// <summary>The file is an SQLite database but not a preference store.</summary>
 public sealed class PrefsSchemaException(string message) : Exception(message);

@@ -46,10 +46,16 @@ public static class Web
     /// <summary>Fetches and decodes a PNG or JPEG picture.</summary>
     public static WebRequest GetPicture(string url) => Start(url, WebRequest.Purpose.Picture);
 
+    /// <summary>
+    /// Fetches a picture whose address a document gave. A document fetched over http or https may name only
+    /// http and https pictures; a local document may also name regular files inside the content folder.
+    /// </summary>
+    public static WebRequest GetPicture(string url, string? namedBy) => Start(url, WebRequest.Purpose.Picture, namedBy);
+
     /// <summary>Fetches a content bundle (its bytes; the bundle reader makes sense of them).</summary>
     public static WebRequest GetBundle(string url) => Start(url, WebRequest.Purpose.Bundle);
 
-    private static WebRequest Start(string url, WebRequest.Purpose purpose)
+    private static WebRequest Start(string url, WebRequest.Purpose purpose, string? namedBy = null)
     {
         var limits = new WebLimits(
             Positive(Settings.GetFloat("Remote:TimeoutSeconds", DefaultTimeoutSeconds), DefaultTimeoutSeconds),
@@ -60,7 +66,8 @@ public static class Web
                 _ => Positive(Settings.GetInt("Remote:MaxDocumentBytes", DefaultMaxDocumentBytes), DefaultMaxDocumentBytes),
             },
             Positive(Settings.GetInt("Remote:MaxPicturePixels", DefaultMaxPicturePixels), DefaultMaxPicturePixels),
-            Application.ContentPath);
+            Application.ContentPath,
+            namedBy);
         var request = new WebRequest(url ?? "", purpose, limits);
         request.Begin();
         return request;
@@ -85,7 +92,7 @@ public static class Web
     }
 }
 
-internal readonly record struct WebLimits(float TimeoutSeconds, long MaxBytes, long MaxPixels, string ContentPath);
+internal readonly record struct WebLimits(float TimeoutSeconds, long MaxBytes, long MaxPixels, string ContentPath, string? NamedBy = null);
 
 /// <summary>
 /// One fetch in flight or finished. It runs in the background; its outcome is published at once as a whole,
@@ -223,14 +230,41 @@ public sealed class WebRequest : Wait, IDisposable
             return ((int)response.StatusCode, bytes, response.Content.Headers.ContentType?.CharSet);
         }
 
-        string path = target.File!;
-        if (Directory.Exists(path)) throw new WebFailure($"{path} is a folder, not a file.");
-        if (!File.Exists(path)) throw new WebFailure($"File not found: {path}");
-        long length = new FileInfo(path).Length;
+        string path = CheckLocal(target.File!);
+        // The open and the read run apart, so that even a read the system keeps waiting ends at the time limit.
+        var read = Task.Run(async () =>
+        {
+            await using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 16384, useAsync: true);
+            return await ReadLimitedAsync(file, token).ConfigureAwait(false);
+        }, token);
+        return (200, await read.WaitAsync(token).ConfigureAwait(false), null);
+    }
+
+    /// <summary>The real path of a local file that may be read: a regular file, and for a document's picture one inside the content folder.</summary>
+    private string CheckLocal(string path)
+    {
+        if (limits.NamedBy is { } document && IsWebAddress(document))
+            throw new WebFailure($"A document fetched over http or https may name only http or https pictures, not {Url}.");
+        string? real = LocalFiles.RealPath(path);
+        if (real is null) throw new WebFailure($"File not found: {path}");
+        if (Directory.Exists(real)) throw new WebFailure($"{path} is a folder, not a file.");
+        if (limits.NamedBy is not null)
+        {
+            string root = LocalFiles.RealPath(limits.ContentPath) ?? Path.GetFullPath(limits.ContentPath);
+            if (!LocalFiles.IsInside(real, root))
+                throw new WebFailure($"{path} is not inside the content folder; a document may name only files there.");
+        }
+        if (!LocalFiles.IsRegularFile(real)) throw new WebFailure($"{path} is not a regular file.");
+        long length = new FileInfo(real).Length;
         if (length > limits.MaxBytes)
             throw new WebFailure($"The file of {length} bytes is larger than the limit of {limits.MaxBytes} bytes.");
-        await using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 16384, useAsync: true);
-        return (200, await ReadLimitedAsync(file, token).ConfigureAwait(false), null);
+        return real;
+    }
+
+    private static bool IsWebAddress(string url)
+    {
+        url = url.Trim();
+        return url.StartsWith("http://", StringComparison.OrdinalIgnoreCase) || url.StartsWith("https://", StringComparison.OrdinalIgnoreCase);
     }
 
     /// <summary>Reads the whole body, counting bytes as they arrive; past the limit the fetch fails.</summary>
@@ -268,7 +302,17 @@ public sealed class WebRequest : Wait, IDisposable
         }
     }
 
-    /// <summary>PNG or JPEG only; the size is read from the header and checked before any pixel is decoded.</summary>
+    /// <summary>One picture is decoded at a time in the whole process: each may take twice its pixel bytes while it is decoded.</summary>
+    private static readonly SemaphoreSlim decoding = new(1, 1);
+
+    /// <summary>Room above twice the picture's own bytes for the decoder's small tables.</summary>
+    internal const long DecodeSlackBytes = 16L << 20;
+
+    /// <summary>
+    /// PNG or JPEG only. The whole structure is read before any pixel is decoded: the size (within the pixel
+    /// limit), that the data is all there (a picture that ends early is refused, not filled in), and the memory
+    /// the decoder would need, which may not exceed twice the decoded picture's bytes.
+    /// </summary>
     internal static (Picture? Picture, string Error) DecodePicture(byte[] bytes, long maxPixels)
     {
         bool png = bytes.Length >= 8 && bytes[0] == 0x89 && bytes[1] == 'P' && bytes[2] == 'N' && bytes[3] == 'G';
@@ -282,10 +326,25 @@ public sealed class WebRequest : Wait, IDisposable
             long pixels = (long)header.Width * header.Height;
             if (pixels > maxPixels)
                 return (null, $"The picture of {header.Width}x{header.Height} pixels is larger than the limit of {maxPixels} pixels.");
-            var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
-            if (image is null || image.Data is null || image.Width != header.Width || image.Height != header.Height)
-                return (null, "The picture cannot be decoded.");
-            return (new Picture(image.Width, image.Height, image.Data), "");
+            if (!PictureCheck.TryRead(bytes, out var shape, out string why)) return (null, why);
+            if (header.Width != shape.Width || header.Height != shape.Height)
+                return (null, "The picture's header cannot be read.");
+            long budget = 2 * pixels * 4 + DecodeSlackBytes;
+            if (shape.DecodePeakBytes > budget)
+                return (null, $"The picture of {header.Width}x{header.Height} pixels would need {shape.DecodePeakBytes >> 20} MB to decode " +
+                    $"(more than twice its {(pixels * 4) >> 20} MB); save it with 8 bits a channel or smaller.");
+            decoding.Wait();
+            try
+            {
+                var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
+                if (image is null || image.Data is null || image.Width != header.Width || image.Height != header.Height)
+                    return (null, "The picture cannot be decoded.");
+                return (new Picture(image.Width, image.Height, image.Data), "");
+            }
+            finally
+            {
+                decoding.Release();
+            }
         }
         catch (Exception e)
         {

@@ -65,7 +65,7 @@ public sealed class DeviceTests : IDisposable
             Assert.Empty(Device.OpenedUrls);
             Assert.Equal(new[] { url }, Device.RefusedUrls);
             Assert.Empty(launched);
-            Assert.Single(log.Errors, e => e.StartsWith($"Refused to open the address '{url}'"));
+            Assert.Single(log.Errors, e => e.StartsWith($"Refused to open the address '{Log.Escape(url)}'"));
         }
     }
 

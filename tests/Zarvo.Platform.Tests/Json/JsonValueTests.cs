@@ -108,4 +108,30 @@ public class JsonValueTests
         Assert.Equal("s", v.NameAt(3));
         Assert.Null(v["b"].Error);
     }
+
+    [Theory]
+    [InlineData("""{"r": [{"mkey": "\ud800", "mvalues": "x"}]}""")]            // a lone high surrogate as a value
+    [InlineData("""{"r": [{"mkey": "a", "mvalues": "\udc00\ud800"}]}""")]     // a reversed pair
+    [InlineData("""{"r": [{"mkey": "a", "mvalues": "\ud83dA"}]}""")]           // a high surrogate before a letter
+    [InlineData("""{"r": [{"mk\ud800ey": "a", "mvalues": "b"}]}""")]           // in a member name
+    [InlineData("""{"\udfff": [{"mkey": "a", "mvalues": "b"}]}""")]            // in the top-level name
+    [InlineData("""[[{"mkey": "a", "mvalues": ["\ud800"]}]]""")]              // deep inside a value
+    public void A_string_that_is_not_valid_unicode_makes_the_whole_document_invalid(string text)
+    {
+        var v = JsonValue.Parse(text);
+        Assert.False(v.Exists);
+        Assert.Contains("surrogate", v.Error);
+        Assert.Equal("", v[0][0]["mkey"].Text);
+        Assert.Null(v.NameAt(0));
+    }
+
+    [Fact]
+    public void Escaped_surrogate_pairs_and_escaped_names_are_read()
+    {
+        var v = JsonValue.Parse("""{"r\u00e9c": [{"mkey": "\ud83d\ude00", "mvalues": "\u0041"}]}""");
+        Assert.Null(v.Error);
+        Assert.Equal("réc", v.NameAt(0));
+        Assert.Equal("\ud83d\ude00", v["réc"][0]["mkey"].Text);
+        Assert.Equal("A", v[0][0]["mvalues"].Text);
+    }
 }

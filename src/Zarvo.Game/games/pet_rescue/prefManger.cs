@@ -50,6 +50,9 @@ public class prefManger : Behaviour
         set => Prefs.SetInt(M_coins, value.Value);
     }
 
+    /// <summary>Credits the wallet in one step of the store, so a second running copy's credit is never lost.</summary>
+    public void AddCoins(int amount) => Prefs.AddInt(M_coins, amount);
+
     /// <summary>Bonus progress in percent; may exceed 100.</summary>
     public int PerecntClaim
     {
