@@ -18,7 +18,7 @@ public static class AppSetup
         return engine;
     }
 
-    public static IHostBackend CreateBackend(CommandLineOptions options) =>
+    internal static IHostBackend CreateBackend(CommandLineOptions options) =>
         options.Headless ? new HeadlessBackend() : WindowBackends.Create();
 }
 

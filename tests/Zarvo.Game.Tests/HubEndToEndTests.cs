@@ -13,7 +13,7 @@ public class HubEndToEndTests
         var dir = Directory.CreateTempSubdirectory("zarvo-e2e-").FullName;
         SKAds.ResetSettings();
         Device.ClearRecords();
-        Settings.Use(Settings.Build(AppContext.BaseDirectory, Array.Empty<string>()));
+        Settings.Load(AppContext.BaseDirectory, Array.Empty<string>());
         Application.ContentPath = Path.Combine(AppContext.BaseDirectory, "content");
         Application.DataPath = dir;
         Application.PlayRequest = "TZFE";

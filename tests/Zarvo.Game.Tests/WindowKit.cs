@@ -1,6 +1,6 @@
 using Xunit;
 using Zarvo.Platform;
-using Zarvo.Platform.Backends.Raylib;
+using Zarvo.Backends.Raylib;
 
 namespace Zarvo.Game.Tests;
 
@@ -14,7 +14,7 @@ public sealed class WindowFactAttribute : FactAttribute
 }
 
 /// <summary>Where window tests keep their screenshots, and reading pixels back from them.</summary>
-public static class Shots
+internal static class Shots
 {
     /// <summary>$ZARVO_SCREENSHOT_DIR, else window-screenshots/ beside the test assembly.</summary>
     public static string Folder

@@ -322,7 +322,7 @@ public sealed class Tweener
 }
 
 /// <summary>Ticks the tweens of an engine after LateUpdate.</summary>
-public sealed class TweenSystem : EngineSystem
+internal sealed class TweenSystem : EngineSystem
 {
     private readonly List<Tweener> tweens = new(64);
 

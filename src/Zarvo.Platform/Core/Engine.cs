@@ -6,7 +6,7 @@ namespace Zarvo.Platform;
 /// Engine services that hook into the frame (physics worlds, value animation, overlays).
 /// One instance per engine, made on first use through <see cref="Engine.GetSystem{T}"/>.
 /// </summary>
-public abstract class EngineSystem
+internal abstract class EngineSystem
 {
     /// <summary>Order among systems in each phase (lower first).</summary>
     public virtual int Order => 0;
@@ -36,19 +36,19 @@ public sealed partial class Engine
 
     public static bool HasCurrent => current is not null;
 
-    public TimeState Time { get; } = new();
-    public Scheduler Scheduler { get; }
-    public BuildList BuildList { get; }
-    public InputState Input { get; } = new();
-    public ScreenState Screen { get; } = new();
-    public Random Random { get; private set; }
-    public IPrefsStore PrefsStore { get; set; }
+    internal TimeState Time { get; } = new();
+    internal Scheduler Scheduler { get; }
+    internal BuildList BuildList { get; }
+    internal InputState Input { get; } = new();
+    internal ScreenState Screen { get; } = new();
+    internal Random Random { get; private set; }
+    internal IPrefsStore PrefsStore { get; set; }
     /// <summary>True when a bot plays the game scenes (--bot).</summary>
-    public bool BotMode { get; set; }
+    internal bool BotMode { get; set; }
     /// <summary>Set by Application.Quit; the host ends the run after this frame.</summary>
-    public bool QuitRequested { get; internal set; }
+    internal bool QuitRequested { get; set; }
     /// <summary>Called between LateUpdate and the end-of-frame routines; the window draws here.</summary>
-    public Action<Engine>? Draw { get; set; }
+    internal Action<Engine>? Draw { get; set; }
 
     private readonly List<SceneObject> objects = new();
     private readonly List<Behaviour> fixedUpdaters = new();
@@ -68,7 +68,7 @@ public sealed partial class Engine
     private Scene? buildingScene;
     private int mainThreadId;
 
-    public Engine(BuildList buildList, IPrefsStore? prefs = null, int? seed = null)
+    internal Engine(BuildList buildList, IPrefsStore? prefs = null, int? seed = null)
     {
         BuildList = buildList;
         Scheduler = new Scheduler(this);
@@ -80,25 +80,25 @@ public sealed partial class Engine
     }
 
     /// <summary>Makes this engine the current one (tests that hold two).</summary>
-    public void MakeCurrent() { current = this; mainThreadId = Environment.CurrentManagedThreadId; }
+    internal void MakeCurrent() { current = this; mainThreadId = Environment.CurrentManagedThreadId; }
 
-    public void Reseed(int seed) => Random = new Random(seed);
+    internal void Reseed(int seed) => Random = new Random(seed);
 
-    public Scene ActiveScene => activeScene;
-    public Scene KeptScene => keptScene;
+    internal Scene ActiveScene => activeScene;
+    internal Scene KeptScene => keptScene;
     internal Scene ActiveSceneForCreation => buildingScene ?? activeScene;
 
     /// <summary>Live objects (kept ones included), for diagnostics and endurance checks.</summary>
-    public int LiveObjectCount => objects.Count;
+    internal int LiveObjectCount => objects.Count;
 
-    public IReadOnlyList<SceneObject> Objects => objects;
+    internal IReadOnlyList<SceneObject> Objects => objects;
 
     public bool IsMainThread => Environment.CurrentManagedThreadId == mainThreadId;
 
     /// <summary>Runs an action on the main thread at the start of the next frame (safe from any thread).</summary>
     public void Post(Action action) => mainThreadQueue.Enqueue(action);
 
-    public T GetSystem<T>() where T : EngineSystem, new()
+    internal T GetSystem<T>() where T : EngineSystem, new()
     {
         if (systemsByType.TryGetValue(typeof(T), out var s)) return (T)s;
         var made = new T();
@@ -108,12 +108,12 @@ public sealed partial class Engine
         return made;
     }
 
-    public T? FindSystem<T>() where T : EngineSystem => systemsByType.TryGetValue(typeof(T), out var s) ? (T)s : null;
+    internal T? FindSystem<T>() where T : EngineSystem => systemsByType.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
     // ---- the frame ----
 
     /// <summary>Runs one frame of realDelta seconds of real time.</summary>
-    public void Frame(float realDelta)
+    internal void Frame(float realDelta)
     {
         if (current != this) MakeCurrent();
         var t = Time;
@@ -475,7 +475,7 @@ public sealed partial class Engine
     }
 
     /// <summary>Unloads the active scene and builds the one at this index, now.</summary>
-    public void LoadNow(int index)
+    internal void LoadNow(int index)
     {
         var old = activeScene;
         for (int i = 0; i < systems.Count; i++) systems[i].SceneUnloading(old);
@@ -574,7 +574,7 @@ public sealed partial class Engine
     }
 
     /// <summary>Ends the engine: systems shut down, the store is closed.</summary>
-    public void Shutdown()
+    internal void Shutdown()
     {
         foreach (var s in systems)
         {
@@ -592,7 +592,7 @@ internal static class HookScan
 {
     private static readonly Dictionary<Type, BehaviourHooks> cache = new();
 
-    public static BehaviourHooks Of(Type type)
+    internal static BehaviourHooks Of(Type type)
     {
         lock (cache)
         {

@@ -12,9 +12,9 @@ public static class Settings
     private static IConfiguration config = new ConfigurationBuilder().Build();
     private static readonly HashSet<string> reported = new();
 
-    public static IConfiguration Configuration => config;
+    internal static IConfiguration Configuration => config;
 
-    public static void Use(IConfiguration configuration)
+    internal static void UseConfiguration(IConfiguration configuration)
     {
         config = configuration;
         lock (reported) reported.Clear();
@@ -22,9 +22,13 @@ public static class Settings
 
     /// <summary>Settings from a dictionary (tests).</summary>
     public static void Use(IDictionary<string, string?> values) =>
-        Use(new ConfigurationBuilder().AddInMemoryCollection(values).Build());
+        UseConfiguration(new ConfigurationBuilder().AddInMemoryCollection(values).Build());
 
-    public static IConfiguration Build(string baseDirectory, IEnumerable<string> commandLineSettings)
+    /// <summary>Reads the settings of a run: appsettings.json in that folder, the environment, the command line.</summary>
+    public static void Load(string baseDirectory, IEnumerable<string> commandLineSettings) =>
+        UseConfiguration(Build(baseDirectory, commandLineSettings));
+
+    internal static IConfiguration Build(string baseDirectory, IEnumerable<string> commandLineSettings)
     {
         return new ConfigurationBuilder()
             .SetBasePath(baseDirectory)

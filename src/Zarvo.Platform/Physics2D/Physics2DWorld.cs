@@ -18,7 +18,7 @@ namespace Zarvo.Platform;
 /// after each step by comparing this step's touching pairs with the last step's, so each begin and end is reported once,
 /// after the world has unlocked; colliders taken out meanwhile are skipped.
 /// </summary>
-public sealed class Physics2DWorld : EngineSystem, IPhysicsMembers<Collider2D, Rigidbody2D>, ITouchListener<Physics2DWorld.ShapeRecord>
+internal sealed class Physics2DWorld : EngineSystem, IPhysicsMembers<Collider2D, Rigidbody2D>, ITouchListener<Physics2DWorld.ShapeRecord>
 {
     internal sealed class BodyRecord
     {

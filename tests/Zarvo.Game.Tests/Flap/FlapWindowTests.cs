@@ -2,7 +2,7 @@ using flapGame;
 using Xunit;
 using Zarvo.Game;
 using Zarvo.Platform;
-using Zarvo.Platform.Backends.Raylib;
+using Zarvo.Backends.Raylib;
 
 namespace Zarvo.Game.Tests.Flap;
 

@@ -1,7 +1,7 @@
 using Xunit;
 using Xunit.Abstractions;
 using Zarvo.Platform;
-using Zarvo.Platform.Backends.Raylib;
+using Zarvo.Backends.Raylib;
 
 namespace Zarvo.Game.Tests.Stacking;
 

@@ -2,7 +2,7 @@ using TzeroFourEight;
 using Xunit;
 using Zarvo.Game;
 using Zarvo.Platform;
-using Zarvo.Platform.Backends.Raylib;
+using Zarvo.Backends.Raylib;
 
 namespace Zarvo.Game.Tests.Tiles2048;
 

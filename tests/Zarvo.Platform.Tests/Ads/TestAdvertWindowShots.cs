@@ -1,5 +1,5 @@
 using Zarvo.Platform;
-using Zarvo.Platform.Backends.Raylib;
+using Zarvo.Backends.Raylib;
 using Xunit;
 
 namespace Zarvo.Platform.Tests.Ads;

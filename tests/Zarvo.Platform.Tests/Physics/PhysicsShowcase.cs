@@ -1,7 +1,7 @@
 using System.Numerics;
 using Xunit;
 using Zarvo.Platform;
-using Zarvo.Platform.Backends.Raylib;
+using Zarvo.Backends.Raylib;
 
 namespace Zarvo.Platform.Tests.Physics;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Xunit;
-using Zarvo.Platform.Backends.Raylib;
+using Zarvo.Backends.Raylib;
 
 namespace Zarvo.Platform.Tests.Window;
 

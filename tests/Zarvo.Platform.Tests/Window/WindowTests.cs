@@ -1,7 +1,7 @@
 using System.Numerics;
 using Xunit;
 using Xunit.Abstractions;
-using Zarvo.Platform.Backends.Raylib;
+using Zarvo.Backends.Raylib;
 
 namespace Zarvo.Platform.Tests.Window;
 
