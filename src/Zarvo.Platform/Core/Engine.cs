@@ -57,7 +57,9 @@ public sealed partial class Engine
     private readonly List<Behaviour> pendingStart = new();
     private List<EngineObject> destroyQueue = new();
     private List<EngineObject> destroyBatch = new();
-    private readonly List<(EngineObject Target, float At)> delayedDestroys = new();
+    private readonly List<(EngineObject Target, float At, int Life)> delayedDestroys = new();
+    internal CopyPool Copies { get; } = new();
+    private bool unloading;
     private readonly List<EngineSystem> systems = new();
     private readonly Dictionary<Type, EngineSystem> systemsByType = new();
     private readonly ConcurrentQueue<Action> mainThreadQueue = new();
@@ -354,7 +356,7 @@ public sealed partial class Engine
 
     internal void RequestDestroy(EngineObject target, float delay)
     {
-        if (delay > 0f) { delayedDestroys.Add((target, Time.Time + delay)); return; }
+        if (delay > 0f) { delayedDestroys.Add((target, Time.Time + delay, target.life)); return; }
         if (target is SceneObject o)
         {
             if (o.destroyRequested) return;
@@ -384,9 +386,9 @@ public sealed partial class Engine
             for (int i = delayedDestroys.Count - 1; i >= 0; i--)
             {
                 if (delayedDestroys[i].At > now + 1e-5f) continue;
-                var target = delayedDestroys[i].Target;
+                var (target, _, life) = delayedDestroys[i];
                 delayedDestroys.RemoveAt(i);
-                if (!target.destroyed) RequestDestroy(target, 0f);
+                if (!target.destroyed && target.life == life) RequestDestroy(target, 0f);
             }
         }
         // Destroying may queue more (OnDestroy destroying others): drain until empty.
@@ -415,7 +417,12 @@ public sealed partial class Engine
             o.Transform.parent?.children.Remove(o.Transform);
             if (o.Transform.parent is null) o.scene?.roots.Remove(o);
             o.Transform.parent = null;
-            DestroyTree(o);
+            if (!unloading && Copies.CanKeep(o))
+            {
+                RetireTree(o);
+                Copies.Keep(o.copyRecord!);
+            }
+            else DestroyTree(o);
         }
         else if (target is Component c) DestroyComponent(c);
         behaviourListsDirty = true;
@@ -434,7 +441,23 @@ public sealed partial class Engine
         o.activeInHierarchy = false;
     }
 
-    private void DestroyComponent(Component c)
+    /// <summary>
+    /// Destroys a copy as far as the game can tell (OnDisable, OnDestroy, out of every list, equal to null) while
+    /// keeping its tree, components, meshes and buffers for the next copy of its template.
+    /// </summary>
+    private void RetireTree(SceneObject o)
+    {
+        var children = o.Transform.children;
+        for (int i = children.Count - 1; i >= 0; i--) RetireTree(children[i].SceneObject);
+        o.destroyRequested = true;
+        var comps = o.components;
+        for (int i = comps.Count - 1; i >= 0; i--) DestroyComponent(comps[i], keep: true);
+        o.destroyed = true;
+        o.activeInHierarchy = false;
+        o.life++;
+    }
+
+    private void DestroyComponent(Component c, bool keep = false)
     {
         if (c.destroyed) return;
         if (c is Behaviour b)
@@ -444,9 +467,10 @@ public sealed partial class Engine
             Scheduler.OnBehaviourDestroyed(b);
         }
         else if (c.SceneObject.activeInHierarchy) c.EngineActiveChanged(false);
-        c.EngineDestroyed();
+        if (keep) c.EngineRetired(); else c.EngineDestroyed();
         c.destroyed = true;
-        if (c is not Transform) c.SceneObject.components.Remove(c);
+        if (keep) c.life++;
+        else if (c is not Transform) c.SceneObject.components.Remove(c);
         behaviourListsDirty = true;
     }
 
@@ -481,11 +505,16 @@ public sealed partial class Engine
         for (int i = 0; i < systems.Count; i++) systems[i].SceneUnloading(old);
         old.IsLoaded = false;
         var roots = old.roots.ToArray();
-        foreach (var r in roots) DestroyNow(r);
-        old.roots.Clear();
-        foreach (var (target, _) in delayedDestroys.ToArray())
-            if (target.destroyed) delayedDestroys.RemoveAll(d => ReferenceEquals(d.Target, target));
-        ProcessDestroys();
+        unloading = true;
+        try
+        {
+            foreach (var r in roots) DestroyNow(r);
+            old.roots.Clear();
+            delayedDestroys.RemoveAll(static d => d.Target.destroyed);
+            ProcessDestroys();
+        }
+        finally { unloading = false; }
+        Copies.Clear();
 
         var scene = new Scene(BuildList.NameOf(index), index) { IsLoaded = true };
         activeScene = scene;
@@ -615,6 +644,20 @@ internal static class HookScan
 
 public sealed partial class Engine
 {
+    /// <summary>Registers a copied tree (new or recycled): its objects first, so Awake of any component sees the whole tree.</summary>
+    internal void RegisterCopy(SceneObject root)
+    {
+        RegisterCopiedObjects(root, isRoot: true);
+        RefreshActiveAfterCopy(root);
+    }
+
+    private void RegisterCopiedObjects(SceneObject o, bool isRoot)
+    {
+        if (isRoot && o.Transform.parent is null) Register(o);
+        else RegisterChild(o);
+        foreach (var child in o.Transform.children) RegisterCopiedObjects(child.SceneObject, false);
+    }
+
     internal void RegisterChild(SceneObject o)
     {
         o.registered = true;

@@ -8,6 +8,8 @@ namespace Zarvo.Platform;
 public abstract class EngineObject
 {
     internal bool destroyed;
+    /// <summary>Counts the lives of a recycled copy, so that what was aimed at an earlier life does not reach this one.</summary>
+    internal int life;
 
     public abstract string Name { get; set; }
 
