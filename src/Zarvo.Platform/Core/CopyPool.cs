@@ -7,6 +7,8 @@ namespace Zarvo.Platform;
 internal sealed class CopyPool
 {
     private readonly Dictionary<SceneObject, Stack<CopyRecord>> kept = new(ReferenceEqualityComparer.Instance);
+    // Kept this frame, still in the engine's lists as destroyed until the end-of-frame sweep.
+    private readonly List<CopyRecord> pending = new();
     private int count;
 
     /// <summary>Copies waiting to be used again, for diagnostics.</summary>
@@ -32,15 +34,23 @@ internal sealed class CopyPool
     public bool CanKeep(SceneObject root)
     {
         if (root.copyRecord is not { } record || !ReferenceEquals(record.Root, root) || record.Template.destroyed) return false;
-        if (kept.TryGetValue(record.Template, out var stack) && stack.Count >= Cloner.PoolLimit) return false;
+        if (pending.Count >= Cloner.PoolLimit || kept.TryGetValue(record.Template, out var stack) && stack.Count >= Cloner.PoolLimit) return false;
         return CopyRecord.Matches(root, record.CopyObjects, record.CopyComponents);
     }
 
-    public void Keep(CopyRecord record)
+    public void Keep(CopyRecord record) => pending.Add(record);
+
+    /// <summary>Makes the copies kept this frame available (after the sweep has taken them out of every list).</summary>
+    public void Commit()
     {
-        if (!kept.TryGetValue(record.Template, out var stack)) kept[record.Template] = stack = new Stack<CopyRecord>();
-        stack.Push(record);
-        count++;
+        for (int i = 0; i < pending.Count; i++)
+        {
+            var record = pending[i];
+            if (!kept.TryGetValue(record.Template, out var stack)) kept[record.Template] = stack = new Stack<CopyRecord>();
+            stack.Push(record);
+            count++;
+        }
+        pending.Clear();
     }
 
     public void Clear()
@@ -48,7 +58,10 @@ internal sealed class CopyPool
         foreach (var (_, stack) in kept)
             foreach (var record in stack)
                 foreach (var c in record.CopyComponents) c.EngineReleased();
+        foreach (var record in pending)
+            foreach (var c in record.CopyComponents) c.EngineReleased();
         kept.Clear();
+        pending.Clear();
         count = 0;
     }
 }

@@ -85,6 +85,44 @@ public class RecyclingTests
         Assert.Equal(Vector3.Zero, again.Transform.Position);
     }
 
+    public sealed class Respawner : Behaviour
+    {
+        public static SceneObject? Template;
+        public static Respawner? Latest;
+        public bool Respawn;
+        public int Updates;
+        public override void Update() => Updates++;
+        public override void OnDestroy()
+        {
+            if (Respawn) Latest = EngineObject.Instantiate(Template!).GetComponent<Respawner>();
+        }
+    }
+
+    [Fact]
+    public void ACopyMadeWhileOthersAreDestroyedIsUpdatedOnceAFrame()
+    {
+        using var w = HeadlessWorld.WithEmptyScene();
+        var template = SceneObject.Create("R");
+        template.AddComponent<Respawner>();
+        template.SetActive(false);
+        Respawner.Template = template;
+        var first = EngineObject.Instantiate(template);
+        var second = EngineObject.Instantiate(template);
+        first.SetActive(true);
+        second.SetActive(true);
+        second.GetComponent<Respawner>()!.Respawn = true;
+        w.Step();
+        EngineObject.Destroy(first);   // kept first, in the same end of frame...
+        EngineObject.Destroy(second);  // ...as this one's OnDestroy copies the template again
+        w.Step();
+        var latest = Respawner.Latest!;
+        latest.SceneObject.SetActive(true);
+        w.Step();
+        int before = latest.Updates;
+        w.Step(3);
+        Assert.Equal(before + 3, latest.Updates); // one update a frame, not one per place in the lists
+    }
+
     [Fact]
     public void ACopyThatChangedShapeIsNotKept()
     {
