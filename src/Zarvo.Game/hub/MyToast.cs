@@ -8,6 +8,8 @@ public class MyToast : Behaviour
 {
     public static MyToast? mee;
 
+    static MyToast() => RunState.OnNewRun(static () => mee = null);
+
     /// <summary>The message of the latest request.</summary>
     public string? toastString;
 

@@ -68,6 +68,7 @@ public sealed partial class Engine
         activeScene = new Scene("Untitled", -1) { IsLoaded = true };
         current = this;
         mainThreadId = Environment.CurrentManagedThreadId;
+        RunState.NewRun();
     }
 
     /// <summary>Makes this engine the current one (tests that hold two).</summary>

@@ -9,7 +9,6 @@ public class StartupPartsTests
 {
     private static (HeadlessWorld World, SKAds Ads) SettingsWorld(IPrefsStore? store = null)
     {
-        ResetProcessState();
         var bl = new BuildList();
         bl.Add("Test", _ => { });
         var w = new HeadlessWorld(bl, store ?? new MemoryPrefsStore());
