@@ -1,5 +1,6 @@
 using flapGame;
 using Xunit;
+using Zarvo.Tests;
 using Zarvo.Game;
 using Zarvo.Platform;
 using Zarvo.Backends.Raylib;

@@ -1,4 +1,5 @@
 using Xunit;
+using Zarvo.Tests;
 using Xunit.Abstractions;
 using Zarvo.Platform;
 using Zarvo.Backends.Raylib;

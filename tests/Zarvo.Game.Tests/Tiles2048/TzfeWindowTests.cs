@@ -1,5 +1,6 @@
 using TzeroFourEight;
 using Xunit;
+using Zarvo.Tests;
 using Zarvo.Game;
 using Zarvo.Platform;
 using Zarvo.Backends.Raylib;

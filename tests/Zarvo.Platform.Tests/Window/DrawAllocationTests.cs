@@ -1,5 +1,6 @@
 using System.Numerics;
 using Xunit;
+using Zarvo.Tests;
 using Zarvo.Backends.Raylib;
 
 namespace Zarvo.Platform.Tests.Window;
