@@ -41,6 +41,11 @@ public abstract class EngineObject
         Engine.Current.RequestDestroy(target, delay);
     }
 
+    /// <summary>
+    /// Copies an object (or a component's object) with its children; references inside the copied tree point into the
+    /// copy. A destroyed copy of a template comes back, reset to the template, as a later copy of it: drop references
+    /// to a copy once it is destroyed, as it compares equal to null only until it comes back.
+    /// </summary>
     public static T Instantiate<T>(T original) where T : EngineObject => Cloner.Instantiate(original, null, null, null);
 
     public static T Instantiate<T>(T original, Transform? parent) where T : EngineObject => Cloner.Instantiate(original, null, null, parent);

@@ -164,6 +164,36 @@ public class RecyclingTests
     }
 
     [Fact]
+    public void ARecycledCopyKeepsItsOwnMeshAndMaterialWithTheTemplatesLook()
+    {
+        using var w = HeadlessWorld.WithEmptyScene();
+        var template = SceneObject.Create("Piece");
+        var shared = Mesh.Cube();
+        var look = new Material(Color.White);
+        var r = template.AddComponent<MeshRenderer>();
+        r.SharedMesh = shared;
+        r.SharedMaterial = look;
+        template.SetActive(false);
+
+        var first = EngineObject.Instantiate(r);
+        var mesh = first.Mesh!;
+        mesh.SetColor(new Color(1f, 0f, 0f));                 // tints only this copy
+        var material = first.Material;
+        material.Color = new Color(0f, 1f, 0f);
+        Assert.Equal(Color.White, shared.Colors[0]);
+        EngineObject.Destroy(first.SceneObject);
+        w.Step();
+
+        var again = EngineObject.Instantiate(r);
+        Assert.True(ReferenceEquals(first, again));
+        Assert.Same(shared, again.SharedMesh);                  // the template's state, until its own is asked for
+        Assert.Same(mesh, again.Mesh);                          // then the mesh it had, with the template's colours
+        Assert.Equal(Color.White, again.Mesh!.Colors[0]);
+        Assert.Same(material, again.Material);
+        Assert.Equal(Color.White, again.Material.Color);
+    }
+
+    [Fact]
     public void CopyingAndDestroyingAKeptCopyAllocatesNothing()
     {
         using var w = HeadlessWorld.WithEmptyScene();
