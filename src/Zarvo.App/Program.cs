@@ -27,7 +27,7 @@ public static class Program
         Engine? engine = null;
         try
         {
-            Settings.Load(AppContext.BaseDirectory, options.SettingArgs);
+            Settings.Use(Settings.Build(AppContext.BaseDirectory, options.SettingArgs));
             string dataDir = Path.GetFullPath(options.DataDir ?? CommandLineOptions.DefaultDataDir());
             Directory.CreateDirectory(dataDir);
             Application.DataPath = dataDir;

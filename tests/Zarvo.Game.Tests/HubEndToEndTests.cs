@@ -11,7 +11,7 @@ public class HubEndToEndTests
         var list = GameBuild.Create();
 
         var dir = Directory.CreateTempSubdirectory("zarvo-e2e-").FullName;
-        Settings.Load(AppContext.BaseDirectory, Array.Empty<string>());
+        Settings.Use(Settings.Build(AppContext.BaseDirectory, Array.Empty<string>()));
         Application.ContentPath = Path.Combine(AppContext.BaseDirectory, "content");
         Application.DataPath = dir;
         Application.PlayRequest = "TZFE";

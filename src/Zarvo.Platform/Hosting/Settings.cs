@@ -24,18 +24,17 @@ public static class Settings
     public static void Use(IDictionary<string, string?> values) =>
         UseConfiguration(new ConfigurationBuilder().AddInMemoryCollection(values).Build());
 
-    /// <summary>Reads the settings of a run: appsettings.json in that folder, the environment, the command line.</summary>
-    public static void Load(string baseDirectory, IEnumerable<string> commandLineSettings) =>
-        UseConfiguration(Build(baseDirectory, commandLineSettings));
+    public static void Use(SettingsSource source) => UseConfiguration(source.Configuration);
 
-    internal static IConfiguration Build(string baseDirectory, IEnumerable<string> commandLineSettings)
+    /// <summary>The settings of a run: appsettings.json in that folder, then the environment, then the command line.</summary>
+    public static SettingsSource Build(string baseDirectory, IEnumerable<string> commandLineSettings)
     {
-        return new ConfigurationBuilder()
+        return new SettingsSource(new ConfigurationBuilder()
             .SetBasePath(baseDirectory)
             .AddJsonFile("appsettings.json", optional: true, reloadOnChange: false)
             .AddEnvironmentVariables("ZARVO_")
             .AddCommandLine(commandLineSettings.ToArray())
-            .Build();
+            .Build());
     }
 
     public static bool Has(string key) => config[key] is not null;
@@ -97,4 +96,11 @@ public static class Settings
             if (!reported.Add(key)) return;
         Log.Error($"Setting {key} = '{value}' is not {expected}; the default is used.");
     }
+}
+
+/// <summary>Settings read and ready to use (the configuration library stays inside the engine).</summary>
+public sealed class SettingsSource
+{
+    internal readonly IConfiguration Configuration;
+    internal SettingsSource(IConfiguration configuration) => Configuration = configuration;
 }
