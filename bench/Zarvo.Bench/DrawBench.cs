@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Zarvo.Platform;
-using Zarvo.Platform.Backends.Raylib;
+using Zarvo.Backends.Raylib;
 using RlColor = Raylib_cs.Color;
 using ZColor = Zarvo.Platform.Color;
 using Mesh = Zarvo.Platform.Mesh;

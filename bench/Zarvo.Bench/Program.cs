@@ -51,12 +51,17 @@ public static class FrameMeter
     public static (double MicrosPerFrame, double BytesPerFrame) Measure(Action frame, int warmup, int frames)
     {
         for (int i = 0; i < warmup; i++) frame();
+        // ZARVO_ALLOC_TRACE=1 prints what the measured frames allocated, by type (sampled about every 100 KB).
+        using var trace = Environment.GetEnvironmentVariable("ZARVO_ALLOC_TRACE") == "1" ? new AllocTrace() : null;
+        if (Environment.GetEnvironmentVariable("ZARVO_BENCH_FRAMES") is { } n && int.TryParse(n, out int more)) frames = more;
         GC.Collect();
+        if (trace is not null) trace.Recording = true;
         long bytes0 = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();
         for (int i = 0; i < frames; i++) frame();
         sw.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+        if (trace is not null) { trace.Recording = false; trace.Print(); }
         return (sw.Elapsed.TotalMilliseconds * 1000.0 / frames, bytes / (double)frames);
     }
 }

@@ -26,7 +26,7 @@ public static class AppSetup
         Device.ShowNotice("Zarvo is already open");
     }
 
-    public static IHostBackend CreateBackend(CommandLineOptions options) =>
+    internal static IHostBackend CreateBackend(CommandLineOptions options) =>
         options.Headless ? new HeadlessBackend() : WindowBackends.Create();
 }
 

@@ -1,9 +1,9 @@
 using Zarvo.Platform;
-using Zarvo.Platform.Backends.Raylib;
+using Zarvo.Backends.Raylib;
 
 namespace Zarvo.App;
 
-public static class WindowBackends
+internal static class WindowBackends
 {
     /// <summary>The window back end, sized by the Window:Width and Window:Height settings (540 x 960 by default).</summary>
     public static IHostBackend Create() =>

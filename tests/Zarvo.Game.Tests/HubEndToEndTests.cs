@@ -11,8 +11,6 @@ public class HubEndToEndTests
         var list = GameBuild.Create();
 
         var dir = Directory.CreateTempSubdirectory("zarvo-e2e-").FullName;
-        SKAds.ResetSettings();
-        Device.ClearRecords();
         Settings.Use(Settings.Build(AppContext.BaseDirectory, Array.Empty<string>()));
         Application.ContentPath = Path.Combine(AppContext.BaseDirectory, "content");
         Application.DataPath = dir;
@@ -68,7 +66,6 @@ public class HubEndToEndTests
         finally
         {
             Application.PlayRequest = null;
-            SKAds.ResetSettings();
             Settings.Use(new Dictionary<string, string?>());
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
@@ -96,7 +93,6 @@ public class HubEndToEndTests
         {
             Log.ToConsole = true;
             Application.PlayRequest = null;
-            SKAds.ResetSettings();
             Directory.Delete(dir, true);
         }
     }

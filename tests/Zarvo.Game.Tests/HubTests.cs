@@ -16,11 +16,9 @@ internal sealed class HubFixture : IDisposable
 
     public HubFixture(string[]? builtGames = null, Action? settings = null, IPrefsStore? store = null)
     {
-        SKAds.ResetSettings();
         DataDir = Directory.CreateTempSubdirectory("zarvo-hub-").FullName;
         Application.DataPath = DataDir;
         Application.PlayRequest = null;
-        Device.ClearRecords();
         var list = new BuildList();
         list.Add("Boot", s =>
         {
@@ -72,7 +70,6 @@ internal sealed class HubFixture : IDisposable
     public void Dispose()
     {
         World.Dispose();
-        SKAds.ResetSettings();
         Application.PlayRequest = null;
         try { Directory.Delete(DataDir, true); } catch (IOException) { }
     }

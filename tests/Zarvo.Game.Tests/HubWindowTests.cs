@@ -1,6 +1,7 @@
 using Zarvo.Platform;
-using Zarvo.Platform.Backends.Raylib;
+using Zarvo.Backends.Raylib;
 using Xunit;
+using Zarvo.Tests;
 
 namespace Zarvo.Game.Tests;
 
@@ -30,7 +31,7 @@ public class HubWindowTests
             Prefs.SetInt("zigzag_highScore", 37);
         });
         using var backend = new RaylibWindowBackend(540, 960, "hub");
-        if (!backend.Open(f.World.Engine)) return;
+        Assert.True(backend.Open(f.World.Engine), "the window did not open");
         f.World.Engine.Draw = backend.Draw;
         void Frames(int n)
         {
@@ -38,7 +39,7 @@ public class HubWindowTests
         }
         string Shot(string name)
         {
-            var path = Path.Combine(AppContext.BaseDirectory, name);
+            var path = Shots.PathOf(name);
             backend.SaveScreenshot(path);
             Assert.True(File.Exists(path));
             return path;

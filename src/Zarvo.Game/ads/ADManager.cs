@@ -42,8 +42,10 @@ public class ADManager : Behaviour, IPlacementInitializationListener, IPlacement
         }
     }
 
-    /// <summary>An adapter is registered and alive in the running engine (an earlier engine's one does not count).</summary>
-    private static bool Registered => _instance != null && ReferenceEquals(_instance.engine, Engine.Current);
+    static ADManager() => RunState.OnNewRun(static () => _instance = null);
+
+    /// <summary>An adapter is registered and alive in this run.</summary>
+    private static bool Registered => _instance != null;
 
     public override void Awake()
     {

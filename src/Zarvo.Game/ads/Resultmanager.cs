@@ -24,6 +24,8 @@ public class Resultmanager : Behaviour
 {
     public static Resultmanager? mee;
 
+    static Resultmanager() => RunState.OnNewRun(static () => mee = null);
+
     public const int RewardCoins = 500;
 
     public override void Start() => mee = this;

@@ -174,7 +174,7 @@ public class HubNavigator : Behaviour
             pointerInList = false;
         }
         // The press was handed back as "not over" once the button showed as not interactable; arm it again.
-        if (disarmed != null && (!Input.PointerHeld || UiSystem.Of.Pressed != disarmed))
+        if (disarmed != null && (!Input.PointerHeld || Ui.Pressed != disarmed))
         {
             disarmed.Interactable = true;
             disarmed = null;
@@ -184,7 +184,7 @@ public class HubNavigator : Behaviour
     /// <summary>Turns a drag's press on a card into no click at all.</summary>
     private void DisarmPressedButton()
     {
-        if (UiSystem.Of.Pressed is Button b && b.Interactable)
+        if (Ui.Pressed is Button b && b.Interactable)
         {
             b.Interactable = false;
             disarmed = b;

@@ -29,18 +29,12 @@ public class MainAppManager : Behaviour
 
     public const string NoLink = "null";
 
-    // Class-level state lives for one run; a new engine is a new run.
-    private static Engine? runOf;
     private static bool userCheckedThisRun;
 
-    public override void Awake()
-    {
-        if (!ReferenceEquals(runOf, Engine.Current)) ResetRunState();
-    }
+    static MainAppManager() => RunState.OnNewRun(ResetRunState);
 
-    internal static void ResetRunState()
+    private static void ResetRunState()
     {
-        runOf = Engine.Current;
         GameSelected = 0;
         playStoreUrl = NoLink;
         userCheckedThisRun = false;

@@ -8,6 +8,8 @@ public class MyToast : Behaviour
 {
     public static MyToast? mee;
 
+    static MyToast() => RunState.OnNewRun(static () => mee = null);
+
     /// <summary>The message of the latest request.</summary>
     public string? toastString;
 
@@ -40,7 +42,7 @@ public class MyToast : Behaviour
 
     public void OpenScene(string _scn) => Scenes.Load(_scn);
 
-    /// <summary>A notice from any Part: only where notices are shown, through the single MyToast when there is one.</summary>
+    /// <summary>A notice from anywhere in the program: only where notices are shown, through the single MyToast when there is one.</summary>
     public static void Notice(string text)
     {
         if (!Device.ShowsNotices) return;

@@ -5,6 +5,8 @@ public partial class AppChecker : Behaviour
 {
     public static AppChecker? mee;
 
+    static AppChecker() => RunState.OnNewRun(static () => mee = null);
+
     public override void Awake()
     {
         mee = this;

@@ -9,6 +9,8 @@ public class GamePromotion : Behaviour
 {
     public static GamePromotion? mee;
 
+    static GamePromotion() => RunState.OnNewRun(static () => mee = null);
+
     /// <summary>Element 0 carries the advert's picture element.</summary>
     public List<SceneObject> GameInfo = new();
 

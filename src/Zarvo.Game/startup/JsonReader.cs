@@ -13,6 +13,8 @@ public class JsonReader : Behaviour
     /// <summary>True once the main document has been received; false after a network error on it.</summary>
     public static bool IsNetAvailable;
 
+    static JsonReader() => RunState.OnNewRun(static () => { _instance = null; IsNetAvailable = false; });
+
     public string Json_MGameUrl = Settings.GetString("Remote:MainDocumentUrl", "");
     public string Json_CommonUrl = Settings.GetString("Remote:CommonDocumentUrl", "");
 

@@ -9,6 +9,8 @@ public class LoadImageData : Behaviour
 {
     public static LoadImageData? mee;
 
+    static LoadImageData() => RunState.OnNewRun(static () => mee = null);
+
     /// <summary>Address of the load being started; each load copies it before its first wait.</summary>
     public string? url = "https://pictures.invalid/placeholder.png";
 

@@ -78,7 +78,9 @@ public partial class SKAds : Behaviour
     /// <summary>The rate prompt panel.</summary>
     public SceneObject? RateUs_obj;
 
-    /// <summary>Puts every process-wide setting back to its built-in default (a fresh process in tests).</summary>
+    static SKAds() => RunState.OnNewRun(ResetSettings);
+
+    /// <summary>Puts every process-wide setting back to its built-in default; each new run starts from them.</summary>
     internal static void ResetSettings()
     {
         mee = null;

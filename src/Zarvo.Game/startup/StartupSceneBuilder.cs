@@ -28,7 +28,7 @@ public static class StartupSceneBuilder
         var adsObject = scene.Create("SKAds");
         var ads = adsObject.AddComponent<SKAds>();
         adsObject.AddComponent<DontDestroyObj>();
-        // TODO(lead): the ad adapter ADManager belongs on this kept object, with its unit and game identifiers set here.
+        // The advert adapter, with its identifiers from the settings, is made by AdsContent on a kept object of its own.
         ads.logo = logo;
         AdsContent.Build(scene, ads);
 

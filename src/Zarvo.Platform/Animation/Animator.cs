@@ -94,6 +94,12 @@ public sealed class Animator : Behaviour
     /// <summary>Speed of the whole animator.</summary>
     public float Speed { get; set; } = 1f;
 
+    internal override void ResetForReuse()
+    {
+        current = null;
+        parameters.Clear();
+    }
+
     public AnimatorState? CurrentState => current;
     public string CurrentStateName => current?.Name ?? "";
     /// <summary>Seconds since the current state began (times its speed).</summary>

@@ -104,6 +104,7 @@ public sealed class Tweener
 {
     internal readonly TweenKind kind;
     internal readonly EngineObject? target;
+    private readonly int targetLife;
     private readonly Transform? transform;
     private readonly float duration;
     private float delay;
@@ -134,6 +135,7 @@ public sealed class Tweener
     {
         this.kind = kind;
         this.target = target;
+        targetLife = target?.life ?? 0;
         transform = target as Transform;
         this.duration = Math.Max(0f, duration);
     }
@@ -187,7 +189,8 @@ public sealed class Tweener
         dead = true;
     }
 
-    internal bool TargetGone => target is not null && target.destroyed;
+    // A target that came back as a recycled copy is another object for this tween.
+    internal bool TargetGone => target is not null && (target.destroyed || target.life != targetLife);
 
     /// <summary>Advances by one frame; returns false once finished.</summary>
     internal void Tick(float scaledDelta, float realDelta)
@@ -322,7 +325,7 @@ public sealed class Tweener
 }
 
 /// <summary>Ticks the tweens of an engine after LateUpdate.</summary>
-public sealed class TweenSystem : EngineSystem
+internal sealed class TweenSystem : EngineSystem
 {
     private readonly List<Tweener> tweens = new(64);
 

@@ -95,10 +95,11 @@ public static class AudioListener
 }
 
 /// <summary>The engine's audio: the output in use, the listener volume and the record of plays.</summary>
-public sealed class AudioSystem : EngineSystem
+internal sealed class AudioSystem : EngineSystem
 {
-    private readonly List<AudioPlay> plays = new();
     private const int MaxRecorded = 1000;
+    // Room for the whole record from the start, so playing never grows it.
+    private readonly List<AudioPlay> plays = new(MaxRecorded);
 
     public static AudioSystem Of => Engine.Current.GetSystem<AudioSystem>();
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using System.Reflection;
+using System.Reflection.Emit;
 
 namespace Zarvo.Platform;
 
@@ -13,9 +14,67 @@ public sealed class CloneMap
     public T Map<T>(T value) where T : EngineObject => map.TryGetValue(value, out var c) ? (T)c : value;
 }
 
+/// <summary>
+/// A copy made by Instantiate, remembered with its template: the objects and components of both trees in the same
+/// order, and the map between them. When the copy is destroyed unchanged in shape it waits in its template's pool
+/// and comes back, reset to the template's state, as the next copy of it.
+/// </summary>
+internal sealed class CopyRecord
+{
+    public readonly SceneObject Template;
+    public readonly List<SceneObject> TemplateObjects = new();
+    public readonly List<SceneObject> CopyObjects = new();
+    public readonly List<Component> TemplateComponents = new();
+    public readonly List<Component> CopyComponents = new();
+    public readonly CloneMap Map = new();
+    private string? templateName, copyName;
+
+    public CopyRecord(SceneObject template) => Template = template;
+
+    public SceneObject Root => CopyObjects[0];
+
+    /// <summary>The copy's name, made once per template name.</summary>
+    public string RootName
+    {
+        get
+        {
+            if (!ReferenceEquals(templateName, Template.Name)) { templateName = Template.Name; copyName = templateName + "(Clone)"; }
+            return copyName!;
+        }
+    }
+
+    /// <summary>True while a tree holds exactly these live objects and components, in this order.</summary>
+    public static bool Matches(SceneObject root, List<SceneObject> objects, List<Component> components)
+    {
+        int o = 0, c = 0;
+        return Walk(root, objects, components, ref o, ref c) && o == objects.Count && c == components.Count;
+    }
+
+    private static bool Walk(SceneObject obj, List<SceneObject> objects, List<Component> components, ref int o, ref int c)
+    {
+        if (obj.destroyed || o >= objects.Count || !ReferenceEquals(objects[o], obj)) return false;
+        o++;
+        var comps = obj.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i].destroyed) continue;
+            if (c >= components.Count || !ReferenceEquals(components[c], comps[i])) return false;
+            c++;
+        }
+        var children = obj.Transform.children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            if (children[i].destroyed) continue;
+            if (!Walk(children[i].SceneObject, objects, components, ref o, ref c)) return false;
+        }
+        return true;
+    }
+}
+
 internal static class Cloner
 {
-    private static readonly Dictionary<Type, FieldInfo[]> fieldCache = new();
+    /// <summary>Copies kept per template at most; more are let go.</summary>
+    internal const int PoolLimit = 64;
 
     public static T Instantiate<T>(T original, Vector3? position, Quaternion? rotation, Transform? parent) where T : EngineObject
     {
@@ -27,11 +86,13 @@ internal static class Cloner
             _ => throw new ArgumentException("Only scene objects and components can be copied."),
         };
         var engine = Engine.Current;
-        var map = new CloneMap();
-        var copy = CreateTree(source, map, engine.ActiveSceneForCreation);
-        copy.Name = source.Name + "(Clone)";
-        foreach (var (from, to) in map.map)
-            if (from is Component fc) ((Component)to).CopyFrom(fc, map);
+        var scene = engine.ActiveSceneForCreation;
+        var record = engine.Copies.Take(source, scene) ?? CreateTree(source, scene);
+        var copy = record.Root;
+        copy.Name = record.RootName;
+        var tc = record.TemplateComponents;
+        var cc = record.CopyComponents;
+        for (int i = 0; i < tc.Count; i++) cc[i].CopyFrom(tc[i], record.Map);
 
         if (parent is not null)
         {
@@ -43,11 +104,19 @@ internal static class Cloner
         if (rotation is { } r) copy.Transform.Rotation = r;
         else if (parent is null) copy.Transform.LocalRotation = source.Transform.Rotation;
 
-        Register(copy, engine, isRoot: true);
-        return (T)map.map[original];
+        copy.copyRecord = record;
+        engine.RegisterCopy(copy);
+        return (T)record.Map.map[original];
     }
 
-    private static SceneObject CreateTree(SceneObject source, CloneMap map, Scene scene)
+    private static CopyRecord CreateTree(SceneObject source, Scene scene)
+    {
+        var record = new CopyRecord(source);
+        CreateTree(source, record, scene);
+        return record;
+    }
+
+    private static SceneObject CreateTree(SceneObject source, CopyRecord record, Scene scene)
     {
         var copy = new SceneObject(source.Name, scene, register: false)
         {
@@ -55,47 +124,199 @@ internal static class Cloner
             Layer = source.Layer,
         };
         copy.activeSelf = source.activeSelf;
-        map.map[source] = copy;
-        map.map[source.Transform] = copy.Transform;
+        record.Map.map[source] = copy;
+        record.TemplateObjects.Add(source);
+        record.CopyObjects.Add(copy);
         foreach (var c in source.components)
         {
-            if (c is Transform || c.destroyed) continue;
-            var cc = (Component)Activator.CreateInstance(c.GetType(), nonPublic: true)!;
-            copy.AddExisting(cc, runAwake: false);
-            if (c is Behaviour sb) ((Behaviour)cc).SetEnabledSilently(sb.Enabled);
-            map.map[c] = cc;
+            if (c.destroyed) continue;
+            Component cc;
+            if (c is Transform) cc = copy.Transform;
+            else
+            {
+                cc = (Component)Activator.CreateInstance(c.GetType(), nonPublic: true)!;
+                copy.AddExisting(cc, runAwake: false);
+                if (c is Behaviour sb) ((Behaviour)cc).SetEnabledSilently(sb.Enabled);
+            }
+            record.Map.map[c] = cc;
+            record.TemplateComponents.Add(c);
+            record.CopyComponents.Add(cc);
         }
         foreach (var child in source.Transform.children)
         {
             if (child.destroyed) continue;
-            var cc = CreateTree(child.SceneObject, map, scene);
+            var cc = CreateTree(child.SceneObject, record, scene);
             cc.Transform.parent = copy.Transform;
             copy.Transform.children.Add(cc.Transform);
         }
         return copy;
     }
 
-    private static void Register(SceneObject o, Engine engine, bool isRoot)
+    /// <summary>Brings a kept copy back as a new one: alive again, unregistered, with the template's names and flags.</summary>
+    internal static void Revive(CopyRecord record, Scene scene)
     {
-        // Objects first, so Awake of any component sees the whole copied tree.
-        RegisterObjects(o, engine, isRoot);
-        engine.RefreshActiveAfterCopy(o);
-    }
-
-    private static void RegisterObjects(SceneObject o, Engine engine, bool isRoot)
-    {
-        if (isRoot && o.Transform.parent is null) engine.Register(o);
-        else engine.RegisterChild(o);
-        foreach (var child in o.Transform.children) RegisterObjects(child.SceneObject, engine, false);
-    }
-
-    public static void CopyFields(Component source, Component target, CloneMap map)
-    {
-        foreach (var f in FieldsOf(source.GetType()))
+        var objects = record.CopyObjects;
+        for (int i = 0; i < objects.Count; i++)
         {
-            var v = f.GetValue(source);
-            f.SetValue(target, MapValue(v, map));
+            var o = objects[i];
+            var t = record.TemplateObjects[i];
+            o.destroyed = false;
+            o.destroyRequested = false;
+            o.registered = false;
+            o.activeInHierarchy = false;
+            o.activeSelf = t.activeSelf;
+            o.Name = t.Name;
+            o.Tag = t.Tag;
+            o.Layer = t.Layer;
+            o.scene = scene;
         }
+        var comps = record.CopyComponents;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            c.destroyed = false;
+            if (c is Behaviour b)
+            {
+                b.awoken = b.started = b.startQueued = b.enabledCalled = false;
+                b.SetEnabledSilently(((Behaviour)record.TemplateComponents[i]).Enabled);
+            }
+            PlanOf(c.GetType()).ResetEngineState(c);
+            c.ResetForReuse();
+        }
+        record.Root.Transform.parent = null;
+        record.Root.Transform.MarkMoved();
+    }
+
+    public static void CopyFields(Component source, Component target, CloneMap map) => PlanOf(source.GetType()).Copy(source, target, map);
+
+    // ---- copy plans: one compiled method per type, reading and writing each field without boxing ----
+
+    private delegate void CopyMethod(Component source, Component target, CloneMap map);
+    private delegate void ResetMethod(Component target, Component fresh);
+
+    private sealed class CopyPlan
+    {
+        public CopyMethod Copy = null!;
+        public ResetMethod? Reset;
+        public Component? Fresh;
+
+        public void ResetEngineState(Component target)
+        {
+            if (Reset is not null) Reset(target, Fresh!);
+        }
+    }
+
+    private static readonly Dictionary<Type, CopyPlan> plans = new();
+
+    private static CopyPlan PlanOf(Type type)
+    {
+        lock (plans)
+        {
+            if (plans.TryGetValue(type, out var plan)) return plan;
+            plan = new CopyPlan { Copy = BuildCopy(type) };
+            var engineState = EngineStateFieldsOf(type);
+            if (engineState.Count > 0)
+            {
+                plan.Reset = BuildReset(type, engineState);
+                plan.Fresh = (Component)Activator.CreateInstance(type, nonPublic: true)!;
+            }
+            plans[type] = plan;
+            return plan;
+        }
+    }
+
+    private static CopyMethod BuildCopy(Type type)
+    {
+        var dm = new DynamicMethod("Copy" + type.Name, null, new[] { typeof(Component), typeof(Component), typeof(CloneMap) }, typeof(Cloner).Module, skipVisibility: true);
+        var il = dm.GetILGenerator();
+        var src = il.DeclareLocal(type);
+        var dst = il.DeclareLocal(type);
+        il.Emit(OpCodes.Ldarg_0); il.Emit(OpCodes.Castclass, type); il.Emit(OpCodes.Stloc, src);
+        il.Emit(OpCodes.Ldarg_1); il.Emit(OpCodes.Castclass, type); il.Emit(OpCodes.Stloc, dst);
+        foreach (var f in CopiedFieldsOf(type))
+        {
+            il.Emit(OpCodes.Ldloc, dst);
+            il.Emit(OpCodes.Ldloc, src);
+            il.Emit(OpCodes.Ldfld, f);
+            EmitMap(il, f.FieldType);
+            il.Emit(OpCodes.Stfld, f);
+        }
+        il.Emit(OpCodes.Ret);
+        return (CopyMethod)dm.CreateDelegate(typeof(CopyMethod));
+    }
+
+    private static ResetMethod BuildReset(Type type, List<FieldInfo> fields)
+    {
+        var dm = new DynamicMethod("Reset" + type.Name, null, new[] { typeof(Component), typeof(Component) }, typeof(Cloner).Module, skipVisibility: true);
+        var il = dm.GetILGenerator();
+        var dst = il.DeclareLocal(type);
+        var fresh = il.DeclareLocal(type);
+        il.Emit(OpCodes.Ldarg_0); il.Emit(OpCodes.Castclass, type); il.Emit(OpCodes.Stloc, dst);
+        il.Emit(OpCodes.Ldarg_1); il.Emit(OpCodes.Castclass, type); il.Emit(OpCodes.Stloc, fresh);
+        foreach (var f in fields)
+        {
+            il.Emit(OpCodes.Ldloc, dst);
+            il.Emit(OpCodes.Ldloc, fresh);
+            il.Emit(OpCodes.Ldfld, f);
+            il.Emit(OpCodes.Stfld, f);
+        }
+        il.Emit(OpCodes.Ret);
+        return (ResetMethod)dm.CreateDelegate(typeof(ResetMethod));
+    }
+
+    /// <summary>Leaves on the stack the value a copy gets for a template's value of this type (the value and the map are on it).</summary>
+    private static void EmitMap(ILGenerator il, Type t)
+    {
+        if (t.IsValueType) return;
+        MethodInfo? helper = null;
+        if (typeof(EngineObject).IsAssignableFrom(t)) helper = Helper(nameof(MapObject), t);
+        else if (t.IsSZArray)
+        {
+            var e = t.GetElementType()!;
+            helper = e.IsValueType || e == typeof(string) ? Helper(nameof(CloneArray), e) : Helper(nameof(MapArray), e);
+        }
+        else if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            var e = t.GetGenericArguments()[0];
+            helper = e.IsValueType || e == typeof(string) ? Helper(nameof(CloneList), e) : Helper(nameof(MapList), e);
+        }
+        else if (t == typeof(object) || t.IsInterface || t == typeof(Array))
+        {
+            // Declared loosely: what it holds decides.
+            il.Emit(OpCodes.Ldarg_2);
+            il.Emit(OpCodes.Call, typeof(Cloner).GetMethod(nameof(MapValue), BindingFlags.Static | BindingFlags.NonPublic)!);
+            il.Emit(OpCodes.Castclass, t);
+            return;
+        }
+        if (helper is null) return; // shared: strings, sprites, meshes, materials, listeners...
+        il.Emit(OpCodes.Ldarg_2);
+        il.Emit(OpCodes.Call, helper);
+    }
+
+    private static MethodInfo Helper(string name, Type arg) =>
+        typeof(Cloner).GetMethod(name, BindingFlags.Static | BindingFlags.NonPublic)!.MakeGenericMethod(arg);
+
+    private static T? MapObject<T>(T? value, CloneMap map) where T : EngineObject =>
+        value is not null && map.map.TryGetValue(value, out var c) ? (T)c : value;
+
+    private static T[]? CloneArray<T>(T[]? value, CloneMap map) => value is null ? null : (T[])value.Clone();
+
+    private static T[]? MapArray<T>(T[]? value, CloneMap map) where T : class
+    {
+        if (value is null) return null;
+        var copy = (T[])value.Clone();
+        for (int i = 0; i < copy.Length; i++) copy[i] = (T)MapValue(copy[i], map)!;
+        return copy;
+    }
+
+    private static List<T>? CloneList<T>(List<T>? value, CloneMap map) => value is null ? null : new List<T>(value);
+
+    private static List<T>? MapList<T>(List<T>? value, CloneMap map) where T : class
+    {
+        if (value is null) return null;
+        var copy = new List<T>(value.Count);
+        for (int i = 0; i < value.Count; i++) copy.Add((T)MapValue(value[i], map)!);
+        return copy;
     }
 
     private static object? MapValue(object? v, CloneMap map)
@@ -119,23 +340,32 @@ internal static class Cloner
         }
     }
 
-    private static FieldInfo[] FieldsOf(Type type)
+    private static IEnumerable<Type> OwnTypes(Type type)
     {
-        lock (fieldCache)
-        {
-            if (fieldCache.TryGetValue(type, out var fs)) return fs;
-            var list = new List<FieldInfo>();
-            for (var t = type; t is not null && t != typeof(Behaviour) && t != typeof(Component) && t != typeof(EngineObject); t = t.BaseType)
+        for (var t = type; t is not null && t != typeof(Behaviour) && t != typeof(Component) && t != typeof(EngineObject); t = t.BaseType)
+            yield return t;
+    }
+
+    /// <summary>The state a copy takes from its template: every field but the engine's own and fixed listeners.</summary>
+    private static List<FieldInfo> CopiedFieldsOf(Type type)
+    {
+        var list = new List<FieldInfo>();
+        foreach (var t in OwnTypes(type))
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                {
-                    if (f.IsDefined(typeof(NonSerializedAttribute), false) || f.IsInitOnly && f.FieldType.IsAssignableTo(typeof(Delegate))) continue;
-                    list.Add(f);
-                }
+                if (f.IsDefined(typeof(NonSerializedAttribute), false) || f.IsInitOnly && f.FieldType.IsAssignableTo(typeof(Delegate))) continue;
+                list.Add(f);
             }
-            fs = list.ToArray();
-            fieldCache[type] = fs;
-            return fs;
-        }
+        return list;
+    }
+
+    /// <summary>The engine's own plain values (not taken from the template), which a recycled copy takes from a fresh instance.</summary>
+    private static List<FieldInfo> EngineStateFieldsOf(Type type)
+    {
+        var list = new List<FieldInfo>();
+        foreach (var t in OwnTypes(type))
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (f.IsDefined(typeof(NonSerializedAttribute), false) && f.FieldType.IsValueType && !f.IsInitOnly) list.Add(f);
+        return list;
     }
 }

@@ -36,6 +36,15 @@ public abstract class Component : EngineObject
     /// <summary>Called by the engine when the component is finally destroyed.</summary>
     internal virtual void EngineDestroyed() { }
 
+    /// <summary>Called instead of <see cref="EngineDestroyed"/> when the component's object is kept for recycling.</summary>
+    internal virtual void EngineRetired() => EngineDestroyed();
+
+    /// <summary>A kept copy is let go for good: free what was kept for its return.</summary>
+    internal virtual void EngineReleased() { }
+
     /// <summary>Copies this component's state from a template during Instantiate. The default copies every field by reflection.</summary>
+    /// <summary>A recycled copy is about to come back: drop playback state a fresh component would not have.</summary>
+    internal virtual void ResetForReuse() { }
+
     internal virtual void CopyFrom(Component source, CloneMap map) => Cloner.CopyFields(source, this, map);
 }

@@ -8,6 +8,8 @@ namespace Zarvo.Platform;
 public abstract class EngineObject
 {
     internal bool destroyed;
+    /// <summary>Counts the lives of a recycled copy, so that what was aimed at an earlier life does not reach this one.</summary>
+    internal int life;
 
     public abstract string Name { get; set; }
 
@@ -39,6 +41,11 @@ public abstract class EngineObject
         Engine.Current.RequestDestroy(target, delay);
     }
 
+    /// <summary>
+    /// Copies an object (or a component's object) with its children; references inside the copied tree point into the
+    /// copy. A destroyed copy of a template comes back, reset to the template, as a later copy of it: drop references
+    /// to a copy once it is destroyed, as it compares equal to null only until it comes back.
+    /// </summary>
     public static T Instantiate<T>(T original) where T : EngineObject => Cloner.Instantiate(original, null, null, null);
 
     public static T Instantiate<T>(T original, Transform? parent) where T : EngineObject => Cloner.Instantiate(original, null, null, parent);

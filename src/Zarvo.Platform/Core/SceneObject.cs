@@ -12,6 +12,8 @@ public sealed class SceneObject : EngineObject
     internal bool registered;
     internal bool destroyRequested;
     internal Scene? scene;
+    /// <summary>Set on the root of a copy made by Instantiate: its template and parts, for recycling.</summary>
+    internal CopyRecord? copyRecord;
 
     public override string Name { get => name; set => name = value ?? ""; }
     public string Tag { get; set; } = "Untagged";

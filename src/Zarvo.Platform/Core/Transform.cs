@@ -212,6 +212,8 @@ public class Transform : Component
         return false;
     }
 
+    internal void MarkMoved() => Touch();
+
     private void Touch()
     {
         version++;

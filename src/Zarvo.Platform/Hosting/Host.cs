@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace Zarvo.Platform;
 
 /// <summary>A back end that shows the engine: the window, or nothing at all.</summary>
-public interface IHostBackend : IDisposable
+internal interface IHostBackend : IDisposable
 {
     /// <summary>Opens the window (or does nothing); false when it cannot.</summary>
     bool Open(Engine engine);
@@ -22,7 +22,7 @@ public interface IHostBackend : IDisposable
 }
 
 /// <summary>No window: frames of exactly 1/60 s, as fast as the machine runs them.</summary>
-public sealed class HeadlessBackend : IHostBackend
+internal sealed class HeadlessBackend : IHostBackend
 {
     public bool Open(Engine engine) => true;
     public bool CloseRequested => false;
@@ -35,7 +35,7 @@ public sealed class HeadlessBackend : IHostBackend
 }
 
 /// <summary>The frame loop shared by the window and the headless host.</summary>
-public static class HostLoop
+internal static class HostLoop
 {
     /// <summary>Runs until the window closes, the program quits, or a frame or time limit is reached.</summary>
     public static void Run(Engine engine, IHostBackend backend, int? frames, double? seconds, string? screenshot, bool headless)

@@ -12,9 +12,9 @@ public static class Settings
     private static IConfiguration config = new ConfigurationBuilder().Build();
     private static readonly HashSet<string> reported = new();
 
-    public static IConfiguration Configuration => config;
+    internal static IConfiguration Configuration => config;
 
-    public static void Use(IConfiguration configuration)
+    internal static void UseConfiguration(IConfiguration configuration)
     {
         config = configuration;
         lock (reported) reported.Clear();
@@ -22,16 +22,19 @@ public static class Settings
 
     /// <summary>Settings from a dictionary (tests).</summary>
     public static void Use(IDictionary<string, string?> values) =>
-        Use(new ConfigurationBuilder().AddInMemoryCollection(values).Build());
+        UseConfiguration(new ConfigurationBuilder().AddInMemoryCollection(values).Build());
 
-    public static IConfiguration Build(string baseDirectory, IEnumerable<string> commandLineSettings)
+    public static void Use(SettingsSource source) => UseConfiguration(source.Configuration);
+
+    /// <summary>The settings of a run: appsettings.json in that folder, then the environment, then the command line.</summary>
+    public static SettingsSource Build(string baseDirectory, IEnumerable<string> commandLineSettings)
     {
-        return new ConfigurationBuilder()
+        return new SettingsSource(new ConfigurationBuilder()
             .SetBasePath(baseDirectory)
             .AddJsonFile("appsettings.json", optional: true, reloadOnChange: false)
             .AddEnvironmentVariables("ZARVO_")
             .AddCommandLine(commandLineSettings.ToArray())
-            .Build();
+            .Build());
     }
 
     public static bool Has(string key) => config[key] is not null;
@@ -93,4 +96,11 @@ public static class Settings
             if (!reported.Add(key)) return;
         Log.Error($"Setting {key} = '{value}' is not {expected}; the default is used.");
     }
+}
+
+/// <summary>Settings read and ready to use (the configuration library stays inside the engine).</summary>
+public sealed class SettingsSource
+{
+    internal readonly IConfiguration Configuration;
+    internal SettingsSource(IConfiguration configuration) => Configuration = configuration;
 }

@@ -37,6 +37,7 @@ internal sealed class PhysicsMembership<TCollider, TBody> where TCollider : Beha
         if (shape is null) return;
         if (Stepping) { shape.Dirty = true; return; }
         // Taken out and put back: built anew, and moved between the solid and trigger lists.
+        shape.Dirty = true;
         world.RemoveCollider(c);
         world.AddCollider(c);
     }

@@ -116,6 +116,16 @@ internal sealed class TouchTracker<TShape> where TShape : PhysicsShape
 
     public void Clear() => touching.Clear();
 
+    /// <summary>Drops every pair with this shape, telling no one (the shape is out).</summary>
+    public void Forget(TShape shape)
+    {
+        foreach (var (key, pair) in touching)
+            if (ReferenceEquals(pair.A, shape) || ReferenceEquals(pair.B, shape)) ended.Add(key);
+        for (int i = 0; i < ended.Count; i++)
+            if (touching.Remove(ended[i], out var p)) { p.A = p.B = null!; pairPool.Push(p); }
+        ended.Clear();
+    }
+
     private static long Key(TShape a, TShape b)
     {
         int lo = Math.Min(a.Id, b.Id), hi = Math.Max(a.Id, b.Id);

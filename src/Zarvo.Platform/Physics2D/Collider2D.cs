@@ -13,6 +13,8 @@ public abstract class Collider2D : Behaviour
     private float friction = 0.4f;
     private float bounciness;
     [NonSerialized] internal Physics2DWorld.ShapeRecord? shape;
+    /// <summary>The shape and hidden body kept, switched off, while this body-less collider is out of the world.</summary>
+    [NonSerialized] internal Physics2DWorld.ShapeRecord? parked;
 
     public bool IsTrigger
     {
@@ -48,7 +50,19 @@ public abstract class Collider2D : Behaviour
 
     protected void Changed()
     {
+        if (parked is not null) parked.Dirty = true;
         if (Engine.HasCurrent && shape is not null) Engine.Current.GetSystem<Physics2DWorld>().OnShapeChanged(this);
+    }
+
+    /// <summary>What the shape is built from besides the common settings: a box's size, a circle's radius.</summary>
+    internal abstract Vector2 ShapeSize { get; }
+
+    internal override void CopyFrom(Component source, CloneMap map)
+    {
+        var before = (isTrigger, offset, friction, bounciness, ShapeSize);
+        base.CopyFrom(source, map);
+        // Fields set straight from the template: a kept shape built otherwise is built again when it comes back.
+        if (parked is not null && before != (isTrigger, offset, friction, bounciness, ShapeSize)) parked.Dirty = true;
     }
 
     internal override void EngineActiveChanged(bool active)
@@ -57,7 +71,18 @@ public abstract class Collider2D : Behaviour
     }
 
     internal override void EngineDestroyRequested() => EngineActiveChanged(false);
-    internal override void EngineDestroyed() => EngineActiveChanged(false);
+    internal override void EngineDestroyed()
+    {
+        EngineActiveChanged(false);
+        EngineReleased();
+    }
+
+    internal override void EngineRetired() => EngineActiveChanged(false);
+
+    internal override void EngineReleased()
+    {
+        if (parked is not null && Engine.HasCurrent) Engine.Current.GetSystem<Physics2DWorld>().Release(this);
+    }
 }
 
 /// <summary>An axis-aligned box in the object's local space.</summary>
@@ -70,6 +95,8 @@ public sealed class BoxCollider2D : Collider2D
         get => size;
         set { size = value; Changed(); }
     }
+
+    internal override Vector2 ShapeSize => size;
 }
 
 public sealed class CircleCollider2D : Collider2D
@@ -81,6 +108,8 @@ public sealed class CircleCollider2D : Collider2D
         get => radius;
         set { radius = value; Changed(); }
     }
+
+    internal override Vector2 ShapeSize => new(radius, 0f);
 }
 
 /// <summary>What a 2D collision callback is told: the other object and collider, the contact point and normal.</summary>

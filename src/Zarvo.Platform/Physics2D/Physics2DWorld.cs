@@ -18,7 +18,7 @@ namespace Zarvo.Platform;
 /// after each step by comparing this step's touching pairs with the last step's, so each begin and end is reported once,
 /// after the world has unlocked; colliders taken out meanwhile are skipped.
 /// </summary>
-public sealed class Physics2DWorld : EngineSystem, IPhysicsMembers<Collider2D, Rigidbody2D>, ITouchListener<Physics2DWorld.ShapeRecord>
+internal sealed class Physics2DWorld : EngineSystem, IPhysicsMembers<Collider2D, Rigidbody2D>, ITouchListener<Physics2DWorld.ShapeRecord>
 {
     internal sealed class BodyRecord
     {
@@ -171,6 +171,11 @@ public sealed class Physics2DWorld : EngineSystem, IPhysicsMembers<Collider2D, R
     {
         if (c.shape is not null) return;
         var rb = c.AttachedRigidbody;
+        if (c.parked is { } parked)
+        {
+            if (rb is null) { Unpark(c, parked); return; }
+            Release(c); // now on a body of its own: the hidden one is no longer wanted
+        }
         BodyRecord owner;
         if (rb is not null && rb.record is { } r) owner = r;
         else
@@ -194,6 +199,11 @@ public sealed class Physics2DWorld : EngineSystem, IPhysicsMembers<Collider2D, R
     {
         if (c.shape is not { } s) return;
         var owner = s.Owner;
+        if (owner is not null && owner.Rigidbody is null && owner.Shapes.Count == 1)
+        {
+            Park(c, s, owner);
+            return;
+        }
         DropShape(s);
         if (owner is not null && owner.Rigidbody is null)
         {
@@ -202,6 +212,50 @@ public sealed class Physics2DWorld : EngineSystem, IPhysicsMembers<Collider2D, R
             bodies.Remove(owner);
         }
         else if (owner is not null) ApplyMass(owner);
+    }
+
+    /// <summary>
+    /// Takes a body-less collider out of the world while keeping its hidden body and fixture, switched off, for when
+    /// it comes back (shown again, or a recycled copy): coming back then builds nothing.
+    /// </summary>
+    private void Park(Collider2D c, ShapeRecord s, BodyRecord owner)
+    {
+        s.Live = false;
+        triggers.Remove(s);
+        touches.Forget(s);
+        owner.Live = false;
+        owner.Body.Enabled = false;
+        bodies.Remove(owner);
+        c.shape = null;
+        c.parked = s;
+    }
+
+    private void Unpark(Collider2D c, ShapeRecord s)
+    {
+        var owner = s.Owner!;
+        var t = c.Transform;
+        c.parked = null;
+        c.shape = s;
+        s.Id = nextShapeId++; // a new life: no touch of the last one carries over
+        s.Live = true;
+        owner.Live = true;
+        owner.Body.SetTransform(Pos(t), Angle(t));
+        owner.Body.Enabled = true;
+        owner.Body.Awake = true;
+        owner.Version = t.version;
+        bodies.Add(owner);
+        if (s.NeedsRebuild(t, owner.Transform) || s.Fixture is null) BuildFixture(s);
+        if (c.IsTrigger) triggers.Add(s);
+    }
+
+    /// <summary>Lets go of a parked collider's hidden body for good (the collider is destroyed).</summary>
+    internal void Release(Collider2D c)
+    {
+        if (c.parked is not { } s) return;
+        c.parked = null;
+        if (s.Owner is { } owner) world.Remove(owner.Body);
+        s.Owner = null;
+        s.Fixture = null;
     }
 
     private void DropShape(ShapeRecord s)

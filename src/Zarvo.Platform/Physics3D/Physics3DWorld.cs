@@ -14,7 +14,7 @@ namespace Zarvo.Platform;
 /// are the contacts the library keeps; trigger overlaps are tested here against everything; both are compared with
 /// the last step's, so each begin and end is reported once, after the step, and never to a collider taken out.
 /// </summary>
-public sealed class Physics3DWorld : EngineSystem, IPhysicsMembers<Collider, Rigidbody>, ITouchListener<Physics3DWorld.ShapeRecord>
+internal sealed class Physics3DWorld : EngineSystem, IPhysicsMembers<Collider, Rigidbody>, ITouchListener<Physics3DWorld.ShapeRecord>
 {
     internal sealed class BodyRecord
     {

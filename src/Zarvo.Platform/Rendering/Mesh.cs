@@ -42,6 +42,21 @@ public sealed class Mesh
     /// <summary>Say that arrays were written in place.</summary>
     public void MarkChanged() => Version++;
 
+    /// <summary>Takes another mesh's data into this one's arrays when their sizes match (no new arrays); false otherwise.</summary>
+    internal bool TryCopyFrom(Mesh other)
+    {
+        if (vertices.Length != other.vertices.Length || triangles.Length != other.triangles.Length || normals.Length != other.normals.Length
+            || uv.Length != other.uv.Length || colors.Length != other.colors.Length) return false;
+        other.vertices.CopyTo(vertices, 0);
+        other.triangles.CopyTo(triangles, 0);
+        other.normals.CopyTo(normals, 0);
+        other.uv.CopyTo(uv, 0);
+        other.colors.CopyTo(colors, 0);
+        Name = other.Name;
+        Version++;
+        return true;
+    }
+
     /// <summary>Every vertex the same colour.</summary>
     public void SetColor(Color c)
     {

@@ -5,7 +5,7 @@ namespace Zarvo.Platform;
 /// Components enter when they become active and enabled and leave when they stop being so,
 /// so the back end walks short lists and never searches the scene.
 /// </summary>
-public sealed class RenderWorld : EngineSystem
+internal sealed class RenderWorld : EngineSystem
 {
     internal readonly List<Camera> cameras = new();
     internal readonly List<SpriteRenderer> sprites = new();

@@ -19,6 +19,16 @@ public sealed class Material
     public Material(Color color) => Color = color;
 
     public Material Clone() => (Material)MemberwiseClone();
+
+    internal void CopyFrom(Material other)
+    {
+        Name = other.Name;
+        Color = other.Color;
+        Texture = other.Texture;
+        TextureOffset = other.TextureOffset;
+        TextureScale = other.TextureScale;
+        Lit = other.Lit;
+    }
 }
 
 /// <summary>Draws a mesh with a material at its transform, through every camera that sees it.</summary>
@@ -28,6 +38,13 @@ public sealed class MeshRenderer : Behaviour, IColorTarget
     private Material? sharedMaterial;
     [NonSerialized] private bool ownsMesh;
     [NonSerialized] private bool ownsMaterial;
+    // The own mesh and material made last, with what they were copied from: a recycled copy takes the template's
+    // state into them again instead of making new ones.
+    [NonSerialized] private Mesh? madeMesh, madeMeshFrom;
+    [NonSerialized] private Material? madeMaterial, madeMaterialFrom;
+    [NonSerialized] private bool reuseMesh, reuseMaterial;
+
+    internal override void ResetForReuse() => reuseMesh = reuseMaterial = true;
     public bool CastShadows;
 
     /// <summary>The mesh, shared with copies of this object. Writing vertex colours here changes every copy.</summary>
@@ -38,7 +55,17 @@ public sealed class MeshRenderer : Behaviour, IColorTarget
     {
         get
         {
-            if (sharedMesh is not null && !ownsMesh) { sharedMesh = sharedMesh.Clone(); ownsMesh = true; }
+            if (sharedMesh is not null && !ownsMesh)
+            {
+                if (!reuseMesh || madeMesh is null || !ReferenceEquals(madeMeshFrom, sharedMesh) || !madeMesh.TryCopyFrom(sharedMesh))
+                {
+                    madeMeshFrom = sharedMesh;
+                    madeMesh = sharedMesh.Clone();
+                }
+                sharedMesh = madeMesh;
+                ownsMesh = true;
+                reuseMesh = false;
+            }
             return sharedMesh;
         }
         set { sharedMesh = value; ownsMesh = value is not null; }
@@ -52,7 +79,14 @@ public sealed class MeshRenderer : Behaviour, IColorTarget
         get
         {
             if (sharedMaterial is null) { sharedMaterial = new Material(); ownsMaterial = true; }
-            else if (!ownsMaterial) { sharedMaterial = sharedMaterial.Clone(); ownsMaterial = true; }
+            else if (!ownsMaterial)
+            {
+                if (!reuseMaterial || madeMaterial is null || !ReferenceEquals(madeMaterialFrom, sharedMaterial)) { madeMaterialFrom = sharedMaterial; madeMaterial = sharedMaterial.Clone(); }
+                else madeMaterial.CopyFrom(sharedMaterial);
+                sharedMaterial = madeMaterial;
+                ownsMaterial = true;
+                reuseMaterial = false;
+            }
             return sharedMaterial;
         }
         set { sharedMaterial = value; ownsMaterial = true; }

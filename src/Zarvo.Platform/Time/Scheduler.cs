@@ -4,7 +4,7 @@ using System.Reflection;
 namespace Zarvo.Platform;
 
 /// <summary>Runs routines and timed calls for one engine, on its main thread.</summary>
-public sealed class Scheduler
+internal sealed class Scheduler
 {
     private readonly Engine engine;
     private readonly List<Routine> routines = new();

@@ -20,6 +20,9 @@ public static class Ui
     public static Sprite Pill => pill ??= Sprite.Shape(ShapeKind.Capsule, 128, 64, new ShapeStyle { Softness = 1.5f });
     public static Sprite Circle => circle ??= Sprite.Shape(ShapeKind.Circle, 128, 128, new ShapeStyle { Softness = 1.5f });
 
+    /// <summary>The control the pointer went down on and still holds, if any.</summary>
+    public static Selectable? Pressed => UiSystem.Of.Pressed;
+
     private static Transform T(Component parent) => parent is Transform t ? t : parent.Transform;
 
     /// <summary>A canvas at the root of the scene.</summary>

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Zarvo.Platform;
 
 /// <summary>One graphic to draw, as laid out this frame.</summary>
-public struct UiDrawItem
+internal struct UiDrawItem
 {
     public Graphic Graphic;
     /// <summary>The box in screen pixels from the bottom-left.</summary>
@@ -22,7 +22,7 @@ public struct UiDrawItem
 /// graphic that catches it, sets InputState.PointerOverUi, and hands presses, drags and releases to the button or
 /// slider that owns the graphic. Input stays visible to the game (a press on a button is still a press).
 /// </summary>
-public sealed class UiSystem : EngineSystem
+internal sealed class UiSystem : EngineSystem
 {
     private readonly List<Canvas> canvases = new();
     private readonly List<UiDrawItem> items = new();

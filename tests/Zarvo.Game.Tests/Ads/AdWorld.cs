@@ -15,7 +15,6 @@ internal sealed class AdWorld : IDisposable
 
     public AdWorld(string fillRate = "1", bool waitForLoads = true, string rewardedSeconds = "1")
     {
-        SKAds.ResetSettings();
         Device.ShowsNotices = true;
         Settings.Use(new Dictionary<string, string?>
         {
@@ -72,7 +71,6 @@ internal sealed class AdWorld : IDisposable
     public void Dispose()
     {
         W.Dispose();
-        SKAds.ResetSettings();
         Settings.Use(new Dictionary<string, string?>());
     }
 }

@@ -8,7 +8,6 @@ public class AdapterTests
     [Fact]
     public void SecondAdapterRemovesItselfAndTheFirstStaysTheInstance()
     {
-        SKAds.ResetSettings();
         Settings.Use(new Dictionary<string, string?> { ["Ads:LoadLatencySeconds"] = "0.1" });
         var build = new BuildList();
         build.Add("One", s => s.Create("ADManager").AddComponent<ADManager>());

@@ -8,7 +8,6 @@ public class StacksSceneTests
 {
     private static SKAds InstallAds(float delay)
     {
-        SKAds.ResetSettings();
         SKAds.AddDelay = delay;
         var o = SceneObject.Create("SKAds");
         o.KeepAcrossLoads();
@@ -69,7 +68,6 @@ public class StacksSceneTests
         w.Step(3);
         Assert.Equal(GameBuild.HubScene, Scenes.ActiveSceneName);
         Assert.DoesNotContain(w.Log.Errors, e => !e.Contains("JsonReader"));
-        SKAds.ResetSettings();
     }
 
     [Fact]

@@ -1,7 +1,8 @@
 using Xunit;
+using Zarvo.Tests;
 using Xunit.Abstractions;
 using Zarvo.Platform;
-using Zarvo.Platform.Backends.Raylib;
+using Zarvo.Backends.Raylib;
 
 namespace Zarvo.Game.Tests.Stacking;
 

@@ -90,7 +90,6 @@ internal sealed class BoardFixture : IDisposable
     public void Dispose()
     {
         W.Dispose();
-        SKAds.ResetSettings();
     }
 }
 
@@ -101,7 +100,6 @@ internal static class Placements
 
     public static SKAds Install()
     {
-        SKAds.ResetSettings();
         SKAds.AddDelay = Delay;
         var o = SceneObject.Create("SKAds");
         o.KeepAcrossLoads();

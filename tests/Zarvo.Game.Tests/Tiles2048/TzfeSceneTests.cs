@@ -54,7 +54,6 @@ public class TzfeSceneTests
         w.Step(2);
         Assert.Equal(GameBuild.HubScene, Scenes.ActiveSceneName);
         Assert.Empty(w.Log.Errors);
-        SKAds.ResetSettings();
     }
 
     [Fact]

@@ -1,8 +1,9 @@
 using TzeroFourEight;
 using Xunit;
+using Zarvo.Tests;
 using Zarvo.Game;
 using Zarvo.Platform;
-using Zarvo.Platform.Backends.Raylib;
+using Zarvo.Backends.Raylib;
 
 namespace Zarvo.Game.Tests.Tiles2048;
 

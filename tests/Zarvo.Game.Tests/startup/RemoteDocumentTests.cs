@@ -9,7 +9,6 @@ public class RemoteDocumentTests
 {
     private static HeadlessWorld WorldWithSettings()
     {
-        ResetProcessState();
         var w = HeadlessWorld.WithEmptyScene();
         SceneObject.Create("SKAds").AddComponent<SKAds>();
         w.Log.Clear();

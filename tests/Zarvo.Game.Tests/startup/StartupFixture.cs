@@ -3,20 +3,9 @@ using Zarvo.Platform;
 
 namespace Zarvo.Game.Tests;
 
-/// <summary>A fresh process state for the start-up classes and a headless world at the start-up scene.</summary>
+/// <summary>Settings and a headless world at the start-up scene (each new world starts a new run, state and all).</summary>
 internal static class StartupFixture
 {
-    public static void ResetProcessState()
-    {
-        SKAds.ResetSettings();
-        JsonReader._instance = null;
-        JsonReader.IsNetAvailable = false;
-        LoadImageData.mee = null;
-        GamePromotion.mee = null;
-        AppChecker.mee = null;
-        Device.ClearRecords();
-    }
-
     /// <summary>Settings for a run: the two document addresses plus any extra pairs.</summary>
     public static void UseSettings(string mainUrl, string commonUrl, params (string Key, string Value)[] extra)
     {
@@ -38,7 +27,6 @@ internal static class StartupFixture
     /// <summary>A world at the start-up scene of the real build list.</summary>
     public static HeadlessWorld StartupWorld(IPrefsStore? store = null)
     {
-        ResetProcessState();
         var w = new HeadlessWorld(GameBuild.Create(), store ?? new MemoryPrefsStore());
         w.Engine.LoadNow(0);
         return w;

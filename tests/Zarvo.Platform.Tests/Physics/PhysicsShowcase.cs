@@ -1,23 +1,23 @@
 using System.Numerics;
 using Xunit;
+using Zarvo.Tests;
 using Zarvo.Platform;
-using Zarvo.Platform.Backends.Raylib;
+using Zarvo.Backends.Raylib;
 
 namespace Zarvo.Platform.Tests.Physics;
 
 /// <summary>
-/// Falling, tumbling boxes on a slab and three easing curves drawn as dots, in the real window. Saves
-/// physics-showcase.png in the test output folder; skips itself without a display.
+/// Falling, tumbling boxes on a slab and three easing curves drawn as dots, in the real window; the picture
+/// (physics-showcase.png in the window-test folder) is checked for the settled boxes and the curves.
 /// </summary>
 public sealed class PhysicsShowcase
 {
-    [Fact]
+    [WindowFact]
     public void FallingBoxesAndEasingCurves()
     {
-        if (!RaylibWindowBackend.DisplayAvailable) return; // no display here: nothing to look at
         using var w = HeadlessWorld.WithEmptyScene();
         using var backend = new RaylibWindowBackend(540, 960, "showcase");
-        if (!backend.Open(w.Engine)) return;
+        Assert.True(backend.Open(w.Engine), "the window did not open");
         w.Engine.Draw = backend.Draw;
 
         var cam = SceneObject.Create("Camera");
@@ -62,9 +62,28 @@ public sealed class PhysicsShowcase
         }
 
         for (int i = 0; i < 100; i++) { w.Step(); backend.Present(w.Engine); }
-        var path = Path.Combine(AppContext.BaseDirectory, "physics-showcase.png");
-        backend.SaveScreenshot(path);
-        Assert.True(File.Exists(path));
+        var pic = Shots.Take(backend, "physics-showcase.png");
+
+        var sky = Shots.At(pic, 0.95f, 0.95f);
+        Assert.True(Math.Abs(sky.r - 0.12f) < 0.03f && Math.Abs(sky.b - 0.2f) < 0.03f, $"background {sky}");
+        // The boxes came to rest on the slab: each colour shows just above it, nothing lies below it.
+        (float X0, float Y0, float X1, float Y1) onSlab = (0.3f, 0.45f, 1f, 0.66f), below = (0f, 0.72f, 1f, 1f);
+        Assert.True(Count(pic, onSlab, c => c.r > 2f * c.g && c.r > 2f * c.b) > 200, "no red box on the slab");
+        Assert.True(Count(pic, onSlab, c => c.b > 1.8f * c.r && c.b > c.g) > 200, "no blue box on the slab");
+        Assert.True(Count(pic, onSlab, c => c.r > 0.5f && c.g > 0.4f && c.b < 0.5f * c.g) > 200, "no yellow box on the slab");
+        Assert.True(Count(pic, onSlab, c => c.g > 1.4f * c.r && c.g > 1.4f * c.b) > 200, "no green box on the slab");
+        Assert.Equal(0, Count(pic, below, c => Math.Abs(c.r - sky.r) > 0.05f || Math.Abs(c.g - sky.g) > 0.05f || Math.Abs(c.b - sky.b) > 0.05f));
+        // The three curves, dotted in the upper left.
+        Assert.True(Count(pic, (0f, 0f, 0.45f, 0.42f), c => c.r > 0.6f && c.b > 0.5f && c.g < 0.6f * c.r) > 30, "no pink curve");
+    }
+
+    private static int Count(Picture p, (float X0, float Y0, float X1, float Y1) area, Func<Color, bool> match)
+    {
+        int n = 0;
+        for (int y = (int)(area.Y0 * p.Height); y < (int)(area.Y1 * p.Height); y++)
+            for (int x = (int)(area.X0 * p.Width); x < (int)(area.X1 * p.Width); x++)
+                if (match(Shots.At(p, (x + 0.5f) / p.Width, (y + 0.5f) / p.Height))) n++;
+        return n;
     }
 
     private static void Paint(SceneObject o, Mesh mesh, Color colour)

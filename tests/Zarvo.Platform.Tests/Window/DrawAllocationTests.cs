@@ -1,6 +1,7 @@
 using System.Numerics;
 using Xunit;
-using Zarvo.Platform.Backends.Raylib;
+using Zarvo.Tests;
+using Zarvo.Backends.Raylib;
 
 namespace Zarvo.Platform.Tests.Window;
 

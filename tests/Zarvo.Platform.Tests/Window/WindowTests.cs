@@ -1,21 +1,21 @@
 using System.Numerics;
 using Xunit;
+using Zarvo.Tests;
 using Xunit.Abstractions;
-using Zarvo.Platform.Backends.Raylib;
+using Zarvo.Backends.Raylib;
 
 namespace Zarvo.Platform.Tests.Window;
 
 /// <summary>
 /// The real window under a (virtual) display: the showcase is drawn, captured and checked at known places.
-/// Screenshots are kept in the folder ShotDir names (window-screenshots beside the test assembly).
+/// Screenshots are kept in the window-test folder (see Shots.Folder).
 /// </summary>
 public sealed class WindowTests
 {
     private readonly ITestOutputHelper output;
     public WindowTests(ITestOutputHelper output) => this.output = output;
 
-    public static string ShotDir => Environment.GetEnvironmentVariable("ZARVO_SCREENSHOT_DIR") is { Length: > 0 } d
-        ? d : Path.Combine(AppContext.BaseDirectory, "window-screenshots");
+    private static string ShotDir => Shots.Folder;
 
     private sealed class Run : IDisposable
     {

@@ -7,6 +7,8 @@ public sealed class GameManager : Behaviour
 {
     public static GameManager? Instance;
 
+    static GameManager() => RunState.OnNewRun(static () => Instance = null);
+
     public Player player = null!;
     public Text scoreText = null!;
     public SceneObject playButton = null!, homeButton = null!, gameOver = null!, getReady = null!;

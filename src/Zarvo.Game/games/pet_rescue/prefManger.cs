@@ -13,6 +13,8 @@ public class prefManger : Behaviour
     public static string M_coins = "M_coins";
 
     private static prefManger? created;
+
+    static prefManger() => RunState.OnNewRun(static () => created = null);
     private static readonly prefManger standIn = new();
 
     /// <summary>The prefManger created most recently, or a stand-in with the same properties when none is alive.</summary>

@@ -13,6 +13,8 @@ public sealed class GameManager : Behaviour
 
     public static GameManager? Instance;
 
+    static GameManager() => RunState.OnNewRun(static () => Instance = null);
+
     public TileBoard? board;
     public CanvasGroup? gameOver;
     public Text? scoreText;

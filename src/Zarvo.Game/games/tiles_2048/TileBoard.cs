@@ -10,6 +10,8 @@ public sealed class TileBoard : Behaviour
 
     public static TileBoard? mee;
 
+    static TileBoard() => RunState.OnNewRun(static () => mee = null);
+
     public Tile? tileTemplate;
     public TileState[] tileStates = Array.Empty<TileState>();
 

@@ -3,14 +3,17 @@ using System.Numerics;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 
-namespace Zarvo.Platform.Backends.Raylib;
+namespace Zarvo.Backends.Raylib;
+
+// Inside the namespace, so the engine's Color, Mesh and Image win over Raylib-cs's.
+using Zarvo.Platform;
 
 /// <summary>
 /// The window: a resizable portrait window with the 9:16 game picture letterboxed inside it. Each frame the world,
 /// the UI and the overlays are drawn into a picture-sized target, which is then shown centred in the window.
 /// Input is reported in picture pixels from its bottom-left; the simulation pauses while the window is minimised.
 /// </summary>
-public sealed unsafe class RaylibWindowBackend : IHostBackend
+internal sealed unsafe class RaylibWindowBackend : IHostBackend
 {
     private readonly int startWidth, startHeight;
     private readonly string title;

@@ -3,7 +3,10 @@ using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 using RlMaterial = Raylib_cs.Material;
 
-namespace Zarvo.Platform.Backends.Raylib;
+namespace Zarvo.Backends.Raylib;
+
+// Inside the namespace, so the engine's Color, Mesh and Image win over Raylib-cs's.
+using Zarvo.Platform;
 
 /// <summary>
 /// Draws the world through each camera: lit meshes, then sprites and particles (depth-tested, sorted by order and

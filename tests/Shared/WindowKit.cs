@@ -1,8 +1,10 @@
 using Xunit;
 using Zarvo.Platform;
-using Zarvo.Platform.Backends.Raylib;
+using Zarvo.Backends.Raylib;
 
-namespace Zarvo.Game.Tests;
+namespace Zarvo.Tests;
+
+// Compiled into each test project that opens the real window, so all window tests skip and keep pictures alike.
 
 /// <summary>A test that needs a display; reported as skipped, with the reason, without one.</summary>
 public sealed class WindowFactAttribute : FactAttribute
@@ -14,7 +16,7 @@ public sealed class WindowFactAttribute : FactAttribute
 }
 
 /// <summary>Where window tests keep their screenshots, and reading pixels back from them.</summary>
-public static class Shots
+internal static class Shots
 {
     /// <summary>$ZARVO_SCREENSHOT_DIR, else window-screenshots/ beside the test assembly.</summary>
     public static string Folder
@@ -28,10 +30,13 @@ public static class Shots
         }
     }
 
+    /// <summary>The path of a picture of that name in the folder.</summary>
+    public static string PathOf(string name) => Path.Combine(Folder, name);
+
     /// <summary>Saves the last frame under the folder and reads it back.</summary>
     public static Picture Take(RaylibWindowBackend backend, string name)
     {
-        string path = Path.Combine(Folder, name);
+        string path = PathOf(name);
         backend.SaveScreenshot(path);
         return Sprite.FromBytes(File.ReadAllBytes(path))!.Pixels;
     }
@@ -42,5 +47,15 @@ public static class Shots
         int x = Math.Clamp((int)(fx * p.Width), 0, p.Width - 1), y = Math.Clamp((int)(fy * p.Height), 0, p.Height - 1);
         int i = (y * p.Width + x) * 4;
         return Color.FromBytes(p.Rgba[i], p.Rgba[i + 1], p.Rgba[i + 2], p.Rgba[i + 3]);
+    }
+
+    /// <summary>How many pixels of the picture lie within tolerance (0..1 per channel) of a colour.</summary>
+    public static int CountNear(Picture p, Color c, float tolerance = 0.08f)
+    {
+        int n = 0;
+        var px = p.Rgba;
+        for (int i = 0; i < px.Length; i += 4)
+            if (Math.Abs(px[i] / 255f - c.r) <= tolerance && Math.Abs(px[i + 1] / 255f - c.g) <= tolerance && Math.Abs(px[i + 2] / 255f - c.b) <= tolerance) n++;
+        return n;
     }
 }

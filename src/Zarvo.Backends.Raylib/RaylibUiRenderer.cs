@@ -3,7 +3,10 @@ using System.Text;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 
-namespace Zarvo.Platform.Backends.Raylib;
+namespace Zarvo.Backends.Raylib;
+
+// Inside the namespace, so the engine's Color, Mesh and Image win over Raylib-cs's.
+using Zarvo.Platform;
 
 /// <summary>
 /// Draws the laid-out UI in screen pixels: images (stretched, nine-sliced, partly filled) and texts. Texts are

@@ -1,6 +1,9 @@
 using Raylib_cs;
 
-namespace Zarvo.Platform.Backends.Raylib;
+namespace Zarvo.Backends.Raylib;
+
+// Inside the namespace, so the engine's Color, Mesh and Image win over Raylib-cs's.
+using Zarvo.Platform;
 
 /// <summary>Plays clips on the audio device: each clip is loaded once; overlapping plays use aliases of it.</summary>
 internal sealed unsafe class RaylibAudioOutput : IAudioOutput

@@ -4,12 +4,11 @@ using static Zarvo.Game.Tests.StartupFixture;
 
 namespace Zarvo.Game.Tests;
 
-/// <summary>First-run flags and lists, the picture loader and the menu advert's close control.</summary>
-public class StartupPartsTests
+/// <summary>What the start-up makes of its settings: the first-run flags and lists, the promoted pictures, the menu advert and its close control.</summary>
+public class StartupSettingsTests
 {
     private static (HeadlessWorld World, SKAds Ads) SettingsWorld(IPrefsStore? store = null)
     {
-        ResetProcessState();
         var bl = new BuildList();
         bl.Add("Test", _ => { });
         var w = new HeadlessWorld(bl, store ?? new MemoryPrefsStore());
@@ -23,7 +22,7 @@ public class StartupPartsTests
     [InlineData("yes", null, "no", "false")]
     [InlineData(null, "done", "no", "false")]
     [InlineData("null", "done", "no", "false")]
-    public void FirstStartFlags(string? isinSale, string? mfrstinstall, string adsbuyed, string rated)
+    public void TheFirstStartStoresTheSaleAndRatingFlags(string? isinSale, string? mfrstinstall, string adsbuyed, string rated)
     {
         var (w, ads) = SettingsWorld();
         using (w)

@@ -3,7 +3,10 @@ using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 using RlMesh = Raylib_cs.Mesh;
 
-namespace Zarvo.Platform.Backends.Raylib;
+namespace Zarvo.Backends.Raylib;
+
+// Inside the namespace, so the engine's Color, Mesh and Image win over Raylib-cs's.
+using Zarvo.Platform;
 
 /// <summary>GPU copies of sprites and meshes, made on first draw and remade when their version changes.</summary>
 internal sealed unsafe class RaylibResources : IDisposable

@@ -1,0 +1,167 @@
+namespace Zarvo.Platform;
+
+/// <summary>
+/// Registration and activation: objects and components join the registry by one path (made, added or copied),
+/// and get Awake (once), OnEnable and a queued Start as they become active, OnDisable as they stop being.
+/// </summary>
+public sealed partial class Engine
+{
+    /// <summary>A new object joins at the root of its scene.</summary>
+    internal void Register(SceneObject o)
+    {
+        Registry.Add(o);
+        var scene = o.scene ?? activeScene;
+        o.scene = scene;
+        scene.roots.Add(o);
+        o.activeInHierarchy = o.activeSelf;
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        Registry.AddComponent(c);
+        if (c.SceneObject.activeInHierarchy) Activate(c);
+    }
+
+    /// <summary>Registers a copied tree (new or recycled): its objects first, so Awake of any component sees the whole tree.</summary>
+    internal void RegisterCopy(SceneObject root)
+    {
+        RegisterCopied(root, isRoot: true);
+        root.activeInHierarchy = false;
+        WakeCopied(root, root.Transform.parent is null || root.Transform.parent.SceneObject.activeInHierarchy);
+    }
+
+    private void RegisterCopied(SceneObject o, bool isRoot)
+    {
+        if (isRoot && o.Transform.parent is null) Register(o);
+        else Registry.Add(o);
+        o.activeInHierarchy = false;
+        var children = o.Transform.children;
+        for (int i = 0; i < children.Count; i++) RegisterCopied(children[i].SceneObject, false);
+    }
+
+    /// <summary>Awake and OnEnable for each active component of a copied tree, depth first.</summary>
+    private void WakeCopied(SceneObject o, bool parentActive)
+    {
+        o.activeInHierarchy = false;
+        bool active = parentActive && o.activeSelf;
+        if (active)
+        {
+            o.activeInHierarchy = true;
+            var comps = o.components;
+            for (int i = 0; i < comps.Count; i++) Activate(comps[i]);
+        }
+        var children = o.Transform.children;
+        for (int i = 0; i < children.Count; i++) WakeCopied(children[i].SceneObject, active);
+    }
+
+    private void Activate(Component c)
+    {
+        if (c is Behaviour b) Wake(b);
+        else c.EngineActiveChanged(true);
+    }
+
+    /// <summary>Awake (once), then OnEnable when enabled, then queue Start.</summary>
+    private void Wake(Behaviour b)
+    {
+        if (!b.awoken)
+        {
+            b.awoken = true;
+            Guard(b, static x => x.Awake(), "Awake");
+            if (b.destroyed || !b.SceneObject.activeInHierarchy) return;
+        }
+        if (b.Enabled && !b.enabledCalled)
+        {
+            b.enabledCalled = true;
+            b.EngineActiveChanged(true);
+            Guard(b, static x => x.OnEnable(), "OnEnable");
+        }
+        if (b.Enabled && !b.started && !b.startQueued)
+        {
+            b.startQueued = true;
+            pendingStart.Add(b);
+        }
+    }
+
+    private void Sleep(Behaviour b, bool objectDeactivated)
+    {
+        if (b.enabledCalled)
+        {
+            b.enabledCalled = false;
+            Guard(b, static x => x.OnDisable(), "OnDisable");
+            b.EngineActiveChanged(false);
+        }
+        if (objectDeactivated) Scheduler.StopAll(b);
+    }
+
+    internal void OnEnabledChanged(Behaviour b)
+    {
+        if (!b.SceneObject.registered || b.destroyed || !b.SceneObject.activeInHierarchy || !b.awoken) return;
+        if (b.Enabled) Wake(b);
+        else Sleep(b, objectDeactivated: false);
+    }
+
+    internal void RefreshActive(SceneObject o)
+    {
+        if (!o.registered) return;
+        bool parentActive = o.Transform.parent is null || o.Transform.parent.SceneObject.activeInHierarchy;
+        SetHierarchyActive(o, parentActive && o.activeSelf);
+    }
+
+    internal void OnParentChanged(SceneObject o)
+    {
+        var root = o.Transform.Root.SceneObject;
+        var scene = root.scene;
+        if (o.Transform.parent is null)
+        {
+            if (!(o.scene?.roots.Contains(o) ?? false)) { o.scene ??= activeScene; o.scene.roots.Add(o); }
+        }
+        else
+        {
+            o.scene?.roots.Remove(o);
+            SetSceneRecursive(o, scene);
+        }
+        RefreshActive(o);
+    }
+
+    internal static void SetSceneRecursive(SceneObject o, Scene? scene)
+    {
+        o.scene = scene;
+        foreach (var c in o.Transform.children) SetSceneRecursive(c.SceneObject, scene);
+    }
+
+    private void SetHierarchyActive(SceneObject o, bool active)
+    {
+        if (o.destroyed) return;
+        if (o.activeInHierarchy != active)
+        {
+            o.activeInHierarchy = active;
+            var comps = o.components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                var c = comps[i];
+                if (c.destroyed) continue;
+                if (c is Behaviour b)
+                {
+                    if (active) Wake(b); else Sleep(b, objectDeactivated: true);
+                }
+                else c.EngineActiveChanged(active);
+                if (o.activeInHierarchy != active) return; // a callback changed it again
+            }
+        }
+        var children = o.Transform.children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i].SceneObject;
+            SetHierarchyActive(child, active && child.activeSelf);
+        }
+    }
+
+    internal void Keep(SceneObject o)
+    {
+        var root = o.Transform.Root.SceneObject;
+        if (ReferenceEquals(root.scene, keptScene)) return;
+        root.scene?.roots.Remove(root);
+        SetSceneRecursive(root, keptScene);
+        keptScene.roots.Add(root);
+    }
+}

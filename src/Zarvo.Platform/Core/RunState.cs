@@ -1,0 +1,28 @@
+namespace Zarvo.Platform;
+
+/// <summary>
+/// Class-level state that belongs to one run of the program (single instances, counters "per process"): each
+/// class registers how its state goes back to the start, and every new engine, being a new run, calls them all.
+/// </summary>
+public static class RunState
+{
+    private static readonly List<Action> resets = new();
+
+    /// <summary>Calls reset whenever a new run starts (not for the run in progress when registering).</summary>
+    public static void OnNewRun(Action reset)
+    {
+        lock (resets) resets.Add(reset);
+    }
+
+    internal static void NewRun()
+    {
+        Device.ClearRecords();
+        Action[] all;
+        lock (resets) all = resets.ToArray();
+        foreach (var reset in all)
+        {
+            try { reset(); }
+            catch (Exception e) { Log.Error($"Resetting run state failed: {e}"); }
+        }
+    }
+}

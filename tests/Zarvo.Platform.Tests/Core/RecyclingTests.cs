@@ -1,0 +1,217 @@
+using System.Numerics;
+using Zarvo.Platform;
+using Zarvo.Platform.Tests.Physics;
+using Xunit;
+
+namespace Zarvo.Platform.Tests.Core;
+
+/// <summary>Destroyed copies of a template come back as its next copies, as if made anew.</summary>
+public class RecyclingTests
+{
+    public sealed class Piece : Behaviour
+    {
+        public int Number;
+        public SceneObject? Inner;
+        public List<Transform> Parts = new();
+        public int Awakes, Starts;
+        public override void Awake() => Awakes++;
+        public override void Start() => Starts++;
+    }
+
+    private static (SceneObject Template, Piece Piece) Template()
+    {
+        var t = SceneObject.Create("T");
+        var child = SceneObject.Create("child", t.Transform);
+        var p = t.AddComponent<Piece>();
+        p.Number = 7;
+        p.Inner = child;
+        p.Parts.Add(child.Transform);
+        t.SetActive(false);
+        return (t, p);
+    }
+
+    [Fact]
+    public void ADestroyedCopyComesBackResetToTheTemplate()
+    {
+        using var w = HeadlessWorld.WithEmptyScene();
+        var (template, piece) = Template();
+        var first = EngineObject.Instantiate(piece);
+        first.SceneObject.SetActive(true);
+        w.Step();
+        first.Number = 99;
+        first.Transform.GetChild(0).SceneObject.SetActive(false);
+        first.Transform.LocalScale = new Vector3(3f);
+        EngineObject.Destroy(first.SceneObject);
+        w.Step();
+        Assert.True(first == null);
+
+        var again = EngineObject.Instantiate(piece, new Vector3(1, 2, 3), Quaternion.Identity);
+        Assert.True(ReferenceEquals(first, again), "the destroyed copy was not used again");
+        Assert.False(again == null);
+        Assert.Equal("T(Clone)", again.SceneObject.Name);
+        Assert.Equal(7, again.Number);
+        Assert.Equal(Vector3.One, again.Transform.LocalScale);
+        Assert.Equal(new Vector3(1, 2, 3), again.Transform.Position);
+        var child = again.Transform.GetChild(0).SceneObject;
+        Assert.True(child.ActiveSelf);
+        Assert.Same(child, again.Inner);
+        Assert.Same(child.Transform, Assert.Single(again.Parts));
+        Assert.False(again.SceneObject.ActiveSelf); // as the template
+        again.SceneObject.SetActive(true);
+        w.Step();
+        Assert.Equal(piece.Awakes + 1, again.Awakes); // the template's count, then its own Awake
+        Assert.Equal(piece.Starts + 1, again.Starts);
+        Assert.Contains(again.SceneObject, w.Engine.ActiveScene.roots);
+    }
+
+    [Fact]
+    public void WhatWasAimedAtTheLastLifeDoesNotReachTheNextOne()
+    {
+        using var w = HeadlessWorld.WithEmptyScene();
+        var (_, piece) = Template();
+        var first = EngineObject.Instantiate(piece);
+        first.SceneObject.SetActive(true);
+        EngineObject.Destroy(first.SceneObject, 1f);                    // a delayed destroy of the first life
+        Tween.LocalMove(first.Transform, new Vector3(50f, 0f, 0f), 2f); // and a tween on it
+        w.Step();
+        EngineObject.Destroy(first.SceneObject);
+        w.Step();
+
+        var again = EngineObject.Instantiate(piece, Vector3.Zero, Quaternion.Identity);
+        again.SceneObject.SetActive(true);
+        Assert.True(ReferenceEquals(first, again));
+        w.Step(90); // past the delayed destroy and the tween's end
+        Assert.False(again == null);
+        Assert.Equal(Vector3.Zero, again.Transform.Position);
+    }
+
+    public sealed class Respawner : Behaviour
+    {
+        public static SceneObject? Template;
+        public static Respawner? Latest;
+        public bool Respawn;
+        public int Updates;
+        public override void Update() => Updates++;
+        public override void OnDestroy()
+        {
+            if (Respawn) Latest = EngineObject.Instantiate(Template!).GetComponent<Respawner>();
+        }
+    }
+
+    [Fact]
+    public void ACopyMadeWhileOthersAreDestroyedIsUpdatedOnceAFrame()
+    {
+        using var w = HeadlessWorld.WithEmptyScene();
+        var template = SceneObject.Create("R");
+        template.AddComponent<Respawner>();
+        template.SetActive(false);
+        Respawner.Template = template;
+        var first = EngineObject.Instantiate(template);
+        var second = EngineObject.Instantiate(template);
+        first.SetActive(true);
+        second.SetActive(true);
+        second.GetComponent<Respawner>()!.Respawn = true;
+        w.Step();
+        EngineObject.Destroy(first);   // kept first, in the same end of frame...
+        EngineObject.Destroy(second);  // ...as this one's OnDestroy copies the template again
+        w.Step();
+        var latest = Respawner.Latest!;
+        latest.SceneObject.SetActive(true);
+        w.Step();
+        int before = latest.Updates;
+        w.Step(3);
+        Assert.Equal(before + 3, latest.Updates); // one update a frame, not one per place in the lists
+    }
+
+    [Fact]
+    public void ACopyThatChangedShapeIsNotKept()
+    {
+        using var w = HeadlessWorld.WithEmptyScene();
+        var (_, piece) = Template();
+        var first = EngineObject.Instantiate(piece);
+        first.SceneObject.AddComponent<Probe>();
+        EngineObject.Destroy(first.SceneObject);
+        w.Step();
+
+        var second = EngineObject.Instantiate(piece);
+        Assert.False(ReferenceEquals(first, second));
+        Assert.Null(second.GetComponent<Probe>());
+    }
+
+    [Fact]
+    public void ARecycledTriggerKeepsItsBodyAndMeetsAgainInEachLife()
+    {
+        using var w = HeadlessWorld.WithEmptyScene();
+        Rig.SetGravity(false, 0f);
+        var ball = Rig.Box(false, 0f, "Ball", kinematic: true);
+        var log = ball.AddComponent<ContactLog>();
+        var template = Rig.Box(false, 10f, "Gate", body: false, trigger: true);
+        template.SetActive(false);
+        object? fixture = null;
+        for (int life = 1; life <= 3; life++)
+        {
+            var copy = EngineObject.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+            copy.SetActive(true);
+            w.Step(3);
+            Assert.Equal(life, log.Calls.Count(c => c == "TriggerEnter:Gate(Clone)"));
+            var shape = copy.GetComponent<BoxCollider2D>()!.shape!;
+            if (fixture is null) fixture = shape.Fixture;
+            else Assert.Same(fixture, shape.Fixture);
+            EngineObject.Destroy(copy);
+            w.Step(3);
+        }
+        Assert.DoesNotContain("TriggerExit:Gate(Clone)", log.Calls); // a destroyed gate tells no one
+    }
+
+    [Fact]
+    public void ARecycledCopyKeepsItsOwnMeshAndMaterialWithTheTemplatesLook()
+    {
+        using var w = HeadlessWorld.WithEmptyScene();
+        var template = SceneObject.Create("Piece");
+        var shared = Mesh.Cube();
+        var look = new Material(Color.White);
+        var r = template.AddComponent<MeshRenderer>();
+        r.SharedMesh = shared;
+        r.SharedMaterial = look;
+        template.SetActive(false);
+
+        var first = EngineObject.Instantiate(r);
+        var mesh = first.Mesh!;
+        mesh.SetColor(new Color(1f, 0f, 0f));                 // tints only this copy
+        var material = first.Material;
+        material.Color = new Color(0f, 1f, 0f);
+        Assert.Equal(Color.White, shared.Colors[0]);
+        EngineObject.Destroy(first.SceneObject);
+        w.Step();
+
+        var again = EngineObject.Instantiate(r);
+        Assert.True(ReferenceEquals(first, again));
+        Assert.Same(shared, again.SharedMesh);                  // the template's state, until its own is asked for
+        Assert.Same(mesh, again.Mesh);                          // then the mesh it had, with the template's colours
+        Assert.Equal(Color.White, again.Mesh!.Colors[0]);
+        Assert.Same(material, again.Material);
+        Assert.Equal(Color.White, again.Material.Color);
+    }
+
+    [Fact]
+    public void CopyingAndDestroyingAKeptCopyAllocatesNothing()
+    {
+        using var w = HeadlessWorld.WithEmptyScene();
+        var template = Rig.Box(false, 10f, "Gate", body: false, trigger: true);
+        SceneObject.Create("Sprite", template.Transform).AddComponent<SpriteRenderer>();
+        template.SetActive(false);
+        void Cycle()
+        {
+            var copy = EngineObject.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+            copy.SetActive(true);
+            w.Step();
+            EngineObject.Destroy(copy);
+            w.Step();
+        }
+        for (int i = 0; i < 50; i++) Cycle();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++) Cycle();
+        long perCycle = (GC.GetAllocatedBytesForCurrentThread() - before) / 200;
+        Assert.True(perCycle < 64, $"{perCycle} bytes per copy");
+    }
+}
