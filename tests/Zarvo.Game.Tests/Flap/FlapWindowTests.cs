@@ -44,9 +44,12 @@ public class FlapWindowTests
         w.Engine.Draw = backend.Draw;
         Frames(30);
         var over = Shot("flap-gameover.png");
-        // The white sign card in the upper middle.
-        var sign = Shots.At(over, 0.5f, 0.5f - 330f / 1920f);
-        Assert.True(sign.r > 0.85f && sign.g > 0.85f && sign.b > 0.85f, $"sign {sign}");
+        // The white game-over card, in the half of the screen away from where the character came down.
+        var card = SceneObject.Find("GameOver")!.GetComponent<RectTransform>()!.AnchoredPosition;
+        bool low = game.player.Transform.Position.Y >= 0.35f;
+        Assert.Equal(low, card.Y < 0f);
+        var sign = Shots.At(over, 0.5f + 300f / 1080f, 0.5f - (card.Y + 180f) / 1920f);
+        Assert.True(sign.r > 0.85f && sign.g > 0.85f && sign.b > 0.85f, $"card {sign}");
     }
 
     private static int CountGreen(Picture p)

@@ -76,7 +76,9 @@ public sealed class StacksWindowTests
         Assert.True(tower > 4000, $"only {tower} tile pixels in the middle");
         var corner = At(play, 6, 6);
         Assert.True(corner.R > 200 && corner.G > 180, $"sky corner is {corner}");
-        Assert.True(Dark(play, 200, 80, 340, 200) > 200, "no score digits at the top");
+        // White digits on the accent disc at the top.
+        Assert.True(Count(play, 200, 80, 340, 200, c => c.R > 235 && c.G > 235 && c.B > 235) > 200, "no score digits at the top");
+        Assert.True(Count(play, 200, 80, 340, 200, c => c.B > 200 && c.G < 150) > 1000, "no accent disc behind the score");
 
         Assert.True(StepUntil(() => stack.gameOver, 60 * 60 * 6, Frames), "the game did not end");
         Frames(40);
@@ -87,15 +89,12 @@ public sealed class StacksWindowTests
         Assert.Empty(w.Log.Errors);
     }
 
-    private static int Dark(Picture p, int x0, int y0, int x1, int y1)
+    private static int Count(Picture p, int x0, int y0, int x1, int y1, Func<Px, bool> match)
     {
         int n = 0;
         for (int y = y0; y < y1; y++)
             for (int x = x0; x < x1; x++)
-            {
-                var c = At(p, x, y);
-                if (c.R + c.G + c.B < 250) n++;
-            }
+                if (match(At(p, x, y))) n++;
         return n;
     }
 
