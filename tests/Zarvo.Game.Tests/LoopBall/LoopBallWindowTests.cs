@@ -54,7 +54,9 @@ public sealed class LoopBallWindowTests
         X(Key("space"));
         Frames(2);
         Assert.Equal(-before, player.moveMagnitude);
-        Frames(20);
+        var clock = Stopwatch.StartNew();
+        Frames(60);
+        output.WriteLine($"60 frames in play, drawn in the window: {clock.Elapsed.TotalMilliseconds / 60:F2} ms a frame");
         var play = Shots.Take(backend, "loopball-play.png");
         Assert.True(Bright(play, 60, 250, 480, 720) > 300, "no ball or track in the middle");
 

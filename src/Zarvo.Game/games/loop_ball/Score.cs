@@ -18,6 +18,7 @@ public sealed class Score : Behaviour
     [NonSerialized] private GameManager? listening;
     [NonSerialized] private Action? onEnded, onReset;
     [NonSerialized] private Action<int>? onSet;
+    [NonSerialized] private Wait? effectWait;
 
     public int Id => _id;
 
@@ -59,7 +60,7 @@ public sealed class Score : Behaviour
     {
         _effect?.SetActive(true);
         if (_effectAC != null && _effectClip != null) _effectAC.Play(_effectClip.Name);
-        yield return Wait.Seconds(_effectClip != null ? _effectClip.Length : 0f);
+        yield return effectWait ??= Wait.Seconds(_effectClip != null ? _effectClip.Length : 0f);
         _effect?.SetActive(false);
     }
 
