@@ -161,4 +161,33 @@ public class LoopBallSceneTests
         Assert.True(game.hasGameEnded);
         Assert.Equal(afterGameOver ? score : score + 1, game.score);
     }
+
+    [Fact]
+    public void TheKeptAudioManagerStaysOutOfTheHubAndOfAnotherGame()
+    {
+        using var w = new HeadlessWorld(GameBuild.Create(), seed: 12);
+        w.Engine.BotMode = true;
+        // A control another part keeps alive across loads (as the advert stand-ins' prompt is).
+        var prompt = SceneObject.Create("KeptPrompt");
+        var promptButton = prompt.AddComponent<Button>();
+        prompt.KeepAcrossLoads();
+        w.Load(LoopBallScenes.MenuScene);
+        Assert.True(w.StepUntil(() => Scenes.ActiveSceneName == LoopBallScenes.GameScene, 300), "the bot did not press play");
+        w.Step(120);
+        GameManager.Instance!.GoToMainMenu();
+        w.Step(2);
+        SceneObject.FindObjectOfType<MainMenuManager>()!.ClickedQuit();
+        w.Step(2);
+        Assert.Equal(GameBuild.HubScene, Scenes.ActiveSceneName);
+        Assert.NotNull(AudioManager.Live);
+        Assert.Equal(0, promptButton.OnClick.ListenerCount);
+
+        // Another game with its own bot, its buttons pressed: none of them plays through the loop-ball source.
+        int ours = AudioListener.Plays.Count(p => p.Source == "AudioManager");
+        w.Load(StacksScenes.MenuScene);
+        Assert.True(w.StepUntil(() => SceneObject.FindObjectOfType<TheStackver2>() is { scoreCount: > 3 }, 60 * 60), "the stacking bot did not get going");
+        Assert.Equal(ours, AudioListener.Plays.Count(p => p.Source == "AudioManager"));
+        Assert.Single(SceneObject.FindObjectsOfType<AudioManager>(includeInactive: true));
+        Assert.Empty(w.Log.Errors);
+    }
 }
