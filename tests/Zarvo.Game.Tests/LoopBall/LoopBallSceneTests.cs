@@ -54,6 +54,22 @@ public class LoopBallSceneTests
         Assert.Contains(w.Log.Texts, t => t.StartsWith("Loop ball game over: score " + score, StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void ASecondGameOverWhileTheFirstRunsChangesNothing()
+    {
+        using var w = World();
+        var game = Playing(w);
+        game.score = 4;
+        game.EndGame();
+        w.Step(10);
+        game.score = 9;
+        game.EndGame();
+        RunToEndPanel(w, game);
+        w.Step(120);
+        Assert.Single(w.Log.Texts, t => t.StartsWith("Loop ball game over", StringComparison.Ordinal));
+        Assert.Equal(9, Prefs.GetInt(DATA.HIGH_SCORE));
+    }
+
     [Theory]
     // No key: sound on, written as 1. Stored 0: muted. Stored 1: on.
     [InlineData(null, false, 1)]
