@@ -1,0 +1,155 @@
+using System.Collections;
+using System.Numerics;
+using FastBall_Constants;
+using Zarvo.Game;
+using Zarvo.Platform;
+
+namespace fast_Ball;
+
+/// <summary>
+/// The ball: travels the closed loop of way-points at constant speed once play begins, reverses on every tap,
+/// scores on the lit target, dies on an obstacle and shrinks away at game over.
+/// </summary>
+public sealed class Player : Behaviour
+{
+    public bool canMove;
+    public bool canShoot;
+    public AudioClip? _moveClip, _pointClip, _scoreClip, _loseClip;
+    public SceneObject? _explosionTemplate;
+    public List<Vector3> _movePositions = new();
+    public float moveSpeed;
+    public Vector3 moveStartPos, moveEndPos;
+    public Vector3 moveDirection;
+    public float moveDistance;
+    public float moveMagnitude = 1f;
+    public float currentMoveDistance;
+    public int moveStartIndex, moveEndIndex;
+    public int totalMovePos;
+    public float _destroyTime;
+
+    [NonSerialized] private GameManager? listening;
+    [NonSerialized] private Action? onStarted, onEnded;
+
+    public override void OnEnable()
+    {
+        listening = GameManager.Instance;
+        if (listening == null) return;
+        onStarted ??= GameStarted;
+        onEnded ??= OnGameEnded;
+        listening.GameStarted += onStarted;
+        listening.GameEnded += onEnded;
+    }
+
+    public override void OnDisable()
+    {
+        if (listening == null) return;
+        listening.GameStarted -= onStarted;
+        listening.GameEnded -= onEnded;
+        listening = null;
+    }
+
+    public void GameStarted()
+    {
+        canMove = canShoot = true;
+        moveMagnitude = 1f;
+        totalMovePos = _movePositions.Count;
+        if (totalMovePos == 0) { canMove = false; return; }
+        moveStartIndex = 0;
+        moveEndIndex = 1 % totalMovePos;
+        SetUpLeg();
+        currentMoveDistance = moveDistance * 0.5f;
+        PlaceBall();
+    }
+
+    public override void Update()
+    {
+        // A click or touch, or a confirm key, is a tap.
+        if (canShoot && GameKeys.TapOrConfirmPressed)
+        {
+            moveMagnitude = -moveMagnitude;
+            AudioManager.Live?.PlaySound(_moveClip);
+        }
+    }
+
+    public override void FixedUpdate()
+    {
+        if (!canMove || totalMovePos == 0) return;
+        if (currentMoveDistance > moveDistance)
+        {
+            moveStartIndex = (moveStartIndex + 1) % totalMovePos;
+            moveEndIndex = (moveStartIndex + 1) % totalMovePos;
+            SetUpLeg();
+            currentMoveDistance = 0f;
+        }
+        else if (currentMoveDistance < 0f)
+        {
+            moveStartIndex = (moveStartIndex + totalMovePos - 1) % totalMovePos;
+            moveEndIndex = (moveStartIndex + 1) % totalMovePos;
+            SetUpLeg();
+            currentMoveDistance = moveDistance;
+        }
+        currentMoveDistance += moveSpeed * moveMagnitude * Clock.FixedDeltaTime;
+        PlaceBall();
+    }
+
+    private void SetUpLeg()
+    {
+        moveStartPos = _movePositions[moveStartIndex];
+        moveEndPos = _movePositions[moveEndIndex];
+        var d = moveEndPos - moveStartPos;
+        moveDistance = d.Length();
+        moveDirection = moveDistance > 0.00001f ? d / moveDistance : Vector3.Zero;
+    }
+
+    private void PlaceBall() => Transform.Position = moveStartPos + moveDirection * currentMoveDistance;
+
+    public override void OnTriggerEnter2D(Collider2D c)
+    {
+        var game = GameManager.Instance;
+        if (game == null) return;
+        var audio = AudioManager.Live;
+        if (c.CompareTag(Tags.SCORE))
+        {
+            var target = c.GetComponent<Score>();
+            if (target != null && target.Id == game.CurrentScoreId)
+            {
+                game.UpdateScore();
+                target.PlayScoreAnimation();
+                audio?.PlaySound(_scoreClip);
+            }
+            else audio?.PlaySound(_pointClip);
+        }
+        if (c.CompareTag(Tags.OBSTACLE))
+        {
+            if (_explosionTemplate != null)
+            {
+                var boom = Instantiate(_explosionTemplate, Transform.Position, Quaternion.Identity);
+                boom.SetActive(true);
+                Destroy(boom, 3f);
+            }
+            audio?.PlaySound(_loseClip);
+            game.StartRoutine(game.GameOver());
+        }
+    }
+
+    public void OnGameEnded() => StartRoutine(Rescale());
+
+    public IEnumerator Rescale()
+    {
+        var start = Transform.LocalScale;
+        var offset = Vector3.Zero - start;
+        float t = 0f;
+        float speed = 1f / _destroyTime;
+        while (true)
+        {
+            if (t >= 1f)
+            {
+                Destroy(SceneObject);
+                yield break;
+            }
+            t += speed * Clock.FixedDeltaTime;
+            Transform.LocalScale = start + offset * t;
+            yield return Wait.FixedStep;
+        }
+    }
+}
