@@ -3,7 +3,8 @@ using fast_Ball;
 using Xunit;
 using Xunit.Abstractions;
 using Zarvo.Platform;
-using Zarvo.Platform.Backends.Raylib;
+using Zarvo.Backends.Raylib;
+using Zarvo.Tests;
 
 namespace Zarvo.Game.Tests.LoopBall;
 
@@ -18,10 +19,9 @@ public sealed class LoopBallWindowTests
 
     private const string Title = "Zarvo loop-ball test";
 
-    [WindowFact]
+    [RealInputFact]
     public void MenuPlayAndEndPanelAnswerRealClicksAndKeys()
     {
-        if (!File.Exists("/usr/bin/xdotool")) { output.WriteLine("xdotool is not installed; nothing driven"); return; }
         using var w = new HeadlessWorld(GameBuild.Create(), seed: 8);
         using var backend = new RaylibWindowBackend(540, 960, Title);
         Assert.True(backend.Open(w.Engine), "the window did not open");
