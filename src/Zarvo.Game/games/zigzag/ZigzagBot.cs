@@ -72,6 +72,7 @@ public sealed class ZigzagBot : Behaviour
         bool alongX = v.X > 0f;
         var p = ball.Transform.Position;
         float size = spawner.size;
+        SceneObject.FindObjectsOfType(platforms);
         var under = PlatformAt(p.X, p.Z, size);
         if (under == null) return;
         var c = under.Position;
@@ -105,10 +106,9 @@ public sealed class ZigzagBot : Behaviour
         else inj.Tap(new Vector2(Screen.Width * 0.5f, Screen.Height * 0.45f));
     }
 
-    /// <summary>The standing platform whose top covers (x, z), or null.</summary>
+    /// <summary>The standing platform of the list found this frame whose top covers (x, z), or null.</summary>
     private Transform? PlatformAt(float x, float z, float size)
     {
-        SceneObject.FindObjectsOfType(platforms);
         float half = size * 0.5f + 1e-3f;
         for (int i = 0; i < platforms.Count; i++)
         {

@@ -64,8 +64,11 @@ public sealed class ZigzagFeel : Behaviour
     public override void Update()
     {
         var ui = UiManager.instance;
-        if (GameKeys.BackPressed && ui != null) { ui.Home(); return; }
-        if (ended && gate.ConfirmPressed && ui != null) { ui.Reset(); return; }
+        if (!PromptShowing)
+        {
+            if (GameKeys.BackPressed && ui != null) { ui.Home(); return; }
+            if (ended && gate.ConfirmPressed && ui != null) { ui.Reset(); return; }
+        }
         if (ball == null) return;
 
         if (ball.started && !wasStarted)
@@ -118,6 +121,16 @@ public sealed class ZigzagFeel : Behaviour
                 float angle = v.Length() / ballRadius * Clock.DeltaTime;
                 ballLook.LocalRotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(axis, angle) * ballLook.LocalRotation);
             }
+        }
+    }
+
+    // The rate prompt may come up over the results; keys are its own while it shows.
+    private static bool PromptShowing
+    {
+        get
+        {
+            var ads = SKAds.mee;
+            return ads != null && ads.RateUs_obj != null && ads.RateUs_obj.ActiveInHierarchy;
         }
     }
 
