@@ -14,7 +14,7 @@ public sealed class GameManager : Behaviour
 
     public override void Awake()
     {
-        if (Single.IsEmpty(instance)) instance = this;
+        if (SingleInstance.IsEmpty(instance)) instance = this;
     }
 
     public override void OnDestroy()

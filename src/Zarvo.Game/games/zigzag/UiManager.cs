@@ -27,7 +27,7 @@ public sealed class UiManager : Behaviour
 
     public override void Awake()
     {
-        if (Single.IsEmpty(instance)) instance = this;
+        if (SingleInstance.IsEmpty(instance)) instance = this;
     }
 
     public override void OnDestroy()

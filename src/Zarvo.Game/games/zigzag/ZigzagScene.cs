@@ -159,7 +159,8 @@ public static class ZigzagScene
         var tapLine = Ui.Text(hint, "Tap", "TAP TO START", new Vector2(0f, 40f), new Vector2(900f, 110f), 80f, Color.White, bold: true);
         tapLine.ShadowColor = ZigzagArt.Ink.WithAlpha(0.45f);
         tapLine.ShadowOffset = new Vector2(0f, -5f);
-        Ui.Text(hint, "How", "Each tap, click or Space turns the ball", new Vector2(0f, -50f), new Vector2(900f, 60f), 38f, Color.White.WithAlpha(0.9f));
+        var how = Ui.Text(hint, "How", "Each tap, click or Space turns the ball", new Vector2(0f, -50f), new Vector2(900f, 60f), 38f, Color.White, bold: true);
+        how.ShadowColor = ZigzagArt.Ink.WithAlpha(0.5f);
         Tween.Scale(tapLine.Transform, new Vector3(1.07f, 1.07f, 1f), 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.PingPong);
 
         // The results panel.

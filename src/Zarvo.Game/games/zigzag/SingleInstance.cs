@@ -3,7 +3,7 @@ using Zarvo.Platform;
 namespace zigzagGame;
 
 /// <summary>The rule for the game's single instances: a slot counts as empty when its object is gone.</summary>
-internal static class Single
+internal static class SingleInstance
 {
     /// <summary>
     /// True when <paramref name="instance"/> no longer stands for a live object of the running engine: destroyed
