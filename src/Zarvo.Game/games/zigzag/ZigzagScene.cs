@@ -33,13 +33,21 @@ public static class ZigzagScene
         var pr = first.AddComponent<MeshRenderer>();
         pr.SharedMesh = ZigzagArt.Pillar();
         pr.SharedMaterial = pathMaterial;
-        first.AddComponent<BoxCollider>().Friction = 0f;
+        // Only the top slab is solid: it is all the fall test needs, and a falling platform slips past its
+        // neighbours' slabs at once instead of grinding down their sides.
+        var solid = first.AddComponent<BoxCollider>();
+        solid.Size = new Vector3(1f, 0.2f, 1f);
+        solid.Center = new Vector3(0f, 0.4f, 0f);
+        solid.Friction = 0f;
         var body = first.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         body.UseGravity = false;
         var trigger = scene.Create("Trigger", first.Transform);
         trigger.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
         var tc = trigger.AddComponent<BoxCollider>();
+        // A little inside the platform's own footprint and clear of its top, so neighbouring platforms' shapes
+        // never share a face with it and the physics has no pairs to test between them.
+        tc.Size = new Vector3(0.96f, 0.9f, 0.96f);
         tc.IsTrigger = true;
         trigger.AddComponent<TriggerChecker>();
 
@@ -49,7 +57,7 @@ public static class ZigzagScene
         diamond.Transform.Position = new Vector3(0f, -60f, 0f);
         diamond.Transform.Rotation = MathX.FromEuler(0f, 22.5f, 0f);
         var dc = diamond.AddComponent<SphereCollider>();
-        dc.Radius = 0.6f;
+        dc.Radius = 0.45f; // reaches a ball rolling along the platform's edge, stays clear of its top
         dc.IsTrigger = true;
         var gem = scene.Create("Gem", diamond.Transform);
         gem.Transform.LocalScale = new Vector3(0.5f, 0.55f, 0.5f);
