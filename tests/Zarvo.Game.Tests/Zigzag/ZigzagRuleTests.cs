@@ -177,16 +177,22 @@ public class ZigzagRuleTests
     }
 
     [Theory]
-    [InlineData(0.1, false)]
-    [InlineData(0.6, true)]
-    public void SpaceStartsAnotherGameOnlyOnceTheGameOverIsAMomentOld(double after, bool restarts)
+    [InlineData(0.1, false, false)]
+    [InlineData(0.6, false, true)]
+    [InlineData(0.1, true, false)]
+    [InlineData(0.6, true, true)]
+    public void SpaceOrRetryStartsAnotherGameOnlyOnceTheGameOverIsAMomentOld(double after, bool retryButton, bool restarts)
     {
         using var f = new ZigzagFixture();
         f.Tap();
         f.PushOffThePath();
         var firstBall = f.Ball;
         f.W.Seconds(after);
-        f.W.Input.PressKey(Key.Space);
+        // The card ends its slide first, so a tap that changes nothing met a locked button, not an empty place.
+        Tween.Kill(f.Ui.results!.card!.Transform, complete: true);
+        f.W.Step();
+        if (retryButton) BotKit.Tap(f.Ui.results!.retry!);
+        else f.W.Input.PressKey(Key.Space);
         f.W.Step(3);
         Assert.Equal(restarts, firstBall.IsDestroyed);
         Assert.Equal(restarts, !f.Ball.started);
