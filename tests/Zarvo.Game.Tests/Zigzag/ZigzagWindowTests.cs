@@ -95,7 +95,7 @@ public sealed class ZigzagWindowTests
         output.WriteLine("screenshots in " + Shots.Folder);
     }
 
-    /// <summary>A seed whose first two platforms after the first lie along +z, so the start run lasts.</summary>
+    /// <summary>A seed whose first three platforms after the first lie along +z, so the start run lasts over a second.</summary>
     private static int SeedWhosePathStartsAlongZ()
     {
         var bl = new BuildList();
@@ -111,7 +111,8 @@ public sealed class ZigzagWindowTests
                 var p = t.Transform.Parent!.Position;
                 if (MathF.Abs(p.X) < 1e-3f) z.Add(p.Z);
             }
-            if (z.Contains(ZigzagScene.PlatformSize) && z.Any(v => MathF.Abs(v - 2 * ZigzagScene.PlatformSize) < 1e-3f)) return seed;
+            bool Has(int k) => z.Any(v => MathF.Abs(v - k * ZigzagScene.PlatformSize) < 1e-3f);
+            if (Has(1) && Has(2) && Has(3)) return seed;
         }
         throw new InvalidOperationException("no seed starts along z");
     }
