@@ -1,9 +1,11 @@
+using zigzagGame;
+
 namespace Zarvo.Game;
 
 /// <summary>The zigzag runner as the hub and the build list know it.</summary>
 public static class ZigzagGame
 {
-    public static readonly GameDescriptor Descriptor = new("Zigzag", "7ZigZag",
+    public static readonly GameDescriptor Descriptor = new("Zigzag", ZigzagScene.Name,
         "The ball rolls along a narrow path. Tap to switch direction at each corner and stay on the path.",
         new Emblem(0x0E7C7B, new EmblemPart[]
         {
@@ -18,6 +20,8 @@ public static class ZigzagGame
             new(EmblemShape.Disc, 0.41f, 0.47f, 0.16f, 0.16f, 0xFF5A5F),
         }))
     {
-        BestScoreKey = "zigzag_highScore",
+        Scenes = new GameScene[] { new(ZigzagScene.Name, ZigzagScene.Build) },
+        BestScoreKey = ScoreManager.HighScoreKey,
+        Bot = scene => scene.Create("ZigzagBot").AddComponent<ZigzagBot>(),
     };
 }

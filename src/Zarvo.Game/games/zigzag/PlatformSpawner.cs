@@ -1,0 +1,77 @@
+using System.Numerics;
+using Zarvo.Platform;
+
+namespace zigzagGame;
+
+/// <summary>Lays the path: each new platform one platform-width further along +x or +z, a diamond on one in four.</summary>
+public sealed class PlatformSpawner : Behaviour
+{
+    public const int PlatformsAtStart = 20;
+    public const float FirstSpawnDelay = 2f;
+    public const float SpawnInterval = 0.2f;
+
+    /// <summary>The first platform, and the template of every other one.</summary>
+    public SceneObject? platform;
+    public SceneObject? diamonds;
+    public Vector3 lastPos;
+    public float size;
+
+    // The first platform falls away and is destroyed like any other; copies are made from a hidden stand-in
+    // taken before that, so the path can go on growing.
+    [NonSerialized] private SceneObject? template;
+
+    /// <summary>The newest platform (null before the first copy).</summary>
+    [NonSerialized] public SceneObject? newest;
+
+    public override void Start()
+    {
+        if (platform == null) return;
+        lastPos = platform.Transform.Position;
+        size = platform.Transform.LocalScale.X;
+        template = Instantiate(platform, lastPos, Quaternion.Identity);
+        template.Name = platform.Name;
+        template.SetActive(false);
+        for (int i = 0; i < PlatformsAtStart; i++) SpawnPlatform();
+    }
+
+    public override void Update()
+    {
+        var game = GameManager.instance;
+        if (game != null && game.gameOver && IsInvoking(nameof(SpawnPlatform))) CancelInvoke(nameof(SpawnPlatform));
+    }
+
+    public void startSpawiningPlatforms() => InvokeRepeating(nameof(SpawnPlatform), FirstSpawnDelay, SpawnInterval);
+
+    public void SpawnPlatform()
+    {
+        int r = Rand.Range(0, 6);
+        if (r < 3) SpawnX();
+        else SpawnZ();
+    }
+
+    public void SpawnX()
+    {
+        lastPos.X += size;
+        Lay();
+    }
+
+    public void SpawnZ()
+    {
+        lastPos.Z += size;
+        Lay();
+    }
+
+    private void Lay()
+    {
+        var from = template != null ? template : platform;
+        if (from == null) return;
+        var copy = Instantiate(from, lastPos, Quaternion.Identity);
+        if (!copy.ActiveSelf) copy.SetActive(true);
+        newest = copy;
+        if (Rand.Range(0, 4) == 0 && diamonds != null)
+        {
+            var gem = Instantiate(diamonds, lastPos + new Vector3(0f, 1f, 0f), diamonds.Transform.Rotation);
+            if (!gem.ActiveSelf) gem.SetActive(true);
+        }
+    }
+}

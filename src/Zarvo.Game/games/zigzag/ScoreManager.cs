@@ -1,0 +1,44 @@
+using Zarvo.Platform;
+
+namespace zigzagGame;
+
+/// <summary>Points of this game (one per diamond) and the two stored scores.</summary>
+public sealed class ScoreManager : Behaviour
+{
+    public const string ScoreKey = "zigzag_score";
+    public const string HighScoreKey = "zigzag_highScore";
+
+    public static ScoreManager? instance;
+
+    public int score;
+
+    public override void Awake()
+    {
+        if (SingleInstance.IsEmpty(instance)) instance = this;
+    }
+
+    public override void Start()
+    {
+        score = 0;
+        Prefs.SetInt(ScoreKey, 0);
+    }
+
+    public override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this)) instance = null;
+    }
+
+    /// <summary>Adds a point (for the scene to bind; the game itself counts diamonds).</summary>
+    public void startScore() => score++;
+
+    /// <summary>Adds a point (for the scene to bind).</summary>
+    public void incrementScore() => score++;
+
+    /// <summary>Stores this game's score, and the best when there is none yet or this one beats it.</summary>
+    public void StopScore()
+    {
+        Prefs.SetInt(ScoreKey, score);
+        if (!Prefs.HasKey(HighScoreKey) || Prefs.GetInt(HighScoreKey, 0) < score)
+            Prefs.SetInt(HighScoreKey, score);
+    }
+}

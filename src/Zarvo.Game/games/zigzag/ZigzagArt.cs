@@ -1,0 +1,154 @@
+using System.Numerics;
+using Zarvo.Platform;
+
+namespace zigzagGame;
+
+/// <summary>The zigzag runner's palette, meshes and sounds, all made here.</summary>
+public static class ZigzagArt
+{
+    // The path drifts through these as the score grows: sand, peach, rose, lilac, mint.
+    public static readonly Color[] PathColours =
+    {
+        Color.FromHex("#F7D08A"), Color.FromHex("#F9B58B"), Color.FromHex("#F59CB1"),
+        Color.FromHex("#C3A6F2"), Color.FromHex("#8FD9C4"),
+    };
+    // The sky behind, one for each path colour.
+    public static readonly Color[] SkyColours =
+    {
+        Color.FromHex("#0E7C7B"), Color.FromHex("#1B6F8C"), Color.FromHex("#4A4E9A"),
+        Color.FromHex("#2E5F8A"), Color.FromHex("#1D7A62"),
+    };
+
+    public static readonly Color Ball = Color.FromHex("#FF5A5F");
+    public static readonly Color BallStripe = Color.FromHex("#FFF4E6");
+    public static readonly Color Gem = Color.FromHex("#B36BFF");
+    public static readonly Color GemLight = Color.FromHex("#E6C8FF");
+    public static readonly Color Ink = Color.FromHex("#143B3B");
+    public static readonly Color Muted = Color.FromHex("#5D7F7E");
+    public static readonly Color Card = Color.FromHex("#FFFDF7");
+    public static readonly Color Accent = Color.FromHex("#FF5A5F");
+    public static readonly Color Teal = Color.FromHex("#0E7C7B");
+
+    /// <summary>Number of platforms' worth of score between two path colours.</summary>
+    public const int PointsPerColour = 10;
+
+    /// <summary>
+    /// A pillar of width and depth 1 whose top face lies at y = 0.5 and which reaches far down, so the path
+    /// stands on columns; faces are shaded into the vertex colours (white top, darker sides, darker still below).
+    /// </summary>
+    public static Mesh Pillar(float depth = 7f)
+    {
+        var m = Mesh.Cube();
+        var v = m.Vertices;
+        var n = m.Normals;
+        var c = m.Colors;
+        for (int i = 0; i < v.Length; i++)
+        {
+            float y = v[i].Y > 0f ? 0.5f : 0.5f - depth;
+            v[i] = new Vector3(v[i].X, y, v[i].Z);
+            float shade;
+            if (n[i].Y > 0.5f) shade = 1f;
+            else if (n[i].Y < -0.5f) shade = 0.4f;
+            else if (MathF.Abs(n[i].X) > 0.5f) shade = y > 0f ? 0.78f : 0.42f;
+            else shade = y > 0f ? 0.64f : 0.36f;
+            c[i] = new Color(shade, shade, shade);
+        }
+        m.Vertices = v;
+        m.Colors = c;
+        m.Name = "Pillar";
+        return m;
+    }
+
+    /// <summary>A ball with a light band round it, so its roll shows.</summary>
+    public static Mesh BallMesh()
+    {
+        var m = Mesh.Sphere(20, 14);
+        var v = m.Vertices;
+        var c = m.Colors;
+        for (int i = 0; i < v.Length; i++) c[i] = MathF.Abs(v[i].X) < 0.09f ? BallStripe : Ball;
+        m.Colors = c;
+        m.Name = "Ball";
+        return m;
+    }
+
+    /// <summary>A cut gem: an eight-sided double pyramid, facets in two tones.</summary>
+    public static Mesh GemMesh()
+    {
+        const int sides = 8;
+        var verts = new List<Vector3>();
+        var cols = new List<Color>();
+        var tris = new List<int>();
+        for (int s = 0; s < sides; s++)
+        {
+            float a0 = MathF.PI * 2f * s / sides, a1 = MathF.PI * 2f * (s + 1) / sides;
+            var p0 = new Vector3(MathF.Cos(a0) * 0.5f, 0.15f, MathF.Sin(a0) * 0.5f);
+            var p1 = new Vector3(MathF.Cos(a1) * 0.5f, 0.15f, MathF.Sin(a1) * 0.5f);
+            var top = new Vector3(0f, 0.5f, 0f);
+            var bottom = new Vector3(0f, -0.6f, 0f);
+            var light = s % 2 == 0 ? GemLight : Color.Lerp(GemLight, Gem, 0.4f);
+            var dark = s % 2 == 0 ? Gem : Color.Lerp(Gem, Color.Black, 0.25f);
+            int b = verts.Count;
+            verts.Add(top); verts.Add(p1); verts.Add(p0);
+            cols.Add(light); cols.Add(light); cols.Add(light);
+            tris.Add(b); tris.Add(b + 1); tris.Add(b + 2);
+            b = verts.Count;
+            verts.Add(bottom); verts.Add(p0); verts.Add(p1);
+            cols.Add(dark); cols.Add(dark); cols.Add(dark);
+            tris.Add(b); tris.Add(b + 1); tris.Add(b + 2);
+        }
+        var m = new Mesh(verts.ToArray(), tris.ToArray(), colors: cols.ToArray()) { Name = "Gem" };
+        return m;
+    }
+
+    /// <summary>A quad whose top and bottom edges take two colours (the sky behind).</summary>
+    public static Mesh Gradient(Color top, Color bottom)
+    {
+        var m = Mesh.Quad();
+        var c = m.Colors;
+        for (int i = 0; i < c.Length; i++) c[i] = m.Vertices[i].Y > 0 ? top : bottom;
+        m.Colors = c;
+        return m;
+    }
+
+    // ---- sounds ----
+
+    /// <summary>The soft tick of a direction swap: a short wooden knock.</summary>
+    public static AudioClip Tick { get; } = AudioClip.Synthesize("zigzag-tick", 0.06f, t =>
+        0.32f * MathF.Sin(2f * MathF.PI * (1350f - 3000f * t) * t) * MathF.Exp(-t * 90f) * MathF.Min(1f, t * 2000f));
+
+    private static readonly AudioClip?[] chimes = new AudioClip?[8];
+
+    /// <summary>The chime of a diamond; a run of quick pickups climbs a pentatonic scale.</summary>
+    public static AudioClip Chime(int step)
+    {
+        int i = Math.Clamp(step, 0, chimes.Length - 1);
+        if (chimes[i] is { } c) return c;
+        int[] semis = { 0, 2, 4, 7, 9, 12, 14, 16 };
+        float f = 880f * MathF.Pow(2f, semis[i] / 12f);
+        c = AudioClip.Synthesize("zigzag-chime-" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), 0.45f, t =>
+        {
+            float env = MathF.Min(1f, t * 400f) * MathF.Exp(-t * 8f);
+            return 0.3f * env * (MathF.Sin(2f * MathF.PI * f * t) + 0.4f * MathF.Sin(2f * MathF.PI * f * 2.0f * t) * MathF.Exp(-t * 14f));
+        });
+        chimes[i] = c;
+        return c;
+    }
+
+    /// <summary>The fall: a falling whistle over a soft rush of air.</summary>
+    public static AudioClip Fall { get; } = AudioClip.Synthesize("zigzag-fall", 0.7f, t =>
+    {
+        float f = 700f * MathF.Exp(-t * 2.6f) + 90f;
+        float phase = 2f * MathF.PI * (90f * t + 700f * (1f - MathF.Exp(-t * 2.6f)) / 2.6f);
+        float env = MathF.Min(1f, t * 60f) * MathF.Exp(-t * 3.2f);
+        return 0.3f * env * MathF.Sin(phase) + 0.05f * env * MathF.Sin(2f * MathF.PI * f * 0.5f * t);
+    });
+
+    /// <summary>The start: a bright pop.</summary>
+    public static AudioClip Go => Sounds.Pop(1.3f);
+
+    /// <summary>Buttons.</summary>
+    public static AudioClip Click => Sounds.Click();
+
+    /// <summary>A new best at the end: a short rising arpeggio.</summary>
+    public static AudioClip NewBest => Sounds.Success();
+}

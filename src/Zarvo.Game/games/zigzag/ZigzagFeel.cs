@@ -1,0 +1,188 @@
+using System.Globalization;
+using System.Numerics;
+using Zarvo.Game;
+using Zarvo.Platform;
+
+namespace zigzagGame;
+
+/// <summary>
+/// What the player hears and sees around the rules: a tick on each swap, a chime climbing with quick pickups,
+/// the live score with a bump, the path and sky drifting in colour as the score grows, the ball rolling, a fall
+/// sound, shake and slide-in results at the end, and the keys (Escape home, Space or Enter again once over).
+/// </summary>
+public sealed class ZigzagFeel : Behaviour
+{
+    public BallController? ball;
+    public AudioSource? source;
+    public Text? liveScore;
+    public SceneObject? liveScoreBox;
+    public Transform? ballLook;
+    public float ballRadius = 0.3f;
+    /// <summary>The platforms' shared material: tinting it tints the whole path at once.</summary>
+    public Material? pathMaterial;
+    public Camera? sky;
+    public CameraShake? shake;
+    public RectTransform? resultsCard;
+    public Button? retry, home;
+    /// <summary>Seconds for the path to move a full step to its next colour.</summary>
+    public float driftSeconds = 2.5f;
+
+    [NonSerialized] private RestartGate gate;
+    [NonSerialized] private bool ended;
+    [NonSerialized] private bool wasStarted;
+    [NonSerialized] private int shownScore = -1;
+    [NonSerialized] private float bump;
+    [NonSerialized] private float colourAt;
+    [NonSerialized] private float lastPickup = -10f;
+    [NonSerialized] private int run;
+    [NonSerialized] private Vector3 resultsHome;
+
+    private static readonly string[] numbers = MakeNumbers(500);
+
+    public override void Start()
+    {
+        if (ball != null) ball.feel = this;
+        if (liveScoreBox != null) liveScoreBox.SetActive(false);
+        if (resultsCard != null) resultsHome = resultsCard.Transform.LocalPosition;
+        Tint(0f);
+    }
+
+    public void Swapped()
+    {
+        if (source != null) source.PlayOneShot(ZigzagArt.Tick, 0.55f);
+    }
+
+    public void Collected(Vector3 at)
+    {
+        float now = Clock.Time;
+        run = now - lastPickup < 2.5f ? run + 1 : 0;
+        lastPickup = now;
+        if (source != null) source.PlayOneShot(ZigzagArt.Chime(run), 0.7f);
+        bump = 0.22f;
+    }
+
+    public override void Update()
+    {
+        var ui = UiManager.instance;
+        if (!PromptShowing)
+        {
+            if (GameKeys.BackPressed && ui != null) { ui.Home(); return; }
+            if (ended && gate.ConfirmPressed && ui != null) { ui.Reset(); return; }
+        }
+        if (ball == null) return;
+
+        if (ball.started && !wasStarted)
+        {
+            wasStarted = true;
+            if (source != null) source.PlayOneShot(ZigzagArt.Go, 0.6f);
+            if (liveScoreBox != null) liveScoreBox.SetActive(true);
+        }
+        if (ball.gameOver && !ended) End();
+        if (ended)
+        {
+            bool open = gate.Open;
+            if (retry != null && retry.Interactable != open) retry.Interactable = open;
+            if (home != null && home.Interactable != open) home.Interactable = open;
+        }
+    }
+
+    public override void LateUpdate()
+    {
+        var score = ScoreManager.instance;
+        int points = score != null ? score.score : 0;
+        if (points != shownScore)
+        {
+            shownScore = points;
+            if (liveScore != null) liveScore.Value = NumberText(points);
+        }
+        if (bump > 0f && liveScore != null)
+        {
+            bump = MathF.Max(0f, bump - Clock.DeltaTime);
+            float s = 1f + 0.35f * MathF.Sin(bump / 0.22f * MathF.PI);
+            liveScore.Transform.LocalScale = new Vector3(s, s, 1f);
+        }
+
+        // The path eases towards the colour of the current score, a step every few points.
+        float target = points / (float)ZigzagArt.PointsPerColour;
+        if (colourAt != target)
+        {
+            float step = Clock.DeltaTime / driftSeconds;
+            colourAt = colourAt < target ? MathF.Min(target, colourAt + step) : MathF.Max(target, colourAt - step);
+            Tint(colourAt);
+        }
+
+        if (ball != null && ball.rb != null && ballLook != null && !ball.gameOver)
+        {
+            var v = ball.rb.Velocity;
+            if (v.LengthSquared() > 1e-6f)
+            {
+                // Roll about the level axis across the motion.
+                var axis = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, v));
+                float angle = v.Length() / ballRadius * Clock.DeltaTime;
+                ballLook.LocalRotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(axis, angle) * ballLook.LocalRotation);
+            }
+        }
+    }
+
+    // The rate prompt may come up over the results; keys are its own while it shows.
+    private static bool PromptShowing
+    {
+        get
+        {
+            var ads = SKAds.mee;
+            return ads != null && ads.RateUs_obj != null && ads.RateUs_obj.ActiveInHierarchy;
+        }
+    }
+
+    private void End()
+    {
+        ended = true;
+        gate.GameOver();
+        if (source != null) source.PlayOneShot(ZigzagArt.Fall, 0.8f);
+        if (shake != null) shake.Shake(0.3f, 1f);
+        if (liveScoreBox != null) liveScoreBox.SetActive(false);
+        if (retry != null) retry.Interactable = false;
+        if (home != null) home.Interactable = false;
+        var ui = UiManager.instance;
+        if (ui != null && ScoreManager.instance != null && ScoreManager.instance.score > ui.bestBefore && source != null)
+            source.PlayOneShot(ZigzagArt.NewBest, 0.5f);
+        if (resultsCard != null)
+        {
+            var t = resultsCard.Transform;
+            Tween.Kill(t);
+            t.LocalPosition = resultsHome + new Vector3(0f, -1500f, 0f);
+            Tween.LocalMove(t, resultsHome, 0.5f).SetEase(Ease.OutBack).SetUnscaled();
+        }
+    }
+
+    private void Tint(float at)
+    {
+        var path = ZigzagArt.PathColours;
+        int n = path.Length;
+        int i = (int)MathF.Floor(at);
+        float f = at - i;
+        int a = ((i % n) + n) % n, b = (a + 1) % n;
+        if (pathMaterial != null) pathMaterial.Color = Color.Lerp(path[a], path[b], f);
+        if (sky != null) sky.BackgroundColor = Color.Lerp(ZigzagArt.SkyColours[a], ZigzagArt.SkyColours[b], f);
+    }
+
+    private static string NumberText(int n) => (uint)n < (uint)numbers.Length ? numbers[n] : n.ToString(CultureInfo.InvariantCulture);
+
+    private static string[] MakeNumbers(int count)
+    {
+        var a = new string[count];
+        for (int i = 0; i < count; i++) a[i] = i.ToString(CultureInfo.InvariantCulture);
+        return a;
+    }
+}
+
+/// <summary>Turns a diamond slowly about the vertical, so it glints.</summary>
+public sealed class DiamondSpin : Behaviour
+{
+    public float degreesPerSecond = 90f;
+
+    public override void Update()
+    {
+        Transform.LocalRotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(Vector3.UnitY, degreesPerSecond * MathX.Deg2Rad * Clock.DeltaTime) * Transform.LocalRotation);
+    }
+}

@@ -1,0 +1,226 @@
+using System.Numerics;
+using Zarvo.Game;
+using Zarvo.Platform;
+
+namespace zigzagGame;
+
+/// <summary>
+/// The scene "7ZigZag": a path of pillars seen from above at an angle, running up the portrait screen in a
+/// zigzag; the ball, the platform, diamond and sparkle templates, the following camera, the title panel, the
+/// hint, the live score and the results panel.
+/// </summary>
+public static class ZigzagScene
+{
+    public const string Name = UiManager.GameScene;
+
+    // Tuning: 3.3 platforms a second pass under the ball, and a corner leaves 0.30 s to tap.
+    public const float PlatformSize = 1.4f;
+    public const float BallSpeed = 4.6f;
+    public const float BallRadius = 0.3f;
+    public const float LerpRate = 3f;
+    public const float ViewHalfHeight = 6.6f;
+    public const float ViewPitch = 40f;
+
+    public static void Build(Scene scene)
+    {
+        var pathMaterial = new Material(ZigzagArt.PathColours[0]) { Name = "Path", Lit = false };
+        var flat = new Material(Color.White) { Name = "Flat", Lit = false };
+
+        // The first platform, which is also the template of the others.
+        var first = scene.Create("Platform");
+        first.Transform.Position = Vector3.Zero;
+        first.Transform.LocalScale = new Vector3(PlatformSize, 1f, PlatformSize);
+        var pr = first.AddComponent<MeshRenderer>();
+        pr.SharedMesh = ZigzagArt.Pillar();
+        pr.SharedMaterial = pathMaterial;
+        // Only the top slab is solid: it is all the fall test needs, and a falling platform slips past its
+        // neighbours' slabs at once instead of grinding down their sides.
+        var solid = first.AddComponent<BoxCollider>();
+        solid.Size = new Vector3(1f, 0.2f, 1f);
+        solid.Center = new Vector3(0f, 0.4f, 0f);
+        solid.Friction = 0f;
+        var body = first.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        var trigger = scene.Create("Trigger", first.Transform);
+        trigger.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+        var tc = trigger.AddComponent<BoxCollider>();
+        // A little inside the platform's own footprint and clear of its top, so neighbouring platforms' shapes
+        // never share a face with it and the physics has no pairs to test between them.
+        tc.Size = new Vector3(0.96f, 0.9f, 0.96f);
+        tc.IsTrigger = true;
+        trigger.AddComponent<TriggerChecker>();
+
+        // Templates wait hidden; copies are shown where they are laid.
+        var diamond = scene.Create("Diamond");
+        diamond.Tag = "Diamond";
+        diamond.Transform.Position = new Vector3(0f, -60f, 0f);
+        diamond.Transform.Rotation = MathX.FromEuler(0f, 22.5f, 0f);
+        var dc = diamond.AddComponent<SphereCollider>();
+        dc.Radius = 0.45f; // reaches a ball rolling along the platform's edge, stays clear of its top
+        dc.IsTrigger = true;
+        var gem = scene.Create("Gem", diamond.Transform);
+        gem.Transform.LocalScale = new Vector3(0.5f, 0.55f, 0.5f);
+        var gr = gem.AddComponent<MeshRenderer>();
+        gr.SharedMesh = ZigzagArt.GemMesh();
+        gr.SharedMaterial = flat;
+        gem.AddComponent<DiamondSpin>();
+        diamond.SetActive(false);
+
+        var sparkle = scene.Create("Sparkle");
+        sparkle.Transform.Position = new Vector3(0f, -60f, 0f);
+        var ps = sparkle.AddComponent<ParticleSystem>();
+        ps.PlayOnAwake = true;
+        ps.Duration = 0.2f;
+        ps.Bursts.Add(new ParticleSystem.Burst(0f, 22));
+        ps.Direction = Vector3.UnitY;
+        ps.Spread = 160f;
+        ps.SpeedMin = 2f; ps.SpeedMax = 4.5f;
+        ps.LifetimeMin = 0.35f; ps.LifetimeMax = 0.75f;
+        ps.SizeMin = 0.1f; ps.SizeMax = 0.22f;
+        ps.Gravity = new Vector3(0f, -7f, 0f);
+        ps.Damping = 0.5f;
+        ps.Palette = new[] { ZigzagArt.Gem, ZigzagArt.GemLight, Color.White };
+        ps.EndColor = Color.White.WithAlpha(0f);
+        ps.Sprite = Ui.Circle;
+        ps.MaxParticles = 40;
+        sparkle.SetActive(false);
+
+        var spawnerObject = scene.Create(GameManager.SpawnerName);
+        var spawner = spawnerObject.AddComponent<PlatformSpawner>();
+        spawner.platform = first;
+        spawner.diamonds = diamond;
+
+        // The ball rests on the first platform.
+        var ballObject = scene.Create("Ball");
+        ballObject.Tag = "Ball";
+        ballObject.Transform.Position = new Vector3(0f, 0.5f + BallRadius, 0f);
+        var bc = ballObject.AddComponent<SphereCollider>();
+        bc.Radius = BallRadius;
+        bc.IsTrigger = true;
+        var rb = ballObject.AddComponent<Rigidbody>();
+        rb.UseGravity = false;
+        rb.Constraints = RigidbodyConstraints.FreezeRotation;
+        var look = scene.Create("BallLook", ballObject.Transform);
+        look.Transform.LocalScale = new Vector3(BallRadius * 2f);
+        var br = look.AddComponent<MeshRenderer>();
+        br.SharedMesh = ZigzagArt.BallMesh();
+        br.SharedMaterial = new Material(Color.White) { Name = "Ball", Lit = true };
+        var ball = ballObject.AddComponent<BallController>();
+        ball.speed = BallSpeed;
+        ball.particle = sparkle;
+
+        // The camera looks down the diagonal between +x and +z, with the ball in the lower third.
+        var camObject = scene.Create("Main Camera");
+        camObject.Tag = Camera.MainCameraTag;
+        var camera = camObject.AddComponent<Camera>();
+        camera.Orthographic = true;
+        camera.OrthographicSize = ViewHalfHeight;
+        camera.Near = 0.5f;
+        camera.Far = 200f;
+        camera.BackgroundColor = ZigzagArt.SkyColours[0];
+        float pitch = ViewPitch * MathX.Deg2Rad;
+        var forward = Vector3.Normalize(new Vector3(MathF.Cos(pitch) / MathF.Sqrt(2f), -MathF.Sin(pitch), MathF.Cos(pitch) / MathF.Sqrt(2f)));
+        float below = ViewHalfHeight * 0.2f / MathF.Sin(pitch); // a fifth of the half height below the middle, laid back onto the ground
+        var focus = ballObject.Transform.Position + Vector3.Normalize(new Vector3(1f, 0f, 1f)) * below;
+        camObject.Transform.Position = focus - forward * 60f;
+        camObject.Transform.Rotation = MathX.LookRotation(forward, Vector3.UnitY);
+        var follow = camObject.AddComponent<CameraFollow>();
+        follow.ball = ballObject;
+        follow.lerpRate = LerpRate;
+        var shake = camObject.AddComponent<CameraShake>();
+        shake.threeD = true;
+        shake.amplitude = 0.25f;
+
+        var managerObject = scene.Create("GameManager");
+        managerObject.AddComponent<GameManager>();
+        managerObject.AddComponent<ScoreManager>();
+        var audio = managerObject.AddComponent<AudioSource>();
+
+        // ---- interface ----
+        var (bannerTop, bannerBottom) = HubSceneBuilder.BannerPlace();
+        var canvas = Ui.Canvas("Canvas");
+        var ui = canvas.SceneObject.AddComponent<UiManager>();
+
+        // The live score, shown once the ball rolls.
+        var liveBox = Ui.Element(canvas, "LiveScore", new Vector2(0f, 800f - bannerTop), new Vector2(600f, 220f));
+        Ui.Picture(liveBox, "GemIcon", GemIcon(), new Vector2(0f, 100f), new Vector2(70f, 70f));
+        var live = Ui.Text(liveBox, "Score", "0", new Vector2(0f, -10f), new Vector2(600f, 170f), 150f, Color.White, bold: true);
+        live.ShadowColor = ZigzagArt.Ink.WithAlpha(0.45f);
+        live.ShadowOffset = new Vector2(0f, -6f);
+
+        // The title panel that slides away at the first tap.
+        var panelY = 560f - bannerTop;
+        var collector = Ui.Panel(canvas, "CollectorPanel", new Vector2(0f, panelY), new Vector2(860f, 420f), ZigzagArt.Card.WithAlpha(0.96f), Ui.CardWithShadow);
+        Ui.Text(collector, "Title", "ZIGZAG", new Vector2(0f, 80f), new Vector2(820f, 180f), 150f, ZigzagArt.Teal, bold: true);
+        Ui.Picture(collector, "TitleGem", GemIcon(), new Vector2(330f, 120f), new Vector2(80f, 80f));
+        var high1 = Ui.Text(collector, "HighScore", "High Score: 0", new Vector2(0f, -70f), new Vector2(820f, 90f), 58f, ZigzagArt.Ink, bold: true);
+        Ui.Text(collector, "Goal", "Collect the diamonds, stay on the path", new Vector2(0f, -150f), new Vector2(820f, 60f), 36f, ZigzagArt.Muted);
+        var animator = collector.SceneObject.AddComponent<Animator>();
+        animator.AddState("Shown", new AnimationClip("Shown").Position(0f, new Vector3(0f, panelY, 0f)));
+        animator.AddState(UiManager.PanelUpState, new AnimationClip(UiManager.PanelUpState)
+            .Position(0f, new Vector3(0f, panelY, 0f))
+            .Position(0.55f, new Vector3(0f, panelY + 1300f, 0f), Ease.InBack));
+
+        // The hint, pulsing gently.
+        var hint = Ui.Element(canvas, "TapText", new Vector2(0f, -720f + bannerBottom), new Vector2(900f, 200f));
+        var tapLine = Ui.Text(hint, "Tap", "TAP TO START", new Vector2(0f, 40f), new Vector2(900f, 110f), 80f, Color.White, bold: true);
+        tapLine.ShadowColor = ZigzagArt.Ink.WithAlpha(0.45f);
+        tapLine.ShadowOffset = new Vector2(0f, -5f);
+        var how = Ui.Text(hint, "How", "Each tap, click or Space turns the ball", new Vector2(0f, -50f), new Vector2(900f, 60f), 38f, Color.White, bold: true);
+        how.ShadowColor = ZigzagArt.Ink.WithAlpha(0.5f);
+        Tween.Scale(tapLine.Transform, new Vector3(1.07f, 1.07f, 1f), 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.PingPong);
+
+        // The results panel.
+        var style = new GameOverStyle(ZigzagArt.Ink.WithAlpha(0.45f), ZigzagArt.Card, ZigzagArt.Ink, ZigzagArt.Muted, ZigzagArt.Accent, ZigzagArt.Teal, ZigzagArt.Muted)
+        { Title = "Game over" };
+        var results = GameOverPanel.Build(canvas, style, new Vector2(0f, -40f), "GameOverPanel");
+        // The best gets a label of its own, so its text can hold the number alone.
+        results.best!.RectTransform.AnchoredPosition = new Vector2(0f, -75f);
+        results.best.FontSize = 64f;
+        results.best.Color = ZigzagArt.Ink;
+        Ui.Text(results.card!.GetComponent<RectTransform>()!, "BestLabel", "BEST", new Vector2(0f, -10f), new Vector2(600f, 50f), 38f, ZigzagArt.Muted, bold: true);
+        results.retry!.OnClick.AddListener(ui.Reset);
+        results.home!.OnClick.AddListener(ui.Home);
+        results.retry.OnClick.AddListener(ClickSound);
+        results.home.OnClick.AddListener(ClickSound);
+
+        ui.collectorPanel = collector.SceneObject;
+        ui.gameOverPanel = results.SceneObject;
+        ui.tapText = hint.SceneObject;
+        ui.score = results.score;
+        ui.highScore1 = high1;
+        ui.highScore2 = results.best;
+        ui.results = results;
+
+        var feel = managerObject.AddComponent<ZigzagFeel>();
+        feel.ball = ball;
+        feel.source = audio;
+        feel.liveScore = live;
+        feel.liveScoreBox = liveBox.SceneObject;
+        feel.ballLook = look.Transform;
+        feel.ballRadius = BallRadius;
+        feel.pathMaterial = pathMaterial;
+        feel.sky = camera;
+        feel.shake = shake;
+        feel.resultsCard = results.card!.GetComponent<RectTransform>();
+        feel.retry = results.retry;
+        feel.home = results.home;
+    }
+
+    private static void ClickSound() => AudioSource.PlayClipAtPoint(ZigzagArt.Click, Vector3.Zero, 0.7f);
+
+    private static Sprite? gemIcon;
+
+    /// <summary>A small flat diamond for the interface.</summary>
+    internal static Sprite GemIcon()
+    {
+        if (gemIcon is not null) return gemIcon;
+        var c = new PixelCanvas(96, 96);
+        c.Polygon(new[] { new Vector2(48, 6), new Vector2(88, 36), new Vector2(48, 90), new Vector2(8, 36) }, ZigzagArt.Gem);
+        c.Polygon(new[] { new Vector2(48, 6), new Vector2(88, 36), new Vector2(48, 36) }, ZigzagArt.GemLight);
+        c.Polygon(new[] { new Vector2(8, 36), new Vector2(48, 36), new Vector2(48, 90) }, Color.Lerp(ZigzagArt.Gem, ZigzagArt.GemLight, 0.35f));
+        gemIcon = c.ToSprite();
+        return gemIcon;
+    }
+}

@@ -1,0 +1,68 @@
+using System.Numerics;
+using zigzagGame;
+using Zarvo.Platform;
+
+namespace Zarvo.Game.Tests.Zigzag;
+
+/// <summary>
+/// The real scene "7ZigZag" in a headless world with a fresh store, an ad policy object that logs its "LC"
+/// decisions, and a hub stand-in; taps and keys go in through injected input.
+/// </summary>
+internal sealed class ZigzagFixture : IDisposable
+{
+    public readonly HeadlessWorld W;
+
+    public ZigzagFixture(int seed = 7)
+    {
+        SKAds.ResetSettings();
+        var bl = new BuildList();
+        bl.Add(ZigzagScene.Name, ZigzagScene.Build);
+        bl.Add(GameBuild.HubScene, _ => { });
+        W = new HeadlessWorld(bl, seed: seed);
+        W.Engine.LoadNow(0);
+        var ads = SceneObject.Create("SKAds");
+        ads.AddComponent<SKAds>();
+        ads.KeepAcrossLoads();
+        SKAds.AddDelay = 0.5f;
+        W.Step();
+    }
+
+    public BallController Ball => SceneObject.FindObjectOfType<BallController>()!;
+    public PlatformSpawner Spawner => SceneObject.FindObjectOfType<PlatformSpawner>()!;
+    public UiManager Ui => UiManager.instance!;
+
+    /// <summary>Standing platforms (the first one and the copies still in place).</summary>
+    public int StandingPlatforms
+    {
+        get
+        {
+            int n = 0;
+            foreach (var t in SceneObject.FindObjectsOfType<TriggerChecker>())
+                if (!t.Falling) n++;
+            return n;
+        }
+    }
+
+    public void Tap()
+    {
+        W.Input.Tap(new Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f));
+        W.Step(2);
+    }
+
+    /// <summary>Lifts the ball off the path, so the next fall test finds nothing under it.</summary>
+    public void PushOffThePath()
+    {
+        Ball.Transform.Position += new Vector3(-50f, 0f, -50f);
+        W.Step(3);
+    }
+
+    public int LcDecisions => W.Log.Texts.Count(t => t.StartsWith("===NeedRate=", StringComparison.Ordinal) && t.EndsWith("Ad_Mpage=LC", StringComparison.Ordinal));
+
+    public int GameOverLines => W.Log.Texts.Count(t => t.StartsWith("Zigzag game over", StringComparison.Ordinal));
+
+    public void Dispose()
+    {
+        W.Dispose();
+        SKAds.ResetSettings();
+    }
+}

@@ -1,0 +1,272 @@
+using System.Numerics;
+using zigzagGame;
+using Zarvo.Platform;
+using Xunit;
+
+namespace Zarvo.Game.Tests.Zigzag;
+
+public class ZigzagRuleTests
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    [InlineData(2024)]
+    public void ThePathNeverTurnsBackAndADiamondSitsOnAboutOnePlatformInFour(int seed)
+    {
+        using var f = new ZigzagFixture(seed);
+        var spawner = f.Spawner;
+        float size = spawner.size;
+        Assert.Equal(ZigzagScene.PlatformSize, size, 4);
+        int xs = 0, zs = 0;
+        for (int i = 0; i < 400; i++)
+        {
+            var before = spawner.lastPos;
+            spawner.SpawnPlatform();
+            var step = spawner.lastPos - before;
+            bool alongX = MathF.Abs(step.X - size) < 1e-4f && MathF.Abs(step.Z) < 1e-4f;
+            bool alongZ = MathF.Abs(step.Z - size) < 1e-4f && MathF.Abs(step.X) < 1e-4f;
+            Assert.True(alongX ^ alongZ, $"step {i} went {step}");
+            Assert.Equal(0f, step.Y);
+            if (alongX) xs++; else zs++;
+            // The copy stands where the spawner says the path ends, upright and at full size.
+            var newest = spawner.newest!;
+            Assert.Equal(spawner.lastPos, newest.Transform.Position);
+            Assert.Equal(Quaternion.Identity, newest.Transform.Rotation);
+            Assert.True(newest.ActiveSelf);
+        }
+        Assert.InRange(xs, 150, 250);
+        f.W.Step();
+        int gems = 0;
+        foreach (var o in SceneObject.FindAllWithTag("Diamond"))
+        {
+            gems++;
+            // Each sits one unit above a platform's place on the path.
+            var p = o.Transform.Position - new Vector3(0f, 1f, 0f);
+            Assert.True(MathF.Abs(p.Y) < 1e-4f && MathF.Abs(p.X / size - MathF.Round(p.X / size)) < 1e-3f && MathF.Abs(p.Z / size - MathF.Round(p.Z / size)) < 1e-3f, $"diamond at {o.Transform.Position}");
+        }
+        Assert.InRange(gems, 420 / 4 - 35, 420 / 4 + 35);
+    }
+
+    [Fact]
+    public void BeforeTheFirstTapTheBallRestsOnTheFirstPlatformAndNothingMoves()
+    {
+        using var f = new ZigzagFixture();
+        var start = f.Ball.Transform.Position;
+        Assert.Equal(1 + PlatformSpawner.PlatformsAtStart, f.StandingPlatforms);
+        f.W.Seconds(4);
+        Assert.False(f.Ball.started);
+        Assert.False(f.Ball.gameOver);
+        Assert.Equal(start, f.Ball.Transform.Position);
+        Assert.Equal(1 + PlatformSpawner.PlatformsAtStart, f.StandingPlatforms);
+        Assert.False(f.Spawner.IsInvoking(nameof(PlatformSpawner.SpawnPlatform)));
+        Assert.True(f.Ui.tapText!.ActiveSelf);
+        Assert.False(f.Ui.gameOverPanel!.ActiveSelf);
+        Assert.Equal("High Score: 0", f.Ui.highScore1!.Value);
+        Assert.Equal(0, f.LcDecisions);
+    }
+
+    [Fact]
+    public void TheStartTapRunsAlongZThenEachTapSwapsAndThePathGrowsFromTwoSecondsOnAtFiveASecond()
+    {
+        using var f = new ZigzagFixture();
+        f.W.Input.Tap(Vector2.Zero);
+        f.W.Step();
+        float startedAt = Clock.Time;
+        var rb = f.Ball.rb!;
+        Assert.Equal(new Vector3(0f, 0f, ZigzagScene.BallSpeed), rb.Velocity);
+        Assert.Equal(UiManager.PanelUpState, f.Ui.collectorPanel!.GetComponent<Animator>()!.CurrentStateName);
+        Assert.False(f.Ui.tapText!.ActiveSelf);
+        f.W.Step();
+        f.W.Input.PressKey(Key.Space);
+        f.W.Step();
+        Assert.Equal(new Vector3(ZigzagScene.BallSpeed, 0f, 0f), rb.Velocity);
+        f.W.Step();
+        f.W.Input.PressKey(Key.Enter);
+        f.W.Step();
+        Assert.Equal(new Vector3(0f, 0f, ZigzagScene.BallSpeed), rb.Velocity);
+
+        // Keep the ball on a path of its own making, so the spawner's timing can be watched.
+        f.Ball.gameOver = true;
+        var laid = f.Spawner.lastPos;
+        f.W.StepUntil(() => Clock.Time >= startedAt + 1.95f);
+        Assert.Equal(laid, f.Spawner.lastPos);
+        f.W.StepUntil(() => Clock.Time >= startedAt + 2.95f);
+        var grown = f.Spawner.lastPos - laid;
+        Assert.Equal(5f, (grown.X + grown.Z) / f.Spawner.size, 0);
+    }
+
+    [Fact]
+    public void APlatformTheBallHasLeftDropsHalfASecondLaterAndIsGoneTwoSecondsAfterThatTheFirstOneToo()
+    {
+        using var f = new ZigzagFixture();
+        var first = SceneObject.Find("Platform")!;
+        var body = first.GetComponent<Rigidbody>()!;
+        var ball = f.Ball;
+        f.W.Input.Tap(Vector2.Zero);
+        float exitedAt = -1f, droppedAt = -1f, goneAt = -1f;
+        float reach = f.Spawner.size * 0.5f + ZigzagScene.BallRadius;
+        for (int i = 0; i < 60 * 5 && goneAt < 0f; i++)
+        {
+            f.W.Step();
+            var d = ball.Transform.Position - first.Transform.Position;
+            if (exitedAt < 0f && (MathF.Abs(d.X) > reach || MathF.Abs(d.Z) > reach || d.Y < -0.5f)) exitedAt = Clock.Time;
+            if (droppedAt < 0f && !body.IsKinematic) droppedAt = Clock.Time;
+            if (first.IsDestroyed) goneAt = Clock.Time;
+        }
+        Assert.True(exitedAt > 0f && droppedAt > 0f && goneAt > 0f, $"exit {exitedAt}, drop {droppedAt}, gone {goneAt}");
+        Assert.InRange(droppedAt - exitedAt, 0.5f - 0.05f, 0.5f + 0.05f);
+        Assert.InRange(goneAt - droppedAt, 2f - 0.05f, 2f + 0.05f);
+        Assert.True(body.UseGravity);
+    }
+
+    [Fact]
+    public void ThePathGoesOnGrowingAfterTheFirstPlatformHasGone()
+    {
+        using var f = new ZigzagFixture();
+        f.Tap();
+        f.Ball.gameOver = true; // the ball rolls on past the path; only the spawner is watched
+        f.W.Seconds(4);
+        Assert.Null(SceneObject.Find("Platform"));
+        var laid = f.Spawner.lastPos;
+        f.W.Seconds(1);
+        Assert.NotEqual(laid, f.Spawner.lastPos);
+        Assert.DoesNotContain(f.W.Log.Errors, e => !e.StartsWith("----", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void TheGameOverStepsRunOncePerGameThoughTheBallKeepsFalling()
+    {
+        using var f = new ZigzagFixture();
+        f.Tap();
+        f.PushOffThePath();
+        Assert.True(f.Ball.gameOver);
+        Assert.Equal(new Vector3(0f, -BallController.FallSpeed, 0f), f.Ball.rb!.Velocity);
+        float y = f.Ball.Transform.Position.Y;
+        var laid = f.Spawner.lastPos;
+        f.W.Seconds(4);
+        Assert.True(f.Ball.Transform.Position.Y < y - 50f, "the ball should fall on");
+        Assert.Equal(1, f.GameOverLines);
+        Assert.Equal(1, f.LcDecisions);
+        Assert.True(GameManager.instance!.gameOver);
+        Assert.False(f.Spawner.IsInvoking(nameof(PlatformSpawner.SpawnPlatform)));
+        Assert.Equal(laid, f.Spawner.lastPos);
+        Assert.True(f.Ui.gameOverPanel!.ActiveSelf);
+        Assert.True(f.Ui.results!.card!.GetComponent<RectTransform>()!.AnchoredPosition.Y > -100f, "the results card should have slid in");
+    }
+
+    [Fact]
+    public void TapsAfterGameOverChangeNothing()
+    {
+        using var f = new ZigzagFixture();
+        f.Tap();
+        ScoreManager.instance!.score = 4;
+        f.PushOffThePath();
+        var v = f.Ball.rb!.Velocity;
+        for (int i = 0; i < 6; i++)
+        {
+            f.W.Input.Tap(new Vector2(Screen.Width * 0.5f, Screen.Height * 0.9f));
+            f.W.Step(4);
+        }
+        f.W.Seconds(1);
+        Assert.Equal(v, f.Ball.rb.Velocity);
+        Assert.Equal(4, ScoreManager.instance!.score);
+        Assert.Equal(4, Prefs.GetInt(ScoreManager.ScoreKey));
+        Assert.Equal(1, f.GameOverLines);
+        Assert.Equal(ZigzagScene.Name, Scenes.ActiveSceneName);
+        Assert.False(SceneObject.Find("CollectorPanel") is { } p && p.Transform.LocalPosition.Y < 1000f, "the title panel stays away");
+    }
+
+    [Theory]
+    [InlineData(0.1, false, false)]
+    [InlineData(0.6, false, true)]
+    [InlineData(0.1, true, false)]
+    [InlineData(0.6, true, true)]
+    public void SpaceOrRetryStartsAnotherGameOnlyOnceTheGameOverIsAMomentOld(double after, bool retryButton, bool restarts)
+    {
+        using var f = new ZigzagFixture();
+        f.Tap();
+        f.PushOffThePath();
+        var firstBall = f.Ball;
+        f.W.Seconds(after);
+        // The card ends its slide first, so a tap that changes nothing met a locked button, not an empty place.
+        Tween.Kill(f.Ui.results!.card!.Transform, complete: true);
+        f.W.Step();
+        if (retryButton) BotKit.Tap(f.Ui.results!.retry!);
+        else f.W.Input.PressKey(Key.Space);
+        f.W.Step(3);
+        Assert.Equal(restarts, firstBall.IsDestroyed);
+        Assert.Equal(restarts, !f.Ball.started);
+        if (restarts) Assert.Equal(1 + PlatformSpawner.PlatformsAtStart, f.StandingPlatforms);
+    }
+
+    [Theory]
+    [InlineData(3, 2, 3)]
+    [InlineData(0, 0, 0)]
+    [InlineData(2, 5, 5)]
+    public void TheScoreAndTheBestAreStoredAndShownAtEachGameOver(int first, int second, int best)
+    {
+        using var f = new ZigzagFixture();
+        PlayTo(f, first);
+        Assert.Equal(first, Prefs.GetInt(ScoreManager.ScoreKey, -1));
+        Assert.Equal(first, Prefs.GetInt(ScoreManager.HighScoreKey, -1));
+        Assert.Equal(first.ToString(), f.Ui.score!.Value);
+        Assert.Equal(first.ToString(), f.Ui.highScore2!.Value);
+
+        // Retry starts a fresh game: the latest score is cleared, the best is shown before play.
+        f.W.Seconds(0.6);
+        BotKit.Tap(f.Ui.results!.retry!);
+        f.W.Step(3);
+        Assert.Equal(0, Prefs.GetInt(ScoreManager.ScoreKey, -1));
+        Assert.Equal("High Score: " + first, f.Ui.highScore1!.Value);
+        PlayTo(f, second);
+        Assert.Equal(second, Prefs.GetInt(ScoreManager.ScoreKey, -1));
+        Assert.Equal(best, Prefs.GetInt(ScoreManager.HighScoreKey, -1));
+        Assert.Equal(second.ToString(), f.Ui.score!.Value);
+        Assert.Equal(best.ToString(), f.Ui.highScore2!.Value);
+        Assert.Equal(second > first, f.Ui.results!.newBest!.ActiveSelf);
+    }
+
+    private static void PlayTo(ZigzagFixture f, int points)
+    {
+        f.Tap();
+        ScoreManager.instance!.score = points;
+        f.PushOffThePath();
+        Assert.True(f.Ball.gameOver);
+    }
+
+    [Fact]
+    public void EscapeAndTheHomeButtonGoBackToTheHub()
+    {
+        using var f = new ZigzagFixture();
+        f.W.Input.PressKey(Key.Escape);
+        f.W.Step(2);
+        Assert.Equal(GameBuild.HubScene, Scenes.ActiveSceneName);
+
+        f.W.Load(ZigzagScene.Name);
+        f.W.Step();
+        f.Tap();
+        f.PushOffThePath();
+        f.W.Seconds(0.6);
+        BotKit.Tap(f.Ui.results!.home!);
+        f.W.Step(3);
+        Assert.Equal(GameBuild.HubScene, Scenes.ActiveSceneName);
+    }
+
+    [Fact]
+    public void ADiamondTheBallRollsThroughScoresAPointAndLeavesASparkleForASecond()
+    {
+        using var f = new ZigzagFixture();
+        var ball = f.Ball;
+        var template = f.Spawner.diamonds!;
+        var gem = SceneObject.Instantiate(template, ball.Transform.Position + new Vector3(0f, 0.2f, 1.2f), template.Transform.Rotation);
+        gem.SetActive(true);
+        f.W.Input.Tap(Vector2.Zero);
+        Assert.True(f.W.StepUntil(() => gem.IsDestroyed, 60));
+        Assert.Equal(1, ScoreManager.instance!.score);
+        f.W.Step();
+        var sparkles = SceneObject.FindObjectsOfType<ParticleSystem>().Count;
+        Assert.Equal(1, sparkles);
+        f.W.Seconds(1.1);
+        Assert.Empty(SceneObject.FindObjectsOfType<ParticleSystem>());
+    }
+}

@@ -1,0 +1,165 @@
+using System.Diagnostics;
+using System.Numerics;
+using zigzagGame;
+using Xunit;
+using Xunit.Abstractions;
+using Zarvo.Platform;
+using Zarvo.Platform.Backends.Raylib;
+
+namespace Zarvo.Game.Tests.Zigzag;
+
+/// <summary>A window test that also needs xdotool to send real X clicks and keys; skipped, with the reason, without them.</summary>
+public sealed class XWindowFactAttribute : FactAttribute
+{
+    public XWindowFactAttribute()
+    {
+        if (!RaylibWindowBackend.DisplayAvailable) Skip = "No display (set DISPLAY, for example under a virtual screen; .ci/run starts one).";
+        else if (!XInput.Available) Skip = "xdotool is not installed (apt-get install xdotool).";
+    }
+}
+
+/// <summary>Real pointer and key events through xdotool, aimed at a window found by its title.</summary>
+internal static class XInput
+{
+    public static bool Available =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => d.Length > 0 && File.Exists(Path.Combine(d, "xdotool")));
+
+    /// <summary>Starts xdotool with these arguments; the caller keeps drawing frames until it has finished.</summary>
+    public static Process Run(params string[] args)
+    {
+        var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        return Process.Start(psi)!;
+    }
+}
+
+public sealed class ZigzagWindowTests
+{
+    private readonly ITestOutputHelper output;
+    public ZigzagWindowTests(ITestOutputHelper output) => this.output = output;
+
+    private const string Title = "Zarvo zigzag window test";
+
+    [XWindowFact]
+    public void ARealClickStartsTheBallAKeyTurnsItAndThePathBallAndResultsShow()
+    {
+        int seed = SeedWhosePathStartsAlongZ();
+        var bl = new BuildList();
+        bl.Add(ZigzagScene.Name, ZigzagScene.Build);
+        bl.Add(GameBuild.HubScene, _ => { });
+        using var w = new HeadlessWorld(bl, seed: seed);
+        using var backend = new RaylibWindowBackend(540, 960, Title);
+        Assert.True(backend.Open(w.Engine), "the window did not open");
+        w.Engine.Draw = backend.Draw;
+        w.Engine.LoadNow(0);
+        void Frames(int n) { for (int i = 0; i < n; i++) { backend.PollInput(w.Engine); w.Step(); backend.Present(w.Engine); } }
+        bool FramesUntil(Func<bool> cond, int max) { for (int i = 0; i < max && !cond(); i++) Frames(1); return cond(); }
+
+        Frames(20);
+        var ready = Shots.Take(backend, "zigzag-ready.png");
+        Assert.True(PathPixels(ready) > 8000, $"path pixels {PathPixels(ready)}");
+        var card = Shots.At(ready, 0.5f, 0.5f - (560f + 150f) / 1920f);
+        Assert.True(card.r > 0.9f && card.g > 0.9f && card.b > 0.85f, $"title card {card}");
+
+        string window = FindWindow(Frames);
+        var ball = SceneObject.FindObjectOfType<BallController>()!;
+
+        // A quick click in the middle of the window starts the ball along +z; keys go where the pointer is.
+        Send(Frames, "mousemove", "--window", window, "270", "480");
+        // Sent through the X test extension (as a person's mouse is), not as events addressed to the window.
+        Send(Frames, "mousedown", "1");
+        Send(Frames, "mouseup", "1");
+        Assert.True(FramesUntil(() => ball.started, 60), "the click did not start the ball");
+        Assert.True(ball.rb!.Velocity.Z > 0f);
+
+        // Space turns it to +x.
+        Frames(6);
+        Send(Frames, "key", "space");
+        Assert.True(FramesUntil(() => ball.rb!.Velocity.X > 0f || ball.gameOver, 30), "Space did not turn the ball");
+        Assert.False(ball.gameOver);
+        Frames(2);
+        var play = Shots.Take(backend, "zigzag-play.png");
+        Assert.True(BallPixels(play) > 150, $"ball pixels {BallPixels(play)}");
+        Assert.True(PathPixels(play) > 8000, $"path pixels {PathPixels(play)}");
+
+        Assert.True(FramesUntil(() => ball.gameOver, 60 * 10), "the ball never left the path");
+        Frames(45);
+        var over = Shots.Take(backend, "zigzag-over.png");
+        var centre = Shots.At(over, 0.3f, 0.5f + 40f / 1920f); // inside the card, clear of its texts
+        Assert.True(centre.r > 0.9f && centre.g > 0.9f && centre.b > 0.85f, $"results card {centre}");
+
+        // Escape goes home.
+        Send(Frames, "key", "Escape");
+        Assert.True(FramesUntil(() => Scenes.ActiveSceneName == GameBuild.HubScene, 30), "Escape did not go to the hub");
+        Assert.Empty(w.Log.Errors);
+        output.WriteLine("screenshots in " + Shots.Folder);
+    }
+
+    /// <summary>A seed whose first three platforms after the first lie along +z, so the start run lasts over a second.</summary>
+    private static int SeedWhosePathStartsAlongZ()
+    {
+        var bl = new BuildList();
+        bl.Add(ZigzagScene.Name, ZigzagScene.Build);
+        for (int seed = 1; seed < 200; seed++)
+        {
+            using var w = new HeadlessWorld(bl, seed: seed);
+            w.Engine.LoadNow(0);
+            w.Step();
+            var z = new List<float>();
+            foreach (var t in SceneObject.FindObjectsOfType<TriggerChecker>())
+            {
+                var p = t.Transform.Parent!.Position;
+                if (MathF.Abs(p.X) < 1e-3f) z.Add(p.Z);
+            }
+            bool Has(int k) => z.Any(v => MathF.Abs(v - k * ZigzagScene.PlatformSize) < 1e-3f);
+            if (Has(1) && Has(2) && Has(3)) return seed;
+        }
+        throw new InvalidOperationException("no seed starts along z");
+    }
+
+    private static string FindWindow(Action<int> frames)
+    {
+        for (int i = 0; i < 20; i++)
+        {
+            using var p = XInput.Run("search", "--name", Title);
+            while (!p.HasExited) frames(1);
+            var id = p.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+            if (id is not null) return id.Trim();
+            frames(5);
+        }
+        throw new InvalidOperationException("window not found by xdotool");
+    }
+
+    /// <summary>Runs one xdotool command while the window keeps drawing, then gives the events two frames to land.</summary>
+    private static void Send(Action<int> frames, params string[] args)
+    {
+        using var p = XInput.Run(args);
+        var until = DateTime.UtcNow.AddSeconds(5);
+        while (!p.HasExited && DateTime.UtcNow < until) frames(1);
+        Assert.True(p.HasExited && p.ExitCode == 0, "xdotool " + string.Join(' ', args) + " failed: " + (p.HasExited ? p.StandardError.ReadToEnd() : "timed out"));
+        frames(2);
+    }
+
+    // Sand-coloured path tops and their shaded sides.
+    private static int PathPixels(Picture p)
+    {
+        int n = 0;
+        for (int i = 0; i < p.Rgba.Length; i += 16)
+        {
+            int r = p.Rgba[i], g = p.Rgba[i + 1], b = p.Rgba[i + 2];
+            if (r > 120 && r > b + 50 && g > b + 20 && r >= g) n++;
+        }
+        return n * 4;
+    }
+
+    private static int BallPixels(Picture p)
+    {
+        int n = 0;
+        for (int i = 0; i < p.Rgba.Length; i += 4)
+        {
+            int r = p.Rgba[i], g = p.Rgba[i + 1], b = p.Rgba[i + 2];
+            if (r > 170 && g < 110 && b < 120) n++;
+        }
+        return n;
+    }
+}
