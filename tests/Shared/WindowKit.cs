@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Xunit;
 using Zarvo.Platform;
 using Zarvo.Backends.Raylib;
@@ -21,7 +22,22 @@ public sealed class RealInputFactAttribute : FactAttribute
     public RealInputFactAttribute()
     {
         if (!RaylibWindowBackend.DisplayAvailable) Skip = "No display (set DISPLAY, for example under a virtual screen; .ci/run starts one).";
-        else if (!File.Exists("/usr/bin/xdotool")) Skip = "xdotool is not installed (.ci/run installs it).";
+        else if (!XInput.Available) Skip = "xdotool is not installed (.ci/run installs it).";
+    }
+}
+
+/// <summary>Real pointer and key events through xdotool, aimed at a window found by its title.</summary>
+public static class XInput
+{
+    public static bool Available =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => d.Length > 0 && File.Exists(Path.Combine(d, "xdotool")));
+
+    /// <summary>Starts xdotool with these arguments; the caller keeps drawing frames until it has finished.</summary>
+    public static Process Run(params string[] args)
+    {
+        var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        return Process.Start(psi)!;
     }
 }
 

@@ -4,34 +4,10 @@ using zigzagGame;
 using Xunit;
 using Xunit.Abstractions;
 using Zarvo.Platform;
-using Zarvo.Platform.Backends.Raylib;
+using Zarvo.Backends.Raylib;
+using Zarvo.Tests;
 
 namespace Zarvo.Game.Tests.Zigzag;
-
-/// <summary>A window test that also needs xdotool to send real X clicks and keys; skipped, with the reason, without them.</summary>
-public sealed class XWindowFactAttribute : FactAttribute
-{
-    public XWindowFactAttribute()
-    {
-        if (!RaylibWindowBackend.DisplayAvailable) Skip = "No display (set DISPLAY, for example under a virtual screen; .ci/run starts one).";
-        else if (!XInput.Available) Skip = "xdotool is not installed (apt-get install xdotool).";
-    }
-}
-
-/// <summary>Real pointer and key events through xdotool, aimed at a window found by its title.</summary>
-internal static class XInput
-{
-    public static bool Available =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => d.Length > 0 && File.Exists(Path.Combine(d, "xdotool")));
-
-    /// <summary>Starts xdotool with these arguments; the caller keeps drawing frames until it has finished.</summary>
-    public static Process Run(params string[] args)
-    {
-        var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        return Process.Start(psi)!;
-    }
-}
 
 public sealed class ZigzagWindowTests
 {
@@ -40,7 +16,7 @@ public sealed class ZigzagWindowTests
 
     private const string Title = "Zarvo zigzag window test";
 
-    [XWindowFact]
+    [RealInputFact]
     public void ARealClickStartsTheBallAKeyTurnsItAndThePathBallAndResultsShow()
     {
         int seed = SeedWhosePathStartsAlongZ();

@@ -10,11 +10,13 @@ public sealed class GameManager : Behaviour
 
     public static GameManager? instance;
 
+    static GameManager() => RunState.OnNewRun(static () => instance = null);
+
     public bool gameOver;
 
     public override void Awake()
     {
-        if (SingleInstance.IsEmpty(instance)) instance = this;
+        if (instance == null) instance = this;
     }
 
     public override void OnDestroy()

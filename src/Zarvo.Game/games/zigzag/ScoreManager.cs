@@ -10,11 +10,13 @@ public sealed class ScoreManager : Behaviour
 
     public static ScoreManager? instance;
 
+    static ScoreManager() => RunState.OnNewRun(static () => instance = null);
+
     public int score;
 
     public override void Awake()
     {
-        if (SingleInstance.IsEmpty(instance)) instance = this;
+        if (instance == null) instance = this;
     }
 
     public override void Start()

@@ -12,6 +12,8 @@ public sealed class UiManager : Behaviour
 
     public static UiManager? instance;
 
+    static UiManager() => RunState.OnNewRun(static () => instance = null);
+
     public SceneObject? collectorPanel;
     public SceneObject? gameOverPanel;
     public SceneObject? tapText;
@@ -27,7 +29,7 @@ public sealed class UiManager : Behaviour
 
     public override void Awake()
     {
-        if (SingleInstance.IsEmpty(instance)) instance = this;
+        if (instance == null) instance = this;
     }
 
     public override void OnDestroy()
