@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Zarvo.Game;
 using Zarvo.Platform;
 
@@ -133,10 +132,28 @@ public sealed class LoopBallBot : Behaviour
         return best;
     }
 
+    // Obstacles it has seen in their current crossing, and whether it overlooks each one. Copies come back for
+    // new crossings, so a crossing is told by the jump back to the side it starts from, not by the object.
+    private readonly Obstacle?[] seen = new Obstacle?[8];
+    private readonly float[] seenX = new float[8];
+    private readonly bool[] blind = new bool[8];
+    private int nextSlot;
+
     private bool Overlooked(Obstacle o)
     {
-        uint h = (uint)RuntimeHelpers.GetHashCode(o) * 2654435761u ^ salt;
-        return h % 100u < (uint)blindPercent;
+        float x = o.Transform.Position.X;
+        int slot = -1;
+        for (int i = 0; i < seen.Length; i++)
+            if (ReferenceEquals(seen[i], o)) { slot = i; break; }
+        if (slot < 0 || MathF.Abs(x - seenX[slot]) > 1f)
+        {
+            if (slot < 0) { slot = nextSlot; nextSlot = (nextSlot + 1) % seen.Length; }
+            seen[slot] = o;
+            uint h = (uint)Rand.Range(0, int.MaxValue) ^ salt;
+            blind[slot] = h % 100u < (uint)blindPercent;
+        }
+        seenX[slot] = x;
+        return blind[slot];
     }
 
     // ---- the loop as a distance along it ----
