@@ -66,7 +66,7 @@ public static class RunnerScene
         var jump = JumpButton(canvas);
 
         var style = new GameOverStyle(Ink.WithAlpha(0.45f), Card, Ink, Color.FromHex("#8A8070"), Shirt, Shirt, Ink) { Title = "Crashed!" };
-        var panel = GameOverPanel.Build(canvas, style, new Vector2(0f, 140f));
+        var panel = GameOverPanel.Build(canvas, style, new Vector2(0f, 330f));
         var label = panel.card!.Transform.Find("ScoreLabel")?.SceneObject.GetComponent<Text>();
         if (label != null) label.Value = "STARS";
 
@@ -337,7 +337,7 @@ public static class RunnerScene
 
     private static (Transform, Text) StarCounter(Canvas canvas)
     {
-        var pill = Ui.Panel(canvas, "StarCounter", new Vector2(0f, -150f), new Vector2(420f, 150f), Color.White.WithAlpha(0.88f), Ui.Pill, anchor: new Vector2(0.5f, 1f));
+        var pill = Ui.Panel(canvas, "StarCounter", new Vector2(0f, -130f), new Vector2(420f, 150f), Color.White.WithAlpha(0.88f), Ui.Pill, anchor: new Vector2(0.5f, 1f));
         pill.RaycastTarget = false;
         var star = Ui.Picture(pill, "StarIcon", RunnerArt.StarIcon, new Vector2(-110f, 0f), new Vector2(110f, 110f));
         star.RaycastTarget = false;
