@@ -9,7 +9,7 @@ internal static class RunnerArt
 {
     // ---- textures ----
 
-    public static Sprite Sky()
+    private static Sprite MakeSky()
     {
         var c = new PixelCanvas(64, 256);
         c.VerticalGradient(SkyTop, SkyLow);
@@ -17,7 +17,7 @@ internal static class RunnerArt
     }
 
     /// <summary>Soft rolling hills on a clear top half; wraps left to right.</summary>
-    public static Sprite Hills()
+    private static Sprite MakeHills()
     {
         var c = new PixelCanvas(512, 128);
         for (int k = -1; k <= 1; k++)
@@ -35,7 +35,7 @@ internal static class RunnerArt
     /// One 4-unit piece of the ground across 26 units (far verge at the top, the track in the middle, the near
     /// verge at the bottom); everything wraps left to right so the pieces join.
     /// </summary>
-    public static Sprite Track()
+    private static Sprite MakeTrack()
     {
         var c = new PixelCanvas(64, 416);
         // 16 pixels a unit across the strip: rows 0..160 far grass, 160..256 track (z 2 to -4), below near grass.
@@ -62,7 +62,7 @@ internal static class RunnerArt
     }
 
     /// <summary>The far verge's pattern (40 by 4 units): a rail fence with low bushes behind it; wraps.</summary>
-    public static Sprite Scenery()
+    private static Sprite MakeScenery()
     {
         var c = new PixelCanvas(1024, 128);
         for (int k = -1; k <= 1; k++)
@@ -109,7 +109,7 @@ internal static class RunnerArt
         Piece(ball, leafLight, new Vector3(0.5f, 3.5f, -0.4f), new Vector3(1.3f));
     }
 
-    public static Sprite CrateTexture()
+    private static Sprite MakeCrate()
     {
         var c = new PixelCanvas(64, 64);
         c.Fill(_ => -1f, CrateEdge, 0.01f);
@@ -121,18 +121,27 @@ internal static class RunnerArt
         return c.ToSprite();
     }
 
-    private static Sprite? starIcon, arrowIcon, crate;
+    // Made once for the process: every restart reloads the scene, and the pictures and meshes stay the same.
+    private static Sprite? starIcon, arrowIcon, crate, sky, hills, track, scenery;
+    private static Mesh? cube, ball, bigBall, quad, plane, star;
+    public static Sprite Sky => sky ??= MakeSky();
+    public static Sprite Hills => hills ??= MakeHills();
+    public static Sprite Track => track ??= MakeTrack();
+    public static Sprite Scenery => scenery ??= MakeScenery();
+    public static Mesh Cube => cube ??= Mesh.Cube();
+    public static Mesh Ball => ball ??= Mesh.Sphere(16, 10);
+    public static Mesh TreeBall => bigBall ??= Mesh.Sphere(14, 9);
+    public static Mesh Quad => quad ??= Mesh.Quad();
+    public static Mesh Plane => plane ??= Mesh.Plane(1);
+    public static Mesh Star => star ??= MakeStar();
     public static Sprite StarIcon => starIcon ??= Sprite.Shape(ShapeKind.Star, 128, 128, new ShapeStyle { Fill = StarGold, Softness = 1.5f });
     public static Sprite ArrowIcon => arrowIcon ??= Sprite.Shape(ShapeKind.Triangle, 128, 104, new ShapeStyle { Fill = Color.White, Softness = 1.5f });
-    public static Sprite Crate => crate ??= CrateTexture();
+    public static Sprite Crate => crate ??= MakeCrate();
 
     // ---- meshes ----
 
-    /// <summary>A crate: the cube with its planked picture on every face.</summary>
-    public static Mesh CrateMesh() => Mesh.Cube();
-
     /// <summary>A five-pointed star, 1 unit across, a fifth of a unit thick, facing both ways along z.</summary>
-    public static Mesh StarMesh()
+    private static Mesh MakeStar()
     {
         const int points = 5;
         const float outer = 0.5f, inner = 0.22f, half = 0.1f;
@@ -186,8 +195,8 @@ internal static class RunnerArt
     /// </summary>
     public static void Figure(Scene scene, Transform root)
     {
-        var cube = Mesh.Cube();
-        var ball = Mesh.Sphere(16, 10);
+        var cube = Cube;
+        var ball = Ball;
         var shirt = new Material(Shirt) { Name = "Shirt" };
         var shorts = new Material(Shorts) { Name = "Shorts" };
         var skin = new Material(Skin) { Name = "Skin" };

@@ -152,8 +152,8 @@ public static class RunnerScene
         sky.Transform.LocalPosition = new Vector3(0f, 0f, 300f);
         sky.Transform.LocalScale = new Vector3(420f, 330f, 1f);
         var r = sky.AddComponent<MeshRenderer>();
-        r.SharedMesh = Mesh.Quad();
-        r.SharedMaterial = new Material(Color.White) { Texture = RunnerArt.Sky(), Lit = false, Name = "Sky" };
+        r.SharedMesh = RunnerArt.Quad;
+        r.SharedMaterial = new Material(Color.White) { Texture = RunnerArt.Sky, Lit = false, Name = "Sky" };
 
         // Distant hills hardly move for a runner: they hang in front of the sky, their foot just under the horizon.
         var flat = new Vector2(look.X - from.X, look.Z - from.Z).Length();
@@ -163,8 +163,8 @@ public static class RunnerScene
         hills.Transform.LocalPosition = new Vector3(0f, horizon + 4f, 280f);
         hills.Transform.LocalScale = new Vector3(520f, 36f, 1f);
         var hr = hills.AddComponent<MeshRenderer>();
-        hr.SharedMesh = Mesh.Quad();
-        hr.SharedMaterial = new Material(Color.White) { Texture = RunnerArt.Hills(), Lit = false, TextureScale = new Vector2(4f, 1f), Name = "Hills" };
+        hr.SharedMesh = RunnerArt.Quad;
+        hr.SharedMaterial = new Material(Color.White) { Texture = RunnerArt.Hills, Lit = false, TextureScale = new Vector2(4f, 1f), Name = "Hills" };
         return cam;
     }
 
@@ -175,7 +175,7 @@ public static class RunnerScene
         field.Transform.Position = new Vector3(120f, -0.05f, 160f);
         field.Transform.LocalScale = new Vector3(60f, 1f, 60f);
         var fr = field.AddComponent<MeshRenderer>();
-        fr.SharedMesh = Mesh.Plane(1);
+        fr.SharedMesh = RunnerArt.Plane;
         fr.SharedMaterial = new Material(Grass) { Lit = false, Name = "Fields" };
 
         // What the runner stands on: a long still box; the track drawn on it scrolls past.
@@ -192,8 +192,8 @@ public static class RunnerScene
         trackQuad.Transform.LocalPosition = new Vector3(0f, 0f, 0f);
         trackQuad.Transform.LocalScale = new Vector3(StripWidth / 10f, 1f, 2.6f);
         var tr = trackQuad.AddComponent<MeshRenderer>();
-        tr.SharedMesh = Mesh.Plane(1);
-        tr.SharedMaterial = new Material(Color.White) { Texture = RunnerArt.Track(), TextureScale = new Vector2(StripWidth / 4f, 1f), Lit = false, Name = "Track" };
+        tr.SharedMesh = RunnerArt.Plane;
+        tr.SharedMaterial = new Material(Color.White) { Texture = RunnerArt.Track, TextureScale = new Vector2(StripWidth / 4f, 1f), Lit = false, Name = "Track" };
 
         // Trees along the far verge and a fence behind them (its clear upper part must not hide them), on their own strip of the same width (a pattern of 40 units).
         var scenery = Strip(scene, "Scenery", new Vector3(StripStartX, 0f, 7f));
@@ -201,10 +201,10 @@ public static class RunnerScene
         wall.Transform.LocalPosition = new Vector3(0f, 2f, 7f);
         wall.Transform.LocalScale = new Vector3(StripWidth, 4f, 1f);
         var wr = wall.AddComponent<MeshRenderer>();
-        wr.SharedMesh = Mesh.Quad();
-        wr.SharedMaterial = new Material(Color.White) { Texture = RunnerArt.Scenery(), TextureScale = new Vector2(StripWidth / SceneryPeriod, 1f), Lit = false, Name = "Scenery" };
-        var cube = Mesh.Cube();
-        var ball = Mesh.Sphere(14, 9);
+        wr.SharedMesh = RunnerArt.Quad;
+        wr.SharedMaterial = new Material(Color.White) { Texture = RunnerArt.Scenery, TextureScale = new Vector2(StripWidth / SceneryPeriod, 1f), Lit = false, Name = "Scenery" };
+        var cube = RunnerArt.Cube;
+        var ball = RunnerArt.TreeBall;
         var bark = new Material(Bark) { Name = "Bark" };
         var leaf = new Material(Leaf) { Name = "Leaf" };
         var leafLight = new Material(LeafLight) { Name = "LeafLight" };
@@ -239,7 +239,7 @@ public static class RunnerScene
         box.Center = new Vector3(0f, ObstacleHeight / 2f, 0f);
         o.AddComponent<MoveLeft>();
 
-        var crateMesh = RunnerArt.CrateMesh();
+        var crateMesh = RunnerArt.Cube;
         var crate = new Material(Color.White) { Texture = RunnerArt.Crate, Name = "Crate" };
         float h = ObstacleHeight / 2f;
         for (int i = 0; i < 2; i++)
@@ -253,7 +253,7 @@ public static class RunnerScene
             r.SharedMaterial = crate;
         }
 
-        var starMesh = RunnerArt.StarMesh();
+        var starMesh = RunnerArt.Star;
         var gold = new Material(Color.White) { Name = "Star", Lit = false };
         for (int i = 0; i < StarSpots.Length; i++)
         {
