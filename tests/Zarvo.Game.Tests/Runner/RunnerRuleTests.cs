@@ -143,9 +143,10 @@ public class RunnerRuleTests
         Assert.Equal("BEST 3", panel.best!.Value);
         Assert.True(panel.newBest!.ActiveSelf);
 
-        // Enter at once is still the crash's moment; a later Enter runs again.
+        // Enter or a tap on RETRY at once is still the crash's moment; a later Enter runs again.
         f.W.Input.PressKey(Key.Enter);
-        f.W.Step(3);
+        BotKit.Tap(panel.retry!);
+        f.W.Step(4);
         Assert.True(f.Player.gameOver);
         f.W.Seconds(RestartGate.Lockout);
         f.W.Input.PressKey(Key.Enter);

@@ -47,9 +47,16 @@ public sealed class StarRecord : Behaviour
 
     public override void LateUpdate()
     {
-        if (recorded || player == null || !player.gameOver) return;
+        if (recorded)
+        {
+            // The panel's buttons wait out the lockout too: a tap meant as a jump must not restart the run.
+            if (gate.Open && panel?.retry != null && !panel.retry.Interactable) SetButtons(true);
+            return;
+        }
+        if (player == null || !player.gameOver) return;
         recorded = true;
         gate.GameOver();
+        SetButtons(false);
         int stars = player.starCount;
         newBest = stars > best;
         if (newBest)
@@ -60,6 +67,12 @@ public sealed class StarRecord : Behaviour
         panel?.Show(stars, best, newBest);
         Log.Info("freeRun over: " + stars.ToString(CultureInfo.InvariantCulture) + " stars, best "
             + best.ToString(CultureInfo.InvariantCulture) + (newBest ? " (new best)" : ""));
+    }
+
+    private void SetButtons(bool on)
+    {
+        if (panel?.retry != null) panel.retry.Interactable = on;
+        if (panel?.home != null) panel.home.Interactable = on;
     }
 }
 
