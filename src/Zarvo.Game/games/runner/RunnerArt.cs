@@ -88,25 +88,36 @@ internal static class RunnerArt
         new(-16f, 1.5f, 1.3f), new(-9.5f, 4.5f, 1.0f), new(-2.5f, 1.2f, 1.5f), new(5f, 3.5f, 1.1f), new(11f, 1.8f, 1.35f), new(17f, 5f, 0.9f),
     };
 
-    /// <summary>A tree of a trunk and three leafy balls, standing on the ground at its parent's origin.</summary>
-    public static void Tree(Scene scene, Transform parent, Vector3 at, float size, Mesh cube, Mesh ball, Material bark, Material leaf, Material leafLight)
+    /// <summary>
+    /// The trees of one 40-unit pattern as one vertex-coloured mesh (a trunk and three leafy balls each), so the
+    /// whole row is a handful of draws.
+    /// </summary>
+    private static Mesh MakeTreeRow()
     {
-        var t = scene.Create("Tree", parent).Transform;
-        t.LocalPosition = at;
-        t.LocalScale = new Vector3(size);
-        void Piece(Mesh mesh, Material mat, Vector3 p, Vector3 sc)
+        var v = new List<Vector3>(); var n = new List<Vector3>(); var col = new List<Color>(); var idx = new List<int>();
+        var cube = Cube; var ball = TreeBall;
+        void Add(Mesh part, Color c, Vector3 at, Vector3 size)
         {
-            var o = scene.Create("Piece", t);
-            o.Transform.LocalPosition = p;
-            o.Transform.LocalScale = sc;
-            var r = o.AddComponent<MeshRenderer>();
-            r.SharedMesh = mesh;
-            r.SharedMaterial = mat;
+            int b = v.Count;
+            var pv = part.Vertices; var pn = part.Normals; var pt = part.Triangles;
+            for (int i = 0; i < pv.Length; i++)
+            {
+                v.Add(at + pv[i] * size);
+                n.Add(Vector3.Normalize(pn[i] / size));
+                col.Add(c);
+            }
+            for (int i = 0; i < pt.Length; i++) idx.Add(b + pt[i]);
         }
-        Piece(cube, bark, new Vector3(0f, 1.1f, 0f), new Vector3(0.35f, 2.2f, 0.35f));
-        Piece(ball, leaf, new Vector3(0f, 2.9f, 0f), new Vector3(2.4f, 2.2f, 2.4f));
-        Piece(ball, leaf, new Vector3(-0.8f, 2.3f, 0.3f), new Vector3(1.5f));
-        Piece(ball, leafLight, new Vector3(0.5f, 3.5f, -0.4f), new Vector3(1.3f));
+        foreach (var spot in TreeSpots)
+        {
+            var at = new Vector3(spot.X, 0f, spot.Y);
+            float k = spot.Z;
+            Add(cube, Bark, at + new Vector3(0f, 1.1f, 0f) * k, new Vector3(0.35f, 2.2f, 0.35f) * k);
+            Add(ball, Leaf, at + new Vector3(0f, 2.9f, 0f) * k, new Vector3(2.4f, 2.2f, 2.4f) * k);
+            Add(ball, Leaf, at + new Vector3(-0.8f, 2.3f, 0.3f) * k, new Vector3(1.5f) * k);
+            Add(ball, LeafLight, at + new Vector3(0.5f, 3.5f, -0.4f) * k, new Vector3(1.3f) * k);
+        }
+        return new Mesh(v.ToArray(), idx.ToArray(), n.ToArray(), new Vector2[v.Count], col.ToArray()) { Name = "TreeRow" };
     }
 
     private static Sprite MakeCrate()
@@ -123,17 +134,18 @@ internal static class RunnerArt
 
     // Made once for the process: every restart reloads the scene, and the pictures and meshes stay the same.
     private static Sprite? starIcon, arrowIcon, crate, sky, hills, track, scenery;
-    private static Mesh? cube, ball, bigBall, quad, plane, star;
+    private static Mesh? cube, ball, bigBall, quad, plane, star, treeRow;
     public static Sprite Sky => sky ??= MakeSky();
     public static Sprite Hills => hills ??= MakeHills();
     public static Sprite Track => track ??= MakeTrack();
     public static Sprite Scenery => scenery ??= MakeScenery();
     public static Mesh Cube => cube ??= Mesh.Cube();
-    public static Mesh Ball => ball ??= Mesh.Sphere(16, 10);
-    public static Mesh TreeBall => bigBall ??= Mesh.Sphere(14, 9);
+    public static Mesh Ball => ball ??= Mesh.Sphere(12, 8);
+    public static Mesh TreeBall => bigBall ??= Mesh.Sphere(9, 6);
     public static Mesh Quad => quad ??= Mesh.Quad();
     public static Mesh Plane => plane ??= Mesh.Plane(1);
     public static Mesh Star => star ??= MakeStar();
+    public static Mesh TreeRow => treeRow ??= MakeTreeRow();
     public static Sprite StarIcon => starIcon ??= Sprite.Shape(ShapeKind.Star, 128, 128, new ShapeStyle { Fill = StarGold, Softness = 1.5f });
     public static Sprite ArrowIcon => arrowIcon ??= Sprite.Shape(ShapeKind.Triangle, 128, 104, new ShapeStyle { Fill = Color.White, Softness = 1.5f });
     public static Sprite Crate => crate ??= MakeCrate();

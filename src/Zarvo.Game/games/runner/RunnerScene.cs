@@ -203,14 +203,15 @@ public static class RunnerScene
         var wr = wall.AddComponent<MeshRenderer>();
         wr.SharedMesh = RunnerArt.Quad;
         wr.SharedMaterial = new Material(Color.White) { Texture = RunnerArt.Scenery, TextureScale = new Vector2(StripWidth / SceneryPeriod, 1f), Lit = false, Name = "Scenery" };
-        var cube = RunnerArt.Cube;
-        var ball = RunnerArt.TreeBall;
-        var bark = new Material(Bark) { Name = "Bark" };
-        var leaf = new Material(Leaf) { Name = "Leaf" };
-        var leafLight = new Material(LeafLight) { Name = "LeafLight" };
+        var trees = new Material(Color.White) { Name = "Trees" };
         for (int copy = 0; copy < 4; copy++)
-            foreach (var spot in RunnerArt.TreeSpots)
-                RunnerArt.Tree(scene, scenery.Transform, new Vector3(spot.X + (copy - 1.5f) * SceneryPeriod, 0f, spot.Y), spot.Z, cube, ball, bark, leaf, leafLight);
+        {
+            var row = scene.Create("Trees" + copy, scenery.Transform);
+            row.Transform.LocalPosition = new Vector3((copy - 1.5f) * SceneryPeriod, 0f, 0f);
+            var r = row.AddComponent<MeshRenderer>();
+            r.SharedMesh = RunnerArt.TreeRow;
+            r.SharedMaterial = trees;
+        }
     }
 
     /// <summary>A scrolling, repeating object: its (disabled) box says how wide it is.</summary>
