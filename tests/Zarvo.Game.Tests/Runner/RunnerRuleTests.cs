@@ -10,6 +10,7 @@ public class RunnerRuleTests
     [Fact]
     public void StartSetsTheProcessGravityAndASpaceJumpIsAnImpulseOfJumpForce()
     {
+        Physics3D.Gravity = new Vector3(0f, -9.81f, 0f);
         using var f = new RunnerFixture();
         Assert.Equal(new Vector3(0f, -18f, 0f), Physics3D.Gravity);
         f.Harmless();
@@ -69,7 +70,7 @@ public class RunnerRuleTests
     }
 
     [Fact]
-    public void TheObstacleIsFirstPlacedAfterTwoSecondsAndPutBackAtTwentyFiveEveryTwoSecondsWherEverItIs()
+    public void TheObstacleIsFirstPlacedAfterTwoSecondsAndPutBackAtTwentyFiveEveryTwoSecondsWhereverItIs()
     {
         using var f = new RunnerFixture();
         f.Harmless();
