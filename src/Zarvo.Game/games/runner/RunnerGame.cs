@@ -1,9 +1,11 @@
+using freerun;
+
 namespace Zarvo.Game;
 
 /// <summary>The endless runner as the hub and the build list know it.</summary>
 public static class RunnerGame
 {
-    public static readonly GameDescriptor Descriptor = new("Dash Run", "freeRun",
+    public static readonly GameDescriptor Descriptor = new("Dash Run", RunnerScene.Name,
         "Run without end and jump over the obstacles in your way. How far can you get?",
         new Emblem(0xF29E4C, new EmblemPart[]
         {
@@ -20,5 +22,8 @@ public static class RunnerGame
             new(EmblemShape.Triangle, 0.66f, 0.16f, 0.24f, 0.26f, 0xB23A48),
         }))
     {
+        Scenes = new GameScene[] { new(RunnerScene.Name, RunnerScene.Build) },
+        BestScoreKey = StarRecord.BestKey,
+        Bot = scene => scene.Create("RunnerBot").AddComponent<RunnerBot>(),
     };
 }

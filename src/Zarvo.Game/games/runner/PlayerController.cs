@@ -1,0 +1,111 @@
+using System.Numerics;
+using Zarvo.Game;
+using Zarvo.Platform;
+
+namespace freerun;
+
+/// <summary>
+/// The runner: stays in place and jumps on Space or while the jump button is held, counts the stars it passes
+/// through, and ends the run at the first touch of the obstacle.
+/// </summary>
+public sealed class PlayerController : Behaviour
+{
+    [NonSerialized] public Rigidbody? playerRb;
+    [NonSerialized] public Animator? playerAnim;
+    [NonSerialized] public AudioSource? playerAudio;
+    public ParticleSystem? explosionParticle;
+    public ParticleSystem? dirtParticle;
+    public AudioClip? jumpSound, crashSound;
+    public float jumpForce = 10f;
+    /// <summary>Kept for the scene's sake; the jump works with the world's gravity alone.</summary>
+    public float gravityModifier;
+    public bool isOnGround = true;
+    public bool gameOver;
+    public Text? startCountText;
+    public SceneObject? gameOverObj;
+    public int starCount;
+    public bool canJump;
+
+    public static readonly Vector3 WorldGravity = new(0f, -18f, 0f);
+
+    public override void Start()
+    {
+        playerRb = GetComponent<Rigidbody>();
+        playerAnim = GetComponent<Animator>();
+        playerAudio = GetComponent<AudioSource>();
+        // Stays in force for the rest of the process, in every scene.
+        Physics3D.Gravity = WorldGravity;
+    }
+
+    public override void Update()
+    {
+        if ((Input.KeyPressed(Key.Space) || canJump) && isOnGround && !gameOver)
+        {
+            playerRb?.AddForce(Vector3.UnitY * jumpForce, ForceMode.Impulse);
+            isOnGround = false;
+            playerAnim?.SetTrigger("Jump_trig");
+            dirtParticle?.Stop();
+            if (jumpSound != null) playerAudio?.PlayOneShot(jumpSound, 1.5f);
+        }
+    }
+
+    /// <summary>The jump button went down.</summary>
+    public void jumpPlayer() => canJump = true;
+
+    /// <summary>The jump button came up.</summary>
+    public void StopjumpPlayer() => canJump = false;
+
+    public void reloadScene()
+    {
+        isOnGround = true;
+        gameOver = false;
+        Scenes.Load(RunnerScene.Name);
+    }
+
+    public void homeScene() => Scenes.LoadAsync(GameBuild.HubScene);
+
+    public override void OnCollisionEnter(Collision collision)
+    {
+        // After the crash the run is decided: a second touch repeats no effect and asks for no second advert.
+        if (gameOver) return;
+        if (collision.SceneObject.CompareTag("Ground"))
+        {
+            isOnGround = true;
+            dirtParticle?.Play();
+        }
+        else if (collision.SceneObject.CompareTag("Obstacle"))
+        {
+            gameOverObj?.SetActive(true);
+            gameOver = true;
+            playerAnim?.SetBool("Death_b", true);
+            playerAnim?.SetInteger("DeathType_int", 1);
+            explosionParticle?.Play();
+            dirtParticle?.Stop();
+            if (crashSound != null) playerAudio?.PlayOneShot(crashSound, 3f);
+            if (SKAds.mee != null) SKAds.mee.Show_Ad(SKAds.AddDelay, "LC");
+        }
+    }
+
+    public override void OnTriggerEnter(Collider other)
+    {
+        if (!other.SceneObject.CompareTag("star")) return;
+        starCount += 1;
+        if (startCountText != null) startCountText.Value = RunnerText.Number(starCount);
+    }
+}
+
+/// <summary>Number texts made once, so counting stars allocates nothing.</summary>
+public static class RunnerText
+{
+    private static readonly string[] numbers = Make(1000);
+
+    private static string[] Make(int n)
+    {
+        var a = new string[n];
+        for (int i = 0; i < n; i++) a[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return a;
+    }
+
+    public static string Number(int n) =>
+        (uint)n < (uint)numbers.Length ? numbers[n] : n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,370 @@
+using System.Numerics;
+using freerun;
+using Zarvo.Platform;
+
+namespace Zarvo.Game;
+
+/// <summary>
+/// The scene "freeRun": a dirt track seen from behind the runner's left shoulder, a strip of trees and fence
+/// that repeats, the crate stack with its arc of stars, the star counter, the jump button and the game-over panel.
+/// </summary>
+public static class RunnerScene
+{
+    public const string Name = "freeRun";
+
+    /// <summary>Height and width of the crate stack; a jump clears it with about a quarter second to spare either way.</summary>
+    public const float ObstacleHeight = 1.8f, ObstacleWidth = 1.2f;
+    /// <summary>Where the obstacle waits before its first placement: far out of sight on the right.</summary>
+    public static readonly Vector3 ObstacleStart = new(60f, 0f, 0f);
+    /// <summary>
+    /// The stars, relative to the foot of the obstacle: on the path of a jump whose top is right over the crates,
+    /// at 0.2 s, 0.38 s and 0.56 s (the top) after take-off, seen at the runner's middle.
+    /// </summary>
+    public static readonly Vector3[] StarSpots = { new(-5.3f, 2.55f, 0f), new(-2.65f, 3.4f, 0f), new(0f, 3.7f, 0f) };
+    /// <summary>Width of each repeating strip; it jumps back by half of it, where its texture repeats.</summary>
+    public const float StripWidth = 160f;
+    public const float StripStartX = 62f;
+    /// <summary>The scenery's own pattern: four to a strip, so two to each half.</summary>
+    public const float SceneryPeriod = 40f;
+
+    // Palette: a warm late afternoon over a dirt track through the fields.
+    internal static readonly Color SkyTop = Color.FromHex("#4FA9DE");
+    internal static readonly Color SkyLow = Color.FromHex("#FFE2B8");
+    internal static readonly Color HillNear = Color.FromHex("#9CC8A0");
+    internal static readonly Color HillsFar = Color.FromHex("#C3DDBD");
+    internal static readonly Color Dirt = Color.FromHex("#C98A55");
+    internal static readonly Color DirtDark = Color.FromHex("#A96B3C");
+    internal static readonly Color DirtLight = Color.FromHex("#DDA56F");
+    internal static readonly Color Grass = Color.FromHex("#78BE5A");
+    internal static readonly Color GrassDark = Color.FromHex("#5AA044");
+    internal static readonly Color Leaf = Color.FromHex("#3E9A4A");
+    internal static readonly Color LeafLight = Color.FromHex("#62B85A");
+    internal static readonly Color Bark = Color.FromHex("#7A4B23");
+    internal static readonly Color Fence = Color.FromHex("#F3E2C4");
+    internal static readonly Color CrateRed = Color.FromHex("#B23A48");
+    internal static readonly Color CrateLight = Color.FromHex("#D9596A");
+    internal static readonly Color CrateEdge = Color.FromHex("#7E2431");
+    internal static readonly Color StarGold = Color.FromHex("#FFD23F");
+    internal static readonly Color Shirt = Color.FromHex("#F29E4C");
+    internal static readonly Color Shorts = Color.FromHex("#2B2D42");
+    internal static readonly Color Skin = Color.FromHex("#F2C29B");
+    internal static readonly Color Hair = Color.FromHex("#3B2A20");
+    internal static readonly Color Shoe = Color.FromHex("#FFFFFF");
+    internal static readonly Color Ink = Color.FromHex("#2B2D42");
+    internal static readonly Color Card = Color.FromHex("#FFF8EE");
+
+    public static void Build(Scene scene)
+    {
+        var cam = BuildCamera(scene);
+        BuildWorld(scene);
+
+        var canvas = Ui.Canvas("Canvas");
+        var (counter, counterText) = StarCounter(canvas);
+        var hint = Ui.Text(canvas, "Hint", "Tap JUMP, click or press Space", new Vector2(0f, 560f), new Vector2(980f, 80f), 46f, Ink.WithAlpha(0.8f), bold: true);
+        hint.ShadowColor = Color.White.WithAlpha(0.6f);
+        var field = FieldButton(canvas);
+        var jump = JumpButton(canvas);
+
+        var style = new GameOverStyle(Ink.WithAlpha(0.45f), Card, Ink, Color.FromHex("#8A8070"), Shirt, Shirt, Ink) { Title = "Crashed!" };
+        var panel = GameOverPanel.Build(canvas, style, new Vector2(0f, 330f));
+        var label = panel.card!.Transform.Find("ScoreLabel")?.SceneObject.GetComponent<Text>();
+        if (label != null) label.Value = "STARS";
+
+        var player = BuildRunner(scene, out var dirt, out var explosion);
+        player.startCountText = counterText;
+        player.gameOverObj = panel.SceneObject;
+        player.dirtParticle = dirt;
+        player.explosionParticle = explosion;
+        player.jumpSound = Sounds.Jump(1.1f);
+        player.crashSound = Sounds.Crash(0.9f);
+        player.jumpForce = 10f;
+        player.gravityModifier = 1f;
+
+        panel.retry!.OnClick.AddListener(player.reloadScene);
+        panel.home!.OnClick.AddListener(player.homeScene);
+        panel.retry.OnClick.AddListener(ClickSound);
+        panel.home.OnClick.AddListener(ClickSound);
+
+        var hold = canvas.SceneObject.AddComponent<JumpHold>();
+        hold.player = player;
+        hold.jumpButton = jump;
+        hold.fieldButton = field;
+
+        var spawn = scene.Create("SpawnManager");
+        var spawner = spawn.AddComponent<SpawnManager>();
+        spawner.obstacleObject = BuildObstacle(scene);
+
+        var sparkles = scene.Create("StarSparkles").AddComponent<ParticleSystem>();
+        sparkles.PlayOnAwake = false;
+        sparkles.SpeedMin = 1.5f; sparkles.SpeedMax = 3.5f;
+        sparkles.LifetimeMin = 0.3f; sparkles.LifetimeMax = 0.55f;
+        sparkles.SizeMin = 0.1f; sparkles.SizeMax = 0.2f;
+        sparkles.Gravity = new Vector3(0f, -3f, 0f);
+        sparkles.Palette = new[] { StarGold, Color.White, Color.FromHex("#FFB627") };
+        sparkles.Sprite = Ui.Circle;
+        sparkles.MaxParticles = 80;
+
+        var feelObject = scene.Create("RunnerFeel");
+        var feel = feelObject.AddComponent<RunnerFeel>();
+        feel.source = feelObject.AddComponent<AudioSource>();
+        feel.source.Volume = 0.6f;
+        feel.player = player;
+        feel.shake = cam.SceneObject.AddComponent<CameraShake>();
+        feel.shake.threeD = true;
+        feel.shake.amplitude = 0.35f;
+        feel.counter = counter;
+        feel.sparkles = sparkles;
+        feel.hint = hint.SceneObject;
+        feel.jumpButton = jump.SceneObject;
+
+        var record = feelObject.AddComponent<StarRecord>();
+        record.player = player;
+        record.panel = panel;
+        feel.record = record;
+
+        var keys = feelObject.AddComponent<RunnerKeys>();
+        keys.player = player;
+        keys.record = record;
+    }
+
+    private static void ClickSound() => AudioSource.PlayClipAtPoint(Sounds.Click(), Vector3.Zero, 0.7f);
+
+    // ---- camera and world ----
+
+    /// <summary>Behind and to the left of the runner, so the track ahead recedes into the picture's upper right.</summary>
+    private static Camera BuildCamera(Scene scene)
+    {
+        var camObject = scene.Create("Main Camera");
+        camObject.Tag = Camera.MainCameraTag;
+        var from = new Vector3(-9f, 3.8f, -8.5f);
+        var look = new Vector3(3f, 1.3f, 0f);
+        camObject.Transform.Position = from;
+        camObject.Transform.Rotation = MathX.LookRotation(Vector3.Normalize(look - from), Vector3.UnitY);
+        var cam = camObject.AddComponent<Camera>();
+        cam.Orthographic = false;
+        cam.FieldOfView = 56f;
+        cam.Near = 0.3f;
+        cam.Far = 400f;
+        cam.BackgroundColor = SkyLow;
+
+        var sky = scene.Create("Sky");
+        sky.Transform.SetParent(camObject.Transform, false);
+        sky.Transform.LocalPosition = new Vector3(0f, 0f, 300f);
+        sky.Transform.LocalScale = new Vector3(420f, 330f, 1f);
+        var r = sky.AddComponent<MeshRenderer>();
+        r.SharedMesh = RunnerArt.Quad;
+        r.SharedMaterial = new Material(Color.White) { Texture = RunnerArt.Sky, Lit = false, Name = "Sky" };
+
+        // Distant hills hardly move for a runner: they hang in front of the sky, their foot just under the horizon.
+        var flat = new Vector2(look.X - from.X, look.Z - from.Z).Length();
+        float horizon = 280f * (from.Y - look.Y) / flat;
+        var hills = scene.Create("Hills");
+        hills.Transform.SetParent(camObject.Transform, false);
+        hills.Transform.LocalPosition = new Vector3(0f, horizon + 4f, 280f);
+        hills.Transform.LocalScale = new Vector3(520f, 36f, 1f);
+        var hr = hills.AddComponent<MeshRenderer>();
+        hr.SharedMesh = RunnerArt.Quad;
+        hr.SharedMaterial = new Material(Color.White) { Texture = RunnerArt.Hills, Lit = false, TextureScale = new Vector2(4f, 1f), Name = "Hills" };
+        return cam;
+    }
+
+    private static void BuildWorld(Scene scene)
+    {
+        // Fields beyond the strips, flat and still.
+        var field = scene.Create("Fields");
+        field.Transform.Position = new Vector3(120f, -0.05f, 160f);
+        field.Transform.LocalScale = new Vector3(60f, 1f, 60f);
+        var fr = field.AddComponent<MeshRenderer>();
+        fr.SharedMesh = RunnerArt.Plane;
+        fr.SharedMaterial = new Material(Grass) { Lit = false, Name = "Fields" };
+
+        // What the runner stands on: a long still box; the track drawn on it scrolls past.
+        var ground = scene.Create("Ground");
+        ground.Tag = "Ground";
+        ground.Transform.Position = new Vector3(20f, -1f, 0f);
+        var gb = ground.AddComponent<BoxCollider>();
+        gb.Size = new Vector3(200f, 2f, 8f);
+        gb.Friction = 0f;
+
+        // The track and its verges: one strip, 4 units a texture repeat, jumping back by half its width (80 units).
+        var track = Strip(scene, "Background", new Vector3(StripStartX, 0f, 0f));
+        var trackQuad = scene.Create("TrackSurface", track.Transform);
+        trackQuad.Transform.LocalPosition = new Vector3(0f, 0f, 0f);
+        trackQuad.Transform.LocalScale = new Vector3(StripWidth / 10f, 1f, 2.6f);
+        var tr = trackQuad.AddComponent<MeshRenderer>();
+        tr.SharedMesh = RunnerArt.Plane;
+        tr.SharedMaterial = new Material(Color.White) { Texture = RunnerArt.Track, TextureScale = new Vector2(StripWidth / 4f, 1f), Lit = false, Name = "Track" };
+
+        // Trees along the far verge and a fence behind them (its clear upper part must not hide them), on their own strip of the same width (a pattern of 40 units).
+        var scenery = Strip(scene, "Scenery", new Vector3(StripStartX, 0f, 7f));
+        var wall = scene.Create("SceneryQuad", scenery.Transform);
+        wall.Transform.LocalPosition = new Vector3(0f, 2f, 7f);
+        wall.Transform.LocalScale = new Vector3(StripWidth, 4f, 1f);
+        var wr = wall.AddComponent<MeshRenderer>();
+        wr.SharedMesh = RunnerArt.Quad;
+        wr.SharedMaterial = new Material(Color.White) { Texture = RunnerArt.Scenery, TextureScale = new Vector2(StripWidth / SceneryPeriod, 1f), Lit = false, Name = "Scenery" };
+        var trees = new Material(Color.White) { Name = "Trees" };
+        for (int copy = 0; copy < 4; copy++)
+        {
+            var row = scene.Create("Trees" + copy, scenery.Transform);
+            row.Transform.LocalPosition = new Vector3((copy - 1.5f) * SceneryPeriod, 0f, 0f);
+            var r = row.AddComponent<MeshRenderer>();
+            r.SharedMesh = RunnerArt.TreeRow;
+            r.SharedMaterial = trees;
+        }
+    }
+
+    /// <summary>A scrolling, repeating object: its (disabled) box says how wide it is.</summary>
+    private static SceneObject Strip(Scene scene, string name, Vector3 at)
+    {
+        var o = scene.Create(name);
+        o.Transform.Position = at;
+        var box = o.AddComponent<BoxCollider>();
+        box.Size = new Vector3(StripWidth, 0.1f, 0.1f);
+        box.IsTrigger = true;
+        box.Enabled = false;
+        o.AddComponent<MoveLeft>();
+        o.AddComponent<RepeatBackground>();
+        return o;
+    }
+
+    // ---- obstacle and stars ----
+
+    private static SceneObject BuildObstacle(Scene scene)
+    {
+        var o = scene.Create("Obstacle");
+        o.Tag = "Obstacle";
+        o.Transform.Position = ObstacleStart;
+        var box = o.AddComponent<BoxCollider>();
+        box.Size = new Vector3(ObstacleWidth, ObstacleHeight, ObstacleWidth);
+        box.Center = new Vector3(0f, ObstacleHeight / 2f, 0f);
+        o.AddComponent<MoveLeft>();
+
+        var crateMesh = RunnerArt.Cube;
+        var crate = new Material(Color.White) { Texture = RunnerArt.Crate, Name = "Crate" };
+        float h = ObstacleHeight / 2f;
+        for (int i = 0; i < 2; i++)
+        {
+            var c = scene.Create("Crate" + i, o.Transform);
+            c.Transform.LocalPosition = new Vector3(i == 0 ? 0f : 0.06f, h * (i + 0.5f), 0f);
+            c.Transform.LocalRotation = MathX.FromEuler(0f, i == 0 ? 0f : 8f, 0f);
+            c.Transform.LocalScale = new Vector3(ObstacleWidth, h, ObstacleWidth);
+            var r = c.AddComponent<MeshRenderer>();
+            r.SharedMesh = crateMesh;
+            r.SharedMaterial = crate;
+        }
+
+        var starMesh = RunnerArt.Star;
+        var gold = new Material(Color.White) { Name = "Star", Lit = false };
+        for (int i = 0; i < StarSpots.Length; i++)
+        {
+            var s = scene.Create("Star" + i, o.Transform);
+            s.Tag = "star";
+            s.Transform.LocalPosition = StarSpots[i];
+            var trigger = s.AddComponent<SphereCollider>();
+            trigger.Radius = 0.35f;
+            trigger.IsTrigger = true;
+            var look = scene.Create("StarLook", s.Transform);
+            look.Transform.LocalScale = new Vector3(0.75f);
+            var r = look.AddComponent<MeshRenderer>();
+            r.SharedMesh = starMesh;
+            r.SharedMaterial = gold;
+            var spin = s.AddComponent<StarSpin>();
+            spin.look = look.Transform;
+            spin.phase = i * 0.7f;
+        }
+        return o;
+    }
+
+    // ---- the runner ----
+
+    private static PlayerController BuildRunner(Scene scene, out ParticleSystem dirt, out ParticleSystem explosion)
+    {
+        var o = scene.Create("Player");
+        o.Tag = "Player";
+        o.Transform.Position = new Vector3(0f, 0.02f, 0f);
+        var rb = o.AddComponent<Rigidbody>();
+        rb.Mass = 1f;
+        rb.Constraints = RigidbodyConstraints.FreezeRotation | RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezePositionZ;
+        var box = o.AddComponent<BoxCollider>();
+        box.Size = new Vector3(0.8f, 1.8f, 0.8f);
+        box.Center = new Vector3(0f, 0.9f, 0f);
+        box.Friction = 0f;
+        var audio = o.AddComponent<AudioSource>();
+        audio.Volume = 0.3f;
+
+        RunnerArt.Figure(scene, o.Transform);
+        var anim = o.AddComponent<Animator>();
+        RunnerArt.Animate(anim);
+
+        dirt = scene.Create("Dirt", o.Transform).AddComponent<ParticleSystem>();
+        dirt.Transform.LocalPosition = new Vector3(-0.25f, 0.08f, 0f);
+        dirt.Loop = true;
+        dirt.PlayOnAwake = true;
+        dirt.EmissionRate = 28f;
+        dirt.Direction = new Vector3(-1f, 0.45f, 0f);
+        dirt.Spread = 35f;
+        dirt.SpeedMin = 4f; dirt.SpeedMax = 8f;
+        dirt.LifetimeMin = 0.25f; dirt.LifetimeMax = 0.5f;
+        dirt.SizeMin = 0.12f; dirt.SizeMax = 0.26f;
+        dirt.EndSizeScale = 1.6f;
+        dirt.Gravity = new Vector3(0f, -2f, 0f);
+        dirt.StartColor = DirtLight.WithAlpha(0.9f);
+        dirt.EndColor = DirtLight.WithAlpha(0f);
+        dirt.Sprite = Ui.Circle;
+        dirt.MaxParticles = 40;
+
+        explosion = scene.Create("Explosion", o.Transform).AddComponent<ParticleSystem>();
+        explosion.Transform.LocalPosition = new Vector3(0.55f, 1.0f, 0f);
+        explosion.PlayOnAwake = false;
+        explosion.Loop = false;
+        explosion.Duration = 0.6f;
+        explosion.Bursts.Add(new ParticleSystem.Burst(0f, 45));
+        explosion.Bursts.Add(new ParticleSystem.Burst(0.08f, 20));
+        explosion.SpeedMin = 3f; explosion.SpeedMax = 9f;
+        explosion.LifetimeMin = 0.4f; explosion.LifetimeMax = 0.9f;
+        explosion.SizeMin = 0.18f; explosion.SizeMax = 0.45f;
+        explosion.EndSizeScale = 0.3f;
+        explosion.Damping = 0.9f;
+        explosion.Gravity = new Vector3(0f, -6f, 0f);
+        explosion.Palette = new[] { Color.FromHex("#FFD23F"), Color.FromHex("#FF8A3D"), Color.FromHex("#E4572E"), Color.FromHex("#6B6B6B") };
+        explosion.Sprite = Ui.Circle;
+        explosion.MaxParticles = 80;
+
+        return o.AddComponent<PlayerController>();
+    }
+
+    // ---- interface ----
+
+    private static (Transform, Text) StarCounter(Canvas canvas)
+    {
+        var pill = Ui.Panel(canvas, "StarCounter", new Vector2(0f, -130f), new Vector2(420f, 150f), Color.White.WithAlpha(0.88f), Ui.Pill, anchor: new Vector2(0.5f, 1f));
+        pill.RaycastTarget = false;
+        var star = Ui.Picture(pill, "StarIcon", RunnerArt.StarIcon, new Vector2(-110f, 0f), new Vector2(110f, 110f));
+        star.RaycastTarget = false;
+        var text = Ui.Text(pill, "StarCount", "0", new Vector2(50f, 0f), new Vector2(220f, 130f), 100f, Ink, bold: true);
+        return (pill.Transform, text);
+    }
+
+    private static Button JumpButton(Canvas canvas)
+    {
+        var b = Ui.Button(canvas, "JumpButton", "", new Vector2(0f, -470f), new Vector2(300f, 300f), Shirt, sprite: Ui.Circle);
+        var arrow = Ui.Picture(b, "Arrow", RunnerArt.ArrowIcon, new Vector2(0f, 30f), new Vector2(120f, 100f));
+        arrow.RaycastTarget = false;
+        var label = Ui.Text(b, "Label", "JUMP", new Vector2(0f, -60f), new Vector2(260f, 80f), 60f, Color.White, bold: true);
+        label.RaycastTarget = false;
+        return b;
+    }
+
+    /// <summary>The whole field behind the interface: holding it anywhere works as the jump button does.</summary>
+    private static Button FieldButton(Canvas canvas)
+    {
+        var fill = Ui.Fill(canvas, "JumpField");
+        var img = fill.SceneObject.AddComponent<Image>();
+        img.Color = Color.White.WithAlpha(0f);
+        var b = fill.SceneObject.AddComponent<Button>();
+        b.PressedScale = 1f;
+        b.PressedTint = Color.White;
+        return b;
+    }
+}
