@@ -76,15 +76,26 @@ public static class CatchPalette
         }
     }
 
-    /// <summary>The backdrop: a deep blue gradient with faint lanes.</summary>
+    /// <summary>The backdrop: a deep blue gradient with a few large soft glows.</summary>
     public static Sprite Backdrop()
     {
         var k = new PixelCanvas(90, 160);
         k.VerticalGradient(SkyTop, SkyBottom);
-        for (int i = 0; i < 24; i++)
+        k.Circle(new Vector2(18f, 30f), 26f, Color.White.WithAlpha(0.025f));
+        k.Circle(new Vector2(74f, 70f), 20f, Color.White.WithAlpha(0.02f));
+        k.Circle(new Vector2(40f, 118f), 30f, Color.White.WithAlpha(0.02f));
+        return k.ToSprite(16f);
+    }
+
+    /// <summary>A lane: white at the bottom fading out upwards, tinted by the colour whose square can stand in it.</summary>
+    public static Sprite Lane()
+    {
+        var k = new PixelCanvas(16, 128);
+        for (int y = 0; y < 128; y++)
         {
-            float x = (i * 37 % 90) + 0.5f, y = (i * 53 % 150) + 4f;
-            k.Circle(new Vector2(x, y), 0.6f + (i % 3) * 0.3f, Color.White.WithAlpha(0.10f + (i % 4) * 0.04f));
+            float t = y / 127f;
+            var c = Color.White.WithAlpha(t * t);
+            k.Fill(p => p.Y >= y && p.Y < y + 1 ? -1f : 1f, c, 0.01f, (1, y, 15, y + 1));
         }
         return k.ToSprite(16f);
     }

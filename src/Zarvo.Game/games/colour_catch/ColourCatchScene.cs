@@ -49,6 +49,21 @@ public static class ColourCatchScene
         backSprite.Size = new Vector2(6.6f, 11.6f);
         backSprite.SortingOrder = -10;
 
+        // Faint lanes where each square can stand, tinted by its colour: the left third is the first colour's, and so on.
+        var laneSprite = CatchPalette.Lane();
+        for (int i = 0; i < CatchPalette.Colours.Length; i++)
+            for (int end = 0; end < 2; end++)
+            {
+                var lane = scene.Create("Lane" + CatchPalette.Colours[i].Tag + end);
+                float x = (i - 1) * 2f * Step + (end == 0 ? -Step / 2f : Step / 2f);
+                lane.Transform.Position = new Vector3(x, PlayerY + 2.6f, 4f);
+                var lr = lane.AddComponent<SpriteRenderer>();
+                lr.Sprite = laneSprite;
+                lr.Size = new Vector2(SquareSize, 5.2f);
+                lr.Color = CatchPalette.Colours[i].Fill.WithAlpha(0.10f);
+                lr.SortingOrder = -5;
+            }
+
         // ---- UI: the score, the mismatch flash and the menu page ----
         var canvas = Ui.Canvas("Canvas");
         var score = Ui.Text(canvas, "Score", "00", new Vector2(0f, -190f), new Vector2(600f, 220f), 170f, Color.White, bold: true, anchor: new Vector2(0.5f, 1f));
