@@ -14,6 +14,8 @@ public sealed class CatchFeel : Behaviour
     public Image? flash;
     public CanvasGroup? menuFade;
     public Text? lastScore;
+    /// <summary>The menu's hint, which says the game is over once one has been played.</summary>
+    public Text? hint;
     public SceneObject? newBest;
 
     [NonSerialized] private AudioClip slide = null!, pop = null!, buzz = null!, start = null!, best = null!, over = null!;
@@ -67,6 +69,13 @@ public sealed class CatchFeel : Behaviour
     public void Results(int score, bool isNewBest)
     {
         if (lastScore != null) lastScore.Value = "score " + Game_Manager.ScoreText(score);
+        if (hint != null && hint.Value != "GAME OVER")
+        {
+            hint.Value = "GAME OVER";
+            hint.FontSize = 76f;
+            hint.Bold = true;
+            hint.Color = CatchPalette.Colours[2].Fill;
+        }
         newBest?.SetActive(isNewBest);
         source?.PlayOneShot(isNewBest ? best : over, 0.7f);
     }

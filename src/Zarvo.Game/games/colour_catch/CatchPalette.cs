@@ -76,14 +76,11 @@ public static class CatchPalette
         }
     }
 
-    /// <summary>The backdrop: a deep blue gradient with a few large soft glows.</summary>
+    /// <summary>The backdrop: a deep blue gradient.</summary>
     public static Sprite Backdrop()
     {
-        var k = new PixelCanvas(90, 160);
+        var k = new PixelCanvas(8, 160);
         k.VerticalGradient(SkyTop, SkyBottom);
-        k.Circle(new Vector2(18f, 30f), 26f, Color.White.WithAlpha(0.025f));
-        k.Circle(new Vector2(74f, 70f), 20f, Color.White.WithAlpha(0.02f));
-        k.Circle(new Vector2(40f, 118f), 30f, Color.White.WithAlpha(0.02f));
         return k.ToSprite(16f);
     }
 

@@ -73,7 +73,7 @@ public static class ColourCatchScene
 
         var menuGroup = Ui.Group(canvas, "MenuPage");
         var menu = menuGroup.SceneObject;
-        Ui.Backdrop(menuGroup, "Veil", CatchPalette.SkyBottom.WithAlpha(0.55f), blocks: true);
+        Ui.Backdrop(menuGroup, "Veil", CatchPalette.SkyBottom.WithAlpha(0.6f), blocks: true);
         var card = Ui.Panel(menuGroup, "Card", new Vector2(0f, 160f), new Vector2(860f, 1080f), CatchPalette.Card, Ui.CardWithShadow, blocks: true);
         card.SceneObject.AddComponent<PanelPop>();
         Ui.Text(card, "Title", "COLOUR CATCH", new Vector2(0f, 420f), new Vector2(800f, 130f), 92f, CatchPalette.Ink, bold: true);
@@ -87,8 +87,8 @@ public static class ColourCatchScene
             new Vector2(0f, 140f), new Vector2(760f, 160f), 38f, CatchPalette.Muted);
         hint.Wrap = true;
         var best = Ui.Text(card, "Best", "best: 0", new Vector2(0f, 0f), new Vector2(760f, 90f), 64f, CatchPalette.Ink, bold: true);
-        var last = Ui.Text(card, "LastScore", "", new Vector2(-90f, -90f), new Vector2(480f, 70f), 46f, CatchPalette.Muted, bold: true);
-        var badge = Ui.Panel(card, "NewBest", new Vector2(200f, -90f), new Vector2(250f, 74f), CatchPalette.Colours[2].Fill, Ui.Pill);
+        var last = Ui.Text(card, "LastScore", "", new Vector2(0f, -90f), new Vector2(480f, 70f), 46f, CatchPalette.Muted, bold: true);
+        var badge = Ui.Panel(card, "NewBest", new Vector2(250f, 70f), new Vector2(250f, 74f), CatchPalette.Colours[2].Fill, Ui.Pill);
         Ui.Text(badge, "Label", "NEW BEST!", Vector2.Zero, new Vector2(240f, 70f), 36f, Color.White, bold: true);
         badge.SceneObject.SetActive(false);
         var play = Ui.Button(card, "PlayButton", "PLAY", new Vector2(0f, -250f), new Vector2(520f, 150f), CatchPalette.PlayButton, fontSize: 70f);
@@ -103,6 +103,7 @@ public static class ColourCatchScene
         feel.flash = flash;
         feel.menuFade = menuGroup;
         feel.lastScore = last;
+        feel.hint = hint;
         feel.newBest = badge.SceneObject;
         var game = managerObject.AddComponent<Game_Manager>();
         game._scoreText = score;
