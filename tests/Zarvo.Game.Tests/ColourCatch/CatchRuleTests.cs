@@ -108,6 +108,29 @@ public class CatchRuleTests
     }
 
     [Fact]
+    public void WhereverADropFallsOneEndOfTheWallLeavesItAClearGap()
+    {
+        using var f = new CatchFixture();
+        var p = f.Player;
+        var squares = SceneObject.FindObjectsOfType<Square_Controller>(includeInactive: true);
+        float dropRadius = f.Spawner._balls[0].GetComponent<CircleCollider2D>()!.Radius;
+        // A little more than the physics' contact skin, so a drop beside a square's edge never grazes it.
+        const float skin = 0.03f;
+        bool Touches(float x, float wallX)
+        {
+            foreach (var s in squares)
+            {
+                float half = s.GetComponent<BoxCollider2D>()!.Size.X / 2f;
+                float sx = s.Transform.Position.X - p.Transform.Position.X + wallX;
+                if (MathF.Abs(sx - x) < half + dropRadius + skin) return true;
+            }
+            return false;
+        }
+        for (float x = f.Spawner._minX; x <= f.Spawner._maxX; x += 0.005f)
+            Assert.False(Touches(x, p._startPos.X) && Touches(x, p._endPos.X), $"a drop at {x:F3} meets a square at both ends");
+    }
+
+    [Fact]
     public void ADropThatMeetsNoSquareFallsAwayWithoutEffect()
     {
         using var f = new CatchFixture();

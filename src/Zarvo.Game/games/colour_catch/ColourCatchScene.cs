@@ -13,11 +13,12 @@ public static class ColourCatchScene
     public const string Name = "cubicWall";
 
     // The player slides by Step; the squares sit 2 * Step apart, so wherever a drop falls one of the two ends puts
-    // a square under it and the other a gap it falls through: any colour can be caught or let by.
+    // a square under it and the other a gap it falls through: any colour can be caught or let by. Square and drop
+    // together stay well under Step wide, so no drop can touch a square at both ends.
     public const float Step = 1f;
     public const float PlayerY = -2.6f;
-    public const float SquareSize = 0.56f;
-    public const float DropSize = 0.42f;
+    public const float SquareSize = 0.5f;
+    public const float DropSize = 0.38f;
     public const float SlideSpeed = 9f;
     // A drop falls from the top to the squares in about 1.7 s; that is under the 2 s game-over wait, so no drop of
     // an ended game is still above the squares when the next one starts.
