@@ -171,6 +171,39 @@ public class CatchRuleTests
         Assert.Equal(1, f.LcDecisions);
     }
 
+    [Theory]
+    [InlineData(Key.Space, 0.1, false)]
+    [InlineData(Key.Enter, 0.5, true)]
+    [InlineData(Key.KeypadEnter, 0.5, true)]
+    public void AKeyPlaysAgainOnlyAfterTheLockoutThatFollowsAGameOver(Key key, double after, bool plays)
+    {
+        using var f = new CatchFixture();
+        f.W.Input.PressKey(key);
+        f.W.Step(2);
+        Assert.True(f.Game._inGame, "the first game starts at once");
+        f.W.Seconds(1.6);
+        f.Game.StartRoutine(nameof(Game_Manager.GameOver));
+        Assert.True(f.W.StepUntil(() => f.Game.MenuPage.ActiveSelf, 200));
+        f.W.Seconds(after);
+        f.W.Input.PressKey(key);
+        f.W.Step(2);
+        Assert.Equal(plays, !f.Game.MenuPage.ActiveSelf);
+    }
+
+    [Fact]
+    public void EscapeOrTheHomeButtonGoesBackToTheHub()
+    {
+        using var f = new CatchFixture();
+        f.W.Input.PressKey(Key.Escape);
+        f.W.Step(3);
+        Assert.Equal(GameBuild.HubScene, Scenes.ActiveSceneName);
+        f.W.Load(ColourCatchScene.Name);
+        f.W.Step(2);
+        BotKit.Tap(SceneObject.Find("HomeButton")!.GetComponent<Button>()!);
+        f.W.Step(3);
+        Assert.Equal(GameBuild.HubScene, Scenes.ActiveSceneName);
+    }
+
     [Fact]
     public void ANewGameFromTheMenuCountsFromZero()
     {

@@ -77,22 +77,22 @@ public static class ColourCatchScene
         Ui.Backdrop(menuGroup, "Veil", CatchPalette.SkyBottom.WithAlpha(0.6f), blocks: true);
         var card = Ui.Panel(menuGroup, "Card", new Vector2(0f, 160f), new Vector2(860f, 1080f), CatchPalette.Card, Ui.CardWithShadow, blocks: true);
         card.SceneObject.AddComponent<PanelPop>();
-        Ui.Text(card, "Title", "COLOUR CATCH", new Vector2(0f, 420f), new Vector2(800f, 130f), 92f, CatchPalette.Ink, bold: true);
+        Ui.Text(card, "Title", "COLOUR CATCH", new Vector2(0f, 430f), new Vector2(800f, 130f), 92f, CatchPalette.Ink, bold: true);
         // The three colours with their marks, as the drops show them.
         for (int i = 0; i < CatchPalette.Colours.Length; i++)
         {
-            var pic = Ui.Picture(card, "Legend" + i, CatchPalette.Drop(CatchPalette.Colours[i], 128), new Vector2((i - 1) * 150f, 285f), new Vector2(110f, 110f));
+            var pic = Ui.Picture(card, "Legend" + i, CatchPalette.Drop(CatchPalette.Colours[i], 128), new Vector2((i - 1) * 150f, 300f), new Vector2(110f, 110f));
             pic.RaycastTarget = false;
         }
         var hint = Ui.Text(card, "Hint", "Tap to slide the wall.\nCatch each drop on the square of its colour and mark; let the others fall through a gap.",
-            new Vector2(0f, 140f), new Vector2(760f, 160f), 38f, CatchPalette.Muted);
+            new Vector2(0f, 160f), new Vector2(760f, 160f), 38f, CatchPalette.Muted);
         hint.Wrap = true;
-        var best = Ui.Text(card, "Best", "best: 0", new Vector2(0f, 0f), new Vector2(760f, 90f), 64f, CatchPalette.Ink, bold: true);
-        var last = Ui.Text(card, "LastScore", "", new Vector2(0f, -90f), new Vector2(480f, 70f), 46f, CatchPalette.Muted, bold: true);
-        var badge = Ui.Panel(card, "NewBest", new Vector2(250f, 70f), new Vector2(250f, 74f), CatchPalette.Colours[2].Fill, Ui.Pill);
+        var best = Ui.Text(card, "Best", "best: 0", new Vector2(0f, 40f), new Vector2(760f, 90f), 64f, CatchPalette.Ink, bold: true);
+        var last = Ui.Text(card, "LastScore", "", new Vector2(0f, -40f), new Vector2(480f, 70f), 46f, CatchPalette.Muted, bold: true);
+        var badge = Ui.Panel(card, "NewBest", new Vector2(0f, -112f), new Vector2(250f, 74f), CatchPalette.Colours[2].Fill, Ui.Pill);
         Ui.Text(badge, "Label", "NEW BEST!", Vector2.Zero, new Vector2(240f, 70f), 36f, Color.White, bold: true);
         badge.SceneObject.SetActive(false);
-        var play = Ui.Button(card, "PlayButton", "PLAY", new Vector2(0f, -250f), new Vector2(520f, 150f), CatchPalette.PlayButton, fontSize: 70f);
+        var play = Ui.Button(card, "PlayButton", "PLAY", new Vector2(0f, -260f), new Vector2(520f, 150f), CatchPalette.PlayButton, fontSize: 70f);
         var home = Ui.Button(card, "HomeButton", "HOME", new Vector2(0f, -420f), new Vector2(520f, 120f), CatchPalette.HomeButton, fontSize: 52f);
 
         // ---- the world ----
