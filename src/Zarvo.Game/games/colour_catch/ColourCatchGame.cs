@@ -6,7 +6,7 @@ namespace Zarvo.Game;
 public static class ColourCatchGame
 {
     public static readonly GameDescriptor Descriptor = new("Colour Catch", ColourCatchScene.Name,
-        "Coloured drops fall from above. Tap to slide so each drop lands on the square of its own colour.",
+        "Coloured drops fall from above. Tap to slide the wall: catch each drop on the square of its colour and mark, let the others through a gap.",
         new Emblem(0x1E2548, new EmblemPart[]
         {
             new(EmblemShape.Disc, 0.18f, 0.62f, 0.20f, 0.20f, 0xF2D94E),
