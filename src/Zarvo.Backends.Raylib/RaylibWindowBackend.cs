@@ -210,6 +210,8 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         var img = Raylib_cs.Raylib.LoadImageFromTexture(target.Texture);
         Raylib_cs.Raylib.ImageFlipVertical(ref img);
+        // Translucent panels leave alpha below 1 in the picture; the window shows it opaque, so the file is too.
+        Raylib_cs.Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8);
         bool ok = Raylib_cs.Raylib.ExportImage(img, full);
         Raylib_cs.Raylib.UnloadImage(img);
         if (ok) Log.Info($"Screenshot saved: {full}");

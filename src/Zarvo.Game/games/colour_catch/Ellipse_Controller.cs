@@ -1,0 +1,19 @@
+using System.Numerics;
+using Zarvo.Platform;
+
+namespace cubicWall_game;
+
+/// <summary>Moves one drop down its own down axis; gone once below the screen.</summary>
+public sealed class Ellipse_Controller : Behaviour
+{
+    public const float Bottom = -5f;
+
+    /// <summary>Units per second.</summary>
+    public float _moveSpeed = 4.5f;
+
+    public override void Update()
+    {
+        Transform.Translate(new Vector3(0f, -_moveSpeed * Clock.DeltaTime, 0f));
+        if (Transform.Position.Y <= Bottom) Destroy(SceneObject);
+    }
+}

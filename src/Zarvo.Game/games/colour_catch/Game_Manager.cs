@@ -1,0 +1,142 @@
+using System.Globalization;
+using Zarvo.Game;
+using Zarvo.Platform;
+
+namespace cubicWall_game;
+
+/// <summary>Game flow of the colour-catch game: the menu page, starting a game, the score, the game over and the way home.</summary>
+public sealed class Game_Manager : Behaviour
+{
+    public const string BestScoreKey = "cubicWall_bestScore";
+
+    public static Game_Manager? instance;
+
+    public Text _scoreText = null!;
+    public Text _bestScoreText = null!;
+    public SceneObject MenuPage = null!;
+    public SceneObject SquareObjs = null!;
+    public SceneObject SpawnerObj = null!;
+    /// <summary>Sounds, bumps and the menu's results; optional scene content.</summary>
+    public CatchFeel? feel;
+
+    public int _score;
+    public bool _isStart;
+
+    /// <summary>True from the first mismatch until the next game starts: one game ends once.</summary>
+    [NonSerialized] public bool _isOver;
+    /// <summary>True from play until the game over (the start delay included).</summary>
+    [NonSerialized] public bool _inGame;
+    [NonSerialized] private RestartGate gate;
+    [NonSerialized] private bool endedOnce;
+    [NonSerialized] private int shownScore = -1;
+
+    private static readonly Wait StartDelay = Wait.Seconds(1.5f);
+    private static readonly Wait OverWait = Wait.Seconds(2f);
+
+    public override void Start()
+    {
+        instance = this;
+        if (!Prefs.HasKey(BestScoreKey)) Prefs.SetInt(BestScoreKey, 0);
+        _bestScoreText.Value = BestText(Prefs.GetInt(BestScoreKey, 0));
+    }
+
+    public override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this)) instance = null;
+    }
+
+    public override void Update()
+    {
+        if (_score != shownScore)
+        {
+            shownScore = _score;
+            _scoreText.Value = ScoreText(_score);
+        }
+        if (GameKeys.BackPressed) { HomeMenu(); return; }
+        // Space or Enter plays from the menu page, but not the press that was meant for the last game.
+        if (MenuPage.ActiveSelf && !_inGame && GameKeys.ConfirmPressed && !PromptShowing()) playNow();
+    }
+
+    /// <summary>The play button.</summary>
+    public void playNow()
+    {
+        if (_inGame || !MayRestart) return;
+        _inGame = true;
+        StartRoutine(nameof(StartGame));
+    }
+
+    /// <summary>The home button.</summary>
+    public void HomeMenu() => Scenes.Load(GameBuild.HubScene);
+
+    /// <summary>False for a moment after a game over, so the press that ended it does not start the next one.</summary>
+    public bool MayRestart => !endedOnce || gate.Open;
+
+    public IEnumerator<Wait> StartGame()
+    {
+        // Each game counts from zero; the leftover count of the last game would become a best nobody reached.
+        _score = 0;
+        _isOver = false;
+        gate.Reset();
+        SquareObjs.SetActive(true);
+        MenuPage.SetActive(false);
+        SpawnerObj.SetActive(true);
+        feel?.Started();
+        yield return StartDelay;
+        _isStart = true;
+    }
+
+    public IEnumerator<Wait> GameOver()
+    {
+        // A second mismatch during the wait ends nothing more: one game over per game.
+        if (_isOver) yield break;
+        _isOver = true;
+        // A mismatch during the start delay ends the game before it runs.
+        StopRoutine(nameof(StartGame));
+        _isStart = false;
+        yield return OverWait;
+        MenuPage.SetActive(true);
+        SquareObjs.SetActive(false);
+        SpawnerObj.SetActive(false);
+        int stored = Prefs.GetInt(BestScoreKey, 0);
+        bool newBest = stored < _score;
+        if (newBest) Prefs.SetInt(BestScoreKey, _score);
+        int best = Prefs.GetInt(BestScoreKey, 0);
+        _bestScoreText.Value = BestText(best);
+        _inGame = false;
+        gate.GameOver();
+        endedOnce = true;
+        Log.Info("Colour catch game over: score " + _score.ToString(CultureInfo.InvariantCulture) + ", best " + best.ToString(CultureInfo.InvariantCulture));
+        feel?.Results(_score, newBest);
+        if (SKAds.mee != null) SKAds.mee.Show_Ad(SKAds.AddDelay, "LC");
+    }
+
+    private static bool PromptShowing()
+    {
+        var ads = SKAds.mee;
+        return ads != null && ads.RateUs_obj != null && ads.RateUs_obj.ActiveInHierarchy;
+    }
+
+    private static readonly string[] scoreTexts = Numbers("00", 1000);
+    private static readonly string[] bestTexts = BestNumbers(1000);
+
+    /// <summary>The score with at least two digits: 7 shows "07", 123 shows "123".</summary>
+    public static string ScoreText(int score) =>
+        (uint)score < (uint)scoreTexts.Length ? scoreTexts[score] : score.ToString("00", CultureInfo.InvariantCulture);
+
+    public static string BestText(int best) =>
+        (uint)best < (uint)bestTexts.Length ? bestTexts[best] : "best: " + best.ToString(CultureInfo.InvariantCulture);
+
+    private static string[] Numbers(string format, int count)
+    {
+        var a = new string[count];
+        for (int i = 0; i < count; i++) a[i] = i.ToString(format, CultureInfo.InvariantCulture);
+        return a;
+    }
+
+    private static string[] BestNumbers(int count)
+    {
+        var a = new string[count];
+        for (int i = 0; i < count; i++) a[i] = "best: " + i.ToString(CultureInfo.InvariantCulture);
+        return a;
+    }
+}
