@@ -66,6 +66,9 @@ public abstract class Selectable : Behaviour
     public Color PressedTint = new(0.82f, 0.82f, 0.82f, 1f);
     public Color DisabledTint = new(0.78f, 0.78f, 0.78f, 0.55f);
 
+    /// <summary>True while the pointer that went down on this control is still held.</summary>
+    public bool IsHeld => ReferenceEquals(UiSystem.Of.Pressed, this);
+
     public bool Interactable
     {
         get => interactable;

@@ -91,4 +91,7 @@ public sealed class RectTransform : Component
 
     /// <summary>The box as drawn, in screen pixels from the bottom-left (scale included), as of the last layout.</summary>
     public Rect ScreenRect => UiSystem.Of.ScreenRectOf(this);
+
+    /// <summary>The box as laid out, in canvas units from the canvas's bottom-left, as of the last layout.</summary>
+    public Rect CanvasRect => UiSystem.Of.CanvasRectOf(this);
 }

@@ -2,7 +2,8 @@ using System.Diagnostics;
 using cubicWall_game;
 using Xunit;
 using Zarvo.Platform;
-using Zarvo.Platform.Backends.Raylib;
+using Zarvo.Backends.Raylib;
+using Zarvo.Tests;
 
 namespace Zarvo.Game.Tests.ColourCatch;
 
@@ -10,7 +11,7 @@ public class CatchWindowTests
 {
     private const string Title = "Zarvo colour catch test";
 
-    [WindowFact]
+    [RealInputFact]
     public void MenuPlayAndGameOverShowInTheWindowAndRealClicksAndKeysPlay()
     {
         var bl = new BuildList();

@@ -4,7 +4,8 @@ using freerun;
 using Xunit;
 using Xunit.Abstractions;
 using Zarvo.Platform;
-using Zarvo.Platform.Backends.Raylib;
+using Zarvo.Backends.Raylib;
+using Zarvo.Tests;
 
 namespace Zarvo.Game.Tests.Runner;
 
@@ -15,7 +16,7 @@ public sealed class RunnerWindowTests
     private readonly ITestOutputHelper output;
     public RunnerWindowTests(ITestOutputHelper output) => this.output = output;
 
-    [WindowFact]
+    [RealInputFact]
     public void SpaceAndClicksJumpTheCrashShowsThePanelAndRetryRunsAgain()
     {
         var gravity = Physics3D.Gravity;

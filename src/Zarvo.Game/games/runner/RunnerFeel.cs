@@ -19,8 +19,7 @@ public sealed class JumpHold : Behaviour
     public override void Update()
     {
         if (player == null) return;
-        var pressed = UiSystem.Of.Pressed;
-        bool now = pressed != null && (ReferenceEquals(pressed, jumpButton) || ReferenceEquals(pressed, fieldButton))
+        bool now = (jumpButton != null && jumpButton.IsHeld) || (fieldButton != null && fieldButton.IsHeld)
             || Input.KeyHeld(Key.Enter) || Input.KeyHeld(Key.KeypadEnter);
         if (now == held) return;
         held = now;
