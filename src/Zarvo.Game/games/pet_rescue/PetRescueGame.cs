@@ -16,5 +16,9 @@ public static class PetRescueGame
         }))
     {
         Scenes = new GameScene[] { new(PetMenuScene.Name, PetMenuScene.Build) },
+        Bot = scene =>
+        {
+            if (scene.Name == PetMenuScene.Name) scene.Create("PetMenuBot").AddComponent<PetMenuBot>();
+        },
     };
 }

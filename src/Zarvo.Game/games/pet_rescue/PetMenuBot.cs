@@ -1,0 +1,92 @@
+using Zarvo.Game;
+using Zarvo.Platform;
+
+/// <summary>
+/// Goes through the menu as a player would, with taps and keys only: the pets page (arrows, buys the cheapest
+/// pet it can afford or picks one it owns), the coin shop with a coin video, a purchase, the settings (sound off and on again),
+/// then plays, alternating normal and arcade mode; with no levels in the build it goes home instead.
+/// </summary>
+public sealed class PetMenuBot : Behaviour
+{
+    public float stepSeconds = 0.6f;
+    public float firstStepAfter = 1.2f;
+
+    // Which mode the next play uses; alternates for the whole run.
+    private static int plays;
+
+    private int step;
+    private float wait;
+    private MenuHandler? menu;
+
+    public int Step => step;
+
+    public override void Start()
+    {
+        menu = SceneObject.FindObjectOfType<MenuHandler>();
+        wait = firstStepAfter;
+    }
+
+    public override void LateUpdate()
+    {
+        if (menu == null || BotKit.HandleInterruptions() || !Input.Injector.Idle) return;
+        wait -= Clock.UnscaledDeltaTime;
+        if (wait > 0f) return;
+        wait = stepSeconds;
+        var inj = Input.Injector;
+        switch (step++)
+        {
+            case 0:
+                if (!Shown(menu.upgarde_pg)) TapNamed("PetsButton");
+                break;
+            case 1: inj.PressKey(Key.Right); break;
+            case 2: inj.PressKey(Key.Down); break;
+            case 3: PickAPet(); break;
+            case 4: if (!Shown(menu.store_pg)) TapNamed("GetCoinsButton"); break;
+            case 5: TapNamed("WatchButton"); break; // a coin video; the advert is closed once it has paid
+            case 6: inj.PressKey(Key.Escape); break; // the shop back to the pets
+            case 7: PickAPet(); break;
+            case 8: inj.PressKey(Key.Escape); break; // back to the main page
+            case 9: TapNamed("SettingsButton"); break;
+            case 10: TapNamed("SoundToggle"); break;
+            case 11: TapNamed("SoundToggle"); break;
+            case 12: TapNamed("SettingsBackButton"); break;
+            default:
+                step--; // stays here: back to the main page first, then play
+                if (Shown(menu.store_pg) || Shown(menu.upgarde_pg) || Shown(menu.settings_pg))
+                {
+                    inj.PressKey(Key.Escape);
+                    break;
+                }
+                if (Scenes.BuildList.Contains(MenuHandler.GameplayScene))
+                    TapNamed(plays++ % 2 == 0 ? "PlayButton" : "ArcadeButton");
+                else
+                    TapNamed("HomeButton");
+                wait = 5f; // the scene is on its way
+                break;
+        }
+    }
+
+    private void PickAPet()
+    {
+        var m = menu!;
+        int coins = prefManger.mee.TotalCoins;
+        int buy = -1, owned = -1;
+        for (int i = 0; i < m.All_char.Length; i++)
+        {
+            if (MenuHandler.Owned(i)) { if (i != Prefs.GetInt(MenuHandler.SelectedCharKey, 0)) owned = i; continue; }
+            if (i is 1 or 2) continue;
+            if (m.Prices_char[i] <= coins && (buy < 0 || m.Prices_char[i] < m.Prices_char[buy])) buy = i;
+        }
+        int pick = buy >= 0 ? buy : owned >= 0 ? owned : 3; // 3 when nothing else: too dear, so the shop opens
+        var card = m.All_char[pick];
+        if (card != null) BotKit.Tap(card.Transform);
+    }
+
+    private static void TapNamed(string name)
+    {
+        var o = SceneObject.Find(name);
+        if (o != null) BotKit.Tap(o.Transform);
+    }
+
+    private static bool Shown(SceneObject? o) => o != null && o.ActiveInHierarchy;
+}
