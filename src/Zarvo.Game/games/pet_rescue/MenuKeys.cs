@@ -23,6 +23,21 @@ public class MenuKeys : Behaviour
 
     public Button? Focused => focused;
 
+    // A click moves the highlight too, so the keys go on from where the pointer last pressed.
+    public override void Start()
+    {
+        Follow(mainItems);
+        Follow(upgradeItems);
+        Follow(storeItems);
+        Follow(settingsItems);
+    }
+
+    private void Follow(Button?[] items)
+    {
+        foreach (var b in items)
+            if (b != null) b.OnClick.AddListener(() => focused = b);
+    }
+
     public override void Update()
     {
         if (menu == null) return;

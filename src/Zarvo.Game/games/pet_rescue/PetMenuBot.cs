@@ -10,11 +10,14 @@ public sealed class PetMenuBot : Behaviour
 {
     public float stepSeconds = 0.6f;
     public float firstStepAfter = 1.2f;
+    /// <summary>Rounds of the pages before it plays.</summary>
+    public int tours = 1;
 
     // Which mode the next play uses; alternates for the whole run.
     private static int plays;
 
     private int step;
+    private int toured;
     private float wait;
     private MenuHandler? menu;
 
@@ -33,23 +36,27 @@ public sealed class PetMenuBot : Behaviour
         if (wait > 0f) return;
         wait = stepSeconds;
         var inj = Input.Injector;
+        // Each step acts only on the page it is meant for, so a shop that opened or an advert that failed never
+        // sends a tap to the wrong page.
         switch (step++)
         {
-            case 0:
-                if (!Shown(menu.upgarde_pg)) TapNamed("PetsButton");
+            case 0: if (OnMain()) TapNamed("PetsButton"); break;
+            case 1: if (OnPets()) inj.PressKey(Key.Right); break;
+            case 2: if (OnPets()) inj.PressKey(Key.Down); break;
+            case 3: if (OnPets()) PickAPet(); break;
+            case 4: if (OnPets() && WantsCoins()) TapNamed("GetCoinsButton"); break;
+            case 5: if (Shown(menu.store_pg)) TapNamed("WatchButton"); break; // a coin video; closed once it has paid
+            case 6: if (Shown(menu.store_pg)) inj.PressKey(Key.Escape); break;
+            case 7: if (OnPets()) PickAPet(); break;
+            case 8: if (Shown(menu.store_pg)) inj.PressKey(Key.Escape); break;
+            case 9: if (OnPets()) inj.PressKey(Key.Escape); break;
+            case 10: if (OnMain()) TapNamed("SettingsButton"); break;
+            case 11: if (Shown(menu.settings_pg)) TapNamed("SoundToggle"); break;
+            case 12: if (Shown(menu.settings_pg)) TapNamed("SoundToggle"); break;
+            case 13:
+                if (Shown(menu.settings_pg)) TapNamed("SettingsBackButton");
+                if (++toured < tours) step = 0;
                 break;
-            case 1: inj.PressKey(Key.Right); break;
-            case 2: inj.PressKey(Key.Down); break;
-            case 3: PickAPet(); break;
-            case 4: if (!Shown(menu.store_pg)) TapNamed("GetCoinsButton"); break;
-            case 5: TapNamed("WatchButton"); break; // a coin video; the advert is closed once it has paid
-            case 6: inj.PressKey(Key.Escape); break; // the shop back to the pets
-            case 7: PickAPet(); break;
-            case 8: inj.PressKey(Key.Escape); break; // back to the main page
-            case 9: TapNamed("SettingsButton"); break;
-            case 10: TapNamed("SoundToggle"); break;
-            case 11: TapNamed("SoundToggle"); break;
-            case 12: TapNamed("SettingsBackButton"); break;
             default:
                 step--; // stays here: back to the main page first, then play
                 if (Shown(menu.store_pg) || Shown(menu.upgarde_pg) || Shown(menu.settings_pg))
@@ -82,11 +89,30 @@ public sealed class PetMenuBot : Behaviour
         if (card != null) BotKit.Tap(card.Transform);
     }
 
+    /// <summary>True while some pet is for sale and none of them is affordable.</summary>
+    private bool WantsCoins()
+    {
+        var m = menu!;
+        int coins = prefManger.mee.TotalCoins;
+        bool forSale = false;
+        for (int i = 3; i < m.All_char.Length; i++)
+        {
+            if (MenuHandler.Owned(i)) continue;
+            if (m.Prices_char[i] <= coins) return false;
+            forSale = true;
+        }
+        return forSale;
+    }
+
     private static void TapNamed(string name)
     {
         var o = SceneObject.Find(name);
         if (o != null) BotKit.Tap(o.Transform);
     }
+
+    private bool OnPets() => Shown(menu!.upgarde_pg) && !Shown(menu.store_pg);
+
+    private bool OnMain() => Shown(menu!.Menu_pg) && !Shown(menu.settings_pg) && !Shown(menu.upgarde_pg) && !Shown(menu.store_pg);
 
     private static bool Shown(SceneObject? o) => o != null && o.ActiveInHierarchy;
 }
