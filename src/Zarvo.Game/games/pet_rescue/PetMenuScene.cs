@@ -271,6 +271,17 @@ public static class PetMenuScene
         menu.Coins_obj = coins.SceneObject;
     }
 
+    /// <summary>The hub's emblem: the pet in use on a meadow-green tile.</summary>
+    public static void DrawEmblem(RectTransform box)
+    {
+        float size = box.SizeDelta.X > 0 ? box.SizeDelta.X : 170f;
+        var tile = Ui.Panel(box, "PetTile", Vector2.Zero, Vector2.Zero, Grass);
+        tile.RectTransform.Stretch();
+        var stage = Ui.Element(box, "PetStage", new Vector2(0f, size * 0.08f), new Vector2(size * 0.6f, size * 0.6f));
+        int pet = Prefs.GetInt(MenuHandler.SelectedCharKey, 0);
+        PetFigure(stage, (uint)pet < PetArt.Count ? pet : 0, size * 0.6f);
+    }
+
     // ---- pieces ----
 
     public readonly record struct Figure(Image Body, Image LegL, Image LegR);

@@ -16,6 +16,7 @@ public static class PetRescueGame
         }))
     {
         Scenes = new GameScene[] { new(PetMenuScene.Name, PetMenuScene.Build) },
+        DrawEmblem = PetMenuScene.DrawEmblem,
         Bot = scene =>
         {
             if (scene.Name == PetMenuScene.Name) scene.Create("PetMenuBot").AddComponent<PetMenuBot>();
