@@ -92,6 +92,7 @@ public class MenuWindowTests
         Prefs.SetInt("M_coins", 1000);
         menu.SetCoinsTxt();
         Click("Char3");
+        Shot("pet-menu-buying.png"); // the stars still flying
         Frames(50);
         Assert.Equal(3, Prefs.GetInt("selectedChar"));
         Assert.Equal(700, Prefs.GetInt("M_coins"));

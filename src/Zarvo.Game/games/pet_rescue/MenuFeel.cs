@@ -29,7 +29,7 @@ public class MenuBurst : Behaviour
             var p = pieces[i];
             if (p == null) continue;
             float a = i / (float)Pieces * MathF.PI * 2f + Rand.Range(-0.2f, 0.2f);
-            float speed = Rand.Range(420f, 760f);
+            float speed = Rand.Range(650f, 1100f);
             velocity[i] = new Vector2(MathF.Cos(a), MathF.Sin(a)) * speed;
             p.RectTransform.AnchoredPosition = centre;
             p.Color = i % 3 == 0 ? Color.White : i % 3 == 1 ? colour : new Color(1f, 0.83f, 0.28f, 1f);

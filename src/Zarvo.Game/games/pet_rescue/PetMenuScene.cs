@@ -80,7 +80,7 @@ public static class PetMenuScene
         burst.pieces = new Image?[MenuBurst.Pieces];
         for (int i = 0; i < MenuBurst.Pieces; i++)
         {
-            var p = Ui.Picture(fx, "Star" + i, Star(), Vector2.Zero, new Vector2(44f, 44f));
+            var p = Ui.Picture(fx, "Star" + i, Star(), Vector2.Zero, new Vector2(58f, 58f));
             p.SceneObject.SetActive(false);
             burst.pieces[i] = p;
         }
