@@ -4,7 +4,8 @@ using Zarvo.Platform;
 /// <summary>
 /// Goes through the menu as a player would, with taps and keys only: the pets page (arrows, buys the cheapest
 /// pet it can afford or picks one it owns), the coin shop with a coin video, a purchase, the settings (sound off and on again),
-/// then plays, alternating normal and arcade mode; with no levels in the build it goes home instead.
+/// then plays, alternating normal and arcade mode; with no levels in the build it goes home instead. Back in the
+/// menu later in the run, it only buys a pet it can afford and plays on.
 /// </summary>
 public sealed class PetMenuBot : Behaviour
 {
@@ -12,9 +13,14 @@ public sealed class PetMenuBot : Behaviour
     public float firstStepAfter = 1.2f;
     /// <summary>Rounds of the pages before it plays.</summary>
     public int tours = 1;
+    /// <summary>Tours the pages even on a later visit of the run.</summary>
+    public bool alwaysTour;
 
     // Which mode the next play uses; alternates for the whole run.
     private static int plays;
+    // Menu visits this run: after the first, the bot only buys what it can afford and plays again.
+    private static int visits;
+    private bool quick;
 
     private int step;
     private int toured;
@@ -27,6 +33,8 @@ public sealed class PetMenuBot : Behaviour
     {
         menu = SceneObject.FindObjectOfType<MenuHandler>();
         wait = firstStepAfter;
+        quick = visits++ > 0 && !alwaysTour;
+        if (quick && !Affordable()) step = 14;
     }
 
     public override void LateUpdate()
@@ -35,6 +43,12 @@ public sealed class PetMenuBot : Behaviour
         wait -= Clock.UnscaledDeltaTime;
         if (wait > 0f) return;
         wait = stepSeconds;
+        if (quick && tours <= 1 && step is 1 or 2 or (>= 4 and <= 8) or (>= 10 and <= 13))
+        {
+            step++;
+            wait = 0f;
+            return;
+        }
         var inj = Input.Injector;
         // Each step acts only on the page it is meant for, so a shop that opened or an advert that failed never
         // sends a tap to the wrong page.
@@ -87,6 +101,14 @@ public sealed class PetMenuBot : Behaviour
         int pick = buy >= 0 ? buy : owned >= 0 ? owned : 3; // 3 when nothing else: too dear, so the shop opens
         var card = m.All_char[pick];
         if (card != null) BotKit.Tap(card.Transform);
+    }
+
+    private static bool Affordable()
+    {
+        int coins = prefManger.mee.TotalCoins;
+        for (int i = 3; i < PetMenuScene.Prices.Length; i++)
+            if (!MenuHandler.Owned(i) && PetMenuScene.Prices[i] <= coins) return true;
+        return false;
     }
 
     /// <summary>True while some pet is for sale and none of them is affordable.</summary>
