@@ -108,7 +108,13 @@ public static class PetMenuScene
         // A little parade of pets on the hill.
         var pets = Ui.Element(page, "Pets_obj", new Vector2(0f, 300f), new Vector2(1000f, 260f));
         menu.Pets_obj = pets.SceneObject;
+        // The pet in use stands in the middle.
+        int inUse = Prefs.GetInt(MenuHandler.SelectedCharKey, 0);
+        if ((uint)inUse >= PetArt.Count) inUse = 0;
         int[] parade = { 3, 0, 5, 2, 8 };
+        int at = Array.IndexOf(parade, inUse);
+        if (at >= 0) parade[at] = parade[2];
+        parade[2] = inUse;
         for (int i = 0; i < parade.Length; i++)
         {
             var holder = Ui.Element(pets, "Pet" + i, new Vector2((i - 2) * 190f, i % 2 == 0 ? 0f : 26f), new Vector2(170f, 210f));
