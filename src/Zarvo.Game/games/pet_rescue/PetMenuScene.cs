@@ -373,6 +373,6 @@ public class CardTint : Behaviour
     public override void Update()
     {
         if (image == null || label == null) return;
-        image.Color = ReferenceEquals(label.text, MenuHandler.InUse) || label.text == MenuHandler.InUse ? inUse : other;
+        image.Color = label.text == MenuHandler.InUse ? inUse : other;
     }
 }
