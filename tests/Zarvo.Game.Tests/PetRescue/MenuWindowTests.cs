@@ -55,8 +55,9 @@ public class MenuWindowTests
         void Click(string name)
         {
             var r = SceneObject.Find(name)!.GetComponent<RectTransform>()!.ScreenRect;
-            // The pointer settles before the press, so the press lands where it is aimed.
-            X($"mousemove --window WID {(int)r.Center.X} {960 - (int)r.Center.Y} sleep 0.2 mousedown 1 sleep 0.1 mouseup 1");
+            // The pointer settles before the press, and the press is held over a frame or two even on a busy
+            // machine: the window loses a press and release that both arrive between two of its frames.
+            X($"mousemove --window WID {(int)r.Center.X} {960 - (int)r.Center.Y} sleep 0.3 mousedown 1 sleep 0.35 mouseup 1");
         }
         Picture Shot(string name) => Shots.Take(backend, name);
         Color At(Picture p, Component c)
