@@ -190,7 +190,7 @@ public class MenuTests
     {
         using var m = new MenuWorld();
         Prefs.SetInt("M_coins", 1000);
-        var keys = SceneObject.FindObjectOfType<MenuKeys>()!;
+        var keys = SceneObject.FindObjectOfType<PetMenuKeys>()!;
         Assert.Equal("PlayButton", keys.Focused!.Name);
         m.Key(Key.Down, 2);
         Assert.Equal("PetsButton", keys.Focused!.Name);

@@ -321,7 +321,7 @@ public class MenuHandler : Behaviour, IRewardMenu
         if (Soud_manger != null) Soud_manger.Bg_Click(SoundManager.UnlockClip);
         var card = All_char[i];
         if (card != null) Punch(card.Transform, 0.15f, 0.35f);
-        var burst = SceneObject.GetComponent<MenuBurst>();
+        var burst = SceneObject.GetComponent<PetStarBurst>();
         if (burst != null && card != null) burst.Play(card.Transform, PetArt.Colour(i));
     }
 

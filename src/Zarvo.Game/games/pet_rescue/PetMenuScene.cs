@@ -64,7 +64,7 @@ public static class PetMenuScene
         menu.Prices_char = (int[])Prices.Clone();
         menu.All_LegsChar = PetArt.AllLegs();
 
-        var keys = root.AddComponent<MenuKeys>();
+        var keys = root.AddComponent<PetMenuKeys>();
         keys.menu = menu;
 
         BuildMainPage(canvas, menu, keys);
@@ -75,10 +75,10 @@ public static class PetMenuScene
 
         // Above everything: the burst of stars and the keyboard highlight.
         var fx = Ui.Fill(canvas, "Effects");
-        var burst = root.AddComponent<MenuBurst>();
+        var burst = root.AddComponent<PetStarBurst>();
         burst.layer = fx;
-        burst.pieces = new Image?[MenuBurst.Pieces];
-        for (int i = 0; i < MenuBurst.Pieces; i++)
+        burst.pieces = new Image?[PetStarBurst.Pieces];
+        for (int i = 0; i < PetStarBurst.Pieces; i++)
         {
             var p = Ui.Picture(fx, "Star" + i, Star(), Vector2.Zero, new Vector2(58f, 58f));
             p.SceneObject.SetActive(false);
@@ -93,7 +93,7 @@ public static class PetMenuScene
 
     // ---- pages ----
 
-    private static void BuildMainPage(Canvas canvas, MenuHandler menu, MenuKeys keys)
+    private static void BuildMainPage(Canvas canvas, MenuHandler menu, PetMenuKeys keys)
     {
         var page = Ui.Fill(canvas, "Menu_pg");
         menu.Menu_pg = page.SceneObject;
@@ -148,7 +148,7 @@ public static class PetMenuScene
         keys.mainItems = new Button?[] { play, arcade, petsButton, settings, home };
     }
 
-    private static void BuildUpgradePage(Canvas canvas, MenuHandler menu, MenuKeys keys)
+    private static void BuildUpgradePage(Canvas canvas, MenuHandler menu, PetMenuKeys keys)
     {
         var page = Ui.Fill(canvas, "upgarde_pg");
         menu.upgarde_pg = page.SceneObject;
@@ -214,11 +214,11 @@ public static class PetMenuScene
             Ui.Picture(tag, "Coin", Coin(), new Vector2(-62f, 0f), new Vector2(36f, 36f));
             Ui.Text(tag, "Price", Prices[i].ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(18f, 0f), new Vector2(130f, 50f), 32f, Color.White, bold: true);
         }
-        area.SceneObject.AddComponent<CardTint>().label = label;
+        area.SceneObject.AddComponent<PetCardTint>().label = label;
         return press;
     }
 
-    private static void BuildStorePage(Canvas canvas, MenuHandler menu, MenuKeys keys)
+    private static void BuildStorePage(Canvas canvas, MenuHandler menu, PetMenuKeys keys)
     {
         var page = Ui.Fill(canvas, "store_pg");
         menu.store_pg = page.SceneObject;
@@ -239,7 +239,7 @@ public static class PetMenuScene
         page.SceneObject.SetActive(false);
     }
 
-    private static void BuildSettingsPage(Canvas canvas, MenuHandler menu, MenuKeys keys, SoundManager sounds)
+    private static void BuildSettingsPage(Canvas canvas, MenuHandler menu, PetMenuKeys keys, SoundManager sounds)
     {
         var page = Ui.Fill(canvas, "settings_pg");
         menu.settings_pg = page.SceneObject;
@@ -361,7 +361,7 @@ public static class PetMenuScene
 }
 
 /// <summary>The card's button turns green while its label reads "IN USE".</summary>
-public class CardTint : Behaviour
+public class PetCardTint : Behaviour
 {
     public Text? label;
     public Color inUse = PetMenuScene.Play;
