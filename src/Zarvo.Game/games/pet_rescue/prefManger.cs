@@ -24,13 +24,20 @@ public class prefManger : Behaviour
     {
         created = this;
         if (Prefs.HasKey(lvlnum)) return;
-        Prefs.SetInt(lvlnum, 1);
-        Prefs.SetInt(m2_lvlnum, 1);
-        Prefs.SetInt(M_coins, 0);
-        Prefs.SetInt("selectedChar", 0);
-        Prefs.SetInt("char0", 1);
-        Prefs.SetInt("bonus", 0);
-        Prefs.SetInt("inPercent", 0);
+        // A reward or a gift can land (from the hub) before the first store of the game is ever made:
+        // the first run fills in only what is missing, so such a balance or character is kept.
+        Default(lvlnum, 1);
+        Default(m2_lvlnum, 1);
+        Default(M_coins, 0);
+        Default("selectedChar", 0);
+        Default("char0", 1);
+        Default("bonus", 0);
+        Default("inPercent", 0);
+    }
+
+    private static void Default(string key, int value)
+    {
+        if (!Prefs.HasKey(key)) Prefs.SetInt(key, value);
     }
 
     public int currentlevel
