@@ -1,32 +1,16 @@
 using System.Diagnostics;
 using Xunit;
 using Zarvo.Platform;
-using Zarvo.Platform.Backends.Raylib;
+using Zarvo.Backends.Raylib;
+using Zarvo.Tests;
 
 namespace Zarvo.Game.Tests.PetRescue;
-
-/// <summary>A window test driven by real X events through xdotool; skipped without a display or without xdotool.</summary>
-public sealed class XInputFactAttribute : FactAttribute
-{
-    public XInputFactAttribute()
-    {
-        if (!RaylibWindowBackend.DisplayAvailable) Skip = "No display (set DISPLAY, for example under a virtual screen).";
-        else if (!OnPath("xdotool")) Skip = "xdotool is not installed (apt-get install xdotool).";
-    }
-
-    private static bool OnPath(string tool)
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
-            if (dir.Length > 0 && File.Exists(Path.Combine(dir, tool))) return true;
-        return false;
-    }
-}
 
 public class MenuWindowTests
 {
     private const string Title = "Zarvo pet menu window test";
 
-    [XInputFact]
+    [RealInputFact]
     public void EveryPageInTheWindowDrivenByRealKeysAndClicks()
     {
         var bl = new BuildList();

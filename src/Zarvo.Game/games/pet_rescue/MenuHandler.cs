@@ -18,6 +18,8 @@ public class MenuHandler : Behaviour, IRewardMenu
 
     /// <summary>The menu of the running scene.</summary>
     public static MenuHandler? mee;
+
+    static MenuHandler() => RunState.OnNewRun(static () => { mee = null; FromGamePlay = false; CurrentMode = 0; });
     /// <summary>Open the character page at the next start (the levels' upgrade button sets it).</summary>
     public static bool FromGamePlay;
     /// <summary>0 normal, 2 arcade; read by the levels.</summary>
