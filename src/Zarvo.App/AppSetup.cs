@@ -13,6 +13,9 @@ public static class AppSetup
         {
             BotMode = options.Bot,
         };
+        // Trials of anything kept by date (the daily gift) run the clock ahead or back by whole hours.
+        float offset = Settings.GetFloat("Clock:OffsetHours", 0f);
+        if (offset != 0f) engine.Time.SetNow(DateTime.Now.AddHours(offset));
         if (!saved) Device.ShowNotice("Progress will not be saved: the data folder cannot be written.");
         Application.PlayRequest = options.Play;
         Application.Platform = options.Headless ? "Headless" : "Desktop";

@@ -14,6 +14,7 @@ public class MenuRewardTests
     {
         using var ad = new AdWorld();
         ad.Orders("A", rewarded: "A");
+        DailyGift.ClaimedToday();
         PetMenuScene.Build(Scenes.ActiveScene);
         ad.W.Step(3);
         var menu = MenuHandler.mee!;
@@ -71,6 +72,7 @@ public class MenuRewardTests
             }
 
             Assert.True(Run(() => Scenes.ActiveSceneName == GameBuild.HubScene && SKAds.mee != null && SKAds.mee.Reward_AdType is { Count: > 0 }), string.Join("\n", w.Log.Texts));
+            DailyGift.ClaimedToday();
             if (menuVisit != "never")
             {
                 Scenes.LoadAsync(PetMenuScene.Name);

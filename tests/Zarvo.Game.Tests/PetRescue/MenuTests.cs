@@ -18,6 +18,7 @@ public class MenuTests
             bl.Add(MenuHandler.GameplayScene, _ => { });
             W = new HeadlessWorld(bl, store ?? new MemoryPrefsStore());
             W.Engine.LoadNow(0);
+            DailyGift.ClaimedToday();
             if (load) LoadMenu();
         }
 

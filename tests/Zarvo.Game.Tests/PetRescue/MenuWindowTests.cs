@@ -18,6 +18,7 @@ public class MenuWindowTests
         bl.Add(PetMenuScene.Name, PetMenuScene.Build);
         bl.Add(MenuHandler.GameplayScene, _ => { });
         using var w = new HeadlessWorld(bl, new MemoryPrefsStore(), seed: 3);
+        DailyGift.ClaimedToday();
         using var backend = new RaylibWindowBackend(540, 960, Title);
         Assert.True(backend.Open(w.Engine));
         w.Engine.Draw = backend.Draw;

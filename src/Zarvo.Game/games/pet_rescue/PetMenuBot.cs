@@ -37,12 +37,22 @@ public sealed class PetMenuBot : Behaviour
         if (quick && !Affordable()) step = 14;
     }
 
+    [NonSerialized] private DailyRewards? daily;
+
     public override void LateUpdate()
     {
         if (menu == null || BotKit.HandleInterruptions() || !Input.Injector.Idle) return;
         wait -= Clock.UnscaledDeltaTime;
         if (wait > 0f) return;
         wait = stepSeconds;
+        // The daily gift first, as a player would: its claim button (now and then twice the coins).
+        daily ??= SceneObject.FindObjectOfType<DailyRewards>();
+        if (daily != null && daily.IsOpen)
+        {
+            var claim = SceneObject.Find(Rand.Value < 0.3f ? "DoubleClaimButton" : "ClaimButton");
+            if (claim != null) BotKit.Tap(claim.Transform);
+            return;
+        }
         if (quick && tours <= 1 && step is 1 or 2 or (>= 4 and <= 8) or (>= 10 and <= 13))
         {
             step++;

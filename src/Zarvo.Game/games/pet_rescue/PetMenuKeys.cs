@@ -39,9 +39,19 @@ public class PetMenuKeys : Behaviour
             if (b != null) b.OnClick.AddListener(() => focused = b);
     }
 
+    /// <summary>While the daily gift is open the keys are its own: Space or Enter claims it, Escape puts it off.</summary>
+    public DailyRewards? rewards;
+
     public override void Update()
     {
         if (menu == null) return;
+        if (rewards != null && rewards.IsOpen)
+        {
+            if (ring != null) ring.SceneObject.SetActive(false);
+            if (GameKeys.ConfirmPressed) rewards.ClaimReward();
+            else if (GameKeys.BackPressed) rewards.Later();
+            return;
+        }
         var items = PageItems();
         if (!ReferenceEquals(items, page))
         {

@@ -73,6 +73,9 @@ public static class PetMenuScene
         BuildSettingsPage(canvas, menu, keys, sounds);
         BuildCoins(canvas, menu);
 
+        // The daily gift opens over the menu when a day has passed.
+        keys.rewards = DailyRewardPanel.Build(canvas, root, menu.Coins_obj!.GetComponent<RectTransform>());
+
         // Above everything: the burst of stars and the keyboard highlight.
         var fx = Ui.Fill(canvas, "Effects");
         var burst = root.AddComponent<PetStarBurst>();

@@ -1,0 +1,162 @@
+using System.Globalization;
+using Zarvo.Platform;
+
+/// <summary>
+/// The five-step daily gift of the pet-rescue menu: coins on steps 1 to 4 and a pet on step 5. At start it decides
+/// from the last claim whether to open the panel; a claim grants the step (or its doubled form) and records the time.
+/// Missing two days restarts the series; after the fifth claim the panel never opens again.
+/// </summary>
+public class DailyRewards : Behaviour
+{
+    public const string LAST_REWARD_TIME = "LastRewardTime";
+    public const string DEBUG_TIME = "DebugTime";
+    public const string FMT = "O";
+    public const string RewardCountKey = "R_count";
+    public const int Steps = 5, RewardPet = 11;
+
+    /// <summary>Coins of steps 1 to 4 (a double claim grants twice as many).</summary>
+    public static readonly int[] StepCoins = { 100, 500, 1000, 2000 };
+
+    public int R_count;
+    public DateTime lastRewardTime;
+    public TimeSpan debugTime;
+
+    public SceneObject? dailyRewardPanel;
+    public SceneObject[] All_rewards = Array.Empty<SceneObject>();
+    public Color[] RewardColor = { new(0.85f, 0.85f, 0.9f), new(1f, 0.8f, 0.25f), new(0.35f, 0.78f, 0.5f) };
+    public Sprite? RewardSprite;
+
+    /// <summary>Looks only: told of each claim (step claimed, coins granted) to fly coins and stamp the tile.</summary>
+    public DailyRewardFeel? feel;
+
+    public static string GetLastRewardTimeKey() => LAST_REWARD_TIME;
+    public static string GetDebugTimeKey() => DEBUG_TIME;
+
+    public bool IsOpen => dailyRewardPanel != null && dailyRewardPanel.ActiveSelf;
+
+    public override void Start()
+    {
+        if (!Prefs.HasKey(RewardCountKey)) Prefs.SetInt(RewardCountKey, 0);
+        R_count = Prefs.GetInt(RewardCountKey, 0);
+        LoadDebugTime();
+
+        string last = Prefs.GetString(LAST_REWARD_TIME, "");
+        if (last.Length == 0)
+        {
+            OpenRewards();
+            return;
+        }
+        // A claim time that cannot be read would lock the gift for good: it counts as no claim yet.
+        if (!DateTime.TryParseExact(last, FMT, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out lastRewardTime))
+        {
+            Log.Error("The last daily reward time cannot be read; the reward panel opens at its stored step");
+            OpenRewards();
+            return;
+        }
+        double hours = (Now() - lastRewardTime).TotalHours;
+        Log.Info(" Last claim was " + ((long)hours).ToString(CultureInfo.InvariantCulture) + " hours ago.");
+        long days = (long)(Math.Abs(hours) / 24.0);
+        Log.Info("days " + days.ToString(CultureInfo.InvariantCulture));
+        if (days == 0 || R_count > 4) return;
+        if (days >= 2)
+        {
+            R_count = 0;
+            Prefs.SetInt(RewardCountKey, 0);
+            Log.Info(" Prize reset ");
+        }
+        OpenRewards();
+    }
+
+    public void LoadDebugTime() => debugTime = TimeSpan.FromHours(Prefs.GetInt(DEBUG_TIME, 0));
+
+    // The clock of every daily-reward computation: now, shifted by the hour offset.
+    private DateTime Now() => Clock.Now + debugTime;
+
+    public void OpenRewards()
+    {
+        dailyRewardPanel?.SetActive(true);
+        for (int i = 0; i < All_rewards.Length; i++) Tint(i, RewardColor[0]);
+        for (int i = 0; i < R_count && i < All_rewards.Length; i++)
+        {
+            Tint(i, RewardColor[2]);
+            var mark = Child(i, 3)?.GetComponent<Image>();
+            if (mark != null) mark.Sprite = RewardSprite;
+        }
+        if (R_count < All_rewards.Length) Tint(R_count, RewardColor[1]);
+        feel?.Opened(R_count);
+    }
+
+    /// <summary>Closes the panel without a claim; it opens again at the next start, at the same step.</summary>
+    public void Later()
+    {
+        ClickSound();
+        feel?.Closed();
+        dailyRewardPanel?.SetActive(false);
+    }
+
+    public void ClaimReward()
+    {
+        ClickSound();
+        Grant(doubled: false);
+        OnClaim();
+    }
+
+    public void Claim2XReward()
+    {
+        ClickSound();
+        WatchClaim();
+    }
+
+    public void WatchClaim()
+    {
+        Grant(doubled: true);
+        OnClaim();
+    }
+
+    public void OnClaim()
+    {
+        R_count += 1;
+        Prefs.SetInt(RewardCountKey, R_count);
+        Prefs.SetString(LAST_REWARD_TIME, Now().ToString(FMT, CultureInfo.InvariantCulture));
+        Prefs.SetInt(DEBUG_TIME, (int)debugTime.TotalHours);
+        if (MenuHandler.mee != null) MenuHandler.mee.SetCoinsTxt();
+        dailyRewardPanel?.SetActive(false);
+    }
+
+    private void Grant(bool doubled)
+    {
+        int step = R_count;
+        if (step < StepCoins.Length)
+        {
+            int coins = StepCoins[step] * (doubled ? 2 : 1);
+            prefManger.mee.AddCoins(coins);
+            feel?.Claimed(step, coins);
+        }
+        else if (step == Steps - 1)
+        {
+            if (doubled) { if (MenuHandler.mee != null) MenuHandler.mee.SetChar(RewardPet); }
+            else MenuHandler.RewardChar(RewardPet);
+            Device.ShowNotice("New Character Unlocked");
+            feel?.Claimed(step, 0);
+        }
+    }
+
+    private void ClickSound()
+    {
+        var sounds = MenuHandler.mee != null ? MenuHandler.mee.Soud_manger : null;
+        sounds?.Btn_click(SoundManager.ButtonClip);
+    }
+
+    private SceneObject? Child(int tile, int child)
+    {
+        if (tile < 0 || tile >= All_rewards.Length || All_rewards[tile] == null) return null;
+        var t = All_rewards[tile].Transform;
+        return child < t.ChildCount ? t.GetChild(child).SceneObject : null;
+    }
+
+    private void Tint(int tile, Color c)
+    {
+        var img = Child(tile, 0)?.GetComponent<Image>();
+        if (img != null) img.Color = c;
+    }
+}
