@@ -59,9 +59,15 @@ public class HubPopup : Behaviour
         EaseIn();
     }
 
+    /// <summary>The install gift the open promoted game offers ("" for none) and its coins.</summary>
+    public string GiftText { get; private set; } = "";
+    public int GiftCoins { get; private set; }
+
     public void ShowPromo(Sprite? sprite, string promoTitle)
     {
         GameIndex = -1;
+        GiftText = "";
+        GiftCoins = 0;
         ClearBox();
         SetPicture(sprite, sprite is null ? new Color(0.88f, 0.89f, 0.93f) : Color.White);
         Set(title, promoTitle);
@@ -71,11 +77,27 @@ public class HubPopup : Behaviour
         EaseIn();
     }
 
+    /// <summary>The promoted game shown pays coins once it is installed: the open control says so.</summary>
+    public void OfferGift(string packageText, int coins)
+    {
+        GiftText = packageText;
+        GiftCoins = coins;
+        string amount = coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Set(description, "Install it from its store page: once it is on this device, " + amount + " coins are yours.");
+        SetPrimary(PopupAction.Open, "Install and get " + amount + " coins", giftColor);
+    }
+
+    public Color giftColor = new(0.98f, 0.66f, 0.15f);
+
     public void PrimaryClick()
     {
         if (manager == null) return;
         if (Primary == PopupAction.Play && GameIndex >= 0) manager.SelectCatogery(GameIndex);
-        else if (Primary == PopupAction.Open) manager.OpenWebBrowser();
+        else if (Primary == PopupAction.Open)
+        {
+            if (GiftText.Length > 0) InstallGift.mee?.Offer(GiftText);
+            manager.OpenWebBrowser();
+        }
     }
 
     /// <summary>Closes the pop-up and returns to the home panel.</summary>

@@ -33,6 +33,9 @@ public static class HubSceneBuilder
         var managerObj = scene.Create("MainAppManager");
         var sound = managerObj.AddComponent<AudioSource>();
         var manager = managerObj.AddComponent<MainAppManager>();
+        // The install gift checks promoted apps through its own install checker.
+        var gift = managerObj.AddComponent<InstallGift>();
+        gift.checker = managerObj.AddComponent<AppChecker>();
 
         var canvas = Ui.Canvas("HubCanvas");
         Ui.Backdrop(canvas, "Background", Background);
@@ -280,6 +283,7 @@ public static class HubSceneBuilder
         popup.primary = primary;
         popup.primaryFace = primary.GetComponent<Image>();
         popup.primaryLabel = primary.GetComponentInChildren<Text>(true);
+        popup.primaryLabel!.BestFit = true;
         popup.playColor = BrandLight;
 
         primary.OnClick.AddListener(popup.PrimaryClick);

@@ -87,7 +87,11 @@ public class MainAppManager : Behaviour
         playStoreUrl = Piece(pieces, 1) ?? NoLink;
         string title = Piece(pieces, 2) ?? "";
         Analytics.ProgressionEvent(ProgressionStatus.Start, "PaidGames_" + title);
-        if (popup != null) popup.ShowPromo(SlotSprite(slot), title);
+        if (popup != null)
+        {
+            popup.ShowPromo(SlotSprite(slot), title);
+            if (InstallGift.TryOffer(pieces, out var giftText, out int coins)) popup.OfferGift(giftText, coins);
+        }
         RequestAd(SKAds.AddDelay, "LC");
     }
 
