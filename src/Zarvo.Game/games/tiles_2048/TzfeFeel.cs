@@ -6,21 +6,20 @@ namespace TzeroFourEight;
 /// <summary>
 /// Looks only, by watching the board and the score: a burst of confetti where a merge makes a tile of 128 or more
 /// (bigger for bigger tiles), a "2048!" banner with confetti and a fanfare the first time a game reaches 2048, and
-/// a short shake of the board at game over. The confetti pieces are a fixed pool of small images on the canvas;
-/// nothing is made once the pool exists.
+/// a short shake of the board at game over. The confetti flies on the canvas, from the kit's UI particles.
 /// </summary>
 public sealed class TzfeFeel : Behaviour
 {
-    public const int BurstFrom = 128, Goal = 2048, PoolSize = 64;
-    public const float BannerSeconds = 2f, ShakeSeconds = 0.25f, ShakeUnits = 12f, Gravity = 1800f;
+    public const int BurstFrom = 128, Goal = 2048;
+    public const float BannerSeconds = 2f, ShakeSeconds = 0.25f, ShakeUnits = 12f;
 
     public TileBoard? board;
     public GameManager? manager;
     public AudioSource? source;
     /// <summary>The board's element, moved by the shake.</summary>
     public RectTransform? boardRect;
-    /// <summary>Holds the confetti pieces; inactive while none flies. Centred on the board.</summary>
-    public RectTransform? confettiLayer;
+    /// <summary>The confetti, on a layer centred on the board.</summary>
+    public Zarvo.Game.UiParticles? confetti;
     /// <summary>The banner: its group fades it, its object is inactive while hidden.</summary>
     public CanvasGroup? banner;
     /// <summary>Where "+N" rises from when a move scores (the score card), and the texts it uses in turn.</summary>
@@ -28,10 +27,6 @@ public sealed class TzfeFeel : Behaviour
     public Text[] scorePops = Array.Empty<Text>();
     public const float PopSeconds = 0.7f, PopRise = 110f, BumpSeconds = 0.16f, BumpUnits = 14f;
 
-    private Image[] pieces = Array.Empty<Image>();
-    private Vector2[] position = Array.Empty<Vector2>(), velocity = Array.Empty<Vector2>();
-    private float[] age = Array.Empty<float>(), life = Array.Empty<float>(), size = Array.Empty<float>();
-    private int nextPiece, flying;
 
     // The tiles seen last frame with their values, to tell a merge (same tile, higher value) from a spawn.
     private Tile?[] seenTiles = new Tile?[32], nowTiles = new Tile?[32];
@@ -54,7 +49,7 @@ public sealed class TzfeFeel : Behaviour
     public bool BannerShown => bannerAge >= 0f;
     public bool Shaking => shakeAge >= 0f;
     /// <summary>Confetti pieces in the air.</summary>
-    public int Flying => flying;
+    public int Flying => confetti != null ? confetti.Flying : 0;
 
     public override void Start()
     {
@@ -62,21 +57,6 @@ public sealed class TzfeFeel : Behaviour
         if (banner != null) banner.SceneObject.SetActive(false);
         popAge = new float[scorePops.Length];
         for (int i = 0; i < scorePops.Length; i++) { popAge[i] = -1f; scorePops[i].SceneObject.SetActive(false); }
-        if (confettiLayer == null) return;
-        pieces = new Image[PoolSize];
-        position = new Vector2[PoolSize];
-        velocity = new Vector2[PoolSize];
-        age = new float[PoolSize];
-        life = new float[PoolSize];
-        size = new float[PoolSize];
-        for (int i = 0; i < PoolSize; i++)
-        {
-            var piece = Ui.Panel(confettiLayer, "Confetti" + i, Vector2.Zero, new Vector2(20f, 20f), TzfePalette.Confetti[i % TzfePalette.Confetti.Length],
-                i % 3 == 0 ? Ui.Circle : null, rounded: false);
-            piece.SceneObject.SetActive(false);
-            pieces[i] = piece;
-        }
-        confettiLayer.SceneObject.SetActive(false);
     }
 
     public override void LateUpdate()
@@ -113,7 +93,6 @@ public sealed class TzfeFeel : Behaviour
 
         AnimateShake(dt);
         AnimateBanner(dt);
-        AnimateConfetti(dt);
     }
 
     private void WatchTiles()
@@ -146,9 +125,9 @@ public sealed class TzfeFeel : Behaviour
     /// <summary>Where the tile's cell lies in the confetti layer (the tile itself may still be sliding).</summary>
     private Vector2 CentreOf(Tile tile)
     {
-        if (confettiLayer == null) return Vector2.Zero;
+        if (confetti == null) return Vector2.Zero;
         var at = tile.cell != null ? tile.cell.Transform.Position : tile.Transform.Position;
-        var d = at - confettiLayer.Transform.Position;
+        var d = at - confetti.Transform.Position;
         return new Vector2(d.X, d.Y);
     }
 
@@ -170,58 +149,23 @@ public sealed class TzfeFeel : Behaviour
     /// <summary>Confetti pieces from a point: more, faster and longer-lived for higher values; 0 is the celebration's burst.</summary>
     public void Burst(Vector2 at, int number)
     {
-        if (pieces.Length == 0 || confettiLayer == null) return;
+        if (confetti == null) return;
         int rank = 0;
         for (int n = number; n > 64; n >>= 1) rank++; // 128 → 1, 256 → 2, ... 2048 → 5
         bool party = number == 0;
         int count = party ? 14 : 6 + 3 * Math.Min(rank, 6);
         float speed = party ? 1100f : 520f + 70f * Math.Min(rank, 6);
-        if (!confettiLayer.SceneObject.ActiveSelf) confettiLayer.SceneObject.SetActive(true);
         for (int k = 0; k < count; k++)
         {
-            int i = nextPiece;
-            nextPiece = (nextPiece + 1) % pieces.Length;
-            if (!pieces[i].SceneObject.ActiveSelf) flying++;
             float angle = party
                 ? MathF.PI * (0.15f + 0.7f * (float)random.NextDouble()) // mostly upwards
                 : 2f * MathF.PI * (k + (float)random.NextDouble()) / count;
             float v = speed * (0.55f + 0.45f * (float)random.NextDouble());
-            position[i] = at;
-            velocity[i] = new Vector2(MathF.Cos(angle) * v, MathF.Sin(angle) * v + (party ? 0f : 260f));
-            age[i] = 0f;
-            life[i] = (party ? 1.3f : 0.6f + 0.05f * rank) * (0.8f + 0.4f * (float)random.NextDouble());
-            size[i] = (party ? 26f : 16f + 2f * rank) * (0.7f + 0.6f * (float)random.NextDouble());
-            var piece = pieces[i];
-            piece.Color = piece.Color.WithAlpha(1f);
-            piece.RectTransform.SizeDelta = new Vector2(size[i], size[i]);
-            piece.RectTransform.AnchoredPosition = at;
-            piece.SceneObject.SetActive(true);
+            var speedOf = new Vector2(MathF.Cos(angle) * v, MathF.Sin(angle) * v + (party ? 0f : 260f));
+            float life = (party ? 1.3f : 0.6f + 0.05f * rank) * (0.8f + 0.4f * (float)random.NextDouble());
+            float size = (party ? 26f : 16f + 2f * rank) * (0.7f + 0.6f * (float)random.NextDouble());
+            confetti.Emit(at, speedOf, life, size);
         }
-    }
-
-    private void AnimateConfetti(float dt)
-    {
-        if (flying == 0) return;
-        for (int i = 0; i < pieces.Length; i++)
-        {
-            var piece = pieces[i];
-            if (!piece.SceneObject.ActiveSelf) continue;
-            age[i] += dt;
-            if (age[i] >= life[i])
-            {
-                piece.SceneObject.SetActive(false);
-                flying--;
-                continue;
-            }
-            velocity[i] = new Vector2(velocity[i].X * (1f - 1.5f * dt), velocity[i].Y - Gravity * dt);
-            position[i] += velocity[i] * dt;
-            float k = age[i] / life[i];
-            piece.RectTransform.AnchoredPosition = position[i];
-            piece.Color = piece.Color.WithAlpha(k < 0.6f ? 1f : 1f - (k - 0.6f) / 0.4f);
-            float s = size[i] * (1f - 0.4f * k);
-            piece.RectTransform.SizeDelta = new Vector2(s, s);
-        }
-        if (flying == 0 && confettiLayer != null) confettiLayer.SceneObject.SetActive(false);
     }
 
     private void AnimateBanner(float dt)

@@ -117,7 +117,9 @@ public static class TzfeScene
         feel.manager = manager;
         feel.source = audio;
         feel.boardRect = boardImg.RectTransform;
-        feel.confettiLayer = confetti;
+        var pieces = confetti.SceneObject.AddComponent<Zarvo.Game.UiParticles>();
+        pieces.palette = TzfePalette.Confetti;
+        feel.confetti = pieces;
         feel.banner = banner;
         feel.scoreCard = manager.scoreText!.Transform.Parent!.SceneObject.GetComponent<RectTransform>();
         var pops = new Text[4];
