@@ -25,8 +25,8 @@ public static class Program
         {
             if (!game.Playable) continue;
             string scene = game.EntryScene;
-            benches[scene] = () => GameBench.Measure(scene);
-            benches[scene + "-endurance"] = () => GameBench.Endurance(scene);
+            benches.TryAdd(scene, () => GameBench.Measure(scene));
+            benches.TryAdd(scene + "-endurance", () => GameBench.Endurance(scene));
         }
     }
 
