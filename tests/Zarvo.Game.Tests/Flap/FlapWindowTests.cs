@@ -6,6 +6,9 @@ using Zarvo.Platform.Backends.Raylib;
 
 namespace Zarvo.Game.Tests.Flap;
 
+// The pet-rescue level controller of the same name lives in the global namespace.
+using GameManager = flapGame.GameManager;
+
 public class FlapWindowTests
 {
     [WindowFact]
