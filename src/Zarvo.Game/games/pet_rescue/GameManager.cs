@@ -423,12 +423,15 @@ public class GameManager : Behaviour, IRewardLevel
             Tween.PunchScale(DestinationPoint, 0.25f, 0.15f);
     }
 
-    // Canvas positions relative to the canvas centre, where the coin layer (a full-screen element) has its origin.
-    private static Vector2 CanvasPoint(Transform t)
+    // Where an element's centre lies in the coin layer's own units (the layer is a full-screen element).
+    private Vector2 CanvasPoint(Transform t)
     {
         var rt = t.SceneObject.GetComponent<RectTransform>();
-        if (rt == null) { var p = t.Position; return new Vector2(p.X, p.Y); }
-        return rt.PivotPosition - new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight) * 0.5f;
+        var layer = coinRef?.Transform.Parent?.SceneObject.GetComponent<RectTransform>();
+        if (rt == null || layer == null) { var p = t.Position; return new Vector2(p.X, p.Y); }
+        var r = UiSystem.Of.CanvasRectOf(rt);
+        var lr = UiSystem.Of.CanvasRectOf(layer);
+        return new Vector2(r.x + r.width / 2f - (lr.x + lr.width / 2f), r.y + r.height / 2f - (lr.y + lr.height / 2f));
     }
 
     public void RetryClick()

@@ -1,0 +1,283 @@
+using Zarvo.Platform;
+
+namespace Zarvo.Game;
+
+/// <summary>
+/// The twelve hand-made levels, easiest first: two that teach the tap, then moving bars, spinners, moving
+/// platforms, growing spike balls, swinging gates, cages and switches, and stars that pay for good timing.
+/// </summary>
+internal static class LumbrookLevels
+{
+    public const int Count = 12;
+
+    public static LevelManager[] Build(Scene scene)
+    {
+        var levels = new LevelManager[Count];
+        for (int i = 0; i < Count; i++) levels[i] = Build(scene, i + 1);
+        return levels;
+    }
+
+    private static LevelManager Build(Scene scene, int n)
+    {
+        switch (n)
+        {
+            case 1: return Level1(scene);
+            case 2: return Level2(scene);
+            case 3: return Level3(scene);
+            case 4: return Level4(scene);
+            case 5: return Level5(scene);
+            case 6: return Level6(scene);
+            case 7: return Level7(scene);
+            case 8: return Level8(scene);
+            case 9: return Level9(scene);
+            case 10: return Level10(scene);
+            case 11: return Level11(scene);
+            default: return Level12(scene);
+        }
+    }
+
+    // One tap: the platform goes, the hero drops to the ground through a star.
+    private static LevelManager Level1(Scene scene)
+    {
+        var k = new LevelKit(scene, 1, 4f);
+        k.Platform(0f, 3.2f);
+        k.Platform(0f, 3.2f);
+        k.Star(0f, k.Mid(0));
+        k.Star(0f, (k.Top(1) + LevelKit.GroundY) * 0.5f);
+        k.Cloud(-3.3f, 4f); k.Cloud(3.4f, -1f, 0.8f);
+        k.Hero(0f);
+        return k.Finish();
+    }
+
+    // Three platforms in a row: tap as soon as the hero stands.
+    private static LevelManager Level2(Scene scene)
+    {
+        var k = new LevelKit(scene, 2, 3.5f, 3.5f);
+        k.Platform(0f, 3f);
+        k.Platform(0f, 2.8f);
+        k.Platform(0f, 2.6f);
+        k.Star(0f, k.Mid(0));
+        k.Star(0f, k.Mid(1));
+        k.Star(0f, (k.Top(2) + LevelKit.GroundY) * 0.5f);
+        k.Cloud(-3.2f, 5f); k.Cloud(3.3f, 1f, 0.7f);
+        k.Hero(0f);
+        return k.Finish();
+    }
+
+    // A spiked bar slides across the first drop: wait for it to pass.
+    private static LevelManager Level3(Scene scene)
+    {
+        var k = new LevelKit(scene, 3, 3.6f, 3.5f);
+        k.Platform(0f, 3f);
+        k.Platform(0f, 2.8f);
+        k.Platform(0f, 2.6f);
+        var bar = k.Bar(-4f, k.Mid(0));
+        k.Moves(bar, 8f, 0f, 2f, 0f, Ease.Linear);
+        k.Star(0f, k.Mid(0) + 0.6f);
+        k.Star(0f, k.Mid(1));
+        k.Star(0f, (k.Top(2) + LevelKit.GroundY) * 0.5f);
+        k.Cloud(3.2f, 6f); k.Cloud(-3.4f, 0f, 0.8f);
+        k.Hero(0f);
+        return k.Finish();
+    }
+
+    // A spinner guards the second drop, a slow bar the third.
+    private static LevelManager Level4(Scene scene)
+    {
+        var k = new LevelKit(scene, 4, 3.5f, 5.4f, 3.6f);
+        k.Platform(0f, 3f);
+        k.Platform(0f, 2.8f);
+        k.Platform(0f, 2.8f);
+        k.Platform(0f, 2.6f);
+        k.Spinner(1.1f, k.Mid(1), 3.2f, 2f);
+        var bar = k.Bar(4f, k.Mid(2), 2f);
+        k.Moves(bar, -8f, 0f, 2.6f, 0.4f);
+        k.Star(0f, k.Mid(0));
+        k.Star(0f, k.Mid(1) - 1.2f);
+        k.Star(0f, k.Mid(2));
+        k.Cloud(-3.3f, 9f); k.Cloud(3.2f, 3f, 0.8f); k.Cloud(-3f, -2f, 0.6f);
+        k.Hero(0f);
+        return k.Finish();
+    }
+
+    // The third platform slides: drop onto it as it passes, ride it right, drop onto the last one.
+    private static LevelManager Level5(Scene scene)
+    {
+        var k = new LevelKit(scene, 5, 3.5f, 3.8f, 4f);
+        k.Platform(0f, 3f);
+        k.Platform(0f, 2.8f);
+        var mover = k.Platform(-3f, 2.4f);
+        k.Moves(mover, 6f, 0f, 2.4f);
+        k.Platform(3f, 2.2f);
+        k.Star(0f, k.Mid(0));
+        k.Star(3f, k.Top(2) + 1.1f);
+        k.Star(-3f, k.Top(2) + 1.1f);
+        k.Star(3f, k.Mid(2));
+        k.Cloud(3.3f, 7f); k.Cloud(-3.2f, 1f, 0.7f);
+        k.Hero(0f);
+        return k.Finish();
+    }
+
+    // Spike balls swell and shrink in two of the drops.
+    private static LevelManager Level6(Scene scene)
+    {
+        var k = new LevelKit(scene, 6, 4f, 3.5f, 4f);
+        k.Platform(0f, 3f);
+        k.Platform(0f, 2.8f);
+        k.Platform(0f, 2.8f);
+        k.Platform(0f, 2.6f);
+        k.Pulser(0f, k.Mid(0), 0.5f, 1.7f, 0.9f);
+        k.Pulser(0f, k.Mid(2), 0.5f, 1.7f, 0.7f, 0.35f);
+        var bar = k.Bar(-4f, k.Mid(1), 1.6f);
+        k.Moves(bar, 8f, 0f, 1.8f);
+        k.Star(0f, k.Mid(0) + 1.1f);
+        k.Star(0f, k.Mid(1) + 0.6f);
+        k.Star(0f, (k.Top(3) + LevelKit.GroundY) * 0.5f);
+        k.Cloud(-3.3f, 9f); k.Cloud(3.3f, 2f, 0.8f);
+        k.Hero(0f);
+        return k.Finish();
+    }
+
+    // The pet starts in a cage; landing on the blue switch clears the spikes further down.
+    private static LevelManager Level7(Scene scene)
+    {
+        var k = new LevelKit(scene, 7, 3.5f, 3.5f, 3.5f, 3.5f);
+        k.Platform(0f, 3f);
+        k.Platform(0f, 2.8f);
+        var sw = k.Platform(0f, 2.8f, isSwitch: true);
+        k.Platform(0f, 2.8f);
+        k.Platform(0f, 2.6f);
+        k.Cage(0f);
+        var bar = k.Bar(4f, k.Mid(1), 1.8f);
+        k.Moves(bar, -8f, 0f, 2f);
+        var fence = k.Bar(0f, k.Mid(3), 3f);
+        LevelKit.Switch(sw, fence);
+        k.Star(0f, k.Mid(0));
+        k.Star(0f, k.Mid(1));
+        k.Star(0f, k.Mid(3) - 0.8f);
+        k.Cloud(3.2f, 12f); k.Cloud(-3.3f, 5f, 0.8f); k.Cloud(3f, -1f, 0.6f);
+        k.Hero(0f);
+        return k.Finish();
+    }
+
+    // Two sliding platforms: catch each one, ride it to the right spot.
+    private static LevelManager Level8(Scene scene)
+    {
+        var k = new LevelKit(scene, 8, 3.6f, 3.8f, 3.6f, 4f);
+        k.Platform(0f, 3f);
+        var m1 = k.Platform(-3f, 2.4f);
+        k.Moves(m1, 6f, 0f, 2.2f);
+        k.Platform(-3f, 2.2f);
+        var m2 = k.Platform(3f, 2.4f);
+        k.Moves(m2, -6f, 0f, 2.4f, 0.5f);
+        k.Platform(0f, 2.4f);
+        k.Star(3f, k.Top(1) + 1.1f);
+        k.Star(-3f, k.Mid(1));
+        k.Star(0f, k.Top(3) + 1.1f);
+        k.Star(0f, k.Mid(3));
+        k.Cloud(-3.3f, 11f); k.Cloud(3.3f, 4f, 0.8f);
+        k.Hero(0f);
+        return k.Finish();
+    }
+
+    // Swinging gates open and close the way; a spinner waits at the bottom.
+    private static LevelManager Level9(Scene scene)
+    {
+        var k = new LevelKit(scene, 9, 5.4f, 3.5f, 5.4f, 5.4f);
+        k.Platform(0f, 2.8f);
+        k.Platform(0f, 2.8f);
+        k.Platform(0f, 2.8f);
+        k.Platform(0f, 2.8f);
+        k.Platform(0f, 2.6f);
+        k.Gate(-3.4f, k.Mid(0), 3.9f, 90f, 1.2f);
+        k.Gate(-3.4f, k.Mid(2), 3.9f, 90f, 1f, 0.5f);
+        k.Spinner(-1.1f, k.Mid(3), 3.2f, -2.4f);
+        k.Star(0f, k.Mid(0));
+        k.Star(0f, k.Mid(1));
+        k.Star(0f, k.Mid(2) - 1f);
+        k.Star(0f, k.Mid(3) + 1.2f);
+        k.Cloud(3.2f, 16f); k.Cloud(-3.3f, 8f, 0.8f); k.Cloud(3.3f, 1f, 0.6f);
+        k.Hero(0f);
+        return k.Finish();
+    }
+
+    // A swelling ball, a sliding bar, a moving platform and a spinner in one column.
+    private static LevelManager Level10(Scene scene)
+    {
+        var k = new LevelKit(scene, 10, 4f, 3.6f, 3.8f, 5.4f, 3.6f);
+        k.Platform(0f, 3f);
+        k.Platform(0f, 2.8f);
+        var mover = k.Platform(3f, 2.4f);
+        k.Moves(mover, -6f, 0f, 2.2f);
+        k.Platform(-3f, 2.4f);
+        k.Platform(-3f, 2.4f);
+        k.Platform(-2.5f, 2.4f);
+        k.Pulser(0f, k.Mid(0), 0.5f, 1.7f, 0.8f);
+        var bar = k.Bar(-4f, k.Mid(1), 1.8f);
+        k.Moves(bar, 8f, 0f, 1.7f);
+        k.Spinner(-1.9f, k.Mid(3), 3.2f, 2.2f);
+        k.Star(0f, k.Mid(0) + 1.2f);
+        k.Star(-3f, k.Top(2) + 1.1f);
+        k.Star(-3f, k.Mid(3) - 1.2f);
+        k.Star(-3f, k.Mid(4));
+        k.Cloud(-3.3f, 14f); k.Cloud(3.3f, 7f, 0.8f); k.Cloud(-3f, 0f, 0.6f);
+        k.Hero(0f);
+        return k.Finish();
+    }
+
+    // Caged again: a spinner, two sliding platforms in a row and a switch that clears the last drop.
+    private static LevelManager Level11(Scene scene)
+    {
+        var k = new LevelKit(scene, 11, 5.4f, 3.8f, 3.6f, 3.8f, 3.6f);
+        k.Platform(0f, 2.8f);
+        var m1 = k.Platform(-3f, 2.4f);
+        k.Moves(m1, 6f, 0f, 2f);
+        k.Platform(3f, 2.2f);
+        var m2 = k.Platform(3f, 2.4f);
+        k.Moves(m2, -6f, 0f, 1.8f, 0.3f);
+        var sw = k.Platform(-3f, 2.4f, isSwitch: true);
+        k.Platform(-3f, 2.4f);
+        k.Cage(0f);
+        k.Spinner(1.1f, k.Mid(0), 3.2f, 2.2f);
+        var fence = k.Bar(-3f, k.Mid(4), 2.6f);
+        LevelKit.Switch(sw, fence);
+        k.Star(0f, k.Mid(0) - 1.2f);
+        k.Star(3f, k.Mid(1));
+        k.Star(-3f, k.Top(3) + 1.1f);
+        k.Star(-3f, k.Mid(4) - 0.8f);
+        k.Cloud(3.2f, 16f); k.Cloud(-3.3f, 9f, 0.8f); k.Cloud(3.3f, 2f, 0.6f);
+        k.Hero(0f);
+        return k.Finish();
+    }
+
+    // Everything at once.
+    private static LevelManager Level12(Scene scene)
+    {
+        var k = new LevelKit(scene, 12, 5.4f, 4f, 3.8f, 3.6f, 5.4f, 3.8f);
+        k.Platform(0f, 2.8f);
+        k.Platform(0f, 2.8f);
+        var m1 = k.Platform(-3f, 2.4f);
+        k.Moves(m1, 6f, 0f, 2f);
+        k.Platform(3f, 2.2f);
+        var sw = k.Platform(3f, 2.4f, isSwitch: true);
+        var m2 = k.Platform(3f, 2.4f);
+        k.Moves(m2, -6f, 0f, 1.9f, 0.2f);
+        k.Platform(-3f, 2.4f);
+        k.Cage(0f);
+        k.Gate(-3.4f, k.Mid(0), 3.9f, 90f, 1.1f);
+        k.Pulser(0f, k.Mid(1), 0.5f, 1.7f, 0.75f);
+        var bar = k.Bar(-1f, k.Mid(3), 1.6f);
+        k.Moves(bar, 8f, 0f, 1.4f);
+        k.Spinner(1.9f, k.Mid(4), 3.2f, -2.4f);
+        var fence = k.Bar(-3f, k.Mid(5), 2.6f);
+        LevelKit.Switch(sw, fence);
+        k.Star(0f, k.Mid(0) - 1f);
+        k.Star(-3f, k.Top(2) + 1.1f);
+        k.Star(3f, k.Mid(3));
+        k.Star(3f, k.Mid(4) + 1.2f);
+        k.Star(-3f, k.Mid(5) - 0.8f);
+        k.Cloud(-3.3f, 20f); k.Cloud(3.3f, 12f, 0.8f); k.Cloud(-3.2f, 5f, 0.6f); k.Cloud(3f, -1f, 0.7f);
+        k.Hero(0f);
+        return k.Finish();
+    }
+}
