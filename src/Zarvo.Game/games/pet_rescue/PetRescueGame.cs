@@ -15,5 +15,6 @@ public static class PetRescueGame
             new(EmblemShape.Star, 0.66f, 0.06f, 0.26f, 0.26f, 0xFFD447),
         }))
     {
+        Scenes = new GameScene[] { new(PetMenuScene.Name, PetMenuScene.Build) },
     };
 }

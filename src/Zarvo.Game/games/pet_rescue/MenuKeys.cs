@@ -1,0 +1,116 @@
+using System.Numerics;
+using Zarvo.Game;
+using Zarvo.Platform;
+
+/// <summary>
+/// The menu on the keyboard: the arrows move a highlight between the buttons and cards of the page shown,
+/// Space or Enter presses the highlighted one, Escape goes back a page and, from the main page, to the hub.
+/// </summary>
+public class MenuKeys : Behaviour
+{
+    public MenuHandler? menu;
+    public Button?[] mainItems = Array.Empty<Button?>();
+    public Button?[] upgradeItems = Array.Empty<Button?>();
+    public Button?[] storeItems = Array.Empty<Button?>();
+    public Button?[] settingsItems = Array.Empty<Button?>();
+    /// <summary>The highlight ring; a child of <see cref="layer"/>.</summary>
+    public RectTransform? ring;
+    /// <summary>A full-screen element the ring is placed in.</summary>
+    public RectTransform? layer;
+
+    private Button?[]? page;
+    private Button? focused;
+
+    public Button? Focused => focused;
+
+    public override void Update()
+    {
+        if (menu == null) return;
+        var items = PageItems();
+        if (!ReferenceEquals(items, page))
+        {
+            page = items;
+            focused = DefaultOf(items);
+        }
+        if (GameKeys.BackPressed)
+        {
+            menu.Back();
+            return;
+        }
+        Vector2 dir = Input.KeyPressed(Key.Left) ? new(-1, 0) : Input.KeyPressed(Key.Right) ? new(1, 0)
+            : Input.KeyPressed(Key.Up) ? new(0, 1) : Input.KeyPressed(Key.Down) ? new(0, -1) : Vector2.Zero;
+        if (dir != Vector2.Zero) Move(items, dir);
+        if (GameKeys.ConfirmPressed && focused != null && Usable(focused)) focused.Click();
+    }
+
+    public override void LateUpdate()
+    {
+        if (ring == null || layer == null) return;
+        bool show = focused != null && Usable(focused);
+        if (ring.SceneObject.ActiveSelf != show) ring.SceneObject.SetActive(show);
+        if (!show) return;
+        var r = UiSystem.Of.CanvasRectOf(focused!.SceneObject.GetComponent<RectTransform>()!);
+        var l = UiSystem.Of.CanvasRectOf(layer);
+        ring.AnchoredPosition = new Vector2(r.x + r.width / 2f - (l.x + l.width / 2f), r.y + r.height / 2f - (l.y + l.height / 2f));
+        ring.SizeDelta = new Vector2(r.width + 26f, r.height + 26f);
+    }
+
+    private Button?[] PageItems()
+    {
+        var m = menu!;
+        if (Active(m.store_pg)) return storeItems;
+        if (Active(m.settings_pg)) return settingsItems;
+        if (Active(m.upgarde_pg)) return upgradeItems;
+        return mainItems;
+    }
+
+    // On the character page the highlight starts on the card in use; elsewhere on the first button.
+    private Button? DefaultOf(Button?[] items)
+    {
+        if (ReferenceEquals(items, upgradeItems) && menu != null)
+        {
+            int sel = Prefs.GetInt(MenuHandler.SelectedCharKey, 0);
+            if ((uint)sel < (uint)menu.All_char.Length && menu.All_char[sel] is { } card)
+            {
+                var b = card.GetComponent<Button>();
+                if (b != null) return b;
+            }
+        }
+        for (int i = 0; i < items.Length; i++)
+            if (items[i] != null && Usable(items[i]!)) return items[i];
+        return null;
+    }
+
+    /// <summary>To the nearest usable item in the arrow's direction, favouring those straight ahead.</summary>
+    private void Move(Button?[] items, Vector2 dir)
+    {
+        if (focused == null || !Usable(focused)) { focused = DefaultOf(items); return; }
+        var from = Centre(focused);
+        Button? best = null;
+        float bestScore = float.MaxValue;
+        for (int i = 0; i < items.Length; i++)
+        {
+            var b = items[i];
+            if (b == null || ReferenceEquals(b, focused) || !Usable(b)) continue;
+            var d = Centre(b) - from;
+            float along = Vector2.Dot(d, dir);
+            if (along < 20f) continue;
+            float across = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
+            float score = along + across * 2.5f;
+            if (score < bestScore) { bestScore = score; best = b; }
+        }
+        if (best == null) return;
+        focused = best;
+        if (menu != null && menu.Soud_manger != null) menu.Soud_manger.Btn_click(SoundManager.ButtonClip);
+    }
+
+    private static Vector2 Centre(Button b)
+    {
+        var r = UiSystem.Of.CanvasRectOf(b.SceneObject.GetComponent<RectTransform>()!);
+        return new Vector2(r.x + r.width / 2f, r.y + r.height / 2f);
+    }
+
+    private static bool Usable(Button b) => b.IsActiveAndEnabled && b.Interactable;
+
+    private static bool Active(SceneObject? o) => o != null && o.ActiveSelf;
+}

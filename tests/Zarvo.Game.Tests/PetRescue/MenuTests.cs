@@ -1,0 +1,260 @@
+using Zarvo.Platform;
+using Xunit;
+
+namespace Zarvo.Game.Tests.PetRescue;
+
+/// <summary>The menu scene, played through injected taps and keys.</summary>
+public class MenuTests
+{
+    private sealed class MenuWorld : IDisposable
+    {
+        public readonly HeadlessWorld W;
+
+        public MenuWorld(IPrefsStore? store = null, bool load = true)
+        {
+            var bl = new BuildList();
+            bl.Add(GameBuild.HubScene, _ => { });
+            bl.Add(PetMenuScene.Name, PetMenuScene.Build);
+            bl.Add(MenuHandler.GameplayScene, _ => { });
+            W = new HeadlessWorld(bl, store ?? new MemoryPrefsStore());
+            W.Engine.LoadNow(0);
+            if (load) LoadMenu();
+        }
+
+        public void LoadMenu()
+        {
+            W.Load(PetMenuScene.Name);
+            W.Step(3);
+        }
+
+        public MenuHandler Menu => MenuHandler.mee!;
+
+        public void Tap(Component c)
+        {
+            W.Input.Tap(c.GetComponent<RectTransform>()!.ScreenRect.Center);
+            W.Step(4);
+        }
+
+        public void Tap(string name) => Tap(SceneObject.Find(name)!.Transform);
+
+        public void Key(Key k, int times = 1)
+        {
+            for (int i = 0; i < times; i++)
+            {
+                W.Input.PressKey(k);
+                W.Step(3);
+            }
+        }
+
+        public string Label(int card) => Menu.All_char[card]!.Transform.GetChild(2).GetChild(0).SceneObject.GetComponent<Text>()!.text;
+
+        public bool Shown(SceneObject? page) => page != null && page.ActiveInHierarchy;
+
+        public void Dispose() => W.Dispose();
+    }
+
+    [Theory]
+    // balance, card, owned before → balance after, selected, owned after, coin shop opened
+    [InlineData(450, 4, false, 0, 4, true, false)]      // exactly the price
+    [InlineData(449, 4, false, 449, 0, false, true)]    // one coin short: the shop, nothing changes
+    [InlineData(100, 4, true, 100, 4, true, false)]     // owned: selects without spending
+    [InlineData(9999, 1, false, 9999, 0, false, false)] // the video pets are never bought
+    [InlineData(9999, 2, false, 9999, 0, false, false)]
+    [InlineData(6000, 17, false, 0, 17, true, false)]
+    public void ACardSelectsBuysOrSendsToTheShop(int balance, int card, bool ownedBefore, int balanceAfter, int selected, bool ownedAfter, bool shop)
+    {
+        using var m = new MenuWorld();
+        Prefs.SetInt("M_coins", balance);
+        if (ownedBefore) Prefs.SetInt("char" + card, 1);
+        m.Tap("PetsButton");
+        Assert.True(m.Shown(m.Menu.upgarde_pg));
+
+        m.Tap(m.Menu.All_char[card]!.Transform);
+
+        Assert.Equal(balanceAfter, Prefs.GetInt("M_coins"));
+        Assert.Equal(selected, Prefs.GetInt("selectedChar"));
+        Assert.Equal(ownedAfter ? 1 : 0, Prefs.GetInt("char" + card));
+        Assert.Equal(shop, m.Shown(m.Menu.store_pg));
+        Assert.Equal(!shop, m.Shown(m.Menu.upgarde_pg));
+        Assert.Equal(MenuHandler.InUse, m.Label(selected));
+        if (selected != 0) Assert.Equal(MenuHandler.Select, m.Label(0));
+        Assert.Equal(ownedAfter, !m.Menu.All_char[card]!.Transform.GetChild(1).SceneObject.ActiveSelf);
+        Assert.Same(PetArt.Body(selected), m.Menu.SelectedMain_char[0]!.Sprite);
+        Assert.Same(PetArt.Leg(selected), m.Menu.SelectedMain_char[2]!.Sprite);
+        m.W.Seconds(1);
+        Assert.Equal(balanceAfter.ToString(System.Globalization.CultureInfo.InvariantCulture), m.Menu.Coins_txt!.text);
+    }
+
+    [Fact]
+    public void SetCharMovesInUseAndRewardCharFromTheHubShowsAtTheNextMenuStart()
+    {
+        var store = new MemoryPrefsStore();
+        using (var m = new MenuWorld(store))
+        {
+            m.Tap("PetsButton");
+            m.Menu.SetChar(6);
+            Assert.Equal(MenuHandler.InUse, m.Label(6));
+            Assert.Equal(MenuHandler.Select, m.Label(0));
+            m.Menu.SetChar(3);
+            Assert.Equal(MenuHandler.Select, m.Label(6));
+            Assert.Equal(MenuHandler.InUse, m.Label(3));
+            Assert.Equal(3, Prefs.GetInt("selectedChar"));
+            Assert.Equal(1, Prefs.GetInt("char6"));
+        }
+        using (var m = new MenuWorld(store, load: false))
+        {
+            MenuHandler.RewardChar(11); // only the hub is loaded
+            Assert.Null(SceneObject.FindObjectOfType<MenuHandler>(includeInactive: true));
+            Assert.Equal(11, Prefs.GetInt("selectedChar"));
+            m.LoadMenu();
+            m.Tap("PetsButton");
+            Assert.Equal(MenuHandler.InUse, m.Label(11));
+            Assert.Equal(MenuHandler.Select, m.Label(3));
+            Assert.Same(PetArt.Body(11), m.Menu.SelectedMain_char[0]!.Sprite);
+        }
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void FromGamePlayOpensTheCharacterPageOnceOtherwiseTheMainPage(bool fromGamePlay, bool characterPage)
+    {
+        using var m = new MenuWorld(load: false);
+        MenuHandler.FromGamePlay = fromGamePlay;
+        m.LoadMenu();
+        Assert.Empty(m.W.Log.Errors);
+        Assert.Equal(characterPage, m.Shown(m.Menu.upgarde_pg));
+        Assert.Equal(!characterPage, m.Shown(m.Menu.Menu_pg));
+        Assert.False(MenuHandler.FromGamePlay);
+        Assert.False(m.Menu.Arcade50D_obj!.ActiveSelf);
+        Assert.True(m.Menu.Pets_obj!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("PlayButton", 0)]
+    [InlineData("ArcadeButton", 2)]
+    public void PlayButtonsSetTheModeAndLoadTheLevels(string button, int mode)
+    {
+        using var m = new MenuWorld();
+        MenuHandler.CurrentMode = -1;
+        m.Tap(button);
+        m.W.Step(2);
+        Assert.Equal(mode, MenuHandler.CurrentMode);
+        Assert.Equal(MenuHandler.GameplayScene, Scenes.ActiveSceneName);
+        Assert.Contains("mode = " + mode, m.W.Log.Texts);
+    }
+
+    [Fact]
+    public void SoundToggledTwiceIsBackOnAtFullVolumeAndVibrationTogglesAlone()
+    {
+        using var m = new MenuWorld();
+        Assert.Equal(1, Prefs.GetInt("sounds"));
+        Assert.Equal(1, Prefs.GetInt("vibrate"));
+        m.Tap("SettingsButton");
+        var toggle = SceneObject.Find("SoundToggle")!;
+        var label = toggle.Transform.GetChild(0).SceneObject.GetComponent<Text>()!;
+        Assert.Equal("ON", label.text);
+
+        m.Tap(toggle.Transform);
+        Assert.Equal(0, Prefs.GetInt("sounds"));
+        Assert.Equal(0f, AudioListener.Volume);
+        Assert.Equal("OFF", label.text);
+        m.Tap(toggle.Transform);
+        Assert.Equal(1, Prefs.GetInt("sounds"));
+        Assert.Equal(1f, AudioListener.Volume);
+        Assert.Equal("ON", label.text);
+
+        m.Tap("VibrateToggle");
+        Assert.Equal(0, Prefs.GetInt("vibrate"));
+        Assert.Equal(1, Prefs.GetInt("sounds"));
+        Assert.Equal("OFF", SceneObject.Find("VibrateToggle")!.Transform.GetChild(0).SceneObject.GetComponent<Text>()!.text);
+    }
+
+    [Theory]
+    [InlineData(0, 0f, "OFF")]
+    [InlineData(1, 1f, "ON")]
+    [InlineData(7, 0f, "OFF")] // only a change from outside writes this: shown and heard as off
+    public void TheStoredSoundSwitchSetsVolumeAndToggleAtStart(int stored, float volume, string shown)
+    {
+        var store = new MemoryPrefsStore();
+        store.Set("sounds", PrefKind.Int, stored.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        using var m = new MenuWorld(store);
+        Assert.Equal(volume, AudioListener.Volume);
+        m.Tap("SettingsButton");
+        Assert.Equal(shown, SceneObject.Find("SoundToggle")!.Transform.GetChild(0).SceneObject.GetComponent<Text>()!.text);
+        AudioListener.Volume = 1f;
+    }
+
+    [Fact]
+    public void ArrowsMoveBetweenCardsEnterChoosesEscapeGoesBackThenHome()
+    {
+        using var m = new MenuWorld();
+        Prefs.SetInt("M_coins", 1000);
+        var keys = SceneObject.FindObjectOfType<MenuKeys>()!;
+        Assert.Equal("PlayButton", keys.Focused!.Name);
+        m.Key(Key.Down, 2);
+        Assert.Equal("PetsButton", keys.Focused!.Name);
+        m.Key(Key.Enter);
+        Assert.True(m.Shown(m.Menu.upgarde_pg));
+        Assert.Equal("Char0", keys.Focused!.Name); // starts on the pet in use
+        m.Key(Key.Right, 3);
+        Assert.Equal("Char3", keys.Focused!.Name);
+        m.Key(Key.Right); // the end of the row stays put
+        Assert.Equal("Char3", keys.Focused!.Name);
+        m.Key(Key.Down);
+        Assert.Equal("Char7", keys.Focused!.Name);
+        m.Key(Key.Left, 2);
+        m.Key(Key.Space);
+        Assert.Equal(5, Prefs.GetInt("selectedChar"));
+        Assert.Equal(400, Prefs.GetInt("M_coins"));
+        m.Key(Key.Right);
+        m.Key(Key.Enter); // 800 coins needed: the shop
+        Assert.True(m.Shown(m.Menu.store_pg));
+        m.Key(Key.Escape);
+        Assert.True(m.Shown(m.Menu.upgarde_pg));
+        m.Key(Key.Escape);
+        Assert.True(m.Shown(m.Menu.Menu_pg));
+        Assert.False(m.Shown(m.Menu.upgarde_pg));
+        m.Key(Key.Escape);
+        m.W.Step(2);
+        Assert.Equal(GameBuild.HubScene, Scenes.ActiveSceneName);
+    }
+
+    [Fact]
+    public void TheCoinLabelCountsUpToAGrownBalance()
+    {
+        using var m = new MenuWorld();
+        Assert.Equal("0", m.Menu.Coins_txt!.text);
+        prefManger.mee.TotalCoins = prefManger.mee.TotalCoins + 500;
+        m.Menu.SetCoinsTxt();
+        m.W.Seconds(0.2);
+        int mid = int.Parse(m.Menu.Coins_txt.text, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(mid, 1, 499);
+        m.W.Seconds(0.6);
+        Assert.Equal("500", m.Menu.Coins_txt.text);
+        prefManger.mee.TotalCoins = 120; // a fall shows at once
+        m.Menu.SetCoinsTxt();
+        Assert.Equal("120", m.Menu.Coins_txt.text);
+    }
+
+    [Fact]
+    public void LinksOpenOnlyThroughThePlatformOpener()
+    {
+        using var m = new MenuWorld();
+        Device.ClearRecords();
+        SKAds.policylink = "https://zarvo.example/privacy";
+        SKAds.MenuAdUrl = "javascript:alert(1)";
+        try
+        {
+            m.Tap("SettingsButton");
+            m.Tap("PrivacyButton");
+            m.Tap("MoreGamesButton");
+            Assert.Equal(new[] { "https://zarvo.example/privacy" }, Device.OpenedUrls);
+            Assert.Equal(new[] { "javascript:alert(1)" }, Device.RefusedUrls);
+        }
+        finally
+        {
+            SKAds.ResetSettings();
+        }
+    }
+}
