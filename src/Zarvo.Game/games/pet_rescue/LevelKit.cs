@@ -159,6 +159,13 @@ internal sealed class LevelKit
         return o;
     }
 
+    /// <summary>Two spike balls either side of the column that swell together and close the way.</summary>
+    public void Jaws(float y, float seconds, float delay = 0f)
+    {
+        Pulser(-0.95f, y, 0.5f, 1.8f, seconds, delay);
+        Pulser(0.95f, y, 0.5f, 1.8f, seconds, delay);
+    }
+
     /// <summary>A bar hinged at its left end that swings up by <paramref name="swing"/> degrees and back.</summary>
     public SceneObject Gate(float hingeX, float y, float length, float swing, float seconds, float delay = 0f)
     {

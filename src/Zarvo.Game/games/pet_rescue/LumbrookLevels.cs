@@ -126,8 +126,8 @@ internal static class LumbrookLevels
         k.Platform(0f, 2.8f);
         k.Platform(0f, 2.8f);
         k.Platform(0f, 2.6f);
-        k.Pulser(0f, k.Mid(0), 0.5f, 1.7f, 0.9f);
-        k.Pulser(0f, k.Mid(2), 0.5f, 1.7f, 0.7f, 0.35f);
+        k.Jaws(k.Mid(0), 0.9f);
+        k.Jaws(k.Mid(2), 0.7f, 0.35f);
         var bar = k.Bar(-4f, k.Mid(1), 1.6f);
         k.Moves(bar, 8f, 0f, 1.8f);
         k.Star(0f, k.Mid(0) + 1.1f);
@@ -212,7 +212,7 @@ internal static class LumbrookLevels
         k.Platform(-3f, 2.4f);
         k.Platform(-3f, 2.4f);
         k.Platform(-2.5f, 2.4f);
-        k.Pulser(0f, k.Mid(0), 0.5f, 1.7f, 0.8f);
+        k.Jaws(k.Mid(0), 0.8f);
         var bar = k.Bar(-4f, k.Mid(1), 1.8f);
         k.Moves(bar, 8f, 0f, 1.7f);
         k.Spinner(-1.9f, k.Mid(3), 3.2f, 2.2f);
@@ -265,7 +265,7 @@ internal static class LumbrookLevels
         k.Platform(-3f, 2.4f);
         k.Cage(0f);
         k.Gate(-3.4f, k.Mid(0), 3.9f, 90f, 1.1f);
-        k.Pulser(0f, k.Mid(1), 0.5f, 1.7f, 0.75f);
+        k.Jaws(k.Mid(1), 0.75f);
         var bar = k.Bar(-1f, k.Mid(3), 1.6f);
         k.Moves(bar, 8f, 0f, 1.4f);
         k.Spinner(1.9f, k.Mid(4), 3.2f, -2.4f);
