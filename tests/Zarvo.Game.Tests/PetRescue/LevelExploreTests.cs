@@ -10,16 +10,24 @@ public class LevelExploreTests
     public LevelExploreTests(ITestOutputHelper output) => this.output = output;
 
     [Fact]
-    public void Trace()
+    public void Explore()
     {
-        using var f = new LevelFixture(5);
-        f.Play(0, 0.25);
-        var mover = f.Level.Allplatforms[2];
-        for (int i = 0; i < 60 * 4 && !f.Game.LevelEnded; i++)
+        if (Environment.GetEnvironmentVariable("PET_SOLVE") != "2") return;
+        int all = 0;
+        for (int level = 1; level <= 12; level++)
         {
-            f.W.Step();
-            if (i % 4 == 0) output.WriteLine($"{Clock.TimeSinceSceneLoad:0.00} hero {f.Hero.Transform.Position.X:0.00},{f.Hero.Transform.Position.Y:0.00} local {f.Hero.Transform.LocalPosition.X:0.00},{f.Hero.Transform.LocalPosition.Y:0.00} v {f.Hero.MyRigid!.Velocity.X:0.0},{f.Hero.MyRigid!.Velocity.Y:0.0} parent {f.Hero.Transform.Parent?.SceneObject.Name} mover {mover.Transform.Position.X:0.00},{mover.Transform.Position.Y:0.00} n {f.Level.CurrentObject_count}");
+            int wins = 0;
+            var why = new List<string>();
+            for (int seed = 1; seed <= 10; seed++)
+            {
+                using var f = new LevelFixture(level, bot: true, seed: seed);
+                bool won = f.Outcome(60 * 30);
+                if (won) wins++;
+                else why.Add(string.Join(",", f.W.Log.Texts.Where(t => t.Contains(" : True")).TakeLast(2).Select(t => t.Replace(" : True", ""))) + $"@{Clock.TimeSinceSceneLoad:0.0}");
+            }
+            all += wins;
+            output.WriteLine($"level {level}: {wins}/10 {string.Join(" ; ", why)}");
         }
-        foreach (var t in f.W.Log.Texts) output.WriteLine("LOG " + t);
+        output.WriteLine($"all {all}/120");
     }
 }

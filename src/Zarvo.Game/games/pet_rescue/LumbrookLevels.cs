@@ -89,7 +89,7 @@ internal static class LumbrookLevels
         k.Platform(0f, 2.8f);
         k.Platform(0f, 2.8f);
         k.Platform(0f, 2.6f);
-        k.Spinner(1.1f, k.Mid(1), 3.2f, 2f);
+        k.Spinner(1.8f, k.Mid(1), 3.2f, 2f);
         var bar = k.Bar(4f, k.Mid(2), 2f);
         k.Moves(bar, -8f, 0f, 2.6f, 0.4f);
         k.Star(0f, k.Mid(0));
@@ -108,7 +108,7 @@ internal static class LumbrookLevels
         k.Platform(0f, 2.8f);
         var mover = k.Platform(-3f, 2.4f);
         k.Moves(mover, 6f, 0f, 2.4f);
-        k.Platform(3f, 2.2f);
+        k.Platform(3f, 2.6f);
         k.Star(0f, k.Mid(0));
         k.Star(3f, k.Top(2) + 1.1f);
         k.Star(-3f, k.Top(2) + 1.1f);
@@ -191,7 +191,7 @@ internal static class LumbrookLevels
         k.Platform(0f, 2.6f);
         k.Gate(-3.4f, k.Mid(0), 3.9f, 90f, 1.2f);
         k.Gate(-3.4f, k.Mid(2), 3.9f, 90f, 1f, 0.5f);
-        k.Spinner(-1.1f, k.Mid(3), 3.2f, -2.4f);
+        k.Spinner(-1.8f, k.Mid(3), 3.2f, -2.4f);
         k.Star(0f, k.Mid(0));
         k.Star(0f, k.Mid(1));
         k.Star(0f, k.Mid(2) - 1f);
@@ -215,7 +215,7 @@ internal static class LumbrookLevels
         k.Jaws(k.Mid(0), 0.8f);
         var bar = k.Bar(-4f, k.Mid(1), 1.8f);
         k.Moves(bar, 8f, 0f, 1.7f);
-        k.Spinner(-1.9f, k.Mid(3), 3.2f, 2.2f);
+        k.Spinner(-1.2f, k.Mid(3), 3.2f, 2.2f);
         k.Star(0f, k.Mid(0) + 1.2f);
         k.Star(-3f, k.Top(2) + 1.1f);
         k.Star(-3f, k.Mid(3) - 1.2f);
@@ -238,7 +238,7 @@ internal static class LumbrookLevels
         var sw = k.Platform(-3f, 2.4f, isSwitch: true);
         k.Platform(-3f, 2.4f);
         k.Cage(0f);
-        k.Spinner(1.1f, k.Mid(0), 3.2f, 2.2f);
+        k.Spinner(1.8f, k.Mid(0), 3.2f, 2.2f);
         var fence = k.Bar(-3f, k.Mid(4), 2.6f);
         LevelKit.Switch(sw, fence);
         k.Star(0f, k.Mid(0) - 1.2f);
@@ -268,7 +268,7 @@ internal static class LumbrookLevels
         k.Jaws(k.Mid(1), 0.75f);
         var bar = k.Bar(-1f, k.Mid(3), 1.6f);
         k.Moves(bar, 8f, 0f, 1.4f);
-        k.Spinner(1.9f, k.Mid(4), 3.2f, -2.4f);
+        k.Spinner(1.2f, k.Mid(4), 3.2f, -2.4f);
         var fence = k.Bar(-3f, k.Mid(5), 2.6f);
         LevelKit.Switch(sw, fence);
         k.Star(0f, k.Mid(0) - 1f);
