@@ -106,11 +106,11 @@ public class GameManager : Behaviour, IRewardLevel
         }
         T_val = (int)MathF.Round(timeRemaining, MidpointRounding.ToEven);
         Log.Info("level : " + pref_handler.currentlevel.ToString(CultureInfo.InvariantCulture));
+        // A store that never had its first-run values reads 0: that is level 1.
+        if (currentLevel < 1) currentLevel = 1;
         if (Lvl_txt != null) Lvl_txt.Value = "Level " + currentLevel.ToString(CultureInfo.InvariantCulture);
         // From 13 on the caption keeps the stored number while one of the middle layouts repeats.
         if (currentLevel >= 13) currentLevel = Rand.Range(3, 12);
-        // A store that never had its first-run values reads 0: that is level 1.
-        if (currentLevel < 1) currentLevel = 1;
         if (mode == 2) MyTimer_Holder?.SetActive(true);
         var level = All_levels[currentLevel - 1];
         level.SceneObject.SetActive(true);

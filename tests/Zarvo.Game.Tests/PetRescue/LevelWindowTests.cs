@@ -1,0 +1,88 @@
+using System.Diagnostics;
+using Xunit;
+using Zarvo.Platform;
+using Zarvo.Platform.Backends.Raylib;
+
+namespace Zarvo.Game.Tests.PetRescue;
+
+/// <summary>The level scene in a real window: a quick mouse click through X drops the hero; the panels as drawn.</summary>
+public class LevelWindowTests
+{
+    private const string Title = "Zarvo pet levels test";
+
+    [WindowFact]
+    public void AQuickClickDropsTheHeroAndThePlayCompleteAndFailScreensShow()
+    {
+        var bl = new BuildList();
+        bl.Add(GameBuild.HubScene, _ => { });
+        bl.Add(GameManager.MenuScene, _ => { });
+        bl.Add(LumbrookScene.Name, LumbrookScene.Build);
+        using var w = new HeadlessWorld(bl, new MemoryPrefsStore(), seed: 8);
+        using var backend = new RaylibWindowBackend(540, 960, Title);
+        Assert.True(backend.Open(w.Engine));
+        w.Engine.Draw = backend.Draw;
+        w.Engine.LoadNow(0);
+        MenuHandler.CurrentMode = 0;
+        Prefs.SetInt("lvlnum", 3);
+        Prefs.SetInt("selectedChar", 4);
+        w.Load(LumbrookScene.Name);
+
+        void Frames(int n) { for (int i = 0; i < n; i++) { backend.PollInput(w.Engine); w.Step(); backend.Present(w.Engine); } }
+        var game = GameManager.mee!;
+        Frames(90); // landed, judging begun
+        Assert.True(GameManager.CanClick && GameManager.StartGame);
+        var play = Shots.Take(backend, "pet-levels-play.png");
+        // Sky blue at the top, the wooden plank under the hero.
+        Assert.True(Shots.At(play, 0.5f, 0.02f).b > 0.7f);
+
+        // A real, quick click in the middle of the window.
+        Assert.True(XClick(0.5f, 0.55f), "xdotool could not click the window");
+        bool dropped = false;
+        for (int i = 0; i < 60 && !dropped; i++) { Frames(1); dropped = LevelManager.mee!.CurrentObject_count == 1; }
+        Assert.True(dropped, "the click did not remove the platform");
+
+        // Space for the rest of the level (the bar passes by now and then; retry until it is won).
+        for (int attempt = 0; attempt < 4 && !LevelFixture.Shown(GameManager.mee!.LvlComplete_obj); attempt++)
+        {
+            game = GameManager.mee!;
+            while (!game.LevelEnded)
+            {
+                Frames(1);
+                if (GameManager.CanClick && GameManager.StartGame) { w.Input.PressKey(Key.Space); Frames(1); }
+                if (Clock.TimeSinceSceneLoad > 20f) break;
+            }
+            Frames(80);
+            if (LevelFixture.Shown(game.LvlFail_obj))
+            {
+                var fail = Shots.Take(backend, "pet-levels-fail.png");
+                Assert.True(Shots.At(fail, 0.5f, 0.5f).r > 0.9f, "the fail card should show in the middle");
+                game.RetryClick();
+                Frames(20);
+            }
+            else if (LevelFixture.Shown(game.PreLC1)) { game.ShowLC(); Frames(20); }
+        }
+        Assert.True(LevelFixture.Shown(GameManager.mee!.LvlComplete_obj));
+        var complete = Shots.Take(backend, "pet-levels-complete.png");
+        var card = Shots.At(complete, 0.5f, 0.42f);
+        Assert.True(card.r > 0.9f && card.g > 0.9f, $"complete card {card}");
+    }
+
+    private static bool XClick(float fx, float fy)
+    {
+        try
+        {
+            var find = Process.Start(new ProcessStartInfo("xdotool", $"search --name \"{Title}\"") { RedirectStandardOutput = true })!;
+            string id = find.StandardOutput.ReadToEnd().Trim().Split('\n')[0];
+            find.WaitForExit();
+            if (id.Length == 0) return false;
+            int x = (int)(540 * fx), y = (int)(960 * fy);
+            var click = Process.Start("xdotool", $"mousemove --window {id} {x} {y} click 1")!;
+            click.WaitForExit();
+            return click.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    }
+}
