@@ -36,53 +36,64 @@ public class LevelWindowTests
         Assert.True(Shots.At(play, 0.5f, 0.02f).b > 0.7f);
 
         // A real, quick click in the middle of the window.
-        Assert.True(XClick(0.5f, 0.55f), "xdotool could not click the window");
-        bool dropped = false;
-        for (int i = 0; i < 60 && !dropped; i++) { Frames(1); dropped = LevelManager.mee!.CurrentObject_count == 1; }
-        Assert.True(dropped, "the click did not remove the platform");
+        var click = XClick(0.5f, 0.55f);
+        Assert.True(click != null, "xdotool could not click the window");
+        bool dropped = false, pressed = false, over = false;
+        for (int i = 0; i < 120 && !dropped; i++) { Frames(1); Thread.Sleep(4); pressed |= Input.PointerPressed || Input.PointerHeld; over |= Input.PointerOverUi; dropped = LevelManager.mee!.CurrentObject_count == 1; }
+        click!.WaitForExit();
+        Assert.True(dropped, $"the click did not remove the platform (pointer seen {pressed}, over UI {over})");
 
         // Space for the rest of the level (the bar passes by now and then; retry until it is won).
         for (int attempt = 0; attempt < 4 && !LevelFixture.Shown(GameManager.mee!.LvlComplete_obj); attempt++)
         {
             game = GameManager.mee!;
-            while (!game.LevelEnded)
+            while (!game.LevelEnded && Clock.TimeSinceSceneLoad < 20f)
             {
                 Frames(1);
                 if (GameManager.CanClick && GameManager.StartGame) { w.Input.PressKey(Key.Space); Frames(1); }
-                if (Clock.TimeSinceSceneLoad > 20f) break;
             }
             Frames(80);
-            if (LevelFixture.Shown(game.LvlFail_obj))
-            {
-                var fail = Shots.Take(backend, "pet-levels-fail.png");
-                Assert.True(Shots.At(fail, 0.5f, 0.5f).r > 0.9f, "the fail card should show in the middle");
-                game.RetryClick();
-                Frames(20);
-            }
+            if (LevelFixture.Shown(game.LvlFail_obj)) { game.RetryClick(); Frames(20); }
             else if (LevelFixture.Shown(game.PreLC1)) { game.ShowLC(); Frames(20); }
         }
         Assert.True(LevelFixture.Shown(GameManager.mee!.LvlComplete_obj));
+        Frames(20);
         var complete = Shots.Take(backend, "pet-levels-complete.png");
         var card = Shots.At(complete, 0.5f, 0.42f);
         Assert.True(card.r > 0.9f && card.g > 0.9f, $"complete card {card}");
+
+        // The hardest level, and a failure on it: the next platform skipped.
+        Prefs.SetInt("lvlnum", 12);
+        w.Load(LumbrookScene.Name);
+        Frames(90);
+        Shots.Take(backend, "pet-levels-12.png");
+        LevelManager.mee!.Allplatforms[1].SetActive(false);
+        w.Input.PressKey(Key.Space);
+        Frames(50);
+        Assert.True(GameManager.mee!.LevelEnded);
+        Shots.Take(backend, "pet-levels-failing.png");
+        Frames(60);
+        Assert.True(LevelFixture.Shown(GameManager.mee!.LvlFail_obj));
+        var fail = Shots.Take(backend, "pet-levels-fail.png");
+        var failCard = Shots.At(fail, 0.5f, 0.42f);
+        Assert.True(failCard.r > 0.9f && failCard.g > 0.9f, $"fail card {failCard}");
     }
 
-    private static bool XClick(float fx, float fy)
+    // Starts a real click through X (press and release 50 ms apart, as a quick tap) and lets frames run meanwhile.
+    private static Process? XClick(float fx, float fy)
     {
         try
         {
             var find = Process.Start(new ProcessStartInfo("xdotool", $"search --name \"{Title}\"") { RedirectStandardOutput = true })!;
             string id = find.StandardOutput.ReadToEnd().Trim().Split('\n')[0];
             find.WaitForExit();
-            if (id.Length == 0) return false;
+            if (id.Length == 0) return null;
             int x = (int)(540 * fx), y = (int)(960 * fy);
-            var click = Process.Start("xdotool", $"mousemove --window {id} {x} {y} click 1")!;
-            click.WaitForExit();
-            return click.ExitCode == 0;
+            return Process.Start("xdotool", $"mousemove --window {id} {x} {y} mousedown 1 sleep 0.05 mouseup 1");
         }
         catch (System.ComponentModel.Win32Exception)
         {
-            return false;
+            return null;
         }
     }
 }

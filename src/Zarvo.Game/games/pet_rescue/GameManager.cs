@@ -305,6 +305,8 @@ public class GameManager : Behaviour, IRewardLevel
         if (SessionLc == 1 && !bonus)
         {
             if (claimcoinsSet1_txtLC != null) claimcoinsSet1_txtLC.Value = "+" + CollectedStars.ToString(CultureInfo.InvariantCulture);
+            // The panel's own line shows the level's coins too, so the first win does not show an empty purse.
+            if (claimcoins_txtLC != null) claimcoins_txtLC.Value = "+" + CollectedStars.ToString(CultureInfo.InvariantCulture);
             set = LvlComplete_set1;
         }
         else

@@ -24,9 +24,10 @@ internal static class LevelArt
     public static readonly Color Good = Color.FromHex("#43B95C");
     public static readonly Color Sky = Color.FromHex("#3FA7E0");
 
-    private static Sprite? plank, ground, star, spikes, ball, bar, cloud, bubble, bones, cage, coin, sky, button, hub, spark;
+    private static Sprite? earth, plank, ground, star, spikes, ball, bar, cloud, bubble, bones, cage, coin, sky, button, hub, spark;
 
     public static Sprite Plank => plank ??= PaintPlank();
+    public static Sprite Earth => earth ??= PaintEarth();
     public static Sprite Ground => ground ??= PaintGround();
     public static Sprite Star => star ??= PaintStar();
     public static Sprite Spikes => spikes ??= PaintSpikes();
@@ -51,6 +52,14 @@ internal static class LevelArt
         c.RoundedBox(new Vector2(128, 9), new Vector2(126, 8), 7, GrassDark);
         c.RoundedBox(new Vector2(128, 7), new Vector2(124, 6), 6, Grass);
         for (int x = 10; x < 256; x += 22) c.Circle(new Vector2(x, 12), 5, Grass);
+        return c.ToSprite();
+    }
+
+    private static Sprite PaintEarth()
+    {
+        var c = new PixelCanvas(256, 96);
+        c.Fill(_ => -1f, Color.FromHex("#9C6538"), 0.01f);
+        for (int i = 0; i < 16; i++) c.Circle(new Vector2(10 + i * 16, 20 + (i * 37) % 70), 4 + i % 3, Color.FromHex("#86552F"));
         return c.ToSprite();
     }
 

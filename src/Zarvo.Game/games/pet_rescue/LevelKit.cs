@@ -63,6 +63,8 @@ internal sealed class LevelKit
     private void Ground()
     {
         var g = Make("finalground", 0f, GroundY, LevelArt.Ground, new Vector2(12f, 1.2f), 5);
+        // Earth below the ground's top band, down past the bottom of the view.
+        Make("Earth", 0f, GroundY - 2.4f, LevelArt.Earth, new Vector2(12f, 3.8f), 4);
         g.AddComponent<BoxCollider2D>().Size = new Vector2(12f, 1.2f);
         g.GetComponent<BoxCollider2D>()!.Friction = 1f;
     }

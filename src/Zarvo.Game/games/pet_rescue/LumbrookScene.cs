@@ -156,7 +156,9 @@ public static class LumbrookScene
 
         var set1 = Ui.Element(card, "Set1", new Vector2(0f, -190f), new Vector2(800f, 400f));
         var claim = Ui.Button(set1, "ClaimButton", "", new Vector2(0f, 70f), new Vector2(560f, 150f), LevelArt.Good, fontSize: 60f);
-        game.claimcoinsSet1_txtLC = Ui.Text(claim, "Label", "+0", Vector2.Zero, new Vector2(520f, 130f), 60f, Color.White, bold: true);
+        Ui.Text(claim, "Claim", "CLAIM", new Vector2(-90f, 0f), new Vector2(300f, 130f), 60f, Color.White, bold: true);
+        Ui.Picture(claim, "Coin", LevelArt.Coin, new Vector2(90f, 0f), new Vector2(64f, 64f));
+        game.claimcoinsSet1_txtLC = Ui.Text(claim, "Amount", "+0", new Vector2(180f, 0f), new Vector2(160f, 130f), 56f, Color.White, bold: true);
         claim.OnClick.AddListener(() => game.NextClick(claim.Transform));
         var triple1 = Ui.Button(set1, "TripleButton", "x3 COINS  (AD)", new Vector2(0f, -100f), new Vector2(560f, 120f), Orange, fontSize: 48f);
         triple1.OnClick.AddListener(() => game.WatchVideoCOins(triple1.Transform));
