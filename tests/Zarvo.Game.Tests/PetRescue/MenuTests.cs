@@ -190,7 +190,7 @@ public class MenuTests
     {
         using var m = new MenuWorld();
         Prefs.SetInt("M_coins", 1000);
-        var keys = SceneObject.FindObjectOfType<MenuKeys>()!;
+        var keys = SceneObject.FindObjectOfType<PetMenuKeys>()!;
         Assert.Equal("PlayButton", keys.Focused!.Name);
         m.Key(Key.Down, 2);
         Assert.Equal("PetsButton", keys.Focused!.Name);
@@ -218,6 +218,23 @@ public class MenuTests
         m.Key(Key.Escape);
         m.W.Step(2);
         Assert.Equal(GameBuild.HubScene, Scenes.ActiveSceneName);
+    }
+
+    [Fact]
+    public void TheBotBuysWhatItCanAffordVisitsTheShopTriesTheSwitchesThenPlays()
+    {
+        using var m = new MenuWorld();
+        Prefs.SetInt("M_coins", 700);
+        var bot = SceneObject.Create("PetMenuBot").AddComponent<PetMenuBot>();
+        bot.alwaysTour = true;
+        MenuHandler.CurrentMode = -1;
+        Assert.True(m.W.StepUntil(() => Scenes.ActiveSceneName == MenuHandler.GameplayScene, 60 * 30));
+        Assert.Equal(1, Prefs.GetInt("char3")); // the cheapest, 300; the next, 450, is then too dear
+        Assert.Equal(0, Prefs.GetInt("char4"));
+        Assert.Equal(400, Prefs.GetInt("M_coins"));
+        Assert.Equal(0, Prefs.GetInt("selectedChar")); // after the shop it picks another pet it owns
+        Assert.Equal(1, Prefs.GetInt("sounds")); // off and on again
+        Assert.True(MenuHandler.CurrentMode is 0 or 2);
     }
 
     [Fact]

@@ -87,6 +87,49 @@ public class PrefsTests
         }
     }
 
+    [Fact]
+    public void EachChannelPlaysTheClipByIndexAndCutsOffItsOwnLastClipOnly()
+    {
+        using var w = HeadlessWorldOn(new MemoryPrefsStore());
+        var sm = SoundManager.AddTo(SceneObject.Create("Sounds"));
+        w.Step();
+        sm.Bg_Click(SoundManager.UnlockClip);
+        sm.Btn_click(SoundManager.ButtonClip);
+        sm.Eff_click(SoundManager.StarOrCoinClip);
+        sm.Eff_click(SoundManager.FailureClip);
+        Assert.Same(sm.Allclips[SoundManager.UnlockClip], sm.Audio_src[0]!.Clip);
+        Assert.Same(sm.Allclips[SoundManager.ButtonClip], sm.Audio_src[1]!.Clip);
+        Assert.Same(sm.Allclips[SoundManager.FailureClip], sm.Audio_src[2]!.Clip);
+        Assert.True(sm.Audio_src[0]!.IsPlaying && sm.Audio_src[1]!.IsPlaying && sm.Audio_src[2]!.IsPlaying);
+        sm.Eff_click(99); // no such clip: nothing changes
+        Assert.Same(sm.Allclips[SoundManager.FailureClip], sm.Audio_src[2]!.Clip);
+        // A manager without toggles only applies the stored switch.
+        Assert.Equal(1, Prefs.GetInt("sounds"));
+        Assert.Equal(1f, AudioListener.Volume);
+    }
+
+    [Theory]
+    [InlineData(true, 0.5f, -0.25f)]
+    [InlineData(false, 0f, 0f)]
+    public void MaterialOffsetScrollsOnlyItsOwnMaterialWhilePlaying(bool playing, float x, float y)
+    {
+        using var w = HeadlessWorldOn(new MemoryPrefsStore());
+        var shared = new Material(Color.White);
+        var a = SceneObject.Create("A");
+        a.AddComponent<MeshRenderer>().SharedMaterial = shared;
+        var scroll = a.AddComponent<MaterialOffSet>();
+        scroll.Xoffset = 0.5f;
+        scroll.Yoffset = -0.25f;
+        scroll.playAnimation = playing;
+        var b = SceneObject.Create("B");
+        b.AddComponent<MeshRenderer>().SharedMaterial = shared;
+        w.Step(60);
+        Assert.Equal(x, scroll.mat!.TextureOffset.X, 2);
+        Assert.Equal(y, scroll.mat.TextureOffset.Y, 2);
+        Assert.Equal(System.Numerics.Vector2.Zero, shared.TextureOffset);
+        Assert.Equal(System.Numerics.Vector2.Zero, b.GetComponent<MeshRenderer>()!.SharedMaterial!.TextureOffset);
+    }
+
     private static HeadlessWorld HeadlessWorldOn(IPrefsStore store)
     {
         var bl = new BuildList();

@@ -2,7 +2,7 @@ using System.Numerics;
 using Zarvo.Platform;
 
 /// <summary>A burst of little stars from a card when a pet is bought or unlocked (pooled images, no allocation while flying).</summary>
-public class MenuBurst : Behaviour
+public class PetStarBurst : Behaviour
 {
     public const int Pieces = 18;
     public const float Seconds = 0.8f;
@@ -13,6 +13,7 @@ public class MenuBurst : Behaviour
     public RectTransform? layer;
 
     private readonly Vector2[] velocity = new Vector2[Pieces];
+    private Canvas? canvas;
     private float t = -1f;
 
     public void Play(Transform from, Color colour)
@@ -20,16 +21,14 @@ public class MenuBurst : Behaviour
         if (layer == null) return;
         var at = from.GetComponent<RectTransform>();
         if (at == null) return;
-        // Centre of the card in the layer's own units (both in canvas units, y up).
-        var r = UiSystem.Of.CanvasRectOf(at);
-        var lr = UiSystem.Of.CanvasRectOf(layer);
-        var centre = new Vector2(r.x + r.width / 2f - (lr.x + lr.width / 2f), r.y + r.height / 2f - (lr.y + lr.height / 2f));
+        canvas ??= layer.SceneObject.GetComponentInParent<Canvas>();
+        var centre = PetUi.Place(at, layer, canvas).Offset;
         for (int i = 0; i < pieces.Length && i < Pieces; i++)
         {
             var p = pieces[i];
             if (p == null) continue;
             float a = i / (float)Pieces * MathF.PI * 2f + Rand.Range(-0.2f, 0.2f);
-            float speed = Rand.Range(420f, 760f);
+            float speed = Rand.Range(650f, 1100f);
             velocity[i] = new Vector2(MathF.Cos(a), MathF.Sin(a)) * speed;
             p.RectTransform.AnchoredPosition = centre;
             p.Color = i % 3 == 0 ? Color.White : i % 3 == 1 ? colour : new Color(1f, 0.83f, 0.28f, 1f);
@@ -84,5 +83,18 @@ public class PetBob : Behaviour
         rt.AnchoredPosition = rest + new Vector2(0f, hop * height);
         float squash = u < 0.12f ? 1f - (0.12f - u) * 0.8f : 1f;
         Transform.LocalScale = new Vector3(2f - squash, squash, 1f);
+    }
+}
+
+/// <summary>Placing one element over another that lives elsewhere in the tree (the highlight, the stars).</summary>
+internal static class PetUi
+{
+    /// <summary>The centre of <paramref name="target"/> from the centre of <paramref name="layer"/>, and its size, in canvas units.</summary>
+    public static (Vector2 Offset, Vector2 Size) Place(RectTransform target, RectTransform layer, Canvas? canvas)
+    {
+        var r = target.ScreenRect;
+        var l = layer.ScreenRect;
+        float k = canvas != null && canvas.ScaleFactor > 0f ? 1f / canvas.ScaleFactor : 1f;
+        return ((r.Center - l.Center) * k, new Vector2(r.width, r.height) * k);
     }
 }

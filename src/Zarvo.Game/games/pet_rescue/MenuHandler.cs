@@ -179,14 +179,15 @@ public class MenuHandler : Behaviour, IRewardMenu
         var store = prefManger.mee;
         if (store.TotalCoins < Prices_char[_val])
         {
+            if (Soud_manger != null) Soud_manger.Eff_click(SoundManager.FailureClip);
             Store_fn();
             Log.Info("No coins");
             return;
         }
         store.TotalCoins = store.TotalCoins - Prices_char[_val];
+        if (Soud_manger != null) Soud_manger.Eff_click(SoundManager.BuyClip);
         SetChar(_val);
         SetCoinsTxt();
-        Celebrate(_val);
     }
 
     public void SetChar(int _val)
@@ -194,6 +195,7 @@ public class MenuHandler : Behaviour, IRewardMenu
         Click();
         var card = All_char[_val];
         if (card == null) return;
+        bool isNew = !Owned(_val);
         if (CurrentSelectTxt != null) CurrentSelectTxt.text = Select;
         CurrentSelectTxt = Label(card);
         CurrentSelectTxt.text = InUse;
@@ -202,6 +204,7 @@ public class MenuHandler : Behaviour, IRewardMenu
         Prefs.SetInt(SelectedCharKey, _val);
         Prefs.SetInt(CharKey(_val), 1);
         Preview(_val);
+        if (isNew) Celebrate(_val);
     }
 
     /// <summary>Owns and selects a character in the store only; works with no menu loaded.</summary>
@@ -312,12 +315,13 @@ public class MenuHandler : Behaviour, IRewardMenu
             Punch(SelectedMain_char[0]!.Transform.Parent ?? SelectedMain_char[0]!.Transform, 0.12f, 0.3f);
     }
 
+    // A pet that has just become the player's: a chime, a hop of its card and a burst of stars.
     private void Celebrate(int i)
     {
-        if (Soud_manger != null) Soud_manger.Eff_click(SoundManager.BuyClip);
+        if (Soud_manger != null) Soud_manger.Bg_Click(SoundManager.UnlockClip);
         var card = All_char[i];
         if (card != null) Punch(card.Transform, 0.15f, 0.35f);
-        var burst = SceneObject.GetComponent<MenuBurst>();
+        var burst = SceneObject.GetComponent<PetStarBurst>();
         if (burst != null && card != null) burst.Play(card.Transform, PetArt.Colour(i));
     }
 

@@ -64,7 +64,7 @@ public static class PetMenuScene
         menu.Prices_char = (int[])Prices.Clone();
         menu.All_LegsChar = PetArt.AllLegs();
 
-        var keys = root.AddComponent<MenuKeys>();
+        var keys = root.AddComponent<PetMenuKeys>();
         keys.menu = menu;
 
         BuildMainPage(canvas, menu, keys);
@@ -75,12 +75,12 @@ public static class PetMenuScene
 
         // Above everything: the burst of stars and the keyboard highlight.
         var fx = Ui.Fill(canvas, "Effects");
-        var burst = root.AddComponent<MenuBurst>();
+        var burst = root.AddComponent<PetStarBurst>();
         burst.layer = fx;
-        burst.pieces = new Image?[MenuBurst.Pieces];
-        for (int i = 0; i < MenuBurst.Pieces; i++)
+        burst.pieces = new Image?[PetStarBurst.Pieces];
+        for (int i = 0; i < PetStarBurst.Pieces; i++)
         {
-            var p = Ui.Picture(fx, "Star" + i, Star(), Vector2.Zero, new Vector2(44f, 44f));
+            var p = Ui.Picture(fx, "Star" + i, Star(), Vector2.Zero, new Vector2(58f, 58f));
             p.SceneObject.SetActive(false);
             burst.pieces[i] = p;
         }
@@ -93,7 +93,7 @@ public static class PetMenuScene
 
     // ---- pages ----
 
-    private static void BuildMainPage(Canvas canvas, MenuHandler menu, MenuKeys keys)
+    private static void BuildMainPage(Canvas canvas, MenuHandler menu, PetMenuKeys keys)
     {
         var page = Ui.Fill(canvas, "Menu_pg");
         menu.Menu_pg = page.SceneObject;
@@ -108,7 +108,13 @@ public static class PetMenuScene
         // A little parade of pets on the hill.
         var pets = Ui.Element(page, "Pets_obj", new Vector2(0f, 300f), new Vector2(1000f, 260f));
         menu.Pets_obj = pets.SceneObject;
+        // The pet in use stands in the middle.
+        int inUse = Prefs.GetInt(MenuHandler.SelectedCharKey, 0);
+        if ((uint)inUse >= PetArt.Count) inUse = 0;
         int[] parade = { 3, 0, 5, 2, 8 };
+        int at = Array.IndexOf(parade, inUse);
+        if (at >= 0) parade[at] = parade[2];
+        parade[2] = inUse;
         for (int i = 0; i < parade.Length; i++)
         {
             var holder = Ui.Element(pets, "Pet" + i, new Vector2((i - 2) * 190f, i % 2 == 0 ? 0f : 26f), new Vector2(170f, 210f));
@@ -142,7 +148,7 @@ public static class PetMenuScene
         keys.mainItems = new Button?[] { play, arcade, petsButton, settings, home };
     }
 
-    private static void BuildUpgradePage(Canvas canvas, MenuHandler menu, MenuKeys keys)
+    private static void BuildUpgradePage(Canvas canvas, MenuHandler menu, PetMenuKeys keys)
     {
         var page = Ui.Fill(canvas, "upgarde_pg");
         menu.upgarde_pg = page.SceneObject;
@@ -208,11 +214,11 @@ public static class PetMenuScene
             Ui.Picture(tag, "Coin", Coin(), new Vector2(-62f, 0f), new Vector2(36f, 36f));
             Ui.Text(tag, "Price", Prices[i].ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(18f, 0f), new Vector2(130f, 50f), 32f, Color.White, bold: true);
         }
-        area.SceneObject.AddComponent<CardTint>().label = label;
+        area.SceneObject.AddComponent<PetCardTint>().label = label;
         return press;
     }
 
-    private static void BuildStorePage(Canvas canvas, MenuHandler menu, MenuKeys keys)
+    private static void BuildStorePage(Canvas canvas, MenuHandler menu, PetMenuKeys keys)
     {
         var page = Ui.Fill(canvas, "store_pg");
         menu.store_pg = page.SceneObject;
@@ -233,7 +239,7 @@ public static class PetMenuScene
         page.SceneObject.SetActive(false);
     }
 
-    private static void BuildSettingsPage(Canvas canvas, MenuHandler menu, MenuKeys keys, SoundManager sounds)
+    private static void BuildSettingsPage(Canvas canvas, MenuHandler menu, PetMenuKeys keys, SoundManager sounds)
     {
         var page = Ui.Fill(canvas, "settings_pg");
         menu.settings_pg = page.SceneObject;
@@ -269,6 +275,17 @@ public static class PetMenuScene
         Ui.Picture(coins, "CoinIcon", Coin(), new Vector2(-118f, 0f), new Vector2(84f, 84f));
         menu.Coins_txt = Ui.Text(coins, "Coins_txt", "0", new Vector2(36f, 0f), new Vector2(230f, 90f), 58f, Color.White, TextAlign.MiddleCenter, bold: true);
         menu.Coins_obj = coins.SceneObject;
+    }
+
+    /// <summary>The hub's emblem: the pet in use on a meadow-green tile.</summary>
+    public static void DrawEmblem(RectTransform box)
+    {
+        float size = box.SizeDelta.X > 0 ? box.SizeDelta.X : 170f;
+        var tile = Ui.Panel(box, "PetTile", Vector2.Zero, Vector2.Zero, Grass);
+        tile.RectTransform.Stretch();
+        var stage = Ui.Element(box, "PetStage", new Vector2(0f, size * 0.08f), new Vector2(size * 0.6f, size * 0.6f));
+        int pet = Prefs.GetInt(MenuHandler.SelectedCharKey, 0);
+        PetFigure(stage, (uint)pet < PetArt.Count ? pet : 0, size * 0.6f);
     }
 
     // ---- pieces ----
@@ -344,7 +361,7 @@ public static class PetMenuScene
 }
 
 /// <summary>The card's button turns green while its label reads "IN USE".</summary>
-public class CardTint : Behaviour
+public class PetCardTint : Behaviour
 {
     public Text? label;
     public Color inUse = PetMenuScene.Play;
@@ -356,6 +373,6 @@ public class CardTint : Behaviour
     public override void Update()
     {
         if (image == null || label == null) return;
-        image.Color = ReferenceEquals(label.text, MenuHandler.InUse) || label.text == MenuHandler.InUse ? inUse : other;
+        image.Color = label.text == MenuHandler.InUse ? inUse : other;
     }
 }

@@ -16,8 +16,10 @@ public static class PetRescueGame
         }))
     {
         Scenes = new GameScene[] { new(PetMenuScene.Name, PetMenuScene.Build), new(LumbrookScene.Name, LumbrookScene.Build) },
+        DrawEmblem = PetMenuScene.DrawEmblem,
         Bot = scene =>
         {
+            if (scene.Name == PetMenuScene.Name) scene.Create("PetMenuBot").AddComponent<PetMenuBot>();
             if (scene.Name == LumbrookScene.Name) scene.Create("PetLevelBot").AddComponent<PetLevelBot>();
         },
     };

@@ -6,7 +6,7 @@ using Zarvo.Platform;
 /// The menu on the keyboard: the arrows move a highlight between the buttons and cards of the page shown,
 /// Space or Enter presses the highlighted one, Escape goes back a page and, from the main page, to the hub.
 /// </summary>
-public class MenuKeys : Behaviour
+public class PetMenuKeys : Behaviour
 {
     public MenuHandler? menu;
     public Button?[] mainItems = Array.Empty<Button?>();
@@ -20,8 +20,24 @@ public class MenuKeys : Behaviour
 
     private Button?[]? page;
     private Button? focused;
+    private Canvas? canvas;
 
     public Button? Focused => focused;
+
+    // A click moves the highlight too, so the keys go on from where the pointer last pressed.
+    public override void Start()
+    {
+        Follow(mainItems);
+        Follow(upgradeItems);
+        Follow(storeItems);
+        Follow(settingsItems);
+    }
+
+    private void Follow(Button?[] items)
+    {
+        foreach (var b in items)
+            if (b != null) b.OnClick.AddListener(() => focused = b);
+    }
 
     public override void Update()
     {
@@ -49,10 +65,10 @@ public class MenuKeys : Behaviour
         bool show = focused != null && Usable(focused);
         if (ring.SceneObject.ActiveSelf != show) ring.SceneObject.SetActive(show);
         if (!show) return;
-        var r = UiSystem.Of.CanvasRectOf(focused!.SceneObject.GetComponent<RectTransform>()!);
-        var l = UiSystem.Of.CanvasRectOf(layer);
-        ring.AnchoredPosition = new Vector2(r.x + r.width / 2f - (l.x + l.width / 2f), r.y + r.height / 2f - (l.y + l.height / 2f));
-        ring.SizeDelta = new Vector2(r.width + 26f, r.height + 26f);
+        canvas ??= layer.SceneObject.GetComponentInParent<Canvas>();
+        var (at, size) = PetUi.Place(focused!.SceneObject.GetComponent<RectTransform>()!, layer, canvas);
+        ring.AnchoredPosition = at;
+        ring.SizeDelta = size + new Vector2(26f, 26f);
     }
 
     private Button?[] PageItems()
@@ -94,7 +110,7 @@ public class MenuKeys : Behaviour
             if (b == null || ReferenceEquals(b, focused) || !Usable(b)) continue;
             var d = Centre(b) - from;
             float along = Vector2.Dot(d, dir);
-            if (along < 20f) continue;
+            if (along < 8f) continue;
             float across = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
             float score = along + across * 2.5f;
             if (score < bestScore) { bestScore = score; best = b; }
@@ -106,8 +122,7 @@ public class MenuKeys : Behaviour
 
     private static Vector2 Centre(Button b)
     {
-        var r = UiSystem.Of.CanvasRectOf(b.SceneObject.GetComponent<RectTransform>()!);
-        return new Vector2(r.x + r.width / 2f, r.y + r.height / 2f);
+        return b.SceneObject.GetComponent<RectTransform>()!.ScreenRect.Center;
     }
 
     private static bool Usable(Button b) => b.IsActiveAndEnabled && b.Interactable;
