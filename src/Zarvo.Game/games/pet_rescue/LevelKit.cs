@@ -4,7 +4,7 @@ using Zarvo.Platform;
 namespace Zarvo.Game;
 
 /// <summary>
-/// Lays out one level under its level object: platforms stacked downwards (the list in removal order), the
+/// Lays out one level under its level object (when it is first shown): platforms stacked downwards (the list in removal order), the
 /// final ground, stars, obstacles, the hero and the decorations. Heights come from the gaps between platform
 /// tops, so a level reads as a column from the top down.
 /// </summary>
@@ -27,11 +27,11 @@ internal sealed class LevelKit
     public readonly SceneObject Root;
 
     /// <param name="gaps">distance from each platform's top to the next one's, top first</param>
-    public LevelKit(Scene scene, int number, params float[] gaps)
+    public LevelKit(Scene scene, SceneObject root, params float[] gaps)
     {
         this.scene = scene;
-        Root = scene.Create("Level" + number);
-        level = Root.AddComponent<LevelManager>();
+        Root = root;
+        level = root.GetComponent<LevelManager>()!;
         int n = gaps.Length + 1;
         tops = new float[n];
         tops[n - 1] = LastTop;
@@ -274,13 +274,11 @@ internal sealed class LevelKit
         handler.Finishparticles = finish;
     }
 
-    /// <summary>Hands the lists to the level and hides it until the controller picks it.</summary>
-    public LevelManager Finish()
+    /// <summary>Hands the lists to the level.</summary>
+    public void Finish()
     {
         level.Allplatforms = platforms.ToArray();
         level.RemoveObjects = anyRemove ? removes.ToArray() : Array.Empty<SceneObject?>();
-        Root.SetActive(false);
-        return level;
     }
 }
 

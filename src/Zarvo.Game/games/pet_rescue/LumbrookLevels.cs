@@ -10,49 +10,60 @@ internal static class LumbrookLevels
 {
     public const int Count = 12;
 
+    /// <summary>
+    /// The twelve level objects, hidden. Each lays out its content when it is first shown, so a load of the
+    /// scene builds only the level that is played.
+    /// </summary>
     public static LevelManager[] Build(Scene scene)
     {
         var levels = new LevelManager[Count];
-        for (int i = 0; i < Count; i++) levels[i] = Build(scene, i + 1);
+        for (int i = 0; i < Count; i++)
+        {
+            var root = scene.Create("Level" + (i + 1));
+            root.SetActive(false);
+            root.AddComponent<LevelContent>().number = i + 1;
+            levels[i] = root.AddComponent<LevelManager>();
+        }
         return levels;
     }
 
-    private static LevelManager Build(Scene scene, int n)
+    internal static void Lay(SceneObject root, int n)
     {
+        var scene = root.Scene!;
         switch (n)
         {
-            case 1: return Level1(scene);
-            case 2: return Level2(scene);
-            case 3: return Level3(scene);
-            case 4: return Level4(scene);
-            case 5: return Level5(scene);
-            case 6: return Level6(scene);
-            case 7: return Level7(scene);
-            case 8: return Level8(scene);
-            case 9: return Level9(scene);
-            case 10: return Level10(scene);
-            case 11: return Level11(scene);
-            default: return Level12(scene);
+            case 1: Level1(scene, root); break;
+            case 2: Level2(scene, root); break;
+            case 3: Level3(scene, root); break;
+            case 4: Level4(scene, root); break;
+            case 5: Level5(scene, root); break;
+            case 6: Level6(scene, root); break;
+            case 7: Level7(scene, root); break;
+            case 8: Level8(scene, root); break;
+            case 9: Level9(scene, root); break;
+            case 10: Level10(scene, root); break;
+            case 11: Level11(scene, root); break;
+            default: Level12(scene, root); break;
         }
     }
 
     // One tap: the platform goes, the hero drops to the ground through a star.
-    private static LevelManager Level1(Scene scene)
+    private static void Level1(Scene scene, SceneObject root)
     {
-        var k = new LevelKit(scene, 1, 4f);
+        var k = new LevelKit(scene, root, 4f);
         k.Platform(0f, 3.2f);
         k.Platform(0f, 3.2f);
         k.Star(0f, k.Mid(0));
         k.Star(0f, (k.Top(1) + LevelKit.GroundY) * 0.5f);
         k.Cloud(-3.3f, 4f); k.Cloud(3.4f, -1f, 0.8f);
         k.Hero(0f);
-        return k.Finish();
+        k.Finish();
     }
 
     // Three platforms in a row: tap as soon as the hero stands.
-    private static LevelManager Level2(Scene scene)
+    private static void Level2(Scene scene, SceneObject root)
     {
-        var k = new LevelKit(scene, 2, 3.5f, 3.5f);
+        var k = new LevelKit(scene, root, 3.5f, 3.5f);
         k.Platform(0f, 3f);
         k.Platform(0f, 2.8f);
         k.Platform(0f, 2.6f);
@@ -61,13 +72,13 @@ internal static class LumbrookLevels
         k.Star(0f, (k.Top(2) + LevelKit.GroundY) * 0.5f);
         k.Cloud(-3.2f, 5f); k.Cloud(3.3f, 1f, 0.7f);
         k.Hero(0f);
-        return k.Finish();
+        k.Finish();
     }
 
     // A spiked bar slides across the first drop: wait for it to pass.
-    private static LevelManager Level3(Scene scene)
+    private static void Level3(Scene scene, SceneObject root)
     {
-        var k = new LevelKit(scene, 3, 3.6f, 3.5f);
+        var k = new LevelKit(scene, root, 3.6f, 3.5f);
         k.Platform(0f, 3f);
         k.Platform(0f, 2.8f);
         k.Platform(0f, 2.6f);
@@ -78,13 +89,13 @@ internal static class LumbrookLevels
         k.Star(0f, (k.Top(2) + LevelKit.GroundY) * 0.5f);
         k.Cloud(3.2f, 6f); k.Cloud(-3.4f, 0f, 0.8f);
         k.Hero(0f);
-        return k.Finish();
+        k.Finish();
     }
 
     // A spinner guards the second drop, a slow bar the third.
-    private static LevelManager Level4(Scene scene)
+    private static void Level4(Scene scene, SceneObject root)
     {
-        var k = new LevelKit(scene, 4, 3.5f, 5.4f, 3.6f);
+        var k = new LevelKit(scene, root, 3.5f, 5.4f, 3.6f);
         k.Platform(0f, 3f);
         k.Platform(0f, 2.8f);
         k.Platform(0f, 2.8f);
@@ -97,13 +108,13 @@ internal static class LumbrookLevels
         k.Star(0f, k.Mid(2));
         k.Cloud(-3.3f, 9f); k.Cloud(3.2f, 3f, 0.8f); k.Cloud(-3f, -2f, 0.6f);
         k.Hero(0f);
-        return k.Finish();
+        k.Finish();
     }
 
     // The third platform slides: drop onto it as it passes, ride it right, drop onto the last one.
-    private static LevelManager Level5(Scene scene)
+    private static void Level5(Scene scene, SceneObject root)
     {
-        var k = new LevelKit(scene, 5, 3.5f, 3.8f, 4f);
+        var k = new LevelKit(scene, root, 3.5f, 3.8f, 4f);
         k.Platform(0f, 3f);
         k.Platform(0f, 2.8f);
         var mover = k.Platform(-3f, 2.4f);
@@ -115,13 +126,13 @@ internal static class LumbrookLevels
         k.Star(3f, k.Mid(2));
         k.Cloud(3.3f, 7f); k.Cloud(-3.2f, 1f, 0.7f);
         k.Hero(0f);
-        return k.Finish();
+        k.Finish();
     }
 
     // Spike balls swell and shrink in two of the drops.
-    private static LevelManager Level6(Scene scene)
+    private static void Level6(Scene scene, SceneObject root)
     {
-        var k = new LevelKit(scene, 6, 4f, 3.5f, 4f);
+        var k = new LevelKit(scene, root, 4f, 3.5f, 4f);
         k.Platform(0f, 3f);
         k.Platform(0f, 2.8f);
         k.Platform(0f, 2.8f);
@@ -135,13 +146,13 @@ internal static class LumbrookLevels
         k.Star(0f, (k.Top(3) + LevelKit.GroundY) * 0.5f);
         k.Cloud(-3.3f, 9f); k.Cloud(3.3f, 2f, 0.8f);
         k.Hero(0f);
-        return k.Finish();
+        k.Finish();
     }
 
     // The pet starts in a cage; landing on the blue switch clears the spikes further down.
-    private static LevelManager Level7(Scene scene)
+    private static void Level7(Scene scene, SceneObject root)
     {
-        var k = new LevelKit(scene, 7, 3.5f, 3.5f, 3.5f, 3.5f);
+        var k = new LevelKit(scene, root, 3.5f, 3.5f, 3.5f, 3.5f);
         k.Platform(0f, 3f);
         k.Platform(0f, 2.8f);
         var sw = k.Platform(0f, 2.8f, isSwitch: true);
@@ -157,13 +168,13 @@ internal static class LumbrookLevels
         k.Star(0f, k.Mid(3) - 0.8f);
         k.Cloud(3.2f, 12f); k.Cloud(-3.3f, 5f, 0.8f); k.Cloud(3f, -1f, 0.6f);
         k.Hero(0f);
-        return k.Finish();
+        k.Finish();
     }
 
     // Two sliding platforms: catch each one, ride it to the right spot.
-    private static LevelManager Level8(Scene scene)
+    private static void Level8(Scene scene, SceneObject root)
     {
-        var k = new LevelKit(scene, 8, 3.6f, 3.8f, 3.6f, 4f);
+        var k = new LevelKit(scene, root, 3.6f, 3.8f, 3.6f, 4f);
         k.Platform(0f, 3f);
         var m1 = k.Platform(-3f, 2.4f);
         k.Moves(m1, 6f, 0f, 2.2f);
@@ -177,13 +188,13 @@ internal static class LumbrookLevels
         k.Star(0f, k.Mid(3));
         k.Cloud(-3.3f, 11f); k.Cloud(3.3f, 4f, 0.8f);
         k.Hero(0f);
-        return k.Finish();
+        k.Finish();
     }
 
     // Swinging gates open and close the way; a spinner waits at the bottom.
-    private static LevelManager Level9(Scene scene)
+    private static void Level9(Scene scene, SceneObject root)
     {
-        var k = new LevelKit(scene, 9, 5.4f, 3.5f, 5.4f, 5.4f);
+        var k = new LevelKit(scene, root, 5.4f, 3.5f, 5.4f, 5.4f);
         k.Platform(0f, 2.8f);
         k.Platform(0f, 2.8f);
         k.Platform(0f, 2.8f);
@@ -198,13 +209,13 @@ internal static class LumbrookLevels
         k.Star(0f, k.Mid(3) + 1.2f);
         k.Cloud(3.2f, 16f); k.Cloud(-3.3f, 8f, 0.8f); k.Cloud(3.3f, 1f, 0.6f);
         k.Hero(0f);
-        return k.Finish();
+        k.Finish();
     }
 
     // A swelling ball, a sliding bar, a moving platform and a spinner in one column.
-    private static LevelManager Level10(Scene scene)
+    private static void Level10(Scene scene, SceneObject root)
     {
-        var k = new LevelKit(scene, 10, 4f, 3.6f, 3.8f, 5.4f, 3.6f);
+        var k = new LevelKit(scene, root, 4f, 3.6f, 3.8f, 5.4f, 3.6f);
         k.Platform(0f, 3f);
         k.Platform(0f, 2.8f);
         var mover = k.Platform(3f, 2.4f);
@@ -222,13 +233,13 @@ internal static class LumbrookLevels
         k.Star(-3f, k.Mid(4));
         k.Cloud(-3.3f, 14f); k.Cloud(3.3f, 7f, 0.8f); k.Cloud(-3f, 0f, 0.6f);
         k.Hero(0f);
-        return k.Finish();
+        k.Finish();
     }
 
     // Caged again: a spinner, two sliding platforms in a row and a switch that clears the last drop.
-    private static LevelManager Level11(Scene scene)
+    private static void Level11(Scene scene, SceneObject root)
     {
-        var k = new LevelKit(scene, 11, 5.4f, 3.8f, 3.6f, 3.8f, 3.6f);
+        var k = new LevelKit(scene, root, 5.4f, 3.8f, 3.6f, 3.8f, 3.6f);
         k.Platform(0f, 2.8f);
         var m1 = k.Platform(-3f, 2.4f);
         k.Moves(m1, 6f, 0f, 2f);
@@ -247,13 +258,13 @@ internal static class LumbrookLevels
         k.Star(-3f, k.Mid(4) - 0.8f);
         k.Cloud(3.2f, 16f); k.Cloud(-3.3f, 9f, 0.8f); k.Cloud(3.3f, 2f, 0.6f);
         k.Hero(0f);
-        return k.Finish();
+        k.Finish();
     }
 
     // Everything at once.
-    private static LevelManager Level12(Scene scene)
+    private static void Level12(Scene scene, SceneObject root)
     {
-        var k = new LevelKit(scene, 12, 5.4f, 4f, 3.8f, 3.6f, 5.4f, 3.8f);
+        var k = new LevelKit(scene, root, 5.4f, 4f, 3.8f, 3.6f, 5.4f, 3.8f);
         k.Platform(0f, 2.8f);
         k.Platform(0f, 2.8f);
         var m1 = k.Platform(-3f, 2.4f);
@@ -278,6 +289,20 @@ internal static class LumbrookLevels
         k.Star(-3f, k.Mid(5) - 0.8f);
         k.Cloud(-3.3f, 20f); k.Cloud(3.3f, 12f, 0.8f); k.Cloud(-3.2f, 5f, 0.6f); k.Cloud(3f, -1f, 0.7f);
         k.Hero(0f);
-        return k.Finish();
+        k.Finish();
+    }
+}
+
+/// <summary>Lays out its level's content the first time the level object is shown.</summary>
+public sealed class LevelContent : Behaviour
+{
+    public int number;
+    [NonSerialized] private bool laid;
+
+    public override void OnEnable()
+    {
+        if (laid) return;
+        laid = true;
+        LumbrookLevels.Lay(SceneObject, number);
     }
 }
