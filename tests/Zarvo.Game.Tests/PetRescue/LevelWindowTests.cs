@@ -54,7 +54,12 @@ public class LevelWindowTests
             }
             Frames(80);
             if (LevelFixture.Shown(game.LvlFail_obj)) { game.RetryClick(); Frames(20); }
-            else if (LevelFixture.Shown(game.PreLC1)) { game.ShowLC(); Frames(20); }
+            else if (LevelFixture.Shown(game.PreLC1))
+            {
+                Shots.Take(backend, "pet-levels-bonus.png");
+                BotKit.Tap(SceneObject.Find("ContinueButton")!.GetComponent<Button>()!);
+                Frames(20);
+            }
         }
         Assert.True(LevelFixture.Shown(GameManager.mee!.LvlComplete_obj));
         Frames(20);

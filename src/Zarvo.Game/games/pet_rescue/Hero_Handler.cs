@@ -97,6 +97,7 @@ public class Hero_Handler : Behaviour
             // Past the last listed platform there is none to land on: any platform then is a wrong one.
             bool expected = level != null && level.CurrentObject_count < level.Allplatforms.Length
                 && ReferenceEquals(level.Allplatforms[level.CurrentObject_count], other);
+            if (expected) game.Soud_manger?.Eff_click(SoundManager.LandClip);
             if (!expected && GameManager.StartGame)
             {
                 Log.Info("make fail");
