@@ -143,6 +143,9 @@ public class LevelControllerTests
             went.Add(Scenes.ActiveSceneName == GameManager.MenuScene ? "menu" : "level");
         }
         Assert.Equal(new[] { "level", "level", "level", "menu", "level", "menu", "level" }, went);
+        // Only the level on screen answers taps, however often the scene was loaded.
+        if (Scenes.ActiveSceneName != LumbrookScene.Name) { f.W.Load(LumbrookScene.Name); f.W.Step(); }
+        Assert.Single(GameManager.MydelegateClick);
         Assert.False(MenuHandler.FromGamePlay);
         Assert.Equal(2, Prefs.GetInt("lvlnum", 0)); // a failed level is replayed, never skipped
     }
