@@ -19,16 +19,19 @@ public class LevelWinnableTests
     [InlineData(9, new[] { 1.55, 0.1, 0.1, 0.1, 0.1 })]
     [InlineData(10, new[] { 0.1, 0.25, 3.2, 0.45, 0.1, 0.1 })]
     [InlineData(11, new[] { 2.85, 0.6, 0.1, 1.4, 0.1, 0.1 })]
-    [InlineData(12, new[] { 1.25, 0.65, 0.6, 0.1, 3.35, 1.25, 0.1 })]
-    public void TheLevelIsWonWithItsSolution(int level, double[] waits)
+    [InlineData(12, new[] { 1.25, 0.65, 0.6, 0.1, 0.85, 1.45, 0.1 })]
+    public void TheLevelIsWonWithItsSolutionAlsoWithinTheArcadeClock(int level, double[] waits)
     {
-        using var f = new LevelFixture(level);
-        Assert.Equal(waits.Length, f.Level.Allplatforms.Length);
-        f.Play(waits);
-        Assert.True(f.Outcome(), $"level {level}: {f.Level.CurrentObject_count}/{f.Level.TotalPlatform_count} removed; "
-            + string.Join(", ", f.W.Log.Texts.Where(t => t.Contains(" : ", StringComparison.Ordinal))));
-        Assert.Equal(f.Level.TotalPlatform_count, f.Level.CurrentObject_count);
-        Assert.True(f.Game.CollectedStars > 0);
-        Assert.Empty(f.W.Log.Errors);
+        foreach (int mode in new[] { 0, 2 })
+        {
+            using var f = new LevelFixture(level, mode);
+            Assert.Equal(waits.Length, f.Level.Allplatforms.Length);
+            f.Play(waits);
+            Assert.True(f.Outcome(), $"level {level}, mode {mode}: {f.Level.CurrentObject_count}/{f.Level.TotalPlatform_count} removed; "
+                + string.Join(", ", f.W.Log.Texts.Where(t => t.Contains(" : ", StringComparison.Ordinal))));
+            Assert.Equal(f.Level.TotalPlatform_count, f.Level.CurrentObject_count);
+            Assert.True(f.Game.CollectedStars > 0);
+            Assert.Empty(f.W.Log.Errors);
+        }
     }
 }

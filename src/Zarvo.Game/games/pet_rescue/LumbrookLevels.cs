@@ -272,7 +272,7 @@ internal static class LumbrookLevels
         k.Platform(3f, 2.2f);
         var sw = k.Platform(3f, 2.4f, isSwitch: true);
         var m2 = k.Platform(3f, 2.4f);
-        k.Moves(m2, -6f, 0f, 1.9f, 0.2f);
+        k.Moves(m2, -6f, 0f, 1.5f, 0.6f);
         k.Platform(-3f, 2.4f);
         k.Cage(0f);
         k.Gate(-3.4f, k.Mid(0), 3.9f, 90f, 1.1f);
