@@ -11,8 +11,9 @@ namespace Zarvo.Game;
 internal sealed class LevelKit
 {
     public const float PlatformThickness = 0.5f;
-    public const float LastTop = -3.35f;
-    public const float GroundY = -8f;
+    // The ground stands clear of a bottom banner when the camera has come to rest at height 0.
+    public const float LastTop = -1.55f;
+    public const float GroundY = -6.2f;
     public const float HeroSize = 0.9f;
     /// <summary>How far above the first platform's top the hero starts.</summary>
     public const float HeroDrop = 1.4f;
