@@ -6,6 +6,9 @@ using Xunit;
 
 namespace Zarvo.Game.Tests.Flap;
 
+// The pet-rescue level controller of the same name lives in the global namespace.
+using GameManager = flapGame.GameManager;
+
 public class FlapGameTests
 {
     private static HeadlessWorld World(bool bot = false)

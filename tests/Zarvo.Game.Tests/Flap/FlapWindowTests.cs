@@ -7,6 +7,9 @@ using Zarvo.Backends.Raylib;
 
 namespace Zarvo.Game.Tests.Flap;
 
+// The pet-rescue level controller of the same name lives in the global namespace.
+using GameManager = flapGame.GameManager;
+
 public class FlapWindowTests
 {
     [WindowFact]

@@ -3,6 +3,9 @@ using Zarvo.Platform;
 
 namespace Zarvo.Game.Tests.Tiles2048;
 
+// The pet-rescue level controller of the same name lives in the global namespace.
+using GameManager = TzeroFourEight.GameManager;
+
 /// <summary>A bare board (4x4 unless told) with a game manager, in an empty headless scene; no art.</summary>
 internal sealed class BoardFixture : IDisposable
 {

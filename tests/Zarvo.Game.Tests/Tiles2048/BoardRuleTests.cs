@@ -5,6 +5,9 @@ using Zarvo.Platform;
 
 namespace Zarvo.Game.Tests.Tiles2048;
 
+// The pet-rescue level controller of the same name lives in the global namespace.
+using GameManager = TzeroFourEight.GameManager;
+
 public class BoardRuleTests
 {
     [Theory]

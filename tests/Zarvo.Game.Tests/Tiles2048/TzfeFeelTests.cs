@@ -6,6 +6,9 @@ using Zarvo.Platform;
 
 namespace Zarvo.Game.Tests.Tiles2048;
 
+// The pet-rescue level controller of the same name lives in the global namespace.
+using GameManager = TzeroFourEight.GameManager;
+
 /// <summary>The scene's confetti, 2048 banner and game-over shake, driven by real moves on a board set up through the board's own calls.</summary>
 public class TzfeFeelTests
 {

@@ -4,6 +4,9 @@ using Zarvo.Platform;
 
 namespace Zarvo.Game;
 
+// The pet-rescue level controller of the same name lives in the global namespace.
+using GameManager = flapGame.GameManager;
+
 /// <summary>The scene "flapGame": sky, ground, the character, the pipe template and the signs.</summary>
 public static class FlapScene
 {

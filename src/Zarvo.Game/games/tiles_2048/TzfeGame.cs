@@ -3,6 +3,9 @@ using Zarvo.Platform;
 
 namespace Zarvo.Game;
 
+// The pet-rescue level controller of the same name lives in the global namespace.
+using GameManager = TzeroFourEight.GameManager;
+
 /// <summary>2048 as the hub and the build list know it; its emblem is a small board drawn with the game's own tiles.</summary>
 public static class TzfeGame
 {
