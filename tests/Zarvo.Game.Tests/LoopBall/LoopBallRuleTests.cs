@@ -6,6 +6,8 @@ using Xunit;
 
 namespace Zarvo.Game.Tests.LoopBall;
 
+using GameManager = fast_Ball.GameManager;
+
 /// <summary>The ball's travel, the lit target, the background steps and the obstacles' range, on small fixtures.</summary>
 public class LoopBallRuleTests
 {

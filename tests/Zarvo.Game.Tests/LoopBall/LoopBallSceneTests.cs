@@ -6,6 +6,8 @@ using Xunit;
 
 namespace Zarvo.Game.Tests.LoopBall;
 
+using GameManager = fast_Ball.GameManager;
+
 /// <summary>The two real scenes, headless: the end panel's best line, the sound setting, the one audio manager, contacts.</summary>
 public class LoopBallSceneTests
 {

@@ -8,6 +8,8 @@ using Zarvo.Tests;
 
 namespace Zarvo.Game.Tests.LoopBall;
 
+using GameManager = fast_Ball.GameManager;
+
 /// <summary>
 /// The loop-ball scenes in the real window, driven by real X input (xdotool): a click on PLAY, Space to reverse
 /// the ball, the game over left to happen, Space again to play once more; menu, play and end panel captured and checked.

@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using Xunit;
 using Zarvo.Platform;
-using Zarvo.Platform.Backends.Raylib;
+using Zarvo.Backends.Raylib;
+using Zarvo.Tests;
 
 namespace Zarvo.Game.Tests.PetRescue;
 
@@ -10,7 +11,7 @@ public class LevelWindowTests
 {
     private const string Title = "Zarvo pet levels test";
 
-    [WindowFact]
+    [RealInputFact]
     public void AQuickClickDropsTheHeroAndThePlayCompleteAndFailScreensShow()
     {
         var bl = new BuildList();

@@ -5,6 +5,8 @@ using Xunit;
 
 namespace Zarvo.Game.Tests.Zigzag;
 
+using GameManager = zigzagGame.GameManager;
+
 public class ZigzagRuleTests
 {
     [Theory]

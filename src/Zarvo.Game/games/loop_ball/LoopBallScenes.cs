@@ -5,6 +5,8 @@ using Zarvo.Platform;
 
 namespace Zarvo.Game;
 
+using GameManager = fast_Ball.GameManager;
+
 /// <summary>
 /// The loop-ball game's two scenes: the menu "6-FastBallMainMenu" and the play scene "6-FastBallGameplay" (a ring
 /// of way-points with eight targets, obstacles crossing from both sides, the live score and the end panel).

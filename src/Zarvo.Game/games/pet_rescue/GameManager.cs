@@ -431,8 +431,8 @@ public class GameManager : Behaviour, IRewardLevel
         var rt = t.SceneObject.GetComponent<RectTransform>();
         var layer = coinRef?.Transform.Parent?.SceneObject.GetComponent<RectTransform>();
         if (rt == null || layer == null) { var p = t.Position; return new Vector2(p.X, p.Y); }
-        var r = UiSystem.Of.CanvasRectOf(rt);
-        var lr = UiSystem.Of.CanvasRectOf(layer);
+        var r = rt.CanvasRect;
+        var lr = layer.CanvasRect;
         return new Vector2(r.x + r.width / 2f - (lr.x + lr.width / 2f), r.y + r.height / 2f - (lr.y + lr.height / 2f));
     }
 
