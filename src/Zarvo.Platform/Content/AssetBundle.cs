@@ -280,7 +280,7 @@ public readonly record struct BundleLimits(long MaxBytes, int MaxEntries, long M
         return new BundleLimits(
             Positive(Settings.GetInt("Remote:MaxBundleBytes", (int)d.MaxBytes), d.MaxBytes),
             (int)Positive(Settings.GetInt("Remote:MaxBundleEntries", d.MaxEntries), d.MaxEntries),
-            Positive(Settings.GetFloat("Remote:MaxBundleUnpackedBytes", d.MaxUnpackedBytes), d.MaxUnpackedBytes),
+            Positive(Settings.GetInt("Remote:MaxBundleUnpackedBytes", (int)d.MaxUnpackedBytes), d.MaxUnpackedBytes),
             Positive(Settings.GetInt("Remote:MaxPicturePixels", (int)d.MaxPicturePixels), d.MaxPicturePixels));
     }
 
