@@ -249,11 +249,11 @@ public static class PetMenuScene
         card.SceneObject.AddComponent<PanelPop>();
         Ui.Text(card, "SettingsTitle", "SETTINGS", new Vector2(0f, 430f), new Vector2(800f, 110f), 84f, Ink, bold: true);
 
-        Ui.Text(card, "SoundLabel", "Sound", new Vector2(-170f, 260f), new Vector2(400f, 90f), 56f, Ink, TextAlign.MiddleLeft, bold: true);
-        var sound = Ui.Button(card, "SoundToggle", "ON", new Vector2(220f, 260f), new Vector2(260f, 110f), Play, fontSize: 50f, sprite: Ui.Pill);
+        Ui.Text(card, "SoundLabel", "Sound", new Vector2(-170f, 280f), new Vector2(400f, 90f), 56f, Ink, TextAlign.MiddleLeft, bold: true);
+        var sound = Ui.Button(card, "SoundToggle", "ON", new Vector2(220f, 280f), new Vector2(260f, 110f), Play, fontSize: 50f, sprite: Ui.Pill);
         sound.OnClick.AddListener(sounds.OnOFfSound);
-        Ui.Text(card, "VibrateLabel", "Vibration", new Vector2(-170f, 110f), new Vector2(400f, 90f), 56f, Ink, TextAlign.MiddleLeft, bold: true);
-        var vibrate = Ui.Button(card, "VibrateToggle", "ON", new Vector2(220f, 110f), new Vector2(260f, 110f), Play, fontSize: 50f, sprite: Ui.Pill);
+        Ui.Text(card, "VibrateLabel", "Vibration", new Vector2(-170f, 145f), new Vector2(400f, 90f), 56f, Ink, TextAlign.MiddleLeft, bold: true);
+        var vibrate = Ui.Button(card, "VibrateToggle", "ON", new Vector2(220f, 145f), new Vector2(260f, 110f), Play, fontSize: 50f, sprite: Ui.Pill);
         vibrate.OnClick.AddListener(sounds.OnOFFVibrate);
         sounds.SoundImage = sound.SceneObject.GetComponent<Image>();
         sounds.VibrateImage = vibrate.SceneObject.GetComponent<Image>();
