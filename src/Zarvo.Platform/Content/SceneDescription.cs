@@ -119,7 +119,7 @@ public static class SceneDescription
                     continue;
                 }
                 w.WritePropertyName(m.Name);
-                WriteValue(w, value, m.ValueType, ids, spriteName, problems, where);
+                WriteValue(w, value, m.ValueType, types, ids, spriteName, problems, where);
             }
             w.WriteEndObject();
             w.WriteEndObject();
@@ -157,7 +157,7 @@ public static class SceneDescription
         w.WriteEndArray();
     }
 
-    private static void WriteValue(Utf8JsonWriter w, object? v, Type t, Dictionary<EngineObject, object> ids, Func<Sprite, string> spriteName, List<string> problems, string where)
+    private static void WriteValue(Utf8JsonWriter w, object? v, Type t, SceneTypes types, Dictionary<EngineObject, object> ids, Func<Sprite, string> spriteName, List<string> problems, string where)
     {
         switch (v)
         {
@@ -198,9 +198,11 @@ public static class SceneDescription
                         problems.Add($"{where}: listener {i} is code that does not name a public operation of a component.");
                         continue;
                     }
+                    if (!types.AllowsOperation(call.Target.GetType(), call.Method, call.Argument.HasValue))
+                        problems.Add($"{where}: {call.Target.GetType().Name}.{call.Method} is not an operation registered for controls.");
                     w.WriteStartObject();
                     w.WritePropertyName("target");
-                    WriteValue(w, call.Target, typeof(Component), ids, spriteName, problems, where);
+                    WriteValue(w, call.Target, typeof(Component), types, ids, spriteName, problems, where);
                     w.WriteString("method", call.Method);
                     if (call.Argument is { } arg) w.WriteNumber("argument", arg);
                     w.WriteEndObject();
@@ -210,7 +212,7 @@ public static class SceneDescription
             case Array arr:
                 w.WriteStartArray();
                 var element = t.GetElementType()!;
-                foreach (var item in arr) WriteValue(w, item, element, ids, spriteName, problems, where);
+                foreach (var item in arr) WriteValue(w, item, element, types, ids, spriteName, problems, where);
                 w.WriteEndArray();
                 return;
             default:
@@ -243,8 +245,11 @@ public static class SceneDescription
         private readonly List<ObjectSpec> objects;
         private readonly Func<string, Sprite?> sprites;
 
-        internal Plan(string sceneName, JsonDocument document, List<ObjectSpec> objects, Func<string, Sprite?> sprites)
+        private readonly SceneTypes types;
+
+        internal Plan(string sceneName, JsonDocument document, List<ObjectSpec> objects, Func<string, Sprite?> sprites, SceneTypes types)
         {
+            this.types = types;
             SceneName = sceneName;
             this.document = document;
             this.objects = objects;
@@ -283,7 +288,7 @@ public static class SceneDescription
                 }
                 comps[i] = list;
             }
-            var resolve = new Resolver(objects, made, comps, sprites);
+            var resolve = new Resolver(types, objects, made, comps, sprites);
             for (int i = 0; i < objects.Count; i++)
             {
                 for (int k = 0; k < objects[i].Components.Count; k++)
@@ -331,7 +336,7 @@ public static class SceneDescription
                 throw new SceneDescriptionException("The scene description has no list of objects.");
             var objects = new List<ObjectSpec>();
             foreach (var o in list.EnumerateArray()) ReadObject(o, -1, "", types, objects);
-            var check = new Resolver(objects, null, null, sprites);
+            var check = new Resolver(types, objects, null, null, sprites);
             foreach (var s in objects)
             {
                 foreach (var (entry, _, fields) in s.Components)
@@ -346,7 +351,7 @@ public static class SceneDescription
                 }
             }
             error = "";
-            return new Plan(name, doc, objects, sprites);
+            return new Plan(name, doc, objects, sprites, types);
         }
         catch (SceneDescriptionException e)
         {
@@ -415,8 +420,9 @@ public static class SceneDescription
     }
 
     /// <summary>Turns references into live objects while building, and only checks them before.</summary>
-    private sealed class Resolver(List<ObjectSpec> specs, SceneObject[]? made, List<Component>[]? comps, Func<string, Sprite?> sprites)
+    private sealed class Resolver(SceneTypes types, List<ObjectSpec> specs, SceneObject[]? made, List<Component>[]? comps, Func<string, Sprite?> sprites)
     {
+        public readonly SceneTypes Types = types;
         public bool Live => Made is not null;
         public readonly List<ObjectSpec> Specs = specs;
         public readonly SceneObject[]? Made = made;
@@ -482,8 +488,8 @@ public static class SceneDescription
                     argument = arg.ValueKind == JsonValueKind.Number && arg.TryGetInt32(out int av) ? av : throw Wrong(where, "an argument that is not a whole number.");
                 string m = method.GetString()!;
                 var type = r.ComponentType(o, k);
-                if (UiEvent.FindOperation(type, m, argument.HasValue) is null)
-                    throw Wrong(where, $"calls {type.Name}.{m}, which is not a public operation of that type.");
+                if (!r.Types.AllowsOperation(type, m, argument.HasValue))
+                    throw Wrong(where, $"calls {type.Name}.{m}, which is not a public operation of that type registered for controls.");
                 if (r.Live)
                 {
                     if (argument is { } value) ev.AddCall(r.Comps![o][k], m, value);

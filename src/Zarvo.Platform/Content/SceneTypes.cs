@@ -27,6 +27,8 @@ public sealed class SceneTypes
         public required string Name { get; init; }
         public required Member[] Members { get; init; }
         public Action<Component>? Supply { get; init; }
+        /// <summary>The operations a control may be bound to (public, declared by the type, no argument or one int).</summary>
+        public HashSet<string> Operations { get; } = new(StringComparer.Ordinal);
 
         public Member? Find(string name)
         {
@@ -63,6 +65,26 @@ public sealed class SceneTypes
         Add(typeof(T), c => supply((T)c), suppliedByGame);
 
     public bool IsRegistered(Type type) => byType.ContainsKey(type);
+
+    /// <summary>
+    /// The operations of a registered type that a description may bind controls to; no other is reachable.
+    /// Each must be a public operation of the type taking nothing or one int.
+    /// </summary>
+    public SceneTypes Operations<T>(params string[] names) where T : Component
+    {
+        var entry = Find(typeof(T)) ?? throw new ArgumentException($"{typeof(T).Name} is not registered.");
+        foreach (var n in names)
+        {
+            if (UiEvent.FindOperation(typeof(T), n, false) is null && UiEvent.FindOperation(typeof(T), n, true) is null)
+                throw new ArgumentException($"{typeof(T).Name} has no public operation {n}.");
+            entry.Operations.Add(n);
+        }
+        return this;
+    }
+
+    /// <summary>Whether a description may bind a control to this operation of this type.</summary>
+    public bool AllowsOperation(Type type, string method, bool withInt) =>
+        Find(type) is { } e && e.Operations.Contains(method) && UiEvent.FindOperation(type, method, withInt) is not null;
 
     internal Entry? Find(string name) => byName.TryGetValue(name, out var e) ? e : null;
 

@@ -250,6 +250,8 @@ public class SceneBundleTests
     [InlineData("\"type\": \"prefManger\"", "\"type\": \"System.Diagnostics.Process\"", "is not one a scene may hold")]
     // A button bound to something that is not an operation of its target.
     [InlineData("\"method\": \"Upgrade_fn\"", "\"method\": \"Destroy\"", "not a public operation")]
+    // A real operation of the menu, but one that code calls (a free pet), not one registered for controls.
+    [InlineData("\"method\": \"SelectOrBuy\"", "\"method\": \"SetChar\"", "MenuHandler.SetChar, which is not a public operation of that type registered for controls")]
     [InlineData("\"pet04-body\"", "\"no-such-picture\"", "no loaded bundle holds")]
     [InlineData("\"Menu_pg\": 4", "\"Menu_pg\": 99999", "not the number of an object")]
     [InlineData("\"scene\": \"Menu-lumbrook\"", "\"scene\": \"Menu-lumbrook\", \"objects\": 5, \"x\"", "not JSON")]

@@ -29,7 +29,13 @@ public static class PetMenuBundle
         .Register<PetCardTint>()
         .Register<PetPulse>()
         .Register<PanelPop>()
-        .Register<AssetBundleSceneLoader>();
+        .Register<AssetBundleSceneLoader>()
+        .Operations<MenuHandler>(nameof(MenuHandler.playClick), nameof(MenuHandler.Menu_fn), nameof(MenuHandler.Upgrade_fn),
+            nameof(MenuHandler.Settings_fn), nameof(MenuHandler.Store_fn), nameof(MenuHandler.SelectOrBuy), nameof(MenuHandler.WatchCoins),
+            nameof(MenuHandler.Privacy), nameof(MenuHandler.MoreGames), nameof(MenuHandler.MainMenu))
+        .Operations<SoundManager>(nameof(SoundManager.OnOFfSound), nameof(SoundManager.OnOFFVibrate),
+            nameof(SoundManager.Bg_Click), nameof(SoundManager.Btn_click), nameof(SoundManager.Eff_click))
+        .Operations<AssetBundleSceneLoader>(nameof(AssetBundleSceneLoader.loadAssetScene));
 
     /// <summary>
     /// Names every picture the scene uses: the pets' bodies and legs and the shared shapes by what they are,
