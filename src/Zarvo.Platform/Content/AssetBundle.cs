@@ -16,6 +16,8 @@ public sealed class AssetBundle
     public const int Format = 1;
     public const int DefaultMaxEntries = 1024;
     public const long DefaultMaxUnpackedBytes = 256L << 20;
+    /// <summary>A scene description is read whole into memory; the menu's is about 300 KB.</summary>
+    public const long MaxSceneBytes = 16L << 20;
 
     private static readonly List<AssetBundle> loaded = new();
 
@@ -79,6 +81,11 @@ public sealed class AssetBundle
     {
         if (bytes.LongLength > limits.MaxBytes)
             throw new BundleRefusedException($"The bundle of {bytes.LongLength} bytes is larger than the limit of {limits.MaxBytes} bytes.");
+        // The entry count is read from the archive's end record first: the zip reader would make an object of
+        // every entry of the central directory before anyone could count them.
+        int declaredEntries = EndRecordEntries(bytes);
+        if (declaredEntries > limits.MaxEntries)
+            throw new BundleRefusedException($"The bundle has {declaredEntries} entries, more than the limit of {limits.MaxEntries}.");
         ZipArchive zip;
         try { zip = new ZipArchive(new MemoryStream(bytes, writable: false), ZipArchiveMode.Read); }
         catch (InvalidDataException) { throw new BundleRefusedException("The bundle is not a zip archive."); }
@@ -109,13 +116,30 @@ public sealed class AssetBundle
             {
                 if (!entries.TryGetValue(path, out var entry))
                     throw new BundleRefusedException($"The scene path {path} has no entry in the bundle.");
-                try { scenes[path] = new System.Text.UTF8Encoding(false, true).GetString(ReadEntry(entry, ref budget)); }
+                if (entry.Length > MaxSceneBytes)
+                    throw new BundleRefusedException($"The scene {path} is larger than the limit of {MaxSceneBytes} bytes.");
+                try { scenes[path] = new System.Text.UTF8Encoding(false, true).GetString(ReadEntry(entry, ref budget, MaxSceneBytes)); }
                 catch (System.Text.DecoderFallbackException) { throw new BundleRefusedException($"The scene {path} is not UTF-8 text."); }
             }
             var names = new string[manifest.Assets.Count];
             for (int i = 0; i < names.Length; i++) names[i] = manifest.Assets[i].Name;
             return new AssetBundle(manifest.Name, names, manifest.Scenes.ToArray(), sprites, scenes);
         }
+    }
+
+    /// <summary>The number of entries the end-of-archive record declares; a 64-bit archive (never needed for a bundle) counts as too many.</summary>
+    private static int EndRecordEntries(byte[] b)
+    {
+        int lowest = Math.Max(0, b.Length - 22 - 65535);
+        for (int at = b.Length - 22; at >= lowest; at--)
+        {
+            if (b[at] == 0x50 && b[at + 1] == 0x4B && b[at + 2] == 0x05 && b[at + 3] == 0x06)
+            {
+                int total = b[at + 10] | (b[at + 11] << 8);
+                return total == 0xFFFF ? int.MaxValue : total;
+            }
+        }
+        throw new BundleRefusedException("The bundle is not a zip archive.");
     }
 
     /// <summary>Every entry's name is checked before anything is unpacked; returns the files by name.</summary>
@@ -170,7 +194,7 @@ public sealed class AssetBundle
     }
 
     /// <summary>Unpacks one entry, counting what really comes out against what is left of the unpacked budget.</summary>
-    private static byte[] ReadEntry(ZipArchiveEntry entry, ref long budget)
+    private static byte[] ReadEntry(ZipArchiveEntry entry, ref long budget, long entryCap = long.MaxValue)
     {
         try
         {
@@ -182,6 +206,7 @@ public sealed class AssetBundle
             {
                 budget -= n;
                 if (budget < 0) throw new BundleRefusedException("The bundle unpacks to more than its limit.");
+                if (buffer.Length + n > entryCap) throw new BundleRefusedException($"The entry \"{entry.FullName}\" unpacks to more than {entryCap} bytes.");
                 buffer.Write(chunk, 0, n);
             }
             return buffer.ToArray();
