@@ -106,6 +106,24 @@ public class SceneBundleTests
     }
 
     [Fact]
+    public void TheMenuMadeFromItsDescriptionIsDescribedExactlyAsTheBuiltInOne()
+    {
+        var textures = AssetBundle.Read(packed.Value.Textures, BundleLimits.Default);
+        var menu = AssetBundle.Read(packed.Value.Menu, BundleLimits.Default);
+        string original = menu.SceneText(PetMenuBundle.ScenePath)!;
+        var plan = SceneDescription.Read(original, PetMenuBundle.Types, textures.LoadSprite, out string error);
+        Assert.True(plan is not null, error);
+        var bl = new BuildList();
+        bl.Add(PetMenuScene.Name, plan!.Build);
+        using var w = new HeadlessWorld(bl, new MemoryPrefsStore());
+        w.Load(PetMenuScene.Name);
+
+        // Written again before its first frame, the made scene gives back the very same description.
+        string again = SceneDescription.Write(Scenes.ActiveScene, PetMenuScene.Name, PetMenuBundle.Types, s => s.Name);
+        Assert.Equal(original, again);
+    }
+
+    [Fact]
     public void TheShippedBundlesAreWhatTheToolMakesFromTheBuiltInMenu()
     {
         string folder = Path.Combine(RepoRoot(), "src", "Zarvo.App", "content", "bundles");
