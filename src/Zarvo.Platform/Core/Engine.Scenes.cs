@@ -3,7 +3,7 @@ namespace Zarvo.Platform;
 /// <summary>Scene loading: a load asked for during a frame happens at its end; everything not kept is destroyed first.</summary>
 public sealed partial class Engine
 {
-    private (string? Name, int Index, SceneLoadOperation Op)? pendingLoad;
+    private (string? Name, int Index, SceneLoadOperation Op, Action<Scene>? Build)? pendingLoad;
     private readonly Scene keptScene = new("DontDestroyOnLoad", -1) { IsLoaded = true };
     private Scene activeScene;
     private Scene? buildingScene;
@@ -22,7 +22,18 @@ public sealed partial class Engine
             op.IsDone = true;
             return op;
         }
-        pendingLoad = (BuildList.NameOf(resolved), resolved, op);
+        pendingLoad = (BuildList.NameOf(resolved), resolved, op, null);
+        return op;
+    }
+
+    /// <summary>
+    /// A scene that is not in the build list (one read from a content bundle): built by the given builder at
+    /// the end of the frame, under its own name and, when the list holds a scene of that name, its index.
+    /// </summary>
+    internal SceneLoadOperation RequestLoad(string name, Action<Scene> build)
+    {
+        var op = new SceneLoadOperation();
+        pendingLoad = (name, BuildList.IndexOf(name), op, build);
         return op;
     }
 
@@ -30,12 +41,15 @@ public sealed partial class Engine
     {
         if (pendingLoad is not { } load) return;
         pendingLoad = null;
-        LoadNow(load.Index);
+        if (load.Build is { } build) LoadNow(load.Name!, load.Index, build);
+        else LoadNow(load.Index);
         load.Op.IsDone = true;
     }
 
     /// <summary>Unloads the active scene and builds the one at this index, now.</summary>
-    internal void LoadNow(int index)
+    internal void LoadNow(int index) => LoadNow(BuildList.NameOf(index), index, BuildList.BuilderOf(index));
+
+    private void LoadNow(string name, int index, Action<Scene> build)
     {
         var old = activeScene;
         for (int i = 0; i < systems.Count; i++) systems[i].SceneUnloading(old);
@@ -52,13 +66,13 @@ public sealed partial class Engine
         finally { unloading = false; }
         Copies.Clear();
 
-        var scene = new Scene(BuildList.NameOf(index), index) { IsLoaded = true };
+        var scene = new Scene(name, index) { IsLoaded = true };
         activeScene = scene;
         Time.SceneStartTime = Time.Time;
         buildingScene = scene;
         try
         {
-            BuildList.BuilderOf(index)(scene);
+            build(scene);
         }
         catch (Exception e)
         {

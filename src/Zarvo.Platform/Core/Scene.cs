@@ -87,6 +87,9 @@ public static class Scenes
     public static SceneLoadOperation LoadAsync(string name) => Engine.Current.RequestLoad(name, -1);
 
     public static SceneLoadOperation LoadAsync(int buildIndex) => Engine.Current.RequestLoad(null, buildIndex);
+
+    /// <summary>Loads a scene made by a builder outside the build list (a scene read from a content bundle), at the end of the frame.</summary>
+    public static SceneLoadOperation Load(string name, Action<Scene> build) => Engine.Current.RequestLoad(name, build);
 }
 
 /// <summary>A requested scene load that routines can wait on.</summary>

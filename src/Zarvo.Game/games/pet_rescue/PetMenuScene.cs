@@ -129,9 +129,9 @@ public static class PetMenuScene
         }
 
         var play = Ui.Button(page, "PlayButton", "PLAY", new Vector2(0f, 20f), new Vector2(660f, 180f), Play, fontSize: 90f);
-        play.OnClick.AddListener(() => menu.playClick(0));
+        play.OnClick.AddCall(menu, nameof(MenuHandler.playClick), 0);
         var arcade = Ui.Button(page, "ArcadeButton", "ARCADE", new Vector2(0f, -180f), new Vector2(660f, 150f), Arcade, fontSize: 70f);
-        arcade.OnClick.AddListener(() => menu.playClick(2));
+        arcade.OnClick.AddCall(menu, nameof(MenuHandler.playClick), 2);
         Ui.Text(arcade, "ArcadeHint", "beat the clock", new Vector2(0f, -52f), new Vector2(600f, 40f), 30f, Color.White.WithAlpha(0.85f));
         // A veil over the arcade button; the menu hides it at start, so arcade is open to everyone.
         var veil = Ui.Panel(arcade, "Arcade50D_obj", Vector2.Zero, new Vector2(660f, 150f), Ink.WithAlpha(0.55f));
@@ -145,8 +145,7 @@ public static class PetMenuScene
         var home = Ui.Button(page, "HomeButton", "HOME", new Vector2(170f, -520f), new Vector2(320f, 120f), Home, fontSize: 46f);
         home.OnClick.AddListener(menu.MainMenu);
 
-        var pulse = play.SceneObject;
-        Tween.Scale(pulse.Transform, new Vector3(1.04f, 1.04f, 1f), 0.7f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.PingPong);
+        play.SceneObject.AddComponent<PetPulse>();
 
         keys.mainItems = new Button?[] { play, arcade, petsButton, settings, home };
     }
@@ -192,8 +191,7 @@ public static class PetMenuScene
     {
         var card = Ui.Panel(page, "Char" + i, CardPosition(i), new Vector2(CardWidth, CardHeight), Color.Lerp(PetArt.Tint(i), CardColour, 0.35f), Ui.CardWithShadow, blocks: true);
         var press = card.SceneObject.AddComponent<Button>();
-        int index = i;
-        press.OnClick.AddListener(() => menu.SelectOrBuy(index));
+        press.OnClick.AddCall(menu, nameof(MenuHandler.SelectOrBuy), i);
 
         var body = Ui.Picture(card, "Body", PetArt.Body(i), new Vector2(0f, 34f), new Vector2(124f, 124f));
         var legL = Ui.Picture(body, "LegL", PetArt.Leg(i), new Vector2(-24f, -62f), new Vector2(30f, 45f));
@@ -203,7 +201,8 @@ public static class PetMenuScene
         lockVeil.RectTransform.Stretch();
         Ui.Picture(lockVeil, "Padlock", Padlock(), new Vector2(88f, 66f), new Vector2(48f, 55f));
 
-        var area = Ui.Button(card, "Area", MenuHandler.Select, new Vector2(0f, -70f), new Vector2(214f, 56f), Blue, () => menu.SelectOrBuy(index), fontSize: 34f, sprite: Ui.Pill);
+        var area = Ui.Button(card, "Area", MenuHandler.Select, new Vector2(0f, -70f), new Vector2(214f, 56f), Blue, fontSize: 34f, sprite: Ui.Pill);
+        area.OnClick.AddCall(menu, nameof(MenuHandler.SelectOrBuy), i);
         var label = area.Transform.GetChild(0).SceneObject.GetComponent<Text>()!;
         label.text = "";
         var tag = Ui.Element(area, "PriceTag", Vector2.Zero, new Vector2(214f, 56f));
@@ -230,7 +229,9 @@ public static class PetMenuScene
         card.SceneObject.AddComponent<PanelPop>();
         Ui.Text(card, "StoreTitle", "COIN SHOP", new Vector2(0f, 380f), new Vector2(800f, 110f), 84f, Ink, bold: true);
         var bigCoin = Ui.Picture(card, "BigCoin", Coin(), new Vector2(0f, 170f), new Vector2(240f, 240f));
-        Tween.Scale(bigCoin.Transform, new Vector3(1.08f, 1.08f, 1f), 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.PingPong);
+        var coinPulse = bigCoin.SceneObject.AddComponent<PetPulse>();
+        coinPulse.scale = 1.08f;
+        coinPulse.seconds = 0.6f;
         var info = Ui.Text(card, "StoreInfo", "Not enough coins? Watch a short video and get 500 coins for new pets.", new Vector2(0f, -40f), new Vector2(760f, 150f), 42f, Muted);
         info.Wrap = true;
         var watch = Ui.Button(card, "WatchButton", "WATCH  +500", new Vector2(0f, -210f), new Vector2(620f, 150f), Play, fontSize: 62f);
@@ -251,24 +252,28 @@ public static class PetMenuScene
         card.SceneObject.AddComponent<PanelPop>();
         Ui.Text(card, "SettingsTitle", "SETTINGS", new Vector2(0f, 430f), new Vector2(800f, 110f), 84f, Ink, bold: true);
 
-        Ui.Text(card, "SoundLabel", "Sound", new Vector2(-170f, 260f), new Vector2(400f, 90f), 56f, Ink, TextAlign.MiddleLeft, bold: true);
-        var sound = Ui.Button(card, "SoundToggle", "ON", new Vector2(220f, 260f), new Vector2(260f, 110f), Play, fontSize: 50f, sprite: Ui.Pill);
+        Ui.Text(card, "SoundLabel", "Sound", new Vector2(-170f, 280f), new Vector2(400f, 90f), 56f, Ink, TextAlign.MiddleLeft, bold: true);
+        var sound = Ui.Button(card, "SoundToggle", "ON", new Vector2(220f, 280f), new Vector2(260f, 110f), Play, fontSize: 50f, sprite: Ui.Pill);
         sound.OnClick.AddListener(sounds.OnOFfSound);
-        Ui.Text(card, "VibrateLabel", "Vibration", new Vector2(-170f, 110f), new Vector2(400f, 90f), 56f, Ink, TextAlign.MiddleLeft, bold: true);
-        var vibrate = Ui.Button(card, "VibrateToggle", "ON", new Vector2(220f, 110f), new Vector2(260f, 110f), Play, fontSize: 50f, sprite: Ui.Pill);
+        Ui.Text(card, "VibrateLabel", "Vibration", new Vector2(-170f, 145f), new Vector2(400f, 90f), 56f, Ink, TextAlign.MiddleLeft, bold: true);
+        var vibrate = Ui.Button(card, "VibrateToggle", "ON", new Vector2(220f, 145f), new Vector2(260f, 110f), Play, fontSize: 50f, sprite: Ui.Pill);
         vibrate.OnClick.AddListener(sounds.OnOFFVibrate);
         sounds.SoundImage = sound.SceneObject.GetComponent<Image>();
         sounds.VibrateImage = vibrate.SceneObject.GetComponent<Image>();
         sounds.Snd_images = new[] { Color.FromHex("#B4AFC2"), Play };
         sounds.Snd_strings = new[] { "OFF", "ON" };
 
-        var privacy = Ui.Button(card, "PrivacyButton", "PRIVACY POLICY", new Vector2(0f, -60f), new Vector2(640f, 120f), Blue, fontSize: 46f);
+        var privacy = Ui.Button(card, "PrivacyButton", "PRIVACY POLICY", new Vector2(0f, -20f), new Vector2(640f, 110f), Blue, fontSize: 46f);
         privacy.OnClick.AddListener(menu.Privacy);
-        var more = Ui.Button(card, "MoreGamesButton", "MORE GAMES", new Vector2(0f, -210f), new Vector2(640f, 120f), Pets, fontSize: 46f);
+        var more = Ui.Button(card, "MoreGamesButton", "MORE GAMES", new Vector2(0f, -155f), new Vector2(640f, 110f), Pets, fontSize: 46f);
         more.OnClick.AddListener(menu.MoreGames);
-        var back = Ui.Button(card, "SettingsBackButton", "BACK", new Vector2(0f, -400f), new Vector2(420f, 120f), Home, fontSize: 50f);
+        // A deployment can re-skin the menu without an update: this fetches the menu's bundles and loads it.
+        var loader = menu.SceneObject.AddComponent<AssetBundleSceneLoader>();
+        var latest = Ui.Button(card, "LatestMenuButton", "Load the latest menu", new Vector2(0f, -290f), new Vector2(640f, 110f), Gold, fontSize: 42f, labelColor: Ink);
+        latest.OnClick.AddListener(loader.loadAssetScene);
+        var back = Ui.Button(card, "SettingsBackButton", "BACK", new Vector2(0f, -445f), new Vector2(420f, 110f), Home, fontSize: 50f);
         back.OnClick.AddListener(menu.Menu_fn);
-        keys.settingsItems = new Button?[] { sound, vibrate, privacy, more, back };
+        keys.settingsItems = new Button?[] { sound, vibrate, privacy, more, latest, back };
         page.SceneObject.SetActive(false);
     }
 

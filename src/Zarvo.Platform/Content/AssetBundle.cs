@@ -1,0 +1,393 @@
+using System.IO.Compression;
+using System.Text.Json;
+
+namespace Zarvo.Platform;
+
+/// <summary>
+/// A content bundle: a zip archive with "manifest.json" (its name, asset names, scene paths) and its entries:
+/// pictures as "ASSET.png" (with their sprite settings in the manifest) and scene descriptions at their scene
+/// paths. A bundle comes from the network, so it is read within limits (size, entries, unpacked bytes, picture
+/// pixels) and its entry names may not leave it. Loaded bundles stay loaded for the run; a bundle of the same
+/// name loaded later takes the earlier one's place.
+/// </summary>
+public sealed class AssetBundle
+{
+    public const string ManifestEntry = "manifest.json";
+    public const int Format = 1;
+    public const int DefaultMaxEntries = 1024;
+    public const long DefaultMaxUnpackedBytes = 256L << 20;
+    /// <summary>A scene description is read whole into memory; the menu's is about 300 KB.</summary>
+    public const long MaxSceneBytes = 16L << 20;
+
+    private static readonly List<AssetBundle> loaded = new();
+
+    static AssetBundle() => RunState.OnNewRun(static () => loaded.Clear());
+
+    private readonly Dictionary<string, Sprite> sprites;
+    private readonly Dictionary<string, string> scenes;
+    private readonly string[] assetNames;
+    private readonly string[] scenePaths;
+
+    private AssetBundle(string name, string[] assetNames, string[] scenePaths, Dictionary<string, Sprite> sprites, Dictionary<string, string> scenes)
+    {
+        Name = name;
+        this.assetNames = assetNames;
+        this.scenePaths = scenePaths;
+        this.sprites = sprites;
+        this.scenes = scenes;
+    }
+
+    public string Name { get; }
+
+    public IReadOnlyList<string> GetAllAssetNames() => assetNames;
+
+    public IReadOnlyList<string> GetAllScenePaths() => scenePaths;
+
+    public bool IsStreamedSceneAssetBundle => scenePaths.Length > 0;
+
+    /// <summary>The picture of an asset of this bundle; null when it holds none of that name.</summary>
+    public Sprite? LoadSprite(string assetName) => sprites.TryGetValue(assetName, out var s) ? s : null;
+
+    /// <summary>The scene description at a scene path of this bundle; null when there is none.</summary>
+    public string? SceneText(string path) => scenes.TryGetValue(path, out var t) ? t : null;
+
+    /// <summary>The bundles loaded in this run, oldest first.</summary>
+    public static IReadOnlyList<AssetBundle> Loaded => loaded;
+
+    /// <summary>A picture by asset name from the loaded bundles, the most recently loaded first.</summary>
+    public static Sprite? FindSprite(string assetName)
+    {
+        for (int i = loaded.Count - 1; i >= 0; i--)
+            if (loaded[i].LoadSprite(assetName) is { } s) return s;
+        return null;
+    }
+
+    /// <summary>Keeps the bundle loaded, in place of an earlier one of the same name.</summary>
+    internal static void Register(AssetBundle bundle)
+    {
+        for (int i = loaded.Count - 1; i >= 0; i--)
+            if (loaded[i].Name == bundle.Name) loaded.RemoveAt(i);
+        loaded.Add(bundle);
+    }
+
+    /// <summary>Fetches a bundle (within <c>Remote:MaxBundleBytes</c>) and reads it in the background.</summary>
+    public static AssetBundleRequest Download(string url) => new(Web.GetBundle(url), BundleLimits.FromSettings());
+
+    /// <summary>
+    /// Reads a bundle from its bytes. Any fault, or anything beyond the limits, refuses the whole bundle with a
+    /// <see cref="BundleRefusedException"/> that says why.
+    /// </summary>
+    public static AssetBundle Read(byte[] bytes, BundleLimits limits)
+    {
+        if (bytes.LongLength > limits.MaxBytes)
+            throw new BundleRefusedException($"The bundle of {bytes.LongLength} bytes is larger than the limit of {limits.MaxBytes} bytes.");
+        // The entry count is read from the archive's end record first: the zip reader would make an object of
+        // every entry of the central directory before anyone could count them.
+        int declaredEntries = EndRecordEntries(bytes);
+        if (declaredEntries > limits.MaxEntries)
+            throw new BundleRefusedException($"The bundle has {declaredEntries} entries, more than the limit of {limits.MaxEntries}.");
+        ZipArchive zip;
+        try { zip = new ZipArchive(new MemoryStream(bytes, writable: false), ZipArchiveMode.Read); }
+        catch (InvalidDataException) { throw new BundleRefusedException("The bundle is not a zip archive."); }
+        using (zip)
+        {
+            var entries = CheckEntries(zip, limits);
+            long budget = limits.MaxUnpackedBytes;
+            if (!entries.TryGetValue(ManifestEntry, out var manifestEntry))
+                throw new BundleRefusedException("The bundle has no manifest.json.");
+            var manifest = ReadManifest(ReadEntry(manifestEntry, ref budget));
+
+            var sprites = new Dictionary<string, Sprite>(StringComparer.Ordinal);
+            foreach (var asset in manifest.Assets)
+            {
+                string file = asset.Name + ".png";
+                if (!entries.TryGetValue(file, out var entry))
+                    throw new BundleRefusedException($"The asset {asset.Name} has no entry {file}.");
+                var data = ReadEntry(entry, ref budget);
+                if (!(data.Length >= 8 && data[0] == 0x89 && data[1] == 'P' && data[2] == 'N' && data[3] == 'G'))
+                    throw new BundleRefusedException($"The asset {asset.Name} is not a PNG picture.");
+                var (picture, error) = WebRequest.DecodePicture(data, limits.MaxPicturePixels);
+                if (picture is null) throw new BundleRefusedException($"The asset {asset.Name}: {error}");
+                sprites[asset.Name] = new Sprite(picture, asset.PixelsPerUnit, asset.Name, asset.Padding) { Border = asset.Border };
+            }
+
+            var scenes = new Dictionary<string, string>(StringComparer.Ordinal);
+            foreach (var path in manifest.Scenes)
+            {
+                if (!entries.TryGetValue(path, out var entry))
+                    throw new BundleRefusedException($"The scene path {path} has no entry in the bundle.");
+                if (entry.Length > MaxSceneBytes)
+                    throw new BundleRefusedException($"The scene {path} is larger than the limit of {MaxSceneBytes} bytes.");
+                try { scenes[path] = new System.Text.UTF8Encoding(false, true).GetString(ReadEntry(entry, ref budget, MaxSceneBytes)); }
+                catch (System.Text.DecoderFallbackException) { throw new BundleRefusedException($"The scene {path} is not UTF-8 text."); }
+            }
+            var names = new string[manifest.Assets.Count];
+            for (int i = 0; i < names.Length; i++) names[i] = manifest.Assets[i].Name;
+            return new AssetBundle(manifest.Name, names, manifest.Scenes.ToArray(), sprites, scenes);
+        }
+    }
+
+    /// <summary>The number of entries the end-of-archive record declares; a 64-bit archive (never needed for a bundle) counts as too many.</summary>
+    private static int EndRecordEntries(byte[] b)
+    {
+        int lowest = Math.Max(0, b.Length - 22 - 65535);
+        for (int at = b.Length - 22; at >= lowest; at--)
+        {
+            if (b[at] == 0x50 && b[at + 1] == 0x4B && b[at + 2] == 0x05 && b[at + 3] == 0x06)
+            {
+                int total = b[at + 10] | (b[at + 11] << 8);
+                return total == 0xFFFF ? int.MaxValue : total;
+            }
+        }
+        throw new BundleRefusedException("The bundle is not a zip archive.");
+    }
+
+    /// <summary>Every entry's name is checked before anything is unpacked; returns the files by name.</summary>
+    private static Dictionary<string, ZipArchiveEntry> CheckEntries(ZipArchive zip, BundleLimits limits)
+    {
+        var entries = zip.Entries;
+        if (entries.Count > limits.MaxEntries)
+            throw new BundleRefusedException($"The bundle has {entries.Count} entries, more than the limit of {limits.MaxEntries}.");
+        var files = new Dictionary<string, ZipArchiveEntry>(StringComparer.Ordinal);
+        long declared = 0;
+        foreach (var e in entries)
+        {
+            string name = e.FullName;
+            if (NameProblem(name) is { } problem)
+                throw new BundleRefusedException($"The entry \"{Printable(name)}\" {problem}.");
+            int unixType = (int)((uint)e.ExternalAttributes >> 16) & 0xF000;
+            if (unixType == 0xA000) throw new BundleRefusedException($"The entry \"{name}\" is a link.");
+            if (name.EndsWith('/')) continue;
+            if (unixType != 0 && unixType != 0x8000) throw new BundleRefusedException($"The entry \"{name}\" is not a regular file.");
+            if (!files.TryAdd(name, e)) throw new BundleRefusedException($"The entry \"{name}\" appears twice.");
+            declared += e.Length;
+            if (declared > limits.MaxUnpackedBytes)
+                throw new BundleRefusedException($"The bundle would unpack to more than the limit of {limits.MaxUnpackedBytes} bytes.");
+        }
+        return files;
+    }
+
+    /// <summary>Why an entry name would leave the bundle or could not be a plain relative path; null when it is fine.</summary>
+    public static string? NameProblem(string name)
+    {
+        if (name.Length == 0) return "has no name";
+        if (name.Length > 512) return "has too long a name";
+        foreach (char c in name)
+            if (char.IsControl(c)) return "has a control character in its name";
+        if (name.Contains('\\')) return "uses a backslash";
+        if (name[0] == '/') return "is an absolute path";
+        if (name.Contains(':')) return "names a drive or a stream";
+        string trimmed = name.EndsWith('/') ? name[..^1] : name;
+        foreach (var part in trimmed.Split('/'))
+        {
+            if (part.Length == 0) return "has an empty path segment";
+            if (part is "." or "..") return "leaves the bundle";
+        }
+        return null;
+    }
+
+    private static string Printable(string s)
+    {
+        var b = new System.Text.StringBuilder(s.Length);
+        foreach (char c in s) b.Append(char.IsControl(c) ? '?' : c);
+        return b.ToString();
+    }
+
+    /// <summary>Unpacks one entry, counting what really comes out against what is left of the unpacked budget.</summary>
+    private static byte[] ReadEntry(ZipArchiveEntry entry, ref long budget, long entryCap = long.MaxValue)
+    {
+        try
+        {
+            using var s = entry.Open();
+            using var buffer = new MemoryStream();
+            var chunk = new byte[16384];
+            int n;
+            while ((n = s.Read(chunk, 0, chunk.Length)) > 0)
+            {
+                budget -= n;
+                if (budget < 0) throw new BundleRefusedException("The bundle unpacks to more than its limit.");
+                if (buffer.Length + n > entryCap) throw new BundleRefusedException($"The entry \"{entry.FullName}\" unpacks to more than {entryCap} bytes.");
+                buffer.Write(chunk, 0, n);
+            }
+            return buffer.ToArray();
+        }
+        catch (InvalidDataException e)
+        {
+            throw new BundleRefusedException($"The entry \"{entry.FullName}\" cannot be unpacked: {e.Message}");
+        }
+    }
+
+    private sealed record AssetEntry(string Name, float PixelsPerUnit, int Padding, System.Numerics.Vector4 Border);
+
+    private sealed record Manifest(string Name, List<AssetEntry> Assets, List<string> Scenes);
+
+    private static Manifest ReadManifest(byte[] bytes)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 16 });
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) throw Bad("is not an object");
+            if (!root.TryGetProperty("format", out var f) || !f.TryGetInt32(out int format) || format != Format)
+                throw Bad($"does not say \"format\": {Format}");
+            string name = root.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString()! : throw Bad("has no name");
+            if (name.Length == 0) throw Bad("has an empty name");
+            var assets = new List<AssetEntry>();
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            if (root.TryGetProperty("assets", out var a))
+            {
+                if (a.ValueKind != JsonValueKind.Array) throw Bad("has assets that are not a list");
+                root.TryGetProperty("sprites", out var meta);
+                foreach (var item in a.EnumerateArray())
+                {
+                    string asset = item.ValueKind == JsonValueKind.String ? item.GetString()! : throw Bad("has an asset name that is not a text");
+                    if (!IsAssetName(asset)) throw Bad($"has the asset name \"{Printable(asset)}\" (letters, digits, '-', '_' and '.' only)");
+                    if (!seen.Add(asset)) throw Bad($"names the asset {asset} twice");
+                    float ppu = 100f;
+                    int padding = 0;
+                    var border = System.Numerics.Vector4.Zero;
+                    if (meta.ValueKind == JsonValueKind.Object && meta.TryGetProperty(asset, out var m) && m.ValueKind == JsonValueKind.Object)
+                    {
+                        if (m.TryGetProperty("pixelsPerUnit", out var p)) ppu = p.TryGetSingle(out float v) && v > 0 && float.IsFinite(v) ? v : throw Bad($"gives {asset} a bad pixelsPerUnit");
+                        if (m.TryGetProperty("padding", out var pd)) padding = pd.TryGetInt32(out int v) && v >= 0 ? v : throw Bad($"gives {asset} a bad padding");
+                        if (m.TryGetProperty("border", out var b))
+                        {
+                            if (b.ValueKind != JsonValueKind.Array || b.GetArrayLength() != 4) throw Bad($"gives {asset} a bad border");
+                            var x = new float[4];
+                            int i = 0;
+                            foreach (var e in b.EnumerateArray())
+                                x[i++] = e.TryGetSingle(out float v) && v >= 0 && float.IsFinite(v) ? v : throw Bad($"gives {asset} a bad border");
+                            border = new System.Numerics.Vector4(x[0], x[1], x[2], x[3]);
+                        }
+                    }
+                    assets.Add(new AssetEntry(asset, ppu, padding, border));
+                }
+            }
+            var scenes = new List<string>();
+            if (root.TryGetProperty("scenes", out var sc))
+            {
+                if (sc.ValueKind != JsonValueKind.Array) throw Bad("has scenes that are not a list");
+                foreach (var item in sc.EnumerateArray())
+                {
+                    string path = item.ValueKind == JsonValueKind.String ? item.GetString()! : throw Bad("has a scene path that is not a text");
+                    if (NameProblem(path) is { } problem) throw Bad($"has the scene path \"{Printable(path)}\", which {problem}");
+                    scenes.Add(path);
+                }
+            }
+            return new Manifest(name, assets, scenes);
+        }
+        catch (JsonException e)
+        {
+            throw new BundleRefusedException("The manifest is not JSON: " + e.Message);
+        }
+
+        static BundleRefusedException Bad(string why) => new("The manifest " + why + ".");
+    }
+
+    public static bool IsAssetName(string name)
+    {
+        if (name.Length is 0 or > 128 || name[0] == '.') return false;
+        foreach (char c in name)
+            if (!(char.IsAsciiLetterOrDigit(c) || c is '-' or '_' or '.')) return false;
+        return !name.Contains("..", StringComparison.Ordinal);
+    }
+}
+
+/// <summary>What a bundle may be: its size, its number of entries, what it unpacks to and the pixels of each picture.</summary>
+public readonly record struct BundleLimits(long MaxBytes, int MaxEntries, long MaxUnpackedBytes, long MaxPicturePixels)
+{
+    public static BundleLimits Default => new(Web.DefaultMaxBundleBytes, AssetBundle.DefaultMaxEntries, AssetBundle.DefaultMaxUnpackedBytes, Web.DefaultMaxPicturePixels);
+
+    /// <summary><c>Remote:MaxBundleBytes</c>, <c>Remote:MaxBundleEntries</c>, <c>Remote:MaxBundleUnpackedBytes</c>, <c>Remote:MaxPicturePixels</c>.</summary>
+    public static BundleLimits FromSettings()
+    {
+        var d = Default;
+        return new BundleLimits(
+            Positive(Settings.GetInt("Remote:MaxBundleBytes", (int)d.MaxBytes), d.MaxBytes),
+            (int)Positive(Settings.GetInt("Remote:MaxBundleEntries", d.MaxEntries), d.MaxEntries),
+            Positive(Settings.GetInt("Remote:MaxBundleUnpackedBytes", (int)d.MaxUnpackedBytes), d.MaxUnpackedBytes),
+            Positive(Settings.GetInt("Remote:MaxPicturePixels", (int)d.MaxPicturePixels), d.MaxPicturePixels));
+    }
+
+    private static long Positive(double value, long fallback) => value > 0 && double.IsFinite(value) ? (long)value : fallback;
+}
+
+public sealed class BundleRefusedException(string message) : Exception(message);
+
+/// <summary>
+/// A bundle download in flight or finished: the fetch, then the reading in the background. Routines wait on it;
+/// once done it holds either the bundle (which is then kept loaded) or the error text.
+/// </summary>
+public sealed class AssetBundleRequest : Wait
+{
+    private sealed record Outcome(WebResult Result, string Error, AssetBundle? Bundle);
+
+    private volatile Outcome? outcome;
+    private bool registered;
+
+    internal AssetBundleRequest(WebRequest fetch, BundleLimits limits)
+    {
+        Url = fetch.Url;
+        Web.FetchStarted();
+        _ = Task.Run(async () =>
+        {
+            Outcome o;
+            try
+            {
+                await fetch.Completion.ConfigureAwait(false);
+                if (fetch.Result != WebResult.Success) o = new Outcome(fetch.Result, fetch.Error, null);
+                else if (fetch.StatusCode is < 200 or > 299) o = new Outcome(WebResult.ProtocolError, $"HTTP/1.1 {fetch.StatusCode}", null);
+                else o = new Outcome(WebResult.Success, "", AssetBundle.Read(fetch.Bytes, limits));
+            }
+            catch (BundleRefusedException e)
+            {
+                o = new Outcome(WebResult.ProtocolError, "The bundle was refused: " + e.Message, null);
+            }
+            catch (Exception e)
+            {
+                // Nothing a bundle holds may escape into the game: an unforeseen fault is the request's error.
+                o = new Outcome(WebResult.ProtocolError, $"The bundle could not be read: {e.GetType().Name}: {e.Message}", null);
+            }
+            finally
+            {
+                fetch.Dispose();
+            }
+            outcome = o;
+            Web.FetchEnded();
+        });
+    }
+
+    public string Url { get; }
+
+    public bool IsDone => outcome is not null;
+
+    public WebResult Result => outcome?.Result ?? WebResult.InProgress;
+
+    /// <summary>What went wrong; empty on success and while in progress.</summary>
+    public string Error => outcome?.Error ?? "";
+
+    /// <summary>The bundle once read (and from then on loaded); null while in progress and on failure.</summary>
+    public AssetBundle? Bundle
+    {
+        get
+        {
+            var b = outcome?.Bundle;
+            if (b is not null && !registered)
+            {
+                registered = true;
+                AssetBundle.Register(b);
+            }
+            return b;
+        }
+    }
+
+    protected internal override bool KeepWaiting
+    {
+        get
+        {
+            if (outcome is null) return true;
+            _ = Bundle;
+            return false;
+        }
+    }
+}

@@ -1,0 +1,3 @@
+using Zarvo.BundleTool;
+
+return BundleCommands.Run(args, Console.Out, Console.Error);

@@ -1,0 +1,3 @@
+using Zarvo.ConfigCheck;
+
+return ConfigCheckCommand.Run(args, Console.Out, Console.Error);
