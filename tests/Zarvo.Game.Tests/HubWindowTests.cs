@@ -92,4 +92,32 @@ public class HubWindowTests
         Assert.False(f.Manager.promoSection!.ActiveSelf);
         Assert.Null(SceneObject.Find("BannerPlace"));
     }
+
+    [XInputFact]
+    public void QuickClicksOfTheRealPointerOpenAHubCardEveryTime()
+    {
+        using var f = new HubFixture(new[] { "TZFE" });
+        string title = "hub-quick-" + Environment.ProcessId;
+        using var backend = new RaylibWindowBackend(540, 960, title);
+        Assert.True(backend.Open(f.World.Engine), "the window did not open");
+        f.World.Engine.Draw = backend.Draw;
+        void Frame() { backend.PollInput(f.World.Engine); f.World.Step(); backend.Present(f.World.Engine); }
+        for (int i = 0; i < 10; i++) Frame();
+        string window = XInput.FindWindow(title, Frame);
+        var card = f.Card(1).GetComponent<RectTransform>()!.ScreenRect;
+        string x = ((int)card.Center.X).ToString(), y = (Screen.Height - (int)card.Center.Y).ToString();
+        XInput.Send(Frame, 5, "mousemove", "--window", window, x, y);
+
+        int opened = 0;
+        for (int attempt = 0; attempt < 5; attempt++)
+        {
+            // Press and release go out back to back, well inside one frame.
+            XInput.Send(Frame, 10, "click", "1");
+            if (f.Popup.IsOpen) opened++;
+            f.Popup.Close();
+            for (int i = 0; i < 30; i++) Frame();
+        }
+        Shots.Take(backend, "hub-quick-click.png");
+        Assert.Equal(5, opened);
+    }
 }

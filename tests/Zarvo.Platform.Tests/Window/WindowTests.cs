@@ -217,6 +217,33 @@ public sealed class WindowTests
     }
 
     [WindowFact]
+    public void The_window_shows_exactly_the_frame_translucent_parts_included()
+    {
+        // Letterboxed, so the window's own background lies around the picture.
+        using var run = new Run(Showcase.Build, 700, 960);
+        run.Frames(10);
+        run.Backend.TakeShownPicture();
+        run.Frames(1);
+        var shown = run.Backend.TakeShownPicture();
+        var frame = run.Backend.CapturePicture();
+        Assert.NotNull(shown);
+        Assert.NotNull(frame);
+        Assert.Equal(frame!.Width, shown!.Width);
+        Assert.Equal(frame.Height, shown.Height);
+        int differ = 0, worst = 0, at = -1;
+        for (int i = 0; i < frame.Rgba.Length; i += 4)
+        {
+            int d = 0;
+            for (int c = 0; c < 3; c++) d = Math.Max(d, Math.Abs(frame.Rgba[i + c] - shown.Rgba[i + c]));
+            if (d > 2) differ++;
+            if (d > worst) { worst = d; at = i / 4; }
+        }
+        Assert.True(differ == 0, $"{differ} pixels differ between frame and window, worst by {worst} at ({at % frame.Width},{at / frame.Width})");
+        // The frame itself is opaque everywhere, so no later composition can darken it.
+        for (int i = 3; i < frame.Rgba.Length; i += 4) Assert.Equal(255, frame.Rgba[i]);
+    }
+
+    [WindowFact]
     public void Wide_window_letterboxes_the_picture_and_maps_the_pointer_into_it()
     {
         using var run = new Run(Showcase.Build, 900, 800);
