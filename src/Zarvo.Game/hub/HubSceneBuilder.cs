@@ -14,8 +14,6 @@ public static class HubSceneBuilder
     private const float TitleBarHeight = 190f;
     private const float CardWidth = 482f, CardHeight = 340f, CardGap = 36f;
     private const float SlotWidth = 306f, SlotPicture = 270f, SlotHeight = 380f, SlotGap = 30f;
-    /// <summary>A 320 x 100 banner on a 360-unit-wide screen is 100/360 of the screen's width high.</summary>
-    public const float BannerBand = Canvas.ReferenceWidth * 100f / 360f;
 
     private static readonly Color Background = Color.FromHex("#F1EFF8");
     private static readonly Color Ink = Color.FromHex("#23213A");
@@ -37,11 +35,10 @@ public static class HubSceneBuilder
         var canvas = Ui.Canvas("HubCanvas");
         Ui.Backdrop(canvas, "Background", Background);
 
-        var (bannerTop, bannerBottom) = BannerPlace();
-
+        // The engine lays the canvas out clear of a banner that shows: the hub keeps no band of its own.
         var home = Ui.Fill(canvas, "Home");
         var viewport = Ui.Fill(home, "List");
-        viewport.Stretch(0f, bannerBottom, 0f, bannerTop + TitleBarHeight);
+        viewport.Stretch(0f, 0f, 0f, TitleBarHeight);
         var content = Ui.Element(viewport, "Content", Vector2.Zero, Vector2.Zero);
         content.AnchorMin = new Vector2(0f, 1f);
         content.AnchorMax = new Vector2(1f, 1f);
@@ -92,9 +89,7 @@ public static class HubSceneBuilder
         y -= 94f + SlotHeight + 70f;
         content.SizeDelta = new Vector2(0f, -y);
 
-        BuildTitleBar(home, bannerTop);
-        if (bannerTop > 0f) BannerBandPanel(home, top: true);
-        if (bannerBottom > 0f) BannerBandPanel(home, top: false);
+        BuildTitleBar(home);
 
         var popup = BuildPopup(canvas, manager, sound, out var popUpObj);
 
@@ -116,29 +111,7 @@ public static class HubSceneBuilder
         popUpObj.SetActive(false);
     }
 
-    /// <summary>Canvas units kept clear at the top and the bottom for the banner, when the settings allow one.</summary>
-    public static (float Top, float Bottom) BannerPlace()
-    {
-        if (SKAds.NeedBannerAd != "yes" || SKAds.bannerA is null) return (0f, 0f);
-        var pieces = SKAds.bannerA.Split('_');
-        if (pieces[0] != "yes") return (0f, 0f);
-        bool bottom = pieces.Length > 1 && pieces[1].StartsWith('b');
-        return bottom ? (0f, BannerBand) : (BannerBand, 0f);
-    }
-
-    private static void BannerBandPanel(RectTransform home, bool top)
-    {
-        var band = Ui.Panel(home, "BannerPlace", Vector2.Zero, new Vector2(0f, BannerBand), Color.FromHex("#E4E1F0"), rounded: false,
-            anchor: new Vector2(0.5f, top ? 1f : 0f), blocks: true);
-        var rt = band.RectTransform;
-        rt.AnchorMin = new Vector2(0f, top ? 1f : 0f);
-        rt.AnchorMax = new Vector2(1f, top ? 1f : 0f);
-        rt.Pivot = new Vector2(0.5f, top ? 1f : 0f);
-        rt.AnchoredPosition = Vector2.Zero;
-        Ui.Text(band, "Label", "Advertisement", Vector2.Zero, new Vector2(600f, 50f), 30f, Muted.WithAlpha(0.6f));
-    }
-
-    private static void BuildTitleBar(RectTransform home, float bannerTop)
+    private static void BuildTitleBar(RectTransform home)
     {
         var bar = Ui.Panel(home, "TitleBar", Vector2.Zero, new Vector2(0f, TitleBarHeight + 40f), Brand, Ui.CardWithShadow,
             anchor: new Vector2(0.5f, 1f), blocks: true);
@@ -146,9 +119,9 @@ public static class HubSceneBuilder
         rt.AnchorMin = new Vector2(0f, 1f);
         rt.AnchorMax = new Vector2(1f, 1f);
         rt.Pivot = new Vector2(0.5f, 1f);
-        // The top corners lie above the bar's place (under the banner band or off screen): only the lower ones show.
+        // The top corners lie above the picture: only the lower ones show.
         rt.SizeDelta = new Vector2(0f, TitleBarHeight + 40f);
-        rt.AnchoredPosition = new Vector2(0f, -bannerTop + 40f);
+        rt.AnchoredPosition = new Vector2(0f, 40f);
 
         Ui.Picture(bar, "Logo", EmblemPainter.SpriteOf(LogoEmblem, 128), new Vector2(40f + 60f, -40f - TitleBarHeight * 0.5f),
             new Vector2(120f, 120f), new Vector2(0f, 1f));

@@ -89,7 +89,7 @@ internal sealed class UiSystem : EngineSystem
             float k = canvas.ScaleFactor;
             var size = canvas.Size;
             var root = new Rect(0, 0, size.X, size.Y);
-            var state = new Walk(Vector2.Zero, new Vector2(k, k), 1f, true, true, canvas.SortingOrder);
+            var state = new Walk(canvas.Area.Min, new Vector2(k, k), 1f, true, true, canvas.SortingOrder);
             Visit(canvas.SceneObject, root, state, isRoot: true);
         }
     }
@@ -144,8 +144,9 @@ internal sealed class UiSystem : EngineSystem
         // Not under an active canvas: its box at the default scale.
         var c = rt.SceneObject.GetComponentInParent<Canvas>();
         float k = c is not null ? c.ScaleFactor : Screen.Height / Canvas.ReferenceHeight;
+        var o = c is not null ? c.Area.Min : Vector2.Zero;
         var r = rt.Rect;
-        return new Rect(r.x * k, r.y * k, r.width * k, r.height * k);
+        return new Rect(o.X + r.x * k, o.Y + r.y * k, r.width * k, r.height * k);
     }
 
     /// <summary>The element's drawn box in canvas units.</summary>
@@ -154,7 +155,8 @@ internal sealed class UiSystem : EngineSystem
         var r = ScreenRectOf(rt);
         var c = rt.SceneObject.GetComponentInParent<Canvas>();
         float k = c is not null ? c.ScaleFactor : Screen.Height / Canvas.ReferenceHeight;
-        return new Rect(r.x / k, r.y / k, r.width / k, r.height / k);
+        var o = c is not null ? c.Area.Min : Vector2.Zero;
+        return new Rect((r.x - o.X) / k, (r.y - o.Y) / k, r.width / k, r.height / k);
     }
 
     // ---- events ----
