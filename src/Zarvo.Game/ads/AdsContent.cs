@@ -45,6 +45,8 @@ public static class AdsContent
         Ui.Text(card, "Body", "A rating helps us make more of them.", new Vector2(0f, -50f), new Vector2(780f, 70f), 40f, Ink.WithAlpha(0.7f));
         Ui.Button(card, "Rate", "Rate us", new Vector2(170f, -220f), new Vector2(340f, 130f), Color.FromHex("#4CC38A"), ads.rateUsMarketURL);
         Ui.Button(card, "Close", "Not now", new Vector2(-170f, -220f), new Vector2(340f, 130f), Color.FromHex("#8A8FA8"), ads.CloseRateUs);
+        // It holds play while it asks; Escape is "Not now".
+        canvas.SceneObject.AddComponent<Prompt>().Dismiss = ads.CloseRateUs;
         canvas.SceneObject.SetActive(false);
         return canvas.SceneObject;
     }
@@ -65,6 +67,8 @@ public static class AdsContent
         for (int i = 0; i < buttons.Length; i++)
             Ui.Button(card, buttons[i].Label, buttons[i].Label, new Vector2(0f, 250f - i * 150f), new Vector2(560f, 120f), Color.FromHex("#3D5AFE"), buttons[i].Click, 44f);
         test.panel = canvas.SceneObject;
+        // The key that opens it closes it again (the scene does not see it meanwhile).
+        canvas.SceneObject.AddComponent<Prompt>().CloseKey = Key.F9;
         canvas.SceneObject.SetActive(false);
     }
 }

@@ -73,6 +73,8 @@ public static class StartupSceneBuilder
         Ui.Button(card, "Open", "Get it now", new Vector2(0f, -560f), new Vector2(700f, 170f), Accent, promotion.OpenUrl, 64f);
         Ui.Button(card, "Close", "X", new Vector2(390f, 700f), new Vector2(120f, 120f), Ink, promotion.CloseMenuad, 56f, sprite: Ui.Circle);
 
+        // Escape is the close control.
+        panel.SceneObject.AddComponent<Prompt>().Dismiss = promotion.CloseMenuad;
         promotion.GamePromotion_obj = panel.SceneObject;
         promotion.GameInfo.Add(picture.SceneObject);
         promotion.AddTitleTxt = title;
@@ -92,6 +94,8 @@ public static class StartupSceneBuilder
         body.Wrap = true;
         Ui.Button(card, "Update", "Update", new Vector2(0f, -310f), new Vector2(600f, 160f), Accent, promotion.OpenStorePage, 64f);
 
+        // The update panel stays until the player updates: Escape leaves it.
+        panel.SceneObject.AddComponent<Prompt>().Dismissable = false;
         promotion.UpdateGame_obj = panel.SceneObject;
         panel.SceneObject.SetActive(false);
     }

@@ -173,12 +173,15 @@ internal sealed class UiSystem : EngineSystem
         return -1;
     }
 
+    private Prompt? modal;
+
     /// <summary>The interactable button or slider a hit graphic belongs to (itself or an ancestor).</summary>
     private Selectable? HandlerOf(int index)
     {
         if (index < 0) return null;
         var it = items[index];
         if (!it.GroupInteractable) return null;
+        if (modal is not null && !it.Graphic.Transform.IsChildOf(modal.Transform)) return null;
         for (var t = it.Graphic.Transform; t is not null; t = t.Parent)
         {
             var comps = t.SceneObject.Components;
@@ -191,7 +194,10 @@ internal sealed class UiSystem : EngineSystem
 
     private void RunEvents(InputState input)
     {
-        bool down = input.pointerDown, was = input.pointerWasDown;
+        // While a prompt shows, the scene's input is held back and only the prompt's own controls take the pointer.
+        modal = !input.Suppressed && input.HeldByPrompt ? Engine.Current.GetSystem<PromptSystem>().Top : null;
+        bool down = modal is not null ? input.rawPointerDown : input.pointerDown;
+        bool was = modal is not null ? input.rawPointerWasDown : input.pointerWasDown;
         var pos = input.pointerPosition;
         int hit = HitTest(pos);
         if (down && !was)
