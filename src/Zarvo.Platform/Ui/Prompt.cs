@@ -12,6 +12,11 @@ public sealed class Prompt : Behaviour
     public Action? Dismiss;
     /// <summary>False for a panel that must stay until acted on: Escape leaves it.</summary>
     public bool Dismissable = true;
+    /// <summary>
+    /// False for a panel whose scene has no play to hold but timers of its own that must keep their times
+    /// (the input is still taken).
+    /// </summary>
+    public bool HoldsTime = true;
     /// <summary>A further key that closes it (for a panel a key also opens), or Key.None.</summary>
     public Key CloseKey = Key.None;
 
@@ -65,7 +70,9 @@ internal sealed class PromptSystem : EngineSystem
     {
         var e = Engine.Current;
         e.Input.HeldByPrompt = open.Count > 0;
-        e.Time.Held = open.Count > 0;
+        bool hold = false;
+        for (int i = 0; i < open.Count; i++) hold |= open[i].HoldsTime;
+        e.Time.Held = hold;
     }
 
     public override void BeginFrame()
