@@ -51,6 +51,10 @@ public class PromptWindowTests
         Assert.False(game.isGameStarted, "Space reached the game under the rate prompt");
         Assert.Equal(t0, Clock.Time);
         Shots.Take(backend, "prompt-rate.png");
+        // Its two buttons stand apart.
+        var notNow = SceneObject.Find("Close")!.GetComponent<RectTransform>()!.ScreenRect;
+        var rateUs = SceneObject.Find("Rate")!.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(rateUs.xMin - notNow.xMax >= 15f, $"\"Not now\" {notNow} and \"Rate us\" {rateUs} nearly touch");
         // Escape is "Not now", and the game does not see it either.
         Key("Escape");
         Assert.False(rate.ActiveSelf, "Escape did not close the rate prompt");
@@ -61,7 +65,17 @@ public class PromptWindowTests
         Assert.True(panel.ActiveSelf, "F9 did not open the test panel");
         Key("space");
         Assert.False(game.isGameStarted, "Space reached the game under the test panel");
-        Shots.Take(backend, "prompt-test-panel.png");
+        var panelShot = Shots.Take(backend, "prompt-test-panel.png");
+        // The panel's card is solid: between its buttons only its own colour shows, nothing of the game under it.
+        var card = panel.Transform.Find("Card")!.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
+        var ink = Color.FromHex("#1B1F3B");
+        int off = 0;
+        for (int y = (int)card.yMin + 20; y < (int)card.yMax - 20; y += 4)
+        {
+            int x = (int)card.xMin + 12, row = panelShot.Height - 1 - y, o = (row * panelShot.Width + x) * 4;
+            if (Math.Abs(panelShot.Rgba[o] - ink.r * 255f) > 6 || Math.Abs(panelShot.Rgba[o + 2] - ink.b * 255f) > 6) off++;
+        }
+        Assert.True(off == 0, $"{off} samples of the test panel's card show something else");
         Key("F9");
         Assert.False(panel.ActiveSelf, "F9 did not close the test panel");
         Key("space");

@@ -229,15 +229,15 @@ public static class HubSceneBuilder
         dimButton.PressedScale = 1f;
         dimButton.PressedTint = Color.White;
 
-        var panel = Ui.Panel(root, "Panel", new Vector2(0f, 40f), new Vector2(920f, 1220f), Color.White, Ui.CardWithShadow, blocks: true);
-        var picture = Ui.Picture(panel, "Picture", null, new Vector2(0f, 330f), new Vector2(380f, 380f));
-        var emblemBox = Ui.Element(panel, "EmblemBox", new Vector2(0f, 330f), new Vector2(380f, 380f));
-        var title = Ui.Text(panel, "Title", "", new Vector2(0f, 70f), new Vector2(820f, 90f), 68f, Ink, bold: true);
+        var panel = Ui.Panel(root, "Panel", new Vector2(0f, 40f), new Vector2(920f, 1000f), Color.White, Ui.CardWithShadow, blocks: true);
+        var picture = Ui.Picture(panel, "Picture", null, new Vector2(0f, 270f), new Vector2(380f, 380f));
+        var emblemBox = Ui.Element(panel, "EmblemBox", new Vector2(0f, 270f), new Vector2(380f, 380f));
+        var title = Ui.Text(panel, "Title", "", new Vector2(0f, 20f), new Vector2(820f, 90f), 68f, Ink, bold: true);
         title.BestFit = true;
-        var best = Ui.Text(panel, "Best", "", new Vector2(0f, -6f), new Vector2(820f, 50f), 38f, BrandLight, bold: true);
-        var description = Ui.Text(panel, "Description", "", new Vector2(0f, -160f), new Vector2(780f, 230f), 38f, Muted);
+        var best = Ui.Text(panel, "Best", "", new Vector2(0f, -50f), new Vector2(820f, 50f), 38f, BrandLight, bold: true);
+        var description = Ui.Text(panel, "Description", "", new Vector2(0f, -150f), new Vector2(780f, 150f), 38f, Muted);
         description.Wrap = true;
-        var primary = Ui.Button(panel, "Primary", "PLAY", new Vector2(0f, -430f), new Vector2(640f, 150f), BrandLight,
+        var primary = Ui.Button(panel, "Primary", "PLAY", new Vector2(0f, -340f), new Vector2(640f, 150f), BrandLight,
             fontSize: 56f, sprite: Ui.Pill);
         var close = Ui.Button(panel, "Close", "X", new Vector2(-70f, -70f), new Vector2(96f, 96f), Color.FromHex("#ECEAF4"),
             fontSize: 44f, labelColor: Ink, anchor: new Vector2(1f, 1f), sprite: Ui.Circle);

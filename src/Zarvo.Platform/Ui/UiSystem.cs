@@ -49,6 +49,33 @@ internal sealed class UiSystem : EngineSystem
     public IReadOnlyList<UiDrawItem> Items => items;
     public IReadOnlyList<Canvas> Canvases => canvases;
 
+    /// <summary>
+    /// True when the box (screen pixels) overlaps a control that can be pressed (a button, a slider) on a canvas
+    /// below that order, as of the last layout: what a notice must keep clear of.
+    /// </summary>
+    public bool OverlapsControl(Rect box, int belowOrder)
+    {
+        for (int i = 0; i < items.Count; i++)
+        {
+            var it = items[i];
+            if (it.CanvasOrder >= belowOrder || !it.GroupInteractable || it.GroupAlpha < 0.05f) continue;
+            var r = it.ScreenRect;
+            if (r.xMax <= box.xMin || r.xMin >= box.xMax || r.yMax <= box.yMin || r.yMin >= box.yMax) continue;
+            for (var t = it.Graphic.Transform; t is not null; t = t.Parent)
+            {
+                var comps = t.SceneObject.Components;
+                bool canvas = false;
+                for (int c = 0; c < comps.Count; c++)
+                {
+                    if (comps[c] is Selectable sel && sel.IsActiveAndEnabled && sel.Interactable) return true;
+                    if (comps[c] is Canvas) canvas = true;
+                }
+                if (canvas) break;
+            }
+        }
+        return false;
+    }
+
     /// <summary>The selectable under a press in progress, or null.</summary>
     public Selectable? Pressed => pressed;
 
