@@ -229,7 +229,7 @@ public static class HubSceneBuilder
         dimButton.PressedScale = 1f;
         dimButton.PressedTint = Color.White;
 
-        var panel = Ui.Panel(root, "Panel", new Vector2(0f, 40f), new Vector2(920f, 1000f), Color.White, Ui.CardWithShadow, blocks: true);
+        var panel = Ui.Panel(root, "Panel", new Vector2(0f, 40f), new Vector2(920f, 1040f), Color.White, Ui.CardWithShadow, blocks: true);
         var picture = Ui.Picture(panel, "Picture", null, new Vector2(0f, 270f), new Vector2(380f, 380f));
         var emblemBox = Ui.Element(panel, "EmblemBox", new Vector2(0f, 270f), new Vector2(380f, 380f));
         var title = Ui.Text(panel, "Title", "", new Vector2(0f, 20f), new Vector2(820f, 90f), 68f, Ink, bold: true);
