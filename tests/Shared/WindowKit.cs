@@ -98,6 +98,17 @@ internal static class XInput
         throw new InvalidOperationException($"no window titled {title}");
     }
 
+    /// <summary>
+    /// xdotool arguments that first raise the window and put the pointer over it at (x, y) (window pixels), then do
+    /// the rest: other windows on the same display (another test project's) cannot take the click or the key.
+    /// </summary>
+    public static string[] OnWindow(string window, int x, int y, params string[] then)
+    {
+        var a = new List<string> { "windowraise", window, "mousemove", "--window", window, x.ToString(System.Globalization.CultureInfo.InvariantCulture), y.ToString(System.Globalization.CultureInfo.InvariantCulture) };
+        a.AddRange(then);
+        return a.ToArray();
+    }
+
     /// <summary>Runs xdotool, stepping frames while it works and a few after, so the window reads what it sent.</summary>
     public static void Send(Action frame, int framesAfter, params string[] args)
     {

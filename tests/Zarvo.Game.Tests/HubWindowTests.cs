@@ -105,14 +105,14 @@ public class HubWindowTests
         for (int i = 0; i < 10; i++) Frame();
         string window = XInput.FindWindow(title, Frame);
         var card = f.Card(1).GetComponent<RectTransform>()!.ScreenRect;
-        string x = ((int)card.Center.X).ToString(), y = (Screen.Height - (int)card.Center.Y).ToString();
-        XInput.Send(Frame, 5, "mousemove", "--window", window, x, y);
+        int x = (int)card.Center.X, y = Screen.Height - (int)card.Center.Y;
+        XInput.Send(Frame, 5, XInput.OnWindow(window, x, y));
 
         int opened = 0;
         for (int attempt = 0; attempt < 5; attempt++)
         {
             // Press and release go out back to back, well inside one frame.
-            XInput.Send(Frame, 10, "click", "1");
+            XInput.Send(Frame, 10, XInput.OnWindow(window, x, y, "click", "1"));
             if (f.Popup.IsOpen) opened++;
             f.Popup.Close();
             for (int i = 0; i < 30; i++) Frame();

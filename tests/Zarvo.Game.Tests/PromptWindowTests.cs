@@ -34,12 +34,12 @@ public class PromptWindowTests
         w.Engine.Draw = backend.Draw;
         w.Engine.LoadNow(0);
         void Frame() { backend.PollInput(w.Engine); w.Step(); backend.Present(w.Engine); }
-        void Key(string key) => XInput.Send(Frame, 6, "key", key);
+        string window = "";
+        void Key(string key) => XInput.Send(Frame, 6, XInput.OnWindow(window, 270, 300, "key", key));
         Scenes.Load(FlapScene.Name);
         for (int i = 0; i < 10; i++) Frame();
         var game = GameManager.Instance!;
-        string window = XInput.FindWindow(title, Frame);
-        XInput.Send(Frame, 3, "mousemove", "--window", window, "270", "300");
+        window = XInput.FindWindow(title, Frame);
         var rate = ads!.RateUs_obj!;
         var panel = SceneObject.FindObjectOfType<AdTest>()!.panel!;
 
