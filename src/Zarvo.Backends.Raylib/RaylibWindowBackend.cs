@@ -229,6 +229,16 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend
         return p;
     }
 
+    /// <summary>Writes a picture (rows top to bottom) as PNG: the window's read-back pictures for tests and tools.</summary>
+    internal static bool SavePicture(Picture p, string path)
+    {
+        fixed (byte* data = p.Rgba)
+        {
+            var img = new Raylib_cs.Image { Data = data, Width = p.Width, Height = p.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            return Raylib_cs.Raylib.ExportImage(img, Path.GetFullPath(path));
+        }
+    }
+
     private void ReadBackWindow()
     {
         readBack = false;

@@ -52,6 +52,16 @@ public class HubWindowTests
 
         Frames(10);
         var top = backend.CapturePicture()!;
+        // What the window itself shows is the frame, the faded "coming soon" cards included.
+        backend.TakeShownPicture();
+        Frames(1);
+        var shown = backend.TakeShownPicture()!;
+        var frame = backend.CapturePicture()!;
+        RaylibWindowBackend.SavePicture(shown, Shots.PathOf("hub-window-framebuffer.png"));
+        int differ = 0;
+        for (int i = 0; i < frame.Rgba.Length; i += 4)
+            if (Math.Abs(frame.Rgba[i] - shown.Rgba[i]) > 2 || Math.Abs(frame.Rgba[i + 1] - shown.Rgba[i + 1]) > 2 || Math.Abs(frame.Rgba[i + 2] - shown.Rgba[i + 2]) > 2) differ++;
+        Assert.Equal(0, differ);
         f.Key(Key.Down);
         f.Key(Key.Right);
         Frames(5);
