@@ -223,7 +223,8 @@ internal sealed class AdOverlay : EngineSystem
         var sim = Engine.Current.FindSystem<AdSimulation>();
         if (sim is not null)
         {
-            for (int i = 0; i < sim.Banners.Count; i++)
+            // A full-screen advert covers the banners: then only its card is in the way.
+            for (int i = 0; sim.Current is null && i < sim.Banners.Count; i++)
             {
                 var b = sim.Banners[i];
                 if (b.OnScreen && Overlaps(box, new Rect(b.Rect.X, b.Rect.Y, b.Rect.Width, b.Rect.Height))) return false;
