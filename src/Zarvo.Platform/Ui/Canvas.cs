@@ -23,16 +23,30 @@ public sealed class Canvas : Behaviour
         ? new Rect(0f, 0f, Screen.Width, Screen.Height)
         : Screen.PlayArea;
 
-    /// <summary>Screen pixels per canvas unit (the area's height over the reference height).</summary>
-    public float ScaleFactor { get { float h = Area.height; return h > 0 ? h / ReferenceResolution.Y : 1f; } }
+    /// <summary>
+    /// Screen pixels per canvas unit: the area's height over the reference height, or, where the area is wider than
+    /// the reference shape (a banner takes a strip), its width over the reference width, so a layout keeps its
+    /// widths and sizes and only the room between its top and bottom shrinks.
+    /// </summary>
+    public float ScaleFactor
+    {
+        get
+        {
+            var a = Area;
+            if (a.height <= 0 || a.width <= 0) return 1f;
+            return Math.Max(a.height / ReferenceResolution.Y, a.width / ReferenceResolution.X);
+        }
+    }
 
-    /// <summary>The canvas size in canvas units (the reference height; the width follows the area's shape).</summary>
+    /// <summary>The canvas size in canvas units (the area's size over the scale factor).</summary>
     public Vector2 Size
     {
         get
         {
             var a = Area;
-            return new(a.height > 0 ? a.width / (a.height / ReferenceResolution.Y) : ReferenceResolution.X, ReferenceResolution.Y);
+            if (a.height <= 0 || a.width <= 0) return ReferenceResolution;
+            float k = ScaleFactor;
+            return new(a.width / k, a.height / k);
         }
     }
 
