@@ -313,7 +313,8 @@ public class HubTests
         var list = f.Nav.viewport!.ScreenRect;
         var bar = SceneObject.Find("TitleBar")!.GetComponent<RectTransform>()!.ScreenRect;
         if (spot == BannerSpot.BottomCenter) Assert.InRange(list.yMin, strip.Y + strip.Height - 0.5f, strip.Y + strip.Height + 0.5f);
-        else Assert.True(bar.yMax - 40f * Screen.PlayArea.height / Canvas.ReferenceHeight <= strip.Y + 0.5f, $"title bar {bar} under banner {strip}");
+        // The bar's top 40 units lie above the canvas by design (only its lower corners show).
+        else Assert.True(bar.yMax - 40f * SceneObject.Find("HubCanvas")!.GetComponent<Canvas>()!.ScaleFactor <= strip.Y + 0.5f, $"title bar {bar} under banner {strip}");
         // A tap on the first card's centre still reaches it.
         f.Tap(f.Card(0));
         Assert.True(f.Popup.IsOpen);
