@@ -124,10 +124,10 @@ public class HubWindowTests
             // Press and release go out back to back, well inside one frame.
             XInput.Send(Frame, 10, XInput.OnWindow(window, x, y, "click", "1"));
             if (f.Popup.IsOpen) opened++;
+            if (attempt == 4) Shots.Take(backend, "hub-quick-click.png");
             f.Popup.Close();
             for (int i = 0; i < 30; i++) Frame();
         }
-        Shots.Take(backend, "hub-quick-click.png");
         Assert.Equal(5, opened);
     }
 }
