@@ -39,13 +39,51 @@ internal sealed unsafe class RaylibUiRenderer : IDisposable, ITextMeasure
         this.height = height;
         ui.Layout();
         var items = ui.Items;
+        // Scene canvases draw only in the play area (a list scrolled past it stays out of the banner's strip);
+        // overlays draw everywhere.
+        var area = Screen.PlayArea;
+        bool strip = area.height < height - 0.5f;
+        sceneClip = strip;
+        clip = new Rect(area.x, area.y, area.width, area.height);
+        bool clipping = false;
         for (int i = 0; i < items.Count; i++)
         {
             var it = items[i];
+            bool scene = strip && it.CanvasOrder < Overlay.BaseSortingOrder;
+            if (scene != clipping)
+            {
+                Rlgl.DrawRenderBatchActive();
+                if (scene) BeginClip(clip); else Raylib_cs.Raylib.EndScissorMode();
+                clipping = scene;
+            }
+            sceneClip = scene;
             if (it.Graphic is Image img) DrawImage(img, it);
             else if (it.Graphic is Text t) DrawText(t, it);
         }
         Rlgl.DrawRenderBatchActive();
+        if (clipping) Raylib_cs.Raylib.EndScissorMode();
+    }
+
+    private bool sceneClip;
+    private Rect clip;
+
+    /// <summary>Scissors to a screen rect (y from the bottom), within the play area while a scene canvas draws.</summary>
+    private void BeginClip(Rect r)
+    {
+        if (sceneClip)
+        {
+            float x0 = Math.Max(r.x, clip.x), y0 = Math.Max(r.y, clip.y);
+            float x1 = Math.Min(r.x + r.width, clip.x + clip.width), y1 = Math.Min(r.y + r.height, clip.y + clip.height);
+            r = new Rect(x0, y0, Math.Max(0f, x1 - x0), Math.Max(0f, y1 - y0));
+        }
+        Raylib_cs.Raylib.BeginScissorMode((int)MathF.Floor(r.x), (int)MathF.Floor(Top(r)), (int)MathF.Ceiling(r.width), (int)MathF.Ceiling(r.height));
+    }
+
+    /// <summary>Ends a clip of one element: back to the play area's while a scene canvas draws.</summary>
+    private void EndClip()
+    {
+        if (sceneClip) BeginClip(clip);
+        else Raylib_cs.Raylib.EndScissorMode();
     }
 
     private static Color Final(Graphic g, in UiDrawItem it)
@@ -65,13 +103,25 @@ internal sealed unsafe class RaylibUiRenderer : IDisposable, ITextMeasure
         var r = it.ScreenRect;
         if (r.width <= 0 || r.height <= 0) return;
         var sprite = img.Sprite;
+        bool sliced = img.Sliced && sprite is not null && sprite.Border != Vector4.Zero;
         bool clip = img.FillAmount < 0.999f;
         if (clip)
         {
             float fw = r.width * Math.Clamp(img.FillAmount, 0f, 1f);
             if (fw < 0.5f) return;
+            // A sliced shape (a pill-shaped bar) is drawn shorter, so its filled end stays round; cut only below its own height.
+            if (sliced)
+            {
+                float least = Math.Min(r.width, r.height);
+                r = new Rect(r.x, r.y, Math.Max(fw, least), r.height);
+                clip = fw < least;
+            }
+        }
+        if (clip)
+        {
+            float fw = Math.Min(r.width, it.ScreenRect.width * Math.Clamp(img.FillAmount, 0f, 1f));
             Rlgl.DrawRenderBatchActive();
-            Raylib_cs.Raylib.BeginScissorMode((int)MathF.Floor(r.x), (int)MathF.Floor(Top(r)) - 64, (int)MathF.Ceiling(fw), (int)MathF.Ceiling(r.height) + 128);
+            BeginClip(new Rect(r.x, r.y - 64f, fw, r.height + 128f));
         }
         if (img.PreserveAspect && sprite is not null && sprite.Width > 0 && sprite.Height > 0)
         {
@@ -93,6 +143,9 @@ internal sealed unsafe class RaylibUiRenderer : IDisposable, ITextMeasure
             if (img.Sliced && (b.X > 0 || b.Y > 0 || b.Z > 0 || b.W > 0))
             {
                 float bs = img.BorderScale * it.Scale.Y;
+                // A capsule's ends span its whole height (or width): they scale with the box, so they stay round.
+                if (b.Y <= 0 && b.W <= 0) bs = r.height / Math.Max(1, sprite.Height);
+                else if (b.X <= 0 && b.Z <= 0) bs = r.width / Math.Max(1, sprite.Width);
                 kx = ky = bs;
             }
             float pad = sprite.Padding;
@@ -105,7 +158,7 @@ internal sealed unsafe class RaylibUiRenderer : IDisposable, ITextMeasure
         if (clip)
         {
             Rlgl.DrawRenderBatchActive();
-            Raylib_cs.Raylib.EndScissorMode();
+            EndClip();
         }
     }
 

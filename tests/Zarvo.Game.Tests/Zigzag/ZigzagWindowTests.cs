@@ -97,7 +97,7 @@ public sealed class ZigzagWindowTests
     {
         for (int i = 0; i < 20; i++)
         {
-            using var p = XInput.Run("search", "--name", Title);
+            using var p = XInput.Start("search", "--name", Title);
             while (!p.HasExited) frames(1);
             var id = p.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
             if (id is not null) return id.Trim();
@@ -109,7 +109,7 @@ public sealed class ZigzagWindowTests
     /// <summary>Runs one xdotool command while the window keeps drawing, then gives the events two frames to land.</summary>
     private static void Send(Action<int> frames, params string[] args)
     {
-        using var p = XInput.Run(args);
+        using var p = XInput.Start(args);
         var until = DateTime.UtcNow.AddSeconds(5);
         while (!p.HasExited && DateTime.UtcNow < until) frames(1);
         Assert.True(p.HasExited && p.ExitCode == 0, "xdotool " + string.Join(' ', args) + " failed: " + (p.HasExited ? p.StandardError.ReadToEnd() : "timed out"));

@@ -29,7 +29,13 @@ public class TestAdvertWindowShots
         Frames(12);
         inter!.Show();
         Frames(30);
+        // A notice during the advert keeps off its card (and, with the banner below, off that too).
+        Device.ShowNotice("Reward on its way");
+        Frames(40);
         var interShot = Shots.Take(window, "advert-interstitial.png");
+        var noticeBox = SceneObject.Find("Notice")!.GetComponent<RectTransform>()!.ScreenRect;
+        var cardBox = SceneObject.Find("Card")!.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(noticeBox.yMax <= cardBox.yMin || noticeBox.yMin >= cardBox.yMax, $"notice {noticeBox} over the advert card {cardBox}");
         Frames(100);
         var closableShot = Shots.Take(window, "advert-interstitial-closable.png");
         TestAdverts.Close();

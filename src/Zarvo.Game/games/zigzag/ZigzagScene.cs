@@ -138,19 +138,18 @@ public static class ZigzagScene
         var audio = managerObject.AddComponent<AudioSource>();
 
         // ---- interface ----
-        var (bannerTop, bannerBottom) = HubSceneBuilder.BannerPlace();
         var canvas = Ui.Canvas("Canvas");
         var ui = canvas.SceneObject.AddComponent<UiManager>();
 
         // The live score, shown once the ball rolls.
-        var liveBox = Ui.Element(canvas, "LiveScore", new Vector2(0f, 800f - bannerTop), new Vector2(600f, 220f));
+        var liveBox = Ui.Element(canvas, "LiveScore", new Vector2(0f, 800f), new Vector2(600f, 220f));
         Ui.Picture(liveBox, "GemIcon", GemIcon(), new Vector2(0f, 100f), new Vector2(70f, 70f));
         var live = Ui.Text(liveBox, "Score", "0", new Vector2(0f, -10f), new Vector2(600f, 170f), 150f, Color.White, bold: true);
         live.ShadowColor = ZigzagArt.Ink.WithAlpha(0.45f);
         live.ShadowOffset = new Vector2(0f, -6f);
 
         // The title panel that slides away at the first tap.
-        var panelY = 560f - bannerTop;
+        var panelY = 560f;
         var collector = Ui.Panel(canvas, "CollectorPanel", new Vector2(0f, panelY), new Vector2(860f, 420f), ZigzagArt.Card.WithAlpha(0.96f), Ui.CardWithShadow);
         Ui.Text(collector, "Title", "ZIGZAG", new Vector2(0f, 80f), new Vector2(820f, 180f), 150f, ZigzagArt.Teal, bold: true);
         Ui.Picture(collector, "TitleGem", GemIcon(), new Vector2(330f, 120f), new Vector2(80f, 80f));
@@ -163,7 +162,7 @@ public static class ZigzagScene
             .Position(0.55f, new Vector3(0f, panelY + 1300f, 0f), Ease.InBack));
 
         // The hint, pulsing gently.
-        var hint = Ui.Element(canvas, "TapText", new Vector2(0f, -720f + bannerBottom), new Vector2(900f, 200f));
+        var hint = Ui.Element(canvas, "TapText", new Vector2(0f, -720f), new Vector2(900f, 200f));
         var tapLine = Ui.Text(hint, "Tap", "TAP TO START", new Vector2(0f, 40f), new Vector2(900f, 110f), 80f, Color.White, bold: true);
         tapLine.ShadowColor = ZigzagArt.Ink.WithAlpha(0.45f);
         tapLine.ShadowOffset = new Vector2(0f, -5f);
