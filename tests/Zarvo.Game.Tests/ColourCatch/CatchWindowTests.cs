@@ -34,10 +34,8 @@ public class CatchWindowTests
         Near(CatchPalette.PlayButton, Shots.At(menu, 0.5f - 200f / 1080f, 0.5f + 90f / 1920f));
 
         // A real click on PLAY: pressed and released over separate frames.
-        X("mousemove", "--window", window, "270", "525", "mousedown", "1");
-        Frames(3);
-        X("mouseup", "1");
-        Frames(3);
+        XInput.Send(() => Frames(1), 3, XInput.OnWindow(window, 270, 525, "mousedown", "1"));
+        XInput.Send(() => Frames(1), 3, "mouseup", "1");
         Assert.False(game.MenuPage.ActiveSelf);
         Assert.True(game.SquareObjs.ActiveSelf);
         Frames(150); // the start delay, and the first drops on their way
@@ -55,7 +53,7 @@ public class CatchWindowTests
         }
 
         // Space slides the wall to its other end.
-        X("key", "--window", window, "space");
+        XInput.Send(() => Frames(1), 0, XInput.OnWindow(window, 270, 900, "key", "space"));
         Frames(20);
         Assert.True(player._isPos);
         Assert.Equal(player._endPos.X, player.Transform.Position.X);
