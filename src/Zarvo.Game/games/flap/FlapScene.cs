@@ -42,11 +42,12 @@ public static class FlapScene
         cam.BackgroundColor = SkyBottom;
 
         // Sky with drifting clouds and hills, far behind everything.
-        var sky = Quad(scene, "Background", new Vector3(0, 0.5f, 8f), new Vector3(6.2f, 11f, 1f), SkyTexture(), new Vector2(1f, 1f));
+        var sky = Quad(scene, "Background", new Vector3(0, 0.5f, 8f), new Vector3(7.6f, 11f, 1f), SkyTexture(), new Vector2(1f, 1f));
         sky.AddComponent<Parallax>().animationSpeed = 0.04f;
 
-        // The ground scrolls at the pipes' speed: 2 world units a texture repeat.
-        var ground = Quad(scene, "Ground", new Vector3(0, GroundTop - 0.8f, 0.5f), new Vector3(6.4f, 1.6f, 1f), GroundTexture(), new Vector2(3.2f, 1f));
+        // The ground scrolls at the pipes' speed: 2 world units a texture repeat. Sky and ground reach past the
+        // picture's sides, which show a little more when a banner takes a strip of its height.
+        var ground = Quad(scene, "Ground", new Vector3(0, GroundTop - 0.8f, 0.5f), new Vector3(7.6f, 1.6f, 1f), GroundTexture(), new Vector2(3.8f, 1f));
         ground.AddComponent<Parallax>().animationSpeed = 2.5f;
         var groundCollider = scene.Create("GroundCollider");
         groundCollider.Tag = "Obstacle";
