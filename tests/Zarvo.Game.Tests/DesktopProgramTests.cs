@@ -1,0 +1,122 @@
+using System.Diagnostics;
+using Xunit;
+using Zarvo.Platform;
+
+namespace Zarvo.Game.Tests;
+
+/// <summary>The program as started from a shell: --play names, unusable data folders, and stopping by a signal.</summary>
+public class DesktopProgramTests
+{
+    private static (int Code, string Out, string Err) MainWithOutput(params string[] args)
+    {
+        var err = new StringWriter();
+        var output = new StringWriter();
+        var oldErr = Console.Error;
+        var oldOut = Console.Out;
+        Console.SetError(err);
+        Console.SetOut(output);
+        try
+        {
+            int rc = Zarvo.App.Program.Main(args);
+            return (rc, output.ToString(), err.ToString());
+        }
+        finally { Console.SetError(oldErr); Console.SetOut(oldOut); }
+    }
+
+    [Theory]
+    [InlineData("TZFE", "TZFE")]
+    [InlineData("tzfe", "TZFE")]
+    [InlineData("stack tower", "3-StacksMenu")]
+    [InlineData("3-stacksgameplay", "3-StacksMenu")]
+    [InlineData("SKY FLAP", "flapGame")]
+    [InlineData("nope", null)]
+    [InlineData("ZarvoScene", null)]
+    [InlineData("Startup", null)]
+    public void Play_takes_a_scene_or_a_title_in_any_case(string name, string? entryScene)
+    {
+        Assert.Equal(entryScene, Zarvo.App.Program.PlayScene(name));
+    }
+
+    [Fact]
+    public void An_unknown_play_name_exits_two_at_once_listing_every_game()
+    {
+        var dir = Directory.CreateTempSubdirectory("zarvo-play-").FullName;
+        try
+        {
+            var (code, output, err) = MainWithOutput("--headless", "--seconds", "30", "--play", "Tetris", "--data-dir", dir);
+            Assert.Equal(2, code);
+            Assert.Equal("", output); // nothing ran: no engine, no log
+            Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Contains("\"Tetris\" is not a game", err);
+            foreach (var g in GameCatalog.Games.Where(g => g.Playable))
+            {
+                Assert.Contains(g.Title, err);
+                foreach (var s in g.Scenes) Assert.Contains(s.Name, err);
+            }
+            Assert.Empty(Directory.GetFiles(dir));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Theory]
+    [InlineData("file", "it is a file, not a folder")]
+    [InlineData("file/sub", "is a file")]
+    [InlineData("/proc/self/zarvo", "kernel's process file system")]
+    [InlineData("/proc", "kernel's process file system")]
+    public void An_unusable_data_folder_is_one_line_on_stderr_naming_it_and_exit_two(string where, string reason)
+    {
+        if (!OperatingSystem.IsLinux() && where.StartsWith("/proc", StringComparison.Ordinal)) return;
+        var tmp = Directory.CreateTempSubdirectory("zarvo-bad-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(tmp, "file"), "not a folder");
+            string dir = Path.IsPathRooted(where) ? where : Path.Combine(tmp, where);
+            var (code, output, err) = MainWithOutput("--headless", "--seconds", "1", "--data-dir", dir);
+            Assert.Equal(2, code);
+            Assert.Equal("", output);
+            var lines = err.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            Assert.Single(lines);
+            Assert.Contains(Path.GetFullPath(dir), lines[0]);
+            Assert.Contains(reason, lines[0]);
+        }
+        finally { Directory.Delete(tmp, true); }
+    }
+
+    [Theory]
+    [InlineData("INT")]
+    [InlineData("TERM")]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public async Task A_stop_signal_closes_the_store_writes_the_summary_and_exits_zero(string signal)
+    {
+        var dir = Directory.CreateTempSubdirectory("zarvo-signal-").FullName;
+        try
+        {
+            string dll = Path.Combine(AppContext.BaseDirectory, "Zarvo.dll");
+            // A shell's background job inherits Ctrl+C ignored; the program is started with it at its default.
+            var psi = new ProcessStartInfo("env") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var a in new[] { "--default-signal=INT", Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet", "exec", dll, "--headless", "--data-dir", dir })
+                psi.ArgumentList.Add(a);
+            using var p = Process.Start(psi)!;
+            var stderr = p.StandardError.ReadToEndAsync();
+            var lines = new List<string>();
+            string? line;
+            while ((line = p.StandardOutput.ReadLine()) is not null)
+            {
+                lines.Add(line);
+                if (line.Contains("Scene loaded: ZarvoScene")) break;
+            }
+            Assert.True(File.Exists(Path.Combine(dir, "prefs.db-wal")), "the store was not open");
+            using (var kill = Process.Start("kill", new[] { "-" + signal, p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) })) kill.WaitForExit();
+            lines.AddRange(p.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.True(p.WaitForExit(30_000));
+            string all = string.Join("\n", lines) + await stderr;
+            Assert.True(p.ExitCode == 0, all);
+            Assert.Contains(lines, l => l.StartsWith("[info] Ran ", StringComparison.Ordinal));
+            Assert.Contains("[info] Stopped by a signal.", lines);
+            // The last connection's close folds the journal back into the file and removes it.
+            Assert.False(File.Exists(Path.Combine(dir, "prefs.db-wal")), all);
+            Assert.Contains("Stopped by a signal.", File.ReadAllText(Path.Combine(dir, "zarvo.log")));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+}
