@@ -42,6 +42,8 @@ public static class AppSettings
         ("Remote:MaxPictureBytes", typeof(int)),
         ("Remote:MaxBundleBytes", typeof(int)),
         ("Remote:MaxPicturePixels", typeof(int)),
+        ("Remote:MainDocumentUrl", typeof(string)),
+        ("Remote:CommonDocumentUrl", typeof(string)),
         ("Device:OpenUrls", typeof(bool)),
         ("Device:InstalledPackages", typeof(string[])),
         ("Device:Identifier", typeof(string)),

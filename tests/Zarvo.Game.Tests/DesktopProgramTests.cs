@@ -119,4 +119,56 @@ public class DesktopProgramTests
         }
         finally { Directory.Delete(dir, true); }
     }
+
+    [Theory]
+    [InlineData("Remote:TimeoutSecond", "Remote:TimeoutSeconds")]
+    [InlineData("remote:maxdocumentbyte", "Remote:MaxDocumentBytes")]
+    [InlineData("Window:Widht", "Window:Width")]
+    [InlineData("Ads:NetworkA:Banner", "Ads:NetworkA:BannerUnitId")]
+    [InlineData("Unknown:Thing", null)]            // not a section of ours (the environment holds others)
+    [InlineData("SCREENSHOT_DIR", null)]           // no section at all
+    [InlineData("Device:InstalledPackages:0", null)] // an element of a list setting
+    [InlineData("remote:timeoutseconds", null)]    // keys ignore case
+    public void An_unknown_key_of_a_known_section_is_one_error_naming_the_closest_key(string key, string? closest)
+    {
+        using var w = new HeadlessWorld();
+        Settings.Use(new Dictionary<string, string?> { [key] = "3", ["Remote:MaxPictureBytes"] = "4", ["Device:InstalledPackages:1"] = "y" });
+        try
+        {
+            Zarvo.App.AppSettings.Validate();
+            Zarvo.App.AppSettings.Validate(); // a second look at the same settings reports nothing new
+            var errors = w.Log.Errors.ToList();
+            if (closest is null) { Assert.Empty(errors); return; }
+            Assert.Single(errors);
+            Assert.Contains($"Setting {key} is not a known setting", errors[0], StringComparison.OrdinalIgnoreCase);
+            Assert.Contains($"did you mean {closest}?", errors[0]);
+        }
+        finally { Settings.Use(new Dictionary<string, string?>()); }
+    }
+
+    [Fact]
+    public void The_shipped_settings_file_has_only_known_keys_and_the_readme_lists_every_one_with_its_default()
+    {
+        using var w = new HeadlessWorld();
+        string root = RepoRoot();
+        Settings.Use(Settings.Build(Path.Combine(root, "src", "Zarvo.App"), Array.Empty<string>()));
+        try
+        {
+            Zarvo.App.AppSettings.Validate();
+            Assert.Empty(w.Log.Errors);
+        }
+        finally { Settings.Use(new Dictionary<string, string?>()); }
+        string readme = File.ReadAllText(Path.Combine(root, "README.md"));
+        foreach (var (key, _) in Zarvo.App.AppSettings.Known)
+            Assert.Contains("`" + key + "`", readme);
+        foreach (var g in GameCatalog.Games.Where(g => g.Playable))
+            foreach (var s in g.Scenes) Assert.Contains("`" + s.Name + "`", readme);
+    }
+
+    private static string RepoRoot()
+    {
+        var d = new DirectoryInfo(AppContext.BaseDirectory);
+        while (d is not null && !File.Exists(Path.Combine(d.FullName, "Zarvo.sln"))) d = d.Parent;
+        return d?.FullName ?? throw new InvalidOperationException("repository root not found");
+    }
 }
