@@ -89,7 +89,7 @@ public static class Program
                     (asked ? "it was asked to come to the front." : "it could not be asked to come to the front."));
                 return 0;
             }
-            OpenLogFile(dataDir);
+            OpenLogFile(dataDir, RunHeader(options, DateTime.UtcNow));
             AppSettings.Validate();
 
             engine = AppSetup.CreateEngine(options, dataDir);
@@ -121,6 +121,28 @@ public static class Program
         }
     }
 
+    /// <summary>The version of the program (its assembly's, without the build's commit).</summary>
+    public static string Version
+    {
+        get
+        {
+            var asm = typeof(Program).Assembly;
+            string? v = asm.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false) is [System.Reflection.AssemblyInformationalVersionAttribute a, ..] ? a.InformationalVersion : null;
+            v ??= asm.GetName().Version?.ToString() ?? "unknown";
+            int plus = v.IndexOf('+');
+            return plus > 0 ? v[..plus] : v;
+        }
+    }
+
+    /// <summary>The first line of a run in the log file: when (UTC), which version, with which options.</summary>
+    public static string RunHeader(CommandLineOptions options, DateTime utc)
+    {
+        var args = new List<string>();
+        foreach (var a in options.Arguments) args.Add(a.Length == 0 || a.Any(char.IsWhiteSpace) || a.Contains('"') ? "\"" + a.Replace("\"", "\\\"") + "\"" : a);
+        string shown = args.Count == 0 ? "(none)" : string.Join(' ', args);
+        return $"[run] Zarvo {Version} started {utc.ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture)} UTC on {System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}; options: {shown}";
+    }
+
     /// <summary>Ctrl+C or SIGTERM: the run ends at the next frame, closing the store and writing its summary.</summary>
     private static void OnStopSignal(PosixSignalContext context)
     {
@@ -130,12 +152,12 @@ public static class Program
     }
 
     /// <summary>The data folder's log file; where it cannot be written the log goes to standard output only.</summary>
-    private static void OpenLogFile(string dataDir)
+    private static void OpenLogFile(string dataDir, string header)
     {
         string path = Path.Combine(dataDir, "zarvo.log");
         try
         {
-            Log.OpenFile(path);
+            Log.OpenFile(path, header);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

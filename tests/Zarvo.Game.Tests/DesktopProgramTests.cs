@@ -115,7 +115,11 @@ public class DesktopProgramTests
             Assert.Contains("[info] Stopped by a signal.", lines);
             // The last connection's close folds the journal back into the file and removes it.
             Assert.False(File.Exists(Path.Combine(dir, "prefs.db-wal")), all);
-            Assert.Contains("Stopped by a signal.", File.ReadAllText(Path.Combine(dir, "zarvo.log")));
+            var log = File.ReadAllLines(Path.Combine(dir, "zarvo.log"));
+            Assert.Contains("Stopped by a signal.", log[^1]);
+            // The run's header: UTC time, version, the options as given.
+            Assert.Matches(@"^\d{4}-\d\d-\d\dT[\d:.]+Z \[run\] Zarvo \d+\.\d+\.\d+ started \d{4}-\d\d-\d\d \d\d:\d\d:\d\d UTC ", log[0]);
+            Assert.EndsWith("options: --headless --data-dir " + dir, log[0]);
         }
         finally { Directory.Delete(dir, true); }
     }

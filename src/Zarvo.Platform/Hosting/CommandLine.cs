@@ -16,6 +16,8 @@ public sealed class CommandLineOptions
     public bool Help { get; set; }
     /// <summary>--Section:Key=value settings, passed on to the settings as "--Section:Key=value".</summary>
     public List<string> SettingArgs { get; } = new();
+    /// <summary>The arguments as given (for the log's run header).</summary>
+    public IReadOnlyList<string> Arguments { get; private set; } = Array.Empty<string>();
 
     public const string Usage =
 @"Usage: Zarvo [options]
@@ -36,7 +38,7 @@ Ctrl+C or SIGTERM ends the run cleanly (exit 0). Keys: M mutes, F11 full screen.
     /// <summary>Parses the arguments; on a bad option returns null and the reason.</summary>
     public static CommandLineOptions? Parse(IReadOnlyList<string> args, out string? error)
     {
-        var o = new CommandLineOptions();
+        var o = new CommandLineOptions { Arguments = args.ToArray() };
         error = null;
         for (int i = 0; i < args.Count; i++)
         {
