@@ -103,8 +103,11 @@ public static class Program
                 Log.Error("The window could not be opened.");
                 return 1;
             }
+            var window = backend as IDesktopWindow;
+            if (window is not null) AppSetup.DressWindow(window);
             engine.LoadNow(0);
             HostLoop.Run(engine, backend, options.Frames, options.Seconds, options.Screenshot, options.Headless);
+            if (window is not null) window.Placement.Save();
             if (stopSignalled) Log.Info("Stopped by a signal.");
             return 0;
         }
