@@ -82,6 +82,39 @@ public class DesktopProgramTests
         finally { Directory.Delete(tmp, true); }
     }
 
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void A_data_folder_that_cannot_be_made_for_want_of_write_access_exits_two()
+    {
+        var tmp = Directory.CreateTempSubdirectory("zarvo-nowrite-").FullName;
+        try
+        {
+            File.SetUnixFileMode(tmp, UnixFileMode.UserRead | UnixFileMode.UserExecute | UnixFileMode.GroupRead | UnixFileMode.GroupExecute | UnixFileMode.OtherRead | UnixFileMode.OtherExecute);
+            string dir = Path.Combine(tmp, "zarvo");
+            // As another user than root when the tests run as root, whom no mode bit stops.
+            bool root = Environment.UserName == "root";
+            string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+            var psi = new ProcessStartInfo(root ? "setpriv" : dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            if (root)
+                foreach (var a in new[] { "--reuid=65534", "--regid=65534", "--clear-groups", dotnet }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { "exec", Path.Combine(AppContext.BaseDirectory, "Zarvo.dll"), "--headless", "--seconds", "1", "--data-dir", dir }) psi.ArgumentList.Add(a);
+            psi.Environment["DOTNET_CLI_HOME"] = Path.GetTempPath();
+            psi.Environment["HOME"] = Path.GetTempPath();
+            using var p = Process.Start(psi)!;
+            string stdout = p.StandardOutput.ReadToEnd();
+            string stderr = p.StandardError.ReadToEnd();
+            Assert.True(p.WaitForExit(60_000));
+            Assert.Equal(2, p.ExitCode);
+            Assert.Equal("", stdout);
+            Assert.Equal($"zarvo: the data folder {dir} cannot be used: it cannot be created: permission denied", stderr.Trim());
+        }
+        finally
+        {
+            File.SetUnixFileMode(tmp, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            Directory.Delete(tmp, true);
+        }
+    }
+
     [Theory]
     [InlineData("INT")]
     [InlineData("TERM")]
