@@ -290,10 +290,12 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend, IDesktopWindow
     /// <summary>The last frame dimmed, with "Paused" across it, while the window waits for the focus.</summary>
     private void DrawPausedVeil()
     {
-        Raylib_cs.Raylib.DrawRectangle(offX, offY, picW, picH, new RlColor(0, 0, 0, 150));
+        Raylib_cs.Raylib.DrawRectangle(offX, offY, picW, picH, new RlColor(0, 0, 0, 170));
         float size = Math.Max(12f, picH * 0.05f);
         var font = fonts.For(size, true);
         var m = Raylib_cs.Raylib.MeasureTextEx(font, "Paused", size, 0f);
+        float panelW = picW * 0.8f, panelH = size * 3.2f;
+        Raylib_cs.Raylib.DrawRectangleRounded(new Rectangle(offX + (picW - panelW) / 2f, offY + (picH - panelH) / 2f + size * 0.4f, panelW, panelH), 0.3f, 8, new RlColor(24, 20, 56, 235));
         Raylib_cs.Raylib.DrawTextEx(font, "Paused", new Vector2(offX + (picW - m.X) / 2f, offY + (picH - m.Y) / 2f), size, 0f, RlColor.White);
         float small = size * 0.45f;
         var n = Raylib_cs.Raylib.MeasureTextEx(font, "Click the window to go on", small, 0f);
