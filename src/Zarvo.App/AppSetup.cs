@@ -16,10 +16,20 @@ public static class AppSetup
         // Trials of anything kept by date (the daily gift) run the clock ahead or back by whole hours.
         float offset = Settings.GetFloat("Clock:OffsetHours", 0f);
         if (offset != 0f) engine.Time.SetNow(DateTime.Now.AddHours(offset));
+        // Made now so that M mutes from the first frame on, and the kept volume reaches the device.
+        engine.GetSystem<MasterSound>();
         if (!saved) Device.ShowNotice("Progress will not be saved: the data folder cannot be written.");
         Application.PlayRequest = options.Play;
         Application.Platform = options.Headless ? "Headless" : "Desktop";
         return engine;
+    }
+
+    /// <summary>The window's icon, and the place, size and full-screen state it had when the last run ended.</summary>
+    internal static void DressWindow(IDesktopWindow window)
+    {
+        string icon = Path.Combine(Application.ContentPath, "icon", "zarvo.png");
+        if (!window.SetIcon(icon)) Log.Error($"The window icon {icon} could not be read.");
+        if (WindowPlacement.Load() is { } kept) window.Place(kept);
     }
 
     /// <summary>A second copy was started on this data folder and ended; this one says it is here.</summary>
@@ -49,6 +59,8 @@ public static class AppSettings
         ("Remote:MaxBundleUnpackedBytes", typeof(int)),
         ("Bundles:TextureUrl", typeof(string)),
         ("Bundles:SceneUrl", typeof(string)),
+        ("Remote:MainDocumentUrl", typeof(string)),
+        ("Remote:CommonDocumentUrl", typeof(string)),
         ("Device:OpenUrls", typeof(bool)),
         ("Device:InstalledPackages", typeof(string[])),
         ("Device:Identifier", typeof(string)),

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Zarvo.Game;
 using Zarvo.Platform;
 
@@ -5,6 +6,10 @@ namespace Zarvo.App;
 
 public static class Program
 {
+    // Set by Ctrl+C or SIGTERM (on the signal thread); the frame loop then ends as if the window closed.
+    private static volatile Engine? running;
+    private static volatile bool stopSignalled;
+
     public static int Main(string[] args)
     {
         var options = CommandLineOptions.Parse(args, out var error);
@@ -19,17 +24,61 @@ public static class Program
             Console.WriteLine(CommandLineOptions.Usage);
             return 0;
         }
-        return Run(options);
+        if (options.Play is { } play)
+        {
+            options.Play = PlayScene(play);
+            if (options.Play is null)
+            {
+                Console.Error.WriteLine($"zarvo: --play: \"{Log.Escape(play)}\" is not a game; valid names (scene or title, any case): {PlayNames()}");
+                return 2;
+            }
+        }
+        string dataDir = Path.GetFullPath(options.DataDir ?? CommandLineOptions.DefaultDataDir());
+        if (DataFolderCheck.Prepare(dataDir) is { } why)
+        {
+            Console.Error.WriteLine($"zarvo: the data folder {Log.Escape(dataDir)} cannot be used: {why}");
+            return 2;
+        }
+        return Run(options, dataDir);
     }
 
-    public static int Run(CommandLineOptions options)
+    /// <summary>
+    /// The entry scene of the playable game named by one of its scenes or its title (any case), or null: the hub
+    /// starts a game by its entry scene, whichever of its names was given.
+    /// </summary>
+    public static string? PlayScene(string name)
+    {
+        var game = GameCatalog.Find(name);
+        // The catalogue matches a game's other scenes by exact case only.
+        foreach (var g in GameCatalog.Games)
+            foreach (var s in g.Scenes)
+                if (game is null && string.Equals(s.Name, name, StringComparison.OrdinalIgnoreCase)) game = g;
+        return game is { Playable: true } ? game.EntryScene : null;
+    }
+
+    /// <summary>Every name --play accepts: each playable game's title and its scenes.</summary>
+    public static string PlayNames()
+    {
+        var parts = new List<string>();
+        foreach (var g in GameCatalog.Games)
+        {
+            if (!g.Playable) continue;
+            var scenes = new List<string> { g.EntryScene };
+            foreach (var s in g.Scenes) if (!scenes.Contains(s.Name)) scenes.Add(s.Name);
+            parts.Add($"\"{g.Title}\" ({string.Join(", ", scenes)})");
+        }
+        return string.Join("; ", parts);
+    }
+
+    public static int Run(CommandLineOptions options, string dataDir)
     {
         Engine? engine = null;
+        stopSignalled = false;
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);
         try
         {
             Settings.Use(Settings.Build(AppContext.BaseDirectory, options.SettingArgs));
-            string dataDir = Path.GetFullPath(options.DataDir ?? CommandLineOptions.DefaultDataDir());
-            Directory.CreateDirectory(dataDir);
             Application.DataPath = dataDir;
             Application.ContentPath = Path.Combine(AppContext.BaseDirectory, "content");
             using var folderLock = DataFolderLock.TryAcquire(dataDir);
@@ -40,17 +89,23 @@ public static class Program
                     (asked ? "it was asked to come to the front." : "it could not be asked to come to the front."));
                 return 0;
             }
-            OpenLogFile(dataDir);
+            OpenLogFile(dataDir, RunHeader(options, DateTime.UtcNow));
             AppSettings.Validate();
 
             engine = AppSetup.CreateEngine(options, dataDir);
-            var running = engine;
-            folderLock.FrontRequested += () => running.Post(AppSetup.CameToFront);
+            var current = engine;
+            folderLock.FrontRequested += () => current.Post(AppSetup.CameToFront);
+            running = engine;
+            if (stopSignalled) engine.RequestQuit();
             using IHostBackend backend = AppSetup.CreateBackend(options);
             // The back end has said why in one line.
             if (!backend.Open(engine)) return 1;
+            var window = backend as IDesktopWindow;
+            if (window is not null) AppSetup.DressWindow(window);
             engine.LoadNow(0);
             HostLoop.Run(engine, backend, options.Frames, options.Seconds, options.Screenshot, options.Headless);
+            if (window is not null) window.Placement.Save();
+            if (stopSignalled) Log.Info("Stopped by a signal.");
             return 0;
         }
         catch (Exception e)
@@ -60,18 +115,49 @@ public static class Program
         }
         finally
         {
+            running = null;
             engine?.Shutdown();
             Log.CloseFile();
         }
     }
 
+    /// <summary>The version of the program (its assembly's, without the build's commit).</summary>
+    public static string Version
+    {
+        get
+        {
+            var asm = typeof(Program).Assembly;
+            string? v = asm.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false) is [System.Reflection.AssemblyInformationalVersionAttribute a, ..] ? a.InformationalVersion : null;
+            v ??= asm.GetName().Version?.ToString() ?? "unknown";
+            int plus = v.IndexOf('+');
+            return plus > 0 ? v[..plus] : v;
+        }
+    }
+
+    /// <summary>The first line of a run in the log file: when (UTC), which version, with which options.</summary>
+    public static string RunHeader(CommandLineOptions options, DateTime utc)
+    {
+        var args = new List<string>();
+        foreach (var a in options.Arguments) args.Add(a.Length == 0 || a.Any(char.IsWhiteSpace) || a.Contains('"') ? "\"" + a.Replace("\"", "\\\"") + "\"" : a);
+        string shown = args.Count == 0 ? "(none)" : string.Join(' ', args);
+        return $"[run] Zarvo {Version} started {utc.ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture)} UTC on {System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}; options: {shown}";
+    }
+
+    /// <summary>Ctrl+C or SIGTERM: the run ends at the next frame, closing the store and writing its summary.</summary>
+    private static void OnStopSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        stopSignalled = true;
+        running?.RequestQuit();
+    }
+
     /// <summary>The data folder's log file; where it cannot be written the log goes to standard output only.</summary>
-    private static void OpenLogFile(string dataDir)
+    private static void OpenLogFile(string dataDir, string header)
     {
         string path = Path.Combine(dataDir, "zarvo.log");
         try
         {
-            Log.OpenFile(path);
+            Log.OpenFile(path, header);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -78,6 +78,8 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput
         if ((uint)voice < (uint)voices.Length && voices[voice].Active) Raylib_cs.Raylib.SetSoundVolume(voices[voice].Sound, volume);
     }
 
+    public void SetMasterVolume(float level) => Raylib_cs.Raylib.SetMasterVolume(Math.Clamp(level, 0f, 1f));
+
     public void Update()
     {
         for (int i = 0; i < voices.Length; i++)

@@ -13,7 +13,7 @@ using Zarvo.Platform;
 /// the UI and the overlays are drawn into a picture-sized target, which is then shown centred in the window.
 /// Input is reported in picture pixels from its bottom-left; the simulation pauses while the window is minimised.
 /// </summary>
-internal sealed unsafe class RaylibWindowBackend : IHostBackend
+internal sealed unsafe class RaylibWindowBackend : IHostBackend, IDesktopWindow
 {
     private readonly int startWidth, startHeight;
     private readonly string title;
@@ -148,6 +148,7 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend
     {
         if (!open) return;
         if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib_cs.Raylib.ToggleBorderlessWindowed();
+        NoteWindowedPlacement();
         UpdatePicture(engine);
         ApplyFrameRate(engine);
         var m = Raylib_cs.Raylib.GetMousePosition();
@@ -262,6 +263,7 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend
             // Render targets are stored bottom-up: a negative source height shows them upright.
             Raylib_cs.Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, picW, -picH), new Rectangle(offX, offY, picW, picH), Vector2.Zero, 0f, RlColor.White);
             if (readBack) ReadBackWindow();
+            if (ShowsPaused) DrawPausedVeil();
         }
         Raylib_cs.Raylib.EndDrawing();
         if (!shownFirst && drewFrame)
@@ -308,6 +310,79 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend
     internal void WarpPointer(Vector2 windowPx)
     {
         if (open) Raylib_cs.Raylib.SetMousePosition((int)windowPx.X, (int)windowPx.Y);
+    }
+
+    // ---- the desktop window: placement, focus, icon ----
+
+    private int windowedX, windowedY, windowedW, windowedH;
+
+    private bool FullScreenNow => Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib_cs.Raylib.IsWindowFullscreen();
+
+    /// <summary>Remembers the windowed position and size, so that leaving full screen (or the next start) returns to them.</summary>
+    private void NoteWindowedPlacement()
+    {
+        if (FullScreenNow || Raylib_cs.Raylib.IsWindowMinimized()) return;
+        var pos = Raylib_cs.Raylib.GetWindowPosition();
+        windowedX = (int)pos.X; windowedY = (int)pos.Y;
+        windowedW = Raylib_cs.Raylib.GetScreenWidth(); windowedH = Raylib_cs.Raylib.GetScreenHeight();
+    }
+
+    public WindowPlacement Placement
+    {
+        get
+        {
+            if (!open) return new WindowPlacement(0, 0, startWidth, startHeight, false);
+            NoteWindowedPlacement();
+            return new WindowPlacement(windowedX, windowedY, windowedW, windowedH, FullScreenNow);
+        }
+    }
+
+    public void Place(WindowPlacement placement)
+    {
+        if (!open) return;
+        var screens = new List<(int, int, int, int)>();
+        for (int i = 0; i < Raylib_cs.Raylib.GetMonitorCount(); i++)
+        {
+            var mp = Raylib_cs.Raylib.GetMonitorPosition(i);
+            screens.Add(((int)mp.X, (int)mp.Y, Raylib_cs.Raylib.GetMonitorWidth(i), Raylib_cs.Raylib.GetMonitorHeight(i)));
+        }
+        var p = placement.Fit(screens);
+        if (FullScreenNow) Raylib_cs.Raylib.ToggleBorderlessWindowed();
+        Raylib_cs.Raylib.SetWindowSize(Math.Max(90, p.Width), Math.Max(160, p.Height));
+        Raylib_cs.Raylib.SetWindowPosition(p.X, p.Y);
+        windowedX = p.X; windowedY = p.Y; windowedW = Math.Max(90, p.Width); windowedH = Math.Max(160, p.Height);
+        if (p.FullScreen) Raylib_cs.Raylib.ToggleBorderlessWindowed();
+        if (p != placement) Log.Info($"The remembered window place {placement} is off every screen: opened at {p}.");
+    }
+
+    public bool Focused => !open || Raylib_cs.Raylib.IsWindowFocused();
+
+    public bool ShowsPaused { get; set; }
+
+    /// <summary>The last frame dimmed, with "Paused" across it, while the window waits for the focus.</summary>
+    private void DrawPausedVeil()
+    {
+        Raylib_cs.Raylib.DrawRectangle(offX, offY, picW, picH, new RlColor(0, 0, 0, 170));
+        float size = Math.Max(12f, picH * 0.05f);
+        var font = fonts.For(size, true);
+        var m = Raylib_cs.Raylib.MeasureTextEx(font, "Paused", size, 0f);
+        float panelW = picW * 0.8f, panelH = size * 3.2f;
+        Raylib_cs.Raylib.DrawRectangleRounded(new Rectangle(offX + (picW - panelW) / 2f, offY + (picH - panelH) / 2f + size * 0.4f, panelW, panelH), 0.3f, 8, new RlColor(24, 20, 56, 235));
+        Raylib_cs.Raylib.DrawTextEx(font, "Paused", new Vector2(offX + (picW - m.X) / 2f, offY + (picH - m.Y) / 2f), size, 0f, RlColor.White);
+        float small = size * 0.45f;
+        var n = Raylib_cs.Raylib.MeasureTextEx(font, "Click the window to go on", small, 0f);
+        Raylib_cs.Raylib.DrawTextEx(font, "Click the window to go on", new Vector2(offX + (picW - n.X) / 2f, offY + (picH + m.Y) / 2f + small), small, 0f, new RlColor(220, 220, 230, 255));
+    }
+
+    public bool SetIcon(string pngPath)
+    {
+        if (!open || !File.Exists(pngPath)) return false;
+        var img = Raylib_cs.Raylib.LoadImage(pngPath);
+        if (img.Data == null) return false;
+        Raylib_cs.Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+        Raylib_cs.Raylib.SetWindowIcon(img);
+        Raylib_cs.Raylib.UnloadImage(img);
+        return true;
     }
 
     public void Dispose()

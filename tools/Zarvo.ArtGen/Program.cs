@@ -5,7 +5,8 @@ namespace Zarvo.ArtGen;
 
 /// <summary>
 /// Draws the shipped remote pictures (the three promoted games and the menu advert) and writes them as PNG.
-/// Usage: dotnet run --project tools/Zarvo.ArtGen -- [output folder, default src/Zarvo.App/content/remote]
+/// Usage: dotnet run --project tools/Zarvo.ArtGen -- [output folder, default src/Zarvo.App/content/remote] [icon folder, default
+/// src/Zarvo.App/content/icon]. The icon folder gets the program's icon, zarvo.png (the window's and the desktop entry's).
 /// </summary>
 public static class Program
 {
@@ -17,6 +18,9 @@ public static class Program
         Write(GemDrop(), Path.Combine(outDir, "promo_gemdrop.png"));
         Write(NeonOrbit(), Path.Combine(outDir, "promo_neonorbit.png"));
         Write(PocketGarden(), Path.Combine(outDir, "menu_ad.png"));
+        string iconDir = args.Length > 1 ? args[1] : Path.Combine("src", "Zarvo.App", "content", "icon");
+        Directory.CreateDirectory(iconDir);
+        Write(AppIcon(), Path.Combine(iconDir, "zarvo.png"));
         return 0;
     }
 
@@ -29,6 +33,26 @@ public static class Program
 
     private static Vector4 Rgb(int hex, float a = 1f) =>
         new(((hex >> 16) & 255) / 255f, ((hex >> 8) & 255) / 255f, (hex & 255) / 255f, a);
+
+    // The program's icon: a phone-shaped card on the brand's violet tile, a bold Z across it and three game pieces.
+    private static Canvas AppIcon()
+    {
+        var c = new Canvas(256, 256);
+        c.RoundRect(8, 8, 248, 248, 52, Rgb(0x3B2F97));
+        c.RoundRect(8, 8, 248, 132, 52, Rgb(0x6A5AE0, 0.55f));
+        c.RoundRect(8, 90, 248, 248, 52, Rgb(0x3B2F97));
+        c.RoundRect(66, 30, 190, 226, 22, Rgb(0x000000, 0.25f));
+        c.RoundRect(62, 24, 194, 220, 22, Rgb(0xFFFFFF));
+        c.RoundRect(72, 36, 184, 208, 14, Rgb(0x241C66));
+        c.RoundRect(84, 64, 172, 88, 6, Rgb(0xFFD23F));
+        c.Quad(new(142, 88), new(172, 88), new(114, 156), new(84, 156), Rgb(0xFFD23F));
+        c.RoundRect(84, 156, 172, 180, 6, Rgb(0xFFD23F));
+        c.Circle(96, 196, 7, Rgb(0xFF6B4A));
+        c.RoundRect(120, 189, 136, 203, 3, Rgb(0x2EC4B6));
+        c.Triangle(new(152, 203), new(168, 203), new(160, 189), Rgb(0xFF9ADF));
+        c.RoundRect(112, 28, 144, 32, 2, Rgb(0x241C66));
+        return c;
+    }
 
     // A hopping bird over clouds in a morning sky.
     private static Canvas SkyHopper()

@@ -11,6 +11,8 @@ public interface IAudioOutput
     /// <summary>Called once a frame (loops restarted, finished voices freed).</summary>
     void Update();
     void Shutdown();
+    /// <summary>The level every voice's own volume is multiplied by (the master volume, 0 when muted).</summary>
+    void SetMasterVolume(float level) { }
 }
 
 /// <summary>A play the engine asked for (recorded in every run; tests read them).</summary>

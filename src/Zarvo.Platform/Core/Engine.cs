@@ -48,7 +48,9 @@ public sealed partial class Engine
     /// <summary>True when a bot plays the game scenes (--bot).</summary>
     internal bool BotMode { get; set; }
     /// <summary>Set by Application.Quit; the host ends the run after this frame.</summary>
-    internal bool QuitRequested { get; set; }
+    // Set from a signal handler's thread too.
+    private volatile bool quitRequested;
+    internal bool QuitRequested { get => quitRequested; set => quitRequested = value; }
     /// <summary>Called between LateUpdate and the end-of-frame routines; the window draws here.</summary>
     internal Action<Engine>? Draw { get; set; }
 

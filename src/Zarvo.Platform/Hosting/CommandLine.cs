@@ -16,24 +16,29 @@ public sealed class CommandLineOptions
     public bool Help { get; set; }
     /// <summary>--Section:Key=value settings, passed on to the settings as "--Section:Key=value".</summary>
     public List<string> SettingArgs { get; } = new();
+    /// <summary>The arguments as given (for the log's run header).</summary>
+    public IReadOnlyList<string> Arguments { get; private set; } = Array.Empty<string>();
 
     public const string Usage =
 @"Usage: Zarvo [options]
   --headless            no window; frames of 1/60 s simulated as fast as possible
   --frames N            stop after N frames
   --seconds S           stop after S seconds (simulated when headless)
-  --play SCENE          once the hub is reached, start that listed game
+  --play NAME           once the hub is reached, start that game (a scene name or the
+                        hub title, any case; an unknown name lists the valid ones, exit 2)
   --bot                 a bot plays every game scene through injected input
-  --data-dir DIR        folder of prefs.db, the log file and analytics events
+  --data-dir DIR        folder of prefs.db, the log file and analytics events (made when
+                        missing; one that cannot be used is named on stderr, exit 2)
   --seed N              seed of the engine's random numbers
   --screenshot FILE     window only: save the last frame as PNG before exiting
   --Section:Key=value   any setting (for example --Remote:TimeoutSeconds=3)
-  --help                this text";
+  --help                this text
+Ctrl+C or SIGTERM ends the run cleanly (exit 0). Keys: M mutes, F11 full screen.";
 
     /// <summary>Parses the arguments; on a bad option returns null and the reason.</summary>
     public static CommandLineOptions? Parse(IReadOnlyList<string> args, out string? error)
     {
-        var o = new CommandLineOptions();
+        var o = new CommandLineOptions { Arguments = args.ToArray() };
         error = null;
         for (int i = 0; i < args.Count; i++)
         {

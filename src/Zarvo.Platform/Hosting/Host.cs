@@ -41,6 +41,8 @@ internal static class HostLoop
     public static void Run(Engine engine, IHostBackend backend, int? frames, double? seconds, string? screenshot, bool headless)
     {
         engine.Draw = backend.Draw;
+        var desktop = backend as IDesktopWindow;
+        bool unfocused = false;
         var wall = Stopwatch.StartNew();
         float delta = 1f / 60f;
         int frame = 0;
@@ -52,7 +54,16 @@ internal static class HostLoop
             if (backend.CloseRequested || engine.QuitRequested) break;
             backend.PollInput(engine);
             long frameStart = Stopwatch.GetTimestamp();
-            if (!backend.Paused)
+            // Without the focus no frame runs: game time stands still in every scene and nothing is lost.
+            // A bot plays on (it needs no keyboard, and window tests run side by side on one screen).
+            bool lostFocus = desktop is not null && !engine.BotMode && !desktop.Focused;
+            if (lostFocus != unfocused)
+            {
+                unfocused = lostFocus;
+                desktop!.ShowsPaused = unfocused;
+                Log.Info(unfocused ? "The window lost the focus: paused." : "The window has the focus again: resumed.");
+            }
+            if (!backend.Paused && !unfocused)
             {
                 engine.Frame(delta);
                 frame++;

@@ -14,6 +14,14 @@ public static class Log
     private static readonly object gate = new();
     private static readonly List<Action<LogLine>> sinks = new();
     private static TextWriter? file;
+    private static string? filePath;
+    private static long fileBytes;
+
+    /// <summary>Size at which the log file is moved to "zarvo.log.1" (replacing the older one) and begun again.</summary>
+    public const long RotateBytes = 5 * 1024 * 1024;
+
+    /// <summary>The old file kept beside a rotated log.</summary>
+    public static string RotatedPath(string path) => path + ".1";
 
     /// <summary>Whether lines go to standard output (on by default; tests turn it off).</summary>
     public static bool ToConsole { get; set; } = true;
@@ -28,11 +36,7 @@ public static class Log
         lock (gate)
         {
             if (ToConsole) Console.Out.WriteLine(line.ToString());
-            if (file is not null)
-            {
-                try { file.WriteLine(line.ToString()); file.Flush(); }
-                catch (IOException) { file = null; }
-            }
+            if (file is not null) WriteToFile(Stamp(DateTime.UtcNow) + " " + line.ToString());
             for (int i = 0; i < sinks.Count; i++) sinks[i](line);
         }
     }
@@ -73,20 +77,61 @@ public static class Log
         return false;
     }
 
-    /// <summary>Appends every line to a file (the data folder's log).</summary>
-    public static void OpenFile(string path)
+    /// <summary>
+    /// Appends every line to a file (the data folder's log), each after its UTC time; standard output keeps the
+    /// bare lines. A header line, when given, begins this run's part of the file.
+    /// </summary>
+    public static void OpenFile(string path, string? header = null)
     {
         lock (gate)
         {
             file?.Dispose();
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite));
+            file = null;
+            filePath = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(filePath)!);
+            if (File.Exists(filePath) && new FileInfo(filePath).Length >= RotateBytes) Rotate();
+            Open();
+            if (header is not null) WriteToFile(Stamp(DateTime.UtcNow) + " " + Escape(header));
         }
     }
 
+    private static void Open()
+    {
+        var stream = new FileStream(filePath!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        fileBytes = stream.Length;
+        file = new StreamWriter(stream, new System.Text.UTF8Encoding(false));
+    }
+
+    /// <summary>The current file becomes the one old file kept.</summary>
+    private static void Rotate() => File.Move(filePath!, RotatedPath(filePath!), overwrite: true);
+
+    private static void WriteToFile(string text)
+    {
+        try
+        {
+            file!.WriteLine(text);
+            file.Flush();
+            fileBytes += System.Text.Encoding.UTF8.GetByteCount(text) + 1;
+            if (fileBytes < RotateBytes) return;
+            file.Dispose();
+            file = null;
+            Rotate();
+            Open();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            file?.Dispose();
+            file = null;
+        }
+    }
+
+    /// <summary>"2026-05-01T09:30:00.125Z": the time written before each line in the file.</summary>
+    public static string Stamp(DateTime utc) =>
+        utc.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", System.Globalization.CultureInfo.InvariantCulture);
+
     public static void CloseFile()
     {
-        lock (gate) { file?.Dispose(); file = null; }
+        lock (gate) { file?.Dispose(); file = null; filePath = null; }
     }
 
     /// <summary>Captures lines until the returned capture is disposed.</summary>

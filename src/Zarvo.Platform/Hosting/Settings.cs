@@ -79,8 +79,11 @@ public static class Settings
         return text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
     }
 
-    /// <summary>Reads each typed setting once so that wrong types are reported at start.</summary>
-    public static void Validate(IEnumerable<(string Key, Type Type)> known)
+    /// <summary>
+    /// Reads each typed setting once so that wrong types are reported at start, and reports each key given in a
+    /// known section that is not a known setting, with the known key closest to it.
+    /// </summary>
+    public static void Validate(IReadOnlyList<(string Key, Type Type)> known)
     {
         foreach (var (key, type) in known)
         {
@@ -88,6 +91,72 @@ public static class Settings
             else if (type == typeof(float)) GetFloat(key, 0f);
             else if (type == typeof(bool)) GetBool(key, false);
         }
+        foreach (var key in UnknownKeys(known))
+        {
+            lock (reported)
+                if (!reported.Add("unknown " + key.ToLowerInvariant())) continue;
+            Log.Error($"Setting {key} is not a known setting; did you mean {Closest(key, known)}? It is ignored.");
+        }
+    }
+
+    /// <summary>The keys given whose section holds known settings but which are none of them (nor inside a list one).</summary>
+    internal static List<string> UnknownKeys(IReadOnlyList<(string Key, Type Type)> known)
+    {
+        var sections = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        var keys = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        foreach (var (key, _) in known)
+        {
+            keys.Add(key);
+            for (int i = key.IndexOf(':'); i > 0; i = key.IndexOf(':', i + 1)) sections.Add(key[..i]);
+        }
+        var unknown = new List<string>();
+        foreach (var pair in config.AsEnumerable())
+        {
+            string key = pair.Key;
+            if (pair.Value is null || keys.Contains(key)) continue; // sections themselves carry no value
+            int last = key.LastIndexOf(':');
+            if (last <= 0 || !sections.Contains(key[..last])) continue;
+            if (WithinKnown(key, keys)) continue;
+            unknown.Add(key);
+        }
+        unknown.Sort(StringComparer.OrdinalIgnoreCase);
+        return unknown;
+    }
+
+    /// <summary>An element of a known list setting (Device:InstalledPackages:0).</summary>
+    private static bool WithinKnown(string key, HashSet<string> keys)
+    {
+        for (int i = key.LastIndexOf(':'); i > 0; i = key.LastIndexOf(':', i - 1))
+            if (keys.Contains(key[..i])) return true;
+        return false;
+    }
+
+    /// <summary>The known key nearest in spelling (edit distance, ignoring case).</summary>
+    internal static string Closest(string key, IReadOnlyList<(string Key, Type Type)> known)
+    {
+        string best = known[0].Key;
+        int bestDistance = int.MaxValue;
+        foreach (var (candidate, _) in known)
+        {
+            int d = Distance(key.ToLowerInvariant(), candidate.ToLowerInvariant());
+            if (d < bestDistance) { best = candidate; bestDistance = d; }
+        }
+        return best;
+    }
+
+    private static int Distance(string a, string b)
+    {
+        var prev = new int[b.Length + 1];
+        var cur = new int[b.Length + 1];
+        for (int j = 0; j <= b.Length; j++) prev[j] = j;
+        for (int i = 1; i <= a.Length; i++)
+        {
+            cur[0] = i;
+            for (int j = 1; j <= b.Length; j++)
+                cur[j] = Math.Min(Math.Min(cur[j - 1] + 1, prev[j] + 1), prev[j - 1] + (a[i - 1] == b[j - 1] ? 0 : 1));
+            (prev, cur) = (cur, prev);
+        }
+        return prev[b.Length];
     }
 
     private static void Report(string key, string value, string expected)

@@ -1,0 +1,146 @@
+using Xunit;
+
+namespace Zarvo.Platform.Tests.Hosting;
+
+/// <summary>The desktop window's remembered place, the master sound and the pause while the window has no focus.</summary>
+public class DesktopWindowTests
+{
+    private static readonly (int, int, int, int)[] OneScreen = { (0, 0, 1920, 1080) };
+    private static readonly (int, int, int, int)[] TwoScreens = { (0, 0, 1920, 1080), (1920, -200, 1280, 1024) };
+
+    [Theory]
+    [InlineData(100, 50, 540, 960, 100, 50)]       // on the screen: kept
+    [InlineData(1800, 900, 540, 960, 1800, 900)]   // partly on it, enough to grab: kept
+    [InlineData(5000, 40, 540, 960, 690, 60)]      // right of every screen: centred
+    [InlineData(-700, 100, 540, 960, 690, 60)]     // left of every screen
+    [InlineData(1900, 1060, 540, 960, 690, 60)]    // a corner sliver only
+    [InlineData(2100, -150, 540, 960, 2100, -150)] // on the second screen: kept
+    public void A_window_off_every_screen_opens_centred_on_the_first(int x, int y, int w, int h, int ex, int ey)
+    {
+        var p = new WindowPlacement(x, y, w, h, false).Fit(TwoScreens);
+        Assert.Equal(new WindowPlacement(ex, ey, w, h, false), p);
+    }
+
+    [Fact]
+    public void A_window_larger_than_the_screen_is_shrunk_to_it_when_centred()
+    {
+        var p = new WindowPlacement(4000, 0, 3000, 2000, true).Fit(OneScreen);
+        Assert.Equal(new WindowPlacement(0, 0, 1920, 1080, true), p);
+    }
+
+    [Fact]
+    public void The_placement_is_kept_in_the_store_and_nonsense_is_not_restored()
+    {
+        using var w = new HeadlessWorld();
+        Assert.Null(WindowPlacement.Load());
+        new WindowPlacement(-30, 12, 600, 1000, true).Save();
+        Assert.Equal(new WindowPlacement(-30, 12, 600, 1000, true), WindowPlacement.Load());
+        Prefs.SetInt("zarvo.window.width", 0);
+        Assert.Null(WindowPlacement.Load());
+    }
+
+    /// <summary>An audio device that records the master level it is told.</summary>
+    private sealed class LevelOutput : IAudioOutput
+    {
+        public readonly List<float> Levels = new();
+        public readonly List<float> Volumes = new();
+        public int Play(AudioClip clip, float volume, float pitch, bool loop) { Volumes.Add(volume); return 0; }
+        public void Stop(int voice) { }
+        public bool IsPlaying(int voice) => false;
+        public void SetVolume(int voice, float volume) { }
+        public void Update() { }
+        public void Shutdown() { }
+        public void SetMasterVolume(float level) => Levels.Add(level);
+    }
+
+    [Fact]
+    public void M_mutes_and_unmutes_with_a_notice_and_the_next_run_starts_as_it_was_left()
+    {
+        var store = new MemoryPrefsStore();
+        var output = new LevelOutput();
+        using (var w = HeadlessWorld.WithEmptyScene())
+        {
+            w.Engine.PrefsStore = store;
+            w.Engine.GetSystem<AudioSystem>().Output = output;
+            var master = w.Engine.GetSystem<MasterSound>();
+            master.Volume = 0.5f;
+            w.Step();
+            Assert.Equal(0.5f, output.Levels[^1]);
+
+            w.Input.PressKey(Key.M);
+            w.Step(3);
+            Assert.True(master.Muted);
+            Assert.Equal(0f, output.Levels[^1]);
+            Assert.Equal("Sound off (M)", Device.Notices[^1]);
+
+            // A game's own volume setting stays its own: the device multiplies it by the master level.
+            AudioListener.Volume = 0.8f;
+            AudioSource.PlayClipAtPoint(new AudioClip("blip", new float[100]), default, 0.5f);
+            Assert.Equal(0.4f, output.Volumes[^1], 3);
+
+            w.Input.PressKey(Key.M);
+            w.Step(3);
+            Assert.False(master.Muted);
+            Assert.Equal(0.5f, output.Levels[^1]);
+            Assert.Equal("Sound on (M)", Device.Notices[^1]);
+            w.Input.PressKey(Key.M);
+            w.Step(3);
+            w.Engine.PrefsStore = new MemoryPrefsStore(); // the world's own store is disposed with it, ours is kept
+        }
+        var again = new LevelOutput();
+        using (var w = HeadlessWorld.WithEmptyScene())
+        {
+            w.Engine.PrefsStore = store;
+            w.Engine.GetSystem<AudioSystem>().Output = again;
+            var master = w.Engine.GetSystem<MasterSound>();
+            w.Step();
+            Assert.True(master.Muted);
+            Assert.Equal(0.5f, master.Volume);
+            Assert.Equal(new[] { 0f }, again.Levels);
+            w.Engine.PrefsStore = new MemoryPrefsStore();
+        }
+    }
+
+    /// <summary>A window whose focus the test moves; it counts the frames drawn.</summary>
+    private sealed class FakeWindow : IHostBackend, IDesktopWindow
+    {
+        public Func<int, bool> FocusAt = _ => true;
+        public int Polls;
+        public readonly List<bool> Veil = new();
+        public bool Open(Engine engine) => true;
+        public bool CloseRequested => false;
+        public bool Paused => false;
+        public void PollInput(Engine engine) => Polls++;
+        public void Draw(Engine engine) { }
+        public float Present(Engine engine) { Veil.Add(ShowsPaused); return 1f / 60f; }
+        public void SaveScreenshot(string path) { }
+        public void Dispose() { }
+        public WindowPlacement Placement => default;
+        public void Place(WindowPlacement placement) { }
+        public bool Focused => FocusAt(Polls);
+        public bool ShowsPaused { get; set; }
+        public bool SetIcon(string pngPath) => true;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Without_the_focus_game_time_stands_still_until_it_returns_unless_a_bot_plays(bool bot)
+    {
+        using var w = HeadlessWorld.WithEmptyScene();
+        w.Engine.BotMode = bot;
+        var window = new FakeWindow { FocusAt = poll => poll <= 30 || poll > 90 }; // away for polls 31 to 90
+        HostLoop.Run(w.Engine, window, frames: 100, seconds: null, screenshot: null, headless: true);
+        if (bot)
+        {
+            Assert.Equal(100, window.Polls);
+            Assert.DoesNotContain(true, window.Veil);
+            return;
+        }
+        Assert.Equal(160, window.Polls); // 100 frames ran, 60 polls waited
+        Assert.Equal(100f / 60f, Clock.Time, 3);
+        Assert.Equal(60, window.Veil.Count(v => v));
+        Assert.Contains("The window lost the focus: paused.", w.Log.Texts);
+        Assert.Contains("The window has the focus again: resumed.", w.Log.Texts);
+    }
+}
