@@ -37,7 +37,7 @@ public sealed class LoopBallWindowTests
             while (!p.HasExited) Frames(1);
             output.WriteLine($"xdotool: {script} -> {p.ExitCode} {p.StandardError.ReadToEnd()}");
         }
-        string Window = $"W=$(xdotool search --onlyvisible --name '{Title}' | tail -1); eval $(xdotool getwindowgeometry --shell $W);";
+        string Window = $"W=$(xdotool search --onlyvisible --name '{Title}' | tail -1); xdotool windowraise $W; eval $(xdotool getwindowgeometry --shell $W);";
         // A press held over a few frames, at a point of the 540 x 960 window.
         string Click(int x, int y) => Window + $" xdotool mousemove $((X+{x})) $((Y+{y})) mousedown 1; sleep 0.12; xdotool mouseup 1";
         string Key(string key) => Window + $" xdotool key --window $W {key}";

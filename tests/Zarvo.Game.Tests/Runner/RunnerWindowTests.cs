@@ -41,7 +41,7 @@ public sealed class RunnerWindowTests
             Assert.True(p.HasExited, "xdotool hung");
             return text.Result.Trim();
         }
-        void Click(string window, string x, string y) => Xdo("mousemove", "--window", window, x, y, "mousedown", "1", "sleep", "0.05", "mouseup", "1");
+        void Click(string window, string x, string y) => Xdo("windowraise", window, "mousemove", "--window", window, x, y, "mousedown", "1", "sleep", "0.05", "mouseup", "1");
         PlayerController Player() => SceneObject.Find("Player")!.GetComponent<PlayerController>()!;
         (string, string) At(Component control)
         {
