@@ -95,7 +95,7 @@ public class LevelWindowTests
             find.WaitForExit();
             if (id.Length == 0) return null;
             int x = (int)(540 * fx), y = (int)(960 * fy);
-            return Process.Start("xdotool", $"mousemove --window {id} {x} {y} mousedown 1 sleep 0.05 mouseup 1");
+            return Process.Start("xdotool", $"windowraise {id} mousemove --window {id} {x} {y} mousedown 1 sleep 0.05 mouseup 1");
         }
         catch (System.ComponentModel.Win32Exception)
         {

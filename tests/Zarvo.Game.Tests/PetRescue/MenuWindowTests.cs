@@ -36,13 +36,13 @@ public class MenuWindowTests
             while (!p.HasExited && sw.Elapsed.TotalSeconds < 10) Frames(1);
             Frames(8);
         }
-        void Key(string key) => X($"key --clearmodifiers {key}");
+        void Key(string key) => X($"windowraise WID mousemove --window WID 20 20 key --clearmodifiers {key}");
         void Click(string name)
         {
             var r = SceneObject.Find(name)!.GetComponent<RectTransform>()!.ScreenRect;
             // The pointer settles before the press, and the press is held over a frame or two even on a busy
             // machine: the window loses a press and release that both arrive between two of its frames.
-            X($"mousemove --window WID {(int)r.Center.X} {960 - (int)r.Center.Y} sleep 0.3 mousedown 1 sleep 0.35 mouseup 1");
+            X($"windowraise WID mousemove --window WID {(int)r.Center.X} {960 - (int)r.Center.Y} sleep 0.3 mousedown 1 sleep 0.35 mouseup 1");
         }
         Picture Shot(string name) => Shots.Take(backend, name);
         Color At(Picture p, Component c)

@@ -41,7 +41,7 @@ public sealed class ZigzagWindowTests
         var ball = SceneObject.FindObjectOfType<BallController>()!;
 
         // A quick click in the middle of the window starts the ball along +z; keys go where the pointer is.
-        Send(Frames, "mousemove", "--window", window, "270", "480");
+        Send(Frames, "windowraise", window, "mousemove", "--window", window, "270", "480");
         // Sent through the X test extension (as a person's mouse is), not as events addressed to the window.
         Send(Frames, "mousedown", "1");
         Send(Frames, "mouseup", "1");

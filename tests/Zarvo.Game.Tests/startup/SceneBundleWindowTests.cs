@@ -80,7 +80,7 @@ public class SceneBundleWindowTests
         void Click(string name)
         {
             var r = SceneObject.Find(name)!.GetComponent<RectTransform>()!.ScreenRect;
-            X($"mousemove --window WID {(int)r.Center.X} {960 - (int)r.Center.Y} sleep 0.3 mousedown 1 sleep 0.35 mouseup 1");
+            X($"windowraise WID mousemove --window WID {(int)r.Center.X} {960 - (int)r.Center.Y} sleep 0.3 mousedown 1 sleep 0.35 mouseup 1");
         }
 
         Frames(10);
