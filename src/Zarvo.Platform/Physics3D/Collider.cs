@@ -138,7 +138,8 @@ public sealed class CapsuleCollider : Collider
     internal override Vector3 ShapeSize => new(radius, height, direction);
 }
 
-/// <summary>What a 3D collision callback is told: the other object and collider, a contact point and normal.</summary>
+/// <summary>What a 3D collision callback is told: the other object and collider, a contact point and normal. Read it during
+/// the callback: the engine fills the same object for the next contact.</summary>
 public sealed class Collision
 {
     /// <summary>The other object.</summary>

@@ -67,6 +67,8 @@ internal sealed class Physics3DWorld : EngineSystem, IPhysicsMembers<Collider, R
     private readonly List<BodyRecord> bodies = new();
     private readonly Dictionary<RigidBodyShape, ShapeRecord> shapes = new();
     private readonly List<ShapeRecord> triggers = new();
+    // Filled anew for each contact told, so touching allocates nothing.
+    private readonly Collision contact = new();
     private readonly TouchTracker<ShapeRecord> touches = new();
     private readonly List<IDynamicTreeProxy> queryHits = new();
     private readonly PhysicsMembership<Collider, Rigidbody> members;
@@ -561,15 +563,13 @@ internal sealed class Physics3DWorld : EngineSystem, IPhysicsMembers<Collider, R
         Collision? collision = null;
         if (!e.Trigger)
         {
-            collision = new Collision
-            {
-                SceneObject = other.Collider.SceneObject,
-                Collider = other.Collider,
-                Rigidbody = other.Owner?.Rigidbody,
-                Point = e.Point,
-                Normal = normal,
-                RelativeVelocity = relative,
-            };
+            collision = contact;
+            collision.SceneObject = other.Collider.SceneObject;
+            collision.Collider = other.Collider;
+            collision.Rigidbody = other.Owner?.Rigidbody;
+            collision.Point = e.Point;
+            collision.Normal = normal;
+            collision.RelativeVelocity = relative;
         }
         var callback = new Callback { Trigger = e.Trigger, Enter = e.Enter, Self = self, Other = other, Collision = collision };
         ContactCallbacks.Raise(selfObject, rb is not null ? rb.SceneObject : null, self, callback);
