@@ -195,6 +195,28 @@ public class RecyclingTests
         Assert.Equal(Color.White, again.Material.Color);
     }
 
+    [Fact]
+    public void ARecycledTextIsNeverTakenForWhatItShowedBefore()
+    {
+        using var w = HeadlessWorld.WithEmptyScene();
+        var template = SceneObject.Create("Label");
+        var label = template.AddComponent<Text>();
+        label.text = "2";
+        template.SetActive(false);
+        var first = EngineObject.Instantiate(label);
+        first.text = "2048";
+        first.LayoutLines(500f, 100f);
+        int drawn = first.LayoutStamp; // what the window's text cache was made for
+        EngineObject.Destroy(first.SceneObject);
+        w.Step();
+
+        var again = EngineObject.Instantiate(label);
+        Assert.True(ReferenceEquals(first, again));
+        Assert.Equal("2", again.text);
+        again.LayoutLines(500f, 100f);
+        Assert.NotEqual(drawn, again.LayoutStamp);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
