@@ -19,8 +19,6 @@ public class EveryGameTests
     public void TheBotPlaysFromTheHubToAGameOverThatStoresTheBestAndAsksForAnAdvert(string entry)
     {
         var game = GameCatalog.Find(entry)!;
-        SKAds.ResetSettings();
-        Device.ClearRecords();
         Settings.Use(Settings.Build(AppContext.BaseDirectory, Array.Empty<string>()));
         Application.ContentPath = Path.Combine(AppContext.BaseDirectory, "content");
         Application.PlayRequest = entry;
@@ -61,7 +59,6 @@ public class EveryGameTests
         finally
         {
             Application.PlayRequest = null;
-            SKAds.ResetSettings();
             Settings.Use(new Dictionary<string, string?>());
         }
     }

@@ -71,6 +71,10 @@ internal sealed class CopyRecord
     }
 }
 
+/// <summary>Marks engine state a recycled copy keeps from its last life (stamps that must only grow), not reset to a fresh component's.</summary>
+[AttributeUsage(AttributeTargets.Field)]
+internal sealed class KeptOnRecycleAttribute : Attribute { }
+
 internal static class Cloner
 {
     /// <summary>Copies kept per template at most; more are let go.</summary>
@@ -365,7 +369,7 @@ internal static class Cloner
         var list = new List<FieldInfo>();
         foreach (var t in OwnTypes(type))
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                if (f.IsDefined(typeof(NonSerializedAttribute), false) && f.FieldType.IsValueType && !f.IsInitOnly) list.Add(f);
+                if (f.IsDefined(typeof(NonSerializedAttribute), false) && f.FieldType.IsValueType && !f.IsInitOnly && !f.IsDefined(typeof(KeptOnRecycleAttribute), false)) list.Add(f);
         return list;
     }
 }

@@ -16,7 +16,10 @@ public static class RunState
 
     internal static void NewRun()
     {
+        // The engine's own: what the device recorded, and gravity, which a scene may set for the rest of its run.
         Device.ClearRecords();
+        Physics2D.Gravity = Physics2D.DefaultGravity;
+        Physics3D.Gravity = Physics3D.DefaultGravity;
         Action[] all;
         lock (resets) all = resets.ToArray();
         foreach (var reset in all)

@@ -112,7 +112,8 @@ public sealed class CircleCollider2D : Collider2D
     internal override Vector2 ShapeSize => new(radius, 0f);
 }
 
-/// <summary>What a 2D collision callback is told: the other object and collider, the contact point and normal.</summary>
+/// <summary>What a 2D collision callback is told: the other object and collider, the contact point and normal. Read it during
+/// the callback: the engine fills the same object for the next contact.</summary>
 public sealed class Collision2D
 {
     /// <summary>The other object.</summary>

@@ -46,6 +46,8 @@ internal sealed class Physics2DWorld : EngineSystem, IPhysicsMembers<Collider2D,
     private readonly AWorld world;
     private readonly List<BodyRecord> bodies = new();
     private readonly List<ShapeRecord> triggers = new();
+    // Filled anew for each contact told, so touching allocates nothing.
+    private readonly Collision2D contact = new();
     private readonly TouchTracker<ShapeRecord> touches = new();
     private readonly List<Fixture> queryHits = new();
     private readonly QueryReportFixtureDelegate collectHit;
@@ -612,16 +614,14 @@ internal sealed class Physics2DWorld : EngineSystem, IPhysicsMembers<Collider2D,
         Collision2D? collision = null;
         if (!e.Trigger)
         {
-            collision = new Collision2D
-            {
-                SceneObject = other.Collider.SceneObject,
-                Collider = other.Collider,
-                OtherCollider = self.Collider,
-                Rigidbody = other.Owner?.Rigidbody,
-                Point = new Vector2(e.Point.X, e.Point.Y),
-                Normal = new Vector2(normal.X, normal.Y),
-                RelativeVelocity = new Vector2(relative.X, relative.Y),
-            };
+            collision = contact;
+            collision.SceneObject = other.Collider.SceneObject;
+            collision.Collider = other.Collider;
+            collision.OtherCollider = self.Collider;
+            collision.Rigidbody = other.Owner?.Rigidbody;
+            collision.Point = new Vector2(e.Point.X, e.Point.Y);
+            collision.Normal = new Vector2(normal.X, normal.Y);
+            collision.RelativeVelocity = new Vector2(relative.X, relative.Y);
         }
         var callback = new Callback { Trigger = e.Trigger, Enter = e.Enter, Self = self, Other = other.Collider, Collision = collision };
         ContactCallbacks.Raise(selfObject, rb is not null ? rb.SceneObject : null, self, callback);

@@ -13,6 +13,8 @@ public abstract class Collider : Behaviour
     private float friction = 0.5f;
     private float bounciness;
     [NonSerialized] internal Physics3DWorld.ShapeRecord? shape;
+    /// <summary>The shape and hidden body kept, the shape taken off, while this body-less collider is out of the world.</summary>
+    [NonSerialized] internal Physics3DWorld.ShapeRecord? parked;
 
     public bool IsTrigger
     {
@@ -45,7 +47,19 @@ public abstract class Collider : Behaviour
 
     protected void Changed()
     {
+        if (parked is not null) parked.Dirty = true;
         if (Engine.HasCurrent && shape is not null) Engine.Current.GetSystem<Physics3DWorld>().OnShapeChanged(this);
+    }
+
+    /// <summary>What the shape is built from besides the common settings (a box's size; a sphere's or capsule's measures).</summary>
+    internal abstract Vector3 ShapeSize { get; }
+
+    internal override void CopyFrom(Component source, CloneMap map)
+    {
+        var before = (isTrigger, center, friction, bounciness, ShapeSize);
+        base.CopyFrom(source, map);
+        // Fields set straight from the template: a kept shape built otherwise is built again when it comes back.
+        if (parked is not null && before != (isTrigger, center, friction, bounciness, ShapeSize)) parked.Dirty = true;
     }
 
     internal override void EngineActiveChanged(bool active)
@@ -54,7 +68,19 @@ public abstract class Collider : Behaviour
     }
 
     internal override void EngineDestroyRequested() => EngineActiveChanged(false);
-    internal override void EngineDestroyed() => EngineActiveChanged(false);
+
+    internal override void EngineDestroyed()
+    {
+        EngineActiveChanged(false);
+        EngineReleased();
+    }
+
+    internal override void EngineRetired() => EngineActiveChanged(false);
+
+    internal override void EngineReleased()
+    {
+        if (parked is not null && Engine.HasCurrent) Engine.Current.GetSystem<Physics3DWorld>().Release(this);
+    }
 }
 
 /// <summary>A box in the object's local space, scaled by the object's scale.</summary>
@@ -67,6 +93,8 @@ public sealed class BoxCollider : Collider
         get => size;
         set { size = value; Changed(); }
     }
+
+    internal override Vector3 ShapeSize => size;
 }
 
 public sealed class SphereCollider : Collider
@@ -78,6 +106,8 @@ public sealed class SphereCollider : Collider
         get => radius;
         set { radius = value; Changed(); }
     }
+
+    internal override Vector3 ShapeSize => new(radius, 0f, 0f);
 }
 
 /// <summary>A capsule along a local axis: Direction 0 = x, 1 = y, 2 = z. Height includes the end caps.</summary>
@@ -104,9 +134,12 @@ public sealed class CapsuleCollider : Collider
         get => direction;
         set { direction = Math.Clamp(value, 0, 2); Changed(); }
     }
+
+    internal override Vector3 ShapeSize => new(radius, height, direction);
 }
 
-/// <summary>What a 3D collision callback is told: the other object and collider, a contact point and normal.</summary>
+/// <summary>What a 3D collision callback is told: the other object and collider, a contact point and normal. Read it during
+/// the callback: the engine fills the same object for the next contact.</summary>
 public sealed class Collision
 {
     /// <summary>The other object.</summary>

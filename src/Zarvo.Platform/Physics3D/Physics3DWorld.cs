@@ -67,6 +67,8 @@ internal sealed class Physics3DWorld : EngineSystem, IPhysicsMembers<Collider, R
     private readonly List<BodyRecord> bodies = new();
     private readonly Dictionary<RigidBodyShape, ShapeRecord> shapes = new();
     private readonly List<ShapeRecord> triggers = new();
+    // Filled anew for each contact told, so touching allocates nothing.
+    private readonly Collision contact = new();
     private readonly TouchTracker<ShapeRecord> touches = new();
     private readonly List<IDynamicTreeProxy> queryHits = new();
     private readonly PhysicsMembership<Collider, Rigidbody> members;
@@ -202,6 +204,11 @@ internal sealed class Physics3DWorld : EngineSystem, IPhysicsMembers<Collider, R
     {
         if (c.shape is not null) return;
         var rb = c.AttachedRigidbody;
+        if (c.parked is { } parked)
+        {
+            if (rb is null) { Unpark(c, parked); return; }
+            Release(c); // now on a body of its own: the hidden one is no longer wanted
+        }
         BodyRecord owner;
         if (rb is not null && rb.record is { } r) owner = r;
         else
@@ -221,6 +228,11 @@ internal sealed class Physics3DWorld : EngineSystem, IPhysicsMembers<Collider, R
     {
         if (c.shape is not { } s) return;
         var owner = s.Owner;
+        if (owner is not null && owner.Rigidbody is null && owner.Shapes.Count == 1 && s.Shape is not null)
+        {
+            Park(c, s, owner);
+            return;
+        }
         DropShape(s);
         if (owner is null) return;
         if (owner.Rigidbody is null)
@@ -229,6 +241,61 @@ internal sealed class Physics3DWorld : EngineSystem, IPhysicsMembers<Collider, R
             bodies.Remove(owner);
         }
         else ApplyMass(owner);
+    }
+
+    /// <summary>
+    /// Takes a body-less collider out of the world while keeping its hidden body (shape taken off) and its shape, for
+    /// when it comes back (shown again, or a recycled copy): coming back then builds nothing.
+    /// </summary>
+    private void Park(Collider c, ShapeRecord s, BodyRecord owner)
+    {
+        s.Live = false;
+        triggers.Remove(s);
+        touches.Forget(s);
+        owner.Body.RemoveShape(s.Shape!, MassInertiaUpdateMode.Preserve);
+        shapes.Remove(s.Shape!);
+        bodies.Remove(owner);
+        c.shape = null;
+        c.parked = s;
+    }
+
+    private void Unpark(Collider c, ShapeRecord s)
+    {
+        var owner = s.Owner!;
+        var t = c.Transform;
+        c.parked = null;
+        c.shape = s;
+        s.Id = nextShapeId++; // a new life: no touch of the last one carries over
+        s.Live = true;
+        owner.Body.Position = J(t.Position);
+        owner.Body.Orientation = J(t.Rotation);
+        owner.Body.Velocity = JVector.Zero;
+        owner.Body.AngularVelocity = JVector.Zero;
+        owner.Version = t.version;
+        bodies.Add(owner);
+        if (s.Dirty || s.NeedsRebuild(t, owner.Transform))
+        {
+            s.Shape = null; // off the body already: built anew
+            BuildShape(s);
+        }
+        else
+        {
+            owner.Body.AddShape(s.Shape!, MassInertiaUpdateMode.Preserve);
+            shapes[s.Shape!] = s;
+            owner.Body.Friction = c.Friction;
+            owner.Body.Restitution = c.Bounciness;
+        }
+        if (c.IsTrigger) triggers.Add(s);
+    }
+
+    /// <summary>Lets go of a parked collider's hidden body for good (the collider is destroyed).</summary>
+    internal void Release(Collider c)
+    {
+        if (c.parked is not { } s) return;
+        c.parked = null;
+        if (s.Owner is { } owner) world.Remove(owner.Body);
+        s.Owner = null;
+        s.Shape = null;
     }
 
     private void DropShape(ShapeRecord s)
@@ -496,15 +563,13 @@ internal sealed class Physics3DWorld : EngineSystem, IPhysicsMembers<Collider, R
         Collision? collision = null;
         if (!e.Trigger)
         {
-            collision = new Collision
-            {
-                SceneObject = other.Collider.SceneObject,
-                Collider = other.Collider,
-                Rigidbody = other.Owner?.Rigidbody,
-                Point = e.Point,
-                Normal = normal,
-                RelativeVelocity = relative,
-            };
+            collision = contact;
+            collision.SceneObject = other.Collider.SceneObject;
+            collision.Collider = other.Collider;
+            collision.Rigidbody = other.Owner?.Rigidbody;
+            collision.Point = e.Point;
+            collision.Normal = normal;
+            collision.RelativeVelocity = relative;
         }
         var callback = new Callback { Trigger = e.Trigger, Enter = e.Enter, Self = self, Other = other, Collision = collision };
         ContactCallbacks.Raise(selfObject, rb is not null ? rb.SceneObject : null, self, callback);

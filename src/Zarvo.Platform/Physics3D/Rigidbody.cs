@@ -138,8 +138,10 @@ public struct RaycastHit
 /// <summary>World settings and queries of the 3D physics.</summary>
 public static class Physics3D
 {
+    internal static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
+
     /// <summary>Gravity for the rest of the run once set (every 3D world of this process), m/s².</summary>
-    public static Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
+    public static Vector3 Gravity { get; set; } = DefaultGravity;
 
     /// <summary>Casts a ray against solid colliders; triggers are ignored.</summary>
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity)

@@ -108,7 +108,10 @@ public sealed class Text : Graphic
     /// <summary>The lines of the last layout (ranges of Value) and the font size chosen.</summary>
     internal IReadOnlyList<(int Start, int Length)> Lines => lines;
     internal float LaidOutFontSize => layoutFontSize;
-    internal int LayoutStamp { get; private set; }
+    // Counts layouts over the component's whole life, recycled lives included, so that what the back end encoded for
+    // an earlier text never passes for this one.
+    [NonSerialized, KeptOnRecycle] private int layoutStamp;
+    internal int LayoutStamp => layoutStamp;
 
     /// <summary>Breaks the text into lines for a box; cheap when nothing changed.</summary>
     internal void LayoutLines(float width, float height)
@@ -118,7 +121,7 @@ public sealed class Text : Graphic
         layoutWidth = width;
         layoutHeight = height;
         measureVersion = UiSystem.MeasureVersion;
-        LayoutStamp++;
+        layoutStamp++;
         float size = fontSize;
         for (int attempt = 0; attempt < 8; attempt++)
         {

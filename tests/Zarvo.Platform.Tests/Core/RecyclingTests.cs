@@ -138,14 +138,16 @@ public class RecyclingTests
         Assert.Null(second.GetComponent<Probe>());
     }
 
-    [Fact]
-    public void ARecycledTriggerKeepsItsBodyAndMeetsAgainInEachLife()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ARecycledTriggerKeepsItsBodyAndMeetsAgainInEachLife(bool threeD)
     {
         using var w = HeadlessWorld.WithEmptyScene();
-        Rig.SetGravity(false, 0f);
-        var ball = Rig.Box(false, 0f, "Ball", kinematic: true);
+        Rig.SetGravity(threeD, 0f);
+        var ball = Rig.Box(threeD, 0f, "Ball", kinematic: true);
         var log = ball.AddComponent<ContactLog>();
-        var template = Rig.Box(false, 10f, "Gate", body: false, trigger: true);
+        var template = Rig.Box(threeD, 10f, "Gate", body: false, trigger: true);
         template.SetActive(false);
         object? fixture = null;
         for (int life = 1; life <= 3; life++)
@@ -154,9 +156,9 @@ public class RecyclingTests
             copy.SetActive(true);
             w.Step(3);
             Assert.Equal(life, log.Calls.Count(c => c == "TriggerEnter:Gate(Clone)"));
-            var shape = copy.GetComponent<BoxCollider2D>()!.shape!;
-            if (fixture is null) fixture = shape.Fixture;
-            else Assert.Same(fixture, shape.Fixture);
+            object built = threeD ? copy.GetComponent<BoxCollider>()!.shape!.Shape! : copy.GetComponent<BoxCollider2D>()!.shape!.Fixture!;
+            if (fixture is null) fixture = built;
+            else Assert.Same(fixture, built);
             EngineObject.Destroy(copy);
             w.Step(3);
         }
@@ -194,10 +196,34 @@ public class RecyclingTests
     }
 
     [Fact]
-    public void CopyingAndDestroyingAKeptCopyAllocatesNothing()
+    public void ARecycledTextIsNeverTakenForWhatItShowedBefore()
     {
         using var w = HeadlessWorld.WithEmptyScene();
-        var template = Rig.Box(false, 10f, "Gate", body: false, trigger: true);
+        var template = SceneObject.Create("Label");
+        var label = template.AddComponent<Text>();
+        label.text = "2";
+        template.SetActive(false);
+        var first = EngineObject.Instantiate(label);
+        first.text = "2048";
+        first.LayoutLines(500f, 100f);
+        int drawn = first.LayoutStamp; // what the window's text cache was made for
+        EngineObject.Destroy(first.SceneObject);
+        w.Step();
+
+        var again = EngineObject.Instantiate(label);
+        Assert.True(ReferenceEquals(first, again));
+        Assert.Equal("2", again.text);
+        again.LayoutLines(500f, 100f);
+        Assert.NotEqual(drawn, again.LayoutStamp);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void CopyingAndDestroyingAKeptCopyAllocatesNothing(bool threeD)
+    {
+        using var w = HeadlessWorld.WithEmptyScene();
+        var template = Rig.Box(threeD, 10f, "Gate", body: false, trigger: true);
         SceneObject.Create("Sprite", template.Transform).AddComponent<SpriteRenderer>();
         template.SetActive(false);
         void Cycle()

@@ -5,19 +5,8 @@ using Zarvo.Platform;
 namespace Zarvo.Platform.Tests.Physics;
 
 /// <summary>Contacts and motion, each case run in the 2D and the 3D world.</summary>
-public sealed class ContactTests : IDisposable
+public sealed class ContactTests
 {
-    public ContactTests()
-    {
-        Physics2D.Gravity = new(0f, -9.81f);
-        Physics3D.Gravity = new(0f, -9.81f, 0f);
-    }
-
-    public void Dispose()
-    {
-        Physics2D.Gravity = new(0f, -9.81f);
-        Physics3D.Gravity = new(0f, -9.81f, 0f);
-    }
 
     [Theory]
     [InlineData(false)]

@@ -80,34 +80,30 @@ public sealed class QueryTests
     public void ChildColliderFollowsItsOwnMovesOnTheBody(RigidbodyType2D type)
     {
         using var w = HeadlessWorld.WithEmptyScene();
-        Physics2D.Gravity = Vector2.Zero;
-        try
-        {
-            var body = SceneObject.Create("Body");
-            body.AddComponent<Rigidbody2D>().BodyType = type;
-            var arm = SceneObject.Create("Arm", body.Transform);
-            arm.Transform.LocalPosition = new(2f, 0f, 0f);
-            var collider = arm.AddComponent<BoxCollider2D>();
-            w.Step();
-            Assert.Same(collider, Physics2D.OverlapPoint(new(2f, 0f)));
-            var fixture = collider.shape!.Fixture;
+        Physics2D.Gravity = Vector2.Zero; // for this run only
+        var body = SceneObject.Create("Body");
+        body.AddComponent<Rigidbody2D>().BodyType = type;
+        var arm = SceneObject.Create("Arm", body.Transform);
+        arm.Transform.LocalPosition = new(2f, 0f, 0f);
+        var collider = arm.AddComponent<BoxCollider2D>();
+        w.Step();
+        Assert.Same(collider, Physics2D.OverlapPoint(new(2f, 0f)));
+        var fixture = collider.shape!.Fixture;
 
-            body.Transform.Position = new(0f, 5f, 0f); // the body moves: the shape rides along, unchanged
-            w.Step();
-            Assert.Same(fixture, collider.shape!.Fixture);
-            Assert.Same(collider, Physics2D.OverlapPoint(new(2f, 5f)));
+        body.Transform.Position = new(0f, 5f, 0f); // the body moves: the shape rides along, unchanged
+        w.Step();
+        Assert.Same(fixture, collider.shape!.Fixture);
+        Assert.Same(collider, Physics2D.OverlapPoint(new(2f, 5f)));
 
-            arm.Transform.LocalPosition = new(-3f, 0f, 0f); // the child moves on the body
-            w.Step();
-            Assert.Null(Physics2D.OverlapPoint(new(2f, 5f)));
-            Assert.Same(collider, Physics2D.OverlapPoint(new(-3f, 5f)));
+        arm.Transform.LocalPosition = new(-3f, 0f, 0f); // the child moves on the body
+        w.Step();
+        Assert.Null(Physics2D.OverlapPoint(new(2f, 5f)));
+        Assert.Same(collider, Physics2D.OverlapPoint(new(-3f, 5f)));
 
-            arm.Transform.LocalEulerAngles = new(0f, 0f, 45f); // turned on the body: a corner now reaches farther
-            w.Step();
-            Assert.Same(collider, Physics2D.OverlapPoint(new(-3f, 5.65f)));
-            Assert.Equal(new Vector3(0f, 5f, 0f), body.Transform.Position); // the body itself stayed put
-        }
-        finally { Physics2D.Gravity = new(0f, -9.81f); }
+        arm.Transform.LocalEulerAngles = new(0f, 0f, 45f); // turned on the body: a corner now reaches farther
+        w.Step();
+        Assert.Same(collider, Physics2D.OverlapPoint(new(-3f, 5.65f)));
+        Assert.Equal(new Vector3(0f, 5f, 0f), body.Transform.Position); // the body itself stayed put
     }
 
     [Fact]
