@@ -81,7 +81,7 @@ public partial class SKAds : Behaviour
     static SKAds() => RunState.OnNewRun(ResetSettings);
 
     /// <summary>Puts every process-wide setting back to its built-in default; each new run starts from them.</summary>
-    private static void ResetSettings()
+    internal static void ResetSettings()
     {
         mee = null;
         addtitle = forceOpen = isinSale = infomsg = showads = policylink = NeedMenuAd = null;
