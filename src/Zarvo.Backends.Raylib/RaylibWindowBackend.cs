@@ -196,6 +196,7 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend
         {
             shownFirst = true;
             FirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+            Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"First frame shown {FirstFrameSeconds * 1000:F0} ms after the process started"));
         }
         float dt = Raylib_cs.Raylib.GetFrameTime();
         return dt <= 0f ? 1f / 60f : Math.Min(dt, 0.25f);
