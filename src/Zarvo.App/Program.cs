@@ -43,10 +43,12 @@ public static class Program
             OpenLogFile(dataDir);
             AppSettings.Validate();
 
+            // The window and its start-up picture first; the store, the games and the fonts are made behind it.
+            using IHostBackend backend = AppSetup.CreateBackend(options);
+            backend.ShowStartFrame();
             engine = AppSetup.CreateEngine(options, dataDir);
             var running = engine;
             folderLock.FrontRequested += () => running.Post(AppSetup.CameToFront);
-            using IHostBackend backend = AppSetup.CreateBackend(options);
             if (!backend.Open(engine))
             {
                 Log.Error("The window could not be opened.");

@@ -49,8 +49,18 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend
     public static bool DisplayAvailable =>
         !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    public bool Open(Engine engine)
+    /// <summary>The start-up picture's colour, shown in the first frame before anything else is ready.</summary>
+    public Color StartColor { get; set; } = Color.Black;
+
+    /// <summary>The start-up logo's badge: a disc of this colour (none when transparent).</summary>
+    public Color StartBadgeColor { get; set; } = Color.Clear;
+
+    /// <summary>The badge's centre and radius in canvas units (1080 x 1920, y up from the centre).</summary>
+    public Vector3 StartBadge { get; set; } = new(0f, 200f, 200f);
+
+    private bool OpenWindow()
     {
+        if (open) return true;
         if (!DisplayAvailable) { Log.Error("No display: the window cannot be opened."); return false; }
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib_cs.Raylib.SetConfigFlags(VSync ? ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint : ConfigFlags.ResizableWindow);
@@ -59,6 +69,31 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend
         open = true;
         Raylib_cs.Raylib.SetWindowMinSize(90, 160);
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        return true;
+    }
+
+    public void ShowStartFrame()
+    {
+        if (!OpenWindow()) return;
+        int ww = Math.Max(1, Raylib_cs.Raylib.GetRenderWidth()), wh = Math.Max(1, Raylib_cs.Raylib.GetRenderHeight());
+        int w = ww, h = (int)MathF.Round(ww * 16f / 9f);
+        if (h > wh) { h = wh; w = (int)MathF.Round(wh * 9f / 16f); }
+        int x = (ww - w) / 2, y = (wh - h) / 2;
+        Raylib_cs.Raylib.BeginDrawing();
+        Raylib_cs.Raylib.ClearBackground(new RlColor(12, 12, 16, 255));
+        Raylib_cs.Raylib.DrawRectangle(x, y, w, h, RaylibWorldRenderer.ToRl(StartColor.WithAlpha(1f)));
+        if (StartBadgeColor.a > 0f)
+        {
+            float k = w / Canvas.ReferenceWidth;
+            Raylib_cs.Raylib.DrawCircleV(new Vector2(x + w * 0.5f + StartBadge.X * k, y + h * 0.5f - StartBadge.Y * k), StartBadge.Z * k, RaylibWorldRenderer.ToRl(StartBadgeColor));
+        }
+        Raylib_cs.Raylib.EndDrawing();
+        NoteFirstFrame();
+    }
+
+    public bool Open(Engine engine)
+    {
+        if (!OpenWindow()) return false;
         res.Open();
         world.Open();
         fonts.Open(FontPath);
@@ -192,14 +227,17 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend
             Raylib_cs.Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, picW, -picH), new Rectangle(offX, offY, picW, picH), Vector2.Zero, 0f, RlColor.White);
         }
         Raylib_cs.Raylib.EndDrawing();
-        if (!shownFirst && drewFrame)
-        {
-            shownFirst = true;
-            FirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
-            Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"First frame shown {FirstFrameSeconds * 1000:F0} ms after the process started"));
-        }
+        if (drewFrame) NoteFirstFrame();
         float dt = Raylib_cs.Raylib.GetFrameTime();
         return dt <= 0f ? 1f / 60f : Math.Min(dt, 0.25f);
+    }
+
+    private void NoteFirstFrame()
+    {
+        if (shownFirst) return;
+        shownFirst = true;
+        FirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"First frame shown {FirstFrameSeconds * 1000:F0} ms after the process started"));
     }
 
     /// <summary>Saves the last drawn picture (without the letterbox bars) as PNG.</summary>
