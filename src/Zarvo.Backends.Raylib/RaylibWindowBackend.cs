@@ -208,6 +208,7 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend
     public void Draw(Engine engine)
     {
         if (!open) return;
+        res.Sweep();
         Raylib_cs.Raylib.BeginTextureMode(target);
         var rw = engine.GetSystem<RenderWorld>();
         if (!world.Draw(rw, picW, picH)) Raylib_cs.Raylib.ClearBackground(RlColor.Black);
@@ -269,6 +270,13 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend
         var pic = new Picture(img.Width, img.Height, bytes);
         Raylib_cs.Raylib.UnloadImage(img);
         return pic;
+    }
+
+    /// <summary>GPU copies of sprites and meshes held now, after freeing those whose owner is gone (tests of the release).</summary>
+    internal (int Textures, int Meshes) GpuCopies()
+    {
+        res.Sweep(now: true);
+        return (res.TextureCount, res.MeshCount);
     }
 
     /// <summary>Moves the mouse pointer to a window position (tests of the pointer mapping).</summary>
