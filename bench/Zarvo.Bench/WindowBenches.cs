@@ -48,7 +48,7 @@ internal static class WindowBenches
         for (int r = 0; r < rounds; r++)
         {
             using var data = new TempDir();
-            var a = RunChild(AppPath, $"--play StackScene --bot --seconds {secs} --data-dir {data.Path}");
+            var a = RunChild(AppPath, $"--play 3-StacksMenu --bot --seconds {secs} --data-dir {data.Path}");
             var b = RunChild(BenchPath, $"--bare play {secs}");
             app.Add(a.PeakMb); bare.Add(b.PeakMb);
             Console.WriteLine($"round {r + 1}: program {a.PeakMb:F0} MB, bare {b.PeakMb:F0} MB, ratio {a.PeakMb / b.PeakMb:F2}");

@@ -63,6 +63,7 @@ void main() {
     private SortKey[] keys = new SortKey[256];
     private SortKey[] scratch = new SortKey[256];
     private uint runTexture;
+    private DrawMode runMode;
     private bool inRun;
 
     /// <summary>Light direction in our world (down, forward and to the right).</summary>
@@ -224,6 +225,12 @@ void main() {
                 lastLit = lit;
             }
             uniformsSet = true;
+            if (mesh.VertexCount <= BatchedVertices)
+            {
+                DrawBatched(mesh, r.Transform.LocalToWorldMatrix, tex, color, tt, lit > 0f);
+                continue;
+            }
+            EndRun();
             material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
             material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(color);
             var gpu = res.MeshOf(mesh);
@@ -231,7 +238,44 @@ void main() {
             var model = Mirror * r.Transform.LocalToWorldMatrix * Mirror;
             Raylib_cs.Raylib.DrawMesh(gpu, material, Matrix4x4.Transpose(model));
         }
+        EndRun();
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Meshes up to this many vertices (cubes, quads, blocks) go through the shared batch instead of a draw call each.</summary>
+    internal const int BatchedVertices = 64;
+
+    /// <summary>
+    /// A small mesh transformed and lit here, its triangles added to the batch: what the lit shader does per pixel
+    /// is done per vertex, the same on flat faces.
+    /// </summary>
+    private void DrawBatched(Mesh mesh, in Matrix4x4 world, Texture2D tex, Color tint, Vector4 texTransform, bool lit)
+    {
+        var v = mesh.Vertices; var n = mesh.Normals; var uv = mesh.UV; var c = mesh.Colors; var tri = mesh.Triangles;
+        Matrix4x4.Invert(world, out var inv);
+        var normalMatrix = Matrix4x4.Transpose(inv);
+        var toLight = -LightDirection;
+        BeginRun(tex, DrawMode.Triangles);
+        for (int i = 0; i + 2 < tri.Length; i += 3)
+        {
+            for (int k = 0; k < 3; k++)
+            {
+                int j = tri[i + k];
+                var col = (j < c.Length ? c[j] : Color.White) * tint;
+                if (lit)
+                {
+                    var nn = j < n.Length ? Vector3.Normalize(Vector3.TransformNormal(n[j], normalMatrix)) : Vector3.UnitY;
+                    float shade = 0.45f + 0.6f * MathF.Max(Vector3.Dot(nn, toLight), 0f);
+                    col = new Color(MathF.Min(col.r * shade, 1f), MathF.Min(col.g * shade, 1f), MathF.Min(col.b * shade, 1f), col.a);
+                }
+                var t = j < uv.Length ? uv[j] : default;
+                var p = Vector3.Transform(v[j], world);
+                Rlgl.Color4ub(col.R8, col.G8, col.B8, col.A8);
+                Rlgl.TexCoord2f(t.X * texTransform.Z + texTransform.X, t.Y * texTransform.W + texTransform.Y);
+                Rlgl.Vertex3f(p.X, p.Y, -p.Z);
+            }
+        }
     }
 
     private void DrawSpritesAndParticles(RenderWorld world, Camera cam, Vector3 camPos, Vector3 fwd, Vector3 right, Vector3 up)
@@ -315,14 +359,15 @@ void main() {
     /// Quads with the same texture go into one run: one texture bind and one begin for the run, so the batch draws
     /// them with one call. The batch flushes itself between whole quads when it fills.
     /// </summary>
-    private void BeginRun(Texture2D tex)
+    private void BeginRun(Texture2D tex, DrawMode mode = DrawMode.Quads)
     {
-        if (inRun && runTexture == tex.Id) return;
+        if (inRun && runTexture == tex.Id && runMode == mode) return;
         if (inRun) Rlgl.End();
         Rlgl.SetTexture(tex.Id);
-        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Begin(mode);
         Rlgl.Normal3f(0f, 0f, 1f);
         runTexture = tex.Id;
+        runMode = mode;
         inRun = true;
     }
 
