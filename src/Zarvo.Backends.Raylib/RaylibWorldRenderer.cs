@@ -63,7 +63,6 @@ void main() {
     private SortKey[] keys = new SortKey[256];
     private SortKey[] scratch = new SortKey[256];
     private uint runTexture;
-    private DrawMode runMode;
     private bool inRun;
 
     /// <summary>Light direction in our world (down, forward and to the right).</summary>
@@ -256,12 +255,13 @@ void main() {
         Matrix4x4.Invert(world, out var inv);
         var normalMatrix = Matrix4x4.Transpose(inv);
         var toLight = -LightDirection;
-        BeginRun(tex, DrawMode.Triangles);
+        // As quads with the last corner twice: the batch keeps textures apart reliably only for quads.
+        BeginRun(tex);
         for (int i = 0; i + 2 < tri.Length; i += 3)
         {
-            for (int k = 0; k < 3; k++)
+            for (int k = 0; k < 4; k++)
             {
-                int j = tri[i + k];
+                int j = tri[i + Math.Min(k, 2)];
                 var col = (j < c.Length ? c[j] : Color.White) * tint;
                 if (lit)
                 {
@@ -359,15 +359,14 @@ void main() {
     /// Quads with the same texture go into one run: one texture bind and one begin for the run, so the batch draws
     /// them with one call. The batch flushes itself between whole quads when it fills.
     /// </summary>
-    private void BeginRun(Texture2D tex, DrawMode mode = DrawMode.Quads)
+    private void BeginRun(Texture2D tex)
     {
-        if (inRun && runTexture == tex.Id && runMode == mode) return;
+        if (inRun && runTexture == tex.Id) return;
         if (inRun) Rlgl.End();
         Rlgl.SetTexture(tex.Id);
-        Rlgl.Begin(mode);
+        Rlgl.Begin(DrawMode.Quads);
         Rlgl.Normal3f(0f, 0f, 1f);
         runTexture = tex.Id;
-        runMode = mode;
         inRun = true;
     }
 

@@ -55,7 +55,7 @@ public sealed class GpuReleaseTests
         {
             var o = SceneObject.Create("Copy" + i);
             o.Transform.Position = new Vector3(i * 0.3f - 1.5f, 0, 1);
-            o.AddComponent<MeshRenderer>().SharedMesh = Mesh.Cube();
+            o.AddComponent<MeshRenderer>().SharedMesh = Mesh.Sphere(); // large enough for a GPU copy of its own
             var s = SceneObject.Create("Picture" + i);
             s.Transform.Position = new Vector3(i * 0.3f - 1.5f, 1, 0);
             s.AddComponent<SpriteRenderer>().Sprite = Sprite.Shape(ShapeKind.Circle, 16, 16);
