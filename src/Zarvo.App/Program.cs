@@ -49,11 +49,8 @@ public static class Program
             engine = AppSetup.CreateEngine(options, dataDir);
             var running = engine;
             folderLock.FrontRequested += () => running.Post(AppSetup.CameToFront);
-            if (!backend.Open(engine))
-            {
-                Log.Error("The window could not be opened.");
-                return 1;
-            }
+            // The back end has said why in one line.
+            if (!backend.Open(engine)) return 1;
             engine.LoadNow(0);
             HostLoop.Run(engine, backend, options.Frames, options.Seconds, options.Screenshot, options.Headless);
             return 0;

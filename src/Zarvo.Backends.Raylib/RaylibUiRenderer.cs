@@ -65,11 +65,23 @@ internal sealed unsafe class RaylibUiRenderer : IDisposable, ITextMeasure
         var r = it.ScreenRect;
         if (r.width <= 0 || r.height <= 0) return;
         var sprite = img.Sprite;
+        bool sliced = img.Sliced && sprite is not null && sprite.Border != Vector4.Zero;
         bool clip = img.FillAmount < 0.999f;
         if (clip)
         {
             float fw = r.width * Math.Clamp(img.FillAmount, 0f, 1f);
             if (fw < 0.5f) return;
+            // A sliced shape (a pill-shaped bar) is drawn shorter, so its filled end stays round; cut only below its own height.
+            if (sliced)
+            {
+                float least = Math.Min(r.width, r.height);
+                r = new Rect(r.x, r.y, Math.Max(fw, least), r.height);
+                clip = fw < least;
+            }
+        }
+        if (clip)
+        {
+            float fw = Math.Min(r.width, it.ScreenRect.width * Math.Clamp(img.FillAmount, 0f, 1f));
             Rlgl.DrawRenderBatchActive();
             Raylib_cs.Raylib.BeginScissorMode((int)MathF.Floor(r.x), (int)MathF.Floor(Top(r)) - 64, (int)MathF.Ceiling(fw), (int)MathF.Ceiling(r.height) + 128);
         }
@@ -93,6 +105,9 @@ internal sealed unsafe class RaylibUiRenderer : IDisposable, ITextMeasure
             if (img.Sliced && (b.X > 0 || b.Y > 0 || b.Z > 0 || b.W > 0))
             {
                 float bs = img.BorderScale * it.Scale.Y;
+                // A capsule's ends span its whole height (or width): they scale with the box, so they stay round.
+                if (b.Y <= 0 && b.W <= 0) bs = r.height / Math.Max(1, sprite.Height);
+                else if (b.X <= 0 && b.Z <= 0) bs = r.width / Math.Max(1, sprite.Width);
                 kx = ky = bs;
             }
             float pad = sprite.Padding;

@@ -45,9 +45,13 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend
         ui = new RaylibUiRenderer(res, fonts);
     }
 
-    /// <summary>True when a window can be opened here (a display is set on Linux).</summary>
-    public static bool DisplayAvailable =>
-        !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    /// <summary>True when a window can be opened here (on Linux: a display is set and answers).</summary>
+    public static bool DisplayAvailable => X11Display.Problem is null;
+
+    /// <summary>Why no window can be opened here (one line naming --headless), or null.</summary>
+    public static string? DisplayProblem => X11Display.Problem;
+
+    private X11Display.ButtonWatch? buttons;
 
     /// <summary>The start-up picture's colour, shown in the first frame before anything else is ready.</summary>
     public Color StartColor { get; set; } = Color.Black;
@@ -58,17 +62,29 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend
     /// <summary>The badge's centre and radius in canvas units (1080 x 1920, y up from the centre).</summary>
     public Vector3 StartBadge { get; set; } = new(0f, 200f, 200f);
 
+    private bool openFailed;
+
+    /// <summary>Opens the window itself; on failure logs one line saying why (once) and returns false.</summary>
     private bool OpenWindow()
     {
         if (open) return true;
-        if (!DisplayAvailable) { Log.Error("No display: the window cannot be opened."); return false; }
+        if (openFailed) return false;
+        openFailed = true;
+        // The graphics library cannot recover from a display that does not answer: ask it first.
+        if (X11Display.Problem is { } problem) { Log.Error(problem); return false; }
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib_cs.Raylib.SetConfigFlags(VSync ? ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint : ConfigFlags.ResizableWindow);
         Raylib_cs.Raylib.InitWindow(startWidth, startHeight, title);
-        if (!Raylib_cs.Raylib.IsWindowReady()) return false;
+        if (!Raylib_cs.Raylib.IsWindowReady())
+        {
+            Log.Error("The window could not be opened: run with --headless to play without a window.");
+            return false;
+        }
         open = true;
+        buttons = X11Display.ButtonWatch.TryOpen();
         Raylib_cs.Raylib.SetWindowMinSize(90, 160);
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        openFailed = false;
         return true;
     }
 
@@ -91,6 +107,7 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend
         NoteFirstFrame();
     }
 
+    /// <summary>Opens the window (if the start frame has not) and the rest: GPU resources, fonts, audio.</summary>
     public bool Open(Engine engine)
     {
         if (!OpenWindow()) return false;
@@ -161,7 +178,10 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend
         engine.Screen.FullScreen = Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib_cs.Raylib.IsWindowFullscreen();
     }
 
-    private bool pointerReported;
+    private bool pointerReported, quickPending;
+
+    private static bool OverWindow(Vector2 m) =>
+        Raylib_cs.Raylib.IsCursorOnScreen() && m.X >= 0 && m.Y >= 0 && m.X < Raylib_cs.Raylib.GetScreenWidth() && m.Y < Raylib_cs.Raylib.GetScreenHeight();
     private readonly bool[] quickKeys = new bool[512];
     private readonly bool[] keysReported = new bool[512];
 
@@ -182,9 +202,14 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend
             p = new Vector2(t.X * scaleX - offX, picH - (t.Y * scaleY - offY));
         }
         bool down = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left) || touch;
-        // A click whose press and release both arrived since the last frame (a touchpad tap) still counts:
-        // it is reported down for this frame and up in the next.
-        bool quickClick = !down && !pointerReported && Raylib_cs.Raylib.IsMouseButtonReleased(MouseButton.Left);
+        // A click whose press and release both arrived since the last frame (a touchpad tap) leaves the library's
+        // button state as it was; the display's own count of presses still shows it. It is reported down for this
+        // frame and up in the next (one frame later when the pointer was still reported down).
+        int presses = buttons?.TakeLeftPresses() ?? 0;
+        if (presses > 0 && !down && OverWindow(m)) quickPending = true;
+        else if (Raylib_cs.Raylib.IsMouseButtonReleased(MouseButton.Left) && !down && !pointerReported) quickPending = true;
+        bool quickClick = quickPending && !down && !pointerReported;
+        if (quickClick || down) quickPending = false;
         pointerReported = down || quickClick;
         engine.Input.ReportPointer(pointerReported, p);
         engine.Input.ReportMouseButton(1, Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Right));
@@ -213,8 +238,60 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend
         var rw = engine.GetSystem<RenderWorld>();
         if (!world.Draw(rw, picW, picH)) Raylib_cs.Raylib.ClearBackground(RlColor.Black);
         ui.Draw(engine.GetSystem<UiSystem>(), picW, picH);
+        MakeOpaque(picW, picH);
         Raylib_cs.Raylib.EndTextureMode();
         drewFrame = true;
+    }
+
+    /// <summary>
+    /// Translucent drawing leaves the frame's alpha below one, and wherever the frame is shown over something the
+    /// picture would come out darker than drawn: the finished frame is made opaque, its colours untouched.
+    /// </summary>
+    private static void MakeOpaque(int w, int h)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(false, false, false, true);
+        Raylib_cs.Raylib.DrawRectangle(0, 0, w, h, RlColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(true, true, true, true);
+    }
+
+    private bool readBack;
+    private Picture? shown;
+
+    /// <summary>
+    /// The picture as the window shows it, read back from the window's framebuffer at the next present (bars
+    /// left out, rows top to bottom); null until a frame has been presented after asking.
+    /// </summary>
+    internal Picture? TakeShownPicture()
+    {
+        var p = shown;
+        shown = null;
+        readBack = true;
+        return p;
+    }
+
+    /// <summary>Writes a picture (rows top to bottom) as PNG: the window's read-back pictures for tests and tools.</summary>
+    internal static bool SavePicture(Picture p, string path)
+    {
+        fixed (byte* data = p.Rgba)
+        {
+            var img = new Raylib_cs.Image { Data = data, Width = p.Width, Height = p.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            return Raylib_cs.Raylib.ExportImage(img, Path.GetFullPath(path));
+        }
+    }
+
+    private void ReadBackWindow()
+    {
+        readBack = false;
+        Rlgl.DrawRenderBatchActive();
+        var img = Raylib_cs.Raylib.LoadImageFromScreen();
+        Raylib_cs.Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+        Raylib_cs.Raylib.ImageCrop(ref img, new Rectangle(offX, offY, picW, picH));
+        var bytes = new byte[img.Width * img.Height * 4];
+        new ReadOnlySpan<byte>(img.Data, bytes.Length).CopyTo(bytes);
+        shown = new Picture(img.Width, img.Height, bytes);
+        Raylib_cs.Raylib.UnloadImage(img);
     }
 
     public float Present(Engine engine)
@@ -226,6 +303,7 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend
         {
             // Render targets are stored bottom-up: a negative source height shows them upright.
             Raylib_cs.Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, picW, -picH), new Rectangle(offX, offY, picW, picH), Vector2.Zero, 0f, RlColor.White);
+            if (readBack) ReadBackWindow();
         }
         Raylib_cs.Raylib.EndDrawing();
         if (drewFrame) NoteFirstFrame();
@@ -287,6 +365,8 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend
 
     public void Dispose()
     {
+        buttons?.Dispose();
+        buttons = null;
         if (!open) return;
         open = false;
         if (audio) { Raylib_cs.Raylib.CloseAudioDevice(); audio = false; }

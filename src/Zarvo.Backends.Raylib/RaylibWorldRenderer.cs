@@ -177,10 +177,15 @@ void main() {
         var fwd = Vector3.Transform(Vector3.UnitZ, rot);
         var up = Vector3.Transform(Vector3.UnitY, rot);
         var right = Vector3.Transform(Vector3.UnitX, rot);
-        float aspect = width / (float)Math.Max(1, height);
+        // Cameras draw in the play area only (clear of a banner); the clear above covers the whole picture.
+        var area = Screen.PlayArea;
+        int vx = (int)MathF.Round(area.x), vy = (int)MathF.Round(area.y);
+        int vw = Math.Max(1, (int)MathF.Round(area.width)), vh = Math.Max(1, (int)MathF.Round(area.height));
+        float aspect = vw / (float)vh;
 
         var cam3 = new Camera3D(M(pos), M(pos + fwd), M(up), cam.FieldOfView, cam.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective);
         Raylib_cs.Raylib.BeginMode3D(cam3);
+        Rlgl.Viewport(vx, vy, vw, vh);
         Matrix4x4 proj = cam.Orthographic
             ? Raymath.MatrixOrtho(-cam.OrthographicSize * aspect, cam.OrthographicSize * aspect, -cam.OrthographicSize, cam.OrthographicSize, cam.Near, cam.Far)
             : Raymath.MatrixPerspective(cam.FieldOfView * MathX.Deg2Rad, aspect, cam.Near, cam.Far);
@@ -191,6 +196,7 @@ void main() {
         DrawSpritesAndParticles(world, cam, pos, fwd, right, up);
 
         Raylib_cs.Raylib.EndMode3D();
+        Rlgl.Viewport(0, 0, width, height);
     }
 
     private void DrawMeshes(RenderWorld world, Camera cam)

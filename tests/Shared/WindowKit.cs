@@ -12,7 +12,7 @@ public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute()
     {
-        if (!RaylibWindowBackend.DisplayAvailable) Skip = "No display (set DISPLAY, for example under a virtual screen; .ci/run starts one).";
+        if (RaylibWindowBackend.DisplayProblem is { } why) Skip = why + " (.ci/run starts a virtual screen.)";
     }
 }
 
@@ -21,23 +21,8 @@ public sealed class RealInputFactAttribute : FactAttribute
 {
     public RealInputFactAttribute()
     {
-        if (!RaylibWindowBackend.DisplayAvailable) Skip = "No display (set DISPLAY, for example under a virtual screen; .ci/run starts one).";
+        if (RaylibWindowBackend.DisplayProblem is { } why) Skip = why + " (.ci/run starts a virtual screen.)";
         else if (!XInput.Available) Skip = "xdotool is not installed (.ci/run installs it).";
-    }
-}
-
-/// <summary>Real pointer and key events through xdotool, aimed at a window found by its title.</summary>
-public static class XInput
-{
-    public static bool Available =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => d.Length > 0 && File.Exists(Path.Combine(d, "xdotool")));
-
-    /// <summary>Starts xdotool with these arguments; the caller keeps drawing frames until it has finished.</summary>
-    public static Process Run(params string[] args)
-    {
-        var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        return Process.Start(psi)!;
     }
 }
 
@@ -83,5 +68,67 @@ internal static class Shots
         for (int i = 0; i < px.Length; i += 4)
             if (Math.Abs(px[i] / 255f - c.r) <= tolerance && Math.Abs(px[i + 1] / 255f - c.g) <= tolerance && Math.Abs(px[i + 2] / 255f - c.b) <= tolerance) n++;
         return n;
+    }
+}
+
+/// <summary>A window test that drives the window with real X input; skipped, with the reason, without xdotool.</summary>
+public sealed class XInputFactAttribute : FactAttribute
+{
+    public XInputFactAttribute()
+    {
+        if (RaylibWindowBackend.DisplayProblem is { } why) Skip = why + " (.ci/run starts a virtual screen.)";
+        else if (!XInput.Available) Skip = "xdotool is missing (.ci/run installs it): real X input cannot be sent.";
+    }
+}
+
+/// <summary>Real pointer and key events sent to the display through xdotool, as a player's devices send them.</summary>
+public static class XInput
+{
+    /// <summary>Starts xdotool with these arguments; the caller keeps drawing frames until it has finished.</summary>
+    public static System.Diagnostics.Process Run(params string[] args) => Start(args);
+
+    public static bool Available =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => d.Length > 0 && File.Exists(Path.Combine(d, "xdotool")));
+
+    /// <summary>Starts xdotool with these arguments; the caller keeps stepping frames until it has exited.</summary>
+    public static System.Diagnostics.Process Start(params string[] args)
+    {
+        var psi = new System.Diagnostics.ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        return System.Diagnostics.Process.Start(psi)!;
+    }
+
+    /// <summary>The X window of that exact title, found while the caller keeps its frames going.</summary>
+    public static string FindWindow(string title, Action frame)
+    {
+        for (int attempt = 0; attempt < 50; attempt++)
+        {
+            using var p = Start("search", "--name", "^" + title + "$");
+            while (!p.HasExited) frame();
+            var id = p.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+            if (id is not null) return id.Trim();
+            frame();
+        }
+        throw new InvalidOperationException($"no window titled {title}");
+    }
+
+    /// <summary>
+    /// xdotool arguments that first raise the window and put the pointer over it at (x, y) (window pixels), then do
+    /// the rest: other windows on the same display (another test project's) cannot take the click or the key.
+    /// </summary>
+    public static string[] OnWindow(string window, int x, int y, params string[] then)
+    {
+        var a = new List<string> { "windowraise", window, "mousemove", "--window", window, x.ToString(System.Globalization.CultureInfo.InvariantCulture), y.ToString(System.Globalization.CultureInfo.InvariantCulture) };
+        a.AddRange(then);
+        return a.ToArray();
+    }
+
+    /// <summary>Runs xdotool, stepping frames while it works and a few after, so the window reads what it sent.</summary>
+    public static void Send(Action frame, int framesAfter, params string[] args)
+    {
+        using var p = Start(args);
+        while (!p.HasExited) frame();
+        Assert.True(p.ExitCode == 0, "xdotool " + string.Join(' ', args) + ": " + p.StandardError.ReadToEnd());
+        for (int i = 0; i < framesAfter; i++) frame();
     }
 }

@@ -300,26 +300,23 @@ public class HubTests
         Assert.Equal(6, f.Popup.GameIndex);
     }
 
-    public static TheoryData<string?, string, bool> BannerCases => new()
-    {
-        { "yes", "yes_tm", true },
-        { "yes", "no_tm", false },
-        { "no", "yes_tm", false },
-        { null, "yes_tm", false },
-    };
-
     [Theory]
-    [MemberData(nameof(BannerCases))]
-    public void TheBannersPlaceIsKeptClearOfTheCardsWhenABannerMayShow(string? needBanner, string bannerA, bool kept)
+    [InlineData(BannerSpot.BottomCenter)]
+    [InlineData(BannerSpot.TopCenter)]
+    public void TheCardsAndTheTitleBarStayClearOfABannerOnScreen(BannerSpot spot)
     {
-        using var f = new HubFixture(settings: () => { SKAds.NeedBannerAd = needBanner; SKAds.bannerA = bannerA; });
-        f.World.Step();
-        var view = f.Nav.viewport!.ScreenRect;
-        float bandPx = HubSceneBuilder.BannerBand * Screen.Height / Canvas.ReferenceHeight;
-        float topGap = Screen.Height - view.yMax;
-        Assert.Equal(kept, topGap >= bandPx - 0.5f);
-        var band = SceneObject.Find("BannerPlace");
-        Assert.Equal(kept, band != null);
+        using var f = new HubFixture();
+        var banner = TestAdverts.Sim.AddBanner("A", "test-banner", spot);
+        banner.Loaded = banner.Visible = true;
+        f.World.Seconds(0.5);
+        var strip = banner.Rect;
+        var list = f.Nav.viewport!.ScreenRect;
+        var bar = SceneObject.Find("TitleBar")!.GetComponent<RectTransform>()!.ScreenRect;
+        if (spot == BannerSpot.BottomCenter) Assert.InRange(list.yMin, strip.Y + strip.Height - 0.5f, strip.Y + strip.Height + 0.5f);
+        else Assert.True(bar.yMax - 40f * Screen.PlayArea.height / Canvas.ReferenceHeight <= strip.Y + 0.5f, $"title bar {bar} under banner {strip}");
+        // A tap on the first card's centre still reaches it.
+        f.Tap(f.Card(0));
+        Assert.True(f.Popup.IsOpen);
     }
 
     [Theory]

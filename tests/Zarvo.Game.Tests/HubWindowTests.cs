@@ -52,6 +52,16 @@ public class HubWindowTests
 
         Frames(10);
         var top = backend.CapturePicture()!;
+        // What the window itself shows is the frame, the faded "coming soon" cards included.
+        backend.TakeShownPicture();
+        Frames(1);
+        var shown = backend.TakeShownPicture()!;
+        var frame = backend.CapturePicture()!;
+        RaylibWindowBackend.SavePicture(shown, Shots.PathOf("hub-window-framebuffer.png"));
+        int differ = 0;
+        for (int i = 0; i < frame.Rgba.Length; i += 4)
+            if (Math.Abs(frame.Rgba[i] - shown.Rgba[i]) > 2 || Math.Abs(frame.Rgba[i + 1] - shown.Rgba[i + 1]) > 2 || Math.Abs(frame.Rgba[i + 2] - shown.Rgba[i + 2]) > 2) differ++;
+        Assert.Equal(0, differ);
         f.Key(Key.Down);
         f.Key(Key.Right);
         Frames(5);
@@ -91,5 +101,33 @@ public class HubWindowTests
         Shot("hub-offline.png");
         Assert.False(f.Manager.promoSection!.ActiveSelf);
         Assert.Null(SceneObject.Find("BannerPlace"));
+    }
+
+    [XInputFact]
+    public void QuickClicksOfTheRealPointerOpenAHubCardEveryTime()
+    {
+        using var f = new HubFixture(new[] { "TZFE" });
+        string title = "hub-quick-" + Environment.ProcessId;
+        using var backend = new RaylibWindowBackend(540, 960, title);
+        Assert.True(backend.Open(f.World.Engine), "the window did not open");
+        f.World.Engine.Draw = backend.Draw;
+        void Frame() { backend.PollInput(f.World.Engine); f.World.Step(); backend.Present(f.World.Engine); }
+        for (int i = 0; i < 10; i++) Frame();
+        string window = XInput.FindWindow(title, Frame);
+        var card = f.Card(1).GetComponent<RectTransform>()!.ScreenRect;
+        int x = (int)card.Center.X, y = Screen.Height - (int)card.Center.Y;
+        XInput.Send(Frame, 5, XInput.OnWindow(window, x, y));
+
+        int opened = 0;
+        for (int attempt = 0; attempt < 5; attempt++)
+        {
+            // Press and release go out back to back, well inside one frame.
+            XInput.Send(Frame, 10, XInput.OnWindow(window, x, y, "click", "1"));
+            if (f.Popup.IsOpen) opened++;
+            f.Popup.Close();
+            for (int i = 0; i < 30; i++) Frame();
+        }
+        Shots.Take(backend, "hub-quick-click.png");
+        Assert.Equal(5, opened);
     }
 }

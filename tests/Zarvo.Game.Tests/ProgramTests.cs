@@ -70,4 +70,33 @@ public class ProgramTests
         }
         finally { Directory.Delete(dir, true); }
     }
+
+    [Fact]
+    public async Task ADisplayThatDoesNotAnswerIsNamedInOneLineAndTheProgramExitsOne()
+    {
+        int n = 4242;
+        while (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) n++;
+        var dir = Directory.CreateTempSubdirectory("zarvo-nodisplay-").FullName;
+        try
+        {
+            var psi = new System.Diagnostics.ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+            {
+                UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true,
+            };
+            foreach (var a in new[] { "exec", Path.Combine(AppContext.BaseDirectory, "Zarvo.dll"), "--seconds", "2", "--data-dir", dir }) psi.ArgumentList.Add(a);
+            psi.Environment["DISPLAY"] = $":{n}";
+            psi.Environment.Remove("WAYLAND_DISPLAY");
+            using var p = System.Diagnostics.Process.Start(psi)!;
+            var errTask = p.StandardError.ReadToEndAsync();
+            string stdout = await p.StandardOutput.ReadToEndAsync();
+            string stderr = await errTask;
+            using (var limit = new CancellationTokenSource(TimeSpan.FromSeconds(60))) await p.WaitForExitAsync(limit.Token);
+            var errors = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => l.StartsWith("[error]")).ToList();
+            Assert.True(p.ExitCode == 1, $"exit code {p.ExitCode}\n{stdout}\n{stderr}");
+            var line = Assert.Single(errors);
+            Assert.Contains($":{n}", line);
+            Assert.Contains("--headless", line);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
 }

@@ -43,8 +43,10 @@ public static class AdsContent
             .Color = Color.FromHex("#F2B233");
         Ui.Text(card, "Title", "Enjoying the games?", new Vector2(0f, 40f), new Vector2(780f, 100f), 64f, Ink, bold: true);
         Ui.Text(card, "Body", "A rating helps us make more of them.", new Vector2(0f, -50f), new Vector2(780f, 70f), 40f, Ink.WithAlpha(0.7f));
-        Ui.Button(card, "Rate", "Rate us", new Vector2(170f, -220f), new Vector2(340f, 130f), Color.FromHex("#4CC38A"), ads.rateUsMarketURL);
-        Ui.Button(card, "Close", "Not now", new Vector2(-170f, -220f), new Vector2(340f, 130f), Color.FromHex("#8A8FA8"), ads.CloseRateUs);
+        Ui.Button(card, "Rate", "Rate us", new Vector2(190f, -220f), new Vector2(320f, 130f), Color.FromHex("#4CC38A"), ads.rateUsMarketURL);
+        Ui.Button(card, "Close", "Not now", new Vector2(-190f, -220f), new Vector2(320f, 130f), Color.FromHex("#8A8FA8"), ads.CloseRateUs);
+        // It holds play while it asks; Escape is "Not now".
+        canvas.SceneObject.AddComponent<Prompt>().Dismiss = ads.CloseRateUs;
         canvas.SceneObject.SetActive(false);
         return canvas.SceneObject;
     }
@@ -56,7 +58,9 @@ public static class AdsContent
         root.KeepAcrossLoads();
         var canvas = Ui.Canvas("AdTestPanel", 950);
         canvas.Transform.SetParent(root.Transform, false);
-        var card = Ui.Panel(canvas, "Card", new Vector2(0f, 0f), new Vector2(700f, 980f), Ink.WithAlpha(0.94f), Ui.CardWithShadow);
+        // Opaque over a dim, so nothing of the scene under it reads through.
+        Ui.Backdrop(canvas, "Dim", new Color(0f, 0f, 0f, 0.55f), blocks: true);
+        var card = Ui.Panel(canvas, "Card", new Vector2(0f, 0f), new Vector2(700f, 980f), Ink, Ui.CardWithShadow, blocks: true);
         Ui.Text(card, "Title", "Advert test panel (F9)", new Vector2(0f, 400f), new Vector2(640f, 80f), 44f, Color.White, bold: true);
         (string Label, Action Click)[] buttons =
         {
@@ -65,6 +69,8 @@ public static class AdsContent
         for (int i = 0; i < buttons.Length; i++)
             Ui.Button(card, buttons[i].Label, buttons[i].Label, new Vector2(0f, 250f - i * 150f), new Vector2(560f, 120f), Color.FromHex("#3D5AFE"), buttons[i].Click, 44f);
         test.panel = canvas.SceneObject;
+        // The key that opens it closes it again (the scene does not see it meanwhile).
+        canvas.SceneObject.AddComponent<Prompt>().CloseKey = Key.F9;
         canvas.SceneObject.SetActive(false);
     }
 }

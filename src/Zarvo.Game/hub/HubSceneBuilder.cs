@@ -14,8 +14,6 @@ public static class HubSceneBuilder
     private const float TitleBarHeight = 190f;
     private const float CardWidth = 482f, CardHeight = 340f, CardGap = 36f;
     private const float SlotWidth = 306f, SlotPicture = 270f, SlotHeight = 380f, SlotGap = 30f;
-    /// <summary>A 320 x 100 banner on a 360-unit-wide screen is 100/360 of the screen's width high.</summary>
-    public const float BannerBand = Canvas.ReferenceWidth * 100f / 360f;
 
     private static readonly Color Background = Color.FromHex("#F1EFF8");
     private static readonly Color Ink = Color.FromHex("#23213A");
@@ -37,11 +35,10 @@ public static class HubSceneBuilder
         var canvas = Ui.Canvas("HubCanvas");
         Ui.Backdrop(canvas, "Background", Background);
 
-        var (bannerTop, bannerBottom) = BannerPlace();
-
+        // The engine lays the canvas out clear of a banner that shows: the hub keeps no band of its own.
         var home = Ui.Fill(canvas, "Home");
         var viewport = Ui.Fill(home, "List");
-        viewport.Stretch(0f, bannerBottom, 0f, bannerTop + TitleBarHeight);
+        viewport.Stretch(0f, 0f, 0f, TitleBarHeight);
         var content = Ui.Element(viewport, "Content", Vector2.Zero, Vector2.Zero);
         content.AnchorMin = new Vector2(0f, 1f);
         content.AnchorMax = new Vector2(1f, 1f);
@@ -92,9 +89,7 @@ public static class HubSceneBuilder
         y -= 94f + SlotHeight + 70f;
         content.SizeDelta = new Vector2(0f, -y);
 
-        BuildTitleBar(home, bannerTop);
-        if (bannerTop > 0f) BannerBandPanel(home, top: true);
-        if (bannerBottom > 0f) BannerBandPanel(home, top: false);
+        BuildTitleBar(home);
 
         var popup = BuildPopup(canvas, manager, sound, out var popUpObj);
 
@@ -116,29 +111,7 @@ public static class HubSceneBuilder
         popUpObj.SetActive(false);
     }
 
-    /// <summary>Canvas units kept clear at the top and the bottom for the banner, when the settings allow one.</summary>
-    public static (float Top, float Bottom) BannerPlace()
-    {
-        if (SKAds.NeedBannerAd != "yes" || SKAds.bannerA is null) return (0f, 0f);
-        var pieces = SKAds.bannerA.Split('_');
-        if (pieces[0] != "yes") return (0f, 0f);
-        bool bottom = pieces.Length > 1 && pieces[1].StartsWith('b');
-        return bottom ? (0f, BannerBand) : (BannerBand, 0f);
-    }
-
-    private static void BannerBandPanel(RectTransform home, bool top)
-    {
-        var band = Ui.Panel(home, "BannerPlace", Vector2.Zero, new Vector2(0f, BannerBand), Color.FromHex("#E4E1F0"), rounded: false,
-            anchor: new Vector2(0.5f, top ? 1f : 0f), blocks: true);
-        var rt = band.RectTransform;
-        rt.AnchorMin = new Vector2(0f, top ? 1f : 0f);
-        rt.AnchorMax = new Vector2(1f, top ? 1f : 0f);
-        rt.Pivot = new Vector2(0.5f, top ? 1f : 0f);
-        rt.AnchoredPosition = Vector2.Zero;
-        Ui.Text(band, "Label", "Advertisement", Vector2.Zero, new Vector2(600f, 50f), 30f, Muted.WithAlpha(0.6f));
-    }
-
-    private static void BuildTitleBar(RectTransform home, float bannerTop)
+    private static void BuildTitleBar(RectTransform home)
     {
         var bar = Ui.Panel(home, "TitleBar", Vector2.Zero, new Vector2(0f, TitleBarHeight + 40f), Brand, Ui.CardWithShadow,
             anchor: new Vector2(0.5f, 1f), blocks: true);
@@ -146,9 +119,9 @@ public static class HubSceneBuilder
         rt.AnchorMin = new Vector2(0f, 1f);
         rt.AnchorMax = new Vector2(1f, 1f);
         rt.Pivot = new Vector2(0.5f, 1f);
-        // The top corners lie above the bar's place (under the banner band or off screen): only the lower ones show.
+        // The top corners lie above the picture: only the lower ones show.
         rt.SizeDelta = new Vector2(0f, TitleBarHeight + 40f);
-        rt.AnchoredPosition = new Vector2(0f, -bannerTop + 40f);
+        rt.AnchoredPosition = new Vector2(0f, 40f);
 
         Ui.Picture(bar, "Logo", EmblemPainter.SpriteOf(LogoEmblem, 128), new Vector2(40f + 60f, -40f - TitleBarHeight * 0.5f),
             new Vector2(120f, 120f), new Vector2(0f, 1f));
@@ -256,15 +229,15 @@ public static class HubSceneBuilder
         dimButton.PressedScale = 1f;
         dimButton.PressedTint = Color.White;
 
-        var panel = Ui.Panel(root, "Panel", new Vector2(0f, 40f), new Vector2(920f, 1220f), Color.White, Ui.CardWithShadow, blocks: true);
-        var picture = Ui.Picture(panel, "Picture", null, new Vector2(0f, 330f), new Vector2(380f, 380f));
-        var emblemBox = Ui.Element(panel, "EmblemBox", new Vector2(0f, 330f), new Vector2(380f, 380f));
-        var title = Ui.Text(panel, "Title", "", new Vector2(0f, 70f), new Vector2(820f, 90f), 68f, Ink, bold: true);
+        var panel = Ui.Panel(root, "Panel", new Vector2(0f, 40f), new Vector2(920f, 1040f), Color.White, Ui.CardWithShadow, blocks: true);
+        var picture = Ui.Picture(panel, "Picture", null, new Vector2(0f, 270f), new Vector2(380f, 380f));
+        var emblemBox = Ui.Element(panel, "EmblemBox", new Vector2(0f, 270f), new Vector2(380f, 380f));
+        var title = Ui.Text(panel, "Title", "", new Vector2(0f, 20f), new Vector2(820f, 90f), 68f, Ink, bold: true);
         title.BestFit = true;
-        var best = Ui.Text(panel, "Best", "", new Vector2(0f, -6f), new Vector2(820f, 50f), 38f, BrandLight, bold: true);
-        var description = Ui.Text(panel, "Description", "", new Vector2(0f, -160f), new Vector2(780f, 230f), 38f, Muted);
+        var best = Ui.Text(panel, "Best", "", new Vector2(0f, -50f), new Vector2(820f, 50f), 38f, BrandLight, bold: true);
+        var description = Ui.Text(panel, "Description", "", new Vector2(0f, -150f), new Vector2(780f, 150f), 38f, Muted);
         description.Wrap = true;
-        var primary = Ui.Button(panel, "Primary", "PLAY", new Vector2(0f, -430f), new Vector2(640f, 150f), BrandLight,
+        var primary = Ui.Button(panel, "Primary", "PLAY", new Vector2(0f, -340f), new Vector2(640f, 150f), BrandLight,
             fontSize: 56f, sprite: Ui.Pill);
         var close = Ui.Button(panel, "Close", "X", new Vector2(-70f, -70f), new Vector2(96f, 96f), Color.FromHex("#ECEAF4"),
             fontSize: 44f, labelColor: Ink, anchor: new Vector2(1f, 1f), sprite: Ui.Circle);

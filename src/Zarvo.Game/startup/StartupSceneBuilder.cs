@@ -48,8 +48,29 @@ public static class StartupSceneBuilder
         var promotion = promotionObject.AddComponent<GamePromotion>();
         promotionObject.AddComponent<AppChecker>();
 
+        BuildConnectingHint(canvas, promotion);
         BuildMenuAdvert(canvas, promotion);
         BuildUpdatePanel(canvas, promotion);
+    }
+
+    private static void BuildConnectingHint(Canvas canvas, GamePromotion promotion)
+    {
+        var box = Ui.Element(canvas, "ConnectingHint", new Vector2(0f, -700f), new Vector2(700f, 160f));
+        var group = box.SceneObject.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        group.BlocksRaycasts = false;
+        var label = Ui.Text(box, "Label", ConnectingHint.ConnectingText, new Vector2(0f, 30f), new Vector2(700f, 70f), 46f,
+            new Color(1f, 1f, 1f, 0.8f));
+        var dots = new Image[3];
+        for (int i = 0; i < dots.Length; i++)
+        {
+            var holder = Ui.Element(box, "Dot" + i, new Vector2((i - 1) * 44f, -45f), new Vector2(24f, 48f));
+            dots[i] = Ui.Panel(holder, "Dot", Vector2.Zero, new Vector2(24f, 24f), Mint, Ui.Circle);
+        }
+        var hint = box.SceneObject.AddComponent<ConnectingHint>();
+        hint.label = label;
+        hint.dots = dots;
+        hint.promotion = promotion;
     }
 
     private static SceneObject BuildLogo(Canvas canvas)
@@ -78,6 +99,10 @@ public static class StartupSceneBuilder
         Ui.Button(card, "Open", "Get it now", new Vector2(0f, -560f), new Vector2(700f, 170f), Accent, promotion.OpenUrl, 64f);
         Ui.Button(card, "Close", "X", new Vector2(390f, 700f), new Vector2(120f, 120f), Ink, promotion.CloseMenuad, 56f, sprite: Ui.Circle);
 
+        // Escape is the close control. The start-up's own timers (the ads prepared 6 s after the start) keep running.
+        var prompt = panel.SceneObject.AddComponent<Prompt>();
+        prompt.Dismiss = promotion.CloseMenuad;
+        prompt.HoldsTime = false;
         promotion.GamePromotion_obj = panel.SceneObject;
         promotion.GameInfo.Add(picture.SceneObject);
         promotion.AddTitleTxt = title;
@@ -97,6 +122,10 @@ public static class StartupSceneBuilder
         body.Wrap = true;
         Ui.Button(card, "Update", "Update", new Vector2(0f, -310f), new Vector2(600f, 160f), Accent, promotion.OpenStorePage, 64f);
 
+        // The update panel stays until the player updates: Escape leaves it.
+        var prompt = panel.SceneObject.AddComponent<Prompt>();
+        prompt.Dismissable = false;
+        prompt.HoldsTime = false;
         promotion.UpdateGame_obj = panel.SceneObject;
         panel.SceneObject.SetActive(false);
     }

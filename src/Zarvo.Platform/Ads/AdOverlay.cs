@@ -17,7 +17,7 @@ internal sealed class AdOverlay : EngineSystem
 
     private Canvas? adverts, notices;
     private SceneObject? full;
-    private Image? fullBackground, emblem, closeButton, progress;
+    private Image? fullBackground, fullCard, emblem, closeButton, progress;
     private Text? title, subtitle, placement, status;
     private FullScreenAdvert? drawnAdvert;
     private int drawnSeconds = -1;
@@ -102,6 +102,7 @@ internal sealed class AdOverlay : EngineSystem
         fullBackground = Ui.Backdrop(layer, "Test advert", Backdrop, blocks: true);
         full = fullBackground.SceneObject;
         var card = Ui.Panel(fullBackground, "Card", new Vector2(0f, 80f), new Vector2(860f, 1180f), Color.FromHex("#262B52"), Ui.CardWithShadow);
+        fullCard = card;
         emblem = Ui.Picture(card, "Emblem", Sprite.Shape(ShapeKind.Star, 256, 256, new ShapeStyle { Softness = 1.5f }), new Vector2(0f, 300f), new Vector2(320f, 320f));
         title = Ui.Text(card, "Title", "", new Vector2(0f, 60f), new Vector2(800f, 110f), 72f, Color.White, bold: true);
         subtitle = Ui.Text(card, "Network", "", new Vector2(0f, -50f), new Vector2(800f, 80f), 50f, new Color(1f, 1f, 1f, 0.85f));
@@ -174,13 +175,63 @@ internal sealed class AdOverlay : EngineSystem
             noticeText.RectTransform.Stretch(40f, 10f, 40f, 10f);
         }
         if (!noticeObject.ActiveSelf) noticeObject.SetActive(true);
+        var rt = noticeObject.GetComponent<RectTransform>()!;
         if (!ReferenceEquals(n.Text, drawnNotice))
         {
             drawnNotice = n.Text;
             noticeText!.Value = n.Text;
-            var rt = noticeObject.GetComponent<RectTransform>()!;
             rt.SizeDelta = new Vector2(Math.Clamp(noticeText.PreferredWidth + 120f, 360f, 1000f), 120f);
+            placeIn = 0;
+        }
+        // What lies under the notice can change while it shows: look again a few times a second.
+        if (--placeIn <= 0)
+        {
+            placeIn = 10;
+            rt.AnchoredPosition = new Vector2(0f, NoticeHeight(rt.SizeDelta));
         }
         noticeGroup!.Alpha = n.Alpha;
     }
+
+    private int placeIn;
+
+    /// <summary>
+    /// Where the notice's centre goes (canvas units from the bottom): its usual place, or the nearest one above or
+    /// below it that keeps clear of the banners, the full-screen advert's card and any control it could cover.
+    /// </summary>
+    private float NoticeHeight(Vector2 size)
+    {
+        const float Usual = 400f, Step = 60f, Margin = 30f;
+        var layer = notices!;
+        float k = layer.ScaleFactor;
+        float h = Screen.Height / k, half = size.Y * 0.5f;
+        float low = half + Margin, high = h - half - Margin;
+        for (int i = 0; i < 64; i++)
+        {
+            // 0, +1, -1, +2, -2, ... steps away from the usual place.
+            int s = (i + 1) / 2 * (i % 2 == 1 ? 1 : -1);
+            float y = Usual + s * Step;
+            if (y < low || y > high) continue;
+            if (NoticeFits(y, size, k)) return y;
+        }
+        return Usual;
+    }
+
+    private bool NoticeFits(float centre, Vector2 size, float k)
+    {
+        float w = size.X * k, hh = size.Y * k;
+        var box = new Rect((Screen.Width - w) * 0.5f, centre * k - hh * 0.5f, w, hh);
+        var sim = Engine.Current.FindSystem<AdSimulation>();
+        if (sim is not null)
+        {
+            for (int i = 0; i < sim.Banners.Count; i++)
+            {
+                var b = sim.Banners[i];
+                if (b.OnScreen && Overlaps(box, new Rect(b.Rect.X, b.Rect.Y, b.Rect.Width, b.Rect.Height))) return false;
+            }
+            if (sim.Current is not null && fullCard != null && Overlaps(box, fullCard.RectTransform.ScreenRect)) return false;
+        }
+        return !UiSystem.Of.OverlapsControl(box, notices!.SortingOrder);
+    }
+
+    private static bool Overlaps(Rect a, Rect b) => a.xMax > b.xMin && a.xMin < b.xMax && a.yMax > b.yMin && a.yMin < b.yMax;
 }

@@ -261,6 +261,51 @@ internal sealed class AdSimulation : EngineSystem
     {
         // Game time stands still for as long as the advert is up, whatever the scene sets meanwhile.
         if (Current is not null) Engine.Current.Time.TimeScale = 0f;
+        KeepBannerStrips(Engine.Current.Screen, Engine.Current.Time.UnscaledDeltaTime);
+    }
+
+    /// <summary>Seconds the scenes take to make room for a banner that comes, or to take back the room of one that goes.</summary>
+    public const float StripEaseSeconds = 0.3f;
+
+    private float stripFromTop, stripFromBottom, stripToTop, stripToBottom, stripT = 1f;
+    private int stripScreenW, stripScreenH;
+
+    /// <summary>
+    /// Keeps the strips of the banners on screen out of the scenes' play area: a banner that comes or goes moves
+    /// the scene once, eased; a picture that changes size takes the new strips at once.
+    /// </summary>
+    private void KeepBannerStrips(ScreenState screen, float dt)
+    {
+        float top = 0f, bottom = 0f;
+        for (int i = 0; i < banners.Count; i++)
+        {
+            var b = banners[i];
+            if (!b.OnScreen) continue;
+            var r = b.Rect;
+            if (b.Spot is BannerSpot.TopLeft or BannerSpot.TopCenter or BannerSpot.TopRight) top = Math.Max(top, r.Height);
+            else bottom = Math.Max(bottom, r.Height);
+        }
+        bool resized = screen.Width != stripScreenW || screen.Height != stripScreenH;
+        stripScreenW = screen.Width;
+        stripScreenH = screen.Height;
+        if (resized)
+        {
+            stripFromTop = stripToTop = top;
+            stripFromBottom = stripToBottom = bottom;
+            stripT = 1f;
+        }
+        else if (top != stripToTop || bottom != stripToBottom)
+        {
+            stripFromTop = screen.ReservedTop;
+            stripFromBottom = screen.ReservedBottom;
+            stripToTop = top;
+            stripToBottom = bottom;
+            stripT = 0f;
+        }
+        stripT = Math.Min(1f, stripT + dt / StripEaseSeconds);
+        float e = stripT * stripT * (3f - 2f * stripT);
+        screen.ReservedTop = stripFromTop + (stripToTop - stripFromTop) * e;
+        screen.ReservedBottom = stripFromBottom + (stripToBottom - stripFromBottom) * e;
     }
 
     private static ScreenRect CloseRectFor()

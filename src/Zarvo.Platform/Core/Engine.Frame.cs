@@ -13,7 +13,7 @@ public sealed partial class Engine
         t.FrameCount++;
         t.UnscaledDeltaTime = realDelta;
         t.UnscaledTime += realDelta;
-        float scaled = Math.Min(realDelta, t.MaximumDeltaTime) * t.TimeScale;
+        float scaled = t.Held ? 0f : Math.Min(realDelta, t.MaximumDeltaTime) * t.TimeScale;
         t.frameDelta = scaled;
         t.DeltaTime = scaled;
         t.Time += scaled;

@@ -29,6 +29,12 @@ public static class Screen
     public static float Dpi => Engine.Current.Screen.Dpi;
     public static bool FullScreen => Engine.Current.Screen.FullScreen;
 
+    /// <summary>
+    /// The part of the picture scenes are laid out and drawn in, in pixels from the bottom-left: all of it, less the
+    /// strip a banner takes at the top or the bottom while it shows. Overlays use the whole picture.
+    /// </summary>
+    public static Rect PlayArea => Engine.Current.Screen.PlayArea;
+
     /// <summary>Asks the window for a resolution (the desktop keeps its window size; the request is recorded).</summary>
     public static void SetResolution(int width, int height, bool fullScreen)
     {
@@ -44,4 +50,17 @@ public sealed class ScreenState
     public float Dpi { get; set; } = 160f;
     public bool FullScreen { get; set; }
     public (int Width, int Height, bool FullScreen)? RequestedResolution { get; set; }
+
+    /// <summary>Pixels kept for banners at the top and the bottom of the picture (eased by the advert stand-in).</summary>
+    public float ReservedTop { get; set; }
+    public float ReservedBottom { get; set; }
+
+    public Rect PlayArea
+    {
+        get
+        {
+            float bottom = Math.Clamp(ReservedBottom, 0f, Height * 0.5f), top = Math.Clamp(ReservedTop, 0f, Height * 0.5f);
+            return new Rect(0f, bottom, Width, Math.Max(1f, Height - bottom - top));
+        }
+    }
 }

@@ -79,6 +79,9 @@ public sealed class InputState
     /// </summary>
     internal bool Suppressed { get; set; }
 
+    /// <summary>A prompt shows: the scene sees no input either, and only the prompt's own controls answer.</summary>
+    internal bool HeldByPrompt { get; set; }
+
     internal bool RawPointerPressed => rawPointerDown && !rawPointerWasDown;
     internal bool RawKeyPressed(Key key) => (uint)key < KeyCount && rawKeys[(int)key] && !rawKeysWas[(int)key];
     private bool windowPointer;
@@ -116,7 +119,8 @@ public sealed class InputState
         Injector.Advance();
         rawPointerWasDown = rawPointerDown;
         rawPointerDown = windowPointer || Injector.pointerDown;
-        pointerBlocked = rawPointerDown && (Suppressed || pointerBlocked);
+        bool held = Suppressed || HeldByPrompt;
+        pointerBlocked = rawPointerDown && (held || pointerBlocked);
         pointerDown = rawPointerDown && !pointerBlocked;
         if (Injector.pointerDown || Injector.pointerMovedOnly) pointerPosition = Injector.pointerPosition;
         else pointerPosition = windowPointerPosition;
@@ -126,7 +130,7 @@ public sealed class InputState
             bool raw = windowKeys[i] || Injector.keys[i];
             rawKeysWas[i] = rawKeys[i];
             rawKeys[i] = raw;
-            keyBlocked[i] = raw && (Suppressed || keyBlocked[i]);
+            keyBlocked[i] = raw && (held || keyBlocked[i]);
             keys[i] = raw && !keyBlocked[i];
             if (keys[i] && !keysWas[i]) anyKeyPressed = true;
         }

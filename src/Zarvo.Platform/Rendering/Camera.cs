@@ -46,8 +46,8 @@ public sealed class Camera : Behaviour
     /// <summary>Every active, enabled camera.</summary>
     public static IReadOnlyList<Camera> All => RenderWorld.Of.cameras;
 
-    /// <summary>Width over height of the picture.</summary>
-    public static float Aspect => Screen.Height > 0 ? Screen.Width / (float)Screen.Height : 9f / 16f;
+    /// <summary>Width over height of the part of the picture cameras draw in (the play area).</summary>
+    public static float Aspect { get { var a = Screen.PlayArea; return a.height > 0 ? a.width / a.height : 9f / 16f; } }
 
     /// <summary>The world rectangle an orthographic camera shows (x, y plane).</summary>
     public Rect VisibleWorldRect
@@ -75,8 +75,9 @@ public sealed class Camera : Behaviour
     /// </summary>
     public Vector3 ScreenToWorldPoint(Vector3 screenPx)
     {
-        float nx = Screen.Width > 0 ? screenPx.X / Screen.Width * 2f - 1f : 0f;
-        float ny = Screen.Height > 0 ? screenPx.Y / Screen.Height * 2f - 1f : 0f;
+        var area = Screen.PlayArea;
+        float nx = area.width > 0 ? (screenPx.X - area.x) / area.width * 2f - 1f : 0f;
+        float ny = area.height > 0 ? (screenPx.Y - area.y) / area.height * 2f - 1f : 0f;
         Vector3 local;
         if (Orthographic)
             local = new Vector3(nx * OrthographicSize * Aspect, ny * OrthographicSize, screenPx.Z);
@@ -111,7 +112,8 @@ public sealed class Camera : Behaviour
             nx = local.X / (z * t * Aspect);
             ny = local.Y / (z * t);
         }
-        return new Vector3((nx + 1f) * 0.5f * Screen.Width, (ny + 1f) * 0.5f * Screen.Height, local.Z);
+        var area = Screen.PlayArea;
+        return new Vector3(area.x + (nx + 1f) * 0.5f * area.width, area.y + (ny + 1f) * 0.5f * area.height, local.Z);
     }
 
     /// <summary>A ray from the camera through a screen point (for 3D picking).</summary>

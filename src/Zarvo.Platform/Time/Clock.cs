@@ -27,6 +27,8 @@ public sealed class TimeState
     public float UnscaledDeltaTime { get; internal set; }
     public float FixedDeltaTime { get; set; } = 0.02f;
     public float TimeScale { get; set; } = 1f;
+    /// <summary>While true (a prompt shows) game time stands still, whatever TimeScale says.</summary>
+    internal bool Held { get; set; }
     public float Time { get; internal set; }
     public float UnscaledTime { get; internal set; }
     public float SceneStartTime { get; internal set; }

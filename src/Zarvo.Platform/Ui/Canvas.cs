@@ -15,16 +15,31 @@ public sealed class Canvas : Behaviour
     /// <summary>Higher draws on top and is hit first.</summary>
     public int SortingOrder;
 
-    /// <summary>Screen pixels per canvas unit (the picture height over the reference height).</summary>
-    public float ScaleFactor => Screen.Height > 0 ? Screen.Height / ReferenceResolution.Y : 1f;
+    /// <summary>
+    /// Where the canvas lies on the picture, in pixels from the bottom-left: the scene's play area (clear of a
+    /// banner) for scene canvases, the whole picture for overlays.
+    /// </summary>
+    public Rect Area => SortingOrder >= Overlay.BaseSortingOrder
+        ? new Rect(0f, 0f, Screen.Width, Screen.Height)
+        : Screen.PlayArea;
 
-    /// <summary>The canvas size in canvas units (the reference height; the width follows the picture's shape).</summary>
-    public Vector2 Size => new(Screen.Height > 0 ? Screen.Width / ScaleFactor : ReferenceResolution.X, ReferenceResolution.Y);
+    /// <summary>Screen pixels per canvas unit (the area's height over the reference height).</summary>
+    public float ScaleFactor { get { float h = Area.height; return h > 0 ? h / ReferenceResolution.Y : 1f; } }
+
+    /// <summary>The canvas size in canvas units (the reference height; the width follows the area's shape).</summary>
+    public Vector2 Size
+    {
+        get
+        {
+            var a = Area;
+            return new(a.height > 0 ? a.width / (a.height / ReferenceResolution.Y) : ReferenceResolution.X, ReferenceResolution.Y);
+        }
+    }
 
     /// <summary>Screen pixels (from the bottom-left) to canvas units.</summary>
-    public Vector2 ScreenToCanvas(Vector2 screenPx) => screenPx / ScaleFactor;
+    public Vector2 ScreenToCanvas(Vector2 screenPx) => (screenPx - Area.Min) / ScaleFactor;
 
-    public Vector2 CanvasToScreen(Vector2 canvasUnits) => canvasUnits * ScaleFactor;
+    public Vector2 CanvasToScreen(Vector2 canvasUnits) => canvasUnits * ScaleFactor + Area.Min;
 
     public override void Awake()
     {

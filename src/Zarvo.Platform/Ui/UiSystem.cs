@@ -49,6 +49,33 @@ internal sealed class UiSystem : EngineSystem
     public IReadOnlyList<UiDrawItem> Items => items;
     public IReadOnlyList<Canvas> Canvases => canvases;
 
+    /// <summary>
+    /// True when the box (screen pixels) overlaps a control that can be pressed (a button, a slider) on a canvas
+    /// below that order, as of the last layout: what a notice must keep clear of.
+    /// </summary>
+    public bool OverlapsControl(Rect box, int belowOrder)
+    {
+        for (int i = 0; i < items.Count; i++)
+        {
+            var it = items[i];
+            if (it.CanvasOrder >= belowOrder || !it.GroupInteractable || it.GroupAlpha < 0.05f) continue;
+            var r = it.ScreenRect;
+            if (r.xMax <= box.xMin || r.xMin >= box.xMax || r.yMax <= box.yMin || r.yMin >= box.yMax) continue;
+            for (var t = it.Graphic.Transform; t is not null; t = t.Parent)
+            {
+                var comps = t.SceneObject.Components;
+                bool canvas = false;
+                for (int c = 0; c < comps.Count; c++)
+                {
+                    if (comps[c] is Selectable sel && sel.IsActiveAndEnabled && sel.Interactable) return true;
+                    if (comps[c] is Canvas) canvas = true;
+                }
+                if (canvas) break;
+            }
+        }
+        return false;
+    }
+
     /// <summary>The selectable under a press in progress, or null.</summary>
     public Selectable? Pressed => pressed;
 
@@ -89,7 +116,7 @@ internal sealed class UiSystem : EngineSystem
             float k = canvas.ScaleFactor;
             var size = canvas.Size;
             var root = new Rect(0, 0, size.X, size.Y);
-            var state = new Walk(Vector2.Zero, new Vector2(k, k), 1f, true, true, canvas.SortingOrder);
+            var state = new Walk(canvas.Area.Min, new Vector2(k, k), 1f, true, true, canvas.SortingOrder);
             Visit(canvas.SceneObject, root, state, isRoot: true);
         }
     }
@@ -144,8 +171,9 @@ internal sealed class UiSystem : EngineSystem
         // Not under an active canvas: its box at the default scale.
         var c = rt.SceneObject.GetComponentInParent<Canvas>();
         float k = c is not null ? c.ScaleFactor : Screen.Height / Canvas.ReferenceHeight;
+        var o = c is not null ? c.Area.Min : Vector2.Zero;
         var r = rt.Rect;
-        return new Rect(r.x * k, r.y * k, r.width * k, r.height * k);
+        return new Rect(o.X + r.x * k, o.Y + r.y * k, r.width * k, r.height * k);
     }
 
     /// <summary>The element's drawn box in canvas units.</summary>
@@ -154,7 +182,8 @@ internal sealed class UiSystem : EngineSystem
         var r = ScreenRectOf(rt);
         var c = rt.SceneObject.GetComponentInParent<Canvas>();
         float k = c is not null ? c.ScaleFactor : Screen.Height / Canvas.ReferenceHeight;
-        return new Rect(r.x / k, r.y / k, r.width / k, r.height / k);
+        var o = c is not null ? c.Area.Min : Vector2.Zero;
+        return new Rect((r.x - o.X) / k, (r.y - o.Y) / k, r.width / k, r.height / k);
     }
 
     // ---- events ----
@@ -171,12 +200,15 @@ internal sealed class UiSystem : EngineSystem
         return -1;
     }
 
+    private Prompt? modal;
+
     /// <summary>The interactable button or slider a hit graphic belongs to (itself or an ancestor).</summary>
     private Selectable? HandlerOf(int index)
     {
         if (index < 0) return null;
         var it = items[index];
         if (!it.GroupInteractable) return null;
+        if (modal is not null && !it.Graphic.Transform.IsChildOf(modal.Transform)) return null;
         for (var t = it.Graphic.Transform; t is not null; t = t.Parent)
         {
             var comps = t.SceneObject.Components;
@@ -189,7 +221,10 @@ internal sealed class UiSystem : EngineSystem
 
     private void RunEvents(InputState input)
     {
-        bool down = input.pointerDown, was = input.pointerWasDown;
+        // While a prompt shows, the scene's input is held back and only the prompt's own controls take the pointer.
+        modal = !input.Suppressed && input.HeldByPrompt ? Engine.Current.GetSystem<PromptSystem>().Top : null;
+        bool down = modal is not null ? input.rawPointerDown : input.pointerDown;
+        bool was = modal is not null ? input.rawPointerWasDown : input.pointerWasDown;
         var pos = input.pointerPosition;
         int hit = HitTest(pos);
         if (down && !was)

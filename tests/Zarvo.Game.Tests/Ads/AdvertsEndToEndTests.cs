@@ -22,18 +22,26 @@ public class AdvertsEndToEndTests
         var panel = SceneObject.FindObjectOfType<AdTest>();
         Assert.NotNull(panel);
 
-        // The operator opens the panel with F9 and taps LC twice, through the same input a player uses.
+        // The operator opens the panel with F9 and taps LC twice, through the same input a player uses. The panel
+        // holds game time, so each request is decided once F9 has closed it again.
         w.Input.PressKey(Key.F9);
         RunFor(w, 0.1);
         Assert.True(panel!.panel!.ActiveInHierarchy);
         var lc = panel.panel.GetComponentsInChildren<Button>().Single(b => b.Name == "LC");
         BotKit.Tap(lc);
         RunFor(w, 0.7);
+        Assert.False(w.Log.ContainsPrefix("===NeedRate="));
+        w.Input.PressKey(Key.F9);
+        RunFor(w, 0.7);
+        Assert.False(panel.panel.ActiveInHierarchy);
         Assert.Empty(TestAdverts.Shown);
         Assert.Equal(1, SKAds.mee!.TempCount);
         Assert.True(w.Log.Contains("===NeedRate=,TempCount=1,RateAtNum=0,Rated=false,Ad_Mpage=LC")); // the document sets no rate prompt
 
+        w.Input.PressKey(Key.F9);
+        RunFor(w, 0.1);
         BotKit.Tap(lc);
+        w.Input.PressKey(Key.F9);
         RunFor(w, 0.7);
         Assert.Equal(new ShownAdvert("A", AdvertKind.Interstitial, Settings.GetString("Ads:NetworkA:InterstitialUnitId", "")), Assert.Single(TestAdverts.Shown));
         Assert.True(w.Log.Contains("===qqqqq=== A"));

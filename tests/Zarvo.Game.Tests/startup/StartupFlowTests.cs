@@ -96,6 +96,15 @@ public class StartupFlowTests
         Assert.Equal("##  w ---- Menu Ad False , 0_1.0", w.Log.Lines[err + 2].Text);
         Assert.Equal("##  w ---- 1 scene", w.Log.Lines[err + 3].Text);
 
+        // The wait shows that something is happening: the hint is up, and its dots move.
+        var hint = SceneObject.FindObjectOfType<ConnectingHint>()!;
+        RunFor(w, 1.5);
+        Assert.Equal(1f, hint.GetComponent<CanvasGroup>()!.Alpha);
+        Assert.Equal(ConnectingHint.ConnectingText, hint.label!.Value);
+        var seen = new HashSet<float>();
+        for (int i = 0; i < 20; i++) { w.Step(); seen.Add(MathF.Round(hint.dots[0].Color.a, 2)); }
+        Assert.True(seen.Count > 5, "the dots do not move");
+
         Assert.True(RunUntil(w, () => AtHub, 7));
         Assert.InRange(Clock.Time - errorAt, 4.95f, 5.1f);
         Assert.True(w.Log.Contains("===== call next ======="));
@@ -185,6 +194,7 @@ public class StartupFlowTests
     [InlineData("open", "https://promo.example/app", true)]
     [InlineData("close", null, true)]
     [InlineData("close", null, false)]
+    [InlineData("escape", null, true)]
     public void MenuAdvertWaitsForTheUserThenHandsOver(string control, string? opened, bool pictureServed)
     {
         using var s = new LoopbackServer();
@@ -205,10 +215,14 @@ public class StartupFlowTests
 
         RunFor(w, 10);
         Assert.False(AtHub);
+        // The advert waits for the player: no "Connecting…" over it.
+        Assert.Equal(0f, SceneObject.FindObjectOfType<ConnectingHint>()!.GetComponent<CanvasGroup>()!.Alpha);
         Assert.False(w.Log.ContainsPrefix("====== call game"));
         Assert.True(w.Log.Contains("Afterload"));
 
-        if (control == "open") GamePromotion.mee.OpenUrl(); else GamePromotion.mee.CloseMenuad();
+        if (control == "open") GamePromotion.mee.OpenUrl();
+        else if (control == "escape") { w.Input.PressKey(Key.Escape); w.Step(); }
+        else GamePromotion.mee.CloseMenuad();
         Assert.False(GamePromotion.mee.GamePromotion_obj!.ActiveSelf);
         w.Step();
         Assert.True(AtHub);

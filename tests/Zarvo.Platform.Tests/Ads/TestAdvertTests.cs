@@ -127,6 +127,49 @@ public class TestAdvertTests
         Assert.Equal(new[] { "first", "second" }, Device.Notices);
     }
 
+    public static TheoryData<string> NoticeSurroundings => new() { "nothing", "button", "banner", "advert", "button+banner" };
+
+    /// <summary>The notice keeps clear of a control under its usual place, of a banner and of a full-screen advert's card.</summary>
+    [Theory]
+    [MemberData(nameof(NoticeSurroundings))]
+    public void ANoticeKeepsClearOfButtonsBannersAndTheAdvertCard(string around)
+    {
+        using var w = World(("Ads:InterstitialCloseSeconds", "0"));
+        var blockers = new List<Rect>();
+        Button? button = null;
+        if (around.Contains("button"))
+        {
+            var canvas = Ui.Canvas("Scene");
+            // A wide button where a notice usually goes (canvas units from the bottom).
+            button = Ui.Button(canvas, "Replay", "Replay", new Vector2(0f, 400f - 960f), new Vector2(900f, 160f), Color.White, () => { });
+            w.Step();
+        }
+        if (around.Contains("banner"))
+        {
+            var banner = new BannerView("banner", new AdSize(320, 100), AdPosition.Bottom);
+            banner.LoadAd(new AdRequest());
+            w.Seconds(0.5);
+            var r = TestAdverts.Banners[0].Rect;
+            blockers.Add(new Rect(r.X, r.Y, r.Width, r.Height));
+        }
+        if (around == "advert")
+        {
+            var ad = LoadInterstitial(w);
+            ad.Show();
+            w.Step(3);
+            blockers.Add(SceneObject.Find("Card")!.GetComponent<RectTransform>()!.ScreenRect);
+        }
+        Device.ShowNotice("500 coins added");
+        w.Seconds(0.5);
+        if (button is not null) blockers.Add(button.GetComponent<RectTransform>()!.ScreenRect);
+        var notice = SceneObject.Find("Notice")!.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(notice.yMin >= 0f && notice.yMax <= Screen.Height, $"notice {notice} off the picture");
+        foreach (var b in blockers)
+            Assert.False(notice.xMax > b.xMin && notice.xMin < b.xMax && notice.yMax > b.yMin && notice.yMin < b.yMax, $"notice {notice} over {b}");
+        // With nothing in the way it stays at its usual place, low on the picture.
+        if (around == "nothing") Assert.InRange(notice.Center.Y, 195f, 205f);
+    }
+
     [Fact]
     public void AnalyticsEventsGoToTheFileAndTheLog()
     {

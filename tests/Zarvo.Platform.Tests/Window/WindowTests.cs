@@ -217,6 +217,62 @@ public sealed class WindowTests
     }
 
     [WindowFact]
+    public void The_window_shows_exactly_the_frame_translucent_parts_included()
+    {
+        // Letterboxed, so the window's own background lies around the picture.
+        using var run = new Run(Showcase.Build, 700, 960);
+        run.Frames(10);
+        run.Backend.TakeShownPicture();
+        run.Frames(1);
+        var shown = run.Backend.TakeShownPicture();
+        var frame = run.Backend.CapturePicture();
+        Assert.NotNull(shown);
+        Assert.NotNull(frame);
+        Assert.Equal(frame!.Width, shown!.Width);
+        Assert.Equal(frame.Height, shown.Height);
+        int differ = 0, worst = 0, at = -1;
+        for (int i = 0; i < frame.Rgba.Length; i += 4)
+        {
+            int d = 0;
+            for (int c = 0; c < 3; c++) d = Math.Max(d, Math.Abs(frame.Rgba[i + c] - shown.Rgba[i + c]));
+            if (d > 2) differ++;
+            if (d > worst) { worst = d; at = i / 4; }
+        }
+        Assert.True(differ == 0, $"{differ} pixels differ between frame and window, worst by {worst} at ({at % frame.Width},{at / frame.Width})");
+        // The frame itself is opaque everywhere, so no later composition can darken it.
+        for (int i = 3; i < frame.Rgba.Length; i += 4) Assert.Equal(255, frame.Rgba[i]);
+    }
+
+    [WindowFact]
+    public void Pill_shapes_keep_round_ends_at_any_size_and_when_part_filled()
+    {
+        var sky = Color.FromHex("#8ECAE6");
+        var red = Color.FromHex("#E63946");
+        using var run = new Run(scene =>
+        {
+            var cam = scene.Create("Main Camera");
+            cam.Tag = Camera.MainCameraTag;
+            cam.AddComponent<Camera>().BackgroundColor = sky;
+            var canvas = Ui.Canvas("Canvas");
+            // 600 x 160 canvas units: 300 x 80 pixels, centred; then a bar below it, half filled.
+            Ui.Panel(canvas, "Pill", new Vector2(0f, 200f), new Vector2(600f, 160f), red, Ui.Pill);
+            var bar = Ui.Panel(canvas, "Bar", new Vector2(0f, -200f), new Vector2(600f, 160f), red, Ui.Pill);
+            bar.FillAmount = 0.5f;
+        });
+        run.Frames(3);
+        var pic = run.Backend.CapturePicture()!;
+        run.Backend.SaveScreenshot(Path.Combine(ShotDir, "pills.png"));
+        // Pill: left 120, top 340 (pixels from the top); its ends are half circles of radius 40.
+        Assert.True(Near(At(pic, 130, 345), sky, 20), $"pill's top-left is not rounded: {At(pic, 130, 345)}");
+        Assert.True(Near(At(pic, 160, 380), red, 20), $"pill's end is not filled: {At(pic, 160, 380)}");
+        Assert.True(Near(At(pic, 410, 345), sky, 20), $"pill's top-right is not rounded: {At(pic, 410, 345)}");
+        // Bar, half filled: its fill ends at x = 270 with a round end, not cut flat.
+        Assert.True(Near(At(pic, 264, 545), sky, 20), $"the fill's end is cut flat: {At(pic, 264, 545)}");
+        Assert.True(Near(At(pic, 250, 580), red, 20), $"the fill is missing: {At(pic, 250, 580)}");
+        Assert.True(Near(At(pic, 300, 580), sky, 20), $"filled past its amount: {At(pic, 300, 580)}");
+    }
+
+    [WindowFact]
     public void Wide_window_letterboxes_the_picture_and_maps_the_pointer_into_it()
     {
         using var run = new Run(Showcase.Build, 900, 800);

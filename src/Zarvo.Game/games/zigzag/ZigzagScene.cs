@@ -138,7 +138,8 @@ public static class ZigzagScene
         var audio = managerObject.AddComponent<AudioSource>();
 
         // ---- interface ----
-        var (bannerTop, bannerBottom) = HubSceneBuilder.BannerPlace();
+        // The banner's strip is already kept out of the play area the canvas is laid out in.
+        float bannerTop = 0f, bannerBottom = 0f;
         var canvas = Ui.Canvas("Canvas");
         var ui = canvas.SceneObject.AddComponent<UiManager>();
 

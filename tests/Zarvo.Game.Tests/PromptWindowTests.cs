@@ -1,0 +1,95 @@
+using flapGame;
+using Xunit;
+using Zarvo.Tests;
+using Zarvo.Platform;
+using Zarvo.Backends.Raylib;
+
+namespace Zarvo.Game.Tests;
+
+/// <summary>
+/// The rate prompt and the advert test panel over a game, in the real window with real keys: while one shows the
+/// game neither runs nor hears the keys; Escape ("Not now") and F9 close them; a prompt closes with its scene.
+/// </summary>
+public class PromptWindowTests
+{
+    [XInputFact]
+    public void PromptsHoldTheGameTakeTheKeysAndCloseWithEscapeF9AndTheirScene()
+    {
+        var list = new BuildList();
+        SKAds? ads = null;
+        list.Add("Boot", s =>
+        {
+            var o = s.Create("SKAds");
+            ads = o.AddComponent<SKAds>();
+            ads.Enabled = false;
+            o.KeepAcrossLoads();
+            AdsContent.Build(s, ads);
+        });
+        list.Add(FlapScene.Name, FlapScene.Build);
+        list.Add("Elsewhere", s => s.Create("Nothing"));
+        using var w = new HeadlessWorld(list);
+        string title = "prompts-" + Environment.ProcessId;
+        using var backend = new RaylibWindowBackend(540, 960, title);
+        Assert.True(backend.Open(w.Engine), "the window did not open");
+        w.Engine.Draw = backend.Draw;
+        w.Engine.LoadNow(0);
+        void Frame() { backend.PollInput(w.Engine); w.Step(); backend.Present(w.Engine); }
+        string window = "";
+        void Key(string key) => XInput.Send(Frame, 6, XInput.OnWindow(window, 270, 300, "key", key));
+        Scenes.Load(FlapScene.Name);
+        for (int i = 0; i < 10; i++) Frame();
+        var game = GameManager.Instance!;
+        window = XInput.FindWindow(title, Frame);
+        var rate = ads!.RateUs_obj!;
+        var panel = SceneObject.FindObjectOfType<AdTest>()!.panel!;
+
+        // The rate prompt: Space neither starts the game under it nor does game time pass.
+        rate.SetActive(true);
+        Frame();
+        double t0 = Clock.Time;
+        Key("space");
+        Assert.False(game.isGameStarted, "Space reached the game under the rate prompt");
+        Assert.Equal(t0, Clock.Time);
+        Shots.Take(backend, "prompt-rate.png");
+        // Its two buttons stand apart.
+        var notNow = SceneObject.Find("Close")!.GetComponent<RectTransform>()!.ScreenRect;
+        var rateUs = SceneObject.Find("Rate")!.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(rateUs.xMin - notNow.xMax >= 15f, $"\"Not now\" {notNow} and \"Rate us\" {rateUs} nearly touch");
+        // Escape is "Not now", and the game does not see it either.
+        Key("Escape");
+        Assert.False(rate.ActiveSelf, "Escape did not close the rate prompt");
+        Assert.Equal(FlapScene.Name, Scenes.ActiveSceneName);
+
+        // The test panel: F9 opens it, Space stays away from the game, F9 closes it.
+        Key("F9");
+        Assert.True(panel.ActiveSelf, "F9 did not open the test panel");
+        Key("space");
+        Assert.False(game.isGameStarted, "Space reached the game under the test panel");
+        var panelShot = Shots.Take(backend, "prompt-test-panel.png");
+        // The panel's card is solid: between its buttons only its own colour shows, nothing of the game under it.
+        var card = panel.Transform.Find("Card")!.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
+        var ink = Color.FromHex("#1B1F3B");
+        int off = 0;
+        for (int y = (int)card.yMin + 20; y < (int)card.yMax - 20; y += 4)
+        {
+            int x = (int)card.xMin + 12, row = panelShot.Height - 1 - y, o = (row * panelShot.Width + x) * 4;
+            if (Math.Abs(panelShot.Rgba[o] - ink.r * 255f) > 6 || Math.Abs(panelShot.Rgba[o + 2] - ink.b * 255f) > 6) off++;
+        }
+        Assert.True(off == 0, $"{off} samples of the test panel's card show something else");
+        Key("F9");
+        Assert.False(panel.ActiveSelf, "F9 did not close the test panel");
+        Key("space");
+        Assert.True(game.isGameStarted, "Space should start the game once nothing covers it");
+        Assert.True(Clock.Time > t0);
+
+        // A prompt shown over the game goes when the game's scene does.
+        rate.SetActive(true);
+        Frame();
+        Scenes.Load("Elsewhere");
+        for (int i = 0; i < 3; i++) Frame();
+        Assert.False(rate.ActiveSelf, "the rate prompt followed the player into another scene");
+        double t1 = Clock.Time;
+        for (int i = 0; i < 3; i++) Frame();
+        Assert.True(Clock.Time > t1);
+    }
+}
