@@ -23,7 +23,7 @@ internal static class DrawBench
     private const int Cubes = 200, Texts = 50, Warmup = 60, Frames = 400;
     private static int Sprites = 2000;
 
-    private const int Rounds = 5;
+    private static int Rounds => Environment.GetEnvironmentVariable("ZARVO_BENCH_ROUNDS") is { } s && int.TryParse(s, out int n) && n > 0 ? n : 5;
 
     public static void Run(int sprites)
     {
