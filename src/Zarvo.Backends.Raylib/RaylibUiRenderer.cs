@@ -16,7 +16,7 @@ internal sealed unsafe class RaylibUiRenderer : IDisposable, ITextMeasure
 {
     private readonly RaylibResources res;
     private readonly RaylibFonts fonts;
-    private int height;
+    private int width, height;
 
     public RaylibUiRenderer(RaylibResources res, RaylibFonts fonts)
     {
@@ -34,9 +34,17 @@ internal sealed unsafe class RaylibUiRenderer : IDisposable, ITextMeasure
         public float FontSize;
     }
 
-    public void Draw(UiSystem ui, int width, int height)
+    // Where the picture lies in the framebuffer drawn to (its top-left, framebuffer pixels) and that framebuffer's
+    // height: a partly filled image clips through them.
+    private int originX, originY, framebufferHeight;
+
+    public void Draw(UiSystem ui, int width, int height, int originX = 0, int originY = 0, int framebufferHeight = 0)
     {
+        this.width = width;
         this.height = height;
+        this.originX = originX;
+        this.originY = originY;
+        this.framebufferHeight = framebufferHeight > 0 ? framebufferHeight : height;
         ui.Layout();
         var items = ui.Items;
         for (int i = 0; i < items.Count; i++)
@@ -83,7 +91,9 @@ internal sealed unsafe class RaylibUiRenderer : IDisposable, ITextMeasure
         {
             float fw = Math.Min(r.width, it.ScreenRect.width * Math.Clamp(img.FillAmount, 0f, 1f));
             Rlgl.DrawRenderBatchActive();
-            Raylib_cs.Raylib.BeginScissorMode((int)MathF.Floor(r.x), (int)MathF.Floor(Top(r)) - 64, (int)MathF.Ceiling(fw), (int)MathF.Ceiling(r.height) + 128);
+            int cx = (int)MathF.Floor(r.x), cy = (int)MathF.Floor(Top(r)) - 64, ch = (int)MathF.Ceiling(r.height) + 128;
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(originX + cx, framebufferHeight - (originY + cy + ch), (int)MathF.Ceiling(fw), ch);
         }
         if (img.PreserveAspect && sprite is not null && sprite.Width > 0 && sprite.Height > 0)
         {
@@ -120,7 +130,8 @@ internal sealed unsafe class RaylibUiRenderer : IDisposable, ITextMeasure
         if (clip)
         {
             Rlgl.DrawRenderBatchActive();
-            Raylib_cs.Raylib.EndScissorMode();
+            // Back to the picture's own clip (the whole target when drawing into one).
+            Rlgl.Scissor(originX, framebufferHeight - (originY + height), width, height);
         }
     }
 

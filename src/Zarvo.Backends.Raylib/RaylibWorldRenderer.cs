@@ -70,6 +70,9 @@ void main() {
 
     public RaylibWorldRenderer(RaylibResources res) => this.res = res;
 
+    /// <summary>The picture's bottom-left corner in the framebuffer drawn to (GPU pixels, y up): the viewports start there.</summary>
+    public int OriginX, OriginY;
+
     public void Open()
     {
         shader = Raylib_cs.Raylib.LoadShaderFromMemory(LitVs, LitFs);
@@ -185,7 +188,7 @@ void main() {
 
         var cam3 = new Camera3D(M(pos), M(pos + fwd), M(up), cam.FieldOfView, cam.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective);
         Raylib_cs.Raylib.BeginMode3D(cam3);
-        Rlgl.Viewport(vx, vy, vw, vh);
+        Rlgl.Viewport(OriginX + vx, OriginY + vy, vw, vh);
         Matrix4x4 proj = cam.Orthographic
             ? Raymath.MatrixOrtho(-cam.OrthographicSize * aspect, cam.OrthographicSize * aspect, -cam.OrthographicSize, cam.OrthographicSize, cam.Near, cam.Far)
             : Raymath.MatrixPerspective(cam.FieldOfView * MathX.Deg2Rad, aspect, cam.Near, cam.Far);
@@ -196,7 +199,7 @@ void main() {
         DrawSpritesAndParticles(world, cam, pos, fwd, right, up);
 
         Raylib_cs.Raylib.EndMode3D();
-        Rlgl.Viewport(0, 0, width, height);
+        Rlgl.Viewport(OriginX, OriginY, width, height);
     }
 
     private void DrawMeshes(RenderWorld world, Camera cam)
