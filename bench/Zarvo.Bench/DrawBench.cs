@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
 using Zarvo.Platform;
@@ -12,47 +13,84 @@ using Image = Zarvo.Platform.Image;
 namespace Zarvo.Bench;
 
 /// <summary>
-/// Drawing 2,000 sprites, 200 lit cubes and 50 texts: the engine's window back end against a plain Raylib-cs
-/// loop drawing the same primitives, in the same run, with the frame rate uncapped, in alternating rounds. Needs a
-/// display.
+/// Drawing N sprites (500, 2,000 or 8,000), 200 lit cubes and 50 texts: the engine's window back end against the
+/// loop a Raylib-cs user would write for the same picture (textures drawn straight to the back buffer, DrawCube,
+/// DrawTextEx), in the same run, with the frame rate uncapped, in alternating rounds; the ratio is taken in each
+/// round, so load on the machine weighs on both sides of it. Needs a display.
 /// </summary>
 internal static class DrawBench
 {
-    private const int Sprites = 2000, Cubes = 200, Texts = 50, Warmup = 60, Frames = 400;
+    private const int Cubes = 200, Texts = 50, Warmup = 60, Frames = 400;
+    private static int Sprites = 2000;
 
-    /// <summary>Engine and plain loop take turns, a few rounds each: other work on the machine then weighs on both.</summary>
-    private const int Rounds = 3;
+    private static int Rounds => Environment.GetEnvironmentVariable("ZARVO_BENCH_ROUNDS") is { } s && int.TryParse(s, out int n) && n > 0 ? n : 5;
 
-    public static void Run()
+    public static void Run(int sprites)
     {
         if (!RaylibWindowBackend.DisplayAvailable) { Console.WriteLine("draw: no display (set DISPLAY), skipped"); return; }
-        var engine = new double[Rounds];
-        var plain = new double[Rounds];
-        double bytes = 0, firstFrame = 0;
+        var engine = new List<double>();
+        var plain = new List<double>();
+        var ratio = new List<double>();
+        double bytes = 0;
         for (int r = 0; r < Rounds; r++)
         {
-            var (ms, b, first) = Engine();
-            engine[r] = ms;
+            var (ms, b) = Child("engine", sprites);
             bytes = Math.Max(bytes, b);
-            if (r == 0) firstFrame = first;
-            plain[r] = Plain();
-            Console.WriteLine($"round {r + 1}: engine {engine[r]:F3} ms/frame, plain {plain[r]:F3} ms/frame");
+            var (p, _) = Child("plain", sprites);
+            engine.Add(ms); plain.Add(p); ratio.Add(ms / p);
+            Console.WriteLine($"{sprites} sprites, round {r + 1}: engine {ms:F3} ms/frame, plain {p:F3} ms/frame, ratio {ms / p:F2}");
         }
-        double e = Median(engine), p = Median(plain);
-        Console.WriteLine($"time to first frame (process start -> first frame shown): {firstFrame * 1000:F0} ms");
-        Console.WriteLine($"engine: {e:F3} ms/frame (median of {Rounds} rounds), {bytes:F1} bytes allocated/frame (most in a round)");
-        Console.WriteLine($"plain Raylib-cs loop: {p:F3} ms/frame (median of {Rounds} rounds)");
-        Console.WriteLine($"ratio engine/plain: {e / p:F2} (goal <= 1.25)");
+        Console.WriteLine($"{sprites} sprites, {Cubes} cubes, {Texts} texts: engine {WindowBenches.Median(engine):F3} ms/frame, " +
+                          $"plain Raylib-cs {WindowBenches.Median(plain):F3} ms/frame (medians of {Rounds}), " +
+                          $"ratio {WindowBenches.Median(ratio):F2} (median of the rounds' ratios; goal <= 1.25), {bytes:F1} bytes allocated/frame (most in a round)");
     }
 
-    private static double Median(double[] v)
+    /// <summary>
+    /// One side of a round in a process of its own (the bench binary with --draw), so each window starts fresh;
+    /// a busy virtual display now and then refuses the connection, and the side is then run again.
+    /// </summary>
+    private static (double Ms, double Bytes) Child(string side, int sprites)
     {
-        var s = (double[])v.Clone();
-        Array.Sort(s);
-        return s.Length % 2 == 1 ? s[s.Length / 2] : (s[s.Length / 2 - 1] + s[s.Length / 2]) / 2;
+        for (int attempt = 0; attempt < 3; attempt++)
+        {
+            var psi = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "Zarvo.Bench"), $"--draw {side} {sprites}")
+            {
+                RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
+            };
+            psi.Environment["ZARVO_AUDIO"] = "off";
+            using var p = Process.Start(psi) ?? throw new InvalidOperationException("bench did not start");
+            p.ErrorDataReceived += (_, _) => { };
+            p.BeginErrorReadLine();
+            string output = p.StandardOutput.ReadToEnd();
+            p.WaitForExit();
+            foreach (var line in output.Split('\n'))
+            {
+                var parts = line.Trim().Split(' ');
+                if (parts.Length == 3 && parts[0] == "result")
+                    return (double.Parse(parts[1], CultureInfo.InvariantCulture), double.Parse(parts[2], CultureInfo.InvariantCulture));
+            }
+            Thread.Sleep(500);
+        }
+        throw new InvalidOperationException($"the {side} side of the draw bench gave no result");
     }
 
-    private static (double Ms, double Bytes, double FirstFrame) Engine()
+    /// <summary>The child's side: prints "result MS BYTES".</summary>
+    public static int RunSide(string[] args)
+    {
+        Sprites = int.Parse(args[2], CultureInfo.InvariantCulture);
+        var (ms, bytes) = args[1] == "engine" ? Engine() : (Plain(), 0);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"result {ms} {bytes}"));
+        return 0;
+    }
+
+    /// <summary>Where sprite i stands: a 50 x 40 grid, deeper layers a little offset when there are more than 2,000.</summary>
+    private static Vector2 SpriteAt(int i)
+    {
+        int cell = i % 2000, layer = i / 2000;
+        return new Vector2(-2.6f + (cell % 50) * 0.105f + layer * 0.02f, -4.8f + (cell / 50) * 0.24f + layer * 0.03f);
+    }
+
+    private static (double Ms, double Bytes) Engine()
     {
         var bl = new BuildList();
         bl.Add("Draw", Build);
@@ -68,8 +106,6 @@ internal static class DrawBench
             world.Engine.Frame(1f / 60f);
             backend.Present(world.Engine);
         }
-        Frame();
-        double first = backend.FirstFrameSeconds;
         for (int i = 0; i < Warmup; i++) Frame();
         var sw = new Stopwatch();
         GC.Collect();
@@ -78,7 +114,7 @@ internal static class DrawBench
         for (int i = 0; i < Frames; i++) Frame();
         sw.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - b0;
-        return (sw.Elapsed.TotalMilliseconds / Frames, bytes / (double)Frames, first);
+        return (sw.Elapsed.TotalMilliseconds / Frames, bytes / (double)Frames);
     }
 
     private static void Build(Scene scene)
@@ -110,7 +146,8 @@ internal static class DrawBench
         for (int i = 0; i < Sprites; i++)
         {
             var o = scene.Create("Sprite");
-            o.Transform.Position = new Vector3(-2.6f + (i % 50) * 0.105f, -4.8f + (i / 50) * 0.24f, 0);
+            var at = SpriteAt(i);
+            o.Transform.Position = new Vector3(at.X, at.Y, 0);
             var sr = o.AddComponent<SpriteRenderer>();
             sr.Sprite = shapes[i % 3];
             sr.Size = new Vector2(0.2f, 0.2f);
@@ -131,28 +168,16 @@ internal static class DrawBench
         { Sprite.Shape(ShapeKind.Circle, 64, 64), Sprite.Shape(ShapeKind.RoundedRectangle, 64, 64), Sprite.Shape(ShapeKind.Star, 64, 64) };
 
     /// <summary>
-    /// The same primitives drawn the way a hand-written Raylib-cs program would, under the same conditions as the
-    /// engine's window: no vsync, the picture drawn into a render target and shown through it, mipmapped textures
-    /// with trilinear filtering (the engine's sprite and font textures), the same shape pictures, sprites in the
-    /// engine's draw order (by sorting order, so one run per texture), cubes without back-face culling.
+    /// The same picture as a Raylib-cs user would draw it: straight to the back buffer, textures loaded as they
+    /// come with bilinear filtering (they are drawn at a third of their size), each cube turned and drawn with
+    /// DrawCube, one font loaded at the size it is drawn, no vsync.
     /// </summary>
     private static unsafe double Plain()
     {
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(540, 960, "plain");
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("window did not open");
         Raylib.SetTargetFPS(0);
-        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
-        var target = Raylib.LoadRenderTexture(w, h);
-        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-        var shader = Raylib.LoadShaderFromMemory(RaylibWorldRenderer.LitVs, RaylibWorldRenderer.LitFs);
-        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(shader, "matModel");
-        shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(shader, "matNormal");
-        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "texTransform"), new Vector4(0, 0, 1, 1), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "lightDir"), Vector3.Normalize(new Vector3(0.35f, -0.8f, -0.45f)), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "lit"), 1f, ShaderUniformDataType.Float);
-        var mat = Raylib.LoadMaterialDefault();
-        mat.Shader = shader;
-        var mesh = Raylib.GenMeshCube(1, 1, 1);
         var tex = new Texture2D[Shapes.Length];
         for (int t = 0; t < tex.Length; t++)
         {
@@ -162,49 +187,50 @@ internal static class DrawBench
                 var img = new Raylib_cs.Image { Data = data, Width = pic.Width, Height = pic.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                 tex[t] = Raylib.LoadTextureFromImage(img);
             }
-            Raylib.GenTextureMipmaps(ref tex[t]);
-            Raylib.SetTextureFilter(tex[t], TextureFilter.Trilinear);
-            Raylib.SetTextureWrap(tex[t], TextureWrap.Clamp);
+            Raylib.SetTextureFilter(tex[t], TextureFilter.Bilinear);
         }
         var font = Raylib.LoadFontEx("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", 20, null!, 0);
-        Raylib.GenTextureMipmaps(ref font.Texture);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         var cam = new Camera3D(new Vector3(0, 0, 30), new Vector3(0, 0, 0), Vector3.UnitY, 60, CameraProjection.Perspective);
         var texts = new string[Texts];
         for (int i = 0; i < Texts; i++) texts[i] = "Score " + (i * 37);
+        var colors = new RlColor[Sprites];
+        var dst = new Rectangle[Sprites];
+        for (int i = 0; i < Sprites; i++)
+        {
+            var s = Shapes[i % 3];
+            float px = 19.2f * s.Padding / s.Width, py = 19.2f * s.Padding / s.Height;
+            var at = SpriteAt(i);
+            dst[i] = new Rectangle(270 + at.X * 96 - 9.6f - px, 480 - at.Y * 96 - 9.6f - py, 19.2f + 2 * px, 19.2f + 2 * py);
+            colors[i] = new RlColor(255, (i % 17) * 15, 0, 255);
+        }
         float angle = 0;
         void Frame()
         {
             angle += 1f;
-            Raylib.BeginTextureMode(target);
+            Raylib.BeginDrawing();
             Raylib.ClearBackground(new RlColor(30, 42, 68, 255));
             Raylib.BeginMode3D(cam);
-            Rlgl.DisableBackfaceCulling();
             for (int i = 0; i < Cubes; i++)
             {
-                var m = Matrix4x4.CreateScale(0.6f) * Matrix4x4.CreateFromYawPitchRoll((45 + i + angle) * MathF.PI / 180, 0.5f, 0) *
-                        Matrix4x4.CreateTranslation(-9 + (i % 20), -5 + (i / 20), -5);
-                Raylib.DrawMesh(mesh, mat, Matrix4x4.Transpose(m));
+                Rlgl.PushMatrix();
+                Rlgl.Translatef(-9 + (i % 20), -5 + (i / 20), -5);
+                Rlgl.Rotatef(45 + i + angle, 0, 1, 0);
+                Rlgl.Rotatef(30, 1, 0, 0);
+                Raylib.DrawCube(Vector3.Zero, 0.6f, 0.6f, 0.6f, new RlColor(230, 230, 240, 255));
+                Rlgl.PopMatrix();
             }
-            Rlgl.EnableBackfaceCulling();
             Raylib.EndMode3D();
+            // Sprites in their sorting order, as the picture has them: one shape after another.
             for (int order = 0; order < Shapes.Length; order++)
             {
                 var t = tex[order];
-                var s = Shapes[order];
-                float px = 19.2f * s.Padding / s.Width, py = 19.2f * s.Padding / s.Height;
+                var src = new Rectangle(0, 0, t.Width, t.Height);
                 for (int i = order; i < Sprites; i += Shapes.Length)
-                {
-                    var dst = new Rectangle(270 + (-2.6f + (i % 50) * 0.105f) * 96 - 9.6f - px, 480 - (-4.8f + (i / 50) * 0.24f) * 96 - 9.6f - py, 19.2f + 2 * px, 19.2f + 2 * py);
-                    Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, t.Height), dst, Vector2.Zero, 0, new RlColor(255, (i % 17) * 15, 0, 255));
-                }
+                    Raylib.DrawTexturePro(t, src, dst[i], Vector2.Zero, 0, colors[i]);
             }
             for (int i = 0; i < Texts; i++)
                 Raylib.DrawTextEx(font, texts[i], new Vector2(70 + (i % 5) * 100, 30 + (i / 5) * 40), 20, 0, RlColor.White);
-            Raylib.EndTextureMode();
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(new RlColor(12, 12, 16, 255));
-            Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, RlColor.White);
             Raylib.EndDrawing();
         }
         for (int i = 0; i < Warmup; i++) Frame();
@@ -213,9 +239,6 @@ internal static class DrawBench
         sw.Stop();
         Raylib.UnloadFont(font);
         foreach (var t in tex) Raylib.UnloadTexture(t);
-        Raylib.UnloadMesh(mesh);
-        Raylib.UnloadShader(shader);
-        Raylib.UnloadRenderTexture(target);
         Raylib.CloseWindow();
         return sw.Elapsed.TotalMilliseconds / Frames;
     }

@@ -64,27 +64,9 @@ internal static class PhysicsBench
             }
             Report(w, "3D: 300 dynamic boxes falling on a floor", falling: 150, rest: 300);
         }
-        using (var w = HeadlessWorld.WithEmptyScene())
-        {
-            var floor = SceneObject.Create("Floor");
-            floor.Transform.Position = new(0f, -0.5f, 0f);
-            floor.AddComponent<BoxCollider2D>().Size = new(80f, 1f);
-            for (int i = 0; i < 200; i++)
-            {
-                var b = SceneObject.Create("Body" + i);
-                b.Transform.Position = new((i % 40) * 1.2f - 24f, 1f + (i / 40) * 1.2f, 0f);
-                if (i % 2 == 0) b.AddComponent<BoxCollider2D>(); else b.AddComponent<CircleCollider2D>();
-                b.AddComponent<Rigidbody2D>();
-            }
-            for (int i = 0; i < 100; i++)
-            {
-                var t = SceneObject.Create("Trigger" + i);
-                t.Transform.Position = new(0f, 0.5f + (i % 10) * 0.8f, 0f);
-                t.AddComponent<BoxCollider2D>().IsTrigger = true;
-                t.AddComponent<Mover>().Phase = i * 0.37f;
-            }
-            Report(w, "2D: 200 dynamic bodies and 100 moving triggers", falling: 150, rest: 300);
-        }
+        // Twice the bodies and triggers should cost about twice the time, and no allocation either way.
+        Crowd2D(200, 100);
+        Crowd2D(400, 200);
         // A body that never sleeps, rolling on a body-less floor: the library's continuous pass tests it each step.
         using (var w = HeadlessWorld.WithEmptyScene())
         {
@@ -129,6 +111,29 @@ internal static class PhysicsBench
             Report(w, dynamicPlayer == 1 ? "2D light: dynamic flapping player, 10 scrolling trigger obstacles"
                                          : "2D light: kinematic player trigger, 10 scrolling trigger obstacles", falling: 100, rest: 100);
         }
+    }
+
+    private static void Crowd2D(int bodies, int triggers)
+    {
+        using var w = HeadlessWorld.WithEmptyScene();
+        var floor = SceneObject.Create("Floor");
+        floor.Transform.Position = new(0f, -0.5f, 0f);
+        floor.AddComponent<BoxCollider2D>().Size = new(80f, 1f);
+        for (int i = 0; i < bodies; i++)
+        {
+            var b = SceneObject.Create("Body" + i);
+            b.Transform.Position = new((i % 40) * 1.2f - 24f, 1f + (i / 40) * 1.2f, 0f);
+            if (i % 2 == 0) b.AddComponent<BoxCollider2D>(); else b.AddComponent<CircleCollider2D>();
+            b.AddComponent<Rigidbody2D>();
+        }
+        for (int i = 0; i < triggers; i++)
+        {
+            var t = SceneObject.Create("Trigger" + i);
+            t.Transform.Position = new(0f, 0.5f + (i % 10) * 0.8f, 0f);
+            t.AddComponent<BoxCollider2D>().IsTrigger = true;
+            t.AddComponent<Mover>().Phase = i * 0.37f;
+        }
+        Report(w, $"2D: {bodies} dynamic bodies and {triggers} moving triggers", falling: 150, rest: 300);
     }
 
     private static void Report(HeadlessWorld w, string what, int falling, int rest)

@@ -10,7 +10,12 @@ public static class Program
     private static readonly Dictionary<string, Action> benches = new(StringComparer.OrdinalIgnoreCase)
     {
         ["core"] = CoreBench.Run,
-        ["draw"] = DrawBench.Run,
+        ["draw"] = () => DrawBench.Run(2000),
+        ["draw-500"] = () => DrawBench.Run(500),
+        ["draw-8000"] = () => DrawBench.Run(8000),
+        ["draw-sizes"] = () => { DrawBench.Run(500); DrawBench.Run(2000); DrawBench.Run(8000); },
+        ["start"] = WindowBenches.Start,
+        ["memory"] = WindowBenches.Memory,
         ["stacks"] = StacksBench.Run,
         ["stacks-endurance"] = StacksEndurance.Run,
         ["physics"] = PhysicsBench.Run,
@@ -18,7 +23,8 @@ public static class Program
         ["clone"] = CloneBench.Run,
     };
 
-    static Program()
+    /// <summary>Registered on first use, so the bare window (--bare) starts without loading the games.</summary>
+    private static void RegisterGames()
     {
         // Every playable game of the catalogue, by its entry scene: played by its bot, and for 30 minutes.
         foreach (var game in GameCatalog.Games)
@@ -34,6 +40,9 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "--bare") return BareWindow.Run(args);
+        if (args.Length > 2 && args[0] == "--draw") return DrawBench.RunSide(args);
+        RegisterGames();
         var names = args.Length > 0 ? args : benches.Keys.ToArray();
         foreach (var n in names)
         {

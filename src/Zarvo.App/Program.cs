@@ -92,12 +92,14 @@ public static class Program
             OpenLogFile(dataDir, RunHeader(options, DateTime.UtcNow));
             AppSettings.Validate();
 
+            // The window and its start-up picture first; the store, the games and the fonts are made behind it.
+            using IHostBackend backend = AppSetup.CreateBackend(options);
+            backend.ShowStartFrame();
             engine = AppSetup.CreateEngine(options, dataDir);
             var current = engine;
             folderLock.FrontRequested += () => current.Post(AppSetup.CameToFront);
             running = engine;
             if (stopSignalled) engine.RequestQuit();
-            using IHostBackend backend = AppSetup.CreateBackend(options);
             // The back end has said why in one line.
             if (!backend.Open(engine)) return 1;
             var window = backend as IDesktopWindow;

@@ -8,7 +8,10 @@ namespace Zarvo.Backends.Raylib;
 // Inside the namespace, so the engine's Color, Mesh and Image win over Raylib-cs's.
 using Zarvo.Platform;
 
-/// <summary>GPU copies of sprites and meshes, made on first draw and remade when their version changes.</summary>
+/// <summary>
+/// GPU copies of sprites and meshes, made on first draw and remade when their version changes. Each copy is
+/// held beside a weak reference to its owner: once the owner has been collected, the next sweep frees the copy.
+/// </summary>
 internal sealed unsafe class RaylibResources : IDisposable
 {
     /// <summary>Bumped per window: handles made for an earlier window are stale.</summary>
@@ -30,8 +33,13 @@ internal sealed unsafe class RaylibResources : IDisposable
         public int IndexCount;
     }
 
-    private readonly List<Texture2D> textures = new();
-    private readonly List<RlMesh> meshes = new();
+    private readonly List<(WeakReference<Sprite> Owner, GpuTexture Gpu)> textures = new();
+    private readonly List<(WeakReference<Mesh> Owner, GpuMesh Gpu)> meshes = new();
+    private int sweepCountdown;
+
+    /// <summary>GPU copies held now (tests of the release).</summary>
+    public int TextureCount => textures.Count;
+    public int MeshCount => meshes.Count;
     public Texture2D White;
 
     public void Open()
@@ -53,7 +61,9 @@ internal sealed unsafe class RaylibResources : IDisposable
             return g.Texture;
         }
         var t = Upload(sprite.Pixels);
-        sprite.gpu = new GpuTexture { Texture = t, Version = sprite.Version, Context = Context };
+        var made = new GpuTexture { Texture = t, Version = sprite.Version, Context = Context };
+        sprite.gpu = made;
+        textures.Add((new WeakReference<Sprite>(sprite), made));
         return t;
     }
 
@@ -68,10 +78,9 @@ internal sealed unsafe class RaylibResources : IDisposable
             };
             t = Raylib_cs.Raylib.LoadTextureFromImage(img);
         }
-        Raylib_cs.Raylib.GenTextureMipmaps(ref t);
-        Raylib_cs.Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
+        // Pictures are made at about the size they are drawn: plain bilinear, no mipmaps.
+        Raylib_cs.Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
         Raylib_cs.Raylib.SetTextureWrap(t, TextureWrap.Clamp);
-        textures.Add(t);
         return t;
     }
 
@@ -79,7 +88,6 @@ internal sealed unsafe class RaylibResources : IDisposable
     {
         if (t.Width != p.Width || t.Height != p.Height) return;
         fixed (byte* data = p.Rgba) Raylib_cs.Raylib.UpdateTexture(t, data);
-        Raylib_cs.Raylib.GenTextureMipmaps(ref t);
     }
 
     /// <summary>The mesh's GPU copy, with z mirrored into the right-handed space the GPU draws in.</summary>
@@ -99,6 +107,11 @@ internal sealed unsafe class RaylibResources : IDisposable
                 g.Version = mesh.Version;
                 return g.Mesh;
             }
+            // Another size: the old copy goes now, not with the window.
+            Raylib_cs.Raylib.UnloadMesh(g.Mesh);
+            g.Mesh = default;
+            for (int i = 0; i < meshes.Count; i++)
+                if (ReferenceEquals(meshes[i].Gpu, g)) { meshes.RemoveAt(i); break; }
         }
         var m = new RlMesh { VertexCount = mesh.VertexCount, TriangleCount = mesh.Triangles.Length / 3 };
         int vc = mesh.VertexCount;
@@ -109,8 +122,9 @@ internal sealed unsafe class RaylibResources : IDisposable
         m.Indices = (ushort*)NativeMemory.Alloc((nuint)(mesh.Triangles.Length * 2));
         Fill(ref m, mesh);
         Raylib_cs.Raylib.UploadMesh(ref m, true);
-        meshes.Add(m);
-        mesh.gpu = new GpuMesh { Mesh = m, Version = mesh.Version, Context = Context, VertexCount = vc, IndexCount = mesh.Triangles.Length };
+        var made = new GpuMesh { Mesh = m, Version = mesh.Version, Context = Context, VertexCount = vc, IndexCount = mesh.Triangles.Length };
+        mesh.gpu = made;
+        meshes.Add((new WeakReference<Mesh>(mesh), made));
         return m;
     }
 
@@ -136,11 +150,32 @@ internal sealed unsafe class RaylibResources : IDisposable
         }
     }
 
+    /// <summary>Frees the copies whose sprite or mesh is gone; does the work about once a second.</summary>
+    public void Sweep(bool now = false)
+    {
+        if (!now && --sweepCountdown > 0) return;
+        sweepCountdown = 60;
+        for (int i = textures.Count - 1; i >= 0; i--)
+        {
+            if (textures[i].Owner.TryGetTarget(out _)) continue;
+            Raylib_cs.Raylib.UnloadTexture(textures[i].Gpu.Texture);
+            textures[i] = textures[^1];
+            textures.RemoveAt(textures.Count - 1);
+        }
+        for (int i = meshes.Count - 1; i >= 0; i--)
+        {
+            if (meshes[i].Owner.TryGetTarget(out _)) continue;
+            Raylib_cs.Raylib.UnloadMesh(meshes[i].Gpu.Mesh);
+            meshes[i] = meshes[^1];
+            meshes.RemoveAt(meshes.Count - 1);
+        }
+    }
+
     public void Dispose()
     {
-        foreach (var t in textures) Raylib_cs.Raylib.UnloadTexture(t);
+        foreach (var t in textures) Raylib_cs.Raylib.UnloadTexture(t.Gpu.Texture);
         textures.Clear();
-        foreach (var m in meshes) Raylib_cs.Raylib.UnloadMesh(m);
+        foreach (var m in meshes) Raylib_cs.Raylib.UnloadMesh(m.Gpu.Mesh);
         meshes.Clear();
         if (White.Id != 0) Raylib_cs.Raylib.UnloadTexture(White);
         White = default;

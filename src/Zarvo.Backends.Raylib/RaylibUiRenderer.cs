@@ -16,7 +16,7 @@ internal sealed unsafe class RaylibUiRenderer : IDisposable, ITextMeasure
 {
     private readonly RaylibResources res;
     private readonly RaylibFonts fonts;
-    private int height;
+    private int width, height;
 
     public RaylibUiRenderer(RaylibResources res, RaylibFonts fonts)
     {
@@ -34,9 +34,17 @@ internal sealed unsafe class RaylibUiRenderer : IDisposable, ITextMeasure
         public float FontSize;
     }
 
-    public void Draw(UiSystem ui, int width, int height)
+    // Where the picture lies in the framebuffer drawn to (its top-left, framebuffer pixels) and that framebuffer's
+    // height: a partly filled image clips through them.
+    private int originX, originY, framebufferHeight;
+
+    public void Draw(UiSystem ui, int width, int height, int originX = 0, int originY = 0, int framebufferHeight = 0)
     {
+        this.width = width;
         this.height = height;
+        this.originX = originX;
+        this.originY = originY;
+        this.framebufferHeight = framebufferHeight > 0 ? framebufferHeight : height;
         ui.Layout();
         var items = ui.Items;
         // Scene canvases draw only in the play area (a list scrolled past it stays out of the banner's strip);
@@ -53,7 +61,7 @@ internal sealed unsafe class RaylibUiRenderer : IDisposable, ITextMeasure
             if (scene != clipping)
             {
                 Rlgl.DrawRenderBatchActive();
-                if (scene) BeginClip(clip); else Raylib_cs.Raylib.EndScissorMode();
+                if (scene) BeginClip(clip); else PictureClip();
                 clipping = scene;
             }
             sceneClip = scene;
@@ -61,7 +69,7 @@ internal sealed unsafe class RaylibUiRenderer : IDisposable, ITextMeasure
             else if (it.Graphic is Text t) DrawText(t, it);
         }
         Rlgl.DrawRenderBatchActive();
-        if (clipping) Raylib_cs.Raylib.EndScissorMode();
+        if (clipping) PictureClip();
     }
 
     private bool sceneClip;
@@ -76,14 +84,24 @@ internal sealed unsafe class RaylibUiRenderer : IDisposable, ITextMeasure
             float x1 = Math.Min(r.x + r.width, clip.x + clip.width), y1 = Math.Min(r.y + r.height, clip.y + clip.height);
             r = new Rect(x0, y0, Math.Max(0f, x1 - x0), Math.Max(0f, y1 - y0));
         }
-        Raylib_cs.Raylib.BeginScissorMode((int)MathF.Floor(r.x), (int)MathF.Floor(Top(r)), (int)MathF.Ceiling(r.width), (int)MathF.Ceiling(r.height));
+        int x = (int)MathF.Floor(r.x), top = (int)MathF.Floor(Top(r)), w = (int)MathF.Ceiling(r.width), h = (int)MathF.Ceiling(r.height);
+        // The picture may lie anywhere in the framebuffer (letterboxed in the window): clips are placed through it.
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(originX + x, framebufferHeight - (originY + top + h), w, h);
+    }
+
+    /// <summary>Back to the picture's own clip (the whole target when drawing into one).</summary>
+    private void PictureClip()
+    {
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(originX, framebufferHeight - (originY + height), width, height);
     }
 
     /// <summary>Ends a clip of one element: back to the play area's while a scene canvas draws.</summary>
     private void EndClip()
     {
         if (sceneClip) BeginClip(clip);
-        else Raylib_cs.Raylib.EndScissorMode();
+        else PictureClip();
     }
 
     private static Color Final(Graphic g, in UiDrawItem it)
@@ -244,26 +262,17 @@ internal sealed unsafe class RaylibUiRenderer : IDisposable, ITextMeasure
     }
 
     /// <summary>Width of text in the font (units as given: canvas units in, canvas units out).</summary>
-    public float Width(ReadOnlySpan<char> text, float fontSize, bool bold)
-    {
-        if (text.Length == 0) return 0f;
-        int n = Encoding.UTF8.GetByteCount(text);
-        Span<byte> buf = n < 1024 ? stackalloc byte[n + 1] : new byte[n + 1];
-        Encoding.UTF8.GetBytes(text, buf);
-        buf[n] = 0;
-        var font = fonts.Measuring(bold);
-        fixed (byte* p = buf)
-        {
-            // Measured at the font's own size and scaled: glyph advances grow linearly with size.
-            var v = Raylib_cs.Raylib.MeasureTextEx(font, (sbyte*)p, font.BaseSize, 0f);
-            return v.X * fontSize / Math.Max(1, font.BaseSize);
-        }
-    }
+    public float Width(ReadOnlySpan<char> text, float fontSize, bool bold) => fonts.Width(text, fontSize, bold);
 
     public void Dispose() { }
 }
 
-/// <summary>The TrueType fonts found on the system at several sizes, or the built-in font.</summary>
+/// <summary>
+/// The TrueType faces found on the system, or the built-in font. An atlas is made for a size when text is first
+/// drawn at it, holding the printable ASCII range, a few symbols and whatever else the texts measured so far use;
+/// a text with a new character remakes that face's atlases as they are next drawn. Widths come from the face's
+/// advances at a large size, scaled, so measuring needs no atlas at all.
+/// </summary>
 internal sealed unsafe class RaylibFonts : IDisposable
 {
     private static readonly string[] RegularPaths =
@@ -286,32 +295,49 @@ internal sealed unsafe class RaylibFonts : IDisposable
         "C:/Windows/Fonts/arialbd.ttf",
         "/System/Library/Fonts/Supplemental/Arial Bold.ttf",
     };
-    private static readonly int[] Sizes = { 20, 40, 80, 144 };
 
-    private readonly Font[] regular = new Font[Sizes.Length];
-    private readonly Font[] bold = new Font[Sizes.Length];
-    private bool loaded;
+    /// <summary>Atlas sizes, a quarter or so apart: text is drawn from the next one up, scaled down a little.</summary>
+    internal static readonly int[] Sizes = { 16, 20, 24, 32, 40, 48, 64, 80, 104, 144 };
+
+    /// <summary>Advances are taken at this size: large enough that their whole-pixel rounding does not show.</summary>
+    private const int MeasureSize = 144;
+
+    private static readonly int[] Symbols =
+        { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2606, 0x2713, 0x2715, 0x25B6, 0x2764, 0x266A };
+
+    private sealed class Face
+    {
+        public byte[] File = Array.Empty<byte>();
+        public readonly List<int> Codepoints = new();
+        public readonly Dictionary<int, float> Advances = new();
+        /// <summary>Bumped when a code point joins: atlases made for an earlier set are remade.</summary>
+        public int Version;
+        public readonly Font[] Atlases = new Font[Sizes.Length];
+        public readonly int[] AtlasVersions = new int[Sizes.Length];
+    }
+
+    private Face? regular, bold;
+    private Font builtIn;
+
     public string Source { get; private set; } = "built-in";
+
+    /// <summary>Atlases made so far (tests and the start-up log).</summary>
+    public int AtlasesMade { get; private set; }
 
     public void Open(string? overridePath = null)
     {
-        var cps = Codepoints();
+        builtIn = Raylib_cs.Raylib.GetFontDefault();
         string? reg = overridePath ?? FirstExisting(RegularPaths);
         string? bd = overridePath is null ? FirstExisting(BoldPaths) ?? reg : overridePath;
-        bool ok = reg is not null && LoadAll(reg, regular, cps) && bd is not null && LoadAll(bd, bold, cps);
-        if (!ok)
+        regular = reg is null ? null : LoadFace(reg);
+        bold = regular is null || bd is null ? null : bd == reg ? regular : LoadFace(bd);
+        if (regular is null || bold is null)
         {
-            Unload();
-            var def = Raylib_cs.Raylib.GetFontDefault();
-            for (int i = 0; i < Sizes.Length; i++) { regular[i] = def; bold[i] = def; }
+            regular = bold = null;
             Log.Info("No TrueType font found: using the built-in font.");
             Source = "built-in";
         }
-        else
-        {
-            loaded = true;
-            Source = reg!;
-        }
+        else Source = reg!;
     }
 
     private static string? FirstExisting(string[] paths)
@@ -320,55 +346,112 @@ internal sealed unsafe class RaylibFonts : IDisposable
         return null;
     }
 
-    private static int[] Codepoints()
+    /// <summary>The face's file and the advances of its first code points; null when the file is no usable font.</summary>
+    private static Face? LoadFace(string path)
     {
-        var list = new List<int>();
-        for (int c = 32; c < 127; c++) list.Add(c);
-        for (int c = 160; c < 384; c++) list.Add(c);
-        foreach (int c in new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2606, 0x2713, 0x2715, 0x25B6, 0x2764, 0x266A })
-            list.Add(c);
-        return list.ToArray();
+        byte[] file;
+        try { file = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        var face = new Face { File = file };
+        var first = new List<int>();
+        for (int c = 32; c < 127; c++) first.Add(c);
+        first.AddRange(Symbols);
+        return AddCodepoints(face, first) ? face : null;
     }
 
-    private static bool LoadAll(string path, Font[] into, int[] cps)
+    /// <summary>Reads the advances of new code points and adds them to the face's atlas set.</summary>
+    private static bool AddCodepoints(Face face, List<int> cps)
     {
-        for (int i = 0; i < Sizes.Length; i++)
+        var arr = cps.ToArray();
+        GlyphInfo* glyphs;
+        fixed (byte* data = face.File)
+        fixed (int* cp = arr)
+            glyphs = Raylib_cs.Raylib.LoadFontData(data, face.File.Length, MeasureSize, cp, arr.Length, FontType.Default);
+        if (glyphs is null) return false;
+        for (int i = 0; i < arr.Length; i++)
         {
-            var f = Raylib_cs.Raylib.LoadFontEx(path, Sizes[i], cps, cps.Length);
-            if (f.Texture.Id == 0 || f.GlyphCount == 0) return false;
-            Raylib_cs.Raylib.GenTextureMipmaps(ref f.Texture);
-            Raylib_cs.Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
-            into[i] = f;
+            var g = glyphs[i];
+            float adv = g.AdvanceX != 0 ? g.AdvanceX : g.Image.Width + g.OffsetX;
+            face.Advances[arr[i]] = adv;
+            face.Codepoints.Add(arr[i]);
         }
+        Raylib_cs.Raylib.UnloadFontData(glyphs, arr.Length);
+        face.Version++;
         return true;
     }
 
-    /// <summary>The atlas closest above the drawn size (crisp when scaled down a little, never blown up much).</summary>
-    public Font For(float pixelSize, bool isBold)
+    /// <summary>Width of a line of text at a font size: the sum of its characters' advances.</summary>
+    public float Width(ReadOnlySpan<char> text, float fontSize, bool isBold)
     {
-        var set = isBold ? bold : regular;
-        for (int i = 0; i < Sizes.Length; i++)
-            if (Sizes[i] >= pixelSize * 0.9f) return set[i];
-        return set[^1];
+        if (text.Length == 0) return 0f;
+        var face = isBold ? bold : regular;
+        if (face is null) return BuiltInWidth(text, fontSize);
+        List<int>? missing = null;
+        float sum = 0f;
+        for (int i = 0; i < text.Length;)
+        {
+            if (System.Text.Rune.DecodeFromUtf16(text[i..], out var rune, out int used) != System.Buffers.OperationStatus.Done) rune = new System.Text.Rune('?');
+            i += Math.Max(1, used);
+            if (face.Advances.TryGetValue(rune.Value, out float adv)) { sum += adv; continue; }
+            (missing ??= new List<int>()).Add(rune.Value);
+        }
+        if (missing is not null)
+        {
+            var distinct = new List<int>();
+            foreach (int c in missing) if (!distinct.Contains(c)) distinct.Add(c);
+            AddCodepoints(face, distinct);
+            foreach (int c in missing)
+                sum += face.Advances.TryGetValue(c, out float adv) ? adv : face.Advances['?'];
+        }
+        return sum * fontSize / MeasureSize;
     }
 
-    public Font Measuring(bool isBold) => (isBold ? bold : regular)[^1];
-
-    private void Unload()
+    private float BuiltInWidth(ReadOnlySpan<char> text, float fontSize)
     {
-        var def = Raylib_cs.Raylib.GetFontDefault();
+        int n = System.Text.Encoding.UTF8.GetByteCount(text);
+        Span<byte> buf = n < 1024 ? stackalloc byte[n + 1] : new byte[n + 1];
+        System.Text.Encoding.UTF8.GetBytes(text, buf);
+        buf[n] = 0;
+        fixed (byte* p = buf)
+        {
+            var v = Raylib_cs.Raylib.MeasureTextEx(builtIn, (sbyte*)p, builtIn.BaseSize, 0f);
+            return v.X * fontSize / Math.Max(1, builtIn.BaseSize);
+        }
+    }
+
+    /// <summary>The atlas closest above the drawn size (crisp when scaled down a little, never blown up much), made on first use.</summary>
+    public Font For(float pixelSize, bool isBold)
+    {
+        var face = isBold ? bold : regular;
+        if (face is null) return builtIn;
+        int i = 0;
+        while (i < Sizes.Length - 1 && Sizes[i] < pixelSize * 0.9f) i++;
+        if (face.Atlases[i].Texture.Id != 0 && face.AtlasVersions[i] == face.Version) return face.Atlases[i];
+        if (face.Atlases[i].Texture.Id != 0) Raylib_cs.Raylib.UnloadFont(face.Atlases[i]);
+        var cps = face.Codepoints.ToArray();
+        var f = Raylib_cs.Raylib.LoadFontFromMemory(".ttf", face.File, Sizes[i], cps, cps.Length);
+        if (f.Texture.Id == 0 || f.GlyphCount == 0) { face.Atlases[i] = default; return builtIn; }
+        Raylib_cs.Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+        face.Atlases[i] = f;
+        face.AtlasVersions[i] = face.Version;
+        AtlasesMade++;
+        return f;
+    }
+
+    private static void Unload(Face? face)
+    {
+        if (face is null) return;
         for (int i = 0; i < Sizes.Length; i++)
         {
-            if (regular[i].Texture.Id != 0 && regular[i].Texture.Id != def.Texture.Id) Raylib_cs.Raylib.UnloadFont(regular[i]);
-            if (bold[i].Texture.Id != 0 && bold[i].Texture.Id != def.Texture.Id && bold[i].Texture.Id != regular[i].Texture.Id) Raylib_cs.Raylib.UnloadFont(bold[i]);
-            regular[i] = default;
-            bold[i] = default;
+            if (face.Atlases[i].Texture.Id != 0) Raylib_cs.Raylib.UnloadFont(face.Atlases[i]);
+            face.Atlases[i] = default;
         }
-        loaded = false;
     }
 
     public void Dispose()
     {
-        if (loaded) Unload();
+        Unload(regular);
+        if (!ReferenceEquals(bold, regular)) Unload(bold);
+        regular = bold = null;
     }
 }

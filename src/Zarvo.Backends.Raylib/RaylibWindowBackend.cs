@@ -10,7 +10,8 @@ using Zarvo.Platform;
 
 /// <summary>
 /// The window: a resizable portrait window with the 9:16 game picture letterboxed inside it. Each frame the world,
-/// the UI and the overlays are drawn into a picture-sized target, which is then shown centred in the window.
+/// the UI and the overlays are drawn straight into the window's back buffer, in the picture's rectangle; a
+/// picture-sized target is made only when a screenshot or a test asks for the frame.
 /// Input is reported in picture pixels from its bottom-left; the simulation pauses while the window is minimised.
 /// </summary>
 internal sealed unsafe class RaylibWindowBackend : IHostBackend, IDesktopWindow
@@ -53,9 +54,23 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend, IDesktopWindow
 
     private X11Display.ButtonWatch? buttons;
 
-    /// <summary>Opens the window; on failure logs one line saying why and returns false.</summary>
-    public bool Open(Engine engine)
+    /// <summary>The start-up picture's colour, shown in the first frame before anything else is ready.</summary>
+    public Color StartColor { get; set; } = Color.Black;
+
+    /// <summary>The start-up logo's badge: a disc of this colour (none when transparent).</summary>
+    public Color StartBadgeColor { get; set; } = Color.Clear;
+
+    /// <summary>The badge's centre and radius in canvas units (1080 x 1920, y up from the centre).</summary>
+    public Vector3 StartBadge { get; set; } = new(0f, 200f, 200f);
+
+    private bool openFailed;
+
+    /// <summary>Opens the window itself; on failure logs one line saying why (once) and returns false.</summary>
+    private bool OpenWindow()
     {
+        if (open) return true;
+        if (openFailed) return false;
+        openFailed = true;
         // The graphics library cannot recover from a display that does not answer: ask it first.
         if (X11Display.Problem is { } problem) { Log.Error(problem); return false; }
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -70,6 +85,33 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend, IDesktopWindow
         buttons = X11Display.ButtonWatch.TryOpen();
         Raylib_cs.Raylib.SetWindowMinSize(90, 160);
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        openFailed = false;
+        return true;
+    }
+
+    public void ShowStartFrame()
+    {
+        if (!OpenWindow()) return;
+        int ww = Math.Max(1, Raylib_cs.Raylib.GetRenderWidth()), wh = Math.Max(1, Raylib_cs.Raylib.GetRenderHeight());
+        int w = ww, h = (int)MathF.Round(ww * 16f / 9f);
+        if (h > wh) { h = wh; w = (int)MathF.Round(wh * 9f / 16f); }
+        int x = (ww - w) / 2, y = (wh - h) / 2;
+        Raylib_cs.Raylib.BeginDrawing();
+        Raylib_cs.Raylib.ClearBackground(new RlColor(12, 12, 16, 255));
+        Raylib_cs.Raylib.DrawRectangle(x, y, w, h, RaylibWorldRenderer.ToRl(StartColor.WithAlpha(1f)));
+        if (StartBadgeColor.a > 0f)
+        {
+            float k = w / Canvas.ReferenceWidth;
+            Raylib_cs.Raylib.DrawCircleV(new Vector2(x + w * 0.5f + StartBadge.X * k, y + h * 0.5f - StartBadge.Y * k), StartBadge.Z * k, RaylibWorldRenderer.ToRl(StartBadgeColor));
+        }
+        Raylib_cs.Raylib.EndDrawing();
+        NoteFirstFrame();
+    }
+
+    /// <summary>Opens the window (if the start frame has not) and the rest: GPU resources, fonts, audio.</summary>
+    public bool Open(Engine engine)
+    {
+        if (!OpenWindow()) return false;
         res.Open();
         world.Open();
         fonts.Open(FontPath);
@@ -116,7 +158,7 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend, IDesktopWindow
         Raylib_cs.Raylib.SetTargetFPS(fps > 0 ? fps : 0);
     }
 
-    /// <summary>The largest 9:16 picture that fits the window, centred; the target is remade when it changes.</summary>
+    /// <summary>The largest 9:16 picture that fits the window, centred.</summary>
     private void UpdatePicture(Engine engine)
     {
         int ww = Math.Max(1, Raylib_cs.Raylib.GetRenderWidth()), wh = Math.Max(1, Raylib_cs.Raylib.GetRenderHeight());
@@ -125,13 +167,7 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend, IDesktopWindow
         w = Math.Max(1, w); h = Math.Max(1, h);
         offX = (ww - w) / 2;
         offY = (wh - h) / 2;
-        if (w != picW || h != picH || target.Id == 0)
-        {
-            if (target.Id != 0) Raylib_cs.Raylib.UnloadRenderTexture(target);
-            target = Raylib_cs.Raylib.LoadRenderTexture(w, h);
-            Raylib_cs.Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-            picW = w; picH = h;
-        }
+        picW = w; picH = h;
         engine.Screen.Width = picW;
         engine.Screen.Height = picH;
         engine.Screen.FullScreen = Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib_cs.Raylib.IsWindowFullscreen();
@@ -193,13 +229,76 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend, IDesktopWindow
     public void Draw(Engine engine)
     {
         if (!open) return;
-        Raylib_cs.Raylib.BeginTextureMode(target);
+        res.Sweep();
+        if (!frameOpen)
+        {
+            Raylib_cs.Raylib.BeginDrawing();
+            frameOpen = true;
+        }
+        Raylib_cs.Raylib.ClearBackground(Bars);
+        // Straight into the window's back buffer: the picture's rectangle is the viewport and the clip, so the
+        // cameras' clears and the UI stay inside it and the bars keep their colour.
+        int fbW = Math.Max(1, Raylib_cs.Raylib.GetRenderWidth()), fbH = Math.Max(1, Raylib_cs.Raylib.GetRenderHeight());
+        int glY = fbH - offY - picH;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(offX, glY, picW, picH);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(offX, glY, picW, picH);
+        Projection(picW, picH);
+        world.OriginX = offX;
+        world.OriginY = glY;
+        DrawPicture(engine, offX, offY, fbH);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        Rlgl.Viewport(0, 0, fbW, fbH);
+        Projection(fbW, fbH);
+        drewFrame = true;
+        lastEngine = engine;
+    }
+
+    private static readonly RlColor Bars = new(12, 12, 16, 255);
+    private bool frameOpen;
+    private Engine? lastEngine;
+
+    private static void Projection(int w, int h)
+    {
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, w, h, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+    }
+
+    /// <summary>World through each camera, then the UI canvases, into the current viewport.</summary>
+    private void DrawPicture(Engine engine, int originX, int originY, int framebufferHeight)
+    {
         var rw = engine.GetSystem<RenderWorld>();
         if (!world.Draw(rw, picW, picH)) Raylib_cs.Raylib.ClearBackground(RlColor.Black);
-        ui.Draw(engine.GetSystem<UiSystem>(), picW, picH);
+        ui.Draw(engine.GetSystem<UiSystem>(), picW, picH, originX, originY, framebufferHeight);
         MakeOpaque(picW, picH);
+    }
+
+    /// <summary>
+    /// The last frame drawn again, into a picture-sized target (screenshots and tests): the window's back buffer
+    /// no longer holds it once shown. Nothing has moved since, so it is the same picture.
+    /// </summary>
+    private bool RedrawIntoTarget()
+    {
+        if (lastEngine is null) return false;
+        if (target.Id == 0 || target.Texture.Width != picW || target.Texture.Height != picH)
+        {
+            if (target.Id != 0) Raylib_cs.Raylib.UnloadRenderTexture(target);
+            target = Raylib_cs.Raylib.LoadRenderTexture(picW, picH);
+        }
+        Raylib_cs.Raylib.BeginTextureMode(target);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(0, 0, picW, picH);
+        world.OriginX = world.OriginY = 0;
+        DrawPicture(lastEngine, 0, 0, picH);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
         Raylib_cs.Raylib.EndTextureMode();
-        drewFrame = true;
+        return true;
     }
 
     /// <summary>
@@ -256,23 +355,30 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend, IDesktopWindow
     public float Present(Engine engine)
     {
         if (!open) return 1f / 60f;
-        Raylib_cs.Raylib.BeginDrawing();
-        Raylib_cs.Raylib.ClearBackground(new RlColor(12, 12, 16, 255));
-        if (drewFrame)
+        if (frameOpen)
         {
-            // Render targets are stored bottom-up: a negative source height shows them upright.
-            Raylib_cs.Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, picW, -picH), new Rectangle(offX, offY, picW, picH), Vector2.Zero, 0f, RlColor.White);
             if (readBack) ReadBackWindow();
             if (ShowsPaused) DrawPausedVeil();
         }
-        Raylib_cs.Raylib.EndDrawing();
-        if (!shownFirst && drewFrame)
+        else
         {
-            shownFirst = true;
-            FirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+            // No frame drawn (minimised): the window's events still have to be read.
+            Raylib_cs.Raylib.BeginDrawing();
+            Raylib_cs.Raylib.ClearBackground(Bars);
         }
+        Raylib_cs.Raylib.EndDrawing();
+        frameOpen = false;
+        if (drewFrame) NoteFirstFrame();
         float dt = Raylib_cs.Raylib.GetFrameTime();
         return dt <= 0f ? 1f / 60f : Math.Min(dt, 0.25f);
+    }
+
+    private void NoteFirstFrame()
+    {
+        if (shownFirst) return;
+        shownFirst = true;
+        FirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"First frame shown {FirstFrameSeconds * 1000:F0} ms after the process started"));
     }
 
     /// <summary>Saves the last drawn picture (without the letterbox bars) as PNG.</summary>
@@ -282,6 +388,7 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend, IDesktopWindow
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        if (!RedrawIntoTarget()) { Log.Error("No frame was drawn: no screenshot."); return; }
         var img = Raylib_cs.Raylib.LoadImageFromTexture(target.Texture);
         Raylib_cs.Raylib.ImageFlipVertical(ref img);
         // Translucent panels leave alpha below 1 in the picture; the window shows it opaque, so the file is too.
@@ -295,7 +402,7 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend, IDesktopWindow
     /// <summary>The last drawn picture's pixels (RGBA, rows top to bottom), for tests and tools.</summary>
     public Picture? CapturePicture()
     {
-        if (!open || !drewFrame) return null;
+        if (!open || !drewFrame || !RedrawIntoTarget()) return null;
         var img = Raylib_cs.Raylib.LoadImageFromTexture(target.Texture);
         Raylib_cs.Raylib.ImageFlipVertical(ref img);
         Raylib_cs.Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
@@ -304,6 +411,13 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend, IDesktopWindow
         var pic = new Picture(img.Width, img.Height, bytes);
         Raylib_cs.Raylib.UnloadImage(img);
         return pic;
+    }
+
+    /// <summary>GPU copies of sprites and meshes held now, after freeing those whose owner is gone (tests of the release).</summary>
+    internal (int Textures, int Meshes) GpuCopies()
+    {
+        res.Sweep(now: true);
+        return (res.TextureCount, res.MeshCount);
     }
 
     /// <summary>Moves the mouse pointer to a window position (tests of the pointer mapping).</summary>

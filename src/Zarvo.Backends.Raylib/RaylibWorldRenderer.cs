@@ -70,6 +70,9 @@ void main() {
 
     public RaylibWorldRenderer(RaylibResources res) => this.res = res;
 
+    /// <summary>The picture's bottom-left corner in the framebuffer drawn to (GPU pixels, y up): the viewports start there.</summary>
+    public int OriginX, OriginY;
+
     public void Open()
     {
         shader = Raylib_cs.Raylib.LoadShaderFromMemory(LitVs, LitFs);
@@ -185,7 +188,7 @@ void main() {
 
         var cam3 = new Camera3D(M(pos), M(pos + fwd), M(up), cam.FieldOfView, cam.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective);
         Raylib_cs.Raylib.BeginMode3D(cam3);
-        Rlgl.Viewport(vx, vy, vw, vh);
+        Rlgl.Viewport(OriginX + vx, OriginY + vy, vw, vh);
         Matrix4x4 proj = cam.Orthographic
             ? Raymath.MatrixOrtho(-cam.OrthographicSize * aspect, cam.OrthographicSize * aspect, -cam.OrthographicSize, cam.OrthographicSize, cam.Near, cam.Far)
             : Raymath.MatrixPerspective(cam.FieldOfView * MathX.Deg2Rad, aspect, cam.Near, cam.Far);
@@ -196,7 +199,7 @@ void main() {
         DrawSpritesAndParticles(world, cam, pos, fwd, right, up);
 
         Raylib_cs.Raylib.EndMode3D();
-        Rlgl.Viewport(0, 0, width, height);
+        Rlgl.Viewport(OriginX, OriginY, width, height);
     }
 
     private void DrawMeshes(RenderWorld world, Camera cam)
@@ -230,6 +233,12 @@ void main() {
                 lastLit = lit;
             }
             uniformsSet = true;
+            if (mesh.VertexCount <= BatchedVertices)
+            {
+                DrawBatched(mesh, r.Transform.LocalToWorldMatrix, tex, color, tt, lit > 0f);
+                continue;
+            }
+            EndRun();
             material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
             material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(color);
             var gpu = res.MeshOf(mesh);
@@ -237,7 +246,45 @@ void main() {
             var model = Mirror * r.Transform.LocalToWorldMatrix * Mirror;
             Raylib_cs.Raylib.DrawMesh(gpu, material, Matrix4x4.Transpose(model));
         }
+        EndRun();
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Meshes up to this many vertices (cubes, quads, blocks) go through the shared batch instead of a draw call each.</summary>
+    internal const int BatchedVertices = 64;
+
+    /// <summary>
+    /// A small mesh transformed and lit here, its triangles added to the batch: what the lit shader does per pixel
+    /// is done per vertex, the same on flat faces.
+    /// </summary>
+    private void DrawBatched(Mesh mesh, in Matrix4x4 world, Texture2D tex, Color tint, Vector4 texTransform, bool lit)
+    {
+        var v = mesh.Vertices; var n = mesh.Normals; var uv = mesh.UV; var c = mesh.Colors; var tri = mesh.Triangles;
+        Matrix4x4.Invert(world, out var inv);
+        var normalMatrix = Matrix4x4.Transpose(inv);
+        var toLight = -LightDirection;
+        // As quads with the last corner twice: the batch keeps textures apart reliably only for quads.
+        BeginRun(tex);
+        for (int i = 0; i + 2 < tri.Length; i += 3)
+        {
+            for (int k = 0; k < 4; k++)
+            {
+                int j = tri[i + Math.Min(k, 2)];
+                var col = (j < c.Length ? c[j] : Color.White) * tint;
+                if (lit)
+                {
+                    var nn = j < n.Length ? Vector3.Normalize(Vector3.TransformNormal(n[j], normalMatrix)) : Vector3.UnitY;
+                    float shade = 0.45f + 0.6f * MathF.Max(Vector3.Dot(nn, toLight), 0f);
+                    col = new Color(MathF.Min(col.r * shade, 1f), MathF.Min(col.g * shade, 1f), MathF.Min(col.b * shade, 1f), col.a);
+                }
+                var t = j < uv.Length ? uv[j] : default;
+                var p = Vector3.Transform(v[j], world);
+                Rlgl.Color4ub(col.R8, col.G8, col.B8, col.A8);
+                Rlgl.TexCoord2f(t.X * texTransform.Z + texTransform.X, t.Y * texTransform.W + texTransform.Y);
+                Rlgl.Vertex3f(p.X, p.Y, -p.Z);
+            }
+        }
     }
 
     private void DrawSpritesAndParticles(RenderWorld world, Camera cam, Vector3 camPos, Vector3 fwd, Vector3 right, Vector3 up)

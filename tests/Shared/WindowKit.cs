@@ -74,6 +74,9 @@ internal static class Shots
 /// <summary>Real pointer and key events sent to the display through xdotool, as a player's devices send them.</summary>
 public static class XInput
 {
+    /// <summary>Starts xdotool with these arguments; the caller keeps drawing frames until it has finished.</summary>
+    public static System.Diagnostics.Process Run(params string[] args) => Start(args);
+
     public static bool Available =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => d.Length > 0 && File.Exists(Path.Combine(d, "xdotool")));
 

@@ -15,6 +15,11 @@ public static class StartupSceneBuilder
     private static readonly Color Ink = Color.FromHex("#23263A");
     private static readonly Color Paper = Color.FromHex("#FFF8F0");
 
+    /// <summary>The splash's colour and its logo's badge (centre and radius in canvas units), which the window shows before the scene exists.</summary>
+    public static Color Background => Night;
+    public static Color BadgeColor => Accent;
+    public static readonly Vector3 Badge = new(0f, 200f, 200f);
+
     public static void Build(Scene scene)
     {
         var cameraObject = scene.Create("Main Camera");

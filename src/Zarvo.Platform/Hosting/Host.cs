@@ -5,6 +5,11 @@ namespace Zarvo.Platform;
 /// <summary>A back end that shows the engine: the window, or nothing at all.</summary>
 internal interface IHostBackend : IDisposable
 {
+    /// <summary>
+    /// Opens the window where it can and shows the start-up picture at once, before the engine is built behind
+    /// it; Open then finishes the window. Does nothing without a window.
+    /// </summary>
+    void ShowStartFrame();
     /// <summary>Opens the window (or does nothing); false when it cannot.</summary>
     bool Open(Engine engine);
     /// <summary>The user asked to close the window.</summary>
@@ -24,6 +29,7 @@ internal interface IHostBackend : IDisposable
 /// <summary>No window: frames of exactly 1/60 s, as fast as the machine runs them.</summary>
 internal sealed class HeadlessBackend : IHostBackend
 {
+    public void ShowStartFrame() { }
     public bool Open(Engine engine) => true;
     public bool CloseRequested => false;
     public bool Paused => false;
