@@ -26,6 +26,42 @@ public sealed class RealInputFactAttribute : FactAttribute
     }
 }
 
+/// <summary>
+/// The real window for a test. Both test projects run at once on one screen; their windows would cover each other
+/// and take each other's real clicks and keys, so the first window a test process opens takes a lock on the screen
+/// that it keeps until the process ends, and the other process's window tests wait for it.
+/// </summary>
+internal static class TestWindow
+{
+    private static FileStream? screenLock;
+
+    public static RaylibWindowBackend Create(int width, int height, string title)
+    {
+        TakeScreen();
+        return new RaylibWindowBackend(width, height, title);
+    }
+
+    private static void TakeScreen()
+    {
+        if (screenLock is not null) return;
+        string display = (Environment.GetEnvironmentVariable("DISPLAY") ?? "none").Replace(':', '_').Replace('/', '_');
+        string path = Path.Combine(Path.GetTempPath(), "zarvo-window-tests" + display + ".lock");
+        var waited = Stopwatch.StartNew();
+        while (true)
+        {
+            try
+            {
+                screenLock = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+                return;
+            }
+            catch (IOException) when (waited.Elapsed < TimeSpan.FromMinutes(15))
+            {
+                Thread.Sleep(200);
+            }
+        }
+    }
+}
+
 /// <summary>Where window tests keep their screenshots, and reading pixels back from them.</summary>
 internal static class Shots
 {

@@ -30,7 +30,7 @@ public class HubWindowTests
             Prefs.SetInt("hiscoreTZFE", 2048);
             Prefs.SetInt("zigzag_highScore", 37);
         });
-        using var backend = new RaylibWindowBackend(540, 960, "hub");
+        using var backend = TestWindow.Create(540, 960, "hub");
         Assert.True(backend.Open(f.World.Engine), "the window did not open");
         f.World.Engine.Draw = backend.Draw;
         void Frames(int n)
@@ -108,7 +108,7 @@ public class HubWindowTests
     {
         using var f = new HubFixture(new[] { "TZFE" });
         string title = "hub-quick-" + Environment.ProcessId;
-        using var backend = new RaylibWindowBackend(540, 960, title);
+        using var backend = TestWindow.Create(540, 960, title);
         Assert.True(backend.Open(f.World.Engine), "the window did not open");
         f.World.Engine.Draw = backend.Draw;
         void Frame() { backend.PollInput(f.World.Engine); f.World.Step(); backend.Present(f.World.Engine); }

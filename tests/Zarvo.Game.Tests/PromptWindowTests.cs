@@ -31,7 +31,7 @@ public class PromptWindowTests
         list.Add("Elsewhere", s => s.Create("Nothing"));
         using var w = new HeadlessWorld(list);
         string title = "prompts-" + Environment.ProcessId;
-        using var backend = new RaylibWindowBackend(540, 960, title);
+        using var backend = TestWindow.Create(540, 960, title);
         Assert.True(backend.Open(w.Engine), "the window did not open");
         w.Engine.Draw = backend.Draw;
         w.Engine.LoadNow(0);

@@ -18,7 +18,7 @@ public class CatchWindowTests
         bl.Add(ColourCatchScene.Name, ColourCatchScene.Build);
         bl.Add(GameBuild.HubScene, _ => { });
         using var w = new HeadlessWorld(bl, seed: 8);
-        using var backend = new RaylibWindowBackend(540, 960, Title);
+        using var backend = TestWindow.Create(540, 960, Title);
         Assert.True(backend.Open(w.Engine));
         w.Engine.Draw = backend.Draw;
         w.Engine.LoadNow(0);

@@ -19,7 +19,7 @@ public class FlapWindowTests
         bl.Add(FlapScene.Name, GameBuild.WithBot(FlapGame.Descriptor, FlapScene.Build));
         using var w = new HeadlessWorld(bl, seed: 5);
         w.Engine.BotMode = true;
-        using var backend = new RaylibWindowBackend(540, 960, "Zarvo flap test");
+        using var backend = TestWindow.Create(540, 960, "Zarvo flap test");
         Assert.True(backend.Open(w.Engine));
         w.Engine.Draw = backend.Draw;
         w.Engine.LoadNow(0);

@@ -25,7 +25,7 @@ public sealed class LoopBallWindowTests
     public void MenuPlayAndEndPanelAnswerRealClicksAndKeys()
     {
         using var w = new HeadlessWorld(GameBuild.Create(), seed: 8);
-        using var backend = new RaylibWindowBackend(540, 960, Title);
+        using var backend = TestWindow.Create(540, 960, Title);
         Assert.True(backend.Open(w.Engine), "the window did not open");
         w.Engine.Draw = backend.Draw;
         void Frames(int n) { for (int i = 0; i < n; i++) { backend.PollInput(w.Engine); w.Step(); backend.Present(w.Engine); } }

@@ -19,7 +19,7 @@ public class LevelWindowTests
         bl.Add(GameManager.MenuScene, _ => { });
         bl.Add(LumbrookScene.Name, LumbrookScene.Build);
         using var w = new HeadlessWorld(bl, new MemoryPrefsStore(), seed: 8);
-        using var backend = new RaylibWindowBackend(540, 960, Title);
+        using var backend = TestWindow.Create(540, 960, Title);
         Assert.True(backend.Open(w.Engine));
         w.Engine.Draw = backend.Draw;
         w.Engine.LoadNow(0);

@@ -19,7 +19,7 @@ public class MenuWindowTests
         bl.Add(MenuHandler.GameplayScene, _ => { });
         using var w = new HeadlessWorld(bl, new MemoryPrefsStore(), seed: 3);
         DailyGift.ClaimedToday();
-        using var backend = new RaylibWindowBackend(540, 960, Title);
+        using var backend = TestWindow.Create(540, 960, Title);
         Assert.True(backend.Open(w.Engine));
         w.Engine.Draw = backend.Draw;
         w.Engine.LoadNow(1);

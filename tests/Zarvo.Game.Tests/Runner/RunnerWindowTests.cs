@@ -24,7 +24,7 @@ public sealed class RunnerWindowTests
         bl.Add(RunnerScene.Name, RunnerScene.Build);
         bl.Add(GameBuild.HubScene, _ => { });
         using var w = new HeadlessWorld(bl, seed: 5);
-        using var backend = new RaylibWindowBackend(540, 960, Title);
+        using var backend = TestWindow.Create(540, 960, Title);
         Assert.True(backend.Open(w.Engine), "the window did not open");
         w.Engine.Draw = backend.Draw;
         w.Engine.LoadNow(0);

@@ -52,7 +52,7 @@ public sealed class StacksWindowTests
     {
         using var w = new HeadlessWorld(GameBuild.Create(), seed: 3);
         w.Engine.BotMode = true;
-        using var backend = new RaylibWindowBackend(540, 960, "Zarvo");
+        using var backend = TestWindow.Create(540, 960, "Zarvo");
         Assert.True(backend.Open(w.Engine), "the window did not open");
         w.Engine.Draw = backend.Draw;
         void Frames(int n)

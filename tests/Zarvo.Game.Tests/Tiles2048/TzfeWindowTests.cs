@@ -15,7 +15,7 @@ public class TzfeWindowTests
         string dir = Shots.Folder;
         using var w = new HeadlessWorld(GameBuild.Create(), seed: 21);
         w.Engine.BotMode = true;
-        using var backend = new RaylibWindowBackend(540, 960, "Zarvo TZFE test");
+        using var backend = TestWindow.Create(540, 960, "Zarvo TZFE test");
         Assert.True(backend.Open(w.Engine));
         w.Engine.Draw = backend.Draw;
         w.Load(TzfeScene.SceneName);
@@ -51,7 +51,7 @@ public class TzfeWindowTests
     public void ReachingTwoThousandAndFortyEightShowsTheBannerAndConfetti()
     {
         using var w = new HeadlessWorld(GameBuild.Create(), seed: 21);
-        using var backend = new RaylibWindowBackend(540, 960, "Zarvo TZFE test");
+        using var backend = TestWindow.Create(540, 960, "Zarvo TZFE test");
         Assert.True(backend.Open(w.Engine));
         w.Engine.Draw = backend.Draw;
         w.Load(TzfeScene.SceneName);

@@ -24,7 +24,7 @@ public sealed class ZigzagWindowTests
         bl.Add(ZigzagScene.Name, ZigzagScene.Build);
         bl.Add(GameBuild.HubScene, _ => { });
         using var w = new HeadlessWorld(bl, seed: seed);
-        using var backend = new RaylibWindowBackend(540, 960, Title);
+        using var backend = TestWindow.Create(540, 960, Title);
         Assert.True(backend.Open(w.Engine), "the window did not open");
         w.Engine.Draw = backend.Draw;
         w.Engine.LoadNow(0);

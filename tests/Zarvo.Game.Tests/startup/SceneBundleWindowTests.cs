@@ -51,7 +51,7 @@ public class SceneBundleWindowTests
         bl.Add(MenuHandler.GameplayScene, _ => { });
         using var w = new HeadlessWorld(bl, new MemoryPrefsStore(), seed: 3);
         Zarvo.Game.Tests.PetRescue.DailyGift.ClaimedToday();
-        using var backend = new RaylibWindowBackend(540, 960, Title);
+        using var backend = TestWindow.Create(540, 960, Title);
         Assert.True(backend.Open(w.Engine));
         w.Engine.Draw = backend.Draw;
         w.Engine.LoadNow(1);

@@ -13,7 +13,7 @@ public class TestAdvertWindowShots
     {
         Settings.Use(new Dictionary<string, string?> { ["Ads:LoadLatencySeconds"] = "0.1", ["Ads:FillRate"] = "1" });
         using var w = HeadlessWorld.WithEmptyScene();
-        using var window = new RaylibWindowBackend(540, 960, "Zarvo adverts");
+        using var window = TestWindow.Create(540, 960, "Zarvo adverts");
         Assert.True(window.Open(w.Engine), "the window did not open");
         w.Engine.Draw = window.Draw;
         void Frames(int n) { for (int i = 0; i < n; i++) { window.PollInput(w.Engine); w.Engine.Frame(1f / 60f); window.Present(w.Engine); } }

@@ -108,6 +108,7 @@ public class DesktopWindowTests
         public int Polls;
         public readonly List<bool> Veil = new();
         public bool Open(Engine engine) => true;
+        public void ShowStartFrame() { }
         public bool CloseRequested => false;
         public bool Paused => false;
         public void PollInput(Engine engine) => Polls++;

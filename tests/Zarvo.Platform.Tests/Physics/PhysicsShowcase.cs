@@ -16,7 +16,7 @@ public sealed class PhysicsShowcase
     public void FallingBoxesAndEasingCurves()
     {
         using var w = HeadlessWorld.WithEmptyScene();
-        using var backend = new RaylibWindowBackend(540, 960, "showcase");
+        using var backend = TestWindow.Create(540, 960, "showcase");
         Assert.True(backend.Open(w.Engine), "the window did not open");
         w.Engine.Draw = backend.Draw;
 

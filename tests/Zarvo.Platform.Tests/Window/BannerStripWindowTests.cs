@@ -41,7 +41,7 @@ public sealed class BannerStripWindowTests
         var list = new BuildList();
         list.Add("Strip", Build);
         using var w = new HeadlessWorld(list);
-        using var window = new RaylibWindowBackend(540, 960, "Zarvo strip");
+        using var window = TestWindow.Create(540, 960, "Zarvo strip");
         Assert.True(window.Open(w.Engine), "the window did not open");
         w.Engine.Draw = window.Draw;
         w.Engine.LoadNow(0);

@@ -36,7 +36,8 @@ public sealed class DrawAllocationTests
             for (int i = 0; i < 5; i++) Ui.Text(canvas, "T", "Score " + i, new Vector2(0, 800 - i * 80), new Vector2(400, 70), 40f);
         });
         using var world = new HeadlessWorld(bl);
-        using var backend = new RaylibWindowBackend(540, 960, "Zarvo") { VSync = false };
+        using var backend = TestWindow.Create(540, 960, "Zarvo");
+        backend.VSync = false;
         Assert.True(backend.Open(world.Engine), "the window did not open");
         world.Engine.Time.TargetFrameRate = 0;
         world.Engine.Draw = backend.Draw;

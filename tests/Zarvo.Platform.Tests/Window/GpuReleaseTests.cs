@@ -20,7 +20,8 @@ public sealed class GpuReleaseTests
             c.AddComponent<Camera>();
         });
         using var world = new HeadlessWorld(bl);
-        using var backend = new RaylibWindowBackend(540, 960, "Zarvo") { VSync = false };
+        using var backend = TestWindow.Create(540, 960, "Zarvo");
+        backend.VSync = false;
         Assert.True(backend.Open(world.Engine), "the window did not open");
         world.Engine.Draw = backend.Draw;
         world.Engine.LoadNow(0);

@@ -27,7 +27,7 @@ public sealed class WindowTests
             var bl = new BuildList();
             bl.Add("Showcase", build);
             World = new HeadlessWorld(bl);
-            Backend = new RaylibWindowBackend(width, height, "Zarvo");
+            Backend = TestWindow.Create(width, height, "Zarvo");
             Assert.True(Backend.Open(World.Engine), "the window did not open");
             World.Engine.Draw = Backend.Draw;
             World.Engine.LoadNow(0);
