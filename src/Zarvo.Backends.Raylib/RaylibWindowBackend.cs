@@ -75,6 +75,7 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend, IDesktopWindow
         if (X11Display.Problem is { } problem) { Log.Error(problem); return false; }
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib_cs.Raylib.SetConfigFlags(VSync ? ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint : ConfigFlags.ResizableWindow);
+        KeepGlLoaded();
         Raylib_cs.Raylib.InitWindow(startWidth, startHeight, title);
         if (!Raylib_cs.Raylib.IsWindowReady())
         {
@@ -343,13 +344,22 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend, IDesktopWindow
     {
         readBack = false;
         Rlgl.DrawRenderBatchActive();
+        // The whole window as read back (top row first, four bytes a pixel), then the picture cut out of it here:
+        // the crop never reaches past what was read, whatever the window's size has become meanwhile.
         var img = Raylib_cs.Raylib.LoadImageFromScreen();
-        Raylib_cs.Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
-        Raylib_cs.Raylib.ImageCrop(ref img, new Rectangle(offX, offY, picW, picH));
-        var bytes = new byte[img.Width * img.Height * 4];
-        new ReadOnlySpan<byte>(img.Data, bytes.Length).CopyTo(bytes);
-        shown = new Picture(img.Width, img.Height, bytes);
-        Raylib_cs.Raylib.UnloadImage(img);
+        try
+        {
+            if (img.Format != PixelFormat.UncompressedR8G8B8A8 || img.Width <= 0 || img.Height <= 0) return;
+            int x0 = Math.Clamp(offX, 0, img.Width), y0 = Math.Clamp(offY, 0, img.Height);
+            int w = Math.Min(picW, img.Width - x0), h = Math.Min(picH, img.Height - y0);
+            if (w <= 0 || h <= 0) return;
+            var all = new ReadOnlySpan<byte>(img.Data, img.Width * img.Height * 4);
+            var bytes = new byte[w * h * 4];
+            for (int y = 0; y < h; y++)
+                all.Slice(((y0 + y) * img.Width + x0) * 4, w * 4).CopyTo(bytes.AsSpan(y * w * 4, w * 4));
+            shown = new Picture(w, h, bytes);
+        }
+        finally { Raylib_cs.Raylib.UnloadImage(img); }
     }
 
     public float Present(Engine engine)
@@ -497,6 +507,17 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend, IDesktopWindow
         Raylib_cs.Raylib.SetWindowIcon(img);
         Raylib_cs.Raylib.UnloadImage(img);
         return true;
+    }
+
+    private static bool glHeld;
+
+    // Closing a window unloads the GL library with it, and a later window in the same process could then call
+    // through addresses of the unloaded copy and crash; one reference held here keeps it loaded for the process.
+    private static void KeepGlLoaded()
+    {
+        if (glHeld || !OperatingSystem.IsLinux()) return;
+        glHeld = true;
+        System.Runtime.InteropServices.NativeLibrary.TryLoad("libGL.so.1", out _);
     }
 
     public void Dispose()

@@ -11,7 +11,22 @@ internal static unsafe partial class X11Display
 {
     private const string LibX11 = "libX11.so.6", LibXi = "libXi.so.6";
 
-    [LibraryImport(LibX11)] private static partial nint XOpenDisplay(nint name);
+    [LibraryImport(LibX11)] private static partial int XInitThreads();
+    [LibraryImport(LibX11, EntryPoint = "XOpenDisplay")] private static partial nint XOpenDisplayRaw(nint name);
+
+    private static bool threadsReady;
+
+    // The window library and the GL driver use the display from several threads and turn on Xlib's locking at
+    // their start; that must come before any other Xlib call of the process, and ours come first.
+    private static nint XOpenDisplay(nint name)
+    {
+        if (!threadsReady)
+        {
+            threadsReady = true;
+            XInitThreads();
+        }
+        return XOpenDisplayRaw(name);
+    }
     [LibraryImport(LibX11)] private static partial int XCloseDisplay(nint display);
     [LibraryImport(LibX11)] private static partial nint XDefaultRootWindow(nint display);
     [LibraryImport(LibX11)] private static partial int XPending(nint display);
