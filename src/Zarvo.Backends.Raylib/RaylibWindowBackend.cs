@@ -77,6 +77,13 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend, IDesktopWindow
         Raylib_cs.Raylib.SetConfigFlags(VSync ? ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint : ConfigFlags.ResizableWindow);
         KeepGlLoaded();
         Raylib_cs.Raylib.InitWindow(startWidth, startHeight, title);
+        // A busy display now and then refuses the first window a process opens after closing one: try once more.
+        if (!Raylib_cs.Raylib.IsWindowReady())
+        {
+            Raylib_cs.Raylib.CloseWindow();
+            Thread.Sleep(200);
+            Raylib_cs.Raylib.InitWindow(startWidth, startHeight, title);
+        }
         if (!Raylib_cs.Raylib.IsWindowReady())
         {
             Log.Error("The window could not be opened: run with --headless to play without a window.");
