@@ -72,22 +72,5 @@ public sealed class Obstacle : Behaviour
         StartRoutine(Rescale());
     }
 
-    public IEnumerator Rescale()
-    {
-        var start = Transform.LocalScale;
-        var offset = Vector3.Zero - start;
-        float t = 0f;
-        float speed = 1f / _destroyTime;
-        while (true)
-        {
-            if (t >= 1f)
-            {
-                Destroy(SceneObject);
-                yield break;
-            }
-            t += speed * Clock.FixedDeltaTime;
-            Transform.LocalScale = start + offset * t;
-            yield return Wait.FixedStep;
-        }
-    }
+    public IEnumerator Rescale() => ShrinkAway.Run(this, _destroyTime);
 }
