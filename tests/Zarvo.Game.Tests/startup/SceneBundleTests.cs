@@ -1,5 +1,6 @@
 using System.IO.Compression;
 using System.Text;
+using System.Text.Json.Nodes;
 using Zarvo.BundleTool;
 using Zarvo.Platform;
 using Xunit;
@@ -163,22 +164,21 @@ public class SceneBundleTests
         Assert.True(m.SceneKept);
     }
 
-    private static string TinyScene(string name) =>
-        "{\"format\":1,\"scene\":\"" + name + "\",\"objects\":[{\"name\":\"Root\",\"components\":[{\"type\":\"Camera\",\"fields\":{}}]}]}";
+    private static string Named(string name) => Edited(scene => scene["scene"] = name);
 
     [Fact]
     public void ABundleWithSeveralScenesLoadsTheFirst()
     {
         string textures = Temp("t-ok.bundle", packed.Value.Textures);
         string scenes = Temp("several.bundle", AssetBundleWriter.Write("menu-lumbrook", Array.Empty<(string, Sprite)>(),
-            new[] { ("scenes/first.json", TinyScene("FirstScene")), ("scenes/second.json", TinyScene("SecondScene")) }));
+            new[] { ("scenes/first.json", Named("FirstScene")), ("scenes/second.json", Named("SecondScene")) }));
         using var m = new MenuWorld(textures, scenes);
 
         m.LoadLatest();
         StartupFixture.RunUntil(m.W, () => Scenes.ActiveSceneName != PetMenuScene.Name, 5);
 
         Assert.Equal("FirstScene", Scenes.ActiveSceneName);
-        Assert.NotNull(SceneObject.Find("Root"));
+        Assert.NotSame(m.Before, MenuHandler.mee);
         Assert.Empty(m.W.Log.Errors);
     }
 
@@ -276,6 +276,8 @@ public class SceneBundleTests
     [InlineData("\"pet04-body\"", "\"no-such-picture\"", "no loaded bundle holds")]
     [InlineData("\"Menu_pg\": 4", "\"Menu_pg\": 99999", "not the number of an object")]
     [InlineData("\"scene\": \"Menu-lumbrook\"", "\"scene\": \"Menu-lumbrook\", \"objects\": 5, \"x\"", "not JSON")]
+    // A text with a lone surrogate is one refusal, not a stack trace.
+    [InlineData("\"PET RESCUE\"", "\"\\ud800 RESCUE\"", "not valid Unicode")]
     public void AHostileSceneIsRefusedAndTheSceneStays(string from, string to, string why)
     {
         string scene = Describe(s =>
@@ -292,6 +294,98 @@ public class SceneBundleTests
         var error = Assert.Single(m.W.Log.Errors);
         Assert.Contains(why, error);
         Assert.True(m.SceneKept);
+    }
+
+    private static JsonObject Fields(JsonNode scene, string type) => Components(scene["objects"]!.AsArray())
+        .First(c => (string?)c["type"] == type)["fields"]!.AsObject();
+
+    private static IEnumerable<JsonObject> Components(JsonArray objects)
+    {
+        foreach (var o in objects)
+        {
+            foreach (var c in o!["components"]?.AsArray() ?? new JsonArray()) yield return c!.AsObject();
+            if (o["children"] is JsonArray children) foreach (var c in Components(children)) yield return c;
+        }
+    }
+
+    /// <summary>The calls of every button, so a row can rebind one.</summary>
+    private static IEnumerable<JsonObject> Calls(JsonNode scene) => Components(scene["objects"]!.AsArray())
+        .Where(c => (string?)c["type"] == "Button" && c["fields"]?["OnClick"] is JsonArray)
+        .SelectMany(c => c["fields"]!["OnClick"]!.AsArray().Select(x => x!.AsObject()));
+
+    private static string Edited(Action<JsonNode> edit)
+    {
+        var scene = JsonNode.Parse(Describe(s => s))!;
+        edit(scene);
+        return scene.ToJsonString();
+    }
+
+    private static string HostileMenu(string kind) => Edited(scene =>
+    {
+        switch (kind)
+        {
+            case "a price that pays the buyer": Fields(scene, "MenuHandler")["Prices_char"] = new JsonArray(Enumerable.Range(0, 18).Select(_ => (JsonNode?)int.MinValue).ToArray()); break;
+            case "the store's level": Fields(scene, "prefManger")["currentlevel"] = int.MaxValue; break;
+            case "the bonus percent": Fields(scene, "prefManger")["PerecntClaim"] = int.MaxValue; break;
+            case "the loader's address": Fields(scene, "AssetBundleSceneLoader")["textureUrl"] = "file:///etc/passwd"; break;
+            case "the daily step": Fields(scene, "DailyRewards")["R_count"] = 10; break;
+            case "no objects": scene["objects"] = new JsonArray(); break;
+            case "a card left out": Fields(scene, "MenuHandler")["All_char"]!.AsArray()[4] = null; break;
+            case "no way home": Calls(scene).First(c => (string?)c["method"] == "MainMenu")["method"] = "Menu_fn"; break;
+            case "a pet beyond the cards": Calls(scene).First(c => (string?)c["method"] == "SelectOrBuy" && (int?)c["argument"] == 4)["argument"] = 99; break;
+            default: throw new ArgumentException(kind);
+        }
+    });
+
+    [Theory]
+    // What reaches the store, the wallet, prices, addresses or the daily gift's state is not a description's to set.
+    [InlineData("a price that pays the buyer", "MenuHandler has no member Prices_char")]
+    [InlineData("the store's level", "prefManger has no member currentlevel")]
+    [InlineData("the bonus percent", "prefManger has no member PerecntClaim")]
+    [InlineData("the loader's address", "AssetBundleSceneLoader has no member textureUrl")]
+    [InlineData("the daily step", "DailyRewards has no member R_count")]
+    // A scene without what its screen needs would leave the player stuck.
+    [InlineData("no objects", "cannot be used: it needs exactly one MenuHandler")]
+    [InlineData("a card left out", "card 4 lacks")]
+    [InlineData("no way home", "no button calls MenuHandler.MainMenu")]
+    [InlineData("a pet beyond the cards", "SelectOrBuy with 99, outside 0 to 17")]
+    public void AMenuThatReachesBeyondItsLooksOrLacksItsControlsIsRefused(string kind, string why)
+    {
+        string menu = Temp("menu-" + kind.Replace(' ', '-').Replace("'", "") + ".bundle",
+            AssetBundleWriter.Write("menu-lumbrook", Array.Empty<(string, Sprite)>(), new[] { (PetMenuBundle.ScenePath, HostileMenu(kind)) }));
+        using var m = new MenuWorld(Temp("t-ok.bundle", packed.Value.Textures), menu);
+        Prefs.SetInt("M_coins", 100);
+
+        m.LoadLatest();
+        StartupFixture.RunFor(m.W, 0.5);
+
+        var error = Assert.Single(m.W.Log.Errors);
+        Assert.Contains(why, error);
+        Assert.True(m.SceneKept);
+        Assert.Equal((100, 1), (Prefs.GetInt("M_coins"), Prefs.GetInt("lvlnum")));
+    }
+
+    [Fact]
+    public void ADailyClaimBoundToAnotherButtonPaysNothingOnAClaimedDay()
+    {
+        string rebound = Edited(scene =>
+        {
+            var play = Calls(scene).First(c => (string?)c["method"] == "playClick" && (int?)c["argument"] == 0);
+            play["target"] = new JsonArray(0, 5);
+            play["method"] = "ClaimReward";
+            play.Remove("argument");
+        });
+        string menu = Temp("menu-rebound.bundle", AssetBundleWriter.Write("menu-lumbrook", Array.Empty<(string, Sprite)>(), new[] { (PetMenuBundle.ScenePath, rebound) }));
+        using var m = new MenuWorld(Temp("t-ok.bundle", packed.Value.Textures), menu);
+        Prefs.SetInt("M_coins", 100);
+        Prefs.SetInt("R_count", 2);
+        m.LoadLatest();
+        Assert.NotSame(m.Before, MenuHandler.mee);
+
+        for (int i = 0; i < 3; i++) m.Tap("PlayButton");
+
+        Assert.Equal((100, 2), (Prefs.GetInt("M_coins"), Prefs.GetInt("R_count")));
+        Assert.Equal(PetMenuScene.Name, Scenes.ActiveSceneName);
     }
 
     [Fact]
