@@ -57,6 +57,7 @@ public static class AppSettings
         ("Remote:MaxPicturePixels", typeof(int)),
         ("Remote:MaxBundleEntries", typeof(int)),
         ("Remote:MaxBundleUnpackedBytes", typeof(int)),
+        ("Remote:MaxBundlePixels", typeof(int)),
         ("Bundles:TextureUrl", typeof(string)),
         ("Bundles:SceneUrl", typeof(string)),
         ("Remote:MainDocumentUrl", typeof(string)),

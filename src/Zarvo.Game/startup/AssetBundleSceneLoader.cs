@@ -45,10 +45,16 @@ public class AssetBundleSceneLoader : Behaviour
             yield break;
         }
         Log.Info("success " + bundle.GetAllAssetNames().Count.ToString(CultureInfo.InvariantCulture));
-        StartRoutine(GetAssetBundle(SceneUrl));
+        StartRoutine(GetAssetBundle(SceneUrl, bundle));
     }
 
-    public IEnumerator GetAssetBundle(string _uri)
+    public IEnumerator GetAssetBundle(string _uri) => GetAssetBundle(_uri, null);
+
+    /// <summary>
+    /// The scene bundle, read against the texture bundle just fetched: both are kept loaded only once the scene
+    /// is accepted, so a refused one leaves nothing it decoded behind.
+    /// </summary>
+    private IEnumerator GetAssetBundle(string _uri, AssetBundle? textures)
     {
         var request = AssetBundle.Download(_uri);
         yield return request;
@@ -61,15 +67,18 @@ public class AssetBundleSceneLoader : Behaviour
         var paths = bundle.GetAllScenePaths();
         if (paths.Count == 0)
         {
-            Log.Error($"The bundle {bundle.Name} holds no scene; the current scene stays.");
+            Log.Error($"The bundle {Log.Escape(bundle.Name)} holds no scene; the current scene stays.");
             yield break;
         }
-        var plan = SceneDescription.Read(bundle.SceneText(paths[0]) ?? "", PetMenuBundle.Types, AssetBundle.FindSprite, out string error);
+        Sprite? Picture(string name) => bundle.LoadSprite(name) ?? textures?.LoadSprite(name) ?? AssetBundle.FindSprite(name);
+        var plan = SceneDescription.Read(bundle.SceneText(paths[0]) ?? "", PetMenuBundle.Types, Picture, out string error);
         if (plan is null)
         {
-            Log.Error($"The scene {paths[0]} of the bundle {bundle.Name} was refused: {error}");
+            Log.Error($"The scene {paths[0]} of the bundle {Log.Escape(bundle.Name)} was refused: {error}");
             yield break;
         }
+        if (textures is not null) AssetBundle.Keep(textures);
+        AssetBundle.Keep(bundle);
         Scenes.Load(plan.SceneName, plan.Build);
     }
 }

@@ -210,6 +210,27 @@ public class SceneBundleTests
         return ms.ToArray();
     }
 
+    /// <summary>The end record (and nothing else) says the archive holds one entry.</summary>
+    private static byte[] LyingCount(byte[] zip)
+    {
+        int end = zip.Length - 22;
+        zip[end + 8] = 1; zip[end + 9] = 0; zip[end + 10] = 1; zip[end + 11] = 0;
+        return zip;
+    }
+
+    /// <summary>The central directory declares a smaller unpacked size for the entry than it unpacks to.</summary>
+    private static byte[] LyingSize(byte[] zip, string name, int size)
+    {
+        var key = Encoding.ASCII.GetBytes(name);
+        for (int at = 0; at + 46 < zip.Length; at++)
+        {
+            if (zip[at] != 0x50 || zip[at + 1] != 0x4B || zip[at + 2] != 1 || zip[at + 3] != 2) continue;
+            if (!zip.AsSpan(at + 46, key.Length).SequenceEqual(key)) continue;
+            BitConverter.GetBytes(size).CopyTo(zip, at + 24);
+        }
+        return zip;
+    }
+
     private static byte[] Noise(int n)
     {
         var b = new byte[n];
@@ -229,6 +250,12 @@ public class SceneBundleTests
         "oversized picture" => Zip(("manifest.json", Manifest("textures", "[\"sky\"]"), 0), ("sky.png", Png(1100, 1000), 0)),
         "not a zip" => Encoding.UTF8.GetBytes("<html>maintenance</html>"),
         "too large" => Zip(("manifest.json", Manifest("textures", "[\"sky\"]"), 0), ("noise.bin", Noise(300_000), 0)),
+        // Each picture within its own limit, all of them together beyond the bundle's.
+        "pictures over the budget" => Zip(new[] { ("manifest.json", Manifest("textures", "[\"a\",\"b\",\"c\"]"), 0) }
+            .Concat(new[] { "a", "b", "c" }.Select(n => (n + ".png", Png(600, 600), 0))).ToArray()),
+        "a lying entry count" => LyingCount(Zip(Enumerable.Range(0, 30).Select(i => (i == 0 ? "manifest.json" : $"e{i}.txt", i == 0 ? Manifest("textures") : new byte[1], 0)).ToArray())),
+        "a lying entry size" => LyingSize(Zip(("manifest.json", Manifest("textures", "[\"sky\"]"), 0), ("sky.png", new byte[4 << 20], 0)), "sky.png", 100),
+        "a lone surrogate" => Zip(("manifest.json", Encoding.UTF8.GetBytes("{\"format\":1,\"name\":\"\\ud800\",\"assets\":[]}"), 0)),
         _ => throw new ArgumentException(kind),
     };
 
@@ -242,12 +269,17 @@ public class SceneBundleTests
     [InlineData("oversized picture", "larger than the limit of 1000000 pixels")]
     [InlineData("not a zip", "not a zip archive")]
     [InlineData("too large", "larger than the limit of 200000 bytes")]
+    [InlineData("pictures over the budget", "hold more than the limit of 1000000 pixels")]
+    [InlineData("a lying entry count", "holds more entries than the 1 it declares")]
+    // Unpacked no further than it declares: 100 bytes of zeros are no picture.
+    [InlineData("a lying entry size", "The asset sky is not a PNG picture")]
+    [InlineData("a lone surrogate", "not valid Unicode")]
     public void AHostileTextureBundleIsRefusedAndTheSceneStays(string kind, string why)
     {
         string textures = Temp(kind.Replace(' ', '-') + ".bundle", Hostile(kind));
         using var m = new MenuWorld(textures, Temp("menu-unused.bundle", packed.Value.Menu),
             ("Remote:MaxBundleEntries", "32"), ("Remote:MaxBundleUnpackedBytes", "16777216"),
-            ("Remote:MaxPicturePixels", "1000000"), ("Remote:MaxBundleBytes", "200000"));
+            ("Remote:MaxPicturePixels", "1000000"), ("Remote:MaxBundleBytes", "200000"), ("Remote:MaxBundlePixels", "1000000"));
 
         m.LoadLatest();
         StartupFixture.RunFor(m.W, 0.5);
@@ -363,6 +395,8 @@ public class SceneBundleTests
         Assert.Contains(why, error);
         Assert.True(m.SceneKept);
         Assert.Equal((100, 1), (Prefs.GetInt("M_coins"), Prefs.GetInt("lvlnum")));
+        // The texture bundle fetched for the refused scene is not kept either.
+        Assert.Empty(AssetBundle.Loaded);
     }
 
     [Fact]
@@ -386,6 +420,75 @@ public class SceneBundleTests
 
         Assert.Equal((100, 2), (Prefs.GetInt("M_coins"), Prefs.GetInt("R_count")));
         Assert.Equal(PetMenuScene.Name, Scenes.ActiveSceneName);
+    }
+
+    private static (int Code, string Output, string Errors) Tool(params string[] args)
+    {
+        var o = new StringWriter();
+        var e = new StringWriter();
+        // A read that the system keeps waiting (a FIFO) must fail the test, not hang it.
+        var run = Task.Run(() => BundleCommands.Run(args, o, e));
+        Assert.True(run.Wait(TimeSpan.FromSeconds(60)), "the bundle tool did not finish");
+        return (run.Result, o.ToString(), e.ToString());
+    }
+
+    [Fact]
+    public void TheBundleToolPassesTheShippedBundles()
+    {
+        string folder = Path.Combine(RepoRoot(), "src", "Zarvo.App", "content", "bundles");
+        var (code, output, errors) = Tool("check", Path.Combine(folder, BundleCommands.TexturesFile), Path.Combine(folder, BundleCommands.MenuFile));
+        Assert.True(code == 0, errors);
+        Assert.Contains("bundle menu-lumbrook is sound", output);
+    }
+
+    private static readonly Lazy<byte[]> bigPicture = new(() => Png(4096, 4096));
+
+    [Theory]
+    [InlineData("zip bomb", "more than its limit of 8388608")]
+    [InlineData("traversal", "leaves the bundle")]
+    [InlineData("link", "is a link")]
+    [InlineData("not a zip", "not a zip archive")]
+    [InlineData("a lying entry count", "holds more entries than the 1 it declares")]
+    [InlineData("a lone surrogate", "not valid Unicode")]
+    [InlineData("pictures over the default budget", "hold more than the limit of 16777216 pixels")]
+    [InlineData("a price that pays the buyer", "MenuHandler has no member Prices_char")]
+    [InlineData("a card left out", "card 4 lacks")]
+    public void TheBundleToolRefusesWhatTheGameRefusesWithOneLine(string kind, string why)
+    {
+        byte[] bytes = kind switch
+        {
+            "pictures over the default budget" => Zip(("manifest.json", Manifest("textures", "[\"a\",\"b\"]"), 0), ("a.png", bigPicture.Value, 0), ("b.png", bigPicture.Value, 0)),
+            "a price that pays the buyer" or "a card left out" => AssetBundleWriter.Write("menu-lumbrook", Array.Empty<(string, Sprite)>(), new[] { (PetMenuBundle.ScenePath, HostileMenu(kind)) }),
+            _ => Hostile(kind),
+        };
+        string file = Temp("tool-" + kind.Replace(' ', '-') + ".bundle", bytes);
+        var (code, output, errors) = Tool("check", Temp("t-ok.bundle", packed.Value.Textures), file);
+        Assert.Equal(1, code);
+        var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(why, line);
+        Assert.StartsWith(file, line);
+        Assert.DoesNotContain(file + ": bundle", output);
+    }
+
+    [Fact]
+    public void TheBundleToolRefusesAFifoAndEscapesWhatItPrints()
+    {
+        string dir = Directory.CreateTempSubdirectory("zarvo-tool-").FullName;
+        string fifo = Path.Combine(dir, "textures.bundle");
+        var mk = System.Diagnostics.Process.Start("mkfifo", fifo)!;
+        mk.WaitForExit();
+        var (code, _, errors) = Tool("check", fifo);
+        Assert.Equal(1, code);
+        Assert.Contains("not a regular file", errors);
+
+        // A name with a terminal escape and a line break of its own, in a file name and inside the bundle.
+        string odd = Temp("odd\u001b[2J\r\nno problems.bundle", Zip(("manifest.json", Manifest("x\\u001b[31m\\rOK"), 0)));
+        var (code2, output2, errors2) = Tool("list", odd);
+        Assert.True(code2 == 0, errors2);
+        foreach (var text in new[] { output2, errors2 })
+            Assert.DoesNotContain(text.Replace(Environment.NewLine, "\n"), c => c is '\u001b' or '\r');
+        Assert.Contains("\\u001b[31m\\rOK", output2);
+        Directory.Delete(dir, true);
     }
 
     [Fact]
