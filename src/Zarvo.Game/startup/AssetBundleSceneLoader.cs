@@ -72,9 +72,11 @@ public class AssetBundleSceneLoader : Behaviour
         }
         Sprite? Picture(string name) => bundle.LoadSprite(name) ?? textures?.LoadSprite(name) ?? AssetBundle.FindSprite(name);
         var plan = SceneDescription.Read(bundle.SceneText(paths[0]) ?? "", PetMenuBundle.Types, Picture, out string error);
-        if (plan is null)
+        // The loader is the menu's: a bundle may re-skin the menu, never stand in for another scene of the app.
+        if (plan is null || plan.SceneName != MenuHandler.MenuScene)
         {
-            Log.Error($"The scene {paths[0]} of the bundle {Log.Escape(bundle.Name)} was refused: {error}");
+            Log.Error($"The scene {paths[0]} of the bundle {Log.Escape(bundle.Name)} was refused: "
+                + (plan is null ? error : $"it is \"{Log.Escape(plan.SceneName)}\", not the menu {MenuHandler.MenuScene}."));
             yield break;
         }
         if (textures is not null) AssetBundle.Keep(textures);

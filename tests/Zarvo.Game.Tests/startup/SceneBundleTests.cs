@@ -164,21 +164,20 @@ public class SceneBundleTests
         Assert.True(m.SceneKept);
     }
 
-    private static string Named(string name) => Edited(scene => scene["scene"] = name);
+    private static string Titled(string title) => Describe(s => s.Replace("\"PET RESCUE\"", "\"" + title + "\""));
 
     [Fact]
     public void ABundleWithSeveralScenesLoadsTheFirst()
     {
         string textures = Temp("t-ok.bundle", packed.Value.Textures);
         string scenes = Temp("several.bundle", AssetBundleWriter.Write("menu-lumbrook", Array.Empty<(string, Sprite)>(),
-            new[] { ("scenes/first.json", Named("FirstScene")), ("scenes/second.json", Named("SecondScene")) }));
+            new[] { ("scenes/first.json", Titled("FIRST")), ("scenes/second.json", Titled("SECOND")) }));
         using var m = new MenuWorld(textures, scenes);
 
         m.LoadLatest();
-        StartupFixture.RunUntil(m.W, () => Scenes.ActiveSceneName != PetMenuScene.Name, 5);
 
-        Assert.Equal("FirstScene", Scenes.ActiveSceneName);
         Assert.NotSame(m.Before, MenuHandler.mee);
+        Assert.Equal("FIRST", MenuHandler.mee!.Menu_pg!.Transform.Find("Title")!.SceneObject.GetComponent<Text>()!.text);
         Assert.Empty(m.W.Log.Errors);
     }
 
@@ -362,6 +361,7 @@ public class SceneBundleTests
             case "the loader's address": Fields(scene, "AssetBundleSceneLoader")["textureUrl"] = "file:///etc/passwd"; break;
             case "the daily step": Fields(scene, "DailyRewards")["R_count"] = 10; break;
             case "no objects": scene["objects"] = new JsonArray(); break;
+            case "another scene's name": scene["scene"] = "ZarvoScene"; break;
             case "a card left out": Fields(scene, "MenuHandler")["All_char"]!.AsArray()[4] = null; break;
             case "no way home": Calls(scene).First(c => (string?)c["method"] == "MainMenu")["method"] = "Menu_fn"; break;
             case "a pet beyond the cards": Calls(scene).First(c => (string?)c["method"] == "SelectOrBuy" && (int?)c["argument"] == 4)["argument"] = 99; break;
@@ -378,6 +378,7 @@ public class SceneBundleTests
     [InlineData("the daily step", "DailyRewards has no member R_count")]
     // A scene without what its screen needs would leave the player stuck.
     [InlineData("no objects", "cannot be used: it needs exactly one MenuHandler")]
+    [InlineData("another scene's name", "it is \"ZarvoScene\", not the menu Menu-lumbrook")]
     [InlineData("a card left out", "card 4 lacks")]
     [InlineData("no way home", "no button calls MenuHandler.MainMenu")]
     [InlineData("a pet beyond the cards", "SelectOrBuy with 99, outside 0 to 17")]
