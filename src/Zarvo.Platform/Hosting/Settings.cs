@@ -32,7 +32,7 @@ public static class Settings
         ["Ads:LoadLatencySeconds"] = (0, 60),
         ["Ads:FillRate"] = (0, 1),
         ["Ads:Seed"] = (int.MinValue, int.MaxValue),
-        ["Ads:InterstitialCloseSeconds"] = (0, 5),
+        ["Ads:InterstitialCloseSeconds"] = (0, 60), // within it, more than 5 is taken as 5
         ["Ads:RewardedSeconds"] = (0, 120),
     };
 
