@@ -356,14 +356,6 @@ public static class SceneDescription
         public int Child(int obj, int index) =>
             (uint)obj < (uint)objects.Count && (uint)index < (uint)objects[obj].Children.Count ? objects[obj].Children[index] : -1;
 
-        /// <summary>Whether the object and every one above it is active.</summary>
-        public bool ActiveInTree(int obj)
-        {
-            for (int i = obj; i >= 0; i = objects[i].Parent)
-                if (!objects[i].Active) return false;
-            return true;
-        }
-
         /// <summary>
         /// The objects a member of the first component of type T refers to (its object, or each element's for a
         /// list), -1 for a null; empty when the scene has no such component or the member is not given.
@@ -389,8 +381,8 @@ public static class SceneDescription
 
         private static int ObjectOf(JsonElement e) => e.ValueKind switch
         {
-            JsonValueKind.Number => e.GetInt32(),
-            JsonValueKind.Array => e[0].GetInt32(),
+            JsonValueKind.Number when e.TryGetInt32(out int o) => o,
+            JsonValueKind.Array when e.GetArrayLength() > 0 && e[0].TryGetInt32(out int o) => o,
             _ => -1,
         };
 
