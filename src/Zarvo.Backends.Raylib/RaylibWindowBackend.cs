@@ -202,6 +202,11 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend, IDesktopWindow
     {
         if (!open) return;
         if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib_cs.Raylib.ToggleBorderlessWindowed();
+        if (engine.Screen.FullScreenRequest is { } wanted)
+        {
+            engine.Screen.FullScreenRequest = null;
+            if (wanted != FullScreenNow) Raylib_cs.Raylib.ToggleBorderlessWindowed();
+        }
         NoteWindowedPlacement();
         UpdatePicture(engine);
         ApplyFrameRate(engine);
