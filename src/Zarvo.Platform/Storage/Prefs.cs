@@ -113,9 +113,10 @@ public sealed class MemoryPrefsStore : IPrefsStore
     {
         int plays = 0;
         double seconds = 0;
+        long score = 0;
         foreach (var r in runs)
-            if (r.Game == game) { plays++; seconds += r.Seconds; }
-        return new RunTotals(plays, seconds);
+            if (r.Game == game) { plays++; seconds += r.Seconds; score += r.Score; }
+        return new RunTotals(plays, seconds, score);
     }
 
     public string? BackUp(DateTime localDate) => null;

@@ -87,19 +87,20 @@ public sealed partial class SqlitePrefsStore
             ThrowIfDisposed();
             int plays = 0;
             double seconds = 0;
+            long score = 0;
             bool reset = false;
             for (int i = 0; i < kept.Count; i++)
             {
-                if (kept[i].Kind == OpKind.Reset) { reset = true; plays = 0; seconds = 0; }
-                else if (kept[i].Kind == OpKind.Run && kept[i].Round.Game == game) { plays++; seconds += kept[i].Round.Seconds; }
+                if (kept[i].Kind == OpKind.Reset) { reset = true; plays = 0; seconds = 0; score = 0; }
+                else if (kept[i].Kind == OpKind.Run && kept[i].Round.Game == game) { plays++; seconds += kept[i].Round.Seconds; score += kept[i].Round.Score; }
             }
-            if (reset) return new RunTotals(plays, seconds);
+            if (reset) return new RunTotals(plays, seconds, score);
             using var cmd = connection.CreateCommand();
-            cmd.CommandText = "SELECT count(*), total(seconds) FROM runs WHERE game = $game";
+            cmd.CommandText = "SELECT count(*), total(seconds), total(score) FROM runs WHERE game = $game";
             cmd.Parameters.AddWithValue("$game", game);
             using var r = cmd.ExecuteReader();
-            if (r.Read()) { plays += (int)r.GetInt64(0); seconds += r.GetDouble(1); }
-            return new RunTotals(plays, seconds);
+            if (r.Read()) { plays += (int)r.GetInt64(0); seconds += r.GetDouble(1); score += (long)r.GetDouble(2); }
+            return new RunTotals(plays, seconds, score);
         }
     }
 
