@@ -43,7 +43,7 @@ public class RunHistoryTests
 
             var last = History.Recent("TZFE", 20);
             Assert.Equal(Enumerable.Range(6, 20).Select(i => i * 10), last.Select(r => r.Score));
-            Assert.Equal(new RunTotals(25, 62.5), History.Totals("TZFE"));
+            Assert.Equal(new RunTotals(25, 62.5, 3250), History.Totals("TZFE"));
             Assert.Equal(250, Prefs.GetInt("hiscoreTZFE"));
             Assert.Equal(new DateTime(2026, 5, 1, 9, 30, 0, DateTimeKind.Utc), last[^1].EndedUtc);
             // A game that keeps no best stores none; a length that is no number counts as none.
@@ -53,7 +53,7 @@ public class RunHistoryTests
             if (kind == "memory") return;
         }
         using var reopened = SqlitePrefsStore.OpenIn(dir.Path);
-        Assert.Equal(new RunTotals(1, 7), reopened.RunTotals("flapGame"));
+        Assert.Equal(new RunTotals(1, 7, 3), reopened.RunTotals("flapGame"));
         Assert.Equal(250, reopened.RecentRuns("TZFE", 1)[0].Score);
     }
 
@@ -88,7 +88,7 @@ public class RunHistoryTests
         History.Record("7ZigZag", 14, 21, "zigzag_highScore", 14);
         Assert.Equal(1, store.KeptWrites);
         Assert.Equal(14, Assert.Single(History.Recent("7ZigZag", 30)).Score);
-        Assert.Equal(new RunTotals(1, 21), History.Totals("7ZigZag"));
+        Assert.Equal(new RunTotals(1, 21, 14), History.Totals("7ZigZag"));
         Assert.Equal(14, Prefs.GetInt("zigzag_highScore"));
 
         Exec(other, "COMMIT");
