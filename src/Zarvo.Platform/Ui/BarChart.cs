@@ -70,7 +70,7 @@ public sealed class BarChart : Behaviour
             if (!show) continue;
             int v = values[first + i];
             // A round of nothing still shows a stub, so it reads as played.
-            float h = MathF.Max(6f, barRoom * Math.Max(0, v) / top);
+            float h = MathF.Max(12f, barRoom * Math.Max(0, v) / top);
             Place(bar.RectTransform, slot * i + Gap * 0.5f, 0f, width, h);
             bar.Color = first + i == markIndex ? MarkColor : BarColor;
         }
@@ -91,7 +91,7 @@ public sealed class BarChart : Behaviour
             ml.SetAnchor(Vector2.Zero);
             ml.Pivot = new Vector2(0.5f, 0f);
             float x = Math.Clamp(slot * (marked + 0.5f), 130f, MathF.Max(130f, size.X - 130f));
-            float h = MathF.Max(6f, barRoom * Math.Max(0, values[markIndex]) / top);
+            float h = MathF.Max(12f, barRoom * Math.Max(0, values[markIndex]) / top);
             ml.AnchoredPosition = new Vector2(x, MathF.Min(h, barRoom) + 8f);
         }
     }
