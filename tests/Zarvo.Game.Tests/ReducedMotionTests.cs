@@ -57,58 +57,43 @@ public class ReducedMotionTests(ITestOutputHelper output)
     public void ShakesAndFlashesStayOutWithReducedMotion(string entry, bool reduced)
     {
         var game = GameCatalog.Find(entry)!;
-        Settings.Use(Settings.Build(AppContext.BaseDirectory, Array.Empty<string>()));
-        Application.ContentPath = Path.Combine(AppContext.BaseDirectory, "content");
-        Application.PlayRequest = entry;
-        try
+        using var play = new BotPlay(entry, 4321, () => PlayerSettings.ReducedMotion = reduced);
+        var w = play.World;
+        var camera = new Jitter();
+        var board = new Jitter();
+        float flash = 0f;
+        Camera? watched = null;
+        int watchedFor = 0, logFrom = -1;
+        bool decided = false;
+        int decidedAt = -1;
+        // Until a second after the first game over's advert decision (its shake comes at or before it).
+        for (int frame = 0; frame < 5 * 60 * 60 && (decidedAt < 0 || frame < decidedAt + 60); frame++)
         {
-            using var w = new HeadlessWorld(GameBuild.Create(), seed: 4321);
-            w.Engine.BotMode = true;
-            PlayerSettings.ReducedMotion = reduced;
-            w.Engine.LoadNow(0);
-
-            var camera = new Jitter();
-            var board = new Jitter();
-            float flash = 0f;
-            Camera? watched = null;
-            int watchedFor = 0, logFrom = -1;
-            bool decided = false;
-            int decidedAt = -1;
-            // Until a second after the first game over's advert decision (its shake comes at or before it).
-            for (int frame = 0; frame < 5 * 60 * 60 && (decidedAt < 0 || frame < decidedAt + 60); frame++)
+            play.Step();
+            if (!game.Owns(Scenes.ActiveSceneName)) continue;
+            if (logFrom < 0) logFrom = w.Log.Texts.Count();
+            var cam = Camera.Main;
+            if (!ReferenceEquals(cam, watched)) { watched = cam; watchedFor = 0; camera.Reset(); board.Reset(); }
+            // A scene places its camera in its first frames (an intro starts far off): only what follows counts.
+            if (++watchedFor < 10) continue;
+            if (cam != null) camera.Add(cam.Transform.Position);
+            if (SceneObject.Find("Board") is { } b && b.GetComponent<RectTransform>() is { } rt)
+                board.Add(new Vector3(rt.AnchoredPosition / 100f, 0f));
+            if (SceneObject.Find("Flash") is { } f && f.GetComponent<Image>() is { } img) flash = MathF.Max(flash, img.Color.a);
+            if (!decided && frame % 10 == 0 && Decided(w.Log.Texts.Skip(logFrom).ToList()))
             {
-                while (Web.InFlight > 0) Thread.Sleep(1);
-                w.Step();
-                if (!game.Owns(Scenes.ActiveSceneName)) continue;
-                if (logFrom < 0) logFrom = w.Log.Texts.Count();
-                var cam = Camera.Main;
-                if (!ReferenceEquals(cam, watched)) { watched = cam; watchedFor = 0; camera.Reset(); board.Reset(); }
-                // A scene places its camera in its first frames (an intro starts far off): only what follows counts.
-                if (++watchedFor < 10) continue;
-                if (cam != null) camera.Add(cam.Transform.Position);
-                if (SceneObject.Find("Board") is { } b && b.GetComponent<RectTransform>() is { } rt)
-                    board.Add(new Vector3(rt.AnchoredPosition / 100f, 0f));
-                if (SceneObject.Find("Flash") is { } f && f.GetComponent<Image>() is { } img) flash = MathF.Max(flash, img.Color.a);
-                if (!decided && frame % 10 == 0 && Decided(w.Log.Texts.Skip(logFrom).ToList()))
-                {
-                    decided = true;
-                    decidedAt = frame;
-                }
+                decided = true;
+                decidedAt = frame;
             }
-            output.WriteLine($"{entry}, reduced {reduced}: camera turned back {camera.Reversals} times, board {board.Reversals}, flash {flash:0.00}, decided at frame {decidedAt}");
-            Assert.True(decided, entry + ": no game over in five minutes of play");
-            int shakes = camera.Reversals + board.Reversals;
-            if (reduced)
-            {
-                Assert.True(shakes == 0, $"{entry}: the view still shakes (turned back {shakes} times) with reduced motion");
-                Assert.Equal(0f, flash);
-            }
-            else Assert.True(shakes > 3 || flash > 0f, $"{entry}: no shake or flash seen without reduced motion (the measure would not catch one)");
         }
-        finally
+        output.WriteLine($"{entry}, reduced {reduced}: camera turned back {camera.Reversals} times, board {board.Reversals}, flash {flash:0.00}, decided at frame {decidedAt}");
+        Assert.True(decided, entry + ": no game over in five minutes of play");
+        int shakes = camera.Reversals + board.Reversals;
+        if (reduced)
         {
-            Application.PlayRequest = null;
-            Settings.Use(new Dictionary<string, string?>());
+            Assert.True(shakes == 0, $"{entry}: the view still shakes (turned back {shakes} times) with reduced motion");
+            Assert.Equal(0f, flash);
         }
+        else Assert.True(shakes > 3 || flash > 0f, $"{entry}: no shake or flash seen without reduced motion (the measure would not catch one)");
     }
 }

@@ -16,10 +16,10 @@ public static class HubSceneBuilder
     private const float SlotWidth = 306f, SlotPicture = 270f, SlotHeight = 380f, SlotGap = 30f;
 
     private static readonly Color Background = Color.FromHex("#F1EFF8");
-    private static readonly Color Ink = Color.FromHex("#23213A");
-    private static readonly Color Muted = Color.FromHex("#7D7A93");
-    private static readonly Color Brand = Color.FromHex("#3B2F97");
-    private static readonly Color BrandLight = Color.FromHex("#5A4BD1");
+    internal static readonly Color Ink = Color.FromHex("#23213A");
+    internal static readonly Color Muted = Color.FromHex("#7D7A93");
+    internal static readonly Color Brand = Color.FromHex("#3B2F97");
+    internal static readonly Color BrandLight = Color.FromHex("#5A4BD1");
     private static readonly Color Placeholder = Color.FromHex("#E2DFEE");
 
     public static void Build(Scene scene)

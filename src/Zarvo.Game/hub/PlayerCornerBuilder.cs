@@ -8,10 +8,8 @@ using Zarvo.Platform;
 /// </summary>
 public static class PlayerCornerBuilder
 {
-    private static readonly Color Ink = Color.FromHex("#23213A");
-    private static readonly Color Muted = Color.FromHex("#7D7A93");
-    private static readonly Color Brand = Color.FromHex("#3B2F97");
-    private static readonly Color BrandLight = Color.FromHex("#5A4BD1");
+    private static readonly Color Ink = HubSceneBuilder.Ink, Muted = HubSceneBuilder.Muted;
+    private static readonly Color Brand = HubSceneBuilder.Brand, BrandLight = HubSceneBuilder.BrandLight;
     private static readonly Color Soft = Color.FromHex("#ECEAF4");
     private static readonly Color Danger = Color.FromHex("#D9483B");
     private static readonly Color Gold = Color.FromHex("#FFB020");

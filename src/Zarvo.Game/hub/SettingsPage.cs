@@ -80,30 +80,17 @@ public class SettingsPage : Behaviour
         ShowVolume(value);
     }
 
-    public void ToggleSound()
-    {
-        PlayerSettings.Muted = !PlayerSettings.Muted;
-        Click();
-        Refresh();
-    }
+    public void ToggleSound() => Flip(() => PlayerSettings.Muted = !PlayerSettings.Muted);
 
-    public void ToggleFullScreen()
-    {
-        PlayerSettings.FullScreen = !PlayerSettings.FullScreen;
-        Click();
-        Refresh();
-    }
+    public void ToggleFullScreen() => Flip(() => PlayerSettings.FullScreen = !PlayerSettings.FullScreen);
 
-    public void ToggleMarks()
-    {
-        PlayerSettings.ColourMarks = !PlayerSettings.ColourMarks;
-        Click();
-        Refresh();
-    }
+    public void ToggleMarks() => Flip(() => PlayerSettings.ColourMarks = !PlayerSettings.ColourMarks);
 
-    public void ToggleMotion()
+    public void ToggleMotion() => Flip(() => PlayerSettings.ReducedMotion = !PlayerSettings.ReducedMotion);
+
+    private void Flip(Action change)
     {
-        PlayerSettings.ReducedMotion = !PlayerSettings.ReducedMotion;
+        change();
         Click();
         Refresh();
     }
