@@ -10,6 +10,13 @@ public class PlayerCornerTests
 
     private static Button Gear(HubFixture f) => f.Nav.items[^1];
 
+    /// <summary>Answers a question of the reset once it takes presses.</summary>
+    private static void Answer(HubFixture f, Button b)
+    {
+        f.World.Seconds(SettingsPage.QuestionGuardSeconds);
+        f.Tap(b);
+    }
+
     /// <summary>A device that records the master level it is told.</summary>
     private sealed class LevelOutput : IAudioOutput
     {
@@ -123,15 +130,32 @@ public class PlayerCornerTests
             f.Tap(Page.reset!);
             Assert.Equal(1, Page.ResetStep);
             Assert.Equal(SettingsPage.FirstQuestion, Page.confirmText!.Value);
-            // Keys: the first answer is to keep; Enter twice in a row resets nothing.
+            // Keys: the first answer is to keep.
+            f.World.Seconds(SettingsPage.QuestionGuardSeconds);
             f.Key(Key.Enter);
             Assert.Equal(0, Page.ResetStep);
             Assert.Equal(700, Prefs.GetInt("M_coins"));
 
+            // A double click on the answer answers the first question only: the second ignores it, and its
+            // reset stands where the first one's keep stood.
             f.Tap(Page.reset!);
-            f.Tap(Page.confirmYes!);
+            f.World.Seconds(SettingsPage.QuestionGuardSeconds);
+            var spot = Page.confirmYes!.GetComponent<RectTransform>()!.ScreenRect.Center;
+            f.World.Input.Tap(spot);
+            f.World.Input.Tap(spot);
+            f.World.Step(6);
+            Assert.Equal(2, Page.ResetStep);
+            Assert.False(Page.confirmYes!.GetComponent<RectTransform>()!.ScreenRect.Contains(spot));
+            f.World.Seconds(SettingsPage.QuestionGuardSeconds);
+            f.Tap(Page.confirmNo!);
+            Assert.Equal(0, Page.ResetStep);
+            Assert.Equal(700, Prefs.GetInt("M_coins"));
+
+            f.Tap(Page.reset!);
+            Answer(f, Page.confirmYes!);
             Assert.Equal(2, Page.ResetStep);
             Assert.Equal(SettingsPage.SecondQuestion, Page.confirmText!.Value);
+            f.World.Seconds(SettingsPage.QuestionGuardSeconds);
             f.Key(Key.Escape);       // not yet
             Assert.Equal(0, Page.ResetStep);
             Assert.True(Page.IsOpen);
@@ -139,8 +163,8 @@ public class PlayerCornerTests
 
             var page = Page;
             f.Tap(page.reset!);
-            f.Tap(page.confirmYes!);
-            f.Tap(page.confirmYes!);
+            Answer(f, page.confirmYes!);
+            Answer(f, page.confirmYes!);
             f.World.Step(3);
             Assert.StartsWith("Progress reset. A copy was kept as prefs-", page.LastResetMessage);
             // The hub comes back with its cards as they are now.
@@ -162,8 +186,8 @@ public class PlayerCornerTests
         Prefs.SetInt("M_coins", 700);
         f.Tap(Gear(f));
         f.Tap(Page.reset!);
-        f.Tap(Page.confirmYes!);
-        f.Tap(Page.confirmYes!);
+        Answer(f, Page.confirmYes!);
+        Answer(f, Page.confirmYes!);
         Assert.StartsWith("Nothing was reset", Page.LastResetMessage);
         Assert.Equal(700, Prefs.GetInt("M_coins"));
         Assert.Contains("Nothing was reset", Device.Notices);

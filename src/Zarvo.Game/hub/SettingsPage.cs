@@ -38,6 +38,13 @@ public class SettingsPage : Behaviour
 
     /// <summary>The row keyboard focus is on inside the question: 0 the "keep" answer, 1 the "reset" one.</summary>
     private int answer;
+    private float askedAt;
+
+    /// <summary>A question ignores presses this long after it appears, so a double click cannot answer it.</summary>
+    public const float QuestionGuardSeconds = 0.5f;
+
+    /// <summary>Where the two answers stand; they change places for the second question.</summary>
+    public float answerHigh = -160f, answerLow = -330f;
     private bool keysUsed;
     private bool wired;
 
@@ -106,7 +113,7 @@ public class SettingsPage : Behaviour
     {
         Click();
         ResetStep = 1;
-        answer = 0;
+        Ask();
         if (confirm != null) confirm.SetActive(true);
         if (confirmText != null) confirmText.Value = FirstQuestion;
         if (confirmYesLabel != null) confirmYesLabel.Value = "RESET";
@@ -114,11 +121,12 @@ public class SettingsPage : Behaviour
 
     public void ConfirmReset()
     {
+        if (Guarded()) return;
         if (ResetStep == 1)
         {
             Click();
             ResetStep = 2;
-            answer = 0; // the safe answer first again: a double press never resets
+            Ask();
             if (confirmText != null) confirmText.Value = SecondQuestion;
             if (confirmYesLabel != null) confirmYesLabel.Value = "RESET EVERYTHING";
             return;
@@ -136,6 +144,7 @@ public class SettingsPage : Behaviour
 
     public void CancelReset()
     {
+        if (Guarded()) return;
         Click();
         HideQuestion();
     }
@@ -235,6 +244,24 @@ public class SettingsPage : Behaviour
         Click();
         Close();
     }
+
+    /// <summary>A question appears: the safe answer is the keys' first, and the answers swap places on the second.</summary>
+    private void Ask()
+    {
+        answer = 0;
+        askedAt = Clock.UnscaledTime;
+        bool second = ResetStep == 2;
+        Place(confirmNo, second ? answerLow : answerHigh);
+        Place(confirmYes, second ? answerHigh : answerLow);
+    }
+
+    private static void Place(Button? b, float y)
+    {
+        var rt = b != null ? b.GetComponent<RectTransform>() : null;
+        if (rt != null) rt.AnchoredPosition = new Vector2(rt.AnchoredPosition.X, y);
+    }
+
+    private bool Guarded() => ResetStep > 0 && Clock.UnscaledTime - askedAt < QuestionGuardSeconds;
 
     private void HideQuestion()
     {
