@@ -158,7 +158,7 @@ public class StacksSceneTests
         w.Input.Tap(Centre("AboutButton"));
         w.Step(3);
         Assert.False(SceneObject.FindObjectOfType<MainMenu>()!.UI_MainMenu!.ActiveSelf);
-        var aboutPanel = SceneObject.FindObjectOfType<StackMenuKeys>()!.about!;
+        var aboutPanel = SceneObject.Find("UI_About")!;
         Assert.True(aboutPanel.ActiveSelf);
         w.Input.Tap(Centre("AboutBackButton"));
         w.Step(3);

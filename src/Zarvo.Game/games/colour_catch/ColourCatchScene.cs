@@ -113,6 +113,12 @@ public static class ColourCatchScene
         game.feel = feel;
         play.OnClick.AddListener(game.playNow);
         home.OnClick.AddListener(game.HomeMenu);
+        var life = managerObject.AddComponent<GameLifecycle>();
+        life.panel = menu;
+        var keys = managerObject.AddComponent<GameKeyBinding>();
+        keys.life = life;
+        keys.back = game.HomeMenu;
+        keys.confirm = keys.restart = game.PlayFromMenu;
 
         var playerObject = scene.Create("Player");
         playerObject.Transform.Position = new Vector3(-Step / 2f, PlayerY, 0f);

@@ -47,6 +47,11 @@ public static class LumbrookScene
         arrivals.Volume = 0.7f;
         game.coinArrivals = arrivals;
         game.coinArrivalClip = Sounds.Coin(1.5f);
+        var life = camObject.AddComponent<GameLifecycle>();
+        var keys = camObject.AddComponent<GameKeyBinding>();
+        keys.life = life;
+        keys.confirm = keys.restart = game.ConfirmKey;
+        keys.back = game.BackKey;
 
         var canvas = Ui.Canvas("Canvas");
         Hud(canvas, game);

@@ -122,9 +122,12 @@ public static class RunnerScene
         record.panel = panel;
         feel.record = record;
 
-        var keys = feelObject.AddComponent<RunnerKeys>();
-        keys.player = player;
-        keys.record = record;
+        var life = feelObject.AddComponent<GameLifecycle>();
+        life.panel = panel.SceneObject;
+        var keys = feelObject.AddComponent<GameKeyBinding>();
+        keys.life = life;
+        keys.back = player.homeScene;
+        keys.restart = player.reloadScene;
     }
 
     private static void ClickSound() => AudioSource.PlayClipAtPoint(Sounds.Click(), Vector3.Zero, 0.7f);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zarvo.Game;
 using Zarvo.Platform;
 
 namespace TzeroFourEight;
@@ -106,8 +107,13 @@ public static class TzfeScene
         var handler = input.AddComponent<MoveOnSwipe_EightDirections>();
         recogniser.Swiped += handler.OnSwipeHandler;
 
-        var keys = managerObj.AddComponent<TzfeShortcuts>();
-        keys.manager = manager;
+        var life = managerObj.AddComponent<GameLifecycle>();
+        life.panel = panel.SceneObject;
+        life.alsoHeld = new[] { newGame };
+        var keys = managerObj.AddComponent<GameKeyBinding>();
+        keys.life = life;
+        keys.back = manager.Home;
+        keys.restart = manager.NewGame;
         var sounds = managerObj.AddComponent<TzfeSounds>();
         sounds.board = board;
         sounds.manager = manager;

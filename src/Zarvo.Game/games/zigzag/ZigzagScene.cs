@@ -203,8 +203,16 @@ public static class ZigzagScene
         feel.sky = camera;
         feel.shake = shake;
         feel.resultsCard = results.card!.GetComponent<RectTransform>();
-        feel.retry = results.retry;
-        feel.home = results.home;
+        feel.titleCard = collector.SceneObject;
+
+        var life = managerObject.AddComponent<GameLifecycle>();
+        // A first game stores its score as the best even at 0.
+        life.storeFirstScore = true;
+        life.panel = results.SceneObject;
+        var keys = managerObject.AddComponent<GameKeyBinding>();
+        keys.life = life;
+        keys.back = ui.Home;
+        keys.restart = ui.Reset;
     }
 
     private static void ClickSound() => AudioSource.PlayClipAtPoint(ZigzagArt.Click, Vector3.Zero, 0.7f);
