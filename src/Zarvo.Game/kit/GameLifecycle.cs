@@ -62,10 +62,12 @@ public sealed class GameLifecycle : Behaviour
 
     /// <summary>
     /// True once a restart may count: the round has ended at least <see cref="MinimumRestartSeconds"/> ago, the
-    /// panel has fully appeared, and no advert decision is still to come.
+    /// panel has fully appeared, and no advert decision is still to come. Judged once a frame, at its end, so the
+    /// keys and the panel's buttons always agree.
     /// </summary>
-    public bool MayRestart => Ended && Clock.UnscaledTime - endedRealAt >= MinimumRestartSeconds
-        && watch.FullyShown && !SKAds.DecisionPendingNow;
+    public bool MayRestart => Ended && open;
+
+    [NonSerialized] private bool open;
 
     public override void Awake() => Current = this;
 
@@ -85,6 +87,7 @@ public sealed class GameLifecycle : Behaviour
         startedAt = Clock.Time;
         StartedUtc = Clock.Now.ToUniversalTime();
         bestAtStart = ReadBest();
+        open = false;
         watch.Release();
     }
 
@@ -99,6 +102,7 @@ public sealed class GameLifecycle : Behaviour
         endedAt = Clock.Time;
         endedRealAt = Clock.UnscaledTime;
         EndedUtc = Clock.Now.ToUniversalTime();
+        open = false;
         Follow();
         watch.Hold();
     }
@@ -138,11 +142,11 @@ public sealed class GameLifecycle : Behaviour
     /// <summary>Asks for the game-over break: placement "LC" with its delay.</summary>
     public static void AskForAdvert() => AskForAdvert(SKAds.AddDelay, "LC");
 
-    public override void Update()
+    public override void LateUpdate()
     {
         if (!Ended) return;
         Follow();
-        bool open = MayRestart;
+        open = Clock.UnscaledTime - endedRealAt >= MinimumRestartSeconds && watch.FullyShown && !SKAds.DecisionPendingNow;
         if (open && watch.Holding) watch.Release();
         else if (!open && !watch.Holding) watch.Hold();
     }

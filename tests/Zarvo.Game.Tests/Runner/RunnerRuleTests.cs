@@ -149,7 +149,7 @@ public class RunnerRuleTests
         BotKit.Tap(panel.retry!);
         f.W.Step(4);
         Assert.True(f.Player.gameOver);
-        Assert.True(f.W.StepUntil(() => GameLifecycle.Current!.MayRestart, 60 * 3));
+        Assert.True(RestartWait.Open(f.W));
         f.W.Input.PressKey(Key.Enter);
         f.W.Step(3);
         var again = f.Player;
@@ -164,7 +164,7 @@ public class RunnerRuleTests
         panel = SceneObject.FindObjectOfType<GameOverPanel>()!;
         Assert.Equal("BEST 3", panel.best!.Value);
         Assert.False(panel.newBest!.ActiveSelf);
-        Assert.True(f.W.StepUntil(() => GameLifecycle.Current!.MayRestart, 60 * 3));
+        Assert.True(RestartWait.Open(f.W));
         BotKit.Tap(panel.retry!);
         f.W.Step(4);
         Assert.False(f.Player.gameOver);
@@ -179,7 +179,7 @@ public class RunnerRuleTests
         if (useButton)
         {
             Assert.True(f.W.StepUntil(() => f.Player.gameOver, 60 * 6));
-            f.W.Seconds(0.5);
+            Assert.True(RestartWait.Open(f.W));
             BotKit.Tap(SceneObject.FindObjectOfType<GameOverPanel>()!.home!);
         }
         else f.W.Input.PressKey(key);

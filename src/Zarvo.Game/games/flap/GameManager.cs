@@ -57,8 +57,6 @@ public sealed class GameManager : Behaviour
 
     public void GameOver()
     {
-        // A second touch in the same fall ends nothing more.
-        if (!isGameStarted) return;
         var life = Zarvo.Game.GameLifecycle.Current;
         life?.Keep(score);
         playButton?.SetActive(true);
