@@ -157,6 +157,18 @@ public class ZigzagRuleTests
     }
 
     [Fact]
+    public void AFallRightAfterTheFirstTapLeavesNoTitleCardOverTheResults()
+    {
+        using var f = new ZigzagFixture();
+        f.Tap();
+        f.PushOffThePath(); // about a tenth of a second after the start: the title card is still on its way out
+        Assert.True(f.Ball.gameOver);
+        var card = SceneObject.Find("CollectorPanel");
+        Assert.False(card != null && card.ActiveInHierarchy, "the title card still crosses the results");
+        Assert.True(f.Ui.gameOverPanel!.ActiveSelf);
+    }
+
+    [Fact]
     public void TapsAfterGameOverChangeNothing()
     {
         using var f = new ZigzagFixture();
