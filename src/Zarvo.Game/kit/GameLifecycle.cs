@@ -69,6 +69,23 @@ public sealed class GameLifecycle : Behaviour
 
     [NonSerialized] private bool open;
 
+    /// <summary>
+    /// Adds a lifecycle waiting on <paramref name="panel"/> to a play scene's object, with the keys bound to it:
+    /// Escape does <paramref name="back"/>, Space or Enter <paramref name="confirm"/> in play and
+    /// <paramref name="restart"/> after the end (both only once a restart may count).
+    /// </summary>
+    public static GameLifecycle AddTo(SceneObject owner, SceneObject? panel, Action back, Action restart, Action? confirm = null)
+    {
+        var life = owner.AddComponent<GameLifecycle>();
+        life.panel = panel;
+        var keys = owner.AddComponent<GameKeyBinding>();
+        keys.life = life;
+        keys.back = back;
+        keys.restart = restart;
+        keys.confirm = confirm;
+        return life;
+    }
+
     public override void Awake() => Current = this;
 
     public override void OnDestroy()

@@ -113,12 +113,7 @@ public static class ColourCatchScene
         game.feel = feel;
         play.OnClick.AddListener(game.playNow);
         home.OnClick.AddListener(game.HomeMenu);
-        var life = managerObject.AddComponent<GameLifecycle>();
-        life.panel = menu;
-        var keys = managerObject.AddComponent<GameKeyBinding>();
-        keys.life = life;
-        keys.back = game.HomeMenu;
-        keys.confirm = keys.restart = game.PlayFromMenu;
+        GameLifecycle.AddTo(managerObject, menu, game.HomeMenu, game.PlayFromMenu, game.PlayFromMenu);
 
         var playerObject = scene.Create("Player");
         playerObject.Transform.Position = new Vector3(-Step / 2f, PlayerY, 0f);

@@ -138,13 +138,7 @@ public static class FlapScene
         card.bestText = runBest;
         play.OnClick.AddListener(game.Play);
         home.OnClick.AddListener(game.Home);
-        var life = managerObject.AddComponent<Zarvo.Game.GameLifecycle>();
-        life.panel = gameOver;
-        life.alsoHeld = new[] { play, home };
-        var keys = managerObject.AddComponent<Zarvo.Game.GameKeyBinding>();
-        keys.life = life;
-        keys.confirm = keys.restart = game.PlayIfShown;
-        keys.back = game.Home;
+        Zarvo.Game.GameLifecycle.AddTo(managerObject, gameOver, game.Home, game.PlayIfShown, game.PlayIfShown).alsoHeld = new[] { play, home };
         // Paused at creation; the player was disabled before its first Start, as the scene wants.
         game.Pause();
         _ = hud;

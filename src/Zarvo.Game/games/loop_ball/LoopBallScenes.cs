@@ -116,12 +116,7 @@ public static class LoopBallScenes
         reverseHint.game = game;
         reverseHint.player = player;
         reverseHint.hint = hint;
-        var life = gameObject.AddComponent<GameLifecycle>();
-        life.panel = end.Root;
-        var keys = gameObject.AddComponent<GameKeyBinding>();
-        keys.life = life;
-        keys.back = game.GoToMainMenu;
-        keys.restart = game.ReloadGame;
+        GameLifecycle.AddTo(gameObject, end.Root, game.GoToMainMenu, game.ReloadGame);
         _ = audio;
     }
 

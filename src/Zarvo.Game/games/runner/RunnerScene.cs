@@ -122,12 +122,7 @@ public static class RunnerScene
         record.panel = panel;
         feel.record = record;
 
-        var life = feelObject.AddComponent<GameLifecycle>();
-        life.panel = panel.SceneObject;
-        var keys = feelObject.AddComponent<GameKeyBinding>();
-        keys.life = life;
-        keys.back = player.homeScene;
-        keys.restart = player.reloadScene;
+        GameLifecycle.AddTo(feelObject, panel.SceneObject, player.homeScene, player.reloadScene);
     }
 
     private static void ClickSound() => AudioSource.PlayClipAtPoint(Sounds.Click(), Vector3.Zero, 0.7f);

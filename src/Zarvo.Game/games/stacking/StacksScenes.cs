@@ -98,12 +98,7 @@ public static class StacksScenes
         chimes.shaker = camera.SceneObject.AddComponent<CameraShake>();
         chimes.shaker.amplitude = 0.35f;
         chimes.shaker.threeD = true;
-        var life = tower.AddComponent<GameLifecycle>();
-        life.panel = end;
-        var keys = tower.AddComponent<GameKeyBinding>();
-        keys.life = life;
-        keys.back = () => stack.OnButtonClick(MenuScene);
-        keys.restart = () => stack.OnButtonClick(GameScene);
+        GameLifecycle.AddTo(tower, end, () => stack.OnButtonClick(MenuScene), () => stack.OnButtonClick(GameScene));
 
     }
 

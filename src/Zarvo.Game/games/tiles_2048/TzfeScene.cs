@@ -107,13 +107,7 @@ public static class TzfeScene
         var handler = input.AddComponent<MoveOnSwipe_EightDirections>();
         recogniser.Swiped += handler.OnSwipeHandler;
 
-        var life = managerObj.AddComponent<GameLifecycle>();
-        life.panel = panel.SceneObject;
-        life.alsoHeld = new[] { newGame };
-        var keys = managerObj.AddComponent<GameKeyBinding>();
-        keys.life = life;
-        keys.back = manager.Home;
-        keys.restart = manager.NewGame;
+        GameLifecycle.AddTo(managerObj, panel.SceneObject, manager.Home, manager.NewGame).alsoHeld = new[] { newGame };
         var sounds = managerObj.AddComponent<TzfeSounds>();
         sounds.board = board;
         sounds.manager = manager;

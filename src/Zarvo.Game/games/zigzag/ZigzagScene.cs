@@ -205,14 +205,8 @@ public static class ZigzagScene
         feel.resultsCard = results.card!.GetComponent<RectTransform>();
         feel.titleCard = collector.SceneObject;
 
-        var life = managerObject.AddComponent<GameLifecycle>();
         // A first game stores its score as the best even at 0.
-        life.storeFirstScore = true;
-        life.panel = results.SceneObject;
-        var keys = managerObject.AddComponent<GameKeyBinding>();
-        keys.life = life;
-        keys.back = ui.Home;
-        keys.restart = ui.Reset;
+        GameLifecycle.AddTo(managerObject, results.SceneObject, ui.Home, ui.Reset).storeFirstScore = true;
     }
 
     private static void ClickSound() => AudioSource.PlayClipAtPoint(ZigzagArt.Click, Vector3.Zero, 0.7f);
