@@ -44,7 +44,7 @@ public sealed class GameLifecycle : Behaviour
     });
 
     [NonSerialized] private readonly PanelWatch watch = new();
-    [NonSerialized] private bool resolved, kept, watching;
+    [NonSerialized] private bool resolved, kept, watching, open;
     [NonSerialized] private float startedAt, endedAt, endedRealAt;
     [NonSerialized] private int bestAtStart;
 
@@ -65,14 +65,12 @@ public sealed class GameLifecycle : Behaviour
     /// panel has fully appeared, and no advert decision is still to come. Judged once a frame, at its end, so the
     /// keys and the panel's buttons always agree.
     /// </summary>
-    public bool MayRestart => Ended && open;
-
-    [NonSerialized] private bool open;
+    public bool MayRestart => Ended && open && ReferenceEquals(watch.Panel, panel); // a panel just swapped in is not seen yet
 
     /// <summary>
     /// Adds a lifecycle waiting on <paramref name="panel"/> to a play scene's object, with the keys bound to it:
-    /// Escape does <paramref name="back"/>, Space or Enter <paramref name="confirm"/> in play and
-    /// <paramref name="restart"/> after the end (both only once a restart may count).
+    /// Escape does <paramref name="back"/>, Space or Enter <paramref name="confirm"/> until a round ends and
+    /// <paramref name="restart"/> after it; after the end both keys wait until a restart may count.
     /// </summary>
     public static GameLifecycle AddTo(SceneObject owner, SceneObject? panel, Action back, Action restart, Action? confirm = null)
     {
@@ -113,7 +111,13 @@ public sealed class GameLifecycle : Behaviour
     {
         if (Ended) return;
         Resolve();
-        if (!Running) StartedUtc = Clock.Now.ToUniversalTime(); // a round no one started began now
+        if (!Running)
+        {
+            // A round no one started began now, against the best as it stands.
+            startedAt = Clock.Time;
+            StartedUtc = Clock.Now.ToUniversalTime();
+            bestAtStart = ReadBest();
+        }
         Running = false;
         Ended = true;
         endedAt = Clock.Time;
