@@ -17,25 +17,30 @@ public class LifecycleTests
     }
 
     [Theory]
-    // stored before (null: no key), score, first score stored, stored after (null: no key), best, new best
-    [InlineData(null, 0, false, null, 0, false)]
-    [InlineData(null, 0, true, 0, 0, false)]
-    [InlineData(null, 4, false, 4, 4, true)]
-    [InlineData(5, 5, false, 5, 5, false)]
-    [InlineData(5, 3, true, 5, 5, false)]
-    [InlineData(5, 6, false, 6, 6, true)]
-    public void TheBestIsStoredOnlyWhenBeatenAndTheEndIsLoggedOnce(int? stored, int score, bool storeFirst, int? storedAfter, int best, bool newBest)
+    // stored before (null: no key), score, first score stored, stored after (null: no key), best, new best, round started
+    [InlineData(null, 0, false, null, 0, false, true)]
+    [InlineData(null, 0, true, 0, 0, false, true)]
+    [InlineData(null, 4, false, 4, 4, true, true)]
+    [InlineData(5, 5, false, 5, 5, false, true)]
+    [InlineData(5, 3, true, 5, 5, false, true)]
+    [InlineData(5, 6, false, 6, 6, true, true)]
+    [InlineData(5, 3, false, 5, 5, false, false)]
+    public void TheBestIsStoredOnlyWhenBeatenAndTheEndIsLoggedOnce(int? stored, int score, bool storeFirst, int? storedAfter, int best, bool newBest, bool started)
     {
         using var w = HeadlessWorld.WithEmptyScene();
         if (stored is { } s) Prefs.SetInt("test_best", s);
         var life = Life(storeFirstScore: storeFirst);
-        life.StartRound();
+        if (started) life.StartRound();
         w.Seconds(2);
         var result = life.Keep(score);
         Assert.Equal(storedAfter, Prefs.HasKey("test_best") ? Prefs.GetInt("test_best") : null);
         Assert.Equal((score, best, newBest), (result.Score, result.Best, result.NewBest));
-        Assert.InRange(result.Seconds, 1.95f, 2.05f);
-        Assert.True(result.EndedUtc > result.StartedUtc);
+        if (started)
+        {
+            Assert.InRange(result.Seconds, 1.95f, 2.05f);
+            Assert.True(result.EndedUtc > result.StartedUtc);
+        }
+        else Assert.Equal(0f, result.Seconds);
         Assert.False(life.Running);
 
         // A second end of the same round changes nothing and logs nothing more.
