@@ -7,9 +7,9 @@ internal sealed class BotPlay : IDisposable
 {
     public readonly HeadlessWorld World;
 
-    public BotPlay(string entry, int seed, Action? beforeStart = null)
+    public BotPlay(string entry, int seed, Action? beforeStart = null, params string[] settings)
     {
-        Settings.Use(Settings.Build(AppContext.BaseDirectory, Array.Empty<string>()));
+        Settings.Use(Settings.Build(AppContext.BaseDirectory, settings));
         Application.ContentPath = Path.Combine(AppContext.BaseDirectory, "content");
         Application.PlayRequest = entry;
         World = new HeadlessWorld(GameBuild.Create(), seed: seed);

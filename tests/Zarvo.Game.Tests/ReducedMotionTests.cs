@@ -57,7 +57,8 @@ public class ReducedMotionTests(ITestOutputHelper output)
     public void ShakesAndFlashesStayOutWithReducedMotion(string entry, bool reduced)
     {
         var game = GameCatalog.Find(entry)!;
-        using var play = new BotPlay(entry, 4321, () => PlayerSettings.ReducedMotion = reduced);
+        // No advert fills: one would stop game time, and with it an effect half-way, when the round ends.
+        using var play = new BotPlay(entry, 4321, () => PlayerSettings.ReducedMotion = reduced, "--Ads:FillRate=0");
         var w = play.World;
         var camera = new Jitter();
         var board = new Jitter();
