@@ -8,19 +8,11 @@ namespace Zarvo.Game.Tests;
 /// <summary>Every game's bot play leaves one history row per game over, scored as its log line says, beside the best.</summary>
 public class HistoryRowsTests
 {
-    public static TheoryData<string> PlayableGames()
-    {
-        var data = new TheoryData<string>();
-        foreach (var g in GameCatalog.Games)
-            if (g.Playable) data.Add(g.EntryScene);
-        return data;
-    }
-
     private static readonly Regex GameOver = new(@"^Game over: (?<game>\S+), score (?<score>-?\d+), best (?<best>-?\d+)$");
     private static readonly Regex LevelOver = new(@"^Level over: \S+, level \d+ (won|lost)$");
 
     [Theory]
-    [MemberData(nameof(PlayableGames))]
+    [MemberData(nameof(EveryGameTests.PlayableGames), MemberType = typeof(EveryGameTests))]
     public void EachGameOverOfTheBotIsOneRowOfTheHistory(string entry)
     {
         const int Rounds = 2;
