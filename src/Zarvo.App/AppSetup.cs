@@ -69,6 +69,8 @@ public static class AppSettings
         ("Device:Identifier", typeof(string)),
         ("Device:Version", typeof(string)),
         ("Clock:OffsetHours", typeof(float)),
+        ("Analytics:OtlpEndpoint", typeof(string)),
+        ("Analytics:QueueCapacity", typeof(int)),
         ("Ads:NetworkA:BannerUnitId", typeof(string)),
         ("Ads:NetworkA:InterstitialUnitId", typeof(string)),
         ("Ads:NetworkA:RewardedUnitId", typeof(string)),
