@@ -1,6 +1,5 @@
-using System.Net;
-using System.Net.Sockets;
 using Xunit;
+using Zarvo.Tests;
 
 namespace Zarvo.Platform.Tests.Otlp;
 
@@ -17,15 +16,6 @@ public sealed class CollectorTests : IDisposable
         Settings.Use(new Dictionary<string, string?>());
         Application.DataPath = dataPath;
         data.Dispose();
-    }
-
-    private static int FreePort()
-    {
-        var l = new TcpListener(IPAddress.Loopback, 0);
-        l.Start();
-        int port = ((IPEndPoint)l.LocalEndpoint).Port;
-        l.Stop();
-        return port;
     }
 
     private static void UseCollector(int port, int capacity = AnalyticsQueue.DefaultCapacity) => Settings.Use(new Dictionary<string, string?>
@@ -50,7 +40,7 @@ public sealed class CollectorTests : IDisposable
     [Fact]
     public void Events_made_while_the_collector_is_down_reach_it_at_a_later_start_with_their_own_times()
     {
-        int port = FreePort();
+        int port = Loopback.FreePort();
         UseCollector(port);
         var down = Run(() =>
         {
@@ -91,7 +81,7 @@ public sealed class CollectorTests : IDisposable
     [Fact]
     public void A_full_queue_drops_its_oldest_events_first_and_counts_each_drop_in_the_log()
     {
-        UseCollector(FreePort(), capacity: 3);
+        UseCollector(Loopback.FreePort(), capacity: 3);
         var log = Run(() => { for (int i = 1; i <= 5; i++) Analytics.DesignEvent("E" + i); });
 
         Assert.Equal(new[]
