@@ -191,7 +191,6 @@ public sealed class WebRequest : Wait, IDisposable
         {
             var (status, bytes, charset) = await FetchAsync(linked.Token).ConfigureAwait(false);
             result = Finish(status, bytes, charset);
-            if (purpose != Purpose.Bundle) Keep(result);
         }
         catch (OperationCanceledException) when (released)
         {
@@ -221,6 +220,8 @@ public sealed class WebRequest : Wait, IDisposable
             result = Failed($"{e.GetType().Name}: {e.Message}");
         }
         outcome = result;
+        // Kept after the outcome is out, so that no caller waits for the disk; a bundle waits for its reader.
+        if (purpose != Purpose.Bundle) Keep(result);
         Web.FetchEnded();
         cancel.Dispose();
     }

@@ -9,7 +9,8 @@ namespace Zarvo.Platform;
 /// server gave (ETag, Last-Modified), so that the next fetch can ask "changed since?" and an unchanged answer
 /// costs no body. Only bodies that passed their checks are kept; each entry is written whole to a new file
 /// and moved into place, so a crash leaves the old entry or the new one, never half of one; an entry that does
-/// not read back as written (wrong header, length or digest) is dropped with one log line. The folder is kept
+/// not read back as written (wrong header, length or digest: what a power cut before the disk caught up could
+/// leave) is dropped with one log line. The folder is kept
 /// within a number of entries and bytes, the entries used longest ago going first.
 /// </summary>
 internal sealed class WebCache
@@ -134,7 +135,6 @@ internal sealed class WebCache
                 {
                     stream.Write(header);
                     stream.Write(body);
-                    stream.Flush(flushToDisk: true);
                 }
                 File.Move(temp, file, overwrite: true);
                 Evict(file);
