@@ -77,7 +77,10 @@ internal sealed class WebCache
         }
     }
 
-    /// <summary>The entry's body when it reads back whole and matches its digest; otherwise the entry is dropped and null.</summary>
+    /// <summary>
+    /// The entry's body when it reads back whole and matches its digest; otherwise the entry is dropped and null.
+    /// An entry that another fetch of the address replaced since it was found is no damage: null, and it stays.
+    /// </summary>
     public byte[]? ReadBody(Entry entry)
     {
         try
@@ -85,13 +88,17 @@ internal sealed class WebCache
             byte[] body;
             using (var stream = new FileStream(entry.File, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete))
             {
-                if (stream.Length != entry.BodyOffset + entry.Length)
+                var head = new byte[Math.Min(MaxHeaderBytes, stream.Length)];
+                stream.ReadExactly(head);
+                var now = ParseHeader(head, entry.Url, entry.File, stream.Length, out string? why);
+                if (now is null)
                 {
-                    Drop(entry.File, entry.Url, "its length changed");
+                    Drop(entry.File, entry.Url, why!);
                     return null;
                 }
-                stream.Position = entry.BodyOffset;
-                body = new byte[entry.Length];
+                if (now.Digest != entry.Digest) return null;
+                stream.Position = now.BodyOffset;
+                body = new byte[now.Length];
                 stream.ReadExactly(body);
             }
             if (Digest(body) != entry.Digest)
@@ -104,6 +111,7 @@ internal sealed class WebCache
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
             return body;
         }
+        catch (FileNotFoundException) { return null; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Drop(entry.File, entry.Url, e.Message.TrimEnd('.'));

@@ -70,8 +70,11 @@ public sealed class ConditionalFetchTests : IDisposable
         return (seen, r.Revalidated);
     }
 
-    private List<int> Statuses()
+    /// <summary>The statuses answered since the last call, once there are that many (the server notes each just after it answered).</summary>
+    private List<int> Statuses(int count)
     {
+        var sw = Stopwatch.StartNew();
+        while (served.Count < count && sw.Elapsed.TotalSeconds < 10) Thread.Sleep(5);
         var list = new List<int>();
         while (served.TryDequeue(out var s)) list.Add(s.Status);
         return list;
@@ -88,7 +91,7 @@ public sealed class ConditionalFetchTests : IDisposable
         var first = Fetch(kind, path);
         var second = Fetch(kind, path);
 
-        Assert.Equal(new[] { 200, 304 }, Statuses());
+        Assert.Equal(new[] { 200, 304 }, Statuses(2));
         Assert.Equal(first.Seen, second.Seen);
         Assert.StartsWith("Success", first.Seen);
         if (kind != "bundle") Assert.True(second.Revalidated);
@@ -103,7 +106,7 @@ public sealed class ConditionalFetchTests : IDisposable
 
         Assert.Equal(($"Success 200 {changed}", false), Fetch("document", "main.json"));
         Assert.Equal(($"Success 200 {changed}", true), Fetch("document", "main.json"));
-        Assert.Equal(new[] { 200, 200, 304 }, Statuses());
+        Assert.Equal(new[] { 200, 200, 304 }, Statuses(3));
         Assert.Single(Entries());
     }
 
@@ -116,7 +119,7 @@ public sealed class ConditionalFetchTests : IDisposable
         Fetch(kind, path);
 
         Assert.Empty(Entries());
-        Assert.DoesNotContain(304, Statuses());
+        Assert.DoesNotContain(304, Statuses(2));
     }
 
     [Theory]
@@ -132,26 +135,27 @@ public sealed class ConditionalFetchTests : IDisposable
         Assert.Empty(Entries());
     }
 
-    public static TheoryData<string, Func<byte[], byte[]>> Damage => new()
+    /// <summary>Each damage, and what the server is asked: a body found damaged only after a 304 is fetched once more whole.</summary>
+    public static TheoryData<string, Func<byte[], byte[]>, int[]> Damage => new()
     {
-        { "a byte of the body changed", b => { b[^1] ^= 0x20; return b; } },
-        { "the body cut short", b => b[..^5] },
-        { "the header overwritten", b => { "garbage!"u8.CopyTo(b); return b; } },
-        { "nothing left", _ => Array.Empty<byte>() },
+        { "a byte of the body changed", b => { b[^1] ^= 0x20; return b; }, new[] { 304, 200 } },
+        { "the body cut short", b => b[..^5], new[] { 200 } },
+        { "the header overwritten", b => { "garbage!"u8.CopyTo(b); return b; }, new[] { 200 } },
+        { "nothing left", _ => Array.Empty<byte>(), new[] { 200 } },
     };
 
     [Theory]
     [MemberData(nameof(Damage))]
-    public void A_damaged_entry_is_dropped_with_one_line_and_the_document_fetched_whole(string damage, Func<byte[], byte[]> harm)
+    public void A_damaged_entry_is_dropped_with_one_line_and_the_document_fetched_whole(string damage, Func<byte[], byte[]> harm, int[] asked)
     {
         Fetch("document", "main.json");
         string entry = Assert.Single(Entries());
         File.WriteAllBytes(entry, harm(File.ReadAllBytes(entry)));
-        Statuses();
+        Statuses(1);
 
         Assert.Equal(($"Success 200 {Document}", false), Fetch("document", "main.json"));
         Assert.True(world.Log.Texts.Count(t => t.StartsWith($"Web cache: dropped the damaged entry for {baseUrl}main.json (", StringComparison.Ordinal)) == 1, damage);
-        Assert.Equal(200, Statuses()[^1]);
+        Assert.Equal(asked, Statuses(asked.Length));
         // Kept again whole: the next start is back to a 304.
         Assert.Equal(($"Success 200 {Document}", true), Fetch("document", "main.json"));
     }
@@ -177,5 +181,18 @@ public sealed class ConditionalFetchTests : IDisposable
         // An answer without a validator can never be asked about: there is nothing to keep it for.
         cache.Keep("http://h/plain", null, null, null, body);
         Assert.Null(cache.Find("http://h/plain"));
+    }
+
+    [Fact]
+    public void An_entry_another_fetch_replaced_after_it_was_found_is_no_damage()
+    {
+        var cache = new WebCache(data.File("raced"), 1 << 20, 8);
+        cache.Keep("http://h/a", "\"1\"", null, null, "old"u8.ToArray());
+        var found = cache.Find("http://h/a")!;
+        cache.Keep("http://h/a", "\"2\"", null, null, "newer"u8.ToArray());
+
+        Assert.Null(cache.ReadBody(found));
+        Assert.Equal("newer"u8.ToArray(), cache.ReadBody(cache.Find("http://h/a")!));
+        Assert.DoesNotContain(world.Log.Texts, t => t.StartsWith("Web cache: dropped", StringComparison.Ordinal));
     }
 }
