@@ -60,7 +60,7 @@ public sealed class CatchFeel : Behaviour
     {
         Mismatches++;
         source?.PlayOneShot(buzz, 0.9f);
-        flashLeft = FlashSeconds;
+        if (!PlayerSettings.ReducedMotion) flashLeft = FlashSeconds;
     }
 
     public void Started() => source?.PlayOneShot(start, 0.6f);

@@ -43,8 +43,11 @@ public sealed class FlapFeel : Behaviour
     public void Hit()
     {
         source?.PlayOneShot(hitClip, 0.9f);
-        shakeLeft = ShakeSeconds;
-        flashLeft = FlashSeconds;
+        if (!PlayerSettings.ReducedMotion)
+        {
+            shakeLeft = ShakeSeconds;
+            flashLeft = FlashSeconds;
+        }
         var player = GameManager.Instance?.player;
         if (feathers != null && player != null)
         {

@@ -287,6 +287,18 @@ public static class LoopBallScenes
         lit.target = score;
         lit.halo = hsr;
         lit.color = LoopBallArt.Gold;
+        if (PlayerSettings.ColourMarks)
+        {
+            // The lit target carries a star, so it is found by shape as well as by its gold.
+            var mark = scene.Create("Mark", o.Transform);
+            var msr = mark.AddComponent<SpriteRenderer>();
+            msr.Sprite = LoopBallArt.Star;
+            msr.Size = new Vector2(TargetRadius * 1.25f, TargetRadius * 1.25f);
+            msr.Color = Color.White;
+            msr.SortingOrder = 5;
+            mark.SetActive(false);
+            lit.mark = mark;
+        }
     }
 
     private static Player Ball(Scene scene)

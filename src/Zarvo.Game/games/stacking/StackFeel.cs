@@ -119,7 +119,7 @@ public sealed class StackFeel : Behaviour
         // The slab just placed flashes white and settles back to its colour.
         var placed = stack!.theStack[(stack.stackIndex + 1) % stack.theStack.Length];
         var r = placed.GetComponent<MeshRenderer>();
-        if (r?.Mesh is { } mesh && mesh.Colors.Length > 0)
+        if (r?.Mesh is { } mesh && mesh.Colors.Length > 0 && !PlayerSettings.ReducedMotion)
         {
             if (flashAge >= 0f && flashMesh != null && !ReferenceEquals(flashMesh, mesh)) flashMesh.SetColor(flashTarget);
             flashMesh = mesh;

@@ -88,7 +88,7 @@ public sealed class TzfeFeel : Behaviour
         AnimatePops(dt);
 
         bool over = !board.Enabled;
-        if (over && !wasOver) shakeAge = 0f;
+        if (over && !wasOver && !PlayerSettings.ReducedMotion) shakeAge = 0f;
         wasOver = over;
 
         AnimateShake(dt);
