@@ -34,6 +34,10 @@ public static class Sounds
     public static AudioClip Tick(float pitch = 1f) => Cached("tick", pitch, 0f, () =>
         new Synth(0.06f).Tone(0f, 0.06f, 1400f * pitch, 800f * pitch, 0.02f, 0.001f, 0.01f, 1f, 1f, 0.2f).Finish("tick", -4f));
 
+    /// <summary>A soft touch: a short low note, well under the rest (a near miss, a passing contact).</summary>
+    public static AudioClip Touch(float pitch = 1f) => Cached("touch", pitch, 0f, () =>
+        new Synth(0.1f).Tone(0f, 0.1f, 520f * pitch, 500f * pitch, 0.05f, 0.003f, 0.025f, 1f, 1f, 0.15f).Finish("touch", -9f));
+
     /// <summary>A bubble pop: a quick falling glide.</summary>
     public static AudioClip Pop(float pitch = 1f) => Cached("pop", pitch, 0f, () =>
         new Synth(0.14f).Tone(0f, 0.14f, 950f * pitch, 330f * pitch, 0.06f, 0.002f, 0.035f, 1f, 1f, 0.2f, 0.05f).Finish("pop"));

@@ -29,12 +29,12 @@ public sealed class CatchFeel : Behaviour
 
     public override void Awake()
     {
-        slide = Sounds.Whoosh(2.2f);
-        pop = Sounds.Pop(1.1f);
-        buzz = Sounds.FailBuzz(0.55f);
-        start = Sounds.Click();
-        best = Sounds.Success();
-        over = Sounds.Thud(0.8f);
+        slide = CatchSounds.Slide;
+        pop = CatchSounds.Catch;
+        buzz = CatchSounds.Mismatch;
+        start = CatchSounds.Start;
+        best = CatchSounds.NewBest;
+        over = CatchSounds.Over;
     }
 
     public void Slide()

@@ -19,10 +19,10 @@ public sealed class FlapFeel : Behaviour
 
     public override void Awake()
     {
-        flapClip = Sounds.Whoosh(1.6f);
-        pointClip = Sounds.Coin(1.2f);
-        hitClip = Sounds.Crash();
-        startClip = Sounds.Click();
+        flapClip = FlapSounds.Flap;
+        pointClip = FlapSounds.Point;
+        hitClip = FlapSounds.Hit;
+        startClip = FlapSounds.Start;
     }
 
     public override void Start()

@@ -75,8 +75,8 @@ public static class RunnerScene
         player.gameOverObj = panel.SceneObject;
         player.dirtParticle = dirt;
         player.explosionParticle = explosion;
-        player.jumpSound = Sounds.Jump(1.1f);
-        player.crashSound = Sounds.Crash(0.9f);
+        player.jumpSound = RunnerSounds.Jump;
+        player.crashSound = RunnerSounds.Crash;
         player.jumpForce = 10f;
         player.gravityModifier = 1f;
 
@@ -127,7 +127,7 @@ public static class RunnerScene
         keys.record = record;
     }
 
-    private static void ClickSound() => AudioSource.PlayClipAtPoint(Sounds.Click(), Vector3.Zero, 0.7f);
+    private static void ClickSound() => AudioSource.PlayClipAtPoint(RunnerSounds.Button, Vector3.Zero, 0.7f);
 
     // ---- camera and world ----
 

@@ -1,0 +1,72 @@
+using System.Diagnostics;
+
+namespace Zarvo.SoundCheck;
+
+/// <summary>The program (Zarvo.dll beside the caller) run in its window, playing into a sound server; each line it prints is stamped on arrival.</summary>
+public sealed class ProgramRun : IDisposable
+{
+    private readonly Process process;
+    private readonly List<(double Time, string Line)> lines = new();
+
+    public ProgramRun(SoundServer server, string dataDir, params string[] args)
+    {
+        string dll = Path.Combine(AppContext.BaseDirectory, "Zarvo.dll");
+        if (!File.Exists(dll)) throw new FileNotFoundException("the program is not built beside the caller", dll);
+        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true,
+        };
+        psi.ArgumentList.Add("exec");
+        psi.ArgumentList.Add(dll);
+        psi.ArgumentList.Add("--data-dir");
+        psi.ArgumentList.Add(dataDir);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment.Remove("ZARVO_AUDIO");
+        server.Direct(psi);
+        process = Process.Start(psi) ?? throw new InvalidOperationException("the program did not start");
+        process.OutputDataReceived += (_, e) => { if (e.Data is { } l) lock (lines) lines.Add((Recorder.Now, l)); };
+        process.ErrorDataReceived += (_, e) => { if (e.Data is { } l) lock (lines) lines.Add((Recorder.Now, "[stderr] " + l)); };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+    }
+
+    public bool HasExited => process.HasExited;
+
+    /// <summary>When the first line containing the text arrived, waiting for it up to the time limit; null if it never came.</summary>
+    public double? WaitFor(string text, TimeSpan limit)
+    {
+        var sw = Stopwatch.StartNew();
+        while (true)
+        {
+            if (TimeOf(text) is { } t) return t;
+            if (process.HasExited || sw.Elapsed > limit) return TimeOf(text);
+            Thread.Sleep(20);
+        }
+    }
+
+    public double? TimeOf(string text)
+    {
+        lock (lines)
+            foreach (var (time, line) in lines)
+                if (line.Contains(text, StringComparison.Ordinal)) return time;
+        return null;
+    }
+
+    public string[] Lines { get { lock (lines) return lines.Select(l => l.Line).ToArray(); } }
+
+    /// <summary>Waits for the program to end by itself; true if it did within the limit.</summary>
+    public bool WaitForExit(TimeSpan limit)
+    {
+        bool done = process.WaitForExit(limit);
+        if (done) process.WaitForExit();
+        return done;
+    }
+
+    public int ExitCode => process.ExitCode;
+
+    public void Dispose()
+    {
+        try { if (!process.HasExited) { process.Kill(); process.WaitForExit(5000); } } catch (InvalidOperationException) { }
+        process.Dispose();
+    }
+}
