@@ -11,7 +11,7 @@ internal sealed class Synth
     /// <summary>No partial is made above this: the band above 8 kHz stays empty, which reads as hiss.</summary>
     public const float HighestPartial = 7000f;
     /// <summary>The loudness of the loudest 50 ms of every finished clip (RMS, dB below full scale).</summary>
-    public const float LoudnessDb = -15f;
+    public const float LoudnessDb = -13f;
     /// <summary>No finished clip peaks above this, so a few overlapping sounds do not clip.</summary>
     public const float PeakDb = -4f;
 

@@ -50,10 +50,10 @@ public sealed record SoundFigures(double LoudnessDb, double RmsDb, double PeakDb
             HighBand(x, rate), soundingCount * BlockSeconds);
     }
 
-    /// <summary>Energy at and above 8 kHz against the whole, in dB (Hann-windowed frames of 4096, half overlapping).</summary>
-    public static double HighBand(ReadOnlySpan<float> x, int rate)
+    /// <summary>Energy at and above 8 kHz against the whole, in dB (Hann-windowed frames of 4096 or the given power of two, half overlapping).</summary>
+    public static double HighBand(ReadOnlySpan<float> x, int rate, int n = 4096)
     {
-        const int n = 4096;
+        if (x.Length < n) throw new ArgumentException("shorter than one frame", nameof(x));
         var window = new double[n];
         for (int i = 0; i < n; i++) window[i] = 0.5 - 0.5 * Math.Cos(2 * Math.PI * i / n);
         var re = new double[n];

@@ -107,7 +107,7 @@ public static class RunnerScene
         var feelObject = scene.Create("RunnerFeel");
         var feel = feelObject.AddComponent<RunnerFeel>();
         feel.source = feelObject.AddComponent<AudioSource>();
-        feel.source.Volume = 0.6f;
+        feel.source.Volume = 0.9f;
         feel.player = player;
         feel.shake = cam.SceneObject.AddComponent<CameraShake>();
         feel.shake.threeD = true;
@@ -291,7 +291,7 @@ public static class RunnerScene
         box.Center = new Vector3(0f, 0.9f, 0f);
         box.Friction = 0f;
         var audio = o.AddComponent<AudioSource>();
-        audio.Volume = 0.3f;
+        audio.Volume = 0.55f;
 
         RunnerArt.Figure(scene, o.Transform);
         var anim = o.AddComponent<Animator>();

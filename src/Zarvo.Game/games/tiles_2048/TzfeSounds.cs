@@ -24,16 +24,16 @@ public sealed class TzfeSounds : Behaviour
     public override void LateUpdate()
     {
         if (board == null || manager == null || source == null) return;
-        if (board.waiting && !wasWaiting) source.PlayOneShot(Slide, 0.35f);
+        if (board.waiting && !wasWaiting) source.PlayOneShot(Slide, 0.5f);
         if (manager.Score > lastScore)
         {
             // One pop per move, pitched by the largest power of two the move made.
             int gained = manager.Score - lastScore, octave = 0;
             while ((gained >>= 1) > 1 && octave < 12) octave++;
-            source.PlayOneShot(Merge(octave), 0.8f);
+            source.PlayOneShot(Merge(octave), 1f);
         }
         bool over = !board.Enabled;
-        if (over && !wasOver) source.PlayOneShot(Over, 0.7f);
+        if (over && !wasOver) source.PlayOneShot(Over, 0.9f);
         wasWaiting = board.waiting;
         wasOver = over;
         lastScore = manager.Score;

@@ -49,7 +49,7 @@ public sealed class ZigzagFeel : Behaviour
 
     public void Swapped()
     {
-        if (source != null) source.PlayOneShot(ZigzagArt.Tick, 0.55f);
+        if (source != null) source.PlayOneShot(ZigzagArt.Tick, 0.75f);
     }
 
     public void Collected(Vector3 at)
@@ -57,7 +57,7 @@ public sealed class ZigzagFeel : Behaviour
         float now = Clock.Time;
         run = now - lastPickup < 2.5f ? run + 1 : 0;
         lastPickup = now;
-        if (source != null) source.PlayOneShot(ZigzagArt.Chime(run), 0.7f);
+        if (source != null) source.PlayOneShot(ZigzagArt.Chime(run), 0.9f);
         bump = 0.22f;
     }
 
@@ -138,7 +138,7 @@ public sealed class ZigzagFeel : Behaviour
     {
         ended = true;
         gate.GameOver();
-        if (source != null) source.PlayOneShot(ZigzagArt.Fall, 0.8f);
+        if (source != null) source.PlayOneShot(ZigzagArt.Fall, 1f);
         if (shake != null) shake.Shake(0.3f, 1f);
         if (liveScoreBox != null) liveScoreBox.SetActive(false);
         if (retry != null) retry.Interactable = false;
