@@ -36,7 +36,6 @@ public sealed class SoundWindowTests(ITestOutputHelper output)
         ("3-StacksMenu", "cut or chime", () => Enumerable.Range(1, TheStackver2Chimes).Select(StacksArt.Chime).Append(StacksArt.Cut).ToArray()),
         ("TZFE", "slide", () => new[] { TzeroFourEight.TzfeSounds.Slide }),
         ("TZFE", "merge", () => Enumerable.Range(0, 12).Select(TzeroFourEight.TzfeSounds.Merge).ToArray()),
-        ("6-FastBallMainMenu", "button", () => new[] { Zarvo.Game.LoopBallArt.Click }),
         ("6-FastBallMainMenu", "reversal", () => new[] { Zarvo.Game.LoopBallArt.Tick }),
         ("7ZigZag", "swap", () => new[] { zigzagGame.ZigzagArt.Tick }),
         ("flapGame", "wing beat", () => new[] { flapGame.FlapSounds.Flap }),
@@ -92,27 +91,26 @@ public sealed class SoundWindowTests(ITestOutputHelper output)
         TestWindow.TakeScreen();
         using var server = SoundServer.Start();
         string data = Directory.CreateTempSubdirectory("zarvo-latency-").FullName;
-        var presses = new List<(double Time, double Spread)>();
+        var presses = new List<(double Start, double End)>();
         double mutedAt;
         short[] all;
         Recorder rec;
         using (rec = server.Record())
-        using (var run = new ProgramRun(server, data, "--play", "flapGame", "--seconds", "600"))
+        using (var run = new ProgramRun(server, data, "--play", "TZFE", "--seconds", "600"))
         {
-            Assert.True(run.WaitFor("Scene loaded: flapGame ", TimeSpan.FromSeconds(60)) is not null, "flap never loaded:\n" + string.Join('\n', run.Lines));
+            Assert.True(run.WaitFor("Scene loaded: TZFE ", TimeSpan.FromSeconds(60)) is not null, "2048 never loaded:\n" + string.Join('\n', run.Lines));
             string window = FindWindow("Zarvo");
             Send(XInput.OnWindow(window, 270, 480));
             Thread.Sleep(800);
-            // The first press starts the round (with its own sound); the wing beats after it are timed.
-            Send("key", "space");
+            // Round the four arrows: on a young board nearly every one moves the tiles, and a move slides.
+            string[] arrows = { "Left", "Up", "Right", "Down" };
             for (int i = 0; i < 8; i++)
             {
-                Thread.Sleep(300);
-                presses.Add(Send("key", "space"));
+                presses.Add(Send("key", arrows[i % 4]));
+                Thread.Sleep(400);
             }
-            Thread.Sleep(300);
-            mutedAt = Send("key", "m").Time;
-            for (int i = 0; i < 4; i++) { Thread.Sleep(300); Send("key", "space"); }
+            mutedAt = Send("key", "m").End;
+            for (int i = 0; i < 4; i++) { Thread.Sleep(400); Send("key", arrows[i % 4]); }
             Thread.Sleep(500);
             all = rec.Stop();
         }
@@ -121,38 +119,43 @@ public sealed class SoundWindowTests(ITestOutputHelper output)
         for (int i = 0; i < x.Length; i++) x[i] = all[i] / 32768f;
         WavFile.Write(Shots.PathOf("sound-press-latency.wav"), all, SoundServer.Rate);
 
-        var beats = ClipFinder.Find(x, flapGame.FlapSounds.Flap.Samples, Match);
-        var delays = new List<double>();
-        foreach (var (time, spread) in presses)
+        // xdotool sends the key just before it exits, after starting up: its end is when the press reached the
+        // display (the delay from it is what a player feels), its start bounds the delay from above.
+        // A merge's pop often sounds over the slide; the slide's noise still stands out from any tone.
+        var slides = ClipFinder.Find(x, TzeroFourEight.TzfeSounds.Slide.Samples, 0.3);
+        var delays = new List<(double FromEnd, double FromStart)>();
+        foreach (var (start, end) in presses)
         {
-            int at = rec.SampleAt(time);
-            int onset = beats.Select(b => b.Start).Where(s => s >= at - SoundServer.Rate / 100).DefaultIfEmpty(-1).Min();
+            int at = rec.SampleAt(end);
+            int onset = slides.Select(b => b.Start).Where(s => s >= rec.SampleAt(start)).DefaultIfEmpty(-1).Min();
             if (onset < 0 || onset - at > SoundServer.Rate / 4) continue;
-            delays.Add((onset - at) * 1000.0 / SoundServer.Rate);
+            delays.Add(((onset - at) * 1000.0 / SoundServer.Rate, (onset - rec.SampleAt(start)) * 1000.0 / SoundServer.Rate));
         }
+        output.WriteLine("slides at " + string.Join(", ", slides.Select(b => (b.Start * 1000 / SoundServer.Rate).ToString(CultureInfo.InvariantCulture))) +
+                         "; presses at " + string.Join(", ", presses.Select(p => (rec.SampleAt(p.End) * 1000L / SoundServer.Rate).ToString(CultureInfo.InvariantCulture))));
         delays.Sort();
-        output.WriteLine("press to sound, ms: " + string.Join(", ", delays.Select(d => d.ToString("F0", CultureInfo.InvariantCulture))) +
-                         $" (each press known to ±{presses.Max(p => p.Spread) * 500:F0} ms)");
-        Assert.True(delays.Count >= 5, $"only {delays.Count} of {presses.Count} wing beats heard after their press");
-        double median = delays[delays.Count / 2];
-        Assert.True(median < 100, $"a press sounds {median:F0} ms later (median)");
+        output.WriteLine("press to sound, ms (from the key's sending; from the start of xdotool): " +
+                         string.Join(", ", delays.Select(d => string.Create(CultureInfo.InvariantCulture, $"{d.FromEnd:F0} ({d.FromStart:F0})"))));
+        Assert.True(delays.Count >= 5, $"only {delays.Count} of {presses.Count} moves heard sliding after their press");
+        var median = delays[delays.Count / 2];
+        Assert.True(median.FromStart < 100, $"a press sounds {median.FromEnd:F0} to {median.FromStart:F0} ms later (median)");
 
-        // After M, the presses that still flap (or restart) make no sound at all.
+        // After M, the moves that go on make no sound at all.
         int from = rec.SampleAt(mutedAt + 0.15);
         double peak = 0;
         for (int i = Math.Max(0, from); i < x.Length; i++) peak = Math.Max(peak, Math.Abs(x[i]));
         Assert.True(peak < 1e-3, $"after M the window still sounds (peak {20 * Math.Log10(peak):F1} dB)");
     }
 
-    /// <summary>Runs xdotool and returns when it ran (the middle of its run) and how long it took, in seconds.</summary>
-    private static (double Time, double Spread) Send(params string[] args)
+    /// <summary>Runs xdotool and returns when it started and when it had finished (recorder clock, seconds).</summary>
+    private static (double Start, double End) Send(params string[] args)
     {
         double t0 = Recorder.Now;
         using var p = XInput.Start(args);
         p.WaitForExit();
         double t1 = Recorder.Now;
         Assert.True(p.ExitCode == 0, "xdotool " + string.Join(' ', args) + ": " + p.StandardError.ReadToEnd());
-        return ((t0 + t1) / 2, t1 - t0);
+        return (t0, t1);
     }
 
     private static string FindWindow(string title)

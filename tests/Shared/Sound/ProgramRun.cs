@@ -64,9 +64,20 @@ public sealed class ProgramRun : IDisposable
 
     public int ExitCode => process.ExitCode;
 
+    /// <summary>Ends the program as a signal would (it closes its window and store), killing it only if it does not end within seconds.</summary>
     public void Dispose()
     {
-        try { if (!process.HasExited) { process.Kill(); process.WaitForExit(5000); } } catch (InvalidOperationException) { }
+        try
+        {
+            if (!process.HasExited)
+            {
+                using (var term = Process.Start("kill", new[] { "-TERM", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) }))
+                    term.WaitForExit();
+                if (!process.WaitForExit(5000)) { process.Kill(); process.WaitForExit(5000); }
+            }
+        }
+        catch (InvalidOperationException) { }
+        catch (System.ComponentModel.Win32Exception) { process.Kill(); }
         process.Dispose();
     }
 }

@@ -58,6 +58,9 @@ public sealed class Recorder : IDisposable
     /// <summary>Seconds recorded so far.</summary>
     public double Seconds { get { lock (gate) return samples.Count / (double)SoundServer.Rate; } }
 
+    /// <summary>When sample 0 sounded (<see cref="Now"/>'s clock).</summary>
+    public double StartedAt { get { lock (gate) return origin; } }
+
     /// <summary>The sample that sounded at a stopwatch time (<see cref="Now"/>).</summary>
     public int SampleAt(double time) { lock (gate) return (int)Math.Round((time - origin) * SoundServer.Rate); }
 

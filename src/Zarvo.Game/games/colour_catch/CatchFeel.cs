@@ -40,7 +40,7 @@ public sealed class CatchFeel : Behaviour
     public void Slide()
     {
         Slides++;
-        source?.PlayOneShot(slide, 0.7f);
+        source?.PlayOneShot(slide, 1f);
     }
 
     public void Caught(Square_Controller square)
