@@ -30,10 +30,10 @@ public class PaletteTests
         Assert.True(Math.Abs(x[0]) < 1e-3 && Math.Abs(x[^1]) < 1e-3, $"{name} starts at {x[0]} and ends at {x[^1]}: a click");
 
         float peak = x.Max(Math.Abs);
-        Assert.InRange(20 * Math.Log10(peak), -40, -3.9);
+        Assert.InRange(20 * Math.Log10(peak), -40, Synth.PeakDb + 0.01);
         double loudest = LoudestRmsDb(x, clip.SampleRate / 20);
         // At the palette's level, or under it where the peak limit held it down; a few named recipes sit lower on purpose.
-        Assert.InRange(loudest, -30, -14.5);
+        Assert.InRange(loudest, Synth.LoudnessDb - 12, Synth.LoudnessDb + 0.01);
 
         double high = SoundFigures.HighBand(x, clip.SampleRate, x.Length >= 4096 ? 4096 : 1024);
         Assert.True(high < -40, $"{name}: {high:F1} dB above 8 kHz");
