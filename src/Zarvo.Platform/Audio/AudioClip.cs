@@ -8,9 +8,6 @@ public sealed class AudioClip
     public int SampleRate { get; }
     public float Length => Samples.Length / (float)SampleRate;
 
-    /// <summary>The back end's sound for this clip (opaque).</summary>
-    internal object? device;
-
     public AudioClip(string name, float[] samples, int sampleRate = 44100)
     {
         Name = name;
