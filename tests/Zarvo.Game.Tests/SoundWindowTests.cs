@@ -96,9 +96,9 @@ public sealed class SoundWindowTests(ITestOutputHelper output)
         short[] all;
         Recorder rec;
         using (rec = server.Record())
-        using (var run = new ProgramRun(server, data, "--play", "TZFE", "--seconds", "600"))
+        using (var run = (ProgramRun.StartAndAwait(server, data, "Scene loaded: TZFE ", "--play", "TZFE", "--seconds", "600")
+                          ?? throw new InvalidOperationException("2048 never loaded:\n" + ProgramRun.LastFailure)).Run)
         {
-            Assert.True(run.WaitFor("Scene loaded: TZFE ", TimeSpan.FromSeconds(60)) is not null, "2048 never loaded:\n" + string.Join('\n', run.Lines));
             string window = FindWindow("Zarvo");
             Send(XInput.OnWindow(window, 270, 480));
             Thread.Sleep(800);

@@ -11,30 +11,22 @@ public sealed record GameTake(string Scene, float[] Samples, string[] Log)
     /// </summary>
     public static GameTake Record(SoundServer server, string scene, double seconds, string wavPath, params string[] extra)
     {
-        // A busy shared display now and then refuses a new window; one more start is what a player would try.
-        try { return RecordOnce(server, scene, seconds, wavPath, extra); }
-        catch (NeverLoadedException) { return RecordOnce(server, scene, seconds, wavPath, extra); }
-    }
-
-    private sealed class NeverLoadedException(string message) : Exception(message);
-
-    private static GameTake RecordOnce(SoundServer server, string scene, double seconds, string wavPath, string[] extra)
-    {
         string data = Directory.CreateTempSubdirectory("zarvo-take-").FullName;
         try
         {
             using var rec = server.Record();
             var args = new List<string> { "--play", scene, "--bot", "--seconds", "600" };
             args.AddRange(extra);
-            using var run = new ProgramRun(server, data, args.ToArray());
-            double? loaded = run.WaitFor("Scene loaded: " + scene + " ", TimeSpan.FromSeconds(60));
-            if (loaded is null) throw new NeverLoadedException($"{scene} never loaded:\n" + string.Join('\n', run.Lines.TakeLast(30)));
-            while (Recorder.Now < loaded.Value + seconds && !run.HasExited) Thread.Sleep(20);
+            var started = ProgramRun.StartAndAwait(server, data, "Scene loaded: " + scene + " ", args.ToArray())
+                ?? throw new InvalidOperationException($"{scene} never loaded:\n" + ProgramRun.LastFailure);
+            using var run = started.Run;
+            double loaded = started.At;
+            while (Recorder.Now < loaded + seconds && !run.HasExited) Thread.Sleep(20);
             // The last samples reach the recorder a little after they sounded.
-            while (rec.Seconds < (loaded.Value + seconds - rec.StartedAt) + 0.1 && Recorder.Now < loaded.Value + seconds + 2) Thread.Sleep(20);
+            while (rec.Seconds < (loaded + seconds - rec.StartedAt) + 0.1 && Recorder.Now < loaded + seconds + 2) Thread.Sleep(20);
             var all = rec.Stop();
-            int from = Math.Clamp(rec.SampleAt(loaded.Value), 0, all.Length);
-            int to = Math.Clamp(rec.SampleAt(loaded.Value + seconds), from, all.Length);
+            int from = Math.Clamp(rec.SampleAt(loaded), 0, all.Length);
+            int to = Math.Clamp(rec.SampleAt(loaded + seconds), from, all.Length);
             var part = all.AsSpan(from, to - from);
             WavFile.Write(wavPath, part, SoundServer.Rate);
             var samples = new float[part.Length];

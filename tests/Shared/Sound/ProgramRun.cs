@@ -30,6 +30,26 @@ public sealed class ProgramRun : IDisposable
         process.BeginErrorReadLine();
     }
 
+    /// <summary>
+    /// Starts the program and waits for a line; a busy shared display now and then refuses a new window, so a
+    /// program that ends without the line is started again, up to three times. Null if it never printed it.
+    /// </summary>
+    public static (ProgramRun Run, double At)? StartAndAwait(SoundServer server, string dataDir, string line, params string[] args)
+    {
+        for (int attempt = 0; ; attempt++)
+        {
+            var run = new ProgramRun(server, dataDir, args);
+            if (run.WaitFor(line, TimeSpan.FromSeconds(60)) is { } at) return (run, at);
+            var last = string.Join('\n', run.Lines.TakeLast(30));
+            run.Dispose();
+            if (attempt == 2) { LastFailure = last; return null; }
+            Thread.Sleep(1000);
+        }
+    }
+
+    /// <summary>The last lines of the last program that never printed what <see cref="StartAndAwait"/> waited for.</summary>
+    public static string LastFailure { get; private set; } = "";
+
     public bool HasExited => process.HasExited;
 
     /// <summary>When the first line containing the text arrived, waiting for it up to the time limit; null if it never came.</summary>
