@@ -144,6 +144,10 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend, IDesktopWindow
     {
         if (!OperatingSystem.IsLinux()) return true;
         if (Environment.GetEnvironmentVariable("ZARVO_AUDIO") is "off") return false;
+        // The sound server's socket is where the client library looks: PULSE_SERVER, PULSE_RUNTIME_PATH, then the runtime folder.
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return true;
+        var pulse = Environment.GetEnvironmentVariable("PULSE_RUNTIME_PATH");
+        if (!string.IsNullOrEmpty(pulse) && File.Exists(Path.Combine(pulse, "native"))) return true;
         var run = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
         if (!string.IsNullOrEmpty(run) && (File.Exists(Path.Combine(run, "pulse", "native")) || File.Exists(Path.Combine(run, "pipewire-0")))) return true;
         try
