@@ -43,6 +43,8 @@ public static class DataFolderCheck
             if ((File.Exists(path) || Directory.Exists(path) || new FileInfo(path).LinkTarget is not null) && !LocalFiles.IsRegularFile(path))
                 return $"its {name} is not a regular file (a folder, FIFO, socket, device or broken link); move it away";
         }
+        string cache = Path.Combine(fullPath, WebCache.FolderName);
+        if (File.Exists(cache) && !Directory.Exists(cache)) return $"its {WebCache.FolderName} is not a folder; move it away";
         return null;
     }
 

@@ -36,6 +36,12 @@ internal sealed class KilledStore(MemoryPrefsStore inner, string key) : IPrefsSt
         inner.Commit(changes);
     }
 
+    public void RecordRun(in RunRecord run, string? bestKey, int best) { if (Write(bestKey ?? "")) inner.RecordRun(run, bestKey, best); }
+    public IReadOnlyList<RunRecord> RecentRuns(string game, int count) => inner.RecentRuns(game, count);
+    public RunTotals RunTotals(string game) => inner.RunTotals(game);
+    public string? BackUp(DateTime localDate) => inner.BackUp(localDate);
+    public void ResetProgress(Func<string, bool> keep) { if (Write("")) inner.ResetProgress(keep); }
+
     public void Delete(string k) { if (Write(k)) inner.Delete(k); }
     public void DeleteAll() { if (Write("")) inner.DeleteAll(); }
     public void Dispose() { }
