@@ -21,6 +21,8 @@ public sealed class FlapGameOverCard : Behaviour
     /// <summary>The best score of this run of the program (the game keeps no score in the store).</summary>
     public static int BestThisRun { get; private set; }
 
+    static FlapGameOverCard() => RunState.OnNewRun(static () => BestThisRun = 0);
+
     [NonSerialized] private bool shown;
 
     public override void LateUpdate()
