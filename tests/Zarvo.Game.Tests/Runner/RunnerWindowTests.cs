@@ -96,9 +96,16 @@ public sealed class RunnerWindowTests
 
         var retry = SceneObject.FindObjectOfType<GameOverPanel>()!.retry!;
         var (rx, ry) = At(retry);
+        int loads = w.Log.Texts.Count(t => t.StartsWith("Scene loaded: " + RunnerScene.Name + " ", StringComparison.Ordinal));
         Click(window, rx, ry);
-        Frames(5);
-        Assert.False(Player().gameOver, "RETRY did not run again");
+        bool reloaded = false;
+        for (int i = 0; i < 120 && !reloaded; i++)
+        {
+            Frames(1);
+            reloaded = w.Log.Texts.Count(t => t.StartsWith("Scene loaded: " + RunnerScene.Name + " ", StringComparison.Ordinal)) > loads;
+        }
+        Assert.True(reloaded, "RETRY did not run again");
+        Assert.False(Player().gameOver);
         Assert.Equal(0, Player().starCount);
         Assert.Empty(w.Log.Errors);
     }
