@@ -22,7 +22,7 @@ public class AdapterTests
         Assert.NotNull(first);
         Assert.Same(first, ADManager.Instance);
         Assert.Single(SceneObject.FindObjectsOfType<ADManager>());
-        Assert.Equal("DontDestroyOnLoad", first!.SceneObject.Scene!.Name);
+        Assert.Equal(Engine.KeptSceneName, first!.SceneObject.Scene!.Name);
     }
 
     [Fact]
