@@ -45,7 +45,7 @@ internal sealed class Physics2DWorld : EngineSystem, IPhysicsMembers<Collider2D,
 
     private readonly AWorld world;
     private readonly List<BodyRecord> bodies = new();
-    private readonly List<ShapeRecord> triggers = new();
+    private readonly TriggerSet<ShapeRecord> triggers = new();
     // Filled anew for each contact told, so touching allocates nothing.
     private readonly Collision2D contact = new();
     private readonly TouchTracker<ShapeRecord> touches = new();
@@ -224,7 +224,6 @@ internal sealed class Physics2DWorld : EngineSystem, IPhysicsMembers<Collider2D,
     {
         s.Live = false;
         triggers.Remove(s);
-        touches.Forget(s);
         owner.Live = false;
         owner.Body.Enabled = false;
         bodies.Remove(owner);
@@ -267,7 +266,7 @@ internal sealed class Physics2DWorld : EngineSystem, IPhysicsMembers<Collider2D,
         s.Fixture = null;
         s.Owner?.Shapes.Remove(s);
         s.Owner = null;
-        if (s.Collider.IsTrigger || triggers.Contains(s)) triggers.Remove(s);
+        triggers.Remove(s);
         s.Collider.shape = null;
     }
 
@@ -512,9 +511,10 @@ internal sealed class Physics2DWorld : EngineSystem, IPhysicsMembers<Collider2D,
             }
         }
         // Triggers against everything, bodies or not.
-        for (int i = 0; i < triggers.Count; i++)
+        var walk = triggers.Walk();
+        for (int i = 0; i < walk.Count; i++)
         {
-            var s = triggers[i];
+            var s = walk[i];
             if (!s.Live || s.Fixture is null) continue;
             s.Owner!.Body.GetTransform(out var xfA);
             s.Fixture.Shape.ComputeAABB(out var box, ref xfA, 0);
@@ -525,7 +525,7 @@ internal sealed class Physics2DWorld : EngineSystem, IPhysicsMembers<Collider2D,
                 var f = queryHits[k];
                 if (f.Tag is not ShapeRecord o || ReferenceEquals(o, s) || !o.Live) continue;
                 if (ReferenceEquals(o.Owner, s.Owner)) continue;
-                if (o.Collider.IsTrigger && o.Id < s.Id && triggers.Contains(o)) continue; // the pair is tested from the other side
+                if (o.Triggering && o.Id < s.Id) continue; // the pair is tested from the other side
                 f.Body.GetTransform(out var xfB);
                 if (!Overlap(s.Fixture.Shape, ref xfA, f.Shape, ref xfB)) continue;
                 Touch(s, o, true, null);
@@ -651,6 +651,7 @@ internal sealed class Physics2DWorld : EngineSystem, IPhysicsMembers<Collider2D,
     {
         world.Clear();
         bodies.Clear();
+        triggers.Clear();
         touches.Clear();
     }
 }

@@ -66,7 +66,7 @@ internal sealed class Physics3DWorld : EngineSystem, IPhysicsMembers<Collider, R
     private readonly ContactFilter filter;
     private readonly List<BodyRecord> bodies = new();
     private readonly Dictionary<RigidBodyShape, ShapeRecord> shapes = new();
-    private readonly List<ShapeRecord> triggers = new();
+    private readonly TriggerSet<ShapeRecord> triggers = new();
     // Filled anew for each contact told, so touching allocates nothing.
     private readonly Collision contact = new();
     private readonly TouchTracker<ShapeRecord> touches = new();
@@ -251,7 +251,6 @@ internal sealed class Physics3DWorld : EngineSystem, IPhysicsMembers<Collider, R
     {
         s.Live = false;
         triggers.Remove(s);
-        touches.Forget(s);
         owner.Body.RemoveShape(s.Shape!, MassInertiaUpdateMode.Preserve);
         shapes.Remove(s.Shape!);
         bodies.Remove(owner);
@@ -524,9 +523,10 @@ internal sealed class Physics3DWorld : EngineSystem, IPhysicsMembers<Collider, R
 
     private void FindTriggerOverlaps()
     {
-        for (int i = 0; i < triggers.Count; i++)
+        var walk = triggers.Walk();
+        for (int i = 0; i < walk.Count; i++)
         {
-            var s = triggers[i];
+            var s = walk[i];
             if (!s.Live || s.Shape is null) continue;
             var bodyA = s.Owner!.Body;
             var box = s.Shape.WorldBoundingBox;
@@ -536,7 +536,7 @@ internal sealed class Physics3DWorld : EngineSystem, IPhysicsMembers<Collider, R
             {
                 if (queryHits[k] is not RigidBodyShape other || !shapes.TryGetValue(other, out var o)) continue;
                 if (ReferenceEquals(o, s) || !o.Live || ReferenceEquals(o.Owner, s.Owner)) continue;
-                if (o.Collider.IsTrigger && o.Id < s.Id) continue; // tested from the other side
+                if (o.Triggering && o.Id < s.Id) continue; // tested from the other side
                 var bodyB = o.Owner!.Body;
                 var qa = bodyA.Orientation; var qb = bodyB.Orientation;
                 var pa = bodyA.Position; var pb = bodyB.Position;
@@ -601,6 +601,7 @@ internal sealed class Physics3DWorld : EngineSystem, IPhysicsMembers<Collider, R
         world.Clear();
         bodies.Clear();
         shapes.Clear();
+        triggers.Clear();
         touches.Clear();
     }
 }
