@@ -156,7 +156,7 @@ public class RecyclingTests
             copy.SetActive(true);
             w.Step(3);
             Assert.Equal(life, log.Calls.Count(c => c == "TriggerEnter:Gate(Clone)"));
-            object built = threeD ? copy.GetComponent<BoxCollider>()!.shape!.Shape! : copy.GetComponent<BoxCollider2D>()!.shape!.Fixture!;
+            object built = threeD ? copy.GetComponent<BoxCollider>()!.Record!.Shape! : copy.GetComponent<BoxCollider2D>()!.Record!.Fixture!;
             if (fixture is null) fixture = built;
             else Assert.Same(fixture, built);
             EngineObject.Destroy(copy);
