@@ -109,6 +109,17 @@ internal sealed class Physics2DWorld : PhysicsWorld<Collider2D, Rigidbody2D, Phy
 
     protected override void DestroyBody(BodyRecord r) => world.Remove(r.Body);
 
+    protected override void SwitchBody(BodyRecord r, bool on)
+    {
+        r.HasMoveTarget = r.HasRotateTarget = false;
+        var body = r.Body;
+        if (!on) { body.Enabled = false; return; }
+        body.ResetDynamics();
+        body.SetTransform(Pos(r.Transform), Angle(r.Transform));
+        body.Enabled = true;
+        body.Awake = true;
+    }
+
     protected override void CarryVelocity(BodyRecord r, bool intoBody)
     {
         var rb = r.Rigidbody!;
@@ -136,6 +147,9 @@ internal sealed class Physics2DWorld : PhysicsWorld<Collider2D, Rigidbody2D, Phy
         owner.Body.Awake = true;
         if (s.NeedsRebuild(t, owner.Transform) || s.Fixture is null) BuildShape(s);
     }
+
+    // A body switched off holds its fixtures out of the world with it.
+    protected override void KeepOnBody(ShapeRecord s, bool keep) { }
 
     protected override void DropBuiltShape(ShapeRecord s)
     {

@@ -142,6 +142,19 @@ internal sealed class Physics3DWorld : PhysicsWorld<Collider, Rigidbody, Physics
 
     protected override void DestroyBody(BodyRecord r) => world.Remove(r.Body);
 
+    protected override void SwitchBody(BodyRecord r, bool on)
+    {
+        // Without shapes (its colliders went out with it) a body meets nothing; held still, it does nothing either.
+        r.HasMoveTarget = r.HasRotateTarget = false;
+        r.Force = r.Torque = Vector3.Zero;
+        var body = r.Body;
+        body.Velocity = JVector.Zero;
+        body.AngularVelocity = JVector.Zero;
+        if (!on) { body.MotionType = MotionType.Kinematic; return; }
+        body.Position = J(r.Transform.Position);
+        body.Orientation = J(r.Transform.Rotation);
+    }
+
     protected override void CarryVelocity(BodyRecord r, bool intoBody)
     {
         var rb = r.Rigidbody!;
@@ -187,6 +200,22 @@ internal sealed class Physics3DWorld : PhysicsWorld<Collider, Rigidbody, Physics
             owner.Body.Friction = c.Friction;
             owner.Body.Restitution = c.Bounciness;
         }
+    }
+
+    // A body switched off stays in the library's world: its kept shapes come off it meanwhile.
+    protected override void KeepOnBody(ShapeRecord s, bool keep)
+    {
+        var body = s.Owner!.Body;
+        if (keep)
+        {
+            body.RemoveShape(s.Shape!, MassInertiaUpdateMode.Preserve);
+            shapes.Remove(s.Shape!);
+            return;
+        }
+        body.AddShape(s.Shape!, MassInertiaUpdateMode.Preserve);
+        shapes[s.Shape!] = s;
+        body.Friction = s.Collider.Friction;
+        body.Restitution = s.Collider.Bounciness;
     }
 
     protected override void DropBuiltShape(ShapeRecord s)
