@@ -18,17 +18,21 @@ internal static class PhysicsBench
         }
     }
 
-    /// <summary>Copies its template every few frames and destroys the copy a little later, as games recycle pieces.</summary>
+    /// <summary>Copies its template every 4 frames and destroys each copy 12 frames later, as games recycle pieces
+    /// (counted in frames, so the copies come and go while the bench holds the clock too).</summary>
     private sealed class Recycler : Behaviour
     {
         public SceneObject Template = null!;
+        private readonly SceneObject?[] live = new SceneObject?[3];
         private int frame;
         public override void Update()
         {
             if (frame++ % 4 != 0) return;
+            int slot = frame / 4 % live.Length;
+            if (live[slot] is { } old) Destroy(old);
             var copy = Instantiate(Template, new Vector3((frame % 40) * 0.5f - 10f, 2f, 0f), Quaternion.Identity);
             copy.SetActive(true);
-            Destroy(copy, 0.2f);
+            live[slot] = copy;
         }
     }
 
@@ -212,7 +216,7 @@ internal static class PhysicsBench
         else { template.AddComponent<BoxCollider2D>(); template.AddComponent<Rigidbody2D>().GravityScale = 0f; }
         template.SetActive(false);
         SceneObject.Create("Recycler").AddComponent<Recycler>().Template = template;
-        Report(w, threeD ? "3D: a body copied every 4 frames and destroyed 0.2 s later" : "2D: a body copied every 4 frames and destroyed 0.2 s later", falling: 100, rest: 100);
+        Report(w, (threeD ? "3D" : "2D") + ": a body copied every 4 frames and destroyed 12 frames later", falling: 100, rest: 100);
     }
 
     /// <summary>Prints the step's cost while things fall and once settled; returns the fastest settled ms per step.</summary>
