@@ -149,7 +149,8 @@ public sealed class GameLifecycle : Behaviour
         EndRound();
         if (kept) return;
         kept = true;
-        Last = Record(score, withBest: false);
+        // A lost level earns nothing: the history counts the coins a level paid.
+        Last = Record(score, withBest: false, historyScore: won ? score : 0);
         Log.Info("Level over: " + (SceneObject.Scene?.Name ?? Scenes.ActiveSceneName) + ", level "
             + level.ToString(CultureInfo.InvariantCulture) + (won ? " won" : " lost"));
     }
@@ -172,17 +173,17 @@ public sealed class GameLifecycle : Behaviour
         else if (!open && !watch.Holding) watch.Hold();
     }
 
-    // The one place a finished round is kept: the best where it is beaten; a history row of the round belongs here.
-    private RoundResult Record(int score, bool withBest)
+    // The one place a finished round is kept: its row in the history and, in the same transaction, the best where it is beaten.
+    private RoundResult Record(int score, bool withBest, int? historyScore = null)
     {
         int best = 0;
+        string? storeBest = null;
         if (withBest)
         {
             if (bestKey.Length > 0)
             {
                 bool missing = !Prefs.HasKey(bestKey);
-                if (score > Prefs.GetInt(bestKey, 0) || (missing && storeFirstScore)) Prefs.SetInt(bestKey, score);
-                best = Prefs.GetInt(bestKey, 0);
+                if (score > Prefs.GetInt(bestKey, 0) || (missing && storeFirstScore)) storeBest = bestKey;
             }
             else
             {
@@ -190,6 +191,8 @@ public sealed class GameLifecycle : Behaviour
                 if (score > best) runBests[entryScene] = best = score;
             }
         }
+        History.Record(entryScene, historyScore ?? score, endedAt - startedAt, storeBest, score);
+        if (withBest && bestKey.Length > 0) best = Prefs.GetInt(bestKey, 0);
         return new RoundResult(entryScene, score, best, withBest && score > bestAtStart, StartedUtc, EndedUtc, endedAt - startedAt);
     }
 
