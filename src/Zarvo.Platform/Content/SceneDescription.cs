@@ -78,7 +78,7 @@ public static class SceneDescription
     {
         w.WriteStartObject();
         w.WriteString("name", o.Name);
-        if (o.Tag != "Untagged") w.WriteString("tag", o.Tag);
+        if (o.Tag.Length > 0) w.WriteString("tag", o.Tag);
         if (o.Layer != 0) w.WriteNumber("layer", o.Layer);
         if (!o.ActiveSelf) w.WriteBoolean("active", false);
         var t = o.Transform;
@@ -233,7 +233,7 @@ public static class SceneDescription
     {
         public required string Name;
         public int Parent = -1;
-        public string Tag = "Untagged";
+        public string Tag = "";
         public int Layer;
         public bool Active = true;
         public Vector3 Position;
@@ -486,8 +486,8 @@ public static class SceneDescription
             {
                 case "name": break;
                 case "tag":
-                    spec.Tag = p.Value.ValueKind == JsonValueKind.String ? TextOf(p.Value, spec.Path) : throw Bad(spec, "tag");
-                    if (spec.Tag.Length is 0 or > 64) throw Bad(spec, "tag");
+                    spec.Tag = p.Value.ValueKind == JsonValueKind.String ? TagOf(TextOf(p.Value, spec.Path)) : throw Bad(spec, "tag");
+                    if (spec.Tag.Length > 64) throw Bad(spec, "tag");
                     break;
                 case "layer": spec.Layer = p.Value.TryGetInt32(out int l) && l is >= 0 and <= MaxLayer ? l : throw Bad(spec, "layer"); break;
                 case "active": spec.Active = p.Value.ValueKind is JsonValueKind.True or JsonValueKind.False ? p.Value.GetBoolean() : throw Bad(spec, "active"); break;
@@ -521,6 +521,9 @@ public static class SceneDescription
     }
 
     private static readonly JsonElement EmptyObject = JsonDocument.Parse("{}").RootElement.Clone();
+
+    // Descriptions packed before an object could go without a tag name that empty tag so.
+    private static string TagOf(string tag) => tag == "Untagged" ? "" : tag;
 
     private static SceneDescriptionException Bad(ObjectSpec s, string what) => new($"{s.Path}: \"{what}\" is not of the right kind.");
 

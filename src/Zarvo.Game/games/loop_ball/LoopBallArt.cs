@@ -25,7 +25,7 @@ internal static class LoopBallArt
         Color.FromHex("#7A2E0E"),
     };
 
-    private static Sprite? disc, track, targetRing, glow, spikes, burstRing, star, soundOn, soundOff;
+    [SharedAcrossRuns] private static Sprite? disc, track, targetRing, glow, spikes, burstRing, star, soundOn, soundOff;
 
     public static Sprite Disc => disc ??= Sprite.Shape(ShapeKind.Circle, 128, 128, new ShapeStyle { Softness = 2f });
     public static Sprite Track => track ??= Sprite.Shape(ShapeKind.Ring, 512, 512, new ShapeStyle { RingThickness = 0.035f, Softness = 2f });
