@@ -149,6 +149,15 @@ public static class XInput
         return a.ToArray();
     }
 
+    /// <summary>
+    /// Keeps frames going while a panel on screen has only just appeared or just closed, as a player looks before
+    /// pressing: a press then is ignored on purpose (four seconds at most).
+    /// </summary>
+    public static void Settle(Action frame)
+    {
+        for (int i = 0; i < 240 && PressGuard.Settling; i++) frame();
+    }
+
     /// <summary>Runs xdotool, stepping frames while it works and a few after, so the window reads what it sent.</summary>
     public static void Send(Action frame, int framesAfter, params string[] args)
     {

@@ -47,6 +47,7 @@ internal sealed class HubFixture : IDisposable
     public void Tap(Component c)
     {
         World.Step();
+        Settle.Pressable(World, c);
         var r = c.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
         World.Input.Tap(r.Center);
         World.Step(3);
@@ -54,6 +55,7 @@ internal sealed class HubFixture : IDisposable
 
     public void Key(Key k)
     {
+        Settle.Screen(World);
         World.Input.PressKey(k);
         World.Step(2);
     }

@@ -49,6 +49,8 @@ public class HubNavigator : Behaviour
         bool popupOpen = popup != null && popup.IsOpen;
         if (popupOpen)
         {
+            // Keys are presses too: the pop-up takes none in its first moments.
+            if (PressGuard.Holds(popup!)) return;
             if (Input.KeyPressed(Key.Escape)) popup!.Close();
             else if (Input.KeyPressed(Key.Enter) || Input.KeyPressed(Key.KeypadEnter)) popup!.PrimaryClick();
             return;
@@ -58,7 +60,7 @@ public class HubNavigator : Behaviour
         else if (Input.KeyPressed(Key.Down)) Move(0, +1);
         else if (Input.KeyPressed(Key.Up)) Move(0, -1);
         else if ((Input.KeyPressed(Key.Enter) || Input.KeyPressed(Key.KeypadEnter)) && Selected >= 0 && Usable(Selected))
-            items[Selected].Click();
+            items[Selected].ClickByKey();
     }
 
     /// <summary>Moves the selection one item along its row, or to the nearest item of the next row up or down.</summary>

@@ -20,7 +20,8 @@ internal struct UiDrawItem
 /// <summary>
 /// Lays out the UI trees each frame and runs the event system: it hit-tests the pointer against the topmost
 /// graphic that catches it, sets InputState.PointerOverUi, and hands presses, drags and releases to the button or
-/// slider that owns the graphic. Input stays visible to the game (a press on a button is still a press).
+/// slider that owns the graphic. Input stays visible to the game (a press on a button is still a press). A control
+/// held by a press guard (a panel just shown, or one just closed above it) takes no press.
 /// </summary>
 internal sealed class UiSystem : EngineSystem
 {
@@ -213,7 +214,8 @@ internal sealed class UiSystem : EngineSystem
         {
             var comps = t.SceneObject.Components;
             for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is Selectable s && s.IsActiveAndEnabled) return s.Interactable ? s : null;
+                if (comps[i] is Selectable s && s.IsActiveAndEnabled)
+                    return s.Interactable && !PressGuards.Of.Holds(s.SceneObject) ? s : null;
             if (t.SceneObject.GetComponent<Canvas>() is not null) break;
         }
         return null;

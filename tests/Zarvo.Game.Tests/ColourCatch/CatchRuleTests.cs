@@ -199,7 +199,9 @@ public class CatchRuleTests
         Assert.Equal(GameBuild.HubScene, Scenes.ActiveSceneName);
         f.W.Load(ColourCatchScene.Name);
         f.W.Step(2);
-        BotKit.Tap(SceneObject.Find("HomeButton")!.GetComponent<Button>()!);
+        var home = SceneObject.Find("HomeButton")!.GetComponent<Button>()!;
+        Settle.Pressable(f.W, home);
+        BotKit.Tap(home);
         f.W.Step(3);
         Assert.Equal(GameBuild.HubScene, Scenes.ActiveSceneName);
     }

@@ -120,7 +120,9 @@ public class LevelControllerTests
         Assert.Equal(1, Prefs.GetInt("bonus", 0));
         Assert.Equal(1, Prefs.GetInt("char5", 0));
         // The progress panel's button leads on to the complete panel.
-        BotKit.Tap(f.Game.prelc1_claimbtn!.GetComponent<Button>()!);
+        var claim = f.Game.prelc1_claimbtn!.GetComponent<Button>()!;
+        Settle.Pressable(f.W, claim);
+        BotKit.Tap(claim);
         f.W.Step(3);
         Assert.True(LevelFixture.Shown(f.Game.LvlComplete_obj));
         Assert.Equal(2, Prefs.GetInt("lvlnum", 0));

@@ -66,6 +66,48 @@ public class TestAdvertTests
         Assert.True(Clock.Time > gameTime);
     }
 
+    /// <summary>
+    /// A tap meant for what was there when the advert came up is lost, not taken as a close or a click on the
+    /// advert; the tap after the one that closes it does not reach the scene's control under the close spot.
+    /// </summary>
+    [Fact]
+    public void AnAdvertIgnoresPressesInItsFirstHalfSecondAndTheDoubleClickThatClosesIt()
+    {
+        using var w = World();
+        RewardedAd? ad = null;
+        RewardedAd.Load("unit", new AdRequest(), (a, _) => ad = a);
+        Assert.True(w.StepUntil(() => ad is not null, 30));
+        int clicked = 0, beneath = 0;
+        ad!.OnAdClicked += () => clicked++;
+        // A rewarded advert can be skipped at once: its close control is there from the start.
+        ad.Show(_ => { });
+        w.Step();
+        var close = TestAdverts.Current!.CloseRect.Center;
+        var canvas = Ui.Canvas("Scene");
+        var under = Ui.Button(canvas, "Under", "", Vector2.Zero, new Vector2(300f, 300f), Color.White, () => beneath++);
+        under.GetComponent<RectTransform>()!.AnchoredPosition = canvas.ScreenToCanvas(close) - canvas.Size * 0.5f;
+        w.Input.Tap(close);
+        w.Input.Tap(new Vector2(270, 480));
+        w.Step(4);
+        w.Input.PressKey(Key.Escape);
+        w.Step(4);
+        Assert.NotNull(TestAdverts.Current);
+        Assert.Equal(0, clicked);
+
+        w.Seconds(0.5);
+        w.Input.Tap(close);
+        w.Step(3);
+        Assert.Null(TestAdverts.Current);
+        w.Seconds(0.15);
+        w.Input.Tap(close);
+        w.Step(3);
+        Assert.Equal(0, beneath);
+        w.Seconds(0.6);
+        w.Input.Tap(close);
+        w.Step(3);
+        Assert.Equal(1, beneath);
+    }
+
     [Theory]
     [InlineData(true, ShowCompletionState.Completed)]
     [InlineData(false, ShowCompletionState.Skipped)]

@@ -181,7 +181,7 @@ public class GameManager : Behaviour, IRewardLevel
         if ((Input.PointerPressed && !Input.PointerOverUi) || GameKeys.ConfirmPressed) MouseCLick();
     }
 
-    private static void BotSafeClick(Button b) => b.Click();
+    private static void BotSafeClick(Button b) => b.ClickByKey();
 
     private bool PanelShowing(out Button? confirm)
     {

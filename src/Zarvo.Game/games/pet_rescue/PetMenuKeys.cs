@@ -66,7 +66,7 @@ public class PetMenuKeys : Behaviour
         Vector2 dir = Input.KeyPressed(Key.Left) ? new(-1, 0) : Input.KeyPressed(Key.Right) ? new(1, 0)
             : Input.KeyPressed(Key.Up) ? new(0, 1) : Input.KeyPressed(Key.Down) ? new(0, -1) : Vector2.Zero;
         if (dir != Vector2.Zero) Move(items, dir);
-        if (GameKeys.ConfirmPressed && focused != null && Usable(focused)) focused.Click();
+        if (GameKeys.ConfirmPressed && focused != null && Usable(focused)) focused.ClickByKey();
     }
 
     public override void LateUpdate()
