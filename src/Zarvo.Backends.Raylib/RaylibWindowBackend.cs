@@ -374,8 +374,9 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend, IDesktopWindow
         if (!open) return 1f / 60f;
         if (frameOpen)
         {
-            if (readBack) ReadBackWindow();
+            // The veil first: what is read back is what the window shows.
             if (ShowsPaused) DrawPausedVeil();
+            if (readBack) ReadBackWindow();
         }
         else
         {
@@ -490,10 +491,12 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend, IDesktopWindow
 
     public bool ShowsPaused { get; set; }
 
-    /// <summary>The last frame dimmed, with "Paused" across it, while the window waits for the focus.</summary>
+    private const string PausedHint = "Click or press a key to play on";
+
+    /// <summary>The last frame dimmed, with "Paused" across it, while the window waits for the focus or the player.</summary>
     private void DrawPausedVeil()
     {
-        Raylib_cs.Raylib.DrawRectangle(offX, offY, picW, picH, new RlColor(0, 0, 0, 170));
+        Raylib_cs.Raylib.DrawRectangle(offX, offY, picW, picH, new RlColor(0, 0, 0, 140));
         float size = Math.Max(12f, picH * 0.05f);
         var font = fonts.For(size, true);
         var m = Raylib_cs.Raylib.MeasureTextEx(font, "Paused", size, 0f);
@@ -501,8 +504,8 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend, IDesktopWindow
         Raylib_cs.Raylib.DrawRectangleRounded(new Rectangle(offX + (picW - panelW) / 2f, offY + (picH - panelH) / 2f + size * 0.4f, panelW, panelH), 0.3f, 8, new RlColor(24, 20, 56, 235));
         Raylib_cs.Raylib.DrawTextEx(font, "Paused", new Vector2(offX + (picW - m.X) / 2f, offY + (picH - m.Y) / 2f), size, 0f, RlColor.White);
         float small = size * 0.45f;
-        var n = Raylib_cs.Raylib.MeasureTextEx(font, "Click the window to go on", small, 0f);
-        Raylib_cs.Raylib.DrawTextEx(font, "Click the window to go on", new Vector2(offX + (picW - n.X) / 2f, offY + (picH + m.Y) / 2f + small), small, 0f, new RlColor(220, 220, 230, 255));
+        var n = Raylib_cs.Raylib.MeasureTextEx(font, PausedHint, small, 0f);
+        Raylib_cs.Raylib.DrawTextEx(font, PausedHint, new Vector2(offX + (picW - n.X) / 2f, offY + (picH + m.Y) / 2f + small), small, 0f, new RlColor(220, 220, 230, 255));
     }
 
     public bool SetIcon(string pngPath)

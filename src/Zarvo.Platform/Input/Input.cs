@@ -50,7 +50,7 @@ public static class Input
 /// <summary>Raw and derived input state of one engine.</summary>
 public sealed class InputState
 {
-    private const int KeyCount = 512;
+    internal const int KeyCount = 512;
     internal readonly bool[] keys = new bool[KeyCount];
     internal readonly bool[] keysWas = new bool[KeyCount];
     internal readonly bool[] otherButtons = new bool[3];
@@ -114,12 +114,23 @@ public sealed class InputState
         if (button is 1 or 2) otherButtons[button] = down;
     }
 
+    /// <summary>What the window reported for the coming frame, before any frame has seen it (the focus pause looks).</summary>
+    internal bool ReportedPointer => windowPointer;
+    internal bool ReportedKey(int code) => (uint)code < KeyCount && windowKeys[code];
+    internal bool ReportedButton(int button) => button is 1 or 2 && otherButtons[button];
+
+    /// <summary>Whatever is held at the next frame stays hidden from the scene until it is released.</summary>
+    internal void HoldUntilReleased() => holdOnce = true;
+
+    private bool holdOnce;
+
     internal void BeginFrame()
     {
         Injector.Advance();
         rawPointerWasDown = rawPointerDown;
         rawPointerDown = windowPointer || Injector.pointerDown;
-        bool held = Suppressed || HeldByPrompt;
+        bool held = Suppressed || HeldByPrompt || holdOnce;
+        holdOnce = false;
         pointerBlocked = rawPointerDown && (held || pointerBlocked);
         pointerDown = rawPointerDown && !pointerBlocked;
         if (Injector.pointerDown || Injector.pointerMovedOnly) pointerPosition = Injector.pointerPosition;
