@@ -218,6 +218,7 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend, IDesktopWindow
         engine.Input.ReportPointer(pointerReported, p);
         engine.Input.ReportMouseButton(1, Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Right));
         engine.Input.ReportMouseButton(2, Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Middle));
+        engine.Input.ReportWheel(Raylib_cs.Raylib.GetMouseWheelMove());
         // Keys pressed and released again between two frames are still in the press queue.
         for (int code = Raylib_cs.Raylib.GetKeyPressed(); code != 0; code = Raylib_cs.Raylib.GetKeyPressed())
             if ((uint)code < (uint)quickKeys.Length) quickKeys[code] = true;

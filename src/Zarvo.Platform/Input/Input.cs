@@ -37,6 +37,9 @@ public static class Input
     public static bool KeyHeld(Key key) => S.IsDown(key);
     public static bool KeyReleased(Key key) => !S.IsDown(key) && S.WasDown(key);
 
+    /// <summary>Notches the mouse wheel turned this frame: positive away from the player (scroll up), negative towards.</summary>
+    public static float WheelDelta => S.wheel;
+
     /// <summary>Any key went down this frame.</summary>
     public static bool AnyKeyPressed => S.anyKeyPressed;
 
@@ -61,6 +64,8 @@ public sealed class InputState
     internal Touch touch;
     internal int touchCount;
     internal bool anyKeyPressed;
+    internal float wheel;
+    private float windowWheel;
 
     // What the window reported for this frame.
     private readonly bool[] windowKeys = new bool[KeyCount];
@@ -109,6 +114,12 @@ public sealed class InputState
         if ((uint)key < KeyCount) windowKeys[(int)key] = down;
     }
 
+    /// <summary>The window reports wheel notches turned since its last report (they add up until a frame takes them).</summary>
+    public void ReportWheel(float notches)
+    {
+        if (float.IsFinite(notches)) windowWheel += notches;
+    }
+
     public void ReportMouseButton(int button, bool down)
     {
         if (button is 1 or 2) otherButtons[button] = down;
@@ -120,7 +131,11 @@ public sealed class InputState
     internal bool ReportedButton(int button) => button is 1 or 2 && otherButtons[button];
 
     /// <summary>Whatever is held at the next frame stays hidden from the scene until it is released.</summary>
-    internal void HoldUntilReleased() => holdOnce = true;
+    internal void HoldUntilReleased()
+    {
+        holdOnce = true;
+        windowWheel = 0f;
+    }
 
     private bool holdOnce;
 
@@ -131,6 +146,8 @@ public sealed class InputState
         rawPointerDown = windowPointer || Injector.pointerDown;
         bool held = Suppressed || HeldByPrompt || holdOnce;
         holdOnce = false;
+        wheel = held ? 0f : windowWheel + Injector.wheel;
+        windowWheel = 0f;
         pointerBlocked = rawPointerDown && (held || pointerBlocked);
         pointerDown = rawPointerDown && !pointerBlocked;
         if (Injector.pointerDown || Injector.pointerMovedOnly) pointerPosition = Injector.pointerPosition;
@@ -175,6 +192,7 @@ public sealed class InputInjector
     internal bool pointerDown;
     internal bool pointerMovedOnly;
     internal Vector2 pointerPosition;
+    internal float wheel;
     private readonly List<Key> releaseNext = new();
 
     internal InputInjector(InputState state) => this.state = state;
@@ -184,7 +202,7 @@ public sealed class InputInjector
     public int Pending => steps.Count;
 
     private readonly record struct Step(StepKind Kind, Vector2 Position, Key Key);
-    private enum StepKind { PointerDown, PointerMove, PointerUp, KeyDown, KeyUp, KeyTap, Nothing }
+    private enum StepKind { PointerDown, PointerMove, PointerUp, KeyDown, KeyUp, KeyTap, Wheel, Nothing }
 
     /// <summary>Press and release at a screen position (two frames).</summary>
     public void Tap(Vector2 screenPosition)
@@ -219,6 +237,9 @@ public sealed class InputInjector
     public void KeyDown(Key key) => steps.Enqueue(new Step(StepKind.KeyDown, default, key));
     public void KeyUp(Key key) => steps.Enqueue(new Step(StepKind.KeyUp, default, key));
 
+    /// <summary>The mouse wheel turned by that many notches for one frame (positive scrolls up).</summary>
+    public void Wheel(float notches) => steps.Enqueue(new Step(StepKind.Wheel, new Vector2(notches, 0f), Key.None));
+
     /// <summary>A frame in which nothing changes.</summary>
     public void Idle1() => steps.Enqueue(new Step(StepKind.Nothing, default, Key.None));
 
@@ -234,6 +255,7 @@ public sealed class InputInjector
         for (int i = 0; i < releaseNext.Count; i++) keys[(int)releaseNext[i]] = false;
         releaseNext.Clear();
         pointerMovedOnly = false;
+        wheel = 0f;
         if (!steps.TryDequeue(out var s)) return;
         switch (s.Kind)
         {
@@ -243,6 +265,7 @@ public sealed class InputInjector
             case StepKind.KeyDown: Set(s.Key, true); break;
             case StepKind.KeyUp: Set(s.Key, false); break;
             case StepKind.KeyTap: Set(s.Key, true); releaseNext.Add(s.Key); break;
+            case StepKind.Wheel: wheel = s.Position.X; break;
         }
     }
 
