@@ -169,9 +169,12 @@ public class TestAdvertTests
         Assert.Equal(new[] { "first", "second" }, Device.Notices);
     }
 
-    public static TheoryData<string> NoticeSurroundings => new() { "nothing", "button", "banner", "advert", "button+banner" };
+    public static TheoryData<string> NoticeSurroundings => new() { "nothing", "button", "banner", "advert", "button+banner", "prompt", "prompt+banner" };
 
-    /// <summary>The notice keeps clear of a control under its usual place, of a banner and of a full-screen advert's card.</summary>
+    /// <summary>
+    /// The notice keeps clear of a control or a game's prompt under its usual place, of a banner and of a full-screen
+    /// advert's card.
+    /// </summary>
     [Theory]
     [MemberData(nameof(NoticeSurroundings))]
     public void ANoticeKeepsClearOfButtonsBannersAndTheAdvertCard(string around)
@@ -184,6 +187,14 @@ public class TestAdvertTests
             var canvas = Ui.Canvas("Scene");
             // A wide button where a notice usually goes (canvas units from the bottom).
             button = Ui.Button(canvas, "Replay", "Replay", new Vector2(0f, 400f - 960f), new Vector2(900f, 160f), Color.White, () => { });
+            w.Step();
+        }
+        Text? prompt = null;
+        if (around.Contains("prompt"))
+        {
+            var canvas = Ui.Canvas("Scene");
+            // A game's "tap to start" line just above where a notice usually goes.
+            prompt = Ui.Text(canvas, "TapToStart", "TAP TO START", new Vector2(0f, 460f - 960f), new Vector2(1000f, 110f), 90f, Color.White, bold: true);
             w.Step();
         }
         if (around.Contains("banner"))
@@ -204,6 +215,13 @@ public class TestAdvertTests
         Device.ShowNotice("500 coins added");
         w.Seconds(0.5);
         if (button is not null) blockers.Add(button.GetComponent<RectTransform>()!.ScreenRect);
+        if (prompt is not null)
+        {
+            // The line's characters, not its whole box, are what must stay readable.
+            var r = prompt.RectTransform.ScreenRect;
+            float chars = prompt.PreferredWidth * 0.5f;
+            blockers.Add(new Rect(r.Center.X - chars * 0.5f, r.y, chars, r.height));
+        }
         var notice = SceneObject.Find("Notice")!.GetComponent<RectTransform>()!.ScreenRect;
         Assert.True(notice.yMin >= 0f && notice.yMax <= Screen.Height, $"notice {notice} off the picture");
         foreach (var b in blockers)
