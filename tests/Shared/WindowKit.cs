@@ -16,6 +16,15 @@ public sealed class WindowFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A window test with cases; each is reported as skipped, with the reason, without a display.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (RaylibWindowBackend.DisplayProblem is { } why) Skip = why + " (.ci/run starts a virtual screen.)";
+    }
+}
+
 /// <summary>A window test driven by real X input through xdotool; skipped, with the reason, without a display or xdotool.</summary>
 public sealed class RealInputFactAttribute : FactAttribute
 {
