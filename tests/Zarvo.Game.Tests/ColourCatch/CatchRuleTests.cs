@@ -167,7 +167,7 @@ public class CatchRuleTests
         f.W.Seconds(4);
         Assert.True(f.Game.MenuPage.ActiveSelf);
         Assert.False(f.Game._isStart);
-        Assert.Equal(1, f.LogCount("Colour catch game over"));
+        Assert.Equal(1, f.LogCount("Game over: cubicWall, "));
         Assert.Equal(1, f.LcDecisions);
     }
 

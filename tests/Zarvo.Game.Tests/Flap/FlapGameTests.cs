@@ -139,7 +139,8 @@ public class FlapGameTests
 
         w.Load(FlapScene.Name);
         Game.GameOver();
-        w.Step(2); // the card and its buttons take their place away from the character
+        // The card and its buttons take their place away from the character; home counts once the card is seen.
+        Assert.True(RestartWait.Open(w));
         BotKit.Tap(Game.homeButton.GetComponent<Button>()!);
         w.Step(3);
         Assert.Equal("ZarvoScene", Scenes.ActiveSceneName);

@@ -119,7 +119,8 @@ public class LevelControllerTests
         Assert.True(LevelFixture.Shown(f.Game.prelc1_claimbtn) && LevelFixture.Shown(f.Game.UnlockChar_prelc1));
         Assert.Equal(1, Prefs.GetInt("bonus", 0));
         Assert.Equal(1, Prefs.GetInt("char5", 0));
-        // The progress panel's button leads on to the complete panel.
+        // The progress panel's button leads on to the complete panel, once the panel has been seen.
+        Assert.True(RestartWait.Open(f.W));
         var claim = f.Game.prelc1_claimbtn!.GetComponent<Button>()!;
         Settle.Pressable(f.W, claim);
         BotKit.Tap(claim);
@@ -179,7 +180,7 @@ public class LevelControllerTests
         Assert.Equal("00 : 0", f.Game.MyTimer_txt.Value);
         f.W.Seconds(1.2);
         Assert.True(LevelFixture.Shown(f.Game.LvlFail_obj));
-        Assert.Single(f.W.Log.Texts, t => t.StartsWith("Pet rescue level failed", StringComparison.Ordinal));
+        Assert.Single(f.W.Log.Texts, t => t == "Level over: Gameplay-lumbrook, level 3 lost");
     }
 
     [Fact]

@@ -122,7 +122,7 @@ public class RunnerRuleTests
         Assert.Equal(3, player.starCount);
         Assert.Equal("3", player.startCountText!.Value);
         Assert.Equal(1, f.LcRequests);
-        Assert.Single(f.W.Log.Texts, t => t.StartsWith("freeRun over: ", StringComparison.Ordinal));
+        Assert.Single(f.W.Log.Texts, t => t == "Game over: freeRun, score 3, best 3");
 
         // Space after the crash: no jump.
         f.W.Input.PressKey(Key.Space);
@@ -149,7 +149,7 @@ public class RunnerRuleTests
         BotKit.Tap(panel.retry!);
         f.W.Step(4);
         Assert.True(f.Player.gameOver);
-        f.W.Seconds(RestartGate.Lockout);
+        Assert.True(RestartWait.Open(f.W));
         f.W.Input.PressKey(Key.Enter);
         f.W.Step(3);
         var again = f.Player;
@@ -164,7 +164,7 @@ public class RunnerRuleTests
         panel = SceneObject.FindObjectOfType<GameOverPanel>()!;
         Assert.Equal("BEST 3", panel.best!.Value);
         Assert.False(panel.newBest!.ActiveSelf);
-        f.W.Seconds(0.5);
+        Assert.True(RestartWait.Open(f.W));
         BotKit.Tap(panel.retry!);
         f.W.Step(4);
         Assert.False(f.Player.gameOver);
@@ -179,7 +179,7 @@ public class RunnerRuleTests
         if (useButton)
         {
             Assert.True(f.W.StepUntil(() => f.Player.gameOver, 60 * 6));
-            f.W.Seconds(0.5);
+            Assert.True(RestartWait.Open(f.W));
             BotKit.Tap(SceneObject.FindObjectOfType<GameOverPanel>()!.home!);
         }
         else f.W.Input.PressKey(key);

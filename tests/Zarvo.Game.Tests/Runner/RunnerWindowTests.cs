@@ -97,7 +97,9 @@ public sealed class RunnerWindowTests
             var card = Shots.At(over, 0.5f, 0.5f - (330f - 120f) / 1920f); // between the best line and the buttons
             Assert.True(card.r > 0.9f && card.g > 0.9f && card.b > 0.85f, $"card {card.ToHex()}");
 
+            for (int i = 0; i < 60 * 3 && !GameLifecycle.Current!.MayRestart; i++) Frames(1);
             var retry = SceneObject.FindObjectOfType<GameOverPanel>()!.retry!;
+            Assert.True(retry.Interactable, "RETRY is still held");
             var (rx, ry) = At(retry);
             Click(window, rx, ry);
             Frames(5);

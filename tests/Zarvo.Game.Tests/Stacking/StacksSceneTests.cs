@@ -158,7 +158,7 @@ public class StacksSceneTests
         w.Input.Tap(Centre("AboutButton"));
         w.Step(3);
         Assert.False(SceneObject.FindObjectOfType<MainMenu>()!.UI_MainMenu!.ActiveSelf);
-        var aboutPanel = SceneObject.FindObjectOfType<StackMenuKeys>()!.about!;
+        var aboutPanel = SceneObject.Find("UI_About")!;
         Assert.True(aboutPanel.ActiveSelf);
         w.Input.Tap(Centre("AboutBackButton"));
         w.Step(3);
@@ -203,11 +203,11 @@ public class StacksSceneTests
         Assert.Equal(StacksScenes.GameScene, Scenes.ActiveSceneName);
         Assert.True(stack.EndPanel!.ActiveSelf);
 
-        // Within the lock-out a press does nothing; after it, the next press plays again.
+        // Until the panel has been seen a press does nothing; after that, the next press plays again.
         w.Input.PressKey(key);
         w.Step(3);
         Assert.Same(stack, SceneObject.FindObjectOfType<TheStackver2>());
-        w.Seconds(0.5);
+        Assert.True(RestartWait.Open(w));
         w.Input.PressKey(key);
         w.Step(3);
         Assert.NotSame(stack, SceneObject.FindObjectOfType<TheStackver2>());

@@ -157,6 +157,18 @@ public class ZigzagRuleTests
     }
 
     [Fact]
+    public void AFallRightAfterTheFirstTapLeavesNoTitleCardOverTheResults()
+    {
+        using var f = new ZigzagFixture();
+        f.Tap();
+        f.PushOffThePath(); // about a tenth of a second after the start: the title card is still on its way out
+        Assert.True(f.Ball.gameOver);
+        var card = SceneObject.Find("CollectorPanel");
+        Assert.False(card != null && card.ActiveInHierarchy, "the title card still crosses the results");
+        Assert.True(f.Ui.gameOverPanel!.ActiveSelf);
+    }
+
+    [Fact]
     public void TapsAfterGameOverChangeNothing()
     {
         using var f = new ZigzagFixture();
@@ -180,16 +192,17 @@ public class ZigzagRuleTests
 
     [Theory]
     [InlineData(0.1, false, false)]
-    [InlineData(0.6, false, true)]
+    [InlineData(-1, false, true)]
     [InlineData(0.1, true, false)]
-    [InlineData(0.6, true, true)]
-    public void SpaceOrRetryStartsAnotherGameOnlyOnceTheGameOverIsAMomentOld(double after, bool retryButton, bool restarts)
+    [InlineData(-1, true, true)]
+    public void SpaceOrRetryStartsAnotherGameOnlyOnceTheResultsHaveBeenSeen(double after, bool retryButton, bool restarts)
     {
         using var f = new ZigzagFixture();
         f.Tap();
         f.PushOffThePath();
         var firstBall = f.Ball;
-        f.W.Seconds(after);
+        if (after < 0) f.WaitForRestart();
+        else f.W.Seconds(after);
         // The card ends its slide first, so a tap that changes nothing met a locked button, not an empty place.
         Tween.Kill(f.Ui.results!.card!.Transform, complete: true);
         f.W.Step();
@@ -215,7 +228,7 @@ public class ZigzagRuleTests
         Assert.Equal(first.ToString(), f.Ui.highScore2!.Value);
 
         // Retry starts a fresh game: the latest score is cleared, the best is shown before play.
-        f.W.Seconds(0.6);
+        f.WaitForRestart();
         BotKit.Tap(f.Ui.results!.retry!);
         f.W.Step(3);
         Assert.Equal(0, Prefs.GetInt(ScoreManager.ScoreKey, -1));
@@ -248,7 +261,7 @@ public class ZigzagRuleTests
         f.W.Step();
         f.Tap();
         f.PushOffThePath();
-        f.W.Seconds(0.6);
+        f.WaitForRestart();
         BotKit.Tap(f.Ui.results!.home!);
         f.W.Step(3);
         Assert.Equal(GameBuild.HubScene, Scenes.ActiveSceneName);

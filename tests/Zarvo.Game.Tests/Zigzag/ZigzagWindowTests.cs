@@ -64,7 +64,8 @@ public sealed class ZigzagWindowTests
         var centre = Shots.At(over, 0.3f, 0.5f + 40f / 1920f); // inside the card, clear of its texts
         Assert.True(centre.r > 0.9f && centre.g > 0.9f && centre.b > 0.85f, $"results card {centre}");
 
-        // Escape goes home.
+        // Escape goes home, once the results have been seen.
+        Assert.True(FramesUntil(() => GameLifecycle.Current!.MayRestart, 60 * 3), "the results never let a key through");
         Send(Frames, "key", "Escape");
         Assert.True(FramesUntil(() => Scenes.ActiveSceneName == GameBuild.HubScene, 30), "Escape did not go to the hub");
         Assert.Empty(w.Log.Errors);

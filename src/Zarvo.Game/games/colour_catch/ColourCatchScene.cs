@@ -113,6 +113,7 @@ public static class ColourCatchScene
         game.feel = feel;
         play.OnClick.AddListener(game.playNow);
         home.OnClick.AddListener(game.HomeMenu);
+        GameLifecycle.AddTo(managerObject, menu, game.HomeMenu, game.PlayFromMenu, game.PlayFromMenu);
 
         var playerObject = scene.Create("Player");
         playerObject.Transform.Position = new Vector3(-Step / 2f, PlayerY, 0f);

@@ -18,9 +18,6 @@ public sealed class FlapGameOverCard : Behaviour
     /// <summary>A character at or above this height (world units) gets the card below it.</summary>
     public float splitY = 0.35f;
 
-    /// <summary>The best score of this run of the program (the game keeps no score in the store).</summary>
-    public static int BestThisRun { get; private set; }
-
     [NonSerialized] private bool shown;
 
     public override void LateUpdate()
@@ -31,11 +28,13 @@ public sealed class FlapGameOverCard : Behaviour
         shown = over;
         if (!over) return;
 
+        // The game keeps no score in the store: its lifecycle keeps the best of this run of the program.
         int score = game.Score;
-        bool newBest = score > BestThisRun;
-        if (newBest) BestThisRun = score;
+        var life = Zarvo.Game.GameLifecycle.Current;
+        bool newBest = life != null && life.Last.NewBest;
+        int best = life != null ? life.Last.Best : score;
         if (scoreText != null) scoreText.Value = "Score " + score.ToString(CultureInfo.InvariantCulture);
-        if (bestText != null) bestText.Value = (newBest && score > 0 ? "New best " : "Best ") + BestThisRun.ToString(CultureInfo.InvariantCulture);
+        if (bestText != null) bestText.Value = (newBest ? "New best " : "Best ") + best.ToString(CultureInfo.InvariantCulture);
 
         bool birdHigh = game.player != null && game.player.Transform.Position.Y >= splitY;
         float y = birdHigh ? lowerY : upperY;

@@ -138,6 +138,7 @@ public static class FlapScene
         card.bestText = runBest;
         play.OnClick.AddListener(game.Play);
         home.OnClick.AddListener(game.Home);
+        Zarvo.Game.GameLifecycle.AddTo(managerObject, gameOver, game.Home, game.PlayIfShown, game.PlayIfShown).alsoHeld = new[] { play, home };
         // Paused at creation; the player was disabled before its first Start, as the scene wants.
         game.Pause();
         _ = hud;

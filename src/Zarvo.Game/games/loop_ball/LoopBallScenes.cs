@@ -112,10 +112,11 @@ public static class LoopBallScenes
         game._backgroundFade = cam.GetComponent<BackgroundFade>();
         game.maxScoreId = Targets;
 
-        var keys = gameObject.AddComponent<GameplayKeys>();
-        keys.game = game;
-        keys.player = player;
-        keys.hint = hint;
+        var reverseHint = gameObject.AddComponent<ReverseHint>();
+        reverseHint.game = game;
+        reverseHint.player = player;
+        reverseHint.hint = hint;
+        GameLifecycle.AddTo(gameObject, end.Root, game.GoToMainMenu, game.ReloadGame);
         _ = audio;
     }
 
@@ -432,6 +433,8 @@ public static class LoopBallScenes
         play.OnClick.AddListener(menu.ClickedPlay);
         home.OnClick.AddListener(menu.ClickedQuit);
         sound.OnClick.AddListener(menu.ToggleSound);
-        menuObject.AddComponent<MenuKeys>().menu = menu;
+        var keys = menuObject.AddComponent<GameKeyBinding>();
+        keys.back = menu.ClickedQuit;
+        keys.confirm = menu.ClickedPlay;
     }
 }

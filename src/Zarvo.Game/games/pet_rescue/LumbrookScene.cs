@@ -47,6 +47,8 @@ public static class LumbrookScene
         arrivals.Volume = 0.7f;
         game.coinArrivals = arrivals;
         game.coinArrivalClip = Sounds.Coin(1.5f);
+        // The panel it waits on is the one each end of a level shows.
+        GameLifecycle.AddTo(camObject, null, game.BackKey, game.ConfirmKey, game.ConfirmKey);
 
         var canvas = Ui.Canvas("Canvas");
         Hud(canvas, game);

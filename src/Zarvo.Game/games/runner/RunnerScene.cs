@@ -122,9 +122,7 @@ public static class RunnerScene
         record.panel = panel;
         feel.record = record;
 
-        var keys = feelObject.AddComponent<RunnerKeys>();
-        keys.player = player;
-        keys.record = record;
+        GameLifecycle.AddTo(feelObject, panel.SceneObject, player.homeScene, player.reloadScene);
     }
 
     private static void ClickSound() => AudioSource.PlayClipAtPoint(Sounds.Click(), Vector3.Zero, 0.7f);

@@ -203,8 +203,10 @@ public static class ZigzagScene
         feel.sky = camera;
         feel.shake = shake;
         feel.resultsCard = results.card!.GetComponent<RectTransform>();
-        feel.retry = results.retry;
-        feel.home = results.home;
+        feel.titleCard = collector.SceneObject;
+
+        // A first game stores its score as the best even at 0.
+        GameLifecycle.AddTo(managerObject, results.SceneObject, ui.Home, ui.Reset).storeFirstScore = true;
     }
 
     private static void ClickSound() => AudioSource.PlayClipAtPoint(ZigzagArt.Click, Vector3.Zero, 0.7f);
