@@ -10,6 +10,13 @@ internal static class Settle
     public static void Pressable(HeadlessWorld w, Component control) =>
         Assert.True(w.StepUntil(() => !PressGuard.Holds(control), 120), control.Name + " never took presses");
 
+    /// <summary>Taps the control where it is drawn once it takes presses.</summary>
+    public static void Tap(HeadlessWorld w, Component control)
+    {
+        Pressable(w, control);
+        BotKit.Tap(control);
+    }
+
     /// <summary>Steps until no panel on screen has just appeared or just closed (before a key stands for a press).</summary>
     public static void Screen(HeadlessWorld w) =>
         Assert.True(w.StepUntil(() => !PressGuard.Settling, 120), "the screen never settled");
