@@ -38,14 +38,14 @@ public class TopEdgeWindowTests
         }
 
         var failures = new List<string>();
-        BannerView? shown = null;
+        NetworkABanner? shown = null;
         foreach (var strip in new[] { Strip.None, Strip.Bottom, Strip.Top })
         {
             shown?.Hide();
             if (strip != Strip.None)
             {
-                shown = new BannerView("fit-" + strip, new AdSize(320, 100), strip == Strip.Bottom ? AdPosition.Bottom : AdPosition.Top);
-                shown.LoadAd(new AdRequest());
+                shown = new NetworkABanner("fit-" + strip, new BannerSize(320, 100), strip == Strip.Bottom ? BannerPlace.BottomCentre : BannerPlace.TopCentre);
+                shown.Load(new AdvertRequest());
             }
             // The strip has eased into place and the screen's opening moves have played for a second.
             float want = strip == Strip.None ? 0f : Screen.Width * 100f / 360f;

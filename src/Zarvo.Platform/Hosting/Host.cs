@@ -47,6 +47,8 @@ internal sealed class HostLoop
     private readonly IHostBackend backend;
     private readonly bool headless;
     private readonly FocusPause? focus;
+    private readonly IDesktopWindow? desktop;
+    private readonly PlayerPause player = new();
     private float delta = 1f / 60f;
 
     public HostLoop(Engine engine, IHostBackend backend, bool headless)
@@ -55,7 +57,8 @@ internal sealed class HostLoop
         this.backend = backend;
         this.headless = headless;
         engine.Draw = backend.Draw;
-        if (backend is IDesktopWindow desktop) focus = new FocusPause(desktop);
+        desktop = backend as IDesktopWindow;
+        if (desktop is not null) focus = new FocusPause(desktop);
     }
 
     /// <summary>Frames run so far, and the game time they simulated.</summary>
@@ -66,15 +69,26 @@ internal sealed class HostLoop
     public bool FocusPaused => focus is not null && focus.Paused;
 
     /// <summary>
-    /// One pass: reads the window's input, runs a frame unless the window is minimised or paused for the focus
-    /// (then the last picture is drawn again, under the pause veil), and presents.
+    /// One pass: reads the window's input, runs a frame unless the window is minimised or paused (for the focus, or
+    /// by the controller's Start; then the last picture is drawn again, under the pause veil), and presents.
     /// </summary>
     public void Step()
     {
         backend.PollInput(engine);
         long frameStart = Stopwatch.GetTimestamp();
-        // Without the focus no frame runs: game time stands still in every scene and nothing is lost.
-        bool held = focus is not null && focus.Holds(engine);
+        // Without the focus no frame runs: game time stands still in every scene and nothing is lost. Start goes on
+        // out of that pause too; otherwise it is the player's own pause.
+        bool start = desktop is not null && desktop.TakePausePress() && !engine.BotMode;
+        bool hadStart = start;
+        bool held = focus is not null && focus.Holds(engine, ref start);
+        if (hadStart && !start) player.Clear();
+        bool byStart = player.Held(start);
+        held |= byStart;
+        if (desktop is not null)
+        {
+            if (desktop.ShowsPaused != held) desktop.ShowsPaused = held;
+            desktop.PausedByStart = byStart && !FocusPaused;
+        }
         if (!backend.Paused)
         {
             if (!held)

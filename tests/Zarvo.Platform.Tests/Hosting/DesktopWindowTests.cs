@@ -133,7 +133,11 @@ public class DesktopWindowTests
         public void Place(WindowPlacement placement) { }
         public bool Focused => FocusAt(Polls);
         public bool ShowsPaused { get; set; }
+        public bool PausedByStart { get; set; }
         public bool SetIcon(string pngPath) => true;
+        /// <summary>The polls at which the controller's Start goes down.</summary>
+        public Func<int, bool> StartAt = _ => false;
+        public bool TakePausePress() => StartAt(Polls);
     }
 
     /// <summary>Counts the presses of Space and the pointer the scene sees.</summary>
@@ -152,6 +156,7 @@ public class DesktopWindowTests
     [InlineData("key")]
     [InlineData("click")]
     [InlineData("right button")]
+    [InlineData("controller's Start")]
     [InlineData("key held from before")]
     [InlineData("bot")]
     public void Without_the_focus_play_stands_still_and_goes_on_only_at_the_players_press(string how)
@@ -165,6 +170,7 @@ public class DesktopWindowTests
             case "key": window.KeyAt = p => p is 120 or 150 ? Key.Space : Key.None; break;
             case "click": window.PointerAt = p => p is 120 or 150; break;
             case "right button": window.RightAt = p => p == 120; window.KeyAt = p => p == 150 ? Key.Space : Key.None; break;
+            case "controller's Start": window.StartAt = p => p == 120; window.KeyAt = p => p == 150 ? Key.Space : Key.None; break;
             // A key held down as the focus went (the switch to another window) does not resume; a new press does.
             case "key held from before": window.KeyAt = p => p is >= 25 and <= 100 ? Key.LeftAlt : p is 120 or 150 ? Key.Space : Key.None; break;
         }
@@ -186,5 +192,20 @@ public class DesktopWindowTests
         Assert.True(lost >= 0 && back > lost && log.IndexOf("Resumed by the player.") > back, string.Join("\n", log));
         // The press that resumed never reached the scene; the next one did.
         Assert.Equal(how == "click" ? (0, 1) : (1, 0), (probe.Keys, probe.Taps));
+    }
+
+    [Fact]
+    public void Start_pauses_and_resumes_and_also_goes_on_out_of_the_focus_pause()
+    {
+        using var w = HeadlessWorld.WithEmptyScene();
+        // Start at polls 10 and 20 (a pause of 10 polls); the focus goes at 40, Start at 50 goes on without it.
+        var window = new FakeWindow { StartAt = poll => poll is 10 or 20 or 50, FocusAt = poll => poll < 40 || poll > 70 };
+        HostLoop.Run(w.Engine, window, frames: 100, seconds: null, screenshot: null, headless: true);
+        Assert.Equal(100f / 60f, Clock.Time, 3);
+        // Held: polls 10..19 (Start), 40..49 (no focus until Start).
+        Assert.Equal(20, window.Veil.Count(v => v));
+        Assert.Equal(120, window.Polls);
+        Assert.Equal(2, w.Log.Texts.Count(t => t == "Start pressed: resumed."));
+        Assert.Equal(1, w.Log.Texts.Count(t => t == "Start pressed: paused."));
     }
 }
