@@ -75,6 +75,7 @@ public sealed class SceneTypes
         t.Register<Text>("Alignment", "LineSpacing 0.1..10", "BestFit", "ShadowColor", "ShadowOffset -1000..1000", "Color", "RaycastTarget",
             "Value", "FontSize 1..400", "Bold", "Wrap");
         t.Register<Button>("OnClick", "PressedScale 0.5..2", "FeedbackSeconds 0..5", "TargetGraphic", "PressedTint", "DisabledTint", "Interactable");
+        t.Register<PressGuard>();
         t.Register<Camera>("Orthographic", "OrthographicSize 0.01..10000", "FieldOfView 1..179", "Near 0.001..10000", "Far 0.01..100000",
             "BackgroundColor", "ClearFlags", "Depth -1000..1000", "CullingMask");
         t.Register<AudioSource>("Volume 0..1", "Pitch 0.1..4", "Loop", "PlayOnAwake", "Mute");
