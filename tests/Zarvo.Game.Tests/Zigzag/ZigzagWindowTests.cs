@@ -19,7 +19,7 @@ public sealed class ZigzagWindowTests
     [RealInputFact]
     public void ARealClickStartsTheBallAKeyTurnsItAndThePathBallAndResultsShow()
     {
-        int seed = SeedWhosePathStartsAlongZ();
+        const int seed = 1; // every path starts with a run-up along +z, the way the start click sends the ball
         var bl = new BuildList();
         bl.Add(ZigzagScene.Name, ZigzagScene.Build);
         bl.Add(GameBuild.HubScene, _ => { });
@@ -70,28 +70,6 @@ public sealed class ZigzagWindowTests
         Assert.True(FramesUntil(() => Scenes.ActiveSceneName == GameBuild.HubScene, 30), "Escape did not go to the hub");
         Assert.Empty(w.Log.Errors);
         output.WriteLine("screenshots in " + Shots.Folder);
-    }
-
-    /// <summary>A seed whose first three platforms after the first lie along +z, so the start run lasts over a second.</summary>
-    private static int SeedWhosePathStartsAlongZ()
-    {
-        var bl = new BuildList();
-        bl.Add(ZigzagScene.Name, ZigzagScene.Build);
-        for (int seed = 1; seed < 200; seed++)
-        {
-            using var w = new HeadlessWorld(bl, seed: seed);
-            w.Engine.LoadNow(0);
-            w.Step();
-            var z = new List<float>();
-            foreach (var t in SceneObject.FindObjectsOfType<TriggerChecker>())
-            {
-                var p = t.Transform.Parent!.Position;
-                if (MathF.Abs(p.X) < 1e-3f) z.Add(p.Z);
-            }
-            bool Has(int k) => z.Any(v => MathF.Abs(v - k * ZigzagScene.PlatformSize) < 1e-3f);
-            if (Has(1) && Has(2) && Has(3)) return seed;
-        }
-        throw new InvalidOperationException("no seed starts along z");
     }
 
     private static string FindWindow(Action<int> frames)

@@ -20,6 +20,8 @@ public static class ZigzagScene
     public const float LerpRate = 3f;
     public const float ViewHalfHeight = 6.6f;
     public const float ViewPitch = 40f;
+    /// <summary>Platforms of run-up along the start tap's direction: about 0.9 s before the first corner.</summary>
+    public const int StraightStart = 3;
 
     public static void Build(Scene scene)
     {
@@ -90,6 +92,7 @@ public static class ZigzagScene
         var spawner = spawnerObject.AddComponent<PlatformSpawner>();
         spawner.platform = first;
         spawner.diamonds = diamond;
+        spawner.straightStart = StraightStart;
 
         // The ball rests on the first platform.
         var ballObject = scene.Create("Ball");
