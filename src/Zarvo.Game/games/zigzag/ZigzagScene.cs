@@ -144,12 +144,13 @@ public static class ZigzagScene
         var canvas = Ui.Canvas("Canvas");
         var ui = canvas.SceneObject.AddComponent<UiManager>();
 
-        // The live score, shown once the ball rolls.
-        var liveBox = Ui.Element(canvas, "LiveScore", new Vector2(0f, 800f), new Vector2(600f, 220f));
-        Ui.Picture(liveBox, "GemIcon", GemIcon(), new Vector2(0f, 100f), new Vector2(70f, 70f));
-        var live = Ui.Text(liveBox, "Score", "0", new Vector2(0f, -10f), new Vector2(600f, 170f), 150f, Color.White, bold: true);
-        live.ShadowColor = ZigzagArt.Ink.WithAlpha(0.45f);
-        live.ShadowOffset = new Vector2(0f, -6f);
+        // The live score, shown once the ball rolls, on a dark card so it reads over the pale path.
+        var liveCard = Ui.Panel(canvas, "LiveScore", new Vector2(0f, 790f), new Vector2(380f, 180f), ZigzagArt.Ink.WithAlpha(0.62f));
+        var liveBox = liveCard.RectTransform;
+        Ui.Picture(liveBox, "GemIcon", GemIcon(), new Vector2(-115f, 0f), new Vector2(84f, 84f));
+        var live = Ui.Text(liveBox, "Score", "0", new Vector2(45f, -4f), new Vector2(260f, 160f), 130f, Color.White, bold: true);
+        live.ShadowColor = ZigzagArt.Ink.WithAlpha(0.6f);
+        live.ShadowOffset = new Vector2(0f, -5f);
 
         // The title panel that slides away at the first tap.
         var panelY = 560f;
