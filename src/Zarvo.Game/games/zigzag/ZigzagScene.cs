@@ -144,14 +144,6 @@ public static class ZigzagScene
         var canvas = Ui.Canvas("Canvas");
         var ui = canvas.SceneObject.AddComponent<UiManager>();
 
-        // The live score, shown once the ball rolls, on a dark card so it reads over the pale path.
-        var liveCard = Ui.Panel(canvas, "LiveScore", new Vector2(0f, 790f), new Vector2(380f, 180f), ZigzagArt.Ink.WithAlpha(0.62f));
-        var liveBox = liveCard.RectTransform;
-        Ui.Picture(liveBox, "GemIcon", GemIcon(), new Vector2(-115f, 0f), new Vector2(84f, 84f));
-        var live = Ui.Text(liveBox, "Score", "0", new Vector2(45f, -4f), new Vector2(260f, 160f), 130f, Color.White, bold: true);
-        live.ShadowColor = ZigzagArt.Ink.WithAlpha(0.6f);
-        live.ShadowOffset = new Vector2(0f, -5f);
-
         // The title panel that slides away at the first tap.
         var panelY = 560f;
         var collector = Ui.Panel(canvas, "CollectorPanel", new Vector2(0f, panelY), new Vector2(860f, 420f), ZigzagArt.Card.WithAlpha(0.96f), Ui.CardWithShadow);
@@ -164,6 +156,15 @@ public static class ZigzagScene
         animator.AddState(UiManager.PanelUpState, new AnimationClip(UiManager.PanelUpState)
             .Position(0f, new Vector3(0f, panelY, 0f))
             .Position(0.55f, new Vector3(0f, panelY + 1300f, 0f), Ease.InBack));
+
+        // The live score, shown once the ball rolls, on a dark card so it reads over the pale path; above the
+        // title panel, which slides up past it.
+        var liveCard = Ui.Panel(canvas, "LiveScore", new Vector2(0f, 790f), new Vector2(380f, 180f), ZigzagArt.Ink.WithAlpha(0.62f));
+        var liveBox = liveCard.RectTransform;
+        Ui.Picture(liveBox, "GemIcon", GemIcon(), new Vector2(-115f, 0f), new Vector2(84f, 84f));
+        var live = Ui.Text(liveBox, "Score", "0", new Vector2(45f, -4f), new Vector2(260f, 160f), 130f, Color.White, bold: true);
+        live.ShadowColor = ZigzagArt.Ink.WithAlpha(0.6f);
+        live.ShadowOffset = new Vector2(0f, -5f);
 
         // The hint, pulsing gently.
         var hint = Ui.Element(canvas, "TapText", new Vector2(0f, -720f), new Vector2(900f, 200f));
