@@ -67,13 +67,32 @@ public class FlapGameTests
     {
         using var w = World();
         Game.Play();
-        w.Seconds(0.5); // falling fast by now
+        w.Seconds(0.9); // past the top of the start's flap and falling fast by now
         var player = Game.player;
         Assert.True(player.direction.Y < -3f);
         w.Input.PressKey(Key.Space);
         w.Step();
         Assert.Equal(player.strength - 9.81f * Clock.DeltaTime, player.direction.Y, 4);
         Assert.True(player.Transform.EulerAngles.Z > 0f && player.Transform.EulerAngles.Z < 90f); // rolled up while rising
+    }
+
+    // The press that started a game left the character to drop for its first half second.
+    [Theory]
+    [InlineData("Space")]
+    [InlineData("Enter")]
+    [InlineData("button")]
+    public void ThePressThatStartsAGameIsItsFirstFlap(string how)
+    {
+        using var w = World();
+        w.Step(2);
+        if (how == "button") BotKit.Tap(Game.playButton.GetComponent<Button>()!);
+        else w.Input.PressKey(how == "Space" ? Key.Space : Key.Enter);
+        Assert.True(w.StepUntil(() => Game.isGameStarted, 10));
+        w.Step();
+        var player = Game.player;
+        Assert.True(player.direction.Y > 3f, $"vertical speed {player.direction.Y} just after the start");
+        w.Seconds(0.25);
+        Assert.True(player.Transform.Position.Y > 0.5f, $"height {player.Transform.Position.Y} a quarter second after the start");
     }
 
     [Fact]
@@ -100,14 +119,16 @@ public class FlapGameTests
         Game.IncreaseScore();
         Game.GameOver();
         Assert.True(PipeCount > 0);
+        var p = Game.player;
+        p.direction = new Vector3(0f, -7f, 0f);
         Game.Play();
+        // Back at height 0, with the start's flap as its only speed.
+        Assert.Equal(0f, p.Transform.Position.Y, 4);
+        Assert.Equal(new Vector3(0f, p.strength, 0f), p.direction);
         w.Step();
         Assert.Equal(0, PipeCount);
         Assert.Equal(0, Game.Score);
         Assert.Equal("0", Game.scoreText.Value);
-        var p = Game.player;
-        Assert.Equal(0f, p.Transform.Position.Y, 4);
-        Assert.Equal(0f, p.direction.Y, 4);
     }
 
     [Fact]

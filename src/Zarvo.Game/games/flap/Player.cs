@@ -30,15 +30,18 @@ public sealed class Player : Behaviour
     {
         var game = GameManager.Instance;
         if (game == null || !game!.isGameStarted) return;
-        if (Zarvo.Game.GameKeys.TapOrConfirmPressed)
-        {
-            direction = Vector3.UnitY * strength;
-            game.feel?.Flap();
-        }
+        if (Zarvo.Game.GameKeys.TapOrConfirmPressed) Flap();
         direction.Y += gravity * Clock.DeltaTime;
         Transform.Position += direction * Clock.DeltaTime;
         var e = Transform.EulerAngles;
         Transform.EulerAngles = new Vector3(e.X, e.Y, direction.Y * tilt);
+    }
+
+    /// <summary>Sets the vertical speed to <see cref="strength"/>, whatever it was.</summary>
+    public void Flap()
+    {
+        direction = Vector3.UnitY * strength;
+        GameManager.Instance?.feel?.Flap();
     }
 
     public void AnimateSprite()
