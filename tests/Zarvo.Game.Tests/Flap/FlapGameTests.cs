@@ -95,6 +95,78 @@ public class FlapGameTests
         Assert.True(player.Transform.Position.Y > 0.5f, $"height {player.Transform.Position.Y} a quarter second after the start");
     }
 
+    // The card and its Play button jumped between the top and the bottom half with the character's height.
+    [Fact]
+    public void TheGameOverCardAndItsButtonsStayInOnePlaceWhereverTheCharacterCameDown()
+    {
+        using var w = World();
+        w.Step(2);
+        var card = Game.gameOver.GetComponent<RectTransform>()!;
+        var play = Game.playButton.GetComponent<RectTransform>()!;
+        var home = Game.homeButton.GetComponent<RectTransform>()!;
+        var playAtReady = play.AnchoredPosition;
+        var seen = new List<(Vector2 Card, Vector2 Play, Vector2 Home)>();
+        foreach (float height in new[] { -3.2f, 0f, 1.2f, 3f })
+        {
+            Hover();
+            Game.Play();
+            Game.player.Transform.Position = new Vector3(Game.player.Transform.Position.X, height, 0f);
+            w.Step();
+            Game.GameOver();
+            w.Seconds(1.5);
+            seen.Add((card.AnchoredPosition, play.AnchoredPosition, home.AnchoredPosition));
+        }
+        Assert.All(seen, s => Assert.Equal(seen[0], s));
+        // The Play button is where it was on the get-ready screen, and clear of the card.
+        Assert.Equal(playAtReady, seen[0].Play);
+        Assert.True(seen[0].Card.Y - card.SizeDelta.Y / 2f > seen[0].Play.Y + play.SizeDelta.Y / 2f, "the Play button lies under the card");
+    }
+
+    // A death showed only a white flash: nothing said what was hit, and the character froze wherever it was.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ADeathShowsWhatWasHitAndBringsTheCharacterDownToTheGround(bool pipe)
+    {
+        using var w = World();
+        w.Step(2);
+        var player = Game.player;
+        var crash = SceneObject.FindObjectOfType<FlapCrash>()!;
+        Game.Play();
+        SpriteRenderer? hitPipe = null;
+        if (pipe)
+        {
+            // A pair whose lower pipe stands where the character hangs.
+            Hover();
+            player.direction = Vector3.Zero;
+            var pair = SceneObject.Instantiate(SceneObject.FindObjectOfType<Spawner>()!.pipeTemplate, new Vector3(player.Transform.Position.X + 1.5f, 3f, 1f), Quaternion.Identity);
+            pair.SceneObject.SetActive(true);
+            hitPipe = pair.bottom!.SceneObject.GetComponent<SpriteRenderer>();
+        }
+        Assert.True(w.StepUntil(() => !Game.isGameStarted, 60 * 3), "the game never ended");
+        w.Step();
+        Assert.True(crash.star!.SceneObject.ActiveSelf, "no mark where the character hit");
+        if (hitPipe != null)
+        {
+            Assert.Same(crash.hotPipe, hitPipe.Sprite); // the pipe that was hit turns red
+            // The mark sits on the pipe's edge beside the character.
+            Assert.InRange(crash.star.Transform.Position.X, player.Transform.Position.X - 0.1f, player.Transform.Position.X + 0.9f);
+        }
+        w.Seconds(1.5);
+        Assert.Equal(pipe ? "You hit a pipe" : "You hit the ground", SceneObject.Find("Cause")!.GetComponent<Text>()!.Value);
+        Assert.True(crash.Landed, $"the character is at {player.Transform.Position}");
+        Assert.Equal(FlapScene.GroundTop + player.GetComponent<CircleCollider2D>()!.Radius, player.Transform.Position.Y, 3);
+        Assert.Same(crash.dazed, player.GetComponent<SpriteRenderer>()!.Sprite);
+
+        // The next game starts in the air with its wings, and the mark is gone.
+        Assert.True(RestartWait.Open(w));
+        Game.Play();
+        w.Step();
+        Assert.Contains(player.GetComponent<SpriteRenderer>()!.Sprite, player.sprites);
+        Assert.False(crash.star.SceneObject.ActiveSelf);
+        Assert.True(player.Transform.Position.Y > 0f);
+    }
+
     [Fact]
     public void PassingAGapAfterGameOverAddsNothing()
     {

@@ -20,6 +20,10 @@ public static class FlapScene
     private static readonly Color PipeBody = Color.FromHex("#3FAF5A");
     private static readonly Color PipeLight = Color.FromHex("#7EDB84");
     private static readonly Color PipeDark = Color.FromHex("#23803D");
+    // The pipe that was hit, for a moment.
+    private static readonly Color HotBody = Color.FromHex("#F0544F");
+    private static readonly Color HotLight = Color.FromHex("#FF9E8F");
+    private static readonly Color HotDark = Color.FromHex("#B8302E");
     private static readonly Color Ground = Color.FromHex("#E8C07A");
     private static readonly Color GroundDark = Color.FromHex("#C99A52");
     private static readonly Color Grass = Color.FromHex("#58C35A");
@@ -30,6 +34,9 @@ public static class FlapScene
 
     public const float GapHalf = 1.35f;
     public const float GroundTop = -3.9f;
+
+    // Canvas places of the sign or card, and of the two buttons under it.
+    private static readonly Vector2 CardCentre = new(0, 380), PlayAt = new(0, -170), HomeAt = new(0, -345);
 
     public static void Build(Scene scene)
     {
@@ -87,7 +94,7 @@ public static class FlapScene
         feathers.PlayOnAwake = false;
         feathers.SpeedMin = 1.5f; feathers.SpeedMax = 3.5f;
         feathers.LifetimeMin = 0.5f; feathers.LifetimeMax = 0.9f;
-        feathers.SizeMin = 0.3f; feathers.SizeMax = 0.5f;
+        feathers.SizeMin = 0.22f; feathers.SizeMax = 0.38f;
         feathers.EndSizeScale = 0.75f;
         feathers.Gravity = new Vector3(0, -3f, 0);
         feathers.Damping = 0.6f;
@@ -97,29 +104,43 @@ public static class FlapScene
         feathers.SpinMax = 360f;
         feathers.UnscaledTime = true;
 
-        // UI.
+        // UI: the get-ready sign and the game-over card take one place, the Play button another under it, so a
+        // player's hand finds them where it found them before.
         var canvas = Ui.Canvas("Canvas");
-        var hud = canvas.Transform;
         var score = Ui.Text(canvas, "Score", "0", new Vector2(0, -210), new Vector2(600, 220), 170f, Color.White, bold: true, anchor: new Vector2(0.5f, 1f));
-        var getReady = Sign(canvas, "GetReady", "Get ready!", "Tap, click or press Space to flap", new Vector2(0, 260));
-        var gameOver = GameOverCard(canvas, out var runScore, out var runBest);
+        var getReady = Sign(canvas, "GetReady", "Get ready!", "Tap, click or press Space to flap", CardCentre);
+        var gameOver = GameOverCard(canvas, out var cause, out var runScore, out var runBest);
         gameOver.SetActive(false);
 
-        var play = Ui.Button(canvas, "PlayButton", "Play", new Vector2(0, -120), new Vector2(360, 140), PipeBody, fontSize: 64f, labelColor: Color.White);
-        var home = Ui.Button(canvas, "HomeButton", "Home", new Vector2(0, -310), new Vector2(360, 140), Ink.WithAlpha(0.85f), fontSize: 54f, labelColor: Color.White);
+        var play = Ui.Button(canvas, "PlayButton", "Play", PlayAt, new Vector2(380, 150), PipeBody, fontSize: 66f, labelColor: Color.White);
+        var home = Ui.Button(canvas, "HomeButton", "Home", HomeAt, new Vector2(340, 120), Ink.WithAlpha(0.85f), fontSize: 50f, labelColor: Color.White);
         home.SceneObject.SetActive(false);
 
+        var star = scene.Create("Impact").AddComponent<SpriteRenderer>();
+        star.Sprite = Sprite.Shape(ShapeKind.Star, 128, 128, new ShapeStyle { OutlineWidth = 9f, OutlineColor = Beak, Softness = 1.5f, StarInnerRatio = 0.5f });
+        star.Color = Color.FromHex("#FFF3A6");
+        star.Size = new Vector2(0.9f, 0.9f);
+        star.SortingOrder = 15;
         var flash = Ui.Backdrop(canvas, "Flash", Color.White.WithAlpha(0f));
         flash.RaycastTarget = false;
 
         var managerObject = scene.Create("GameManager");
         var audio = managerObject.AddComponent<AudioSource>();
+        var crash = managerObject.AddComponent<FlapCrash>();
+        crash.player = player;
+        crash.star = star;
+        crash.dazed = DazedFrame();
+        crash.hotPipe = PipeSprite(hot: true);
+        crash.hotCap = CapSprite(hot: true);
+        crash.restY = GroundTop + body.Radius;
+        star.SceneObject.SetActive(false);
         var feel = managerObject.AddComponent<FlapFeel>();
         feel.source = audio;
         feel.flash = flash;
         feel.shakeCamera = cam;
         feel.feathers = feathers;
         feel.scoreBump = score.Transform;
+        feel.crash = crash;
 
         var game = managerObject.AddComponent<GameManager>();
         game.player = player;
@@ -131,28 +152,30 @@ public static class FlapScene
         game.feel = feel;
         var card = managerObject.AddComponent<FlapGameOverCard>();
         card.game = game;
-        card.card = gameOver.GetComponent<RectTransform>();
-        card.playButton = play.GetComponent<RectTransform>();
-        card.homeButton = home.GetComponent<RectTransform>();
+        card.crash = crash;
+        card.causeText = cause;
         card.scoreText = runScore;
         card.bestText = runBest;
+        card.bestColor = PipeDark;
+        card.newBestColor = Beak;
+        card.cardGroup = gameOver.AddComponent<CanvasGroup>();
+        card.buttonGroups = new[] { play.SceneObject.AddComponent<CanvasGroup>(), home.SceneObject.AddComponent<CanvasGroup>() };
         play.OnClick.AddListener(game.Play);
         home.OnClick.AddListener(game.Home);
         Zarvo.Game.GameLifecycle.AddTo(managerObject, gameOver, game.Home, game.PlayIfShown, game.PlayIfShown).alsoHeld = new[] { play, home };
         // Paused at creation; the player was disabled before its first Start, as the scene wants.
         game.Pause();
-        _ = hud;
-
     }
 
-    private static SceneObject GameOverCard(Canvas canvas, out Text score, out Text best)
+    private static SceneObject GameOverCard(Canvas canvas, out Text cause, out Text score, out Text best)
     {
-        var panel = Ui.Panel(canvas, "GameOver", new Vector2(0, 330), new Vector2(800, 480), Color.White.WithAlpha(0.95f), Ui.CardWithShadow);
+        var panel = Ui.Panel(canvas, "GameOver", CardCentre, new Vector2(800, 560), Color.White.WithAlpha(0.96f), Ui.CardWithShadow);
         panel.RaycastTarget = false;
-        panel.SceneObject.AddComponent<Zarvo.Game.PanelPop>();
-        Ui.Text(panel, "Title", "Game over", new Vector2(0, 160), new Vector2(760, 120), 88f, BodyShade, bold: true);
-        score = Ui.Text(panel, "RunScore", "Score 0", new Vector2(0, 60), new Vector2(760, 100), 74f, Ink, bold: true);
-        best = Ui.Text(panel, "RunBest", "Best 0", new Vector2(0, -20), new Vector2(760, 60), 44f, PipeDark, bold: true);
+        Ui.Text(panel, "Title", "Game over", new Vector2(0, 195), new Vector2(760, 120), 88f, BodyShade, bold: true);
+        cause = Ui.Text(panel, "Cause", "You hit a pipe", new Vector2(0, 115), new Vector2(760, 60), 44f, Ink);
+        Ui.Text(panel, "ScoreLabel", "SCORE", new Vector2(0, 45), new Vector2(600, 50), 36f, Ink.WithAlpha(0.6f), bold: true);
+        score = Ui.Text(panel, "RunScore", "0", new Vector2(0, -60), new Vector2(700, 150), 140f, Ink, bold: true);
+        best = Ui.Text(panel, "RunBest", "BEST 0", new Vector2(0, -190), new Vector2(700, 70), 48f, PipeDark, bold: true);
         return panel.SceneObject;
     }
 
@@ -252,8 +275,28 @@ public static class FlapScene
         return frames;
     }
 
-    private static Sprite PipeSprite()
+    /// <summary>The character after a hit: eyes crossed out, wing hanging.</summary>
+    internal static Sprite DazedFrame()
     {
+        var c = new PixelCanvas(120, 96);
+        var centre = new Vector2(56, 50);
+        c.Ellipse(centre + new Vector2(0, 4), new Vector2(44, 38), 0f, BodyShade);
+        c.Ellipse(centre, new Vector2(42, 36), 0f, Body);
+        c.Ellipse(centre + new Vector2(-6, 14), new Vector2(26, 14), 0f, Color.FromHex("#FFE08A"));
+        c.Circle(centre + new Vector2(20, -12), 12f, Color.White);
+        var eye = centre + new Vector2(21, -12);
+        c.Stroke(eye + new Vector2(-6, -6), eye + new Vector2(6, 6), 3.5f, Ink);
+        c.Stroke(eye + new Vector2(-6, 6), eye + new Vector2(6, -6), 3.5f, Ink);
+        c.Polygon(new[] { centre + new Vector2(34, 0), centre + new Vector2(58, 10), centre + new Vector2(34, 16) }, Beak);
+        var wing = centre + new Vector2(-18, 14);
+        c.Ellipse(wing, new Vector2(22, 12), 50f, Color.FromHex("#FFF3C4"));
+        c.Ellipse(wing, new Vector2(18, 9), 50f, Color.White);
+        return c.ToSprite(100f);
+    }
+
+    private static Sprite PipeSprite(bool hot = false)
+    {
+        var (PipeDark, PipeLight, PipeBody) = hot ? (HotDark, HotLight, HotBody) : (FlapScene.PipeDark, FlapScene.PipeLight, FlapScene.PipeBody);
         var c = new PixelCanvas(64, 16);
         for (int x = 0; x < 64; x++)
         {
@@ -264,8 +307,9 @@ public static class FlapScene
         return c.ToSprite();
     }
 
-    private static Sprite CapSprite()
+    private static Sprite CapSprite(bool hot = false)
     {
+        var (PipeDark, PipeLight, PipeBody) = hot ? (HotDark, HotLight, HotBody) : (FlapScene.PipeDark, FlapScene.PipeLight, FlapScene.PipeBody);
         var c = new PixelCanvas(80, 28);
         c.RoundedBox(new Vector2(40, 14), new Vector2(39, 13), 6f, PipeDark);
         c.RoundedBox(new Vector2(40, 14), new Vector2(36, 10), 5f, PipeBody);

@@ -14,6 +14,8 @@ public sealed class Player : Behaviour
     [NonSerialized] private SpriteRenderer? spriteRenderer;
     public Vector3 direction;
     public int spriteIndex;
+    /// <summary>The obstacle that ended the last game (null until one does, and again at each start).</summary>
+    [NonSerialized] public Collider2D? hitBy;
 
     public override void Awake() => spriteRenderer = GetComponent<SpriteRenderer>();
 
@@ -24,6 +26,8 @@ public sealed class Player : Behaviour
         var p = Transform.Position;
         Transform.Position = new Vector3(p.X, 0f, p.Z);
         direction = Vector3.Zero;
+        hitBy = null;
+        if (spriteRenderer != null && sprites.Length > 0) spriteRenderer.Sprite = sprites[spriteIndex % sprites.Length];
     }
 
     public override void Update()
@@ -57,7 +61,11 @@ public sealed class Player : Behaviour
     {
         var game = GameManager.Instance;
         if (game == null) return;
-        if (other.CompareTag("Obstacle")) game!.GameOver();
+        if (other.CompareTag("Obstacle"))
+        {
+            hitBy = other;
+            game!.GameOver();
+        }
         else if (other.CompareTag("Scoring")) game!.IncreaseScore();
     }
 }
