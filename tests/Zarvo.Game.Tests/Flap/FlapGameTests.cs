@@ -157,6 +157,8 @@ public class FlapGameTests
         Assert.True(crash.Landed, $"the character is at {player.Transform.Position}");
         Assert.Equal(FlapScene.GroundTop + player.GetComponent<CircleCollider2D>()!.Radius, player.Transform.Position.Y, 3);
         Assert.Same(crash.dazed, player.GetComponent<SpriteRenderer>()!.Sprite);
+        float roll = ((player.Transform.EulerAngles.Z % 360f) + 360f) % 360f;
+        Assert.InRange(roll, 269f, 271f); // lying nose down
 
         // The next game starts in the air with its wings, and the mark is gone.
         Assert.True(RestartWait.Open(w));

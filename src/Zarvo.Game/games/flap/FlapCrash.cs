@@ -75,6 +75,7 @@ public sealed class FlapCrash : Behaviour
             star.SceneObject.SetActive(true);
         }
         restTilt = player.Transform.EulerAngles.Z;
+        if (restTilt > 180f) restTilt -= 360f; // angles read back lie in 0..360; the nose-dive counts from -180..180
     }
 
     public override void Update()
@@ -120,7 +121,9 @@ public sealed class FlapCrash : Behaviour
         restTilt = MathF.Max(-90f, restTilt - 540f * dt);
         var e = player.Transform.EulerAngles;
         player.Transform.EulerAngles = new Vector3(e.X, e.Y, restTilt);
-        if (y <= restY) Landed = true;
+        if (y > restY) return;
+        Landed = true;
+        player.Transform.EulerAngles = new Vector3(e.X, e.Y, -90f);
     }
 
     private void Restore()
