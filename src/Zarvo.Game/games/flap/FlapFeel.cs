@@ -3,7 +3,7 @@ using Zarvo.Platform;
 
 namespace flapGame;
 
-/// <summary>The game's sounds, the white flash and shake of a hit, and the feather puff.</summary>
+/// <summary>When the game's sounds play, the white flash and shake of a hit, the feather puff and the score's bump.</summary>
 public sealed class FlapFeel : Behaviour
 {
     public AudioSource? source;
@@ -21,10 +21,10 @@ public sealed class FlapFeel : Behaviour
 
     public override void Awake()
     {
-        flapClip = Sounds.Whoosh(1.6f);
-        pointClip = Sounds.Coin(1.2f);
-        hitClip = Sounds.Crash();
-        startClip = Sounds.Click();
+        flapClip = FlapSounds.Flap();
+        pointClip = FlapSounds.Point();
+        hitClip = FlapSounds.Hit();
+        startClip = FlapSounds.Start();
     }
 
     public override void Start()
