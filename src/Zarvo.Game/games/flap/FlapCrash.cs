@@ -93,7 +93,8 @@ public sealed class FlapCrash : Behaviour
         float dt = Clock.DeltaTime;
         since += dt;
 
-        bool red = since < blinkSeconds && since % blinkPeriod < blinkPeriod * 0.6f;
+        // With reduced motion the pipe stays red for the while instead of blinking.
+        bool red = since < blinkSeconds && (PlayerSettings.ReducedMotion || since % blinkPeriod < blinkPeriod * 0.6f);
         for (int i = 0; i < hot.Count; i++)
         {
             var r = hot[i];

@@ -101,7 +101,7 @@ public static class ZigzagArt
         return m;
     }
 
-    private static Sprite? gemIcon;
+    [SharedAcrossRuns] private static Sprite? gemIcon;
 
     /// <summary>A small flat diamond for the interface.</summary>
     public static Sprite GemIcon()
