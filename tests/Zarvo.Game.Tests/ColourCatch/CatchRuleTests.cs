@@ -144,6 +144,42 @@ public class CatchRuleTests
     }
 
     [Theory]
+    [InlineData("Yellow")]
+    [InlineData("Blue")]
+    public void ADropTheWallSlidesIntoAfterItHasPassedNeitherScoresNorEndsTheGame(string tag)
+    {
+        using var f = new CatchFixture();
+        f.StartRunning();
+        var blue = f.Square("Blue");
+        // In the gap to the right of the blue square, already lower than its top; the wall then slides right into it.
+        float x = blue.Transform.Position.X + ColourCatchScene.Step * 0.8f;
+        var drop = f.Drop(tag, new Vector2(x, ColourCatchScene.PlayerY + 0.05f));
+        f.W.Input.Tap(new Vector2(200, 300));
+        Assert.True(f.W.StepUntil(() => f.Player.Transform.Position.X == f.Player._endPos.X, 30));
+        Assert.True(f.W.StepUntil(() => drop.IsDestroyed, 60 * 3), "the drop falls away");
+        f.W.Seconds(0.5);
+        Assert.True(f.Game._isStart, "the game goes on");
+        Assert.Equal(0, f.Game._score);
+        Assert.Equal(0, f.LogCount("Game over: "));
+    }
+
+    [Theory]
+    [InlineData("Blue", 1, true)]
+    [InlineData("Yellow", 0, false)]
+    public void ADropMeetingASquareFromAboveAsItSlidesUnderStillCounts(string tag, int score, bool running)
+    {
+        using var f = new CatchFixture();
+        f.StartRunning();
+        var blue = f.Square("Blue");
+        // Above the place the blue square slides to, falling onto it as it arrives.
+        f.Drop(tag, new Vector2(blue.Transform.Position.X + ColourCatchScene.Step, ColourCatchScene.PlayerY + 0.9f));
+        f.W.Input.Tap(new Vector2(200, 300));
+        f.W.Seconds(1);
+        Assert.Equal(score, f.Game._score);
+        Assert.Equal(running, f.Game._isStart);
+    }
+
+    [Theory]
     [InlineData("a second mismatch during the wait")]
     [InlineData("a mismatch during the start delay")]
     public void OneGameEndsWithOneMenuTransitionOneBestCheckAndOnePlacement(string how)
