@@ -104,7 +104,7 @@ public class CatchRuleTests
         Assert.Equal(1, f.Count("BurstBlue(Clone)"));
         f.W.Seconds(0.15);
         Assert.Equal(0, f.Count("BurstBlue(Clone)"));
-        Assert.Equal(0, f.Count("Burst") - CatchPalette.Colours.Length); // only the templates are left
+        Assert.Equal(0, f.Count("Burst") - ColourCatchArt.Colours.Length); // only the templates are left
     }
 
     [Fact]

@@ -74,7 +74,7 @@ public sealed class CatchFeel : Behaviour
             hint.Value = "GAME OVER";
             hint.FontSize = 76f;
             hint.Bold = true;
-            hint.Color = CatchPalette.Colours[2].Fill;
+            hint.Color = ColourCatchArt.Colours[2].Fill;
         }
         newBest?.SetActive(isNewBest);
         source?.PlayOneShot(isNewBest ? best : over, 0.7f);

@@ -37,7 +37,7 @@ public static class ColourCatchScene
         var cam = camObject.AddComponent<Camera>();
         cam.Orthographic = true;
         cam.OrthographicSize = 5f;
-        cam.BackgroundColor = CatchPalette.SkyBottom;
+        cam.BackgroundColor = ColourCatchArt.SkyBottom;
         var shake = camObject.AddComponent<Shake_Controller>();
         shake._shakePower = ShakePower;
         shake._shakeDuration = ShakeDuration;
@@ -46,22 +46,22 @@ public static class ColourCatchScene
         var back = scene.Create("Backdrop");
         back.Transform.Position = new Vector3(0f, 0f, 5f);
         var backSprite = back.AddComponent<SpriteRenderer>();
-        backSprite.Sprite = CatchPalette.Backdrop();
+        backSprite.Sprite = ColourCatchArt.Backdrop();
         backSprite.Size = new Vector2(6.6f, 11.6f);
         backSprite.SortingOrder = -10;
 
         // Faint lanes where each square can stand, tinted by its colour: the left third is the first colour's, and so on.
-        var laneSprite = CatchPalette.Lane();
-        for (int i = 0; i < CatchPalette.Colours.Length; i++)
+        var laneSprite = ColourCatchArt.Lane();
+        for (int i = 0; i < ColourCatchArt.Colours.Length; i++)
             for (int end = 0; end < 2; end++)
             {
-                var lane = scene.Create("Lane" + CatchPalette.Colours[i].Tag + end);
+                var lane = scene.Create("Lane" + ColourCatchArt.Colours[i].Tag + end);
                 float x = (i - 1) * 2f * Step + (end == 0 ? -Step / 2f : Step / 2f);
                 lane.Transform.Position = new Vector3(x, PlayerY + 2.6f, 4f);
                 var lr = lane.AddComponent<SpriteRenderer>();
                 lr.Sprite = laneSprite;
                 lr.Size = new Vector2(SquareSize, 5.2f);
-                lr.Color = CatchPalette.Colours[i].Fill.WithAlpha(0.10f);
+                lr.Color = ColourCatchArt.Colours[i].Fill.WithAlpha(0.10f);
                 lr.SortingOrder = -5;
             }
 
@@ -69,31 +69,31 @@ public static class ColourCatchScene
         var canvas = Ui.Canvas("Canvas");
         var score = Ui.Text(canvas, "Score", "00", new Vector2(0f, -190f), new Vector2(600f, 220f), 170f, Color.White, bold: true, anchor: new Vector2(0.5f, 1f));
         score.ShadowColor = new Color(0f, 0f, 0f, 0.35f);
-        var flash = Ui.Backdrop(canvas, "Flash", CatchPalette.Flash.WithAlpha(0f));
+        var flash = Ui.Backdrop(canvas, "Flash", ColourCatchArt.Flash.WithAlpha(0f));
         flash.RaycastTarget = false;
 
         var menuGroup = Ui.Group(canvas, "MenuPage");
         var menu = menuGroup.SceneObject;
-        Ui.Backdrop(menuGroup, "Veil", CatchPalette.SkyBottom.WithAlpha(0.6f), blocks: true);
-        var card = Ui.Panel(menuGroup, "Card", new Vector2(0f, 160f), new Vector2(860f, 1080f), CatchPalette.Card, Ui.CardWithShadow, blocks: true);
+        Ui.Backdrop(menuGroup, "Veil", ColourCatchArt.SkyBottom.WithAlpha(0.6f), blocks: true);
+        var card = Ui.Panel(menuGroup, "Card", new Vector2(0f, 160f), new Vector2(860f, 1080f), ColourCatchArt.Card, Ui.CardWithShadow, blocks: true);
         card.SceneObject.AddComponent<PanelPop>();
-        Ui.Text(card, "Title", "COLOUR CATCH", new Vector2(0f, 430f), new Vector2(800f, 130f), 92f, CatchPalette.Ink, bold: true);
+        Ui.Text(card, "Title", "COLOUR CATCH", new Vector2(0f, 430f), new Vector2(800f, 130f), 92f, ColourCatchArt.Ink, bold: true);
         // The three colours with their marks, as the drops show them.
-        for (int i = 0; i < CatchPalette.Colours.Length; i++)
+        for (int i = 0; i < ColourCatchArt.Colours.Length; i++)
         {
-            var pic = Ui.Picture(card, "Legend" + i, CatchPalette.Drop(CatchPalette.Colours[i], 128), new Vector2((i - 1) * 150f, 300f), new Vector2(110f, 110f));
+            var pic = Ui.Picture(card, "Legend" + i, ColourCatchArt.Drop(ColourCatchArt.Colours[i], 128), new Vector2((i - 1) * 150f, 300f), new Vector2(110f, 110f));
             pic.RaycastTarget = false;
         }
         var hint = Ui.Text(card, "Hint", "Tap to slide the wall.\nCatch each drop on the square of its colour and mark; let the others fall through a gap.",
-            new Vector2(0f, 160f), new Vector2(760f, 160f), 38f, CatchPalette.Muted);
+            new Vector2(0f, 160f), new Vector2(760f, 160f), 38f, ColourCatchArt.Muted);
         hint.Wrap = true;
-        var best = Ui.Text(card, "Best", "best: 0", new Vector2(0f, 40f), new Vector2(760f, 90f), 64f, CatchPalette.Ink, bold: true);
-        var last = Ui.Text(card, "LastScore", "", new Vector2(0f, -40f), new Vector2(480f, 70f), 46f, CatchPalette.Muted, bold: true);
-        var badge = Ui.Panel(card, "NewBest", new Vector2(0f, -112f), new Vector2(250f, 74f), CatchPalette.Colours[2].Fill, Ui.Pill);
+        var best = Ui.Text(card, "Best", "best: 0", new Vector2(0f, 40f), new Vector2(760f, 90f), 64f, ColourCatchArt.Ink, bold: true);
+        var last = Ui.Text(card, "LastScore", "", new Vector2(0f, -40f), new Vector2(480f, 70f), 46f, ColourCatchArt.Muted, bold: true);
+        var badge = Ui.Panel(card, "NewBest", new Vector2(0f, -112f), new Vector2(250f, 74f), ColourCatchArt.Colours[2].Fill, Ui.Pill);
         Ui.Text(badge, "Label", "NEW BEST!", Vector2.Zero, new Vector2(240f, 70f), 36f, Color.White, bold: true);
         badge.SceneObject.SetActive(false);
-        var play = Ui.Button(card, "PlayButton", "PLAY", new Vector2(0f, -260f), new Vector2(520f, 150f), CatchPalette.PlayButton, fontSize: 70f);
-        var home = Ui.Button(card, "HomeButton", "HOME", new Vector2(0f, -420f), new Vector2(520f, 120f), CatchPalette.HomeButton, fontSize: 52f);
+        var play = Ui.Button(card, "PlayButton", "PLAY", new Vector2(0f, -260f), new Vector2(520f, 150f), ColourCatchArt.PlayButton, fontSize: 70f);
+        var home = Ui.Button(card, "HomeButton", "HOME", new Vector2(0f, -420f), new Vector2(520f, 120f), ColourCatchArt.HomeButton, fontSize: 52f);
 
         // ---- the world ----
         var managerObject = scene.Create("GameManager");
@@ -124,9 +124,9 @@ public static class ColourCatchScene
 
         var squares = scene.Create("Squares", playerObject.Transform);
         game.SquareObjs = squares;
-        for (int i = 0; i < CatchPalette.Colours.Length; i++)
+        for (int i = 0; i < ColourCatchArt.Colours.Length; i++)
         {
-            var colour = CatchPalette.Colours[i];
+            var colour = ColourCatchArt.Colours[i];
             var so = scene.Create("Square" + colour.Tag, squares.Transform);
             so.Transform.LocalPosition = new Vector3((i - 1) * 2f * Step, 0f, 0f);
             var box = so.AddComponent<BoxCollider2D>();
@@ -134,7 +134,7 @@ public static class ColourCatchScene
             box.IsTrigger = true;
             var face = scene.Create("Face", so.Transform);
             var sr = face.AddComponent<SpriteRenderer>();
-            sr.Sprite = CatchPalette.Square(colour);
+            sr.Sprite = ColourCatchArt.Square(colour);
             sr.Size = new Vector2(SquareSize, SquareSize);
             sr.SortingOrder = 5;
             var sq = so.AddComponent<Square_Controller>();
@@ -154,8 +154,8 @@ public static class ColourCatchScene
         spawner._maxX = SpawnHalfRange;
         spawner._duration = SpawnInterval;
         spawner._currentTime = 0f;
-        var templates = new SceneObject[CatchPalette.Colours.Length];
-        for (int i = 0; i < templates.Length; i++) templates[i] = DropTemplate(scene, CatchPalette.Colours[i]);
+        var templates = new SceneObject[ColourCatchArt.Colours.Length];
+        for (int i = 0; i < templates.Length; i++) templates[i] = DropTemplate(scene, ColourCatchArt.Colours[i]);
         spawner._balls = templates;
         game.SpawnerObj = spawnerObject;
         spawnerObject.SetActive(false);
@@ -166,7 +166,7 @@ public static class ColourCatchScene
         var o = scene.Create("Drop" + colour.Tag);
         o.Tag = colour.Tag;
         var sr = o.AddComponent<SpriteRenderer>();
-        sr.Sprite = CatchPalette.Drop(colour);
+        sr.Sprite = ColourCatchArt.Drop(colour);
         sr.Size = new Vector2(DropSize, DropSize);
         sr.SortingOrder = 8;
         var c = o.AddComponent<CircleCollider2D>();

@@ -4,17 +4,11 @@ using Zarvo.Platform;
 
 namespace cubicWall_game;
 
-/// <summary>The mark each colour carries besides its colour, so a drop's square is found without telling hues apart.</summary>
-public enum CatchMark { Triangle, Ring, Diamond }
-
-/// <summary>One colour of the game: the tag its drops carry, its fill and its mark.</summary>
-public sealed record CatchColour(string Tag, Color Fill, CatchMark Mark);
-
 /// <summary>
 /// The game's palette and art. The three colours are far apart in lightness as well as hue (light yellow, mid
 /// sky blue, darker vermilion), so they stay apart for red-green and blue-yellow colour blindness alike.
 /// </summary>
-public static class CatchPalette
+public static class ColourCatchArt
 {
     public static readonly Color SkyTop = Color.FromHex("#232A4D");
     public static readonly Color SkyBottom = Color.FromHex("#0E1226");
