@@ -87,6 +87,14 @@ public class CatchRuleTests
         Assert.Equal(bestAfter, Prefs.GetInt(Game_Manager.BestScoreKey, -1));
         Assert.Equal("best: " + bestAfter, f.Game._bestScoreText.Value);
         Assert.Equal(newBest, SceneObject.FindIncludingInactive("NewBest")!.ActiveSelf);
+
+        // The card leads with this game's score, large; the best sits under it, small.
+        var shown = SceneObject.Find("LastScore")!.GetComponent<Text>()!;
+        var best = f.Game._bestScoreText;
+        Assert.Equal(score.ToString("00"), shown.Value);
+        Assert.True(shown.SceneObject.ActiveInHierarchy && best.SceneObject.ActiveInHierarchy);
+        Assert.True(shown.FontSize >= 2f * best.FontSize, $"score {shown.FontSize}, best {best.FontSize}");
+        Assert.True(shown.GetComponent<RectTransform>()!.ScreenRect.Center.Y > best.GetComponent<RectTransform>()!.ScreenRect.Center.Y, "the score above the best");
     }
 
     [Fact]

@@ -65,7 +65,7 @@ public class CatchWindowTests
         Frames(30);
         var over = Shots.Take(backend, "catch-gameover.png");
         Near(ColourCatchArt.Card, Shots.At(over, 0.2f, 0.16f));
-        Assert.StartsWith("score ", SceneObject.Find("LastScore")!.GetComponent<Text>()!.Value);
+        Assert.Matches("^[0-9]{2,}$", SceneObject.Find("LastScore")!.GetComponent<Text>()!.Value);
     }
 
     private static (float X, float Y) ScreenFraction(float worldX, float worldY) =>

@@ -5,23 +5,18 @@ namespace cubicWall_game;
 
 /// <summary>
 /// What the player hears and sees around the rules: a slide on each tap, a pop on each catch with the score
-/// bumping, a low buzz and a red flash on a mismatch, and the menu page fading in with how the last game went.
+/// bumping, a low buzz and a red flash on a mismatch, and a sound as the menu card shows how the game went.
 /// </summary>
 public sealed class CatchFeel : Behaviour
 {
     public AudioSource? source;
     public Transform? scoreBump;
     public Image? flash;
-    public CanvasGroup? menuFade;
-    public Text? lastScore;
-    /// <summary>The menu's hint, which says the game is over once one has been played.</summary>
-    public Text? hint;
-    public SceneObject? newBest;
+    public CatchMenuCard? card;
 
     [NonSerialized] private AudioClip slide = null!, pop = null!, buzz = null!, start = null!, best = null!, over = null!;
-    [NonSerialized] private float bumpLeft, flashLeft, fadeIn;
-    [NonSerialized] private bool menuWasUp;
-    private const float BumpSeconds = 0.22f, FlashSeconds = 0.4f, FadeSeconds = 0.3f;
+    [NonSerialized] private float bumpLeft, flashLeft;
+    private const float BumpSeconds = 0.22f, FlashSeconds = 0.4f;
 
     public int Catches { get; private set; }
     public int Mismatches { get; private set; }
@@ -68,15 +63,7 @@ public sealed class CatchFeel : Behaviour
     /// <summary>The menu page comes back after a game: this run's score and whether it is a new best.</summary>
     public void Results(int score, bool isNewBest)
     {
-        if (lastScore != null) lastScore.Value = "score " + Game_Manager.ScoreText(score);
-        if (hint != null && hint.Value != "GAME OVER")
-        {
-            hint.Value = "GAME OVER";
-            hint.FontSize = 76f;
-            hint.Bold = true;
-            hint.Color = ColourCatchArt.Colours[2].Fill;
-        }
-        newBest?.SetActive(isNewBest);
+        card?.Show(score, isNewBest);
         source?.PlayOneShot(isNewBest ? best : over, 0.7f);
     }
 
@@ -94,18 +81,6 @@ public sealed class CatchFeel : Behaviour
             float a = flashLeft > 0f ? flashLeft / FlashSeconds * 0.45f : 0f;
             flashLeft = MathF.Max(0f, flashLeft - dt);
             if (flash.Color.a != a) flash.Color = flash.Color.WithAlpha(a);
-        }
-        if (menuFade != null)
-        {
-            bool up = menuFade.SceneObject.ActiveInHierarchy;
-            if (up && !menuWasUp) fadeIn = 0f;
-            menuWasUp = up;
-            if (up && fadeIn < FadeSeconds)
-            {
-                fadeIn += dt;
-                float t = MathF.Min(1f, fadeIn / FadeSeconds);
-                menuFade.Alpha = 1f - (1f - t) * (1f - t);
-            }
         }
     }
 }

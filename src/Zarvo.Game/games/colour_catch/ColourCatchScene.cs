@@ -87,10 +87,13 @@ public static class ColourCatchScene
         var hint = Ui.Text(card, "Hint", "Tap to slide the wall.\nCatch each drop on the square of its colour and mark; let the others fall through a gap.",
             new Vector2(0f, 160f), new Vector2(760f, 160f), 38f, ColourCatchArt.Muted);
         hint.Wrap = true;
-        var best = Ui.Text(card, "Best", "best: 0", new Vector2(0f, 40f), new Vector2(760f, 90f), 64f, ColourCatchArt.Ink, bold: true);
-        var last = Ui.Text(card, "LastScore", "", new Vector2(0f, -40f), new Vector2(480f, 70f), 46f, ColourCatchArt.Muted, bold: true);
-        var badge = Ui.Panel(card, "NewBest", new Vector2(0f, -112f), new Vector2(250f, 74f), ColourCatchArt.Colours[2].Fill, Ui.Pill);
-        Ui.Text(badge, "Label", "NEW BEST!", Vector2.Zero, new Vector2(240f, 70f), 36f, Color.White, bold: true);
+        // Before the first game the best is the card's one number; after a game that game's score leads, large.
+        var scoreLabel = Ui.Text(card, "ScoreLabel", "SCORE", new Vector2(0f, 70f), new Vector2(600f, 60f), 40f, ColourCatchArt.Muted, bold: true);
+        scoreLabel.SceneObject.SetActive(false);
+        var last = Ui.Text(card, "LastScore", "", new Vector2(0f, -25f), new Vector2(600f, 160f), 150f, ColourCatchArt.Ink, bold: true);
+        var best = Ui.Text(card, "Best", "best: 0", new Vector2(0f, 10f), new Vector2(760f, 90f), 64f, ColourCatchArt.Ink, bold: true);
+        var badge = Ui.Panel(card, "NewBest", new Vector2(250f, 55f), new Vector2(230f, 74f), ColourCatchArt.Colours[2].Fill, Ui.Pill);
+        Ui.Text(badge, "Label", "NEW BEST!", Vector2.Zero, new Vector2(220f, 70f), 34f, Color.White, bold: true);
         badge.SceneObject.SetActive(false);
         var play = Ui.Button(card, "PlayButton", "PLAY", new Vector2(0f, -260f), new Vector2(520f, 150f), ColourCatchArt.PlayButton, fontSize: 70f);
         var home = Ui.Button(card, "HomeButton", "HOME", new Vector2(0f, -420f), new Vector2(520f, 120f), ColourCatchArt.HomeButton, fontSize: 52f);
@@ -102,10 +105,14 @@ public static class ColourCatchScene
         feel.source = audio;
         feel.scoreBump = score.Transform;
         feel.flash = flash;
-        feel.menuFade = menuGroup;
-        feel.lastScore = last;
-        feel.hint = hint;
-        feel.newBest = badge.SceneObject;
+        var results = menu.AddComponent<CatchMenuCard>();
+        results.fade = menuGroup;
+        results.hint = hint;
+        results.scoreLabel = scoreLabel.SceneObject;
+        results.score = last;
+        results.best = best;
+        results.newBest = badge.SceneObject;
+        feel.card = results;
         var game = managerObject.AddComponent<Game_Manager>();
         game._scoreText = score;
         game._bestScoreText = best;
