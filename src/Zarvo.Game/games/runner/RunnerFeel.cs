@@ -6,7 +6,7 @@ namespace freerun;
 
 /// <summary>
 /// What the player hears and sees around the rules: a chime rising through the stars of one jump and a pop of the
-/// counter, sparkles, the hint leaving after the first jump, and at the crash a shake and the panel's fanfare.
+/// counter, sparkles, and at the crash a shake and the panel's fanfare.
 /// </summary>
 public sealed class RunnerFeel : Behaviour
 {
@@ -15,7 +15,6 @@ public sealed class RunnerFeel : Behaviour
     public CameraShake? shake;
     public Transform? counter;
     public ParticleSystem? sparkles;
-    public SceneObject? hint;
     public SceneObject? jumpButton;
     public StarRecord? record;
 
@@ -49,7 +48,6 @@ public sealed class RunnerFeel : Behaviour
                 sparkles.Emit(14);
             }
         }
-        if (!player.isOnGround && wasOnGround && hint != null && hint.ActiveSelf) hint.SetActive(false);
         if (player.isOnGround && !wasOnGround)
         {
             streak = 0;
@@ -62,7 +60,6 @@ public sealed class RunnerFeel : Behaviour
             ended = true;
             shake?.Shake(0.45f, 1.6f);
             jumpButton?.SetActive(false);
-            hint?.SetActive(false);
         }
         if (ended && !shown && record != null && record.recorded)
         {

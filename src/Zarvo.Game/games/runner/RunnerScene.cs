@@ -7,7 +7,8 @@ namespace Zarvo.Game;
 
 /// <summary>
 /// The scene "freeRun": a dirt track seen from behind the runner's left shoulder, a strip of trees and fence
-/// that repeats, the crate stack with its arc of stars, the star counter, the jump button and the game-over panel.
+/// that repeats, the crate stack with its arc of stars, the star counter, the jump button, the jump coach and
+/// the game-over panel.
 /// </summary>
 public static class RunnerScene
 {
@@ -31,7 +32,8 @@ public static class RunnerScene
     private const float RunnerHalfWidth = 0.4f;
 
     /// <summary>What the interface holds, built before the runner it is wired to.</summary>
-    private sealed record Interface(Text Counter, Transform CounterPill, Text Hint, Button Jump, JumpHold Hold, GameOverPanel Panel);
+    private sealed record Interface(Text Counter, Transform CounterPill, Button Jump, JumpHold Hold, GameOverPanel Panel,
+        JumpCoach Coach);
 
     public static void Build(Scene scene)
     {
@@ -272,8 +274,7 @@ public static class RunnerScene
     {
         var canvas = Ui.Canvas("Canvas");
         var counter = StarCounter(canvas);
-        var hint = Ui.Text(canvas, "Hint", "Tap JUMP, click or press Space", new Vector2(0f, 560f), new Vector2(980f, 80f), 46f, Ink.WithAlpha(0.8f), bold: true);
-        hint.ShadowColor = Color.White.WithAlpha(0.6f);
+        var coach = Coach(canvas);
         var field = FieldButton(canvas);
         var jump = JumpButton(canvas);
 
@@ -287,7 +288,7 @@ public static class RunnerScene
         var hold = canvas.SceneObject.AddComponent<JumpHold>();
         hold.jumpButton = jump;
         hold.fieldButton = field;
-        return new Interface(counter, counter.Transform.Parent!, hint, jump, hold, panel);
+        return new Interface(counter, counter.Transform.Parent!, jump, hold, panel, coach);
     }
 
     private static Text StarCounter(Canvas canvas)
@@ -297,6 +298,23 @@ public static class RunnerScene
         var star = Ui.Picture(pill, "StarIcon", RunnerArt.StarIcon, new Vector2(-110f, 0f), new Vector2(110f, 110f));
         star.RaycastTarget = false;
         return Ui.Text(pill, "StarCount", "0", new Vector2(50f, 0f), new Vector2(220f, 130f), 100f, Ink, bold: true);
+    }
+
+    /// <summary>How to jump, on a dark card above the runner, until the first crate is cleared.</summary>
+    private static JumpCoach Coach(Canvas canvas)
+    {
+        var card = Ui.Panel(canvas, "JumpCoach", new Vector2(0f, 400f), new Vector2(760f, 210f), Ink.WithAlpha(0.78f), Ui.Card);
+        card.RaycastTarget = false;
+        var caption = Ui.Text(card, "JumpCue", JumpCoach.ReadyText, new Vector2(0f, 30f), new Vector2(720f, 130f), 58f, Color.White, bold: true);
+        caption.RaycastTarget = false;
+        var keys = Ui.Text(card, "JumpKeys", "Space, click or tap JUMP", new Vector2(0f, -55f), new Vector2(720f, 60f), 38f, Fence, bold: true);
+        keys.RaycastTarget = false;
+        var coach = canvas.SceneObject.AddComponent<JumpCoach>();
+        coach.card = card.SceneObject;
+        coach.caption = caption;
+        coach.keys = keys;
+        coach.cueColor = StarGold;
+        return coach;
     }
 
     private static Button JumpButton(Canvas canvas)
@@ -329,6 +347,11 @@ public static class RunnerScene
         var source = feelObject.AddComponent<AudioSource>();
         source.Volume = 0.6f;
 
+        var watch = feelObject.AddComponent<CrateWatch>();
+        watch.player = player;
+        watch.obstacle = obstacle.Transform;
+        watch.clearance = ObstacleWidth / 2f + RunnerHalfWidth;
+
         var feel = feelObject.AddComponent<RunnerFeel>();
         feel.source = source;
         feel.player = player;
@@ -337,7 +360,6 @@ public static class RunnerScene
         feel.shake.amplitude = 0.35f;
         feel.counter = ui.CounterPill;
         feel.sparkles = sparkles;
-        feel.hint = ui.Hint.SceneObject;
         feel.jumpButton = ui.Jump.SceneObject;
 
         var record = feelObject.AddComponent<StarRecord>();
@@ -346,6 +368,9 @@ public static class RunnerScene
         feel.record = record;
 
         ui.Hold.player = player;
+        ui.Coach.player = player;
+        ui.Coach.watch = watch;
+        ui.Coach.jumpButton = ui.Jump.Transform;
     }
 
     private static ParticleSystem Sparkles(Scene scene)
