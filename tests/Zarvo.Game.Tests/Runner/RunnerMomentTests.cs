@@ -4,7 +4,7 @@ using Zarvo.Platform;
 
 namespace Zarvo.Game.Tests.Runner;
 
-/// <summary>What a player is shown around the rules: how to jump before the first crate.</summary>
+/// <summary>What a player is shown around the rules: how to jump before the first crate, each cleared crate.</summary>
 public class RunnerMomentTests
 {
     private static Text Caption => SceneObject.FindIncludingInactive("JumpCue")!.GetComponent<Text>()!;
@@ -47,5 +47,24 @@ public class RunnerMomentTests
             f.W.Step();
             Assert.False(Coach.ActiveInHierarchy);
         }
+    }
+
+    [Fact]
+    public void EachClearedCrateIsCalledOutAndAFullArcOfStarsIsPerfect()
+    {
+        using var f = new RunnerFixture();
+        var word = SceneObject.FindIncludingInactive("ClearWord")!;
+        Assert.False(word.ActiveInHierarchy);
+        f.GoodJump();
+        Assert.True(f.W.StepUntil(() => word.ActiveInHierarchy, 60 * 2), "no word for the cleared crate");
+        Assert.Equal(RunnerScene.StarSpots.Length, f.Player.starCount);
+        Assert.Equal("PERFECT!", word.GetComponent<Text>()!.Value);
+        Assert.False(f.Player.gameOver);
+        Assert.True(f.W.StepUntil(() => !word.ActiveInHierarchy, 60 * 2), "the word goes again");
+
+        // No jump: the crash is not called a clear.
+        Assert.True(f.W.StepUntil(() => f.Player.gameOver, 60 * 4));
+        f.W.Seconds(1);
+        Assert.False(word.ActiveInHierarchy);
     }
 }

@@ -7,8 +7,8 @@ namespace Zarvo.Game;
 
 /// <summary>
 /// The scene "freeRun": a dirt track seen from behind the runner's left shoulder, a strip of trees and fence
-/// that repeats, the crate stack with its arc of stars, the star counter, the jump button, the jump coach and
-/// the game-over panel.
+/// that repeats, the crate stack with its arc of stars, the star counter, the jump button, the jump coach, the
+/// moment of each cleared crate and the game-over panel.
 /// </summary>
 public static class RunnerScene
 {
@@ -33,7 +33,7 @@ public static class RunnerScene
 
     /// <summary>What the interface holds, built before the runner it is wired to.</summary>
     private sealed record Interface(Text Counter, Transform CounterPill, Button Jump, JumpHold Hold, GameOverPanel Panel,
-        JumpCoach Coach);
+        JumpCoach Coach, ClearMoment Clear);
 
     public static void Build(Scene scene)
     {
@@ -275,6 +275,7 @@ public static class RunnerScene
         var canvas = Ui.Canvas("Canvas");
         var counter = StarCounter(canvas);
         var coach = Coach(canvas);
+        var clear = ClearPop(canvas);
         var field = FieldButton(canvas);
         var jump = JumpButton(canvas);
 
@@ -288,7 +289,7 @@ public static class RunnerScene
         var hold = canvas.SceneObject.AddComponent<JumpHold>();
         hold.jumpButton = jump;
         hold.fieldButton = field;
-        return new Interface(counter, counter.Transform.Parent!, jump, hold, panel, coach);
+        return new Interface(counter, counter.Transform.Parent!, jump, hold, panel, coach, clear);
     }
 
     private static Text StarCounter(Canvas canvas)
@@ -315,6 +316,22 @@ public static class RunnerScene
         coach.keys = keys;
         coach.cueColor = StarGold;
         return coach;
+    }
+
+    /// <summary>The word that pops up over the runner for each cleared crate, with the run's count of crates.</summary>
+    private static ClearMoment ClearPop(Canvas canvas)
+    {
+        var word = Ui.Text(canvas, "ClearWord", "CLEAR!", new Vector2(0f, 240f), new Vector2(800f, 130f), 96f, Color.White, bold: true);
+        word.ShadowColor = Ink.WithAlpha(0.7f);
+        word.RaycastTarget = false;
+        var count = Ui.Text(word, "ClearCount", "", new Vector2(0f, -95f), new Vector2(400f, 70f), 52f, Color.White, bold: true);
+        count.ShadowColor = Ink.WithAlpha(0.7f);
+        count.RaycastTarget = false;
+        var clear = canvas.SceneObject.AddComponent<ClearMoment>();
+        clear.word = word;
+        clear.count = count;
+        clear.perfectColor = StarGold;
+        return clear;
     }
 
     private static Button JumpButton(Canvas canvas)
@@ -371,6 +388,10 @@ public static class RunnerScene
         ui.Coach.player = player;
         ui.Coach.watch = watch;
         ui.Coach.jumpButton = ui.Jump.Transform;
+        ui.Clear.player = player;
+        ui.Clear.watch = watch;
+        ui.Clear.sparkles = sparkles;
+        ui.Clear.source = source;
     }
 
     private static ParticleSystem Sparkles(Scene scene)
