@@ -4,7 +4,7 @@ using Zarvo.Platform;
 
 namespace Zarvo.Game.Tests.Runner;
 
-/// <summary>What a player is shown around the rules: how to jump before the first crate, each cleared crate.</summary>
+/// <summary>What a player is shown around the rules: how to jump before the first crate, each cleared crate, the crash.</summary>
 public class RunnerMomentTests
 {
     private static Text Caption => SceneObject.FindIncludingInactive("JumpCue")!.GetComponent<Text>()!;
@@ -66,5 +66,19 @@ public class RunnerMomentTests
         Assert.True(f.W.StepUntil(() => f.Player.gameOver, 60 * 4));
         f.W.Seconds(1);
         Assert.False(word.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void TheCrashIsSeenBeforeThePanelCoversItAndTheRestartStillWaitsForThePanel()
+    {
+        using var f = new RunnerFixture();
+        Assert.True(f.W.StepUntil(() => f.Player.gameOver, 60 * 6));
+        var group = f.Player.gameOverObj!.GetComponent<CanvasGroup>()!;
+        f.W.Step();
+        Assert.True(group.Alpha < 0.2f, $"the panel covers the crash at once (alpha {group.Alpha})");
+        Assert.False(GameLifecycle.Current!.MayRestart);
+        Assert.True(RestartWait.Open(f.W));
+        Assert.Equal(1f, group.Alpha);
+        Assert.True(f.Player.gameOverObj.ActiveInHierarchy);
     }
 }

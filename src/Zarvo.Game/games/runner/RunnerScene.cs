@@ -33,7 +33,7 @@ public static class RunnerScene
 
     /// <summary>What the interface holds, built before the runner it is wired to.</summary>
     private sealed record Interface(Text Counter, Transform CounterPill, Button Jump, JumpHold Hold, GameOverPanel Panel,
-        JumpCoach Coach, ClearMoment Clear);
+        CanvasGroup PanelGroup, Image Flash, JumpCoach Coach, ClearMoment Clear);
 
     public static void Build(Scene scene)
     {
@@ -278,6 +278,8 @@ public static class RunnerScene
         var clear = ClearPop(canvas);
         var field = FieldButton(canvas);
         var jump = JumpButton(canvas);
+        var flash = Ui.Backdrop(canvas, "CrashFlash", Color.White.WithAlpha(0f));
+        flash.RaycastTarget = false;
 
         var style = new GameOverStyle(Ink.WithAlpha(0.45f), Card, Ink, Color.FromHex("#8A8070"), Shirt, Shirt, Ink) { Title = "Crashed!" };
         var panel = GameOverPanel.Build(canvas, style, new Vector2(0f, 330f));
@@ -285,11 +287,12 @@ public static class RunnerScene
         if (label != null) label.Value = "STARS";
         panel.retry!.OnClick.AddListener(ClickSound);
         panel.home!.OnClick.AddListener(ClickSound);
+        var group = panel.SceneObject.AddComponent<CanvasGroup>();
 
         var hold = canvas.SceneObject.AddComponent<JumpHold>();
         hold.jumpButton = jump;
         hold.fieldButton = field;
-        return new Interface(counter, counter.Transform.Parent!, jump, hold, panel, coach, clear);
+        return new Interface(counter, counter.Transform.Parent!, jump, hold, panel, group, flash, coach, clear);
     }
 
     private static Text StarCounter(Canvas canvas)
@@ -392,6 +395,12 @@ public static class RunnerScene
         ui.Clear.watch = watch;
         ui.Clear.sparkles = sparkles;
         ui.Clear.source = source;
+
+        var beat = feelObject.AddComponent<CrashBeat>();
+        beat.player = player;
+        beat.panelGroup = ui.PanelGroup;
+        beat.cardPop = ui.Panel.card!.GetComponent<PanelPop>();
+        beat.flash = ui.Flash;
     }
 
     private static ParticleSystem Sparkles(Scene scene)
