@@ -18,6 +18,7 @@ public static class AppSetup
         if (offset != 0f) engine.Time.SetNow(DateTime.Now.AddHours(offset));
         // Made now so that M mutes from the first frame on, and the kept volume reaches the device.
         engine.GetSystem<MasterSound>();
+        KeyGuide.Listen();
         if (!saved) Device.ShowNotice("Progress will not be saved: the data folder cannot be written.");
         else engine.WebCache = WebCache.Open(Path.Combine(dataDir, WebCache.FolderName));
         Application.PlayRequest = options.Play;

@@ -144,6 +144,10 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend, IDesktopWindow
     {
         if (!OperatingSystem.IsLinux()) return true;
         if (Environment.GetEnvironmentVariable("ZARVO_AUDIO") is "off") return false;
+        // The sound server's socket is where the client library looks: PULSE_SERVER, PULSE_RUNTIME_PATH, then the runtime folder.
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return true;
+        var pulse = Environment.GetEnvironmentVariable("PULSE_RUNTIME_PATH");
+        if (!string.IsNullOrEmpty(pulse) && File.Exists(Path.Combine(pulse, "native"))) return true;
         var run = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
         if (!string.IsNullOrEmpty(run) && (File.Exists(Path.Combine(run, "pulse", "native")) || File.Exists(Path.Combine(run, "pipewire-0")))) return true;
         try
@@ -187,11 +191,26 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend, IDesktopWindow
         Raylib_cs.Raylib.IsCursorOnScreen() && m.X >= 0 && m.Y >= 0 && m.X < Raylib_cs.Raylib.GetScreenWidth() && m.Y < Raylib_cs.Raylib.GetScreenHeight();
     private readonly bool[] quickKeys = new bool[512];
     private readonly bool[] keysReported = new bool[512];
+    private readonly RaylibGamepad gamepad = new();
+    private bool pausePress;
+
+    /// <summary>Start was pressed, or the controller in use was pulled out, since the last call.</summary>
+    public bool TakePausePress()
+    {
+        bool p = pausePress;
+        pausePress = false;
+        return p;
+    }
 
     public void PollInput(Engine engine)
     {
         if (!open) return;
         if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib_cs.Raylib.ToggleBorderlessWindowed();
+        if (engine.Screen.FullScreenRequest is { } wanted)
+        {
+            engine.Screen.FullScreenRequest = null;
+            if (wanted != FullScreenNow) Raylib_cs.Raylib.ToggleBorderlessWindowed();
+        }
         NoteWindowedPlacement();
         UpdatePicture(engine);
         ApplyFrameRate(engine);
@@ -231,6 +250,8 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend, IDesktopWindow
             engine.Input.ReportKey(keys[i], held || quick);
         }
         Array.Clear(quickKeys);
+        gamepad.Poll(engine.Input.Gamepad);
+        if (gamepad.StartPressed || gamepad.RemovedWhileUsed) pausePress = true;
     }
 
     /// <summary>World through each camera, then the UI canvases (overlays last, by their sorting order).</summary>
@@ -501,8 +522,10 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend, IDesktopWindow
         Raylib_cs.Raylib.DrawRectangleRounded(new Rectangle(offX + (picW - panelW) / 2f, offY + (picH - panelH) / 2f + size * 0.4f, panelW, panelH), 0.3f, 8, new RlColor(24, 20, 56, 235));
         Raylib_cs.Raylib.DrawTextEx(font, "Paused", new Vector2(offX + (picW - m.X) / 2f, offY + (picH - m.Y) / 2f), size, 0f, RlColor.White);
         float small = size * 0.45f;
-        var n = Raylib_cs.Raylib.MeasureTextEx(font, "Click the window to go on", small, 0f);
-        Raylib_cs.Raylib.DrawTextEx(font, "Click the window to go on", new Vector2(offX + (picW - n.X) / 2f, offY + (picH + m.Y) / 2f + small), small, 0f, new RlColor(220, 220, 230, 255));
+        // With the focus, the pause is the controller's own.
+        string hint = Focused ? "Press Start to go on" : "Click the window to go on";
+        var n = Raylib_cs.Raylib.MeasureTextEx(font, hint, small, 0f);
+        Raylib_cs.Raylib.DrawTextEx(font, hint, new Vector2(offX + (picW - n.X) / 2f, offY + (picH + m.Y) / 2f + small), small, 0f, new RlColor(220, 220, 230, 255));
     }
 
     public bool SetIcon(string pngPath)

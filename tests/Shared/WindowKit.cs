@@ -41,7 +41,7 @@ internal static class TestWindow
         return new RaylibWindowBackend(width, height, title);
     }
 
-    private static void TakeScreen()
+    internal static void TakeScreen()
     {
         if (screenLock is not null) return;
         string display = (Environment.GetEnvironmentVariable("DISPLAY") ?? "none").Replace(':', '_').Replace('/', '_');

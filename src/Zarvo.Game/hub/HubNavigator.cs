@@ -9,6 +9,8 @@ using Zarvo.Platform;
 public class HubNavigator : Behaviour
 {
     public HubPopup? popup;
+    /// <summary>The settings page: while it shows, it has the keys and the list stays still.</summary>
+    public SettingsPage? settings;
     /// <summary>The visible window of the list, and the list itself (anchored to the window's top).</summary>
     public RectTransform? viewport;
     public RectTransform? content;
@@ -44,8 +46,11 @@ public class HubNavigator : Behaviour
 
     // ---- keyboard ----
 
+    private bool SettingsOpen => settings != null && settings.IsOpen;
+
     private void HandleKeys()
     {
+        if (SettingsOpen) return;
         bool popupOpen = popup != null && popup.IsOpen;
         if (popupOpen)
         {
@@ -152,7 +157,7 @@ public class HubNavigator : Behaviour
         if (Input.PointerPressed)
         {
             var p = Input.PointerPosition;
-            pointerInList = (popup == null || !popup.IsOpen) && viewport.ScreenRect.Contains(p);
+            pointerInList = (popup == null || !popup.IsOpen) && !SettingsOpen && viewport.ScreenRect.Contains(p);
             pressY = p.Y / scale;
             pressScroll = Scroll;
             Dragging = false;
@@ -217,10 +222,14 @@ public class HubNavigator : Behaviour
         if (content != null) content.AnchoredPosition = new Vector2(content.AnchoredPosition.X, Scroll);
     }
 
+    /// <summary>Whether the selection shows now (nothing covers the list).</summary>
+    public bool HighlightShown => Selected >= 0 && Usable(Selected) && (popup == null || !popup.IsOpen) && !SettingsOpen;
+
     private void PlaceHighlight()
     {
         if (highlight == null) return;
-        bool show = Selected >= 0 && Usable(Selected) && (popup == null || !popup.IsOpen);
+        // An item outside the list (the gear) shows its selection itself.
+        bool show = HighlightShown && (content == null || items[Selected].Transform.IsChildOf(content.Transform));
         if (highlight.SceneObject.ActiveSelf != show) highlight.SceneObject.SetActive(show);
         if (!show || content == null) return;
         var r = FrameOf(Selected).Rect;

@@ -31,8 +31,14 @@ public sealed class GameLifecycle : Behaviour
     /// <summary>The lifecycle of the game being played, if any.</summary>
     public static GameLifecycle? Current { get; private set; }
 
-    /// <summary>True while a round of the current game is being played: adverts and prompts wait for its end.</summary>
+    /// <summary>True while a round of the current game is being played.</summary>
     public static bool RoundRunning => Current is { } c && c.Running;
+
+    /// <summary>
+    /// True while adverts and prompts must wait: a round is being played, or it has just ended and its result panel
+    /// has not fully appeared yet (an advert landing on the moment of the loss would hide how the round went).
+    /// </summary>
+    public static bool HoldsBreaks => Current is { } c && (c.Running || (c.Ended && !c.shown));
 
     // Bests of games that keep none in the store, by entry scene, for this run of the program.
     private static readonly Dictionary<string, int> runBests = new(StringComparer.Ordinal);
@@ -44,7 +50,7 @@ public sealed class GameLifecycle : Behaviour
     });
 
     [NonSerialized] private readonly PanelWatch watch = new();
-    [NonSerialized] private bool resolved, kept, watching, open;
+    [NonSerialized] private bool resolved, kept, watching, open, shown;
     [NonSerialized] private float startedAt, endedAt, endedRealAt;
     [NonSerialized] private int bestAtStart;
 
@@ -102,7 +108,7 @@ public sealed class GameLifecycle : Behaviour
         startedAt = Clock.Time;
         StartedUtc = Clock.Now.ToUniversalTime();
         bestAtStart = ReadBest();
-        open = false;
+        open = shown = false;
         watch.Release();
     }
 
@@ -123,7 +129,7 @@ public sealed class GameLifecycle : Behaviour
         endedAt = Clock.Time;
         endedRealAt = Clock.UnscaledTime;
         EndedUtc = Clock.Now.ToUniversalTime();
-        open = false;
+        open = shown = false;
         Follow();
         watch.Hold();
     }
@@ -149,7 +155,8 @@ public sealed class GameLifecycle : Behaviour
         EndRound();
         if (kept) return;
         kept = true;
-        Last = Record(score, withBest: false);
+        // A lost level earns nothing: the history counts the coins a level paid.
+        Last = Record(score, withBest: false, historyScore: won ? score : 0);
         Log.Info("Level over: " + (SceneObject.Scene?.Name ?? Scenes.ActiveSceneName) + ", level "
             + level.ToString(CultureInfo.InvariantCulture) + (won ? " won" : " lost"));
     }
@@ -167,22 +174,23 @@ public sealed class GameLifecycle : Behaviour
     {
         if (!Ended) return;
         Follow();
-        open = Clock.UnscaledTime - endedRealAt >= MinimumRestartSeconds && watch.FullyShown && !SKAds.DecisionPendingNow;
+        shown |= watch.FullyShown;
+        open = Clock.UnscaledTime - endedRealAt >= MinimumRestartSeconds && shown && !SKAds.DecisionPendingNow;
         if (open && watch.Holding) watch.Release();
         else if (!open && !watch.Holding) watch.Hold();
     }
 
-    // The one place a finished round is kept: the best where it is beaten; a history row of the round belongs here.
-    private RoundResult Record(int score, bool withBest)
+    // The one place a finished round is kept: its row in the history and, in the same transaction, the best where it is beaten.
+    private RoundResult Record(int score, bool withBest, int? historyScore = null)
     {
         int best = 0;
+        string? storeBest = null;
         if (withBest)
         {
             if (bestKey.Length > 0)
             {
                 bool missing = !Prefs.HasKey(bestKey);
-                if (score > Prefs.GetInt(bestKey, 0) || (missing && storeFirstScore)) Prefs.SetInt(bestKey, score);
-                best = Prefs.GetInt(bestKey, 0);
+                if (score > Prefs.GetInt(bestKey, 0) || (missing && storeFirstScore)) storeBest = bestKey;
             }
             else
             {
@@ -190,6 +198,8 @@ public sealed class GameLifecycle : Behaviour
                 if (score > best) runBests[entryScene] = best = score;
             }
         }
+        History.Record(entryScene, historyScore ?? score, endedAt - startedAt, storeBest, score);
+        if (withBest && bestKey.Length > 0) best = Prefs.GetInt(bestKey, 0);
         return new RoundResult(entryScene, score, best, withBest && score > bestAtStart, StartedUtc, EndedUtc, endedAt - startedAt);
     }
 
@@ -206,6 +216,7 @@ public sealed class GameLifecycle : Behaviour
     {
         if (watching && ReferenceEquals(watch.Panel, panel)) return;
         watching = true;
+        shown = false;
         watch.Watch(panel, alsoHeld);
     }
 

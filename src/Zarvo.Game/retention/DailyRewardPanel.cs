@@ -86,7 +86,7 @@ public static class DailyRewardPanel
         return rewards;
     }
 
-    private static Sprite? check;
+    [SharedAcrossRuns] private static Sprite? check;
 
     /// <summary>The claimed stamp: a green disc with a white tick.</summary>
     private static Sprite Check()

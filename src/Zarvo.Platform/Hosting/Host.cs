@@ -49,6 +49,7 @@ internal static class HostLoop
         engine.Draw = backend.Draw;
         var desktop = backend as IDesktopWindow;
         bool unfocused = false;
+        var pause = new PlayerPause();
         var wall = Stopwatch.StartNew();
         float delta = 1f / 60f;
         int frame = 0;
@@ -66,10 +67,11 @@ internal static class HostLoop
             if (lostFocus != unfocused)
             {
                 unfocused = lostFocus;
-                desktop!.ShowsPaused = unfocused;
                 Log.Info(unfocused ? "The window lost the focus: paused." : "The window has the focus again: resumed.");
             }
-            if (!backend.Paused && !unfocused)
+            bool held = pause.Held(desktop is not null && desktop.TakePausePress() && !engine.BotMode, unfocused);
+            if (desktop is not null && desktop.ShowsPaused != held) desktop.ShowsPaused = held;
+            if (!backend.Paused && !held)
             {
                 engine.Frame(delta);
                 frame++;

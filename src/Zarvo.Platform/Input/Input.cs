@@ -45,6 +45,9 @@ public static class Input
 
     /// <summary>Feeds presses, drags and keys through the same path the window uses.</summary>
     public static InputInjector Injector => S.Injector;
+
+    /// <summary>The first controller: its buttons and stick (it also holds keys, see <see cref="GamepadState"/>).</summary>
+    public static GamepadState Gamepad => S.Gamepad;
 }
 
 /// <summary>Raw and derived input state of one engine.</summary>
@@ -89,6 +92,9 @@ public sealed class InputState
 
     public InputInjector Injector { get; }
 
+    /// <summary>The first controller, reported by the window or injected.</summary>
+    public GamepadState Gamepad { get; } = new();
+
     /// <summary>Set by the UI event system each frame.</summary>
     public bool PointerOverUi { get; set; }
 
@@ -117,6 +123,8 @@ public sealed class InputState
     internal void BeginFrame()
     {
         Injector.Advance();
+        Gamepad.BeginFrame();
+        bool pad = Gamepad.Connected;
         rawPointerWasDown = rawPointerDown;
         rawPointerDown = windowPointer || Injector.pointerDown;
         bool held = Suppressed || HeldByPrompt;
@@ -127,7 +135,7 @@ public sealed class InputState
         anyKeyPressed = false;
         for (int i = 0; i < KeyCount; i++)
         {
-            bool raw = windowKeys[i] || Injector.keys[i];
+            bool raw = windowKeys[i] || Injector.keys[i] || (pad && Gamepad.HoldsKey(i));
             rawKeysWas[i] = rawKeys[i];
             rawKeys[i] = raw;
             keyBlocked[i] = raw && (held || keyBlocked[i]);

@@ -51,8 +51,6 @@ public class MenuRewardTests
     public void TheTestPanelsCoinRewardFromTheHubReachesTheWalletAndTheMenuShowsIt(string menuVisit)
     {
         var dir = Directory.CreateTempSubdirectory("zarvo-pet-").FullName;
-        SKAds.ResetSettings();
-        Device.ClearRecords();
         Settings.Use(Settings.Build(AppContext.BaseDirectory, Array.Empty<string>()));
         Application.ContentPath = Path.Combine(AppContext.BaseDirectory, "content");
         Application.DataPath = dir;
@@ -105,7 +103,6 @@ public class MenuRewardTests
         }
         finally
         {
-            SKAds.ResetSettings();
             Settings.Use(new Dictionary<string, string?>());
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }

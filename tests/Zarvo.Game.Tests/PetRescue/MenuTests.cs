@@ -262,17 +262,10 @@ public class MenuTests
         Device.ClearRecords();
         SKAds.policylink = "https://zarvo.example/privacy";
         SKAds.MenuAdUrl = "javascript:alert(1)";
-        try
-        {
-            m.Tap("SettingsButton");
-            m.Tap("PrivacyButton");
-            m.Tap("MoreGamesButton");
-            Assert.Equal(new[] { "https://zarvo.example/privacy" }, Device.OpenedUrls);
-            Assert.Equal(new[] { "javascript:alert(1)" }, Device.RefusedUrls);
-        }
-        finally
-        {
-            SKAds.ResetSettings();
-        }
+        m.Tap("SettingsButton");
+        m.Tap("PrivacyButton");
+        m.Tap("MoreGamesButton");
+        Assert.Equal(new[] { "https://zarvo.example/privacy" }, Device.OpenedUrls);
+        Assert.Equal(new[] { "javascript:alert(1)" }, Device.RefusedUrls);
     }
 }

@@ -106,7 +106,7 @@ public class MenuWindowTests
 
         Key("Escape");
         Key("Escape");
-        Frames(3);
+        for (int i = 0; i < 120 && Scenes.ActiveSceneName != GameBuild.HubScene; i++) Frames(1);
         Assert.Equal(GameBuild.HubScene, Scenes.ActiveSceneName);
     }
 }

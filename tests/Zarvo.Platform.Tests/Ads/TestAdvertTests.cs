@@ -21,11 +21,11 @@ public class TestAdvertTests
         return HeadlessWorld.WithEmptyScene();
     }
 
-    private static InterstitialAd LoadInterstitial(HeadlessWorld w)
+    private static NetworkAInterstitial LoadInterstitial(HeadlessWorld w)
     {
-        InterstitialAd? loaded = null;
+        NetworkAInterstitial? loaded = null;
         bool offMain = false;
-        InterstitialAd.Load("unit", new AdRequest(), (ad, _) => { loaded = ad; offMain = !w.Engine.IsMainThread; });
+        NetworkAInterstitial.Load("unit", new AdvertRequest(), (ad, _) => { loaded = ad; offMain = !w.Engine.IsMainThread; });
         Assert.True(w.StepUntil(() => loaded is not null, 30));
         Assert.True(offMain); // the package answers on its own thread, as on a phone
         return loaded!;
@@ -67,13 +67,13 @@ public class TestAdvertTests
     }
 
     [Theory]
-    [InlineData(true, ShowCompletionState.Completed)]
-    [InlineData(false, ShowCompletionState.Skipped)]
-    public void RewardedPlacementCompletesOnlyWhenTheCountdownRanOut(bool watch, ShowCompletionState expected)
+    [InlineData(true, PlacementShowEnd.WatchedToEnd)]
+    [InlineData(false, PlacementShowEnd.ClosedEarly)]
+    public void RewardedPlacementCompletesOnlyWhenTheCountdownRanOut(bool watch, PlacementShowEnd expected)
     {
         using var w = World(("Ads:RewardedSeconds", "1"));
         var listener = new Listener();
-        PlacementAds.Initialize("game", false, listener);
+        PlacementAds.Initialise("game", false, listener);
         w.StepUntil(() => PlacementAds.IsInitialized, 30);
         PlacementAds.Load("Rewarded_Android");
         Assert.True(w.StepUntil(() => PlacementAds.IsReady("Rewarded_Android"), 30));
@@ -86,27 +86,27 @@ public class TestAdvertTests
         Assert.False(PlacementAds.IsReady("Rewarded_Android"));
     }
 
-    private sealed class Listener : IPlacementInitializationListener, IPlacementShowListener
+    private sealed class Listener : IPlacementSetupListener, IPlacementShowListener
     {
-        public ShowCompletionState? Completed;
-        public void OnInitializationComplete() { }
-        public void OnInitializationFailed(PlacementInitializationError error, string message) { }
-        public void OnShowFailure(string placementId, PlacementShowError error, string message) { }
-        public void OnShowStart(string placementId) { }
-        public void OnShowClick(string placementId) { }
-        public void OnShowComplete(string placementId, ShowCompletionState state) => Completed = state;
+        public PlacementShowEnd? Completed;
+        public void PlacementsReady() { }
+        public void PlacementsFailed(PlacementSetupError error, string message) { }
+        public void PlacementShowFailed(string placementId, PlacementShowError error, string message) { }
+        public void PlacementShowStarted(string placementId) { }
+        public void PlacementClicked(string placementId) { }
+        public void PlacementShowEnded(string placementId, PlacementShowEnd state) => Completed = state;
     }
 
     [Fact]
     public void LoadsTakeTheirLatencyAndFailAtTheFillRate()
     {
         using var w = World(("Ads:LoadLatencySeconds", "0.8"), ("Ads:FillRate", "0"));
-        LoadAdError? error = null;
-        InterstitialAd.Load("unit", new AdRequest(), (_, e) => error = e);
+        AdvertLoadFault? error = null;
+        NetworkAInterstitial.Load("unit", new AdvertRequest(), (_, e) => error = e);
         w.Seconds(0.75);
         Assert.Null(error);
         w.Seconds(0.1);
-        Assert.Equal("Code: 3, Message: No fill.", error?.ToString());
+        Assert.Equal("fault 3: No fill.", error?.ToString());
     }
 
     [Fact]
@@ -146,8 +146,8 @@ public class TestAdvertTests
         }
         if (around.Contains("banner"))
         {
-            var banner = new BannerView("banner", new AdSize(320, 100), AdPosition.Bottom);
-            banner.LoadAd(new AdRequest());
+            var banner = new NetworkABanner("banner", new BannerSize(320, 100), BannerPlace.BottomCentre);
+            banner.Load(new AdvertRequest());
             w.Seconds(0.5);
             var r = TestAdverts.Banners[0].Rect;
             blockers.Add(new Rect(r.X, r.Y, r.Width, r.Height));

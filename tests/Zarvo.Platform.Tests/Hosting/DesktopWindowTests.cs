@@ -121,6 +121,9 @@ public class DesktopWindowTests
         public bool Focused => FocusAt(Polls);
         public bool ShowsPaused { get; set; }
         public bool SetIcon(string pngPath) => true;
+        /// <summary>The polls at which the controller's Start goes down.</summary>
+        public Func<int, bool> StartAt = _ => false;
+        public bool TakePausePress() => StartAt(Polls);
     }
 
     [Theory]
@@ -143,5 +146,20 @@ public class DesktopWindowTests
         Assert.Equal(60, window.Veil.Count(v => v));
         Assert.Contains("The window lost the focus: paused.", w.Log.Texts);
         Assert.Contains("The window has the focus again: resumed.", w.Log.Texts);
+    }
+
+    [Fact]
+    public void Start_pauses_and_resumes_and_also_goes_on_out_of_the_focus_pause()
+    {
+        using var w = HeadlessWorld.WithEmptyScene();
+        // Start at polls 10 and 20 (a pause of 10 polls); the focus goes at 40, Start at 50 goes on without it.
+        var window = new FakeWindow { StartAt = poll => poll is 10 or 20 or 50, FocusAt = poll => poll < 40 || poll > 70 };
+        HostLoop.Run(w.Engine, window, frames: 100, seconds: null, screenshot: null, headless: true);
+        Assert.Equal(100f / 60f, Clock.Time, 3);
+        // Held: polls 10..19 (Start), 40..49 (no focus until Start).
+        Assert.Equal(20, window.Veil.Count(v => v));
+        Assert.Equal(120, window.Polls);
+        Assert.Equal(2, w.Log.Texts.Count(t => t == "Start pressed: resumed."));
+        Assert.Equal(1, w.Log.Texts.Count(t => t == "Start pressed: paused."));
     }
 }

@@ -81,10 +81,12 @@ public static class ColourCatchScene
         // The three colours with their marks, as the drops show them.
         for (int i = 0; i < ColourCatchArt.Colours.Length; i++)
         {
-            var pic = Ui.Picture(card, "Legend" + i, ColourCatchArt.Drop(ColourCatchArt.Colours[i], 128), new Vector2((i - 1) * 150f, 300f), new Vector2(110f, 110f));
+            var pic = Ui.Picture(card, "Legend" + i, ColourCatchArt.Drop(ColourCatchArt.Colours[i], 128, PlayerSettings.ColourMarks), new Vector2((i - 1) * 150f, 300f), new Vector2(110f, 110f));
             pic.RaycastTarget = false;
         }
-        var hint = Ui.Text(card, "Hint", "Tap to slide the wall.\nCatch each drop on the square of its colour and mark; let the others fall through a gap.",
+        var hint = Ui.Text(card, "Hint", PlayerSettings.ColourMarks
+                ? "Tap to slide the wall.\nCatch each drop on the square of its colour and mark; let the others fall through a gap."
+                : "Tap to slide the wall.\nCatch each drop on the square of its colour; let the others fall through a gap.",
             new Vector2(0f, 160f), new Vector2(760f, 160f), 38f, ColourCatchArt.Muted);
         hint.Wrap = true;
         // Before the first game the best is the card's one number; after a game that game's score leads, large.
@@ -141,7 +143,7 @@ public static class ColourCatchScene
             box.IsTrigger = true;
             var face = scene.Create("Face", so.Transform);
             var sr = face.AddComponent<SpriteRenderer>();
-            sr.Sprite = ColourCatchArt.Square(colour);
+            sr.Sprite = ColourCatchArt.Square(colour, marked: PlayerSettings.ColourMarks);
             sr.Size = new Vector2(SquareSize, SquareSize);
             sr.SortingOrder = 5;
             var sq = so.AddComponent<Square_Controller>();
@@ -173,7 +175,7 @@ public static class ColourCatchScene
         var o = scene.Create("Drop" + colour.Tag);
         o.Tag = colour.Tag;
         var sr = o.AddComponent<SpriteRenderer>();
-        sr.Sprite = ColourCatchArt.Drop(colour);
+        sr.Sprite = ColourCatchArt.Drop(colour, marked: PlayerSettings.ColourMarks);
         sr.Size = new Vector2(DropSize, DropSize);
         sr.SortingOrder = 8;
         var c = o.AddComponent<CircleCollider2D>();

@@ -14,6 +14,8 @@ public sealed class GameManager : Behaviour
 {
     public static GameManager? Instance;
 
+    static GameManager() => RunState.OnNewRun(static () => Instance = null);
+
     public Text? _scoreText;
     public Text? _endScoreText;
     public Text? _highScoreText;
@@ -132,7 +134,8 @@ public sealed class GameManager : Behaviour
         float speed = 1f / _timeToMoveCamera;
         while (t < 1f)
         {
-            t += speed * Clock.DeltaTime;
+            // Never past the target: the last step would otherwise overshoot it for a frame and jolt back.
+            t = MathF.Min(1f, t + speed * Clock.DeltaTime);
             main.Transform.Position = start + offset * t;
             yield return null;
         }

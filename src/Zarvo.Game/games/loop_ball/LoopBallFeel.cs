@@ -48,6 +48,8 @@ public sealed class LitHalo : Behaviour
 {
     public Score? target;
     public SpriteRenderer? halo;
+    /// <summary>The shape that tells the lit target apart without its colour; shown only while lit (none: marks are off).</summary>
+    public SceneObject? mark;
     public Color color = Color.White;
     public float period = 0.9f;
 
@@ -58,6 +60,7 @@ public sealed class LitHalo : Behaviour
         if (target == null || halo == null) return;
         var game = GameManager.Instance;
         bool lit = game != null && !game.hasGameEnded && target.IsLit;
+        if (mark != null && mark.ActiveSelf != lit) mark.SetActive(lit);
         if (!lit)
         {
             if (halo.Color.a != 0f) halo.Color = color.WithAlpha(0f);

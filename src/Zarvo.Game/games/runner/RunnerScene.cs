@@ -56,7 +56,7 @@ public static class RunnerScene
         GameLifecycle.AddTo(feelObject, ui.Panel.SceneObject, player.homeScene, player.reloadScene);
     }
 
-    private static void ClickSound() => AudioSource.PlayClipAtPoint(Sounds.Click(), Vector3.Zero, 0.7f);
+    private static void ClickSound() => AudioSource.PlayClipAtPoint(RunnerSounds.Button, Vector3.Zero, 0.7f);
 
     // ---- camera and world ----
 
@@ -209,7 +209,7 @@ public static class RunnerScene
         box.Center = new Vector3(0f, 0.9f, 0f);
         box.Friction = 0f;
         var audio = o.AddComponent<AudioSource>();
-        audio.Volume = 0.3f;
+        audio.Volume = 0.55f;
 
         RunnerArt.Figure(scene, o.Transform);
         RunnerArt.Animate(o.AddComponent<Animator>());
@@ -217,8 +217,8 @@ public static class RunnerScene
         var player = o.AddComponent<PlayerController>();
         player.dirtParticle = Dust(scene, o.Transform);
         player.explosionParticle = Explosion(scene, o.Transform);
-        player.jumpSound = Sounds.Jump(1.1f);
-        player.crashSound = Sounds.Crash(0.9f);
+        player.jumpSound = RunnerSounds.Jump;
+        player.crashSound = RunnerSounds.Crash;
         player.jumpForce = 10f;
         player.gravityModifier = 1f;
         return player;
@@ -365,7 +365,7 @@ public static class RunnerScene
     {
         var sparkles = Sparkles(feelObject.Scene!);
         var source = feelObject.AddComponent<AudioSource>();
-        source.Volume = 0.6f;
+        source.Volume = 0.9f;
 
         var watch = feelObject.AddComponent<CrateWatch>();
         watch.player = player;

@@ -18,7 +18,7 @@ public sealed class StackFeel : Behaviour
     public Text? endScore;
     public Text? endBest;
     public SceneObject? newBest;
-    public float chimeVolume = 0.55f;
+    public float chimeVolume = 0.9f;
     /// <summary>"PERFECT ×n" rising from the placed slab, and the line shown under it when the slab grows back.</summary>
     public Text? perfectText, growText;
     /// <summary>Shakes the camera at the end (the rig itself pulls back to show the tower).</summary>
@@ -58,7 +58,7 @@ public sealed class StackFeel : Behaviour
             ended = true;
             shaker?.Shake(0.35f);
             PullBack();
-            if (chimes != null) chimes.PlayOneShot(StacksArt.Over, 0.8f);
+            if (chimes != null) chimes.PlayOneShot(StacksArt.Over, 1f);
             var result = GameLifecycle.Current?.Last;
             int best = result?.Best ?? Math.Max(bestBefore, stack.scoreCount);
             if (endScore != null) endScore.text = TheStackver2.NumberText(stack.scoreCount);
@@ -119,7 +119,7 @@ public sealed class StackFeel : Behaviour
         // The slab just placed flashes white and settles back to its colour.
         var placed = stack!.theStack[(stack.stackIndex + 1) % stack.theStack.Length];
         var r = placed.GetComponent<MeshRenderer>();
-        if (r?.Mesh is { } mesh && mesh.Colors.Length > 0)
+        if (r?.Mesh is { } mesh && mesh.Colors.Length > 0 && !PlayerSettings.ReducedMotion)
         {
             if (flashAge >= 0f && flashMesh != null && !ReferenceEquals(flashMesh, mesh)) flashMesh.SetColor(flashTarget);
             flashMesh = mesh;
