@@ -34,7 +34,7 @@ public sealed class CrashBeat : Behaviour
 
         if (flash != null)
         {
-            float a = since < flashSeconds ? 0.55f * (1f - since / flashSeconds) : 0f;
+            float a = since < flashSeconds && !PlayerSettings.ReducedMotion ? 0.55f * (1f - since / flashSeconds) : 0f;
             if (flash.Color.a != a) flash.Color = flash.Color.WithAlpha(a);
         }
         if (panelGroup != null && panelGroup.Alpha < 1f)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zarvo.Game;
 using Zarvo.Platform;
 
 namespace freerun;
@@ -42,7 +43,7 @@ public sealed class JumpCoach : Behaviour
         bool cue = watch.Approaching && watch.Distance <= ideal + leadSeconds * JumpTiming.ScrollSpeed && player.isOnGround;
         if (card != null && card.ActiveSelf != player.isOnGround) card.SetActive(player.isOnGround);
         SetCue(cue);
-        if (cueing && jumpButton != null)
+        if (cueing && jumpButton != null && !PlayerSettings.ReducedMotion)
         {
             pulse += Clock.DeltaTime;
             float s = 1f + 0.12f * MathF.Abs(MathF.Sin(pulse * 9f));
