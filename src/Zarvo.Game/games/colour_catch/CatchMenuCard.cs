@@ -23,7 +23,7 @@ public sealed class CatchMenuCard : Behaviour
     public Color overColor = ColourCatchArt.Colours[2].Fill;
 
     [NonSerialized] private float fadeIn;
-    [NonSerialized] private bool wasUp, laidOut;
+    [NonSerialized] private bool laidOut;
     private const float FadeSeconds = 0.3f;
 
     /// <summary>The page comes back after a game: this game's score and whether it is a new best.</summary>
@@ -51,13 +51,16 @@ public sealed class CatchMenuCard : Behaviour
         newBest?.SetActive(isNewBest);
     }
 
+    /// <summary>The page came back (the card sits on it): it fades in again.</summary>
+    public override void OnEnable()
+    {
+        fadeIn = 0f;
+        if (fade != null) fade.Alpha = 0f;
+    }
+
     public override void Update()
     {
-        if (fade == null) return;
-        bool up = fade.SceneObject.ActiveInHierarchy;
-        if (up && !wasUp) fadeIn = 0f;
-        wasUp = up;
-        if (!up || fadeIn >= FadeSeconds) return;
+        if (fade == null || fadeIn >= FadeSeconds) return;
         fadeIn += Clock.UnscaledDeltaTime;
         float t = MathF.Min(1f, fadeIn / FadeSeconds);
         fade.Alpha = 1f - (1f - t) * (1f - t);
