@@ -29,20 +29,54 @@ public static class ColourCatchScene
     public const float ShakePower = 0.08f, ShakeDuration = 0.25f, ShakeRunDown = 1f;
     public const float BurstLifetime = 0.8f;
 
+    /// <summary>What the menu page holds that the game's components are wired to.</summary>
+    private sealed record MenuPage(CanvasGroup Group, Text Best, Button Play, Button Home, CatchMenuCard Card);
+
     public static void Build(Scene scene)
     {
-        var camObject = scene.Create("Main Camera");
-        camObject.Tag = Camera.MainCameraTag;
-        camObject.Transform.Position = new Vector3(0f, 0f, -10f);
-        var cam = camObject.AddComponent<Camera>();
-        cam.Orthographic = true;
-        cam.OrthographicSize = 5f;
-        cam.BackgroundColor = ColourCatchArt.SkyBottom;
-        var shake = camObject.AddComponent<Shake_Controller>();
+        var shake = BuildCamera(scene);
+        BuildBackdrop(scene);
+
+        var canvas = Ui.Canvas("Canvas");
+        var score = Ui.Text(canvas, "Score", "00", new Vector2(0f, -190f), new Vector2(600f, 220f), 170f, Color.White, bold: true, anchor: new Vector2(0.5f, 1f));
+        score.ShadowColor = new Color(0f, 0f, 0f, 0.35f);
+        var flash = Ui.Backdrop(canvas, "Flash", ColourCatchArt.Flash.WithAlpha(0f));
+        flash.RaycastTarget = false;
+        var page = BuildMenuPage(canvas);
+
+        var managerObject = scene.Create("GameManager");
+        var feel = managerObject.AddComponent<CatchFeel>();
+        feel.source = managerObject.AddComponent<AudioSource>();
+        feel.scoreBump = score.Transform;
+        feel.flash = flash;
+        feel.card = page.Card;
+        var game = managerObject.AddComponent<Game_Manager>();
+        game._scoreText = score;
+        game._bestScoreText = page.Best;
+        game.MenuPage = page.Group.SceneObject;
+        game.feel = feel;
+        page.Play.OnClick.AddListener(game.playNow);
+        page.Home.OnClick.AddListener(game.HomeMenu);
+        GameLifecycle.AddTo(managerObject, game.MenuPage, game.HomeMenu, game.PlayFromMenu, game.PlayFromMenu);
+
+        game.SquareObjs = BuildWall(scene, game, shake);
+        game.SpawnerObj = BuildSpawner(scene, game);
+    }
+
+    // ---- camera and backdrop ----
+
+    private static Shake_Controller BuildCamera(Scene scene)
+    {
+        var cam = SceneCamera.Orthographic(scene, 5f, ColourCatchArt.SkyBottom);
+        var shake = cam.SceneObject.AddComponent<Shake_Controller>();
         shake._shakePower = ShakePower;
         shake._shakeDuration = ShakeDuration;
         shake._downAmount = ShakeRunDown;
+        return shake;
+    }
 
+    private static void BuildBackdrop(Scene scene)
+    {
         var back = scene.Create("Backdrop");
         back.Transform.Position = new Vector3(0f, 0f, 5f);
         var backSprite = back.AddComponent<SpriteRenderer>();
@@ -64,18 +98,15 @@ public static class ColourCatchScene
                 lr.Color = ColourCatchArt.Colours[i].Fill.WithAlpha(0.10f);
                 lr.SortingOrder = -5;
             }
+    }
 
-        // ---- UI: the score, the mismatch flash and the menu page ----
-        var canvas = Ui.Canvas("Canvas");
-        var score = Ui.Text(canvas, "Score", "00", new Vector2(0f, -190f), new Vector2(600f, 220f), 170f, Color.White, bold: true, anchor: new Vector2(0.5f, 1f));
-        score.ShadowColor = new Color(0f, 0f, 0f, 0.35f);
-        var flash = Ui.Backdrop(canvas, "Flash", ColourCatchArt.Flash.WithAlpha(0f));
-        flash.RaycastTarget = false;
+    // ---- the menu page ----
 
-        var menuGroup = Ui.Group(canvas, "MenuPage");
-        var menu = menuGroup.SceneObject;
-        Ui.Backdrop(menuGroup, "Veil", ColourCatchArt.SkyBottom.WithAlpha(0.6f), blocks: true);
-        var card = Ui.Panel(menuGroup, "Card", new Vector2(0f, 160f), new Vector2(860f, 1080f), ColourCatchArt.Card, Ui.CardWithShadow, blocks: true);
+    private static MenuPage BuildMenuPage(Canvas canvas)
+    {
+        var group = Ui.Group(canvas, "MenuPage");
+        Ui.Backdrop(group, "Veil", ColourCatchArt.SkyBottom.WithAlpha(0.6f), blocks: true);
+        var card = Ui.Panel(group, "Card", new Vector2(0f, 160f), new Vector2(860f, 1080f), ColourCatchArt.Card, Ui.CardWithShadow, blocks: true);
         card.SceneObject.AddComponent<PanelPop>();
         Ui.Text(card, "Title", "COLOUR CATCH", new Vector2(0f, 430f), new Vector2(800f, 130f), 92f, ColourCatchArt.Ink, bold: true);
         // The three colours with their marks, as the drops show them.
@@ -100,30 +131,21 @@ public static class ColourCatchScene
         var play = Ui.Button(card, "PlayButton", "PLAY", new Vector2(0f, -260f), new Vector2(520f, 150f), ColourCatchArt.PlayButton, fontSize: 70f);
         var home = Ui.Button(card, "HomeButton", "HOME", new Vector2(0f, -420f), new Vector2(520f, 120f), ColourCatchArt.HomeButton, fontSize: 52f);
 
-        // ---- the world ----
-        var managerObject = scene.Create("GameManager");
-        var audio = managerObject.AddComponent<AudioSource>();
-        var feel = managerObject.AddComponent<CatchFeel>();
-        feel.source = audio;
-        feel.scoreBump = score.Transform;
-        feel.flash = flash;
-        var results = menu.AddComponent<CatchMenuCard>();
-        results.fade = menuGroup;
+        var results = group.SceneObject.AddComponent<CatchMenuCard>();
+        results.fade = group;
         results.hint = hint;
         results.scoreLabel = scoreLabel.SceneObject;
         results.score = last;
         results.best = best;
         results.newBest = badge.SceneObject;
-        feel.card = results;
-        var game = managerObject.AddComponent<Game_Manager>();
-        game._scoreText = score;
-        game._bestScoreText = best;
-        game.MenuPage = menu;
-        game.feel = feel;
-        play.OnClick.AddListener(game.playNow);
-        home.OnClick.AddListener(game.HomeMenu);
-        GameLifecycle.AddTo(managerObject, menu, game.HomeMenu, game.PlayFromMenu, game.PlayFromMenu);
+        return new MenuPage(group, best, play, home, results);
+    }
 
+    // ---- the wall of squares and the drops ----
+
+    /// <summary>The player object with the row of squares riding on it; returns the (hidden) row.</summary>
+    private static SceneObject BuildWall(Scene scene, Game_Manager game, Shake_Controller shake)
+    {
         var playerObject = scene.Create("Player");
         playerObject.Transform.Position = new Vector3(-Step / 2f, PlayerY, 0f);
         var player = playerObject.AddComponent<Player_Controller>();
@@ -132,7 +154,6 @@ public static class ColourCatchScene
         player._moveSpeed = SlideSpeed;
 
         var squares = scene.Create("Squares", playerObject.Transform);
-        game.SquareObjs = squares;
         for (int i = 0; i < ColourCatchArt.Colours.Length; i++)
         {
             var colour = ColourCatchArt.Colours[i];
@@ -154,7 +175,12 @@ public static class ColourCatchScene
             sq._bubbleEffect = Burst(scene, colour);
         }
         squares.SetActive(false);
+        return squares;
+    }
 
+    /// <summary>The spawner with one drop template per colour; returns its (hidden) object.</summary>
+    private static SceneObject BuildSpawner(Scene scene, Game_Manager game)
+    {
         var spawnerObject = scene.Create("Spawner");
         spawnerObject.Transform.Position = new Vector3(0f, SpawnY, 0f);
         var spawner = spawnerObject.AddComponent<Spawner_Controller>();
@@ -166,8 +192,8 @@ public static class ColourCatchScene
         var templates = new SceneObject[ColourCatchArt.Colours.Length];
         for (int i = 0; i < templates.Length; i++) templates[i] = DropTemplate(scene, ColourCatchArt.Colours[i]);
         spawner._balls = templates;
-        game.SpawnerObj = spawnerObject;
         spawnerObject.SetActive(false);
+        return spawnerObject;
     }
 
     private static SceneObject DropTemplate(Scene scene, CatchColour colour)
