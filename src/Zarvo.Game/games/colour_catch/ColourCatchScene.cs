@@ -6,7 +6,8 @@ namespace Zarvo.Game;
 
 /// <summary>
 /// The scene "cubicWall": a 2D world seen by an orthographic camera, the menu page, the player carrying a row of
-/// three catcher squares with gaps between them, the spawner with one drop template per colour, the burst effects.
+/// three catcher squares with gaps between them, the spawner with one drop template per colour, the burst effects
+/// and the start cue.
 /// </summary>
 public static class ColourCatchScene
 {
@@ -40,6 +41,9 @@ public static class ColourCatchScene
         var canvas = Ui.Canvas("Canvas");
         var score = Ui.Text(canvas, "Score", "00", new Vector2(0f, -190f), new Vector2(600f, 220f), 170f, Color.White, bold: true, anchor: new Vector2(0.5f, 1f));
         score.ShadowColor = new Color(0f, 0f, 0f, 0.35f);
+        var cue = Ui.Text(canvas, "StartCue", StartCue.ReadyText, new Vector2(0f, 250f), new Vector2(800f, 160f), 120f, Color.White, bold: true);
+        cue.ShadowColor = new Color(0f, 0f, 0f, 0.4f);
+        cue.SceneObject.SetActive(false);
         var flash = Ui.Backdrop(canvas, "Flash", ColourCatchArt.Flash.WithAlpha(0f));
         flash.RaycastTarget = false;
         var page = BuildMenuPage(canvas);
@@ -58,6 +62,10 @@ public static class ColourCatchScene
         page.Play.OnClick.AddListener(game.playNow);
         page.Home.OnClick.AddListener(game.HomeMenu);
         GameLifecycle.AddTo(managerObject, game.MenuPage, game.HomeMenu, game.PlayFromMenu, game.PlayFromMenu);
+        var start = managerObject.AddComponent<StartCue>();
+        start.game = game;
+        start.label = cue;
+        start.goColor = ColourCatchArt.Colours[0].Fill;
 
         game.SquareObjs = BuildWall(scene, game, shake);
         game.SpawnerObj = BuildSpawner(scene, game);
