@@ -5,7 +5,8 @@ namespace cubicWall_game;
 
 /// <summary>
 /// What the player hears and sees around the rules: a slide on each tap, a pop on each catch with the score
-/// bumping, a low buzz and a red flash on a mismatch, and a sound as the menu card shows how the game went.
+/// bumping, a low buzz, a red flash and the blinking square that took the wrong drop on a mismatch, and a sound
+/// as the menu card shows how the game went.
 /// </summary>
 public sealed class CatchFeel : Behaviour
 {
@@ -15,8 +16,9 @@ public sealed class CatchFeel : Behaviour
     public CatchMenuCard? card;
 
     [NonSerialized] private AudioClip slide = null!, pop = null!, buzz = null!, start = null!, best = null!, over = null!;
-    [NonSerialized] private float bumpLeft, flashLeft;
-    private const float BumpSeconds = 0.22f, FlashSeconds = 0.4f;
+    [NonSerialized] private float bumpLeft, flashLeft, wrongFor;
+    [NonSerialized] private SpriteRenderer? wrong;
+    private const float BumpSeconds = 0.22f, FlashSeconds = 0.4f, WrongSeconds = 2f;
 
     public int Catches { get; private set; }
     public int Mismatches { get; private set; }
@@ -56,6 +58,13 @@ public sealed class CatchFeel : Behaviour
         Mismatches++;
         source?.PlayOneShot(buzz, 1f);
         if (!PlayerSettings.ReducedMotion) flashLeft = FlashSeconds;
+        // The square that took the wrong drop blinks red until the page comes back: this is what ended the game.
+        if (square.Transform.ChildCount > 0 && square.Transform.GetChild(0).SceneObject.GetComponent<SpriteRenderer>() is { } face)
+        {
+            if (wrong != null && !ReferenceEquals(wrong, face)) wrong.Color = Color.White;
+            wrong = face;
+            wrongFor = 0f;
+        }
     }
 
     public void Started() => source?.PlayOneShot(start, 0.6f);
@@ -75,6 +84,14 @@ public sealed class CatchFeel : Behaviour
             bumpLeft = MathF.Max(0f, bumpLeft - dt);
             float s = 1f + 0.3f * MathF.Sin(bumpLeft / BumpSeconds * MathF.PI);
             scoreBump.LocalScale = new Vector3(s, s, 1f);
+        }
+        if (wrong != null)
+        {
+            wrongFor += dt;
+            bool red = PlayerSettings.ReducedMotion || ((int)(wrongFor * 8f) & 1) == 0;
+            var tint = wrongFor >= WrongSeconds ? Color.White : red ? ColourCatchArt.Flash : Color.White;
+            if (wrong.Color != tint) wrong.Color = tint;
+            if (wrongFor >= WrongSeconds) wrong = null;
         }
         if (flash != null)
         {

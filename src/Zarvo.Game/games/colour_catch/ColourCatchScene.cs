@@ -6,8 +6,8 @@ namespace Zarvo.Game;
 
 /// <summary>
 /// The scene "cubicWall": a 2D world seen by an orthographic camera, the menu page, the player carrying a row of
-/// three catcher squares with gaps between them, the spawner with one drop template per colour, the burst effects
-/// and the start cue.
+/// three catcher squares with gaps between them, the spawner with one drop template per colour, the burst effects,
+/// and the cues around them (the score, the start cue, the mismatch flash).
 /// </summary>
 public static class ColourCatchScene
 {
@@ -216,6 +216,7 @@ public static class ColourCatchScene
         c.Radius = DropSize / 2f;
         c.IsTrigger = true;
         o.AddComponent<Ellipse_Controller>()._moveSpeed = DropSpeed;
+        o.AddComponent<DropFade>().wallTop = PlayerY + SquareSize / 2f;
         o.SetActive(false);
         return o;
     }
