@@ -162,6 +162,7 @@ public static class ColourCatchScene
         player._moveSpeed = SlideSpeed;
 
         var squares = scene.Create("Squares", playerObject.Transform);
+        var glowSprite = ColourCatchArt.Glow();
         for (int i = 0; i < ColourCatchArt.Colours.Length; i++)
         {
             var colour = ColourCatchArt.Colours[i];
@@ -175,6 +176,11 @@ public static class ColourCatchScene
             sr.Sprite = ColourCatchArt.Square(colour, marked: PlayerSettings.ColourMarks);
             sr.Size = new Vector2(SquareSize, SquareSize);
             sr.SortingOrder = 5;
+            var glow = scene.Create("Glow", so.Transform).AddComponent<SpriteRenderer>();
+            glow.Sprite = glowSprite;
+            glow.Size = new Vector2(SquareSize * 2.4f, SquareSize * 2.4f);
+            glow.Color = colour.Fill.WithAlpha(0.45f);
+            glow.SortingOrder = 4;
             var sq = so.AddComponent<Square_Controller>();
             sq.game_Manager = game;
             sq.shake_Controller = shake;
@@ -204,6 +210,9 @@ public static class ColourCatchScene
         return spawnerObject;
     }
 
+    private static Sprite TrailSprite => trailSprite ??= ColourCatchArt.Trail();
+    [SharedAcrossRuns] private static Sprite? trailSprite;
+
     private static SceneObject DropTemplate(Scene scene, CatchColour colour)
     {
         var o = scene.Create("Drop" + colour.Tag);
@@ -212,6 +221,12 @@ public static class ColourCatchScene
         sr.Sprite = ColourCatchArt.Drop(colour, marked: PlayerSettings.ColourMarks);
         sr.Size = new Vector2(DropSize, DropSize);
         sr.SortingOrder = 8;
+        var trail = scene.Create("Trail", o.Transform).AddComponent<SpriteRenderer>();
+        trail.Transform.LocalPosition = new Vector3(0f, DropSize * 0.95f, 0f);
+        trail.Sprite = TrailSprite;
+        trail.Size = new Vector2(DropSize * 0.8f, DropSize * 2.2f);
+        trail.Color = colour.Fill.WithAlpha(0.5f);
+        trail.SortingOrder = 7;
         var c = o.AddComponent<CircleCollider2D>();
         c.Radius = DropSize / 2f;
         c.IsTrigger = true;

@@ -13,21 +13,28 @@ public sealed class DropFade : Behaviour
     public float dimmed = 0.3f;
     public float seconds = 0.15f;
 
-    [NonSerialized] private SpriteRenderer? look;
+    [NonSerialized] private SpriteRenderer[] looks = Array.Empty<SpriteRenderer>();
+    [NonSerialized] private float[] full = Array.Empty<float>();
     [NonSerialized] private float alpha = 1f;
 
-    public override void Awake() => look = GetComponent<SpriteRenderer>();
-
-    public override void OnEnable()
+    public override void Awake()
     {
-        alpha = 1f;
-        if (look != null) look.Color = look.Color.WithAlpha(1f);
+        looks = GetComponentsInChildren<SpriteRenderer>(includeInactive: true).ToArray();
+        full = new float[looks.Length];
+        for (int i = 0; i < looks.Length; i++) full[i] = looks[i].Color.a;
     }
+
+    public override void OnEnable() => Apply(alpha = 1f);
 
     public override void Update()
     {
-        if (look == null || alpha <= dimmed || Transform.Position.Y >= wallTop) return;
-        alpha = MathF.Max(dimmed, alpha - Clock.DeltaTime / seconds * (1f - dimmed));
-        look.Color = look.Color.WithAlpha(alpha);
+        if (alpha <= dimmed || Transform.Position.Y >= wallTop) return;
+        Apply(alpha = MathF.Max(dimmed, alpha - Clock.DeltaTime / seconds * (1f - dimmed)));
+    }
+
+    // Each part keeps its own share of the drop's alpha (the trail is fainter than the drop).
+    private void Apply(float a)
+    {
+        for (int i = 0; i < looks.Length; i++) looks[i].Color = looks[i].Color.WithAlpha(full[i] * a);
     }
 }
