@@ -53,14 +53,19 @@ public class RunnerMomentTests
     public void EachClearedCrateIsCalledOutAndAFullArcOfStarsIsPerfect()
     {
         using var f = new RunnerFixture();
-        var word = SceneObject.FindIncludingInactive("ClearWord")!;
+        var word = SceneObject.FindIncludingInactive("ClearPop")!;
         Assert.False(word.ActiveInHierarchy);
         f.GoodJump();
         Assert.True(f.W.StepUntil(() => word.ActiveInHierarchy, 60 * 2), "no word for the cleared crate");
         Assert.Equal(RunnerScene.StarSpots.Length, f.Player.starCount);
-        Assert.Equal("PERFECT!", word.GetComponent<Text>()!.Value);
+        Assert.Equal("PERFECT!", SceneObject.FindIncludingInactive("ClearWord")!.GetComponent<Text>()!.Value);
         Assert.False(f.Player.gameOver);
         Assert.True(f.W.StepUntil(() => !word.ActiveInHierarchy, 60 * 2), "the word goes again");
+
+        // The second crate says how many this run has cleared.
+        f.GoodJump();
+        Assert.True(f.W.StepUntil(() => word.ActiveInHierarchy, 60 * 2));
+        Assert.EndsWith("\u00d72", SceneObject.FindIncludingInactive("ClearWord")!.GetComponent<Text>()!.Value);
 
         // No jump: the crash is not called a clear.
         Assert.True(f.W.StepUntil(() => f.Player.gameOver, 60 * 4));

@@ -1,19 +1,21 @@
+using System.Globalization;
 using System.Numerics;
 using Zarvo.Platform;
 
 namespace freerun;
 
 /// <summary>
-/// Each crate the runner gets over is a moment of its own: a word pops up over the runner ("CLEAR!", or
-/// "PERFECT!" when the jump took every star of the arc), with the run's count of crates beside it, sparkles
-/// over the crate and a swish.
+/// Each crate the runner gets over is a moment of its own: a card pops up over the runner saying "CLEAR!" (or
+/// "PERFECT!" when the jump took every star of the arc) with the run's count of crates, rises a little and
+/// fades; sparkles burst over the crate and a swish plays.
 /// </summary>
 public sealed class ClearMoment : Behaviour
 {
     public CrateWatch? watch;
     public PlayerController? player;
+    /// <summary>The card that pops up (its group fades it).</summary>
+    public CanvasGroup? pop;
     public Text? word;
-    public Text? count;
     public ParticleSystem? sparkles;
     public AudioSource? source;
     /// <summary>Stars a jump must take for "PERFECT!".</summary>
@@ -23,8 +25,8 @@ public sealed class ClearMoment : Behaviour
     [NonSerialized] private AudioClip? clearClip, perfectClip;
     [NonSerialized] private int seen, starsAtApproach;
     [NonSerialized] private bool wasApproaching;
-    [NonSerialized] private float shownFor = -1f;
-    private const float ShowSeconds = 0.9f;
+    [NonSerialized] private float shownFor = -1f, restY = float.NaN;
+    private const float ShowSeconds = 0.9f, Rise = 50f;
 
     public override void Awake()
     {
@@ -32,15 +34,11 @@ public sealed class ClearMoment : Behaviour
         perfectClip = Sounds.Coin(1.3f);
     }
 
-    public override void Start()
-    {
-        word?.SceneObject.SetActive(false);
-        count?.SceneObject.SetActive(false);
-    }
+    public override void Start() => pop?.SceneObject.SetActive(false);
 
     public override void Update()
     {
-        if (watch == null || player == null) return;
+        if (watch == null || player == null || pop == null) return;
         if (watch.Approaching && !wasApproaching) starsAtApproach = player.starCount;
         wasApproaching = watch.Approaching;
         if (watch.Cleared != seen)
@@ -48,45 +46,38 @@ public sealed class ClearMoment : Behaviour
             seen = watch.Cleared;
             Show(player.starCount - starsAtApproach >= starsPerCrate);
         }
-        if (shownFor < 0f || word == null) return;
+        if (shownFor < 0f) return;
         shownFor += Clock.DeltaTime;
         float k = shownFor / ShowSeconds;
         if (k >= 1f || player.gameOver)
         {
             shownFor = -1f;
-            word.SceneObject.SetActive(false);
-            count?.SceneObject.SetActive(false);
+            pop.SceneObject.SetActive(false);
             return;
         }
-        // Rises a little and fades over its last third.
-        float a = k < 0.66f ? 1f : 1f - (k - 0.66f) / 0.34f;
-        var c = word.Color;
-        if (c.a != a) word.Color = c.WithAlpha(a);
-        if (count != null) count.Color = count.Color.WithAlpha(a);
-        var rt = word.GetComponent<RectTransform>()!;
-        rt.AnchoredPosition = new Vector2(rt.AnchoredPosition.X, riseFrom + 60f * k);
+        // Holds, then fades over its last third while rising a little.
+        pop.Alpha = k < 0.66f ? 1f : 1f - (k - 0.66f) / 0.34f;
+        var rt = pop.GetComponent<RectTransform>()!;
+        rt.AnchoredPosition = new Vector2(rt.AnchoredPosition.X, restY + Rise * k);
     }
-
-    [NonSerialized] private float riseFrom = float.NaN;
 
     private void Show(bool perfect)
     {
-        if (word == null) return;
-        var rt = word.GetComponent<RectTransform>()!;
-        if (float.IsNaN(riseFrom)) riseFrom = rt.AnchoredPosition.Y;
-        rt.AnchoredPosition = new Vector2(rt.AnchoredPosition.X, riseFrom);
-        word.Value = perfect ? "PERFECT!" : "CLEAR!";
-        word.Color = perfect ? perfectColor : clearColor;
-        word.SceneObject.SetActive(true);
-        Tween.Kill(word.Transform);
-        word.Transform.LocalScale = Vector3.One;
-        Tween.ScaleFrom(word.Transform, new Vector3(0.55f, 0.55f, 1f), 0.25f).SetEase(Ease.OutBack);
-        if (count != null)
+        var rt = pop!.GetComponent<RectTransform>()!;
+        if (float.IsNaN(restY)) restY = rt.AnchoredPosition.Y;
+        rt.AnchoredPosition = new Vector2(rt.AnchoredPosition.X, restY);
+        if (word != null)
         {
-            count.Value = "\u00d7" + RunnerText.Number(watch!.Cleared);
-            count.Color = count.Color.WithAlpha(1f);
-            count.SceneObject.SetActive(watch.Cleared > 1);
+            string said = perfect ? "PERFECT!" : "CLEAR!";
+            int n = watch!.Cleared;
+            word.Value = n > 1 ? said + "  \u00d7" + n.ToString(CultureInfo.InvariantCulture) : said;
+            word.Color = perfect ? perfectColor : clearColor;
         }
+        pop.Alpha = 1f;
+        pop.SceneObject.SetActive(true);
+        Tween.Kill(pop.Transform);
+        pop.Transform.LocalScale = Vector3.One;
+        Tween.ScaleFrom(pop.Transform, new Vector3(0.55f, 0.55f, 1f), 0.25f).SetEase(Ease.OutBack);
         shownFor = 0f;
         if (sparkles != null && watch!.Distance > -10f)
         {

@@ -321,18 +321,16 @@ public static class RunnerScene
         return coach;
     }
 
-    /// <summary>The word that pops up over the runner for each cleared crate, with the run's count of crates.</summary>
+    /// <summary>The card that pops up over the runner for each cleared crate, with the run's count of crates.</summary>
     private static ClearMoment ClearPop(Canvas canvas)
     {
-        var word = Ui.Text(canvas, "ClearWord", "CLEAR!", new Vector2(0f, 240f), new Vector2(800f, 130f), 96f, Color.White, bold: true);
-        word.ShadowColor = Ink.WithAlpha(0.7f);
-        word.RaycastTarget = false;
-        var count = Ui.Text(word, "ClearCount", "", new Vector2(0f, -95f), new Vector2(400f, 70f), 52f, Color.White, bold: true);
-        count.ShadowColor = Ink.WithAlpha(0.7f);
-        count.RaycastTarget = false;
+        var card = Ui.Panel(canvas, "ClearPop", new Vector2(0f, 250f), new Vector2(640f, 140f), Ink.WithAlpha(0.78f), Ui.Pill);
+        card.RaycastTarget = false;
+        var pop = card.SceneObject.AddComponent<CanvasGroup>();
+        var word = Ui.Text(card, "ClearWord", "CLEAR!", Vector2.Zero, new Vector2(620f, 130f), 84f, Color.White, bold: true);
         var clear = canvas.SceneObject.AddComponent<ClearMoment>();
+        clear.pop = pop;
         clear.word = word;
-        clear.count = count;
         clear.perfectColor = StarGold;
         return clear;
     }
