@@ -49,7 +49,7 @@ public static class ColourCatchScene
         var page = BuildMenuPage(canvas);
 
         var managerObject = scene.Create("GameManager");
-        var feel = managerObject.AddComponent<CatchFeel>();
+        var feel = managerObject.AddComponent<ColourCatchFeel>();
         feel.source = managerObject.AddComponent<AudioSource>();
         feel.scoreBump = score.Transform;
         feel.flash = flash;

@@ -8,7 +8,7 @@ namespace cubicWall_game;
 /// bumping, a low buzz, a red flash and the blinking square that took the wrong drop on a mismatch, and a sound
 /// as the menu card shows how the game went.
 /// </summary>
-public sealed class CatchFeel : Behaviour
+public sealed class ColourCatchFeel : Behaviour
 {
     public AudioSource? source;
     public Transform? scoreBump;
@@ -26,12 +26,12 @@ public sealed class CatchFeel : Behaviour
 
     public override void Awake()
     {
-        slide = CatchSounds.Slide;
-        pop = CatchSounds.Catch;
-        buzz = CatchSounds.Mismatch;
-        start = CatchSounds.Start;
-        best = CatchSounds.NewBest;
-        over = CatchSounds.Over;
+        slide = ColourCatchSounds.Slide;
+        pop = ColourCatchSounds.Catch;
+        buzz = ColourCatchSounds.Mismatch;
+        start = ColourCatchSounds.Start;
+        best = ColourCatchSounds.NewBest;
+        over = ColourCatchSounds.Over;
     }
 
     public void Slide()
