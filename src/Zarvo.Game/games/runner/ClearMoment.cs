@@ -61,6 +61,17 @@ public sealed class ClearMoment : Behaviour
         rt.AnchoredPosition = new Vector2(rt.AnchoredPosition.X, restY + Rise * k);
     }
 
+    // Each call is made once and kept, so a long run's calls allocate nothing after the first of each.
+    [NonSerialized] private readonly List<string?> clearCalls = new(), perfectCalls = new();
+
+    private string Call(bool perfect, int n)
+    {
+        var calls = perfect ? perfectCalls : clearCalls;
+        while (calls.Count <= n) calls.Add(null);
+        string said = perfect ? "PERFECT!" : "CLEAR!";
+        return calls[n] ??= n > 1 ? said + "  \u00d7" + n.ToString(CultureInfo.InvariantCulture) : said;
+    }
+
     private void Show(bool perfect)
     {
         var rt = pop!.GetComponent<RectTransform>()!;
@@ -68,9 +79,7 @@ public sealed class ClearMoment : Behaviour
         rt.AnchoredPosition = new Vector2(rt.AnchoredPosition.X, restY);
         if (word != null)
         {
-            string said = perfect ? "PERFECT!" : "CLEAR!";
-            int n = watch!.Cleared;
-            word.Value = n > 1 ? said + "  \u00d7" + n.ToString(CultureInfo.InvariantCulture) : said;
+            word.Value = Call(perfect, watch!.Cleared);
             word.Color = perfect ? perfectColor : clearColor;
         }
         pop.Alpha = 1f;
