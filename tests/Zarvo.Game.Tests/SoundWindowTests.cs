@@ -37,7 +37,7 @@ public sealed class SoundWindowTests(ITestOutputHelper output)
         ("TZFE", "slide", () => new[] { TzeroFourEight.TzfeSounds.Slide }),
         ("TZFE", "merge", () => Enumerable.Range(0, 12).Select(TzeroFourEight.TzfeSounds.Merge).ToArray()),
         ("6-FastBallMainMenu", "reversal", () => new[] { Zarvo.Game.LoopBallArt.Tick }),
-        ("7ZigZag", "swap", () => new[] { zigzagGame.ZigzagArt.Tick }),
+        ("7ZigZag", "swap", () => new[] { zigzagGame.ZigzagSounds.Tick }),
         ("flapGame", "wing beat", () => new[] { flapGame.FlapSounds.Flap }),
         ("cubicWall", "slide", () => new[] { cubicWall_game.ColourCatchSounds.Slide }),
         ("cubicWall", "catch", () => new[] { cubicWall_game.ColourCatchSounds.Catch }),

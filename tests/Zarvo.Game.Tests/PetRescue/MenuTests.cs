@@ -32,6 +32,7 @@ public class MenuTests
 
         public void Tap(Component c)
         {
+            Settle.Pressable(W, c);
             W.Input.Tap(c.GetComponent<RectTransform>()!.ScreenRect.Center);
             W.Step(4);
         }
@@ -42,6 +43,7 @@ public class MenuTests
         {
             for (int i = 0; i < times; i++)
             {
+                Settle.Screen(W);
                 W.Input.PressKey(k);
                 W.Step(3);
             }
