@@ -16,7 +16,7 @@ public sealed class CrashBeat : Behaviour
     public Image? flash;
     /// <summary>Seconds from the crash to the card popping in.</summary>
     public float beatSeconds = 0.45f;
-    public float flashSeconds = 0.35f;
+    public float flashSeconds = 0.3f;
 
     [NonSerialized] private float since = -1f;
     [NonSerialized] private bool popped;
@@ -34,7 +34,7 @@ public sealed class CrashBeat : Behaviour
 
         if (flash != null)
         {
-            float a = since < flashSeconds && !PlayerSettings.ReducedMotion ? 0.55f * (1f - since / flashSeconds) : 0f;
+            float a = since < flashSeconds && !PlayerSettings.ReducedMotion ? 0.45f * (1f - since / flashSeconds) : 0f;
             if (flash.Color.a != a) flash.Color = flash.Color.WithAlpha(a);
         }
         if (panelGroup != null && panelGroup.Alpha < 1f)
