@@ -75,7 +75,7 @@ public static class ColourCatchScene
 
     private static Shake_Controller BuildCamera(Scene scene)
     {
-        var cam = SceneCamera.Orthographic(scene, 5f, ColourCatchArt.SkyBottom);
+        var cam = GameCamera.Flat(scene, 5f, ColourCatchArt.SkyBottom);
         var shake = cam.SceneObject.AddComponent<Shake_Controller>();
         shake._shakePower = ShakePower;
         shake._shakeDuration = ShakeDuration;

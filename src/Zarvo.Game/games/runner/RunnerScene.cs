@@ -65,7 +65,7 @@ public static class RunnerScene
     {
         var from = new Vector3(-9f, 3.8f, -8.5f);
         var look = new Vector3(3f, 1.3f, 0f);
-        var cam = SceneCamera.Perspective(scene, from, look, 56f, SkyLow, near: 0.3f, far: 400f);
+        var cam = GameCamera.Perspective(scene, from, look, 56f, SkyLow, near: 0.3f, far: 400f);
         var sky = Backdrop(scene, "Sky", cam, new Vector3(0f, 0f, 300f), new Vector3(420f, 330f, 1f), RunnerArt.Sky, Vector2.One);
 
         // Distant hills hardly move for a runner: they hang in front of the sky, their foot just under the horizon.
