@@ -24,7 +24,7 @@ public static class Program
         return 0;
     }
 
-    private static void Write(Canvas c, string path)
+    private static void Write(PixelCanvas c, string path)
     {
         using var f = File.Create(path);
         new ImageWriter().WritePng(c.ToBytes(), c.Width, c.Height, ColorComponents.RedGreenBlueAlpha, f);
@@ -35,9 +35,9 @@ public static class Program
         new(((hex >> 16) & 255) / 255f, ((hex >> 8) & 255) / 255f, (hex & 255) / 255f, a);
 
     // The program's icon: a phone-shaped card on the brand's violet tile, a bold Z across it and three game pieces.
-    private static Canvas AppIcon()
+    private static PixelCanvas AppIcon()
     {
-        var c = new Canvas(256, 256);
+        var c = new PixelCanvas(256, 256);
         c.RoundRect(8, 8, 248, 248, 52, Rgb(0x3B2F97));
         c.RoundRect(8, 8, 248, 132, 52, Rgb(0x6A5AE0, 0.55f));
         c.RoundRect(8, 90, 248, 248, 52, Rgb(0x3B2F97));
@@ -55,9 +55,9 @@ public static class Program
     }
 
     // A hopping bird over clouds in a morning sky.
-    private static Canvas SkyHopper()
+    private static PixelCanvas SkyHopper()
     {
-        var c = new Canvas(256, 256);
+        var c = new PixelCanvas(256, 256);
         c.VerticalGradient(Rgb(0x4FB3FF), Rgb(0xBDE9FF));
         c.Circle(200, 56, 30, Rgb(0xFFE066));
         c.Circle(200, 56, 40, Rgb(0xFFE066, 0.25f));
@@ -80,9 +80,9 @@ public static class Program
     }
 
     // Faceted gems falling into a dark well.
-    private static Canvas GemDrop()
+    private static PixelCanvas GemDrop()
     {
-        var c = new Canvas(256, 256);
+        var c = new PixelCanvas(256, 256);
         c.VerticalGradient(Rgb(0x2B1055), Rgb(0x7597DE));
         var rng = new Random(7);
         for (int i = 0; i < 40; i++)
@@ -95,7 +95,7 @@ public static class Program
         return c;
     }
 
-    private static void Gem(Canvas c, float cx, float cy, float r, Vector4 body, Vector4 light)
+    private static void Gem(PixelCanvas c, float cx, float cy, float r, Vector4 body, Vector4 light)
     {
         var top = new Vector2(cx, cy - r * 0.55f);
         var left = new Vector2(cx - r, cy - r * 0.1f);
@@ -108,9 +108,9 @@ public static class Program
     }
 
     // Glowing balls circling a neon ring.
-    private static Canvas NeonOrbit()
+    private static PixelCanvas NeonOrbit()
     {
-        var c = new Canvas(256, 256);
+        var c = new PixelCanvas(256, 256);
         c.RadialGradient(128, 128, 180, Rgb(0x1B1F3B), Rgb(0x05060F));
         c.Ring(128, 128, 84, 14, Rgb(0x00F5D4, 0.2f));
         c.Ring(128, 128, 84, 6, Rgb(0x00F5D4));
@@ -128,9 +128,9 @@ public static class Program
     }
 
     // The menu advert's picture: a little garden in a pot under a warm sky.
-    private static Canvas PocketGarden()
+    private static PixelCanvas PocketGarden()
     {
-        var c = new Canvas(720, 720);
+        var c = new PixelCanvas(720, 720);
         c.VerticalGradient(Rgb(0xFFD6A5), Rgb(0xFF9F9F));
         c.Circle(560, 170, 90, Rgb(0xFFF3B0));
         c.Circle(560, 170, 120, Rgb(0xFFF3B0, 0.3f));

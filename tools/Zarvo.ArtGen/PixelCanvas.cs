@@ -3,13 +3,13 @@ using System.Numerics;
 namespace Zarvo.ArtGen;
 
 /// <summary>A float RGBA picture with anti-aliased shapes drawn over it (source-over).</summary>
-internal sealed class Canvas
+internal sealed class PixelCanvas
 {
     private readonly Vector4[] px;
     public int Width { get; }
     public int Height { get; }
 
-    public Canvas(int w, int h) { Width = w; Height = h; px = new Vector4[w * h]; }
+    public PixelCanvas(int w, int h) { Width = w; Height = h; px = new Vector4[w * h]; }
 
     public byte[] ToBytes()
     {
