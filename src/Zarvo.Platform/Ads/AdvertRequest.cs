@@ -1,0 +1,6 @@
+using System.Globalization;
+
+namespace Zarvo.Platform;
+
+/// <summary>An advert request without targeting.</summary>
+public sealed class AdvertRequest { }
