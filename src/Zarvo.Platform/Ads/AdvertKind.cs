@@ -1,0 +1,5 @@
+using System.Numerics;
+
+namespace Zarvo.Platform;
+
+public enum AdvertKind { Interstitial, Rewarded }
