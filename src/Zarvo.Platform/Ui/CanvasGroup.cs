@@ -1,0 +1,11 @@
+using System.Numerics;
+
+namespace Zarvo.Platform;
+
+/// <summary>Fades and locks a UI subtree: alpha multiplies, interactable and blocks-raycasts combine with parents'.</summary>
+public sealed class CanvasGroup : Behaviour
+{
+    public float Alpha = 1f;
+    public bool Interactable = true;
+    public bool BlocksRaycasts = true;
+}
