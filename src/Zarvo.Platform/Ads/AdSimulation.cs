@@ -87,7 +87,7 @@ internal sealed class AdSimulation : EngineSystem
         Current = null;
         Engine.Current.Time.TimeScale = savedTimeScale;
         Engine.Current.Input.Suppressed = false;
-        PressGuards.Of.Closed(Engine.Current.Time.UnscaledTime);
+        PressGuardSystem.Of.Closed(Engine.Current.Time.UnscaledTime);
         Log.Info($"Test advert closed: network {a.Network} {a.Placement}{(a.Kind == AdvertKind.Rewarded ? (a.Granted ? " (watched)" : " (skipped)") : "")}");
         a.OnClosed?.Invoke(a.Granted);
         return true;

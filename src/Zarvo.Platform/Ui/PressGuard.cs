@@ -27,16 +27,16 @@ public sealed class PressGuard : Behaviour
     /// True when a press on this object now would be ignored: a guarded panel it lies in has only just appeared,
     /// or a guarded panel has just closed. Key handlers of panels ask this before acting on a key.
     /// </summary>
-    public static bool Holds(Component c) => PressGuards.Of.Holds(c.SceneObject);
+    public static bool Holds(Component c) => PressGuardSystem.Of.Holds(c.SceneObject);
 
     /// <summary>True while some panel on screen has only just appeared, or one has just closed: a bot waits it out.</summary>
-    public static bool Settling => PressGuards.Of.Settling;
+    public static bool Settling => PressGuardSystem.Of.Settling;
 
     public override void OnEnable()
     {
         shownAt = Clock.UnscaledTime;
         shownFrame = Clock.FrameCount;
-        PressGuards.Of.Shown(this);
+        PressGuardSystem.Of.Shown(this);
     }
 
     public override void OnDisable()
@@ -44,10 +44,10 @@ public sealed class PressGuard : Behaviour
         // Only a panel that was on screen, closed while its scene lives: one hidden as it is built, or with a scene
         // that unloads, leaves nothing beneath to protect.
         if (shownFrame >= 0 && Clock.FrameCount > shownFrame && SceneObject.Scene is { IsLoaded: true })
-            PressGuards.Of.Closed(Clock.UnscaledTime);
+            PressGuardSystem.Of.Closed(Clock.UnscaledTime);
         shownFrame = -1;
-        PressGuards.Of.Hidden(this);
+        PressGuardSystem.Of.Hidden(this);
     }
 
-    public override void OnDestroy() => PressGuards.Of.Hidden(this);
+    public override void OnDestroy() => PressGuardSystem.Of.Hidden(this);
 }

@@ -223,7 +223,7 @@ internal sealed class UiSystem : EngineSystem
             var comps = t.SceneObject.Components;
             for (int i = 0; i < comps.Count; i++)
                 if (comps[i] is Selectable s && s.IsActiveAndEnabled)
-                    return s.Interactable && !PressGuards.Of.Holds(s.SceneObject) ? s : null;
+                    return s.Interactable && !PressGuardSystem.Of.Holds(s.SceneObject) ? s : null;
             if (t.SceneObject.GetComponent<Canvas>() is not null) break;
         }
         return null;

@@ -1,12 +1,12 @@
 namespace Zarvo.Platform;
 
 /// <summary>When the last guarded panel closed, and the guard test the event system runs on a press.</summary>
-internal sealed class PressGuards : EngineSystem
+internal sealed class PressGuardSystem : EngineSystem
 {
     private float closedAt = float.NegativeInfinity;
     private readonly List<PressGuard> shown = new();
 
-    public static PressGuards Of => Engine.Current.GetSystem<PressGuards>();
+    public static PressGuardSystem Of => Engine.Current.GetSystem<PressGuardSystem>();
 
     public void Closed(float at) => closedAt = at;
 
