@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Zarvo.Platform;
 
 /// <summary>Which answer of the package an advert came with; only ever turned into text for the log.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Zarvo.Platform;
 
 /// <summary>Where a banner sits on the screen (both networks' position codes map here).</summary>

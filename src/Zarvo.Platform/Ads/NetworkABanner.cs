@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Zarvo.Platform;
 
 public readonly record struct BannerSize(int Width, int Height);

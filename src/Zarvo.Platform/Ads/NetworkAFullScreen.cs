@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Zarvo.Platform;
 
 /// <summary>Base of network A's two full-screen formats.</summary>

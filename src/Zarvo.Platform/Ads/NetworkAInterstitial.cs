@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Zarvo.Platform;
 
 public sealed class NetworkAInterstitial : NetworkAFullScreen

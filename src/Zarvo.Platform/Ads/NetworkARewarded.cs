@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Zarvo.Platform;
 
 /// <summary>What a rewarded advert grants.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Zarvo.Platform;
 
 /// <summary>One advert that was put on screen (recorded for tests and the operator).</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Zarvo.Platform;
 
 /// <summary>A named state playing one clip, with its outgoing transitions.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Zarvo.Platform;
 
 public enum AnimatorConditionMode { If, IfNot, Equals, NotEqual, Greater, Less }

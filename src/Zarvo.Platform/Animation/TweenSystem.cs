@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Zarvo.Platform;
 
 /// <summary>Ticks the tweens of an engine after LateUpdate.</summary>

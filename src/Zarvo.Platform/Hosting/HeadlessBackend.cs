@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Zarvo.Platform;
 
 /// <summary>No window: frames of exactly 1/60 s, as fast as the machine runs them.</summary>

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Zarvo.Platform;
 
 /// <summary>What a desktop window tells the host beyond the frame loop: placement, focus, icon.</summary>

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Zarvo.Platform;
 
 /// <summary>A back end that shows the engine: the window, or nothing at all.</summary>

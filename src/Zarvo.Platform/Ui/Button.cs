@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Zarvo.Platform;
 
 /// <summary>A clickable element: listeners run when a press that began on it ends on it.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Zarvo.Platform;
 
 /// <summary>Fades and locks a UI subtree: alpha multiplies, interactable and blocks-raycasts combine with parents'.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Zarvo.Platform;
 
 /// <summary>Measures text for layout; the window back end installs the real font's measure.</summary>

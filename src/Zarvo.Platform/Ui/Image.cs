@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Zarvo.Platform;
 
 /// <summary>A coloured box or a sprite, optionally filled only partly (left to right).</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Zarvo.Platform;
 
 /// <summary>One line of a screen's keys: the keys, and what they do there.</summary>

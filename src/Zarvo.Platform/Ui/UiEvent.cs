@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Zarvo.Platform;
 
 /// <summary>A listener that names its operation: a public method of a component, with no argument or one int.</summary>
