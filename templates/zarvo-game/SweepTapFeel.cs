@@ -19,11 +19,11 @@ public sealed class SweepTapFeel : Behaviour
     public UiParticles? burst;
     public float volume = 0.9f;
 
-    private const float BumpSeconds = 0.2f, FlashSeconds = 0.35f, ShakeSeconds = 0.3f, ShakeUnits = 16f;
+    private const float BumpSeconds = 0.2f, PopSeconds = 0.25f, FlashSeconds = 0.35f, ShakeSeconds = 0.3f, ShakeUnits = 16f;
 
     [NonSerialized] private AudioClip[] hits = Array.Empty<AudioClip>();
     [NonSerialized] private AudioClip start = null!, miss = null!, turn = null!, best = null!, over = null!, button = null!;
-    [NonSerialized] private float bumpLeft, flashLeft, shakeLeft;
+    [NonSerialized] private float bumpLeft, popLeft, flashLeft, shakeLeft;
     [NonSerialized] private Vector2 boardHome;
 
     public override void Awake()
@@ -62,12 +62,7 @@ public sealed class SweepTapFeel : Behaviour
                 float v = Rand.Range(380f, 760f);
                 burst.Emit(at, new Vector2(MathF.Cos(a) * v, MathF.Sin(a) * v + 300f), Rand.Range(0.35f, 0.6f), Rand.Range(12f, 22f));
             }
-        if (band != null)
-        {
-            Tween.Kill(band.Transform);
-            band.Transform.LocalScale = Vector3.One;
-            Tween.ScaleFrom(band.Transform, new Vector3(1.5f, 1.3f, 1f), 0.25f).SetEase(Ease.OutBack);
-        }
+        popLeft = PopSeconds;
     }
 
     public void Turned() => source?.PlayOneShot(turn, volume * 0.5f);
@@ -94,6 +89,13 @@ public sealed class SweepTapFeel : Behaviour
             bumpLeft = MathF.Max(0f, bumpLeft - dt);
             float s = 1f + 0.25f * MathF.Sin(bumpLeft / BumpSeconds * MathF.PI);
             scoreBump.LocalScale = new Vector3(s, s, 1f);
+        }
+        if (band != null && popLeft > 0f)
+        {
+            // The new band swells in from half again its size.
+            popLeft = MathF.Max(0f, popLeft - dt);
+            float k = popLeft / PopSeconds;
+            band.Transform.LocalScale = new Vector3(1f + 0.5f * k * k, 1f + 0.3f * k * k, 1f);
         }
         if (flash != null)
         {

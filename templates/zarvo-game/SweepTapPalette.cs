@@ -27,7 +27,7 @@ public static class SweepTapPalette
     /// <summary>The hub card's picture: the bar, its glowing band and the needle about to cross it.</summary>
     public static readonly Emblem Emblem = new(0x3A2358, new EmblemPart[]
     {
-        new(EmblemShape.RoundBox, 0.08f, 0.40f, 0.84f, 0.20f, 0x2B2F57),
+        new(EmblemShape.RoundBox, 0.08f, 0.40f, 0.84f, 0.20f, 0x4A4F85),
         new(EmblemShape.RoundBox, 0.54f, 0.42f, 0.20f, 0.16f, 0x5EF2C2),
         new(EmblemShape.Capsule, 0.40f, 0.26f, 0.07f, 0.48f, 0xFFFFFF),
         new(EmblemShape.Star, 0.68f, 0.66f, 0.18f, 0.18f, 0xFFB547),
