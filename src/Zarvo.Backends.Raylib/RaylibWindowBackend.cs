@@ -46,6 +46,16 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend, IDesktopWindow
         ui = new RaylibUiRenderer(res, fonts);
     }
 
+    /// <summary>
+    /// Whether a display that refuses the graphics library's connection starts the process afresh once (the
+    /// program sets it; a test host must not start itself again) instead of ending it with one line.
+    /// </summary>
+    public static bool RestartOnRefusedDisplay
+    {
+        get => WindowStartGuard.RestartAllowed;
+        set => WindowStartGuard.RestartAllowed = value;
+    }
+
     /// <summary>True when a window can be opened here (on Linux: a display is set and answers).</summary>
     public static bool DisplayAvailable => X11Display.Problem is null;
 
@@ -74,6 +84,7 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend, IDesktopWindow
         // The graphics library cannot recover from a display that does not answer: ask it first.
         if (X11Display.Problem is { } problem) { Log.Error(problem); return false; }
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        WindowStartGuard.Install();
         Raylib_cs.Raylib.SetConfigFlags(VSync ? ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint : ConfigFlags.ResizableWindow);
         KeepGlLoaded();
         Raylib_cs.Raylib.InitWindow(startWidth, startHeight, title);
@@ -237,6 +248,7 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend, IDesktopWindow
         engine.Input.ReportPointer(pointerReported, p);
         engine.Input.ReportMouseButton(1, Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Right));
         engine.Input.ReportMouseButton(2, Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Middle));
+        engine.Input.ReportWheel(Raylib_cs.Raylib.GetMouseWheelMove());
         // Keys pressed and released again between two frames are still in the press queue.
         for (int code = Raylib_cs.Raylib.GetKeyPressed(); code != 0; code = Raylib_cs.Raylib.GetKeyPressed())
             if ((uint)code < (uint)quickKeys.Length) quickKeys[code] = true;
@@ -395,8 +407,9 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend, IDesktopWindow
         if (!open) return 1f / 60f;
         if (frameOpen)
         {
-            if (readBack) ReadBackWindow();
+            // The veil first: what is read back is what the window shows.
             if (ShowsPaused) DrawPausedVeil();
+            if (readBack) ReadBackWindow();
         }
         else
         {
@@ -511,10 +524,14 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend, IDesktopWindow
 
     public bool ShowsPaused { get; set; }
 
-    /// <summary>The last frame dimmed, with "Paused" across it, while the window waits for the focus.</summary>
+    public bool PausedByStart { get; set; }
+
+    private const string PausedHint = "Click or press a key to play on";
+
+    /// <summary>The last frame dimmed, with "Paused" across it, while the window waits for the focus or the player.</summary>
     private void DrawPausedVeil()
     {
-        Raylib_cs.Raylib.DrawRectangle(offX, offY, picW, picH, new RlColor(0, 0, 0, 170));
+        Raylib_cs.Raylib.DrawRectangle(offX, offY, picW, picH, new RlColor(0, 0, 0, 140));
         float size = Math.Max(12f, picH * 0.05f);
         var font = fonts.For(size, true);
         var m = Raylib_cs.Raylib.MeasureTextEx(font, "Paused", size, 0f);
@@ -522,8 +539,8 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend, IDesktopWindow
         Raylib_cs.Raylib.DrawRectangleRounded(new Rectangle(offX + (picW - panelW) / 2f, offY + (picH - panelH) / 2f + size * 0.4f, panelW, panelH), 0.3f, 8, new RlColor(24, 20, 56, 235));
         Raylib_cs.Raylib.DrawTextEx(font, "Paused", new Vector2(offX + (picW - m.X) / 2f, offY + (picH - m.Y) / 2f), size, 0f, RlColor.White);
         float small = size * 0.45f;
-        // With the focus, the pause is the controller's own.
-        string hint = Focused ? "Press Start to go on" : "Click the window to go on";
+        // A pause the controller's Start gave is left with Start; the focus pause with any press.
+        string hint = PausedByStart ? "Press Start to go on" : PausedHint;
         var n = Raylib_cs.Raylib.MeasureTextEx(font, hint, small, 0f);
         Raylib_cs.Raylib.DrawTextEx(font, hint, new Vector2(offX + (picW - n.X) / 2f, offY + (picH + m.Y) / 2f + small), small, 0f, new RlColor(220, 220, 230, 255));
     }

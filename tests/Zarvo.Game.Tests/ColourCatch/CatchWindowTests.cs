@@ -34,7 +34,8 @@ public class CatchWindowTests
         Near(CatchPalette.Card, Shots.At(menu, 0.2f, 0.16f));       // the card, above the title
         Near(CatchPalette.PlayButton, Shots.At(menu, 0.5f - 200f / 1080f, 0.5f + 90f / 1920f));
 
-        // A real click on PLAY: pressed and released over separate frames.
+        // A real click on PLAY once the menu takes presses: pressed and released over separate frames.
+        XInput.Settle(() => Frames(1));
         XInput.Send(() => Frames(1), 3, XInput.OnWindow(window, 270, 525, "mousedown", "1"));
         XInput.Send(() => Frames(1), 0, "mouseup", "1");
         Assert.True(Until(() => !game.MenuPage.ActiveSelf, 120), "the click on PLAY did not start the game");

@@ -33,6 +33,7 @@ public sealed class LoopBallWindowTests
         // xdotool runs beside the frame loop, which keeps reading the window's events meanwhile.
         void X(string script)
         {
+            XInput.Settle(() => Frames(1));
             using var p = Process.Start(new ProcessStartInfo("/bin/bash", new[] { "-c", script }) { RedirectStandardOutput = true, RedirectStandardError = true })!;
             while (!p.HasExited) Frames(1);
             output.WriteLine($"xdotool: {script} -> {p.ExitCode} {p.StandardError.ReadToEnd()}");

@@ -87,10 +87,12 @@ public class MenuRewardTests
             w.Input.PressKey(Key.F9);
             w.Step(3);
             var button = SceneObject.Find("Reward: coins")!;
+            Settle.Pressable(w, button.Transform);
             w.Input.Tap(button.GetComponent<RectTransform>()!.ScreenRect.Center);
             Assert.True(Run(() => TestAdverts.Current is { Kind: AdvertKind.Rewarded }, 60 * 10), string.Join("\n", w.Log.Texts.TakeLast(20)));
             Assert.True(Run(() => TestAdverts.Current is null, 60 * 60));
             Assert.Equal(500, Prefs.GetInt("M_coins"));
+            Settle.Screen(w);
             w.Input.PressKey(Key.F9);
             w.Step(3);
 

@@ -40,7 +40,12 @@ public sealed class RunnerWindowTests
             Assert.True(p.HasExited, "xdotool hung");
             return text.Result.Trim();
         }
-        void Click(string window, string x, string y) => Xdo("windowraise", window, "mousemove", "--window", window, x, y, "mousedown", "1", "sleep", "0.05", "mouseup", "1");
+        void Click(string window, string x, string y) => XdoSettled("windowraise", window, "mousemove", "--window", window, x, y, "mousedown", "1", "sleep", "0.05", "mouseup", "1");
+        string XdoSettled(params string[] args)
+        {
+            XInput.Settle(() => Frames(1));
+            return Xdo(args);
+        }
         PlayerController Player() => SceneObject.Find("Player")!.GetComponent<PlayerController>()!;
         (string, string) At(Component control)
         {

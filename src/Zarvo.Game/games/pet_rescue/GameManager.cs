@@ -172,7 +172,8 @@ public class GameManager : Behaviour, IRewardLevel
         if (leaving) return;
         if (PanelShowing(out var confirm))
         {
-            if (confirm != null && confirm.IsActiveAndEnabled) confirm.Click();
+            // A key stands for a press: a panel that has only just appeared does not take it.
+            if (confirm != null && confirm.IsActiveAndEnabled) confirm.ClickByKey();
             return;
         }
         if (!paused && !EndGame) MouseCLick();
