@@ -23,12 +23,8 @@ public static class SweepTapScene
             new KeyLine("Space / Enter", "After a miss: again"),
             new KeyLine("Escape", "Back to the hub"));
 
-        var camObject = scene.Create("Main Camera");
-        camObject.Tag = Camera.MainCameraTag;
-        camObject.Transform.Position = new Vector3(0f, 0f, -10f);
-        var cam = camObject.AddComponent<Camera>();
-        cam.Orthographic = true;
-        cam.BackgroundColor = SweepTapPalette.SkyBottom;
+        // The world is empty (the game lives on the canvas); the camera gives the picture its colour round the canvas.
+        GameCamera.Flat(scene, 5f, SweepTapPalette.SkyBottom);
 
         var canvas = Ui.Canvas("Canvas");
         var sky = Ui.Backdrop(canvas, "Sky", Color.White);
