@@ -9,7 +9,7 @@ public static class SweepTapGame
 
     public static readonly GameDescriptor Descriptor = new(Title, SweepTapScene.Name,
         "A needle sweeps along the bar. Tap while it is in the glowing band to score; each point narrows the band and speeds the needle up. Miss, or let it pass twice, and the round is over.",
-        SweepTapPalette.Emblem)
+        SweepTapArt.Emblem)
     {
         Scenes = new GameScene[] { new(SweepTapScene.Name, SweepTapScene.Build) },
         BestScoreKey = SweepTapManager.BestScoreKey,

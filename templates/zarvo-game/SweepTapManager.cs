@@ -138,7 +138,7 @@ public sealed class SweepTapManager : Behaviour
         needle.AnchoredPosition = new Vector2(BarX(meter.Needle), needle.AnchoredPosition.Y);
         band.AnchoredPosition = new Vector2(BarX(meter.BandCentre), band.AnchoredPosition.Y);
         band.SizeDelta = new Vector2(meter.BandHalfWidth * 2f * barWidth, band.SizeDelta.Y);
-        var colour = meter.Passes == 0 ? SweepTapPalette.Glow : SweepTapPalette.Warn;
+        var colour = meter.Passes == 0 ? SweepTapArt.Glow : SweepTapArt.Warn;
         if (bandImage.Color != colour) bandImage.Color = colour;
     }
 

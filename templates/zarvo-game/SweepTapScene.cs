@@ -24,11 +24,11 @@ public static class SweepTapScene
             new KeyLine("Escape", "Back to the hub"));
 
         // The world is empty (the game lives on the canvas); the camera gives the picture its colour round the canvas.
-        GameCamera.Flat(scene, 5f, SweepTapPalette.SkyBottom);
+        GameCamera.Flat(scene, 5f, SweepTapArt.SkyBottom);
 
         var canvas = Ui.Canvas("Canvas");
         var sky = Ui.Backdrop(canvas, "Sky", Color.White);
-        sky.Sprite = SweepTapPalette.Sky();
+        sky.Sprite = SweepTapArt.Sky();
 
         var managerObject = scene.Create("SweepTapManager");
         var manager = managerObject.AddComponent<SweepTapManager>();
@@ -40,11 +40,11 @@ public static class SweepTapScene
         var home = TopRow(canvas, manager);
         Board(canvas, manager, feel);
 
-        var flash = Ui.Backdrop(canvas, "Flash", SweepTapPalette.Flash.WithAlpha(0f));
+        var flash = Ui.Backdrop(canvas, "Flash", SweepTapArt.Flash.WithAlpha(0f));
         feel.flash = flash;
 
-        var style = new GameOverStyle(SweepTapPalette.TrackEdge.WithAlpha(0.55f), SweepTapPalette.Card, SweepTapPalette.CardInk,
-            SweepTapPalette.CardMuted, SweepTapPalette.Accent, SweepTapPalette.RetryButton, SweepTapPalette.HomeButton);
+        var style = new GameOverStyle(SweepTapArt.TrackEdge.WithAlpha(0.55f), SweepTapArt.Card, SweepTapArt.CardInk,
+            SweepTapArt.CardMuted, SweepTapArt.Accent, SweepTapArt.RetryButton, SweepTapArt.HomeButton);
         var panel = GameOverPanel.Build(canvas, style, new Vector2(0f, 40f));
         panel.retry!.OnClick.AddListener(manager.Retry);
         panel.home!.OnClick.AddListener(feel.ButtonPressed);
@@ -59,10 +59,10 @@ public static class SweepTapScene
     private static Button TopRow(Canvas canvas, SweepTapManager manager)
     {
         var top = new Vector2(0.5f, 1f);
-        manager.score = Ui.Text(canvas, "Score", "0", new Vector2(0f, -230f), new Vector2(700f, 220f), 180f, SweepTapPalette.Ink, bold: true, anchor: top);
-        manager.score.ShadowColor = SweepTapPalette.TrackEdge.WithAlpha(0.6f);
-        manager.best = Ui.Text(canvas, "Best", "BEST 0", new Vector2(0f, -370f), new Vector2(700f, 70f), 46f, SweepTapPalette.Muted, bold: true, anchor: top);
-        var home = Ui.Button(canvas, "HomeButton", "HOME", new Vector2(130f, -90f), new Vector2(200f, 100f), SweepTapPalette.HomeButton,
+        manager.score = Ui.Text(canvas, "Score", "0", new Vector2(0f, -230f), new Vector2(700f, 220f), 180f, SweepTapArt.Ink, bold: true, anchor: top);
+        manager.score.ShadowColor = SweepTapArt.TrackEdge.WithAlpha(0.6f);
+        manager.best = Ui.Text(canvas, "Best", "BEST 0", new Vector2(0f, -370f), new Vector2(700f, 70f), 46f, SweepTapArt.Muted, bold: true, anchor: top);
+        var home = Ui.Button(canvas, "HomeButton", "HOME", new Vector2(130f, -90f), new Vector2(200f, 100f), SweepTapArt.HomeButton,
             fontSize: 40f, anchor: new Vector2(0f, 1f));
         home.OnClick.AddListener(manager.Home);
         return home;
@@ -72,24 +72,24 @@ public static class SweepTapScene
     {
         var board = Ui.Element(canvas, "Board", new Vector2(0f, -40f), new Vector2(BarWidth + 60f, NeedleHeight + 60f));
         feel.board = board;
-        Ui.Panel(board, "TrackEdge", Vector2.Zero, new Vector2(BarWidth + 24f, BarHeight + 24f), SweepTapPalette.TrackEdge, Ui.Pill);
-        Ui.Panel(board, "Track", Vector2.Zero, new Vector2(BarWidth, BarHeight), SweepTapPalette.Track, Ui.Pill);
-        var band = Ui.Panel(board, "Band", Vector2.Zero, new Vector2(200f, BarHeight - 20f), SweepTapPalette.Glow, Ui.Pill);
+        Ui.Panel(board, "TrackEdge", Vector2.Zero, new Vector2(BarWidth + 24f, BarHeight + 24f), SweepTapArt.TrackEdge, Ui.Pill);
+        Ui.Panel(board, "Track", Vector2.Zero, new Vector2(BarWidth, BarHeight), SweepTapArt.Track, Ui.Pill);
+        var band = Ui.Panel(board, "Band", Vector2.Zero, new Vector2(200f, BarHeight - 20f), SweepTapArt.Glow, Ui.Pill);
         manager.band = band.RectTransform;
         manager.bandImage = band;
         feel.band = band;
-        var needle = Ui.Panel(board, "Needle", Vector2.Zero, new Vector2(30f, NeedleHeight), SweepTapPalette.Needle, Ui.Card);
+        var needle = Ui.Panel(board, "Needle", Vector2.Zero, new Vector2(30f, NeedleHeight), SweepTapArt.Needle, Ui.Card);
         manager.needle = needle.RectTransform;
 
         var sparks = Ui.Element(board, "Burst", Vector2.Zero, Vector2.Zero);
         var burst = sparks.SceneObject.AddComponent<UiParticles>();
         burst.poolSize = 48;
-        burst.palette = SweepTapPalette.Burst;
+        burst.palette = SweepTapArt.Burst;
         feel.burst = burst;
 
-        manager.prompt = Ui.Text(canvas, "Prompt", "TAP TO START", new Vector2(0f, -330f), new Vector2(900f, 100f), 64f, SweepTapPalette.Ink, bold: true);
+        manager.prompt = Ui.Text(canvas, "Prompt", "TAP TO START", new Vector2(0f, -330f), new Vector2(900f, 100f), 64f, SweepTapArt.Ink, bold: true);
         Ui.Text(canvas, "Hint", "Tap, click or press Space when the needle is in the glow", new Vector2(0f, 260f), new Vector2(960f, 70f), 38f,
-            SweepTapPalette.Muted);
+            SweepTapArt.Muted);
         feel.scoreBump = manager.score.Transform;
     }
 }

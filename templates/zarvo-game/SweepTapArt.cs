@@ -4,7 +4,7 @@ using Zarvo.Platform;
 namespace SweepTap;
 
 /// <summary>The game's colours, its hub emblem and the pictures painted for it.</summary>
-public static class SweepTapPalette
+public static class SweepTapArt
 {
     public static readonly Color SkyTop = Color.FromHex("#1B1F3B");
     public static readonly Color SkyBottom = Color.FromHex("#3A2358");
