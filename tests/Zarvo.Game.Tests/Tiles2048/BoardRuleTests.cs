@@ -84,6 +84,28 @@ public class BoardRuleTests
     }
 
     [Fact]
+    public void AMergedValueShowsWhenTheTwoTilesMeetNotBefore()
+    {
+        using var f = new BoardFixture();
+        f.SetRows("2 0 0 2", "4 4 0 0");
+        var top = f.Grid.GetCell(3, 0)!.tile!;
+        var second = f.Grid.GetCell(0, 1)!.tile!;
+        f.W.Input.PressKey(Key.Left);
+        f.W.Step();
+        var left = f.Grid.GetCell(0, 0)!.tile!;
+        // The values are merged at once; the faces keep the old ones while the merging tiles are still on their way.
+        Assert.Equal(4, left.state!.number);
+        Assert.Equal(8, second.state!.number);
+        Assert.Equal(("2", "4"), (left.text!.text, second.text!.text));
+        Assert.Equal(f.States[0].backgroundColor, left.background!.Color);
+        Assert.True(top.SceneObject.ActiveSelf);
+
+        Assert.True(f.W.StepUntil(() => top == null, 60));
+        Assert.Equal(("4", "8"), (left.text!.text, second.text!.text));
+        Assert.Same(left.state, left.Shown);
+    }
+
+    [Fact]
     public void ASwipeDuringThePauseMovesAtOnceAndSpawnsTwice()
     {
         using var f = new BoardFixture(seed: 3);
