@@ -106,6 +106,29 @@ public class BoardRuleTests
     }
 
     [Fact]
+    public void AKeyPressedWhileTheBoardSettlesIsDroppedAndTheFirstAfterItMovesAtOnce()
+    {
+        using var f = new BoardFixture(seed: 3);
+        f.SetRows("0 2 0 0");
+        var tile = f.Board.tiles[0];
+        f.W.Input.PressKey(Key.Right);
+        f.W.Step();
+        Assert.Same(tile, f.Grid.GetCell(3, 0)!.tile);
+        f.W.Step();
+        f.W.Input.PressKey(Key.Left);
+        f.W.Step();
+        Assert.True(f.W.StepUntil(() => !f.Board.waiting, 30));
+        f.W.Step(10);
+        Assert.Same(tile, f.Grid.GetCell(3, 0)!.tile);
+        Assert.Equal(2, f.TileCount); // one move, one spawn
+
+        f.W.Input.PressKey(Key.Down);
+        f.W.Step();
+        Assert.True(f.Board.waiting);
+        Assert.Same(tile, f.Grid.GetCell(3, 3)!.tile);
+    }
+
+    [Fact]
     public void ASwipeDuringThePauseMovesAtOnceAndSpawnsTwice()
     {
         using var f = new BoardFixture(seed: 3);
@@ -115,7 +138,7 @@ public class BoardRuleTests
         Assert.True(f.Board.waiting);
         Assert.Equal("0 0 0 2", f.Row(0));
 
-        // (A key pressed now would wait for the pause; the scene tests cover that.)
+        // (A key pressed now would be dropped; see below.)
         TileBoard.swipeDirectionFun(Vector2Int.down, 0, 1, f.Grid.Height - 2, -1);
         Assert.Equal("0 0 0 2", f.Row(2));
         Assert.Equal("0 0 0 4", f.Row(3));

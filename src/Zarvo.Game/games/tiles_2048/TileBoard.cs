@@ -53,20 +53,11 @@ public sealed class TileBoard : Behaviour
         tiles.Add(tile);
     }
 
-    /// <summary>A key pressed while the board was settling: played as soon as it is ready (one at most).</summary>
-    [NonSerialized] private Vector2Int pendingKey;
-
+    /// <summary>Keys move the board only while it is not settling after a move; one pressed meanwhile is dropped.</summary>
     public override void Update()
     {
-        if (grid == null) return;
+        if (grid == null || waiting) return;
         var key = KeyDirection();
-        if (waiting)
-        {
-            if (key != default(Vector2Int) && pendingKey == default(Vector2Int)) pendingKey = key;
-            return;
-        }
-        if (key == default(Vector2Int)) key = pendingKey;
-        pendingKey = default(Vector2Int);
         int w = grid.Width, h = grid.Height;
         if (key == Vector2Int.up) Move(Vector2Int.up, 0, 1, 1, 1);
         else if (key == Vector2Int.left) Move(Vector2Int.left, 1, 1, 0, 1);
