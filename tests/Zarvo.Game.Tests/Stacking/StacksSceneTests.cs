@@ -96,8 +96,11 @@ public class StacksSceneTests
         Assert.Equal(3, stack.combo);
         Assert.Null(SceneObject.Find("Rubble"));
         Assert.DoesNotContain(AudioListener.Plays, p => p.Clip == "stack-cut");
-        var chimes = AudioListener.Plays.Where(p => p.Source == "Chimes").Select(p => p.Clip).ToList();
-        Assert.Equal(new[] { "stack-chime-1", "stack-chime-2", "stack-chime-3" }, chimes);
+        // One chime, a step higher at each drop of the streak.
+        var chimes = AudioListener.Plays.Where(p => p.Source == "Chimes").ToList();
+        Assert.All(chimes, p => Assert.Equal("stack-chime", p.Clip));
+        Assert.Equal(3, chimes.Count);
+        Assert.True(chimes[0].Pitch < chimes[1].Pitch && chimes[1].Pitch < chimes[2].Pitch, string.Join(", ", chimes.Select(p => p.Pitch)));
 
         // Escape leaves for the menu.
         w.Input.PressKey(Key.Escape);

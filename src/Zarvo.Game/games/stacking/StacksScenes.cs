@@ -39,7 +39,7 @@ public static class StacksScenes
         }
         tower.AddComponent<AudioSource>().Volume = 0.8f;
         var stack = tower.AddComponent<TheStackver2>();
-        stack.otherClip = StacksArt.Cut;
+        stack.otherClip = StacksSounds.Cut;
         stack.gameColors = StacksArt.GameColors();
         stack.stacKMat = mat;
 
