@@ -202,7 +202,7 @@ public class LoopBallSceneTests
 
         // Another game with its own bot, its buttons pressed: none of them plays through the loop-ball source.
         int ours = AudioListener.Plays.Count(p => p.Source == "AudioManager");
-        w.Load(StacksScenes.MenuScene);
+        w.Load(StacksScene.MenuScene);
         Assert.True(w.StepUntil(() => SceneObject.FindObjectOfType<TheStackver2>() is { scoreCount: > 3 }, 60 * 60), "the stacking bot did not get going");
         Assert.Equal(ours, AudioListener.Plays.Count(p => p.Source == "AudioManager"));
         Assert.Single(SceneObject.FindObjectsOfType<AudioManager>(includeInactive: true));

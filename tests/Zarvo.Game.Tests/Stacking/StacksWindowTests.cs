@@ -60,13 +60,13 @@ public sealed class StacksWindowTests
             for (int i = 0; i < n; i++) { backend.PollInput(w.Engine); w.Engine.Frame(1f / 60f); backend.Present(w.Engine); }
         }
 
-        w.Load(StacksScenes.MenuScene);
+        w.Load(StacksScene.MenuScene);
         Frames(30);
         var menu = backend.CapturePicture()!;
         Save(backend, "stacks-menu.png");
         Assert.True(TilePixels(menu, 0, 0, 540, 960) > 500, "the turning tower behind the menu is not drawn");
 
-        Assert.True(StepUntil(() => Scenes.ActiveSceneName == StacksScenes.GameScene, 600, Frames), "the bot did not press play");
+        Assert.True(StepUntil(() => Scenes.ActiveSceneName == StacksScene.GameScene, 600, Frames), "the bot did not press play");
         var stack = SceneObject.FindObjectOfType<TheStackver2>()!;
         Assert.True(StepUntil(() => stack.scoreCount >= 8, 60 * 60, Frames), "the bot placed too few tiles");
         var play = backend.CapturePicture()!;
