@@ -3,8 +3,8 @@ using Zarvo.Game;
 using Zarvo.Platform;
 
 /// <summary>
-/// The stacking game's menu "3-StacksMenu": the title, a short decorative tower turning slowly behind the
-/// buttons, and the panels served by <see cref="MainMenu"/>.
+/// The stacking game's menu "3-StacksMenu": the title, a short tower turning slowly between the title and the
+/// buttons with a slab sliding on top, and the panels served by <see cref="MainMenu"/>.
 /// </summary>
 public static class StacksMenuScene
 {
@@ -37,13 +37,13 @@ public static class StacksMenuScene
         keys.confirm = () => { if (OnMain()) menu.ToGame(); };
     }
 
-    /// <summary>Nine slabs a little off true, turning slowly.</summary>
+    /// <summary>Nine slabs a little off true, turning slowly, the top one sliding to and fro as a player's would.</summary>
     private static void ShowTower(Scene scene)
     {
         var colours = StacksArt.GameColors();
         var mat = new Material(Color.White) { Name = "StackVertexColour" };
         var show = scene.Create("ShowTower");
-        show.Transform.Position = new Vector3(0f, -6f, 0f);
+        show.Transform.Position = new Vector3(0f, -5.9f, 0f);
         var mesh = StacksArt.Tile();
         const int slabs = 9;
         for (int i = 0; i < slabs; i++)
@@ -56,25 +56,29 @@ public static class StacksMenuScene
             r.Mesh = mesh.Clone();
             r.Mesh!.SetColor(TheStackver2.Lerp4(colours[0], colours[1], colours[2], colours[3], MathF.Sin(i * 0.9f * 0.25f + 0.3f)));
             r.SharedMaterial = mat;
+            if (i == slabs - 1 && !PlayerSettings.ReducedMotion)
+            {
+                tile.Transform.LocalPosition = new Vector3(-2.2f, i, 0f);
+                Tween.LocalMove(tile.Transform, new Vector3(2.2f, i, 0f), 1.25f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.PingPong);
+            }
         }
         Tween.LocalRotate(show.Transform, new Vector3(0f, 360f, 0f), 24f, RotateMode.FastBeyond360).SetEase(Ease.Linear).SetLoops(-1, LoopType.Incremental);
     }
 
-    /// <summary>PLAY and the four other buttons in a column; returns every button of the menu's panels.</summary>
+    /// <summary>PLAY under the tower, the four smaller buttons in two rows below it; returns every button of the menu's panels.</summary>
     private static List<Button> MainPanel(Canvas canvas, MainMenu menu)
     {
-        // High enough that a bottom banner (300 units) leaves the last button free.
-        var main = Ui.Element(canvas, "UI_MainMenu", new Vector2(0f, -200f), new Vector2(900f, 900f));
+        var main = Ui.Element(canvas, "UI_MainMenu", new Vector2(0f, -500f), new Vector2(900f, 520f));
         main.SceneObject.AddComponent<PanelPop>();
-        var play = Ui.Button(main, "PlayButton", "PLAY", new Vector2(0f, 300f), new Vector2(640f, 180f), StacksArt.Accent, fontSize: 84f);
+        var play = Ui.Button(main, "PlayButton", "PLAY", new Vector2(0f, 170f), new Vector2(640f, 170f), StacksArt.Accent, fontSize: 84f);
         var playPulse = play.SceneObject.AddComponent<TweenObj>();
         playPulse.targetObj = play.SceneObject;
         playPulse.vectorData = new Vector3(0.95f, 0.95f, 1f);
         playPulse.ScaleObj = true;
-        var high = SmallButton(main, "HighScoreButton", "HIGH SCORE", new Vector2(0f, 110f), StacksArt.Card, StacksArt.Ink);
-        var settings = SmallButton(main, "SettingsButton", "SETTINGS", new Vector2(0f, -50f), StacksArt.Card, StacksArt.Ink);
-        var about = SmallButton(main, "AboutButton", "ABOUT", new Vector2(0f, -210f), StacksArt.Card, StacksArt.Ink);
-        var exit = SmallButton(main, "ExitButton", "HOME", new Vector2(0f, -370f), StacksArt.AccentWarm, Color.White);
+        var high = SmallButton(main, "HighScoreButton", "HIGH SCORE", new Vector2(-165f, 0f), StacksArt.Card, StacksArt.Ink);
+        var settings = SmallButton(main, "SettingsButton", "SETTINGS", new Vector2(165f, 0f), StacksArt.Card, StacksArt.Ink);
+        var about = SmallButton(main, "AboutButton", "ABOUT", new Vector2(-165f, -150f), StacksArt.Card, StacksArt.Ink);
+        var exit = SmallButton(main, "ExitButton", "HOME", new Vector2(165f, -150f), StacksArt.AccentWarm, Color.White);
         play.OnClick.AddListener(menu.ToGame);
         exit.OnClick.AddListener(menu.Exit);
         high.OnClick.AddListener(menu.HighScore);
@@ -85,7 +89,7 @@ public static class StacksMenuScene
     }
 
     private static Button SmallButton(Component parent, string name, string label, Vector2 at, Color color, Color labelColor) =>
-        Ui.Button(parent, name, label, at, new Vector2(640f, 130f), color, fontSize: 52f, labelColor: labelColor);
+        Ui.Button(parent, name, label, at, new Vector2(310f, 125f), color, fontSize: 44f, labelColor: labelColor);
 
     private static void HighScorePanel(Canvas canvas, MainMenu menu, List<Button> buttons)
     {
