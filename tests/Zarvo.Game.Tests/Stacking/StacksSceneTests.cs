@@ -110,6 +110,34 @@ public class StacksSceneTests
     }
 
     [Fact]
+    public void The_sky_changes_with_the_tower_s_height_names_each_new_sky_and_clouds_drift_down()
+    {
+        using var w = new HeadlessWorld(GameBuild.Create(), seed: 4);
+        w.Load(StacksScene.GameScene);
+        w.Step();
+        var stack = SceneObject.FindObjectOfType<TheStackver2>()!;
+        var camera = Camera.Main!;
+        var name = SceneObject.FindIncludingInactive("SkyName")!;
+        var cloud = SceneObject.Find("Cloud3")!.Transform;
+        var dawn = camera.BackgroundColor;
+        float cloudY = cloud.Position.Y;
+        var day = StacksArt.SkyBands[1];
+
+        while (stack.scoreCount < day.Height - 1) DropPerfectly(w, stack);
+        Assert.False(name.ActiveSelf);
+        DropPerfectly(w, stack);
+        Assert.True(name.ActiveSelf);
+        Assert.Equal(day.Name, name.GetComponent<Text>()!.text);
+
+        w.Seconds(3);
+        Assert.False(name.ActiveSelf);
+        Assert.NotEqual(dawn, camera.BackgroundColor);
+        Assert.Equal(day.Bottom, camera.BackgroundColor);
+        // The clouds sink slower than the tower, so they pass it going down as it climbs.
+        Assert.InRange(cloudY - cloud.Position.Y, 0.2f * day.Height, 0.9f * day.Height);
+    }
+
+    [Fact]
     public void Menu_panels_the_high_score_its_reset_and_the_volume_kept_across_scenes()
     {
         using var w = new HeadlessWorld(GameBuild.Create(), seed: 8);

@@ -4,7 +4,7 @@ using Zarvo.Platform;
 
 /// <summary>
 /// The stacking game's play scene "3-StacksGameplay": a tower of vertex-coloured tiles seen from above at an angle,
-/// with the score, the end panel, the sounds and the effects.
+/// under a sky that changes with the tower's height, with the score, the end panel, the sounds and the effects.
 /// </summary>
 public static class StacksScene
 {
@@ -13,10 +13,11 @@ public static class StacksScene
 
     /// <summary>Tiles in the ring: how many are ever present, stacked downward from height 0.</summary>
     public const int TileCount = 24;
-    
+    public const int CloudCount = 8;
+
     public static void BuildGameplay(Scene scene)
     {
-        var camera = Camera(scene, out _);
+        var camera = Camera(scene, out var skyMesh);
         var stack = Tower(scene);
         KillZone(scene);
 
@@ -32,6 +33,13 @@ public static class StacksScene
         Hud(canvas, stack, feel);
         var end = StacksEndPanel.Build(canvas, stack, feel);
 
+        var sky = scene.Create("SkyByHeight").AddComponent<StackSky>();
+        sky.stack = stack;
+        sky.camera = camera;
+        sky.sky = skyMesh;
+        sky.stars = Stars(scene, camera);
+        sky.clouds = Clouds(scene, out sky.cloudMaterial);
+        sky.bandText = BandText(canvas);
 
         GameLifecycle.AddTo(stack.SceneObject, end, () => stack.OnButtonClick(MenuScene), () => stack.OnButtonClick(GameScene));
     }
@@ -109,6 +117,41 @@ public static class StacksScene
         return sparkles;
     }
 
+    // ---- the sky by height ----
+
+    /// <summary>The stars, just in front of the sky in the camera's space (unseen until night falls).</summary>
+    private static Mesh Stars(Scene scene, Camera camera)
+    {
+        var o = scene.Create("Stars", camera.Transform);
+        o.Transform.LocalPosition = new Vector3(0f, 0f, 199f);
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = StacksArt.Stars(70, seed: 3);
+        r.SharedMaterial = new Material(Color.White) { Lit = false, Name = "Stars" };
+        return r.Mesh;
+    }
+
+    /// <summary>Clouds round the back of the tower from its foot upwards, spaced so about two are in view.</summary>
+    private static Transform Clouds(Scene scene, out Material? material)
+    {
+        var root = scene.Create("Clouds");
+        var mat = new Material(Color.White) { Name = "Cloud", Lit = false };
+        var random = new Random(7);
+        for (int i = 0; i < CloudCount; i++)
+        {
+            // Behind the tower as the camera sees it, on alternate sides, a cloud every nine units of height.
+            float angle = MathX.Deg2Rad * ((i % 2 == 0 ? -10f : 100f) + 30f * (float)random.NextDouble());
+            float radius = 10f + 6f * (float)random.NextDouble();
+            var c = scene.Create("Cloud" + i, root.Transform);
+            c.Transform.LocalPosition = new Vector3(MathF.Cos(angle) * radius, -6f + i * 9f, MathF.Sin(angle) * radius);
+            c.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -angle);
+            var r = c.AddComponent<MeshRenderer>();
+            r.Mesh = StacksArt.Cloud(i);
+            r.SharedMaterial = mat;
+        }
+        material = mat;
+        return root.Transform;
+    }
+
     // ---- the interface ----
 
     /// <summary>The score over a softly pulsing halo, the rising "PERFECT" lines and the hint.</summary>
@@ -129,6 +172,14 @@ public static class StacksScene
         feel.growText = Ui.Text(canvas, "Grow", "BIGGER!", new Vector2(0f, 215f), new Vector2(900f, 80f), 52f, StacksArt.Accent, bold: true);
         feel.growText.ShadowColor = Color.White.WithAlpha(0.8f);
         feel.hint = Ui.Text(canvas, "Hint", "Tap, Space or Enter to drop", new Vector2(0f, -760f), new Vector2(900f, 80f), 44f, StacksArt.Ink.WithAlpha(0.75f)).SceneObject;
+    }
+
+    /// <summary>The name of each new sky, under the score.</summary>
+    private static Text BandText(Canvas canvas)
+    {
+        var band = Ui.Text(canvas, "SkyName", "", new Vector2(0f, 520f), new Vector2(900f, 90f), 60f, Color.White, bold: true);
+        band.ShadowColor = StacksArt.Ink.WithAlpha(0.45f);
+        return band;
     }
 
     internal static void ClickSound() => AudioSource.PlayClipAtPoint(Sounds.Click(), Vector3.Zero, 0.7f);
