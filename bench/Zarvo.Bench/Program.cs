@@ -21,6 +21,7 @@ public static class Program
         ["physics"] = PhysicsBench.Run,
         ["tzfe"] = TzfeBench.Run,
         ["clone"] = CloneBench.Run,
+        ["sound"] = SoundBench.Run,
     };
 
     /// <summary>Registered on first use, so the bare window (--bare) starts without loading the games.</summary>

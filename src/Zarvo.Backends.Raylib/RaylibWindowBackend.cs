@@ -144,6 +144,10 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend, IDesktopWindow
     {
         if (!OperatingSystem.IsLinux()) return true;
         if (Environment.GetEnvironmentVariable("ZARVO_AUDIO") is "off") return false;
+        // The sound server's socket is where the client library looks: PULSE_SERVER, PULSE_RUNTIME_PATH, then the runtime folder.
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return true;
+        var pulse = Environment.GetEnvironmentVariable("PULSE_RUNTIME_PATH");
+        if (!string.IsNullOrEmpty(pulse) && File.Exists(Path.Combine(pulse, "native"))) return true;
         var run = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
         if (!string.IsNullOrEmpty(run) && (File.Exists(Path.Combine(run, "pulse", "native")) || File.Exists(Path.Combine(run, "pipewire-0")))) return true;
         try
@@ -233,6 +237,7 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend, IDesktopWindow
         engine.Input.ReportPointer(pointerReported, p);
         engine.Input.ReportMouseButton(1, Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Right));
         engine.Input.ReportMouseButton(2, Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Middle));
+        engine.Input.ReportWheel(Raylib_cs.Raylib.GetMouseWheelMove());
         // Keys pressed and released again between two frames are still in the press queue.
         for (int code = Raylib_cs.Raylib.GetKeyPressed(); code != 0; code = Raylib_cs.Raylib.GetKeyPressed())
             if ((uint)code < (uint)quickKeys.Length) quickKeys[code] = true;
@@ -391,8 +396,9 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend, IDesktopWindow
         if (!open) return 1f / 60f;
         if (frameOpen)
         {
-            if (readBack) ReadBackWindow();
+            // The veil first: what is read back is what the window shows.
             if (ShowsPaused) DrawPausedVeil();
+            if (readBack) ReadBackWindow();
         }
         else
         {
@@ -507,10 +513,14 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend, IDesktopWindow
 
     public bool ShowsPaused { get; set; }
 
-    /// <summary>The last frame dimmed, with "Paused" across it, while the window waits for the focus.</summary>
+    public bool PausedByStart { get; set; }
+
+    private const string PausedHint = "Click or press a key to play on";
+
+    /// <summary>The last frame dimmed, with "Paused" across it, while the window waits for the focus or the player.</summary>
     private void DrawPausedVeil()
     {
-        Raylib_cs.Raylib.DrawRectangle(offX, offY, picW, picH, new RlColor(0, 0, 0, 170));
+        Raylib_cs.Raylib.DrawRectangle(offX, offY, picW, picH, new RlColor(0, 0, 0, 140));
         float size = Math.Max(12f, picH * 0.05f);
         var font = fonts.For(size, true);
         var m = Raylib_cs.Raylib.MeasureTextEx(font, "Paused", size, 0f);
@@ -518,8 +528,8 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend, IDesktopWindow
         Raylib_cs.Raylib.DrawRectangleRounded(new Rectangle(offX + (picW - panelW) / 2f, offY + (picH - panelH) / 2f + size * 0.4f, panelW, panelH), 0.3f, 8, new RlColor(24, 20, 56, 235));
         Raylib_cs.Raylib.DrawTextEx(font, "Paused", new Vector2(offX + (picW - m.X) / 2f, offY + (picH - m.Y) / 2f), size, 0f, RlColor.White);
         float small = size * 0.45f;
-        // With the focus, the pause is the controller's own.
-        string hint = Focused ? "Press Start to go on" : "Click the window to go on";
+        // A pause the controller's Start gave is left with Start; the focus pause with any press.
+        string hint = PausedByStart ? "Press Start to go on" : PausedHint;
         var n = Raylib_cs.Raylib.MeasureTextEx(font, hint, small, 0f);
         Raylib_cs.Raylib.DrawTextEx(font, hint, new Vector2(offX + (picW - n.X) / 2f, offY + (picH + m.Y) / 2f + small), small, 0f, new RlColor(220, 220, 230, 255));
     }

@@ -92,7 +92,6 @@ public class EveryGameTests
         var game = GameCatalog.Find(entry)!;
         using var w = new HeadlessWorld(GameBuild.Create(), seed: 99);
         w.Engine.BotMode = true;
-        SKAds.ResetSettings();
         var ads = SceneObject.Create("SKAds").AddComponent<SKAds>();
         ads.SceneObject.KeepAcrossLoads();
         SKAds.AddDelay = SKAds.AddDelay_lf = 1f; // the shipped document's delays

@@ -42,8 +42,9 @@ public partial class SKAds
     /// <summary>The decision, run as the timed call scheduled by Show_Ad.</summary>
     public void CallMyAds()
     {
-        // Neither an advert nor the rate prompt lands on a round in play: the decision waits for its end.
-        if (Zarvo.Game.GameLifecycle.RoundRunning)
+        // Neither an advert nor the rate prompt lands on a round in play or on the moment it is lost: the decision
+        // waits until the round's result has been shown.
+        if (Zarvo.Game.GameLifecycle.HoldsBreaks)
         {
             heldDecisions++;
             return;
@@ -185,7 +186,7 @@ public partial class SKAds
     {
         if (Addtoadddelay >= 0f) Addtoadddelay -= Clock.DeltaTime;
         if (Addtoadddelay <= 0f) CanShowAd = true;
-        while (heldDecisions > 0 && !Zarvo.Game.GameLifecycle.RoundRunning)
+        while (heldDecisions > 0 && !Zarvo.Game.GameLifecycle.HoldsBreaks)
         {
             heldDecisions--;
             CallMyAds();

@@ -36,6 +36,8 @@ public static class HubSceneBuilder
         gift.checker = managerObj.AddComponent<AppChecker>();
 
         var canvas = Ui.Canvas("HubCanvas");
+        // A scrolled list laid out from the top: a banner's strip shortens the view, the cards keep their size.
+        canvas.Fit = CanvasFit.Width;
         Ui.Backdrop(canvas, "Background", Background);
 
         // The engine lays the canvas out clear of a banner that shows: the hub keeps no band of its own.

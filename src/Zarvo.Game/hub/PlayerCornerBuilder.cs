@@ -16,7 +16,7 @@ public static class PlayerCornerBuilder
 
     private const float RowHeight = 150f, PageWidth = 960f;
 
-    private static Sprite? gear;
+    [SharedAcrossRuns] private static Sprite? gear;
 
     /// <summary>A gear of eight teeth, white on clear.</summary>
     public static Sprite Gear => gear ??= PaintGear(128);

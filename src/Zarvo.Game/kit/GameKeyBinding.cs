@@ -30,6 +30,8 @@ public sealed class GameKeyBinding : Behaviour
         bool over = life != null && life.Ended;
         // A reflex press after the end must not skip the result; Escape waits with the panel's home button.
         if (over && !life!.MayRestart) return;
+        // Like a tap, a key that stands for a press waits while a panel has only just appeared or just closed.
+        if (key is GameKey.Back or GameKey.Confirm && PressGuard.Settling) return;
         switch (key)
         {
             case GameKey.Back: back?.Invoke(); break;

@@ -31,8 +31,14 @@ public sealed class GameLifecycle : Behaviour
     /// <summary>The lifecycle of the game being played, if any.</summary>
     public static GameLifecycle? Current { get; private set; }
 
-    /// <summary>True while a round of the current game is being played: adverts and prompts wait for its end.</summary>
+    /// <summary>True while a round of the current game is being played.</summary>
     public static bool RoundRunning => Current is { } c && c.Running;
+
+    /// <summary>
+    /// True while adverts and prompts must wait: a round is being played, or it has just ended and its result panel
+    /// has not fully appeared yet (an advert landing on the moment of the loss would hide how the round went).
+    /// </summary>
+    public static bool HoldsBreaks => Current is { } c && (c.Running || (c.Ended && !c.shown));
 
     // Bests of games that keep none in the store, by entry scene, for this run of the program.
     private static readonly Dictionary<string, int> runBests = new(StringComparer.Ordinal);
@@ -44,7 +50,7 @@ public sealed class GameLifecycle : Behaviour
     });
 
     [NonSerialized] private readonly PanelWatch watch = new();
-    [NonSerialized] private bool resolved, kept, watching, open;
+    [NonSerialized] private bool resolved, kept, watching, open, shown;
     [NonSerialized] private float startedAt, endedAt, endedRealAt;
     [NonSerialized] private int bestAtStart;
 
@@ -102,7 +108,7 @@ public sealed class GameLifecycle : Behaviour
         startedAt = Clock.Time;
         StartedUtc = Clock.Now.ToUniversalTime();
         bestAtStart = ReadBest();
-        open = false;
+        open = shown = false;
         watch.Release();
     }
 
@@ -123,7 +129,7 @@ public sealed class GameLifecycle : Behaviour
         endedAt = Clock.Time;
         endedRealAt = Clock.UnscaledTime;
         EndedUtc = Clock.Now.ToUniversalTime();
-        open = false;
+        open = shown = false;
         Follow();
         watch.Hold();
     }
@@ -168,7 +174,8 @@ public sealed class GameLifecycle : Behaviour
     {
         if (!Ended) return;
         Follow();
-        open = Clock.UnscaledTime - endedRealAt >= MinimumRestartSeconds && watch.FullyShown && !SKAds.DecisionPendingNow;
+        shown |= watch.FullyShown;
+        open = Clock.UnscaledTime - endedRealAt >= MinimumRestartSeconds && shown && !SKAds.DecisionPendingNow;
         if (open && watch.Holding) watch.Release();
         else if (!open && !watch.Holding) watch.Hold();
     }
@@ -209,6 +216,7 @@ public sealed class GameLifecycle : Behaviour
     {
         if (watching && ReferenceEquals(watch.Panel, panel)) return;
         watching = true;
+        shown = false;
         watch.Watch(panel, alsoHeld);
     }
 

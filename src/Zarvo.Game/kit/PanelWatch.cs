@@ -46,6 +46,8 @@ public sealed class PanelWatch
         {
             if (panel == null) return true;
             if (!panel.ActiveInHierarchy) return false;
+            // Nor while a panel's press guard still turns presses away: the keys would be lost as the taps are.
+            if (PressGuard.Settling) return false;
             for (int i = 0; i < pops.Count; i++)
                 if (pops[i].IsActiveAndEnabled && pops[i].Moving) return false;
             for (int i = 0; i < groups.Count; i++)

@@ -1,37 +1,27 @@
 namespace Zarvo.Platform;
 
 /// <summary>
-/// The pause a controller's Start gives: Start pauses, and Start again goes on, also out of the pause the window
-/// takes while it has no focus (a player on a controller cannot click the window). A controller pulled out in
-/// play pauses the same way.
+/// The pause a controller's Start gives: Start pauses, and Start again goes on. A controller pulled out in play
+/// pauses the same way. Out of the pause the window takes while it has no focus, Start is one of the player's
+/// presses (see <see cref="FocusPause"/>).
 /// </summary>
 internal sealed class PlayerPause
 {
     private bool byPlayer;
-    // The player went on with Start while the window had no focus: no focus pause until the focus comes and goes again.
-    private bool focusWaived;
 
     public bool ByPlayer => byPlayer;
 
-    /// <summary>Takes this poll's Start press and the focus; answers whether frames are held.</summary>
-    public bool Held(bool startPressed, bool lostFocus)
+    /// <summary>Takes this poll's Start press (one the focus pause did not take); answers whether frames are held.</summary>
+    public bool Held(bool startPressed)
     {
-        if (!lostFocus) focusWaived = false;
-        bool focusHold = lostFocus && !focusWaived;
         if (startPressed)
         {
-            if (byPlayer || focusHold)
-            {
-                byPlayer = false;
-                focusWaived = lostFocus;
-                Log.Info("Start pressed: resumed.");
-            }
-            else
-            {
-                byPlayer = true;
-                Log.Info("Start pressed: paused.");
-            }
+            byPlayer = !byPlayer;
+            Log.Info(byPlayer ? "Start pressed: paused." : "Start pressed: resumed.");
         }
-        return byPlayer || (lostFocus && !focusWaived);
+        return byPlayer;
     }
+
+    /// <summary>The player went on by another way (Start out of the focus pause ends this pause too).</summary>
+    public void Clear() => byPlayer = false;
 }

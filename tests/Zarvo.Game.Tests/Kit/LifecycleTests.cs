@@ -155,4 +155,41 @@ public class LifecycleTests
         if (outcome == "rate prompt") Assert.True(ad.RatePanel.ActiveSelf);
         else Assert.NotNull(TestAdverts.Current);
     }
+
+    [Fact]
+    public void AnAdvertDueAtTheLossWaitsUntilTheResultPanelHasAppeared()
+    {
+        using var ad = new AdWorld();
+        SKAds.isinSale = "yes";
+        SKAds.showads = "yes";
+        Prefs.SetString("adsbuyed", "no");
+        Prefs.SetString("rated", "true");
+        ad.Orders("A", rateCounts: "2");
+        ad.Ads.TempCount = ad.Ads.LS_TempCount = 1;
+        var life = Life();
+        var panel = Ui.Fill(Ui.Canvas("Canvas"), "Panel");
+        panel.SceneObject.AddComponent<PanelPop>();
+        panel.SceneObject.SetActive(false);
+        life.panel = panel.SceneObject;
+        life.StartRound();
+
+        // A break asked for during play (the game's start) comes due while the round runs, and is held.
+        GameLifecycle.AskForAdvert(0.2f, "LF");
+        ad.W.Seconds(1);
+        Assert.True(ad.Ads.DecisionPending);
+
+        // The round is lost; the panel shows half a second later and pops in: nothing covers it before it has settled.
+        life.Keep(2);
+        for (int i = 0; i < 30; i++) ad.W.Step();
+        Assert.Null(TestAdverts.Current);
+        panel.SceneObject.SetActive(true);
+        while (panel.SceneObject.GetComponent<PanelPop>()!.Moving)
+        {
+            Assert.Null(TestAdverts.Current);
+            ad.W.Step();
+        }
+        ad.W.Step(3);
+        Assert.NotNull(TestAdverts.Current);
+        Assert.False(ad.Ads.DecisionPending);
+    }
 }

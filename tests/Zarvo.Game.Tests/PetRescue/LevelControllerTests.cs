@@ -121,7 +121,9 @@ public class LevelControllerTests
         Assert.Equal(1, Prefs.GetInt("char5", 0));
         // The progress panel's button leads on to the complete panel, once the panel has been seen.
         Assert.True(RestartWait.Open(f.W));
-        BotKit.Tap(f.Game.prelc1_claimbtn!.GetComponent<Button>()!);
+        var claim = f.Game.prelc1_claimbtn!.GetComponent<Button>()!;
+        Settle.Pressable(f.W, claim);
+        BotKit.Tap(claim);
         f.W.Step(3);
         Assert.True(LevelFixture.Shown(f.Game.LvlComplete_obj));
         Assert.Equal(2, Prefs.GetInt("lvlnum", 0));
@@ -139,7 +141,7 @@ public class LevelControllerTests
             f.W.Seconds(1.5);
             Assert.True(LevelFixture.Shown(f.Game.LvlFail_obj));
             int frame = Clock.FrameCount;
-            BotKit.Tap(SceneObject.Find("RetryButton")!.GetComponent<Button>()!);
+            Settle.Tap(f.W, SceneObject.Find("RetryButton")!.GetComponent<Button>()!);
             f.W.StepUntil(() => Clock.FrameCount > frame + 20 && (Scenes.ActiveSceneName != LumbrookScene.Name || GameManager.mee == null || !GameManager.mee.LevelEnded), 60 * 3);
             went.Add(Scenes.ActiveSceneName == GameManager.MenuScene ? "menu" : "level");
         }
@@ -157,7 +159,7 @@ public class LevelControllerTests
         using var f = new LevelFixture(2);
         f.Game.StartRoutine(nameof(GameManager.LFFun));
         f.W.Seconds(1.5);
-        BotKit.Tap(SceneObject.Find("UpgradeButton")!.GetComponent<Button>()!);
+        Settle.Tap(f.W, SceneObject.Find("UpgradeButton")!.GetComponent<Button>()!);
         f.W.Step(4);
         Assert.Equal(GameManager.MenuScene, Scenes.ActiveSceneName);
         Assert.True(MenuHandler.FromGamePlay);

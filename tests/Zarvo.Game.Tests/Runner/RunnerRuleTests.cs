@@ -112,9 +112,12 @@ public class RunnerRuleTests
 
         var obstacleAt = f.Obstacle.Position;
         var stripAt = SceneObject.Find("Background")!.Transform.Position;
-        // A second touch of the obstacle after the crash.
+        // A second touch of the obstacle after the crash: taken off the runner, then put down on it again.
+        var touches = player.SceneObject.AddComponent<ObstacleTouches>();
         f.Obstacle.Position = obstacleAt + new Vector3(3f, 0f, 0f);
         f.W.Step(3);
+        f.Obstacle.Position = player.Transform.Position;
+        Assert.True(f.W.StepUntil(() => touches.Begun > 0, 30), "the obstacle never touched the runner again");
         f.Obstacle.Position = obstacleAt;
         f.W.Seconds(3);
         Assert.Equal(obstacleAt, f.Obstacle.Position);
@@ -210,5 +213,16 @@ public class RunnerRuleTests
         }
         Assert.True(lowest >= RunnerScene.StripStartX - RunnerScene.StripWidth / 2f - 0.3f, $"went down to {lowest}");
         Assert.True(lowest < RunnerScene.StripStartX - RunnerScene.StripWidth / 2f + 0.3f);
+    }
+}
+
+/// <summary>Counts the contacts that begin between its object and the obstacle.</summary>
+internal sealed class ObstacleTouches : Behaviour
+{
+    public int Begun;
+
+    public override void OnCollisionEnter(Collision collision)
+    {
+        if (collision.SceneObject.CompareTag("Obstacle")) Begun++;
     }
 }

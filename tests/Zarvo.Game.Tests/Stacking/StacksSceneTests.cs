@@ -50,7 +50,7 @@ public class StacksSceneTests
         Assert.True(end.ActiveInHierarchy);
         Assert.Equal(stack.scoreCount.ToString(), stack.scoreText!.text);
         Assert.Equal(stack.scoreCount.ToString(), SceneObject.Find("EndScore")!.GetComponent<Text>()!.text);
-        Assert.Contains(AudioListener.Plays, p => p.Clip == "stack-cut");
+        Assert.Contains(AudioListener.Plays, p => p.Clip == StacksSounds.Cut.Name);
 
         // Over: taps drop nothing more; the placement is decided after its delay; the pieces reach the kill zone.
         int score = stack.scoreCount;
@@ -96,10 +96,10 @@ public class StacksSceneTests
         Assert.Equal(3, stack.scoreCount);
         Assert.Equal(3, stack.combo);
         Assert.Null(SceneObject.Find("Rubble"));
-        Assert.DoesNotContain(AudioListener.Plays, p => p.Clip == "stack-cut");
+        Assert.DoesNotContain(AudioListener.Plays, p => p.Clip == StacksSounds.Cut.Name);
         // One chime, a step higher at each drop of the streak.
         var chimes = AudioListener.Plays.Where(p => p.Source == "Chimes").ToList();
-        Assert.All(chimes, p => Assert.Equal("stack-chime", p.Clip));
+        Assert.All(chimes, p => Assert.Equal(StacksSounds.Chime.Name, p.Clip));
         Assert.Equal(3, chimes.Count);
         Assert.True(chimes[0].Pitch < chimes[1].Pitch && chimes[1].Pitch < chimes[2].Pitch, string.Join(", ", chimes.Select(p => p.Pitch)));
 

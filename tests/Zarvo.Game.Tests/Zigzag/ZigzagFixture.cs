@@ -14,7 +14,6 @@ internal sealed class ZigzagFixture : IDisposable
 
     public ZigzagFixture(int seed = 7)
     {
-        SKAds.ResetSettings();
         var bl = new BuildList();
         bl.Add(ZigzagScene.Name, ZigzagScene.Build);
         bl.Add(GameBuild.HubScene, _ => { });
@@ -69,6 +68,5 @@ internal sealed class ZigzagFixture : IDisposable
     public void Dispose()
     {
         W.Dispose();
-        SKAds.ResetSettings();
     }
 }

@@ -132,6 +132,9 @@ public class ZigzagRuleTests
         var laid = f.Spawner.lastPos;
         f.W.Seconds(1);
         Assert.NotEqual(laid, f.Spawner.lastPos);
+        // A real platform stands where the path now ends, not just a spawn position moved on.
+        Assert.Contains(SceneObject.FindObjectsOfType<TriggerChecker>(), t =>
+            !t.Falling && t.Transform.Parent is { } p && Vector3.Distance(p.Position, f.Spawner.lastPos) < 1e-4f);
         Assert.DoesNotContain(f.W.Log.Errors, e => !e.StartsWith("----", StringComparison.Ordinal));
     }
 

@@ -11,6 +11,8 @@ public sealed class Game_Manager : Behaviour
 
     public static Game_Manager? instance;
 
+    static Game_Manager() => RunState.OnNewRun(static () => instance = null);
+
     public Text _scoreText = null!;
     public Text _bestScoreText = null!;
     public SceneObject MenuPage = null!;

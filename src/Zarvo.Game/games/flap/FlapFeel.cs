@@ -19,10 +19,10 @@ public sealed class FlapFeel : Behaviour
 
     public override void Awake()
     {
-        flapClip = Sounds.Whoosh(1.6f);
-        pointClip = Sounds.Coin(1.2f);
-        hitClip = Sounds.Crash();
-        startClip = Sounds.Click();
+        flapClip = FlapSounds.Flap;
+        pointClip = FlapSounds.Point;
+        hitClip = FlapSounds.Hit;
+        startClip = FlapSounds.Start;
     }
 
     public override void Start()
@@ -30,11 +30,11 @@ public sealed class FlapFeel : Behaviour
         if (shakeCamera != null) cameraHome = shakeCamera.Transform.Position;
     }
 
-    public void Flap() => source?.PlayOneShot(flapClip, 0.5f);
+    public void Flap() => source?.PlayOneShot(flapClip, 0.7f);
 
     public void Point(int score)
     {
-        source?.PlayOneShot(pointClip, 0.8f);
+        source?.PlayOneShot(pointClip, 1f);
         bumpLeft = BumpSeconds;
     }
 

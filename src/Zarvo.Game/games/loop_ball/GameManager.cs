@@ -14,6 +14,8 @@ public sealed class GameManager : Behaviour
 {
     public static GameManager? Instance;
 
+    static GameManager() => RunState.OnNewRun(static () => Instance = null);
+
     public Text? _scoreText;
     public Text? _endScoreText;
     public Text? _highScoreText;

@@ -195,6 +195,8 @@ public static class LoopBallScenes
         var o = scene.Create("AudioManager");
         o.SetActive(false);
         var source = o.AddComponent<AudioSource>();
+        // Every effect of the game plays at full scale here, so the source sets the game's level beside the others.
+        source.Volume = 0.8f;
         var manager = o.AddComponent<AudioManager>();
         manager._effectSource = source;
         manager._clickSound = LoopBallArt.Click;

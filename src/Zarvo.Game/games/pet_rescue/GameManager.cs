@@ -50,9 +50,6 @@ public class GameManager : Behaviour, IRewardLevel
     public static int SessionLc = 1;
     public static int RetryClicks_count;
 
-    // Class-level counters live for one run of the program; a new engine is a new run.
-    private static Engine? runOf;
-
     [NonSerialized] private bool paused, lcShown, leaving;
     /// <summary>The level's number as its caption shows it (a layout may repeat under a later number).</summary>
     [NonSerialized] private int levelNumber;
@@ -67,14 +64,12 @@ public class GameManager : Behaviour, IRewardLevel
     /// <summary>The whole seconds the countdown shows.</summary>
     public int ShownSeconds => T_val;
 
-    public override void Awake()
-    {
-        if (!ReferenceEquals(runOf, Engine.Current)) ResetRunState();
-    }
+    // Class-level counters live for one run of the program.
+    static GameManager() => RunState.OnNewRun(ResetRunState);
 
-    internal static void ResetRunState()
+    private static void ResetRunState()
     {
-        runOf = Engine.Current;
+        mee = null;
         SessionLc = 1;
         RetryClicks_count = 0;
         MydelegateClick.Clear();
@@ -177,7 +172,8 @@ public class GameManager : Behaviour, IRewardLevel
         if (leaving) return;
         if (PanelShowing(out var confirm))
         {
-            if (confirm != null && confirm.IsActiveAndEnabled) confirm.Click();
+            // A key stands for a press: a panel that has only just appeared does not take it.
+            if (confirm != null && confirm.IsActiveAndEnabled) confirm.ClickByKey();
             return;
         }
         if (!paused && !EndGame) MouseCLick();

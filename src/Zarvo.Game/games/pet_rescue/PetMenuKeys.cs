@@ -73,7 +73,7 @@ public class PetMenuKeys : Behaviour
             _ => Vector2.Zero,
         };
         if (dir != Vector2.Zero) Move(items, dir);
-        if (GameKeys.ConfirmPressed && focused != null && Usable(focused)) focused.Click();
+        if (GameKeys.ConfirmPressed && focused != null && Usable(focused)) focused.ClickByKey();
     }
 
     public override void LateUpdate()

@@ -110,9 +110,9 @@ public sealed class RunnerFeel : Behaviour
     public override void Awake()
     {
         chimes = new AudioClip[5];
-        for (int i = 0; i < chimes.Length; i++) chimes[i] = Sounds.Chime(1f + 0.19f * i);
-        landClip = Sounds.Thud(1.4f);
-        bestClip = Sounds.Success();
+        for (int i = 0; i < chimes.Length; i++) chimes[i] = RunnerSounds.Star(i);
+        landClip = RunnerSounds.Land;
+        bestClip = RunnerSounds.NewBest;
     }
 
     public override void Update()

@@ -18,7 +18,7 @@ public sealed class StackFeel : Behaviour
     public Text? endScore;
     public Text? endBest;
     public SceneObject? newBest;
-    public float chimeVolume = 0.55f;
+    public float chimeVolume = 0.9f;
     /// <summary>"PERFECT ×n" rising from the placed slab, and the line shown under it when the slab grows back.</summary>
     public Text? perfectText, growText;
     /// <summary>Shakes the camera at the end (the rig itself pulls back to show the tower).</summary>
@@ -58,7 +58,7 @@ public sealed class StackFeel : Behaviour
             if (chimes != null)
             {
                 chimes.Pitch = 1f;
-                chimes.PlayOneShot(StacksSounds.Over, 0.8f);
+                chimes.PlayOneShot(StacksSounds.Over, 1f);
             }
             var result = GameLifecycle.Current?.Last;
             int best = result?.Best ?? Math.Max(bestBefore, stack.scoreCount);

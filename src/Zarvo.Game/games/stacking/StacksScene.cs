@@ -82,7 +82,7 @@ public static class StacksScene
             // A solid slab, so cut pieces land on the ledges below and tumble off instead of passing through.
             tile.AddComponent<BoxCollider>();
         }
-        tower.AddComponent<AudioSource>().Volume = 0.8f;
+        tower.AddComponent<AudioSource>().Volume = 1f;
         var stack = tower.AddComponent<TheStackver2>();
         stack.otherClip = StacksSounds.Cut;
         stack.gameColors = StacksArt.GameColors();

@@ -49,7 +49,7 @@ public sealed class ZigzagFeel : Behaviour
 
     public void Swapped()
     {
-        if (source != null) source.PlayOneShot(ZigzagArt.Tick, 0.55f);
+        if (source != null) source.PlayOneShot(ZigzagArt.Tick, 0.75f);
     }
 
     public void Collected(Vector3 at)
@@ -57,7 +57,7 @@ public sealed class ZigzagFeel : Behaviour
         float now = Clock.Time;
         run = now - lastPickup < 2.5f ? run + 1 : 0;
         lastPickup = now;
-        if (source != null) source.PlayOneShot(ZigzagArt.Chime(run), 0.7f);
+        if (source != null) source.PlayOneShot(ZigzagArt.Chime(run), 0.9f);
         bump = 0.22f;
     }
 
@@ -115,7 +115,7 @@ public sealed class ZigzagFeel : Behaviour
     private void End()
     {
         ended = true;
-        if (source != null) source.PlayOneShot(ZigzagArt.Fall, 0.8f);
+        if (source != null) source.PlayOneShot(ZigzagArt.Fall, 1f);
         if (shake != null) shake.Shake(0.3f, 1f);
         if (liveScoreBox != null) liveScoreBox.SetActive(false);
         // After a quick fall the title card may still be on its way out: it must not cross the results.

@@ -211,7 +211,7 @@ public static class ZigzagScene
 
     private static void ClickSound() => AudioSource.PlayClipAtPoint(ZigzagArt.Click, Vector3.Zero, 0.7f);
 
-    private static Sprite? gemIcon;
+    [SharedAcrossRuns] private static Sprite? gemIcon;
 
     /// <summary>A small flat diamond for the interface.</summary>
     internal static Sprite GemIcon()
