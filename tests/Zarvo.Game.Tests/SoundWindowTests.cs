@@ -36,7 +36,7 @@ public sealed class SoundWindowTests(ITestOutputHelper output)
         ("3-StacksMenu", "cut or chime", () => new[] { StacksSounds.Chime, StacksSounds.Cut }),
         ("TZFE", "slide", () => new[] { TzeroFourEight.TzfeSounds.Slide }),
         ("TZFE", "merge", () => Enumerable.Range(0, 12).Select(TzeroFourEight.TzfeSounds.Merge).ToArray()),
-        ("6-FastBallMainMenu", "reversal", () => new[] { Zarvo.Game.LoopBallArt.Tick }),
+        ("6-FastBallMainMenu", "reversal", () => new[] { Zarvo.Game.LoopBallSounds.Tick }),
         ("7ZigZag", "swap", () => new[] { zigzagGame.ZigzagArt.Tick }),
         ("flapGame", "wing beat", () => new[] { flapGame.FlapSounds.Flap }),
         ("cubicWall", "slide", () => new[] { cubicWall_game.CatchSounds.Slide }),

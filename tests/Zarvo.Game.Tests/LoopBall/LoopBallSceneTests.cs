@@ -15,15 +15,15 @@ public class LoopBallSceneTests
     {
         var bl = new BuildList();
         bl.Add(GameBuild.HubScene, _ => { });
-        bl.Add(LoopBallScenes.MenuScene, LoopBallScenes.BuildMenu);
-        bl.Add(LoopBallScenes.GameScene, LoopBallScenes.BuildGameplay);
+        bl.Add(LoopBallScene.MenuScene, LoopBallMenuScene.BuildMenu);
+        bl.Add(LoopBallScene.GameScene, LoopBallScene.BuildGameplay);
         return new HeadlessWorld(bl, seed: seed);
     }
 
     /// <summary>The play scene past its camera intro, with the first obstacles still far off.</summary>
     private static GameManager Playing(HeadlessWorld w)
     {
-        w.Load(LoopBallScenes.GameScene);
+        w.Load(LoopBallScene.GameScene);
         var game = GameManager.Instance!;
         Assert.True(w.StepUntil(() => SceneObject.FindObjectOfType<Player>()!.canMove, 120));
         return game;
@@ -81,7 +81,7 @@ public class LoopBallSceneTests
     {
         using var w = World();
         if (stored is { } s) Prefs.SetInt(DATA.SETTINGS_SOUND, s);
-        w.Load(LoopBallScenes.MenuScene);
+        w.Load(LoopBallScene.MenuScene);
         w.Step();
         var menu = SceneObject.FindObjectOfType<MainMenuManager>()!;
         var audio = AudioManager.Live!;
@@ -94,7 +94,7 @@ public class LoopBallSceneTests
     public void TogglingTwiceInMenuAndEndPanelReturnsToSoundOn()
     {
         using var w = World();
-        w.Load(LoopBallScenes.MenuScene);
+        w.Load(LoopBallScene.MenuScene);
         w.Step();
         var menu = SceneObject.FindObjectOfType<MainMenuManager>()!;
         var source = AudioManager.Live!._effectSource!;
@@ -115,14 +115,14 @@ public class LoopBallSceneTests
     public void ReturningToTheMenuKeepsOneAudioManagerWhoseClicksReachEveryButtonOnce()
     {
         using var w = World();
-        w.Load(LoopBallScenes.MenuScene);
+        w.Load(LoopBallScene.MenuScene);
         w.Step();
         var first = AudioManager.Live!;
         for (int round = 0; round < 3; round++)
         {
-            Scenes.Load(LoopBallScenes.GameScene);
+            Scenes.Load(LoopBallScene.GameScene);
             w.Step(2);
-            Scenes.Load(LoopBallScenes.MenuScene);
+            Scenes.Load(LoopBallScene.MenuScene);
             w.Step(2);
         }
         Assert.Single(SceneObject.FindObjectsOfType<AudioManager>(includeInactive: true));
@@ -130,7 +130,7 @@ public class LoopBallSceneTests
         Assert.Same(w.Engine.KeptScene, first.SceneObject.Scene);
 
         // In the play scene, the end panel's buttons are hidden at its start and still click once when shown.
-        Scenes.Load(LoopBallScenes.GameScene);
+        Scenes.Load(LoopBallScene.GameScene);
         w.Step(2);
         var replay = SceneObject.FindIncludingInactive("ReplayButton")!.GetComponent<Button>()!;
         Assert.False(replay.SceneObject.ActiveInHierarchy);
@@ -189,8 +189,8 @@ public class LoopBallSceneTests
         var prompt = SceneObject.Create("KeptPrompt");
         var promptButton = prompt.AddComponent<Button>();
         prompt.KeepAcrossLoads();
-        w.Load(LoopBallScenes.MenuScene);
-        Assert.True(w.StepUntil(() => Scenes.ActiveSceneName == LoopBallScenes.GameScene, 300), "the bot did not press play");
+        w.Load(LoopBallScene.MenuScene);
+        Assert.True(w.StepUntil(() => Scenes.ActiveSceneName == LoopBallScene.GameScene, 300), "the bot did not press play");
         w.Step(120);
         GameManager.Instance!.GoToMainMenu();
         w.Step(2);
