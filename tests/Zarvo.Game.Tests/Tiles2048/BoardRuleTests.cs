@@ -139,7 +139,7 @@ public class BoardRuleTests
         Assert.Equal("0 0 0 2", f.Row(0));
 
         // (A key pressed now would be dropped; see below.)
-        TileBoard.swipeDirectionFun(Vector2Int.down, 0, 1, f.Grid.Height - 2, -1);
+        TileBoard.swipeDirectionFun(IntPair.Down, 0, 1, f.Grid.Height - 2, -1);
         Assert.Equal("0 0 0 2", f.Row(2));
         Assert.Equal("0 0 0 4", f.Row(3));
         f.W.Seconds(0.3);
