@@ -180,6 +180,62 @@ public class LoopBallSceneTests
         Assert.Equal(afterGameOver ? score : score + 1, game.score);
     }
 
+    [Theory]
+    [InlineData(0.55f, true, false)]  // a hair's breadth past the ball
+    [InlineData(0.95f, false, false)] // well clear
+    [InlineData(0.1f, false, true)]   // a hit is no near miss
+    public void AnObstacleBrushingPastTheBallShowsACloseCallAndNoOtherPassDoes(float gap, bool close, bool hit)
+    {
+        using var w = World();
+        var game = Playing(w);
+        var ball = SceneObject.FindObjectOfType<Player>()!;
+        var cue = SceneObject.FindObjectOfType<NearMissCue>()!;
+        var label = SceneObject.FindIncludingInactive("CloseCall")!;
+        var obstacle = EngineObject.Instantiate(game._obstacleTemplate!);
+        obstacle.SetActive(true);
+        w.Step();
+        obstacle.GetComponent<Obstacle>()!._moveSpeed = 0f;
+        for (int i = 0; i < 4; i++)
+        {
+            obstacle.Transform.Position = ball.Transform.Position + new Vector3(0f, gap, 0f);
+            w.Engine.Frame(0.02f);
+        }
+        obstacle.Transform.Position = ball.Transform.Position + new Vector3(0f, 3f, 0f);
+        w.Step(2);
+        Assert.Equal(hit, game.hasGameEnded);
+        Assert.Equal(close ? 1 : 0, cue.NearMisses);
+        Assert.Equal(close, label.ActiveSelf);
+        if (close) Assert.Equal("CLOSE!", label.GetComponent<Text>()!.text);
+    }
+
+    [Fact]
+    public void APointRaisesPlusOneAndASparkRunsRoundTheLoopToTheTargetLitNext()
+    {
+        using var w = World();
+        var game = Playing(w);
+        var ball = SceneObject.FindObjectOfType<Player>()!;
+        var cue = SceneObject.FindObjectOfType<PointCue>()!;
+        var plus = SceneObject.FindIncludingInactive("PlusOne")!;
+        var targets = SceneObject.FindObjectsOfType<Score>();
+        var lit = targets.Find(t => t.Id == game.CurrentScoreId)!;
+        Assert.False(plus.ActiveSelf);
+        Assert.True(w.StepUntil(() =>
+        {
+            lit.Transform.Position = ball.Transform.Position;
+            return game.score == 1;
+        }, 30));
+        w.Step();
+        Assert.True(plus.ActiveSelf);
+        Assert.True(cue.SparkRunning);
+        var next = targets.Find(t => t.Id == game.CurrentScoreId)!;
+        Assert.NotSame(lit, next);
+
+        Assert.True(w.StepUntil(() => !cue.SparkRunning, 60));
+        var at = cue.spark!.Position;
+        Assert.True(Vector2.Distance(new Vector2(at.X, at.Y), new Vector2(next.Transform.Position.X, next.Transform.Position.Y)) < 0.01f, $"the spark stopped at {at}");
+        Assert.True(w.StepUntil(() => !plus.ActiveSelf, 60));
+    }
+
     [Fact]
     public void TheKeptAudioManagerStaysOutOfTheHubAndOfAnotherGame()
     {

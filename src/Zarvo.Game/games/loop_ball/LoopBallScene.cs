@@ -65,7 +65,8 @@ public static class LoopBallScene
         var effectClip = new AnimationClip("TargetHit")
             .Scale(0f, 0.7f).Scale(0.5f, 3f, Ease.OutQuad)
             .Alpha(0f, 0.95f).Alpha(0.5f, 0f, Ease.InQuad);
-        for (int id = 0; id < Targets; id++) Target(scene, id, effectClip);
+        var targets = new Score[Targets];
+        for (int id = 0; id < Targets; id++) targets[id] = Target(scene, id, effectClip);
         var player = Ball(scene);
         player._explosionTemplate = Explosion(scene);
 
@@ -73,6 +74,7 @@ public static class LoopBallScene
         Hud(canvas, game, player);
         LoopBallEndPanel.Build(canvas, game);
         Rules(game, cam, ObstacleTemplate(scene));
+        Cues(scene, canvas, game, player, targets);
         GameLifecycle.AddTo(game.SceneObject, game._endPanel, game.GoToMainMenu, game.ReloadGame);
     }
 
@@ -109,6 +111,50 @@ public static class LoopBallScene
         reverseHint.game = game;
         reverseHint.player = player;
         reverseHint.hint = hint;
+    }
+
+    /// <summary>What makes a point and a near miss readable: "+1" and a spark to the next target, "CLOSE!" and a ring.</summary>
+    private static void Cues(Scene scene, Canvas canvas, GameManager game, Player player, Score[] targets)
+    {
+        var point = game.SceneObject.AddComponent<PointCue>();
+        point.game = game;
+        point.targets = targets;
+        point.loopCentre = LoopCentre;
+        point.loopRadius = LoopRadius;
+        point.canvas = canvas;
+        point.plusOne = CueText(canvas, "PlusOne", "+1", 110f, LoopBallArt.Gold);
+        var spark = scene.Create("Spark");
+        Sprite(spark, "Glow", LoopBallArt.Glow, 0.9f, LoopBallArt.Gold.WithAlpha(0.9f), 13);
+        Sprite(spark, "Star", LoopBallArt.Star, 0.32f, Color.White, 14);
+        point.spark = spark.Transform;
+
+        var near = game.SceneObject.AddComponent<NearMissCue>();
+        near.game = game;
+        near.player = player;
+        near.canvas = canvas;
+        near.label = CueText(canvas, "CloseCall", "CLOSE!", 96f, Color.White);
+        near.label.ShadowColor = LoopBallArt.Pink.WithAlpha(0.9f);
+        near.clip = LoopBallSounds.Close;
+        var ring = scene.Create("CloseRing");
+        near.ring = Sprite(ring, "Ring", LoopBallArt.BurstRing, 1f, Color.White.WithAlpha(0.9f), 9);
+    }
+
+    private static Text CueText(Canvas canvas, string name, string text, float size, Color color)
+    {
+        var t = Ui.Text(canvas, name, text, Vector2.Zero, new Vector2(520f, size * 1.4f), size, color, bold: true);
+        t.ShadowColor = Color.Black.WithAlpha(0.35f);
+        return t;
+    }
+
+    private static SpriteRenderer Sprite(SceneObject parent, string name, Sprite sprite, float size, Color color, int order)
+    {
+        var o = SceneObject.Create(name, parent.Transform);
+        var sr = o.AddComponent<SpriteRenderer>();
+        sr.Sprite = sprite;
+        sr.Size = new Vector2(size, size);
+        sr.Color = color;
+        sr.SortingOrder = order;
+        return sr;
     }
 
     // ---- the world ----

@@ -15,4 +15,6 @@ internal static class LoopBallSounds
     public static AudioClip Click => Sounds.Click();
     public static AudioClip Fanfare => Sounds.Success(1.12f);
     public static AudioClip Swish => Sounds.Whoosh(1.3f);
+    /// <summary>A near miss: a quick, high rush of air.</summary>
+    public static AudioClip Close => Sounds.Whoosh(2.1f);
 }
