@@ -86,6 +86,26 @@ public class StacksSceneTests
     }
 
     [Fact]
+    public void A_double_click_on_play_drops_nothing_and_the_first_press_after_it_drops_the_slab()
+    {
+        using var w = new HeadlessWorld(GameBuild.Create(), seed: 4);
+        w.Load(StacksScene.MenuScene);
+        w.Step(40);
+        var play = Centre("PlayButton");
+        w.Input.Tap(play);
+        Assert.True(w.StepUntil(() => Scenes.ActiveSceneName == StacksScene.GameScene, 10));
+        w.Input.Tap(play); // the double click's second press, a few frames into the game
+        w.Seconds(1);
+        var stack = SceneObject.FindObjectOfType<TheStackver2>()!;
+        Assert.Equal(0, stack.scoreCount);
+        Assert.Equal(TheStackver2.BOUNDS_SIZE, stack.stackBounds.X);
+
+        w.Input.PressKey(Key.Space);
+        w.Step(2);
+        Assert.Equal(1, stack.scoreCount);
+    }
+
+    [Fact]
     public void Near_perfect_drops_chime_higher_with_the_combo_and_cut_nothing()
     {
         using var w = new HeadlessWorld(GameBuild.Create(), seed: 4);
