@@ -34,6 +34,7 @@ public static class Program
             string scene = game.EntryScene;
             benches.TryAdd(scene, () => GameBench.Measure(scene));
             benches.TryAdd(scene + "-endurance", () => GameBench.Endurance(scene));
+            benches.TryAdd(scene + "-scores", () => GameBench.Scores(scene));
         }
     }
 

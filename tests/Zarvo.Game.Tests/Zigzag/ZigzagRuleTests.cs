@@ -67,6 +67,46 @@ public class ZigzagRuleTests
         Assert.Equal(0, f.LcDecisions);
     }
 
+    // The start press also turns the ball onto +z; paths that first went along +x dropped it 0.17 s later (seeds 1, 3, 5).
+    [Fact]
+    public void TheStartPressNeverEndsTheGameBeforeTheFirstCorner()
+    {
+        var unfair = new List<string>();
+        for (int seed = 1; seed <= 40; seed++)
+        {
+            foreach (bool byKey in new[] { false, true })
+            {
+                using var f = new ZigzagFixture(seed);
+                float size = f.Spawner.size;
+                // The first corner: the end of the straight run along +z from the ball's platform.
+                int straight = 0;
+                while (StandsAt(0f, (straight + 1) * size)) straight++;
+                if (byKey) f.W.Input.PressKey(Key.Space);
+                else f.W.Input.Tap(new Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f));
+                f.W.Step();
+                Assert.True(f.Ball.started);
+                float startedAt = Clock.Time;
+                Assert.True(f.W.StepUntil(() => f.Ball.gameOver, 60 * 5), $"seed {seed}: the ball never fell");
+                float z = f.Ball.Transform.Position.Z, rolled = Clock.Time - startedAt;
+                // Left alone, the ball may fall only once it has reached the corner's middle, and never within a
+                // player's reaction time (with a margin) of the start.
+                if (z < straight * size - 1e-3f || rolled < 0.6f)
+                    unfair.Add($"seed {seed} ({(byKey ? "Space" : "tap")}): fell at z {z:F2} after {rolled:F2} s, first corner at z {straight * size:F2}");
+            }
+        }
+        Assert.True(unfair.Count == 0, string.Join("\n", unfair));
+    }
+
+    private static bool StandsAt(float x, float z)
+    {
+        foreach (var t in SceneObject.FindObjectsOfType<TriggerChecker>())
+        {
+            var p = t.Transform.Parent!.Position;
+            if (!t.Falling && MathF.Abs(p.X - x) < 1e-3f && MathF.Abs(p.Z - z) < 1e-3f) return true;
+        }
+        return false;
+    }
+
     [Fact]
     public void TheStartTapRunsAlongZThenEachTapSwapsAndThePathGrowsFromTwoSecondsOnAtFiveASecond()
     {

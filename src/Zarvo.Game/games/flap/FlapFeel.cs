@@ -3,7 +3,7 @@ using Zarvo.Platform;
 
 namespace flapGame;
 
-/// <summary>The game's sounds, the white flash and shake of a hit, and the feather puff.</summary>
+/// <summary>When the game's sounds play, the white flash and shake of a hit, the feather puff and the score's bump.</summary>
 public sealed class FlapFeel : Behaviour
 {
     public AudioSource? source;
@@ -11,11 +11,13 @@ public sealed class FlapFeel : Behaviour
     public Camera? shakeCamera;
     public ParticleSystem? feathers;
     public Transform? scoreBump;
+    /// <summary>Shows what was hit and brings the character down.</summary>
+    public FlapCrash? crash;
 
     private AudioClip flapClip = null!, pointClip = null!, hitClip = null!, startClip = null!;
     private Vector3 cameraHome;
     private float shakeLeft, flashLeft, bumpLeft;
-    private const float ShakeSeconds = 0.3f, FlashSeconds = 0.35f, BumpSeconds = 0.2f;
+    private const float ShakeSeconds = 0.3f, FlashSeconds = 0.2f, BumpSeconds = 0.2f;
 
     public override void Awake()
     {
@@ -49,10 +51,11 @@ public sealed class FlapFeel : Behaviour
             flashLeft = FlashSeconds;
         }
         var player = GameManager.Instance?.player;
+        crash?.Begin(player?.hitBy);
         if (feathers != null && player != null)
         {
             feathers.Transform.Position = player.Transform.Position + new Vector3(0, 0, -0.5f);
-            feathers.Emit(24);
+            feathers.Emit(14); // few enough that the dazed face and the mark of the hit show between them
         }
     }
 
@@ -73,7 +76,7 @@ public sealed class FlapFeel : Behaviour
         if (flash != null)
         {
             flashLeft = MathF.Max(0f, flashLeft - dt);
-            float a = flashLeft / FlashSeconds * 0.85f;
+            float a = flashLeft / FlashSeconds * 0.45f; // light enough that the hit shows through
             if (flash.Color.a != a) flash.Color = flash.Color.WithAlpha(a);
         }
         if (scoreBump != null)

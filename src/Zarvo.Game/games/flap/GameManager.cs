@@ -48,7 +48,12 @@ public sealed class GameManager : Behaviour
         getReady?.SetActive(false);
         homeButton?.SetActive(false);
         Clock.TimeScale = 1f;
-        if (player != null) player.Enabled = true;
+        if (player != null)
+        {
+            player.Enabled = true;
+            // The press that starts a game is its first flap, so the character never opens with a drop.
+            player.Flap();
+        }
         foreach (var pipes in SceneObject.FindObjectsOfType<Pipes>())
             Destroy(pipes.SceneObject);
         feel?.Started();

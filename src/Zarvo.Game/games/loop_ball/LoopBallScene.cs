@@ -177,7 +177,7 @@ public static class LoopBallScene
 
     internal static Camera Camera(Scene scene)
     {
-        var cam = SceneCamera.Flat(scene, LoopBallArt.Navy, 5f, CameraEnd);
+        var cam = GameCamera.Looking(scene, CameraEnd, Vector3.UnitZ, 5f, LoopBallArt.Navy);
         var shake = cam.SceneObject.AddComponent<CameraShake>();
         shake.amplitude = 0.22f;
         cam.SceneObject.AddComponent<BackgroundFade>().target = cam;

@@ -49,12 +49,16 @@ public static class StacksScene
     /// <summary>A perspective camera on a rig high on the near corner, looking down at the top of the tower, and the sky behind.</summary>
     internal static Camera Camera(Scene scene, out Mesh sky)
     {
-        var rig = scene.Create("CameraRig");
         var look = new Vector3(0f, -2.6f, 0f);
         var from = look + Vector3.Normalize(new Vector3(-1f, 1.05f, -1f)) * 30f;
-        rig.Transform.Position = from;
-        rig.Transform.Rotation = MathX.LookRotation(Vector3.Normalize(look - from), Vector3.UnitY);
-        var camera = SceneCamera.Perspective(scene, StacksArt.SkyBottom, 46f, 0.5f, 300f, rig.Transform);
+        var camera = GameCamera.Perspective(scene, from, look, 46f, StacksArt.SkyBottom, 0.5f, 300f);
+        // The rig takes the camera's place and turn, so the end can move the view back along it.
+        var rig = scene.Create("CameraRig");
+        rig.Transform.Position = camera.Transform.Position;
+        rig.Transform.Rotation = camera.Transform.Rotation;
+        camera.Transform.SetParent(rig.Transform, false);
+        camera.Transform.LocalPosition = Vector3.Zero;
+        camera.Transform.LocalRotation = Quaternion.Identity;
 
         var quad = scene.Create("Sky", camera.Transform);
         quad.Transform.LocalPosition = new Vector3(0f, 0f, 200f);

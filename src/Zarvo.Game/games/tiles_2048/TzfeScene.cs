@@ -18,7 +18,7 @@ public static class TzfeScene
 
     public static void Build(Scene scene)
     {
-        SceneCamera.Flat(scene, TzfeArt.Background);
+        GameCamera.Flat(scene, 5f, TzfeArt.Background);
         var canvas = Ui.Canvas("Canvas");
         Ui.Backdrop(canvas, "Background", TzfeArt.Background);
         var manager = scene.Create("GameManager").AddComponent<GameManager>();

@@ -1,9 +1,10 @@
 using System.Numerics;
+using Zarvo.Game;
 using Zarvo.Platform;
 
 namespace zigzagGame;
 
-/// <summary>The zigzag runner's palette, meshes and sounds, all made here.</summary>
+/// <summary>The zigzag runner's palette, meshes and interface pictures, all made here.</summary>
 public static class ZigzagArt
 {
     // The path drifts through these as the score grows: sand, peach, rose, lilac, mint.
@@ -100,33 +101,17 @@ public static class ZigzagArt
         return m;
     }
 
-    /// <summary>A quad whose top and bottom edges take two colours (the sky behind).</summary>
-    public static Mesh Gradient(Color top, Color bottom)
+    [SharedAcrossRuns] private static Sprite? gemIcon;
+
+    /// <summary>A small flat diamond for the interface.</summary>
+    public static Sprite GemIcon()
     {
-        var m = Mesh.Quad();
-        var c = m.Colors;
-        for (int i = 0; i < c.Length; i++) c[i] = m.Vertices[i].Y > 0 ? top : bottom;
-        m.Colors = c;
-        return m;
+        if (gemIcon is not null) return gemIcon;
+        var c = new PixelCanvas(96, 96);
+        c.Polygon(new[] { new Vector2(48, 6), new Vector2(88, 36), new Vector2(48, 90), new Vector2(8, 36) }, Gem);
+        c.Polygon(new[] { new Vector2(48, 6), new Vector2(88, 36), new Vector2(48, 36) }, GemLight);
+        c.Polygon(new[] { new Vector2(8, 36), new Vector2(48, 36), new Vector2(48, 90) }, Color.Lerp(Gem, GemLight, 0.35f));
+        gemIcon = c.ToSprite();
+        return gemIcon;
     }
-
-    // ---- sounds ----
-
-    /// <summary>The soft tick of a direction swap.</summary>
-    public static AudioClip Tick => Sounds.Tick(0.85f);
-
-    /// <summary>The chime of a diamond; a run of quick pickups climbs a pentatonic scale.</summary>
-    public static AudioClip Chime(int step) => Sounds.Bell(Sounds.Pentatonic(880f, Math.Clamp(step, 0, 7)), 0.14f);
-
-    /// <summary>The fall: a falling whistle over a soft rush of air.</summary>
-    public static AudioClip Fall => Sounds.Fall();
-
-    /// <summary>The start: a bright pop.</summary>
-    public static AudioClip Go => Sounds.Pop(1.3f);
-
-    /// <summary>Buttons.</summary>
-    public static AudioClip Click => Sounds.Click();
-
-    /// <summary>A new best at the end: a short rising arpeggio.</summary>
-    public static AudioClip NewBest => Sounds.Success();
 }

@@ -49,7 +49,7 @@ public sealed class ZigzagFeel : Behaviour
 
     public void Swapped()
     {
-        if (source != null) source.PlayOneShot(ZigzagArt.Tick, 0.75f);
+        if (source != null) source.PlayOneShot(ZigzagSounds.Tick, 0.75f);
     }
 
     public void Collected(Vector3 at)
@@ -57,7 +57,7 @@ public sealed class ZigzagFeel : Behaviour
         float now = Clock.Time;
         run = now - lastPickup < 2.5f ? run + 1 : 0;
         lastPickup = now;
-        if (source != null) source.PlayOneShot(ZigzagArt.Chime(run), 0.9f);
+        if (source != null) source.PlayOneShot(ZigzagSounds.Chime(run), 0.9f);
         bump = 0.22f;
     }
 
@@ -68,7 +68,7 @@ public sealed class ZigzagFeel : Behaviour
         if (ball.started && !wasStarted)
         {
             wasStarted = true;
-            if (source != null) source.PlayOneShot(ZigzagArt.Go, 0.6f);
+            if (source != null) source.PlayOneShot(ZigzagSounds.Go, 0.6f);
             if (liveScoreBox != null) liveScoreBox.SetActive(true);
         }
         if (ball.gameOver && !ended) End();
@@ -115,14 +115,14 @@ public sealed class ZigzagFeel : Behaviour
     private void End()
     {
         ended = true;
-        if (source != null) source.PlayOneShot(ZigzagArt.Fall, 1f);
+        if (source != null) source.PlayOneShot(ZigzagSounds.Fall, 1f);
         if (shake != null) shake.Shake(0.3f, 1f);
         if (liveScoreBox != null) liveScoreBox.SetActive(false);
         // After a quick fall the title card may still be on its way out: it must not cross the results.
         if (titleCard != null) titleCard.SetActive(false);
         var life = GameLifecycle.Current;
         if (life != null && life.Last.NewBest && source != null)
-            source.PlayOneShot(ZigzagArt.NewBest, 0.5f);
+            source.PlayOneShot(ZigzagSounds.NewBest, 0.5f);
         if (resultsCard != null)
         {
             var t = resultsCard.Transform;
@@ -150,16 +150,5 @@ public sealed class ZigzagFeel : Behaviour
         var a = new string[count];
         for (int i = 0; i < count; i++) a[i] = i.ToString(CultureInfo.InvariantCulture);
         return a;
-    }
-}
-
-/// <summary>Turns a diamond slowly about the vertical, so it glints.</summary>
-public sealed class DiamondSpin : Behaviour
-{
-    public float degreesPerSecond = 90f;
-
-    public override void Update()
-    {
-        Transform.LocalRotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(Vector3.UnitY, degreesPerSecond * MathX.Deg2Rad * Clock.DeltaTime) * Transform.LocalRotation);
     }
 }
