@@ -25,32 +25,18 @@ public static class LoopBallMenuScene
             float a = i * MathF.PI * 2f / LoopBallScene.Targets + MathF.PI / LoopBallScene.Targets;
             var dot = scene.Create("Dot" + i);
             dot.Transform.Position = decoCentre + new Vector3(MathF.Cos(a), MathF.Sin(a), 0f) * 1.5f;
-            var dsr = dot.AddComponent<SpriteRenderer>();
-            dsr.Sprite = LoopBallArt.TargetRing;
-            dsr.Size = new Vector2(0.4f, 0.4f);
-            dsr.Color = i == 2 ? LoopBallArt.Gold : Color.White.WithAlpha(0.38f);
-            dsr.SortingOrder = 4;
+            LoopBallScene.Picture(dot, LoopBallArt.TargetRing, 0.4f, i == 2 ? LoopBallArt.Gold : Color.White.WithAlpha(0.38f), 4);
         }
         var ball = scene.Create("MenuBall");
-        var bsr = ball.AddComponent<SpriteRenderer>();
-        bsr.Sprite = LoopBallArt.Disc;
-        bsr.Size = new Vector2(0.42f, 0.42f);
-        bsr.SortingOrder = 10;
+        LoopBallScene.Picture(ball, LoopBallArt.Disc, 0.42f, Color.White, 10);
         var bglow = scene.Create("Glow", ball.Transform);
-        var gsr = bglow.AddComponent<SpriteRenderer>();
-        gsr.Sprite = LoopBallArt.Glow;
-        gsr.Size = new Vector2(1.1f, 1.1f);
-        gsr.Color = LoopBallArt.Sky.WithAlpha(0.8f);
-        gsr.SortingOrder = 8;
+        LoopBallScene.Picture(bglow, LoopBallArt.Glow, 1.1f, LoopBallArt.Sky.WithAlpha(0.8f), 8);
         var orbit = ball.AddComponent<MenuOrbit>();
         orbit.centre = decoCentre;
         orbit.radius = 1.5f;
         var spikes = scene.Create("MenuSpikes");
         spikes.Transform.Position = decoCentre + new Vector3(0.2f, 0.65f, 0f);
-        var ssr = spikes.AddComponent<SpriteRenderer>();
-        ssr.Sprite = LoopBallArt.Spikes;
-        ssr.Size = new Vector2(0.6f, 0.6f);
-        ssr.SortingOrder = 12;
+        LoopBallScene.Picture(spikes, LoopBallArt.Spikes, 0.6f, Color.White, 12);
         spikes.AddComponent<Spinner>().degreesPerSecond = 120f;
     }
 

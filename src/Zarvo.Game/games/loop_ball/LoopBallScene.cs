@@ -124,8 +124,8 @@ public static class LoopBallScene
         point.canvas = canvas;
         point.plusOne = CueText(canvas, "PlusOne", "+1", 110f, LoopBallArt.Gold);
         var spark = scene.Create("Spark");
-        Sprite(spark, "Glow", LoopBallArt.Glow, 0.9f, LoopBallArt.Gold.WithAlpha(0.9f), 13);
-        Sprite(spark, "Star", LoopBallArt.Star, 0.32f, Color.White, 14);
+        Picture(scene.Create("Glow", spark.Transform), LoopBallArt.Glow, 0.9f, LoopBallArt.Gold.WithAlpha(0.9f), 13);
+        Picture(scene.Create("Star", spark.Transform), LoopBallArt.Star, 0.32f, Color.White, 14);
         point.spark = spark.Transform;
 
         var near = game.SceneObject.AddComponent<NearMissCue>();
@@ -136,7 +136,7 @@ public static class LoopBallScene
         near.label.ShadowColor = LoopBallArt.Pink.WithAlpha(0.9f);
         near.clip = LoopBallSounds.Close;
         var ring = scene.Create("CloseRing");
-        near.ring = Sprite(ring, "Ring", LoopBallArt.BurstRing, 1f, Color.White.WithAlpha(0.9f), 9);
+        near.ring = Picture(scene.Create("Ring", ring.Transform), LoopBallArt.BurstRing, 1f, Color.White.WithAlpha(0.9f), 9);
     }
 
     private static Text CueText(Canvas canvas, string name, string text, float size, Color color)
@@ -146,9 +146,9 @@ public static class LoopBallScene
         return t;
     }
 
-    private static SpriteRenderer Sprite(SceneObject parent, string name, Sprite sprite, float size, Color color, int order)
+    /// <summary>A sprite on <paramref name="o"/>, square, in a colour, at a drawing order.</summary>
+    internal static SpriteRenderer Picture(SceneObject o, Sprite sprite, float size, Color color, int order)
     {
-        var o = SceneObject.Create(name, parent.Transform);
         var sr = o.AddComponent<SpriteRenderer>();
         sr.Sprite = sprite;
         sr.Size = new Vector2(size, size);
@@ -188,11 +188,7 @@ public static class LoopBallScene
     {
         var o = scene.Create("Track");
         o.Transform.Position = centre + new Vector3(0f, 0f, 1f);
-        var sr = o.AddComponent<SpriteRenderer>();
-        sr.Sprite = LoopBallArt.Track;
-        sr.Size = new Vector2(radius * 2f + 0.06f, radius * 2f + 0.06f);
-        sr.Color = Color.White.WithAlpha(alpha);
-        sr.SortingOrder = 0;
+        Picture(o, LoopBallArt.Track, radius * 2f + 0.06f, Color.White.WithAlpha(alpha), 0);
     }
 
     /// <summary>A target on the loop: its ring and trigger, its hit effect, and the halo and mark that show it lit.</summary>
@@ -201,10 +197,7 @@ public static class LoopBallScene
         var o = scene.Create("Target" + id);
         o.Tag = Tags.SCORE;
         o.Transform.Position = TargetPosition(id);
-        var sr = o.AddComponent<SpriteRenderer>();
-        sr.Sprite = LoopBallArt.TargetRing;
-        sr.Size = new Vector2(TargetRadius * 2.3f, TargetRadius * 2.3f);
-        sr.SortingOrder = 4;
+        var sr = Picture(o, LoopBallArt.TargetRing, TargetRadius * 2.3f, Color.White, 4);
         var collider = o.AddComponent<CircleCollider2D>();
         collider.Radius = TargetRadius;
         collider.IsTrigger = true;
@@ -228,11 +221,7 @@ public static class LoopBallScene
     private static (SceneObject, Animator) TargetEffect(Scene scene, SceneObject target, AnimationClip effectClip)
     {
         var effect = scene.Create("Effect", target.Transform);
-        var esr = effect.AddComponent<SpriteRenderer>();
-        esr.Sprite = LoopBallArt.BurstRing;
-        esr.Size = new Vector2(0.5f, 0.5f);
-        esr.Color = LoopBallArt.Gold;
-        esr.SortingOrder = 6;
+        Picture(effect, LoopBallArt.BurstRing, 0.5f, LoopBallArt.Gold, 6);
         var animator = effect.AddComponent<Animator>();
         animator.AddState(effectClip.Name, effectClip);
         var sparks = scene.Create("Sparks", effect.Transform).AddComponent<ParticleSystem>();
@@ -257,11 +246,7 @@ public static class LoopBallScene
     private static void TargetHalo(Scene scene, SceneObject target, Score score)
     {
         var halo = scene.Create("Halo", target.Transform);
-        var hsr = halo.AddComponent<SpriteRenderer>();
-        hsr.Sprite = LoopBallArt.Glow;
-        hsr.Size = new Vector2(1.3f, 1.3f);
-        hsr.Color = LoopBallArt.Gold.WithAlpha(0f);
-        hsr.SortingOrder = 3;
+        var hsr = Picture(halo, LoopBallArt.Glow, 1.3f, LoopBallArt.Gold.WithAlpha(0f), 3);
 
         var lit = halo.AddComponent<LitHalo>();
         lit.target = score;
@@ -271,11 +256,7 @@ public static class LoopBallScene
         {
             // The lit target carries a star, so it is found by shape as well as by its gold.
             var mark = scene.Create("Mark", target.Transform);
-            var msr = mark.AddComponent<SpriteRenderer>();
-            msr.Sprite = LoopBallArt.Star;
-            msr.Size = new Vector2(TargetRadius * 1.25f, TargetRadius * 1.25f);
-            msr.Color = Color.White;
-            msr.SortingOrder = 5;
+            Picture(mark, LoopBallArt.Star, TargetRadius * 1.25f, Color.White, 5);
             mark.SetActive(false);
             lit.mark = mark;
         }
@@ -287,16 +268,8 @@ public static class LoopBallScene
         var o = scene.Create("Ball");
         o.Transform.Position = (points[0] + points[1]) * 0.5f;
         var glow = scene.Create("Glow", o.Transform);
-        var gsr = glow.AddComponent<SpriteRenderer>();
-        gsr.Sprite = LoopBallArt.Glow;
-        gsr.Size = new Vector2(1.1f, 1.1f);
-        gsr.Color = LoopBallArt.Sky.WithAlpha(0.8f);
-        gsr.SortingOrder = 8;
-        var sr = o.AddComponent<SpriteRenderer>();
-        sr.Sprite = LoopBallArt.Disc;
-        sr.Size = new Vector2(BallRadius * 2.3f, BallRadius * 2.3f);
-        sr.Color = Color.White;
-        sr.SortingOrder = 10;
+        Picture(glow, LoopBallArt.Glow, 1.1f, LoopBallArt.Sky.WithAlpha(0.8f), 8);
+        Picture(o, LoopBallArt.Disc, BallRadius * 2.3f, Color.White, 10);
         o.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
         var collider = o.AddComponent<CircleCollider2D>();
         collider.Radius = BallRadius;
@@ -346,10 +319,7 @@ public static class LoopBallScene
         collider.Radius = ObstacleRadius;
         collider.IsTrigger = true;
         var body = scene.Create("Spikes", o.Transform);
-        var sr = body.AddComponent<SpriteRenderer>();
-        sr.Sprite = LoopBallArt.Spikes;
-        sr.Size = new Vector2(ObstacleRadius * 2.6f, ObstacleRadius * 2.6f);
-        sr.SortingOrder = 12;
+        Picture(body, LoopBallArt.Spikes, ObstacleRadius * 2.6f, Color.White, 12);
         body.AddComponent<Spinner>().degreesPerSecond = 200f;
         var obstacle = o.AddComponent<Obstacle>();
         obstacle._moveSpeed = ObstacleSpeed;
