@@ -1,7 +1,7 @@
 namespace Zarvo.Platform;
 
 /// <summary>A play the engine asked for (recorded in every run; tests read them).</summary>
-public readonly record struct AudioPlay(string Clip, string Source, float Volume, bool OneShot, int Frame);
+public readonly record struct AudioPlay(string Clip, string Source, float Volume, bool OneShot, int Frame, float Pitch = 1f);
 
 /// <summary>The listener: a volume for every sound of the program (0 silences all).</summary>
 public static class AudioListener

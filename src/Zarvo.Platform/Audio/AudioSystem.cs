@@ -17,7 +17,7 @@ internal sealed class AudioSystem : EngineSystem
     internal int Start(AudioSource? source, AudioClip clip, float volume, float pitch, bool loop, bool oneShot)
     {
         if (plays.Count >= MaxRecorded) plays.RemoveAt(0);
-        plays.Add(new AudioPlay(clip.Name, source is not null ? source.SceneObject.Name : "", volume, oneShot, Engine.Current.Time.FrameCount));
+        plays.Add(new AudioPlay(clip.Name, source is not null ? source.SceneObject.Name : "", volume, oneShot, Engine.Current.Time.FrameCount, pitch));
         return Output.Play(clip, volume, pitch, loop);
     }
 
