@@ -2,58 +2,7 @@ using System.Numerics;
 
 namespace Zarvo.Platform;
 
-/// <summary>A visible UI element: a colour, and whether it catches the pointer.</summary>
-public abstract class Graphic : Behaviour, IColorTarget
-{
-    public Color Color = Color.White;
-    /// <summary>Catches the pointer (blocks what lies below it and reaches a button or slider above it).</summary>
-    public bool RaycastTarget = true;
-
-    /// <summary>Press and disabled feedback, set by the control that owns this graphic.</summary>
-    [NonSerialized] internal Color feedbackTint = Color.White;
-
-    Vector4 IColorTarget.AnimatedColor
-    {
-        get => Color.ToVector4();
-        set => Color = Color.FromVector4(value);
-    }
-
-    public RectTransform RectTransform => SceneObject.GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
-
-    public override void Awake()
-    {
-        if (SceneObject.GetComponent<RectTransform>() is null) SceneObject.AddComponent<RectTransform>();
-    }
-}
-
-/// <summary>A coloured box or a sprite, optionally filled only partly (left to right).</summary>
-public sealed class Image : Graphic
-{
-    public Sprite? Sprite;
-    /// <summary>0..1: the part of the box shown, from the left.</summary>
-    public float FillAmount = 1f;
-    /// <summary>Keeps the sprite's corners unstretched when it has borders (rounded cards at any size).</summary>
-    public bool Sliced = true;
-    /// <summary>Fits the sprite's shape inside the box instead of stretching it.</summary>
-    public bool PreserveAspect;
-    /// <summary>Scale of the sliced borders (canvas units per sprite pixel).</summary>
-    public float BorderScale = 1f;
-}
-
 public enum TextAlign { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
-
-/// <summary>Measures text for layout; the window back end installs the real font's measure.</summary>
-public interface ITextMeasure
-{
-    /// <summary>Width of the characters at a font size (canvas units in, canvas units out).</summary>
-    float Width(ReadOnlySpan<char> text, float fontSize, bool bold);
-}
-
-/// <summary>A fixed-pitch estimate, used headless (close to a sans-serif font's average advance).</summary>
-internal sealed class EstimateTextMeasure : ITextMeasure
-{
-    public float Width(ReadOnlySpan<char> text, float fontSize, bool bold) => text.Length * fontSize * (bold ? 0.6f : 0.55f);
-}
 
 /// <summary>Text in a box: size in canvas units, colour, alignment, wrapping at word breaks.</summary>
 public sealed class Text : Graphic

@@ -3,11 +3,14 @@ using System.Globalization;
 using Zarvo.Platform;
 
 /// <summary>
-/// Install checks for a promoted app: each one records its outcome in the store. A package text names a package
-/// and, after "_", the coins offered for installing it ("com.example.game_500").
+/// Asks the device whether another app is installed and can be launched, and runs the install checks for a
+/// promoted app: each one records its outcome in the store. A package text names a package and, after "_", the
+/// coins offered for installing it ("com.example.game_500").
 /// </summary>
-public partial class AppChecker
+public class AppChecker : Behaviour
 {
+    public static AppChecker? mee;
+
     private const string BuiltInGiftPackage = "com.quillfern.tanglelanes3", BuiltInGiftName = "Tangle Lanes 3";
     public static string GiftGamePackage = BuiltInGiftPackage;
     public static string GiftGameName = BuiltInGiftName;
@@ -15,6 +18,33 @@ public partial class AppChecker
     /// <summary>The package text of the latest external check, and its pieces.</summary>
     public string? aa;
     public List<string>? bb;
+
+    static AppChecker() => RunState.OnNewRun(static () =>
+    {
+        mee = null;
+        (GiftGamePackage, GiftGameName) = (BuiltInGiftPackage, BuiltInGiftName);
+    });
+
+    public override void Awake()
+    {
+        mee = this;
+        ResetGiftIfAsked();
+    }
+
+    /// <summary>True when the device can launch an app with this package identifier.</summary>
+    public bool IsAppInstalled(string bundleID)
+    {
+        try
+        {
+            Log.Info(" ********LaunchOtherApp ");
+            return Device.IsAppLaunchable(bundleID);
+        }
+        catch (Exception e)
+        {
+            Log.Info("exception" + e.Message);
+            return false;
+        }
+    }
 
     // Read once the component exists: a "yes" there starts the gift check over.
     private void ResetGiftIfAsked()
