@@ -231,8 +231,10 @@ internal sealed class LevelKit
         rb.GravityScale = 2f;
         var box = hero.AddComponent<BoxCollider2D>();
         box.Size = new Vector2(HeroSize * 0.86f, HeroSize);
-        box.Friction = 1f;
+        // A frictionless hero slides down a plank's side instead of clinging to it; it rides a platform as its child.
+        box.Friction = 0f;
         var handler = hero.AddComponent<Hero_Handler>();
+        handler.fallOutY = Root.Transform.Position.Y + GroundY - 4f;
         handler.MyRigid = rb;
         handler.AllHeroes = HeroLooks.Build(scene, hero.Transform);
         handler.MyRender = handler.AllHeroes[0]!.GetComponent<SpriteRenderer>();
