@@ -81,6 +81,10 @@ public static class LumbrookScene
         var coinIcon = Ui.Picture(coins, "CoinIcon", LevelArt.Coin, new Vector2(-92f, 0f), new Vector2(84f, 84f));
         game.txt_lccoins = Ui.Text(coins, "Coins", "0", new Vector2(40f, 0f), new Vector2(190f, 90f), 54f, LevelArt.Gold, bold: true);
         game.DestinationPoint = coinIcon.Transform;
+        // The pill reads the wallet whenever it shows, whichever panel brought it up.
+        var balance = coins.SceneObject.AddComponent<CoinBalanceLabel>();
+        balance.label = game.txt_lccoins;
+        balance.countSeconds = 1.2f;
         game.TotalCoins_set = coins.SceneObject;
         coins.SceneObject.SetActive(false);
 
