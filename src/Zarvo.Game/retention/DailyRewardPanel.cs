@@ -55,7 +55,8 @@ public static class DailyRewardPanel
                 PetMenuScene.PetFigure(stage, DailyRewards.RewardPet, 150f);
                 Ui.Text(prize, "Amount", "NEW PET", new Vector2(0f, -85f), new Vector2(size.X, 70f), 48f, Double, bold: true);
             }
-            var mark = Ui.Picture(tile, "Claimed", null, new Vector2(size.X * 0.5f - 52f, -size.Y * 0.5f + 52f), new Vector2(110f, 110f)); // child 3
+            // The claimed stamp sits on the tile's top corner, clear of the day, the prize and its amount.
+            var mark = Ui.Picture(tile, "Claimed", null, new Vector2(size.X * 0.5f - 18f, size.Y * 0.5f - 18f), new Vector2(84f, 84f)); // child 3
             mark.Color = Color.Clear;
             _ = face;
             tiles[i] = tile.SceneObject;
