@@ -38,7 +38,8 @@ internal sealed class LevelKit
         tops[n - 1] = LastTop;
         for (int i = n - 2; i >= 0; i--) tops[i] = tops[i + 1] + gaps[i];
         float heroY = tops[0] + HeroDrop;
-        level.CamY = Math.Max(0, (int)MathF.Round(heroY - 6f));
+        // Rounded up, so the hero starts no higher in the picture than the following camera later keeps it.
+        level.CamY = Math.Max(0, (int)MathF.Ceiling(heroY - 6f));
         Ground();
     }
 
@@ -240,7 +241,8 @@ internal sealed class LevelKit
         handler.MyRender = handler.AllHeroes[0]!.GetComponent<SpriteRenderer>();
 
         var msg = scene.Create("MsgBox", hero.Transform);
-        msg.Transform.LocalPosition = new Vector3(0.75f, 0.95f, 0f);
+        // Beside the head rather than over it, so the bubble stays below the heads-up display.
+        msg.Transform.LocalPosition = new Vector3(0.8f, 0.5f, 0f);
         var msr = msg.AddComponent<SpriteRenderer>();
         msr.Sprite = LevelArt.Bubble;
         msr.Size = new Vector2(0.8f, 0.6f);

@@ -69,11 +69,13 @@ public static class LumbrookScene
         caption.ShadowOffset = new Vector2(4f, -5f);
         game.Lvl_txt = caption;
 
-        var starPill = Ui.Panel(canvas, "StarsPill", new Vector2(0f, -215f), new Vector2(230f, 80f), LevelArt.Ink.WithAlpha(0.35f), Ui.Pill, anchor: top);
+        // The second row holds the stars and the clock side by side: the hero (at most 6 units above the camera's
+        // middle, its bubble under 7) never climbs into it.
+        var starPill = Ui.Panel(canvas, "StarsPill", new Vector2(-150f, -215f), new Vector2(230f, 80f), LevelArt.Ink.WithAlpha(0.35f), Ui.Pill, anchor: top);
         var starIcon = Ui.Picture(starPill, "Icon", LevelArt.Star, new Vector2(-70f, 0f), new Vector2(60f, 60f));
         var starCount = Ui.Text(starPill, "Count", "0", new Vector2(30f, 0f), new Vector2(140f, 70f), 50f, Color.White, bold: true);
-        var timer = Ui.Panel(canvas, "TimerHolder", new Vector2(0f, -315f), new Vector2(300f, 90f), LevelArt.Danger, Ui.Pill, anchor: top);
-        game.MyTimer_txt = Ui.Text(timer, "Timer", "00 : 15", Vector2.Zero, new Vector2(280f, 80f), 54f, Color.White, bold: true);
+        var timer = Ui.Panel(canvas, "TimerHolder", new Vector2(150f, -215f), new Vector2(270f, 80f), LevelArt.Danger, Ui.Pill, anchor: top);
+        game.MyTimer_txt = Ui.Text(timer, "Timer", "00 : 15", Vector2.Zero, new Vector2(250f, 70f), 50f, Color.White, bold: true);
         game.MyTimer_Holder = timer.SceneObject;
         timer.SceneObject.SetActive(false);
 
