@@ -28,6 +28,12 @@ public sealed class CoinBalanceLabel : Behaviour
         Show(to);
     }
 
+    // A label made with the scene is given its text after it was enabled.
+    public override void Start()
+    {
+        if (t < 0f) Show(to);
+    }
+
     // After every other component of the frame, so a panel that wrote the balance itself still counts up here.
     public override void LateUpdate()
     {
