@@ -145,13 +145,50 @@ public static class Program
         return $"[run] Zarvo {Version} started {utc.ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture)} UTC on {System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}; options: {shown}";
     }
 
-    /// <summary>Ctrl+C or SIGTERM: the run ends at the next frame, closing the store and writing its summary.</summary>
+    /// <summary>How long a stop signal waits for the run to end by itself before the program ends at once.</summary>
+    public const int StopGraceMilliseconds = 1500;
+
+    /// <summary>
+    /// Ctrl+C or SIGTERM: the run ends at the next frame, closing the store and writing its summary. A run that
+    /// has not ended within the grace time (a thread blocked on a full pipe or a file that never answers), or a
+    /// second signal, ends the program at once: everything committed to the store is already safe.
+    /// </summary>
     private static void OnStopSignal(PosixSignalContext context)
     {
         context.Cancel = true;
+        if (stopSignalled)
+        {
+            EndNow();
+            return;
+        }
         stopSignalled = true;
         running?.RequestQuit();
+        new Thread(() =>
+        {
+            Thread.Sleep(StopGraceMilliseconds);
+            EndNow();
+        }) { IsBackground = true, Name = "stop watchdog" }.Start();
     }
+
+    private static void EndNow()
+    {
+        const string Line = "zarvo: stopped by a signal while the run could not end by itself; ending now.\n";
+        if (OperatingSystem.IsWindows())
+        {
+            Console.Error.Write(Line);
+            Environment.Exit(1);
+        }
+        // Straight to the descriptor: the console's writers may be held by the very thread that is blocked.
+        var bytes = System.Text.Encoding.UTF8.GetBytes(Line);
+        _ = write(2, bytes, bytes.Length);
+        _exit(1);
+    }
+
+    [DllImport("libc", EntryPoint = "write")]
+    private static extern nint write(int fd, byte[] buffer, nint count);
+
+    [DllImport("libc", EntryPoint = "_exit")]
+    private static extern void _exit(int status);
 
     /// <summary>The data folder's log file; where it cannot be written the log goes to standard output only.</summary>
     private static void OpenLogFile(string dataDir, string header)

@@ -198,6 +198,13 @@ public class DesktopProgramTests
         string readme = File.ReadAllText(Path.Combine(root, "README.md"));
         foreach (var (key, _) in Zarvo.App.AppSettings.Known)
             Assert.Contains("`" + key + "`", readme);
+        // Each numeric setting's row gives the range the program holds it to.
+        var rows = readme.Split('\n').Where(l => l.StartsWith("| `", StringComparison.Ordinal)).ToList();
+        foreach (var (key, (min, max)) in Settings.Ranges)
+        {
+            string range = key == "Ads:Seed" ? "any whole number" : string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{min} to {max}");
+            Assert.Contains(rows, r => r.Contains("`" + key + "`") && r.Contains("| " + range + " |"));
+        }
         foreach (var g in GameCatalog.Games.Where(g => g.Playable))
             foreach (var s in g.Scenes) Assert.Contains("`" + s.Name + "`", readme);
     }
