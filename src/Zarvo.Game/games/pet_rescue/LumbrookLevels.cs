@@ -292,17 +292,3 @@ internal static class LumbrookLevels
         k.Finish();
     }
 }
-
-/// <summary>Lays out its level's content the first time the level object is shown.</summary>
-public sealed class LevelContent : Behaviour
-{
-    public int number;
-    [NonSerialized] private bool laid;
-
-    public override void OnEnable()
-    {
-        if (laid) return;
-        laid = true;
-        LumbrookLevels.Lay(SceneObject, number);
-    }
-}

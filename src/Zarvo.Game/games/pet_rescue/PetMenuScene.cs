@@ -367,20 +367,3 @@ public static class PetMenuScene
     private static Sprite Ring() => ringSprite ??= Sprite.Shape(ShapeKind.RoundedRectangle, 96, 96,
         new ShapeStyle { Fill = Color.Clear, CornerRadius = 34f, OutlineWidth = 9f, OutlineColor = Color.White, Softness = 1.5f });
 }
-
-/// <summary>The card's button turns green while its label reads "IN USE".</summary>
-public class PetCardTint : Behaviour
-{
-    public Text? label;
-    public Color inUse = PetMenuScene.Play;
-    public Color other = PetMenuScene.Blue;
-    private Image? image;
-
-    public override void Start() => image = SceneObject.GetComponent<Image>();
-
-    public override void Update()
-    {
-        if (image == null || label == null) return;
-        image.Color = label.text == MenuHandler.InUse ? inUse : other;
-    }
-}
