@@ -153,7 +153,7 @@ public static class HubSceneBuilder
     {
         var wallet = Ui.Panel(bar, "Wallet", new Vector2(-40f - 120f - 28f - 130f, -40f - TitleBarHeight * 0.5f), new Vector2(260f, 96f),
             Color.White.WithAlpha(0.16f), Ui.Pill, anchor: new Vector2(1f, 1f));
-        Ui.Picture(wallet, "CoinIcon", PetMenuScene.Coin(), new Vector2(-84f, 0f), new Vector2(72f, 72f));
+        Ui.Picture(wallet, "CoinIcon", PetRescueArt.Coin, new Vector2(-84f, 0f), new Vector2(72f, 72f));
         var coins = Ui.Text(wallet, "Coins", "0", new Vector2(34f, 0f), new Vector2(170f, 80f), 48f, Color.White, bold: true);
         coins.BestFit = true;
         var balance = wallet.SceneObject.AddComponent<CoinBalanceLabel>();

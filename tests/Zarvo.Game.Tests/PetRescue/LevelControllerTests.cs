@@ -61,7 +61,7 @@ public class LevelControllerTests
             bool advert = ads.IsInvoking(nameof(SKAds.CallMyAds)) && ads.Ad_Mpage == "LC";
             ads.CancelInvoke();
             result.Add((LevelFixture.Shown(f.Game.LvlComplete_set1) ? 1 : LevelFixture.Shown(f.Game.LvlComplete_set2) ? 2 : 0, advert));
-            f.W.Load(LumbrookScene.Name);
+            f.W.Load(PetRescueLevelScene.Name);
             f.W.Step();
         }
         return result;
@@ -111,7 +111,7 @@ public class LevelControllerTests
         Assert.False(LevelFixture.Shown(f.Game.prelc1_claimbtn));
         Assert.Equal(0, Prefs.GetInt("bonus", 0));
 
-        f.W.Load(LumbrookScene.Name);
+        f.W.Load(PetRescueLevelScene.Name);
         f.W.Step();
         f.Play(0.1, 0.1);
         Assert.True(f.Outcome());
@@ -136,18 +136,18 @@ public class LevelControllerTests
         var went = new List<string>();
         for (int retry = 1; retry <= 7; retry++)
         {
-            if (Scenes.ActiveSceneName != LumbrookScene.Name) { f.W.Load(LumbrookScene.Name); f.W.Step(); }
+            if (Scenes.ActiveSceneName != PetRescueLevelScene.Name) { f.W.Load(PetRescueLevelScene.Name); f.W.Step(); }
             f.Game.StartRoutine(nameof(GameManager.LFFun));
             f.W.Seconds(1.5);
             Assert.True(LevelFixture.Shown(f.Game.LvlFail_obj));
             int frame = Clock.FrameCount;
             Settle.Tap(f.W, SceneObject.Find("RetryButton")!.GetComponent<Button>()!);
-            f.W.StepUntil(() => Clock.FrameCount > frame + 20 && (Scenes.ActiveSceneName != LumbrookScene.Name || GameManager.mee == null || !GameManager.mee.LevelEnded), 60 * 3);
+            f.W.StepUntil(() => Clock.FrameCount > frame + 20 && (Scenes.ActiveSceneName != PetRescueLevelScene.Name || GameManager.mee == null || !GameManager.mee.LevelEnded), 60 * 3);
             went.Add(Scenes.ActiveSceneName == GameManager.MenuScene ? "menu" : "level");
         }
         Assert.Equal(new[] { "level", "level", "level", "menu", "level", "menu", "level" }, went);
         // Only the level on screen answers taps, however often the scene was loaded.
-        if (Scenes.ActiveSceneName != LumbrookScene.Name) { f.W.Load(LumbrookScene.Name); f.W.Step(); }
+        if (Scenes.ActiveSceneName != PetRescueLevelScene.Name) { f.W.Load(PetRescueLevelScene.Name); f.W.Step(); }
         Assert.Single(GameManager.MydelegateClick);
         Assert.False(MenuHandler.FromGamePlay);
         Assert.Equal(2, Prefs.GetInt("lvlnum", 0)); // a failed level is replayed, never skipped
@@ -254,7 +254,7 @@ public class LevelControllerTests
         Assert.Equal(coinsAfter, Prefs.GetInt("M_coins", 0));
         f.W.Seconds(2.5);
         Assert.Equal(levelAfter, Prefs.GetInt("lvlnum", 0));
-        Assert.Equal(LumbrookScene.Name, Scenes.ActiveSceneName);
+        Assert.Equal(PetRescueLevelScene.Name, Scenes.ActiveSceneName);
         Assert.Equal(0, GameManager.mee!.CollectedStars);
     }
 

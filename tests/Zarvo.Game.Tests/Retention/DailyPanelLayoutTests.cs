@@ -16,7 +16,7 @@ public class DailyPanelLayoutTests
         store.Set("LastRewardTime", PrefKind.String, now.AddHours(-25).ToString(DailyRewards.FMT, CultureInfo.InvariantCulture));
         var bl = new BuildList();
         bl.Add(GameBuild.HubScene, _ => { });
-        bl.Add(PetMenuScene.Name, PetMenuScene.Build);
+        bl.Add(PetRescueMenuScene.Name, PetRescueMenuScene.Build);
         using var w = new HeadlessWorld(bl, store, now: now);
         w.Engine.LoadNow(1);
         w.Step(40);

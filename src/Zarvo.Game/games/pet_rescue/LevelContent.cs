@@ -12,6 +12,6 @@ public sealed class LevelContent : Behaviour
     {
         if (laid) return;
         laid = true;
-        LumbrookLevels.Lay(SceneObject, number);
+        PetRescueLevels.Lay(SceneObject, number);
     }
 }

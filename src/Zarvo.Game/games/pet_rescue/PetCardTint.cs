@@ -5,8 +5,8 @@ using Zarvo.Platform;
 public class PetCardTint : Behaviour
 {
     public Text? label;
-    public Color inUse = PetMenuScene.Play;
-    public Color other = PetMenuScene.Blue;
+    public Color inUse = PetRescuePalette.Play;
+    public Color other = PetRescuePalette.Blue;
     private Image? image;
 
     public override void Start() => image = SceneObject.GetComponent<Image>();

@@ -7,7 +7,7 @@ using Zarvo.Platform;
 /// and taps when the next platform will be under the hero and the way down has just come clear (or has stayed
 /// clear); now and then it loses patience and taps anyway. On the panels it presses their buttons.
 /// </summary>
-public sealed class PetLevelBot : Behaviour
+public sealed class PetRescueLevelBot : Behaviour
 {
     /// <summary>Chance, per decision, of tapping without waiting for a clear way.</summary>
     public float impatience = 0.2f;

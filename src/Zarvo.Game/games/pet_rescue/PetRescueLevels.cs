@@ -6,7 +6,7 @@ namespace Zarvo.Game;
 /// The twelve hand-made levels, easiest first: two that teach the tap, then moving bars, spinners, moving
 /// platforms, growing spike balls, swinging gates, cages and switches, and stars that pay for good timing.
 /// </summary>
-internal static class LumbrookLevels
+internal static class PetRescueLevels
 {
     public const int Count = 12;
 
