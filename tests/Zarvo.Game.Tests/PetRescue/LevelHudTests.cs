@@ -7,22 +7,22 @@ namespace Zarvo.Game.Tests.PetRescue;
 /// <summary>The heads-up display stays readable over the level.</summary>
 public class LevelHudTests
 {
-    public static TheoryData<int> Levels()
+    public static TheoryData<int, int> Levels()
     {
-        var d = new TheoryData<int>();
-        for (int i = 1; i <= 12; i++) d.Add(i);
+        var d = new TheoryData<int, int>();
+        for (int i = 1; i <= 12; i++) { d.Add(i, 0); d.Add(i, 2); }
         return d;
     }
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void NeitherTheHeroNorItsBubbleCoversTheStarCounterOrTheClock(int level)
+    public void NeitherTheHeroNorItsBubbleCoversTheStarCounterOrTheClock(int level, int mode)
     {
-        // Arcade, so the clock shows too; the hero waits on the first platform while the camera settles.
-        using var f = new LevelFixture(level, mode: 2);
+        // In arcade mode (2) the clock shows too; the hero waits on the first platform while the camera settles.
+        using var f = new LevelFixture(level, mode: mode);
         var cam = Camera.Main!;
         var stars = SceneObject.Find("StarsPill")!.GetComponent<RectTransform>()!;
-        var clock = SceneObject.Find("TimerHolder")!.GetComponent<RectTransform>()!;
+        var clock = SceneObject.FindIncludingInactive("TimerHolder")!.GetComponent<RectTransform>()!;
         var bubble = f.Hero.MsgBox!;
         Assert.True(f.UntilTapTaken());
         for (int frame = 0; frame < 60 * 6; frame++)
@@ -34,7 +34,7 @@ public class LevelHudTests
             foreach (var (what, box) in new[] { ("bubble", OnScreen(cam, b)), ("hero", OnScreen(cam, hero)) })
             {
                 Assert.False(Overlap(box, stars.ScreenRect), $"level {level}: the {what} covers the star counter");
-                Assert.False(Overlap(box, clock.ScreenRect), $"level {level}: the {what} covers the clock");
+                if (mode == 2) Assert.False(Overlap(box, clock.ScreenRect), $"level {level}: the {what} covers the clock");
             }
         }
     }

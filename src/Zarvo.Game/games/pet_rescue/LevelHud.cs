@@ -9,6 +9,9 @@ public sealed class LevelHud : Behaviour
     public Text? starCount;
     public Transform? starIcon;
     public SceneObject? hint, pauseButton;
+    /// <summary>The stars' pill stands in the middle, or beside the clock in arcade mode.</summary>
+    public RectTransform? starPill;
+    public float besideClockX = -150f;
 
     private static readonly string[] Counts = MakeCounts(40);
     [NonSerialized] private int shown = -1;
@@ -31,6 +34,12 @@ public sealed class LevelHud : Behaviour
             bool show = game.currentLevel == 1 && level != null && level.CurrentObject_count == 0 && GameManager.CanClick && GameManager.StartGame;
             if (show != hint.ActiveSelf) hint.SetActive(show);
             if (level != null && level.CurrentObject_count > 0) { hintDone = true; hint.SetActive(false); }
+        }
+        if (starPill != null)
+        {
+            float x = MenuHandler.CurrentMode == 2 ? besideClockX : 0f;
+            var at = starPill.AnchoredPosition;
+            if (at.X != x) starPill.AnchoredPosition = new Vector2(x, at.Y);
         }
         bool pausable = !game.LevelEnded;
         if (pauseButton != null && pauseButton.ActiveSelf != pausable) pauseButton.SetActive(pausable);

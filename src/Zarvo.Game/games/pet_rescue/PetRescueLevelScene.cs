@@ -23,6 +23,8 @@ public static class PetRescueLevelScene
         ProgressPanel(canvas, game);
         CompletePanel(canvas, game);
         FailPanel(canvas, game);
+        // The wallet reads over the panels' veil, where the level's coins fly in.
+        game.TotalCoins_set!.Transform.SetAsLastSibling();
         CoinLayer(canvas, game);
     }
 
@@ -102,6 +104,7 @@ public static class PetRescueLevelScene
 
         var hud = canvas.SceneObject.AddComponent<LevelHud>();
         hud.starCount = starCount;
+        hud.starPill = starPill.RectTransform;
         hud.starIcon = starIcon.Transform;
         hud.hint = hint.SceneObject;
         hud.pauseButton = pause.SceneObject;
