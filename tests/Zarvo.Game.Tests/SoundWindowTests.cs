@@ -33,10 +33,10 @@ public sealed class SoundWindowTests(ITestOutputHelper output)
     private static readonly (string Scene, string Sound, Func<AudioClip[]> Clips)[] Expected =
     {
         ("3-StacksMenu", "button", () => new[] { Sounds.Click() }),
-        ("3-StacksMenu", "cut or chime", () => Enumerable.Range(1, TheStackver2Chimes).Select(StacksArt.Chime).Append(StacksArt.Cut).ToArray()),
+        ("3-StacksMenu", "cut or chime", () => new[] { StacksSounds.Chime, StacksSounds.Cut }),
         ("TZFE", "slide", () => new[] { TzeroFourEight.TzfeSounds.Slide }),
         ("TZFE", "merge", () => Enumerable.Range(0, 12).Select(TzeroFourEight.TzfeSounds.Merge).ToArray()),
-        ("6-FastBallMainMenu", "reversal", () => new[] { Zarvo.Game.LoopBallArt.Tick }),
+        ("6-FastBallMainMenu", "reversal", () => new[] { Zarvo.Game.LoopBallSounds.Tick }),
         ("7ZigZag", "swap", () => new[] { zigzagGame.ZigzagSounds.Tick }),
         ("flapGame", "wing beat", () => new[] { flapGame.FlapSounds.Flap }),
         ("cubicWall", "slide", () => new[] { cubicWall_game.ColourCatchSounds.Slide }),
@@ -46,8 +46,6 @@ public sealed class SoundWindowTests(ITestOutputHelper output)
         ("Menu-lumbrook", "button", () => new[] { PetRescueSounds.Clips()[5] }),
         ("Menu-lumbrook", "platform tap", () => new[] { PetRescueSounds.Clips()[6] }),
     };
-
-    private static int TheStackver2Chimes => StacksArt.ChimeCount;
 
     [RecordingFact]
     public void Every_game_sounds_its_moments_at_one_loudness_without_hiss_or_clipping()
