@@ -46,16 +46,17 @@ public static class DailyRewardPanel
             var prize = Ui.Element(tile, "Prize", new Vector2(0f, -10f), new Vector2(size.X, 200f));  // child 2
             if (i < DailyRewards.StepCoins.Length)
             {
-                Ui.Picture(prize, "Coin", PetMenuScene.Coin(), new Vector2(0f, 20f), new Vector2(120f, 120f));
+                Ui.Picture(prize, "Coin", PetRescueArt.Coin, new Vector2(0f, 20f), new Vector2(120f, 120f));
                 Ui.Text(prize, "Amount", DailyRewards.StepCoins[i].ToString(CultureInfo.InvariantCulture), new Vector2(0f, -85f), new Vector2(size.X, 70f), 52f, Ink, bold: true);
             }
             else
             {
                 var stage = Ui.Element(prize, "Pet", new Vector2(0f, 45f), new Vector2(150f, 150f));
-                PetMenuScene.PetFigure(stage, DailyRewards.RewardPet, 150f);
+                PetRescueMenuScene.PetFigure(stage, DailyRewards.RewardPet, 150f);
                 Ui.Text(prize, "Amount", "NEW PET", new Vector2(0f, -85f), new Vector2(size.X, 70f), 48f, Double, bold: true);
             }
-            var mark = Ui.Picture(tile, "Claimed", null, new Vector2(size.X * 0.5f - 52f, -size.Y * 0.5f + 52f), new Vector2(110f, 110f)); // child 3
+            // The claimed stamp sits on the tile's top corner, clear of the day, the prize and its amount.
+            var mark = Ui.Picture(tile, "Claimed", null, new Vector2(size.X * 0.5f - 18f, size.Y * 0.5f - 18f), new Vector2(84f, 84f)); // child 3
             mark.Color = Color.Clear;
             _ = face;
             tiles[i] = tile.SceneObject;
@@ -79,7 +80,7 @@ public static class DailyRewardPanel
         feel.coins = new Image[DailyRewardFeel.Coins];
         for (int i = 0; i < feel.coins.Length; i++)
         {
-            var c = Ui.Picture(flight, "FlyingCoin" + i, PetMenuScene.Coin(), Vector2.Zero, new Vector2(80f, 80f));
+            var c = Ui.Picture(flight, "FlyingCoin" + i, PetRescueArt.Coin, Vector2.Zero, new Vector2(80f, 80f));
             c.SceneObject.SetActive(false);
             feel.coins[i] = c;
         }

@@ -7,7 +7,7 @@ using Zarvo.Platform;
 /// then plays, alternating normal and arcade mode; with no levels in the build it goes home instead. Back in the
 /// menu later in the run, it only buys a pet it can afford and plays on.
 /// </summary>
-public sealed class PetMenuBot : Behaviour
+public sealed class PetRescueMenuBot : Behaviour
 {
     public float stepSeconds = 0.6f;
     public float firstStepAfter = 1.2f;
@@ -22,7 +22,7 @@ public sealed class PetMenuBot : Behaviour
     private static int visits;
     private bool quick;
 
-    static PetMenuBot() => RunState.OnNewRun(static () => plays = visits = 0);
+    static PetRescueMenuBot() => RunState.OnNewRun(static () => plays = visits = 0);
 
     private int step;
     private int toured;
@@ -118,8 +118,8 @@ public sealed class PetMenuBot : Behaviour
     private static bool Affordable()
     {
         int coins = prefManger.mee.TotalCoins;
-        for (int i = 3; i < PetMenuScene.Prices.Length; i++)
-            if (!MenuHandler.Owned(i) && PetMenuScene.Prices[i] <= coins) return true;
+        for (int i = 3; i < PetRescueMenuScene.Prices.Length; i++)
+            if (!MenuHandler.Owned(i) && PetRescueMenuScene.Prices[i] <= coins) return true;
         return false;
     }
 

@@ -6,7 +6,7 @@ namespace Zarvo.Game;
 /// The twelve hand-made levels, easiest first: two that teach the tap, then moving bars, spinners, moving
 /// platforms, growing spike balls, swinging gates, cages and switches, and stars that pay for good timing.
 /// </summary>
-internal static class LumbrookLevels
+internal static class PetRescueLevels
 {
     public const int Count = 12;
 
@@ -290,19 +290,5 @@ internal static class LumbrookLevels
         k.Cloud(-3.3f, 20f); k.Cloud(3.3f, 12f, 0.8f); k.Cloud(-3.2f, 5f, 0.6f); k.Cloud(3f, -1f, 0.7f);
         k.Hero(0f);
         k.Finish();
-    }
-}
-
-/// <summary>Lays out its level's content the first time the level object is shown.</summary>
-public sealed class LevelContent : Behaviour
-{
-    public int number;
-    [NonSerialized] private bool laid;
-
-    public override void OnEnable()
-    {
-        if (laid) return;
-        laid = true;
-        LumbrookLevels.Lay(SceneObject, number);
     }
 }

@@ -1,29 +1,15 @@
 using System.Numerics;
 using Zarvo.Game;
 using Zarvo.Platform;
+using static Zarvo.Game.PetRescuePalette;
 
 /// <summary>
 /// The menu scene "Menu-lumbrook": a meadow under a bright sky, the main page, the pets page with its 18 cards,
 /// the coin shop and the settings, with the progress store, the sounds and the keyboard highlight.
 /// </summary>
-public static class PetMenuScene
+public static class PetRescueMenuScene
 {
     public const string Name = MenuHandler.MenuScene;
-
-    // Palette.
-    public static readonly Color SkyTop = Color.FromHex("#69C8FF");
-    public static readonly Color SkyBottom = Color.FromHex("#D4F3FF");
-    public static readonly Color Grass = Color.FromHex("#7BC96F");
-    public static readonly Color GrassDark = Color.FromHex("#5DAE57");
-    public static readonly Color Ink = Color.FromHex("#2A2238");
-    public static readonly Color Muted = Color.FromHex("#7A7290");
-    public static readonly Color CardColour = Color.FromHex("#FFFDF7");
-    public static readonly Color Play = Color.FromHex("#4CC38A");
-    public static readonly Color Arcade = Color.FromHex("#FF9F43");
-    public static readonly Color Pets = Color.FromHex("#8E6CF0");
-    public static readonly Color Blue = Color.FromHex("#4A9DF0");
-    public static readonly Color Home = Color.FromHex("#F06C8E");
-    public static readonly Color Gold = Color.FromHex("#FFC83D");
 
     /// <summary>Coin price of each pet; 0 is owned from the start, 1 and 2 come from a watched video.</summary>
     public static readonly int[] Prices =
@@ -36,12 +22,10 @@ public static class PetMenuScene
     public static Vector2 CardPosition(int i)
     {
         int row = i / 4, col = i % 4;
-        int inRow = Math.Min(4, PetArt.Count - row * 4);
+        int inRow = Math.Min(4, PetRescueArt.PetCount - row * 4);
         float x = (col - (inRow - 1) / 2f) * 254f;
         return new Vector2(x, 330f - row * 216f);
     }
-
-    [SharedAcrossRuns] private static Sprite? sky, coin, padlock, ringSprite, video, star;
 
     public static void Build(Scene scene)
     {
@@ -49,20 +33,18 @@ public static class PetMenuScene
         var root = scene.Create("PetMenu");
         root.AddComponent<prefManger>();
 
-        var cameraObj = scene.Create("Main Camera");
-        cameraObj.Tag = Camera.MainCameraTag;
-        cameraObj.AddComponent<Camera>().BackgroundColor = SkyBottom;
+        GameCamera.Flat(scene, 5f, MenuSkyBottom);
 
         var canvas = Ui.Canvas("MenuCanvas");
         var bg = Ui.Backdrop(canvas, "Background", Color.White);
-        bg.Sprite = Sky();
+        bg.Sprite = PetRescueArt.MenuSky;
         bg.Sliced = false;
 
         var sounds = SoundManager.AddTo(scene.Create("SoundManager"));
         var menu = root.AddComponent<MenuHandler>();
         menu.Soud_manger = sounds;
         menu.Prices_char = (int[])Prices.Clone();
-        menu.All_LegsChar = PetArt.AllLegs();
+        menu.All_LegsChar = PetRescueArt.AllPetLegs();
 
         var keys = root.AddComponent<PetMenuKeys>();
         keys.menu = menu;
@@ -76,18 +58,23 @@ public static class PetMenuScene
         // The daily gift opens over the menu when a day has passed.
         keys.rewards = DailyRewardPanel.Build(canvas, root, menu.Coins_obj!.GetComponent<RectTransform>());
 
-        // Above everything: the burst of stars and the keyboard highlight.
+        Effects(canvas, root, keys);
+    }
+
+    /// <summary>Above everything: the burst of stars of a new pet and the keyboard's highlight ring.</summary>
+    private static void Effects(Canvas canvas, SceneObject root, PetMenuKeys keys)
+    {
         var fx = Ui.Fill(canvas, "Effects");
         var burst = root.AddComponent<PetStarBurst>();
         burst.layer = fx;
         burst.pieces = new Image?[PetStarBurst.Pieces];
         for (int i = 0; i < PetStarBurst.Pieces; i++)
         {
-            var p = Ui.Picture(fx, "Star" + i, Star(), Vector2.Zero, new Vector2(58f, 58f));
+            var p = Ui.Picture(fx, "Star" + i, PetRescueArt.MenuStar, Vector2.Zero, new Vector2(58f, 58f));
             p.SceneObject.SetActive(false);
             burst.pieces[i] = p;
         }
-        var ring = Ui.Picture(fx, "Highlight", Ring(), Vector2.Zero, new Vector2(100f, 100f), preserveAspect: false);
+        var ring = Ui.Picture(fx, "Highlight", PetRescueArt.Ring, Vector2.Zero, new Vector2(100f, 100f), preserveAspect: false);
         ring.Sliced = true;
         ring.Color = Color.FromHex("#FFE066");
         keys.layer = fx;
@@ -113,7 +100,7 @@ public static class PetMenuScene
         menu.Pets_obj = pets.SceneObject;
         // The pet in use stands in the middle.
         int inUse = Prefs.GetInt(MenuHandler.SelectedCharKey, 0);
-        if ((uint)inUse >= PetArt.Count) inUse = 0;
+        if ((uint)inUse >= PetRescueArt.PetCount) inUse = 0;
         int[] parade = { 3, 0, 5, 2, 8 };
         int at = Array.IndexOf(parade, inUse);
         if (at >= 0) parade[at] = parade[2];
@@ -160,7 +147,7 @@ public static class PetMenuScene
         back.OnClick.AddListener(menu.Menu_fn);
 
         // The pet in use, standing on its legs.
-        var top = Ui.Panel(page, "Preview", new Vector2(0f, 620f), new Vector2(1020f, 300f), CardColour, Ui.CardWithShadow);
+        var top = Ui.Panel(page, "Preview", new Vector2(0f, 620f), new Vector2(1020f, 300f), CardFace, Ui.CardWithShadow);
         var stage = Ui.Element(top, "Stage", new Vector2(-300f, 0f), new Vector2(240f, 280f));
         var figure = PetFigure(stage, 0, 220f);
         menu.SelectedMain_char[0] = figure.Body;
@@ -169,12 +156,12 @@ public static class PetMenuScene
         var bob = stage.SceneObject.AddComponent<PetBob>();
         bob.height = 14f;
         Ui.Text(top, "InUseCaption", "IN USE", new Vector2(140f, 95f), new Vector2(560f, 50f), 34f, Muted, bold: true);
-        menu.SelectedName = Ui.Text(top, "SelectedName", PetArt.Name(0), new Vector2(140f, 30f), new Vector2(560f, 100f), 82f, Ink, bold: true);
-        var getCoins = Ui.Button(top, "GetCoinsButton", "GET COINS", new Vector2(140f, -85f), new Vector2(460f, 100f), Gold, fontSize: 44f, labelColor: Ink);
+        menu.SelectedName = Ui.Text(top, "SelectedName", PetRescueArt.PetName(0), new Vector2(140f, 30f), new Vector2(560f, 100f), 82f, Ink, bold: true);
+        var getCoins = Ui.Button(top, "GetCoinsButton", "GET COINS", new Vector2(140f, -85f), new Vector2(460f, 100f), CoinGold, fontSize: 44f, labelColor: Ink);
         getCoins.OnClick.AddListener(menu.Store_fn);
 
         var items = new List<Button?>();
-        for (int i = 0; i < PetArt.Count; i++)
+        for (int i = 0; i < PetRescueArt.PetCount; i++)
         {
             var card = Card(page, menu, i);
             menu.All_char[i] = card.SceneObject;
@@ -189,17 +176,17 @@ public static class PetMenuScene
     /// <summary>One card: child 0 the body, child 1 the lock, child 2 the button area (label, price tag).</summary>
     private static Button Card(RectTransform page, MenuHandler menu, int i)
     {
-        var card = Ui.Panel(page, "Char" + i, CardPosition(i), new Vector2(CardWidth, CardHeight), Color.Lerp(PetArt.Tint(i), CardColour, 0.35f), Ui.CardWithShadow, blocks: true);
+        var card = Ui.Panel(page, "Char" + i, CardPosition(i), new Vector2(CardWidth, CardHeight), Color.Lerp(PetRescueArt.PetTint(i), CardFace, 0.35f), Ui.CardWithShadow, blocks: true);
         var press = card.SceneObject.AddComponent<Button>();
         press.OnClick.AddCall(menu, nameof(MenuHandler.SelectOrBuy), i);
 
-        var body = Ui.Picture(card, "Body", PetArt.Body(i), new Vector2(0f, 34f), new Vector2(124f, 124f));
-        var legL = Ui.Picture(body, "LegL", PetArt.Leg(i), new Vector2(-24f, -62f), new Vector2(30f, 45f));
-        var legR = Ui.Picture(body, "LegR", PetArt.Leg(i), new Vector2(24f, -62f), new Vector2(30f, 45f));
+        var body = Ui.Picture(card, "Body", PetRescueArt.PetBody(i), new Vector2(0f, 34f), new Vector2(124f, 124f));
+        var legL = Ui.Picture(body, "LegL", PetRescueArt.PetLeg(i), new Vector2(-24f, -62f), new Vector2(30f, 45f));
+        var legR = Ui.Picture(body, "LegR", PetRescueArt.PetLeg(i), new Vector2(24f, -62f), new Vector2(30f, 45f));
 
         var lockVeil = Ui.Panel(card, "Lock", Vector2.Zero, Vector2.Zero, Ink.WithAlpha(0.22f));
         lockVeil.RectTransform.Stretch();
-        Ui.Picture(lockVeil, "Padlock", Padlock(), new Vector2(88f, 66f), new Vector2(48f, 55f));
+        Ui.Picture(lockVeil, "Padlock", PetRescueArt.Padlock, new Vector2(88f, 66f), new Vector2(48f, 55f));
 
         var area = Ui.Button(card, "Area", MenuHandler.Select, new Vector2(0f, -70f), new Vector2(214f, 56f), Blue, fontSize: 34f, sprite: Ui.Pill);
         area.OnClick.AddCall(menu, nameof(MenuHandler.SelectOrBuy), i);
@@ -208,12 +195,12 @@ public static class PetMenuScene
         var tag = Ui.Element(area, "PriceTag", Vector2.Zero, new Vector2(214f, 56f));
         if (i == 1 || i == 2)
         {
-            Ui.Picture(tag, "Video", Video(), new Vector2(-50f, 0f), new Vector2(40f, 30f));
+            Ui.Picture(tag, "Video", PetRescueArt.Video, new Vector2(-50f, 0f), new Vector2(40f, 30f));
             Ui.Text(tag, "Price", "FREE", new Vector2(22f, 0f), new Vector2(120f, 50f), 32f, Color.White, bold: true);
         }
         else
         {
-            Ui.Picture(tag, "Coin", Coin(), new Vector2(-62f, 0f), new Vector2(36f, 36f));
+            Ui.Picture(tag, "Coin", PetRescueArt.Coin, new Vector2(-62f, 0f), new Vector2(36f, 36f));
             Ui.Text(tag, "Price", Prices[i].ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(18f, 0f), new Vector2(130f, 50f), 32f, Color.White, bold: true);
         }
         area.SceneObject.AddComponent<PetCardTint>().label = label;
@@ -225,10 +212,10 @@ public static class PetMenuScene
         var page = Ui.Fill(canvas, "store_pg");
         menu.store_pg = page.SceneObject;
         Ui.Backdrop(page, "Dim", Ink.WithAlpha(0.45f), blocks: true);
-        var card = Ui.Panel(page, "StoreCard", new Vector2(0f, 120f), new Vector2(880f, 980f), CardColour, Ui.CardWithShadow, blocks: true);
+        var card = Ui.Panel(page, "StoreCard", new Vector2(0f, 120f), new Vector2(880f, 980f), CardFace, Ui.CardWithShadow, blocks: true);
         card.SceneObject.AddComponent<PanelPop>();
         Ui.Text(card, "StoreTitle", "COIN SHOP", new Vector2(0f, 380f), new Vector2(800f, 110f), 84f, Ink, bold: true);
-        var bigCoin = Ui.Picture(card, "BigCoin", Coin(), new Vector2(0f, 170f), new Vector2(240f, 240f));
+        var bigCoin = Ui.Picture(card, "BigCoin", PetRescueArt.Coin, new Vector2(0f, 170f), new Vector2(240f, 240f));
         var coinPulse = bigCoin.SceneObject.AddComponent<PetPulse>();
         coinPulse.scale = 1.08f;
         coinPulse.seconds = 0.6f;
@@ -236,7 +223,7 @@ public static class PetMenuScene
         info.Wrap = true;
         var watch = Ui.Button(card, "WatchButton", "WATCH  +500", new Vector2(0f, -210f), new Vector2(620f, 150f), Play, fontSize: 62f);
         watch.OnClick.AddListener(menu.WatchCoins);
-        Ui.Picture(watch, "Video", Video(), new Vector2(-250f, 0f), new Vector2(60f, 46f));
+        Ui.Picture(watch, "Video", PetRescueArt.Video, new Vector2(-250f, 0f), new Vector2(60f, 46f));
         var back = Ui.Button(card, "StoreBackButton", "BACK", new Vector2(0f, -380f), new Vector2(420f, 120f), Home, fontSize: 50f);
         back.OnClick.AddListener(menu.Upgrade_fn);
         keys.storeItems = new Button?[] { watch, back };
@@ -248,7 +235,7 @@ public static class PetMenuScene
         var page = Ui.Fill(canvas, "settings_pg");
         menu.settings_pg = page.SceneObject;
         Ui.Backdrop(page, "Dim", Ink.WithAlpha(0.35f), blocks: true);
-        var card = Ui.Panel(page, "SettingsCard", new Vector2(0f, 120f), new Vector2(880f, 1080f), CardColour, Ui.CardWithShadow, blocks: true);
+        var card = Ui.Panel(page, "SettingsCard", new Vector2(0f, 120f), new Vector2(880f, 1080f), CardFace, Ui.CardWithShadow, blocks: true);
         card.SceneObject.AddComponent<PanelPop>();
         Ui.Text(card, "SettingsTitle", "SETTINGS", new Vector2(0f, 430f), new Vector2(800f, 110f), 84f, Ink, bold: true);
 
@@ -269,7 +256,7 @@ public static class PetMenuScene
         more.OnClick.AddListener(menu.MoreGames);
         // A deployment can re-skin the menu without an update: this fetches the menu's bundles and loads it.
         var loader = menu.SceneObject.AddComponent<AssetBundleSceneLoader>();
-        var latest = Ui.Button(card, "LatestMenuButton", "Load the latest menu", new Vector2(0f, -290f), new Vector2(640f, 110f), Gold, fontSize: 42f, labelColor: Ink);
+        var latest = Ui.Button(card, "LatestMenuButton", "Load the latest menu", new Vector2(0f, -290f), new Vector2(640f, 110f), CoinGold, fontSize: 42f, labelColor: Ink);
         latest.OnClick.AddListener(loader.loadAssetScene);
         var back = Ui.Button(card, "SettingsBackButton", "BACK", new Vector2(0f, -445f), new Vector2(420f, 110f), Home, fontSize: 50f);
         back.OnClick.AddListener(menu.Menu_fn);
@@ -280,7 +267,7 @@ public static class PetMenuScene
     private static void BuildCoins(Canvas canvas, MenuHandler menu)
     {
         var coins = Ui.Panel(canvas, "Coins_obj", new Vector2(340f, 860f), new Vector2(340f, 110f), Ink.WithAlpha(0.72f), Ui.Pill);
-        Ui.Picture(coins, "CoinIcon", Coin(), new Vector2(-118f, 0f), new Vector2(84f, 84f));
+        Ui.Picture(coins, "CoinIcon", PetRescueArt.Coin, new Vector2(-118f, 0f), new Vector2(84f, 84f));
         menu.Coins_txt = Ui.Text(coins, "Coins_txt", "0", new Vector2(36f, 0f), new Vector2(230f, 90f), 58f, Color.White, TextAlign.MiddleCenter, bold: true);
         menu.Coins_obj = coins.SceneObject;
     }
@@ -289,11 +276,11 @@ public static class PetMenuScene
     public static void DrawEmblem(RectTransform box)
     {
         float size = box.SizeDelta.X > 0 ? box.SizeDelta.X : 170f;
-        var tile = Ui.Panel(box, "PetTile", Vector2.Zero, Vector2.Zero, Grass);
+        var tile = Ui.Panel(box, "PetTile", Vector2.Zero, Vector2.Zero, Meadow);
         tile.RectTransform.Stretch();
         var stage = Ui.Element(box, "PetStage", new Vector2(0f, size * 0.08f), new Vector2(size * 0.6f, size * 0.6f));
         int pet = Prefs.GetInt(MenuHandler.SelectedCharKey, 0);
-        PetFigure(stage, (uint)pet < PetArt.Count ? pet : 0, size * 0.6f);
+        PetFigure(stage, (uint)pet < PetRescueArt.PetCount ? pet : 0, size * 0.6f);
     }
 
     // ---- pieces ----
@@ -303,84 +290,9 @@ public static class PetMenuScene
     /// <summary>A pet standing on its two legs, sized to fit a box of the given width.</summary>
     public static Figure PetFigure(RectTransform holder, int index, float size)
     {
-        var legL = Ui.Picture(holder, "LegL", PetArt.Leg(index), new Vector2(-size * 0.2f, -size * 0.42f), new Vector2(size * 0.25f, size * 0.375f));
-        var legR = Ui.Picture(holder, "LegR", PetArt.Leg(index), new Vector2(size * 0.2f, -size * 0.42f), new Vector2(size * 0.25f, size * 0.375f));
-        var body = Ui.Picture(holder, "Body", PetArt.Body(index), new Vector2(0f, size * 0.06f), new Vector2(size, size));
+        var legL = Ui.Picture(holder, "LegL", PetRescueArt.PetLeg(index), new Vector2(-size * 0.2f, -size * 0.42f), new Vector2(size * 0.25f, size * 0.375f));
+        var legR = Ui.Picture(holder, "LegR", PetRescueArt.PetLeg(index), new Vector2(size * 0.2f, -size * 0.42f), new Vector2(size * 0.25f, size * 0.375f));
+        var body = Ui.Picture(holder, "Body", PetRescueArt.PetBody(index), new Vector2(0f, size * 0.06f), new Vector2(size, size));
         return new Figure(body, legL, legR);
-    }
-
-    private static Sprite Sky()
-    {
-        if (sky is not null) return sky;
-        var c = new PixelCanvas(270, 480);
-        c.VerticalGradient(SkyTop, SkyBottom);
-        var cloud = Color.White.WithAlpha(0.85f);
-        foreach (var (x, y, s) in new[] { (50f, 70f, 1f), (210f, 120f, 0.8f), (120f, 200f, 0.6f) })
-        {
-            c.Ellipse(new Vector2(x, y), new Vector2(34 * s, 16 * s), 0, cloud);
-            c.Circle(new Vector2(x - 14 * s, y - 10 * s), 16 * s, cloud);
-            c.Circle(new Vector2(x + 10 * s, y - 14 * s), 20 * s, cloud);
-        }
-        c.Ellipse(new Vector2(40, 470), new Vector2(200, 120), 0, GrassDark);
-        c.Ellipse(new Vector2(250, 490), new Vector2(190, 130), 0, Grass);
-        c.Ellipse(new Vector2(135, 520), new Vector2(240, 110), 0, Color.Lerp(Grass, Color.White, 0.15f));
-        return sky = c.ToSprite();
-    }
-
-    public static Sprite Coin()
-    {
-        if (coin is not null) return coin;
-        var c = new PixelCanvas(96, 96);
-        c.Circle(new Vector2(48, 50), 44, Color.FromHex("#D99A1E"));
-        c.Circle(new Vector2(48, 46), 42, Gold);
-        c.Circle(new Vector2(48, 46), 30, Color.FromHex("#FFDD73"));
-        c.RoundedBox(new Vector2(48, 46), new Vector2(7, 18), 5, Color.FromHex("#E0A526"));
-        c.Ellipse(new Vector2(34, 30), new Vector2(10, 5), -35, Color.White.WithAlpha(0.6f));
-        return coin = c.ToSprite();
-    }
-
-    private static Sprite Padlock()
-    {
-        if (padlock is not null) return padlock;
-        var c = new PixelCanvas(70, 80);
-        var metal = Color.FromHex("#F4F1FA");
-        c.Stroke(new Vector2(20, 38), new Vector2(20, 22), 9, metal);
-        c.Stroke(new Vector2(50, 38), new Vector2(50, 22), 9, metal);
-        c.Fill(p => MathF.Abs(Vector2.Distance(p, new Vector2(35, 22)) - 15f) - 4.5f + (p.Y > 22 ? 100f : 0f), metal);
-        c.RoundedBox(new Vector2(35, 56), new Vector2(28, 22), 8, Gold);
-        c.Circle(new Vector2(35, 52), 6, Ink);
-        c.Stroke(new Vector2(35, 54), new Vector2(35, 66), 5, Ink);
-        return padlock = c.ToSprite();
-    }
-
-    private static Sprite Video()
-    {
-        if (video is not null) return video;
-        var c = new PixelCanvas(80, 60);
-        c.RoundedBox(new Vector2(40, 30), new Vector2(38, 28), 12, Color.White);
-        c.Polygon(new[] { new Vector2(31, 16), new Vector2(56, 30), new Vector2(31, 44) }, Home);
-        return video = c.ToSprite();
-    }
-
-    private static Sprite Star() => star ??= Sprite.Shape(ShapeKind.Star, 64, 64, new ShapeStyle { Softness = 1.5f });
-
-    private static Sprite Ring() => ringSprite ??= Sprite.Shape(ShapeKind.RoundedRectangle, 96, 96,
-        new ShapeStyle { Fill = Color.Clear, CornerRadius = 34f, OutlineWidth = 9f, OutlineColor = Color.White, Softness = 1.5f });
-}
-
-/// <summary>The card's button turns green while its label reads "IN USE".</summary>
-public class PetCardTint : Behaviour
-{
-    public Text? label;
-    public Color inUse = PetMenuScene.Play;
-    public Color other = PetMenuScene.Blue;
-    private Image? image;
-
-    public override void Start() => image = SceneObject.GetComponent<Image>();
-
-    public override void Update()
-    {
-        if (image == null || label == null) return;
-        image.Color = label.text == MenuHandler.InUse ? inUse : other;
     }
 }

@@ -1,30 +1,16 @@
 using System.Numerics;
 using Zarvo.Platform;
+using static Zarvo.Game.PetRescuePalette;
 
 namespace Zarvo.Game;
 
-/// <summary>The level scene's pictures, painted once per run of the program and shared by every level.</summary>
-internal static class LevelArt
+/// <summary>
+/// The pet-rescue game's pictures, all painted in code once per run of the program: the levels' planks, hazards,
+/// sky and effects here; the menu's and the pets' in the other parts of this class.
+/// </summary>
+public static partial class PetRescueArt
 {
-    public static readonly Color SkyTop = Color.FromHex("#7FD1F5");
-    public static readonly Color SkyBottom = Color.FromHex("#E4F7FF");
-    public static readonly Color Wood = Color.FromHex("#C98A4B");
-    public static readonly Color WoodDark = Color.FromHex("#8E5A2B");
-    public static readonly Color Grass = Color.FromHex("#6CCB5F");
-    public static readonly Color GrassDark = Color.FromHex("#3F9A45");
-    public static readonly Color Steel = Color.FromHex("#7D8799");
-    public static readonly Color SteelDark = Color.FromHex("#4B5366");
-    public static readonly Color Danger = Color.FromHex("#FF5A5F");
-    public static readonly Color Gold = Color.FromHex("#FFD447");
-    public static readonly Color GoldDark = Color.FromHex("#F2A516");
-    public static readonly Color Ink = Color.FromHex("#2B2D42");
-    public static readonly Color Leaf = Color.FromHex("#2E8B57");
-    public static readonly Color Panel = Color.FromHex("#FFF8EC");
-    public static readonly Color Accent = Color.FromHex("#FF8A3D");
-    public static readonly Color Good = Color.FromHex("#43B95C");
-    public static readonly Color Sky = Color.FromHex("#3FA7E0");
-
-    [SharedAcrossRuns] private static Sprite? earth, plank, ground, star, spikes, ball, bar, cloud, bubble, bones, cage, coin, sky, button, hub, spark;
+    [SharedAcrossRuns] private static Sprite? earth, plank, ground, star, spikes, ball, bar, cloud, bubble, bones, cage, sky, button, hub, spark;
 
     public static Sprite Plank => plank ??= PaintPlank();
     public static Sprite Earth => earth ??= PaintEarth();
@@ -37,7 +23,6 @@ internal static class LevelArt
     public static Sprite Bubble => bubble ??= PaintBubble();
     public static Sprite Bones => bones ??= PaintBones();
     public static Sprite Cage => cage ??= PaintCage();
-    public static Sprite Coin => coin ??= PaintCoin();
     public static Sprite SkyPicture => sky ??= PaintSky();
     public static Sprite SwitchPlate => button ??= PaintSwitch();
     public static Sprite Hub => hub ??= PaintHub();
@@ -187,16 +172,6 @@ internal static class LevelArt
         for (int x = 14; x <= 186; x += 34) c.Stroke(new Vector2(x, 14), new Vector2(x, 214), 8, bar);
         c.Stroke(new Vector2(6, 120), new Vector2(194, 120), 6, bar.WithAlpha(0.7f));
         c.RoundedBox(new Vector2(100, 4), new Vector2(24, 6), 4, Gold);
-        return c.ToSprite();
-    }
-
-    private static Sprite PaintCoin()
-    {
-        var c = new PixelCanvas(96, 96);
-        c.Circle(new Vector2(48, 50), 44, GoldDark);
-        c.Circle(new Vector2(48, 46), 42, Gold);
-        c.Circle(new Vector2(48, 46), 30, Color.FromHex("#FFE68A"));
-        c.RoundedBox(new Vector2(48, 46), new Vector2(8, 20), 4, GoldDark);
         return c.ToSprite();
     }
 

@@ -1,17 +1,18 @@
 using System.Numerics;
-using Zarvo.Game;
 using Zarvo.Platform;
+
+namespace Zarvo.Game;
 
 /// <summary>
 /// The 18 pets, drawn in code: a body (head and face on one round blob) and a leg, the same leg used twice.
 /// Sprites are made once per pet and shared; the body is 1 × 1 world unit, a leg 0.25 × 0.375.
 /// </summary>
-public static class PetArt
+public static partial class PetRescueArt
 {
-    public const int Count = 18;
-    public const int BodyPixels = 256;
-    public const int LegWidth = 64, LegHeight = 96;
-    public const float PixelsPerUnit = 256f;
+    public const int PetCount = 18;
+    public const int PetBodyPixels = 256;
+    public const int PetLegWidth = 64, PetLegHeight = 96;
+    public const float PetPixelsPerUnit = 256f;
 
     private enum Shape { Round, Tall, Wide, Pear }
     private enum Ears { None, Pointy, Round, Long, Floppy, Horns, Tuft, Bumps, Horn, Wool, Side }
@@ -42,48 +43,48 @@ public static class PetArt
         new("Sparkle", "#E9DDFF", "#FFFFFF", "#FFC94A", "#C9B5F2", Shape.Tall,  Ears.Horn,   Face.Plain,  Mark.Belly),
     };
 
-    private static readonly Sprite?[] bodies = new Sprite?[Count];
-    private static readonly Sprite?[] legs = new Sprite?[Count];
+    private static readonly Sprite?[] bodies = new Sprite?[PetCount];
+    private static readonly Sprite?[] legs = new Sprite?[PetCount];
 
     /// <summary>The pet's display name.</summary>
-    public static string Name(int index) => Looks[Wrap(index)].Name;
+    public static string PetName(int index) => Looks[Wrap(index)].Name;
 
     /// <summary>The pet's main colour (cards, particles).</summary>
-    public static Color Colour(int index) => Color.FromHex(Looks[Wrap(index)].Body);
+    public static Color PetColour(int index) => Color.FromHex(Looks[Wrap(index)].Body);
 
     /// <summary>A soft tint of the pet's colour for backgrounds.</summary>
-    public static Color Tint(int index) => Color.Lerp(Color.FromHex(Looks[Wrap(index)].Body), Color.White, 0.72f);
+    public static Color PetTint(int index) => Color.Lerp(Color.FromHex(Looks[Wrap(index)].Body), Color.White, 0.72f);
 
     /// <summary>The body sprite (head and face included), 256 × 256 pixels.</summary>
-    public static Sprite Body(int index)
+    public static Sprite PetBody(int index)
     {
         int i = Wrap(index);
         return bodies[i] ??= DrawBody(Looks[i]);
     }
 
     /// <summary>The leg sprite, 64 × 96 pixels; the hero stands on two of them.</summary>
-    public static Sprite Leg(int index)
+    public static Sprite PetLeg(int index)
     {
         int i = Wrap(index);
         return legs[i] ??= DrawLeg(Looks[i]);
     }
 
     /// <summary>All leg sprites in index order (the menu's leg list).</summary>
-    public static Sprite[] AllLegs()
+    public static Sprite[] AllPetLegs()
     {
-        var a = new Sprite[Count];
-        for (int i = 0; i < Count; i++) a[i] = Leg(i);
+        var a = new Sprite[PetCount];
+        for (int i = 0; i < PetCount; i++) a[i] = PetLeg(i);
         return a;
     }
 
     // An index outside 0..17 is a configuration fault; drawing pet 0 keeps the screen usable.
-    private static int Wrap(int index) => (uint)index < Count ? index : 0;
+    private static int Wrap(int index) => (uint)index < PetCount ? index : 0;
 
     private static Color C(string hex) => Color.FromHex(hex);
 
     private static Sprite DrawBody(Look k)
     {
-        var c = new PixelCanvas(BodyPixels, BodyPixels);
+        var c = new PixelCanvas(PetBodyPixels, PetBodyPixels);
         var body = C(k.Body);
         var light = C(k.Light);
         var accent = C(k.Accent);
@@ -99,7 +100,19 @@ public static class PetArt
         float faceY = centre.Y - r.Y * 0.18f;
         float cx = centre.X;
 
-        // Behind the body.
+        var f = new Frame(c, body, light, accent, line, centre, r, top, faceY, cx);
+        EarsBehind(k, f);
+        BodyAndMarks(k, f);
+        FaceOf(k, f);
+        var sprite = c.ToSprite(PetPixelsPerUnit);
+        sprite.Name = "Pet" + k.Name;
+        return sprite;
+    }
+
+    // Ears, horns, tufts and wool: drawn first, behind the body.
+    private static void EarsBehind(Look k, in Frame f)
+    {
+        var (c, body, light, accent, line, centre, r, top, faceY, cx) = f;
         switch (k.Ears)
         {
             case Ears.Pointy:
@@ -167,6 +180,12 @@ public static class PetArt
                 break;
         }
 
+    }
+
+    // The body with its rim and shine, then its markings and the ears that hang in front.
+    private static void BodyAndMarks(Look k, in Frame f)
+    {
+        var (c, body, light, accent, line, centre, r, top, faceY, cx) = f;
         // The body with a soft darker rim.
         c.Ellipse(centre, r + new Vector2(5, 5), 0, line);
         c.Ellipse(centre, r, 0, body);
@@ -233,7 +252,12 @@ public static class PetArt
             for (int m = 0; m < 3; m++)
                 c.Ellipse(new(cx - 54 - m * 10, top + 30 + m * 26), new(20, 26), 30, C(m % 2 == 0 ? "#FF8FC8" : "#8FD3FF"));
 
-        // Face.
+    }
+
+    // Eyes, cheeks, and the nose, snout, muzzle or beak.
+    private static void FaceOf(Look k, in Frame f)
+    {
+        var (c, body, light, accent, line, centre, r, top, faceY, cx) = f;
         var ink = C("#2A2238");
         bool owl = k.Face == Face.Owl;
         float eyeR = owl ? 24 : 16;
@@ -283,14 +307,15 @@ public static class PetArt
             for (int s = -1; s <= 1; s += 2)
                 c.Ellipse(new(cx + s * (r.X - 2), centre.Y + 20), new(16, 40), -s * 18, line);
 
-        var sprite = c.ToSprite(PixelsPerUnit);
-        sprite.Name = "Pet" + k.Name;
-        return sprite;
     }
+
+    /// <summary>Where a pet's parts go on its 256-pixel canvas, and its colours.</summary>
+    private readonly record struct Frame(PixelCanvas Canvas, Color Body, Color Light, Color Accent, Color Line,
+        Vector2 Centre, Vector2 R, float Top, float FaceY, float Cx);
 
     private static Sprite DrawLeg(Look k)
     {
-        var c = new PixelCanvas(LegWidth, LegHeight);
+        var c = new PixelCanvas(PetLegWidth, PetLegHeight);
         var leg = C(k.Leg);
         var line = Color.Lerp(leg, C("#2A2238"), 0.5f);
         c.RoundedBox(new(32, 42), new(19, 40), 18, line);
@@ -298,7 +323,7 @@ public static class PetArt
         c.Ellipse(new(32, 80), new(26, 14), 0, line);
         c.Ellipse(new(32, 79), new(22, 11), 0, Color.Lerp(leg, Color.White, 0.25f));
         c.Ellipse(new(26, 30), new(4, 12), 0, Color.White.WithAlpha(0.3f));
-        var sprite = c.ToSprite(PixelsPerUnit);
+        var sprite = c.ToSprite(PetPixelsPerUnit);
         sprite.Name = "PetLeg" + k.Name;
         return sprite;
     }
