@@ -16,6 +16,7 @@ public static class Program
         ["draw-sizes"] = () => { DrawBench.Run(500); DrawBench.Run(2000); DrawBench.Run(8000); },
         ["start"] = WindowBenches.Start,
         ["memory"] = WindowBenches.Memory,
+        ["idle"] = WindowBenches.Idle,
         ["stacks"] = StacksBench.Run,
         ["stacks-endurance"] = StacksEndurance.Run,
         ["physics"] = PhysicsBench.Run,
@@ -23,7 +24,9 @@ public static class Program
         ["clone"] = CloneBench.Run,
     };
 
-    /// <summary>Registered on first use, so the bare window (--bare) starts without loading the games.</summary>
+    private static readonly Dictionary<string, Action> gameBenches = new(StringComparer.Ordinal);
+
+    /// <summary>Registered on first use, so a draw bench side (--draw) starts without loading the games.</summary>
     private static void RegisterGames()
     {
         // Every playable game of the catalogue, by its entry scene: played by its bot, and for 30 minutes.
@@ -31,22 +34,29 @@ public static class Program
         {
             if (!game.Playable) continue;
             string scene = game.EntryScene;
-            benches.TryAdd(scene, () => GameBench.Measure(scene));
-            benches.TryAdd(scene + "-endurance", () => GameBench.Endurance(scene));
+            gameBenches[scene] = () => GameBench.Measure(scene);
+            gameBenches[scene + "-endurance"] = () => GameBench.Endurance(scene);
         }
+    }
+
+    /// <summary>A game's entry scene spelled exactly wins over a bench of the same name in another case (TZFE, tzfe).</summary>
+    private static Action? Find(string name)
+    {
+        if (gameBenches.TryGetValue(name, out var run) || benches.TryGetValue(name, out run)) return run;
+        foreach (var (k, v) in gameBenches) if (string.Equals(k, name, StringComparison.OrdinalIgnoreCase)) return v;
+        return null;
     }
 
     public static void Register(string name, Action run) => benches[name] = run;
 
     public static int Main(string[] args)
     {
-        if (args.Length > 0 && args[0] == "--bare") return BareWindow.Run(args);
         if (args.Length > 2 && args[0] == "--draw") return DrawBench.RunSide(args);
         RegisterGames();
-        var names = args.Length > 0 ? args : benches.Keys.ToArray();
+        var names = args.Length > 0 ? args : benches.Keys.Concat(gameBenches.Keys).ToArray();
         foreach (var n in names)
         {
-            if (!benches.TryGetValue(n, out var run)) { Console.Error.WriteLine($"unknown benchmark {n}; known: {string.Join(", ", benches.Keys)}"); return 2; }
+            if (Find(n) is not { } run) { Console.Error.WriteLine($"unknown benchmark {n}; known: {string.Join(", ", benches.Keys.Concat(gameBenches.Keys))}"); return 2; }
             Console.WriteLine($"== {n}");
             run();
         }
