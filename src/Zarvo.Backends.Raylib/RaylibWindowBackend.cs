@@ -90,7 +90,6 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend, IDesktopWindow
             return false;
         }
         open = true;
-        buttons = X11Display.ButtonWatch.TryOpen();
         Raylib_cs.Raylib.SetWindowMinSize(90, 160);
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         openFailed = false;
@@ -120,6 +119,8 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend, IDesktopWindow
     public bool Open(Engine engine)
     {
         if (!OpenWindow()) return false;
+        // After the start frame: a second connection to the display is not needed before the first input.
+        buttons ??= X11Display.ButtonWatch.TryOpen();
         res.Open();
         world.Open();
         fonts.Open(FontPath);
