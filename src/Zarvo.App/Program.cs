@@ -34,11 +34,6 @@ public static class Program
             }
         }
         string dataDir = Path.GetFullPath(options.DataDir ?? CommandLineOptions.DefaultDataDir());
-        if (DataFolderCheck.Prepare(dataDir) is { } why)
-        {
-            Console.Error.WriteLine($"zarvo: the data folder {Log.Escape(dataDir)} cannot be used: {why}");
-            return 2;
-        }
         return Run(options, dataDir);
     }
 
@@ -70,30 +65,67 @@ public static class Program
         return string.Join("; ", parts);
     }
 
+    /// <summary>What the start makes ready beside the window: the folder checked, the settings, the lock, the log.</summary>
+    private sealed class Prepared
+    {
+        public string? FolderProblem;
+        public DataFolderLock? Lock;
+        public System.Runtime.ExceptionServices.ExceptionDispatchInfo? Failure;
+    }
+
+    private static Prepared Prepare(CommandLineOptions options, string dataDir)
+    {
+        var p = new Prepared();
+        try
+        {
+            if ((p.FolderProblem = DataFolderCheck.Prepare(dataDir)) is not null) return p;
+            Settings.Use(Settings.Build(AppContext.BaseDirectory, options.SettingArgs));
+            Application.DataPath = dataDir;
+            Application.ContentPath = Path.Combine(AppContext.BaseDirectory, "content");
+            p.Lock = DataFolderLock.TryAcquire(dataDir);
+            if (p.Lock is null)
+            {
+                bool asked = DataFolderLock.AskToFront(dataDir);
+                Log.Info($"Zarvo is already running with the data folder {dataDir}; " +
+                    (asked ? "it was asked to come to the front." : "it could not be asked to come to the front."));
+                return p;
+            }
+            OpenLogFile(dataDir, RunHeader(options, DateTime.UtcNow));
+            AppSettings.Validate();
+        }
+        catch (Exception e)
+        {
+            p.Failure = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e);
+        }
+        return p;
+    }
+
     public static int Run(CommandLineOptions options, string dataDir)
     {
         Engine? engine = null;
         stopSignalled = false;
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);
+        // The window's slow opening (the display, the graphics driver) runs unseen on this thread while the
+        // folder, the settings, its lock and the log are made ready beside it; it is shown once the run goes on.
+        Prepared? prepared = null;
+        var prepare = new Thread(() => prepared = Prepare(options, dataDir), 1 << 20) { Name = "start" };
+        prepare.Start();
+        using var early = options.Headless ? null : WindowBackends.OpenUnseen();
+        prepare.Join();
+        if (prepared!.FolderProblem is { } why)
+        {
+            Console.Error.WriteLine($"zarvo: the data folder {Log.Escape(dataDir)} cannot be used: {why}");
+            return 2;
+        }
         try
         {
-            Settings.Use(Settings.Build(AppContext.BaseDirectory, options.SettingArgs));
-            Application.DataPath = dataDir;
-            Application.ContentPath = Path.Combine(AppContext.BaseDirectory, "content");
-            using var folderLock = DataFolderLock.TryAcquire(dataDir);
-            if (folderLock is null)
-            {
-                bool asked = DataFolderLock.AskToFront(dataDir);
-                Log.Info($"Zarvo is already running with the data folder {dataDir}; " +
-                    (asked ? "it was asked to come to the front." : "it could not be asked to come to the front."));
-                return 0;
-            }
-            OpenLogFile(dataDir, RunHeader(options, DateTime.UtcNow));
-            AppSettings.Validate();
+            using var folderLock = prepared.Lock;
+            prepared.Failure?.Throw();
+            if (folderLock is null) return 0;
 
             // The window and its start-up picture first; the store, the games and the fonts are made behind it.
-            using IHostBackend backend = AppSetup.CreateBackend(options);
+            using IHostBackend backend = early is null ? AppSetup.CreateBackend(options) : WindowBackends.Sized(early);
             backend.ShowStartFrame();
             engine = AppSetup.CreateEngine(options, dataDir);
             var current = engine;

@@ -16,7 +16,7 @@ using Zarvo.Platform;
 /// </summary>
 internal sealed unsafe class RaylibWindowBackend : IHostBackend, IDesktopWindow
 {
-    private readonly int startWidth, startHeight;
+    private int startWidth, startHeight;
     private readonly string title;
     private readonly RaylibResources res = new();
     private readonly RaylibFonts fonts = new();
@@ -63,7 +63,27 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend, IDesktopWindow
     /// <summary>The badge's centre and radius in canvas units (1080 x 1920, y up from the centre).</summary>
     public Vector3 StartBadge { get; set; } = new(0f, 200f, 200f);
 
-    private bool openFailed;
+    private bool openFailed, hidden;
+
+    /// <summary>
+    /// Opens the window unseen, the slow part of a start (the display and the graphics driver), so that the rest
+    /// of the program's start can run beside it; nothing is logged yet. ShowStartFrame shows it.
+    /// </summary>
+    public void OpenHidden()
+    {
+        if (open || openFailed || X11Display.Problem is not null) return;
+        hidden = true;
+        if (!OpenWindow()) hidden = false;
+    }
+
+    /// <summary>The size the window opens at; a window opened unseen takes it before it is shown.</summary>
+    public void SetStartSize(int width, int height)
+    {
+        startWidth = Math.Max(90, width);
+        startHeight = Math.Max(160, height);
+        if (open && hidden && (Raylib_cs.Raylib.GetScreenWidth() != startWidth || Raylib_cs.Raylib.GetScreenHeight() != startHeight))
+            Raylib_cs.Raylib.SetWindowSize(startWidth, startHeight);
+    }
 
     /// <summary>Opens the window itself; on failure logs one line saying why (once) and returns false.</summary>
     private bool OpenWindow()
@@ -74,7 +94,8 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend, IDesktopWindow
         // The graphics library cannot recover from a display that does not answer: ask it first.
         if (X11Display.Problem is { } problem) { Log.Error(problem); return false; }
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib_cs.Raylib.SetConfigFlags(VSync ? ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint : ConfigFlags.ResizableWindow);
+        var flags = VSync ? ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint : ConfigFlags.ResizableWindow;
+        Raylib_cs.Raylib.SetConfigFlags(hidden ? flags | ConfigFlags.HiddenWindow : flags);
         KeepGlLoaded();
         Raylib_cs.Raylib.InitWindow(startWidth, startHeight, title);
         // A busy display now and then refuses the first window a process opens after closing one: try once more.
@@ -86,6 +107,8 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend, IDesktopWindow
         }
         if (!Raylib_cs.Raylib.IsWindowReady())
         {
+            // Said when the window is asked for in earnest, once the log is ready.
+            if (hidden) { Raylib_cs.Raylib.CloseWindow(); openFailed = false; return false; }
             Log.Error("The window could not be opened: run with --headless to play without a window.");
             return false;
         }
@@ -99,6 +122,11 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend, IDesktopWindow
     public void ShowStartFrame()
     {
         if (!OpenWindow()) return;
+        if (hidden)
+        {
+            hidden = false;
+            Raylib_cs.Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        }
         int ww = Math.Max(1, Raylib_cs.Raylib.GetRenderWidth()), wh = Math.Max(1, Raylib_cs.Raylib.GetRenderHeight());
         int w = ww, h = (int)MathF.Round(ww * 16f / 9f);
         if (h > wh) { h = wh; w = (int)MathF.Round(wh * 9f / 16f); }
