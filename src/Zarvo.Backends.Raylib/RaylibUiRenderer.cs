@@ -38,6 +38,7 @@ internal sealed unsafe class RaylibUiRenderer : IDisposable, ITextMeasure
     // height: a partly filled image clips through them.
     private int originX, originY, framebufferHeight;
 
+    /// <summary>Draws the UI as last laid out (the caller lays it out first).</summary>
     public void Draw(UiSystem ui, int width, int height, int originX = 0, int originY = 0, int framebufferHeight = 0)
     {
         this.width = width;
@@ -45,7 +46,6 @@ internal sealed unsafe class RaylibUiRenderer : IDisposable, ITextMeasure
         this.originX = originX;
         this.originY = originY;
         this.framebufferHeight = framebufferHeight > 0 ? framebufferHeight : height;
-        ui.Layout();
         var items = ui.Items;
         // Scene canvases draw only in the play area (a list scrolled past it stays out of the banner's strip);
         // overlays draw everywhere.

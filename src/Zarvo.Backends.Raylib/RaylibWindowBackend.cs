@@ -267,6 +267,21 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend, IDesktopWindow
     {
         if (!open) return;
         res.Sweep();
+        lastEngine = engine;
+        var uiSystem = engine.GetSystem<UiSystem>();
+        uiSystem.Layout();
+        int fbW = Math.Max(1, Raylib_cs.Raylib.GetRenderWidth()), fbH = Math.Max(1, Raylib_cs.Raylib.GetRenderHeight());
+        // The same picture as the one the window shows is not drawn again (an idle menu costs next to nothing);
+        // now and then it is, in case the system lost the window's contents.
+        ulong signature = PictureSignature.Of(engine.GetSystem<RenderWorld>(), uiSystem, new PictureFrame(fbW, fbH, offX, offY, picW, picH, ShowsPaused));
+        if (signature == shownSignature && drewFrame && !readBack && --redrawCountdown > 0)
+        {
+            unchanged = true;
+            return;
+        }
+        unchanged = false;
+        shownSignature = signature;
+        redrawCountdown = RedrawUnchangedEvery;
         if (!frameOpen)
         {
             Raylib_cs.Raylib.BeginDrawing();
@@ -275,7 +290,6 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend, IDesktopWindow
         Raylib_cs.Raylib.ClearBackground(Bars);
         // Straight into the window's back buffer: the picture's rectangle is the viewport and the clip, so the
         // cameras' clears and the UI stay inside it and the bars keep their colour.
-        int fbW = Math.Max(1, Raylib_cs.Raylib.GetRenderWidth()), fbH = Math.Max(1, Raylib_cs.Raylib.GetRenderHeight());
         int glY = fbH - offY - picH;
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(offX, glY, picW, picH);
@@ -284,18 +298,25 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend, IDesktopWindow
         Projection(picW, picH);
         world.OriginX = offX;
         world.OriginY = glY;
-        DrawPicture(engine, offX, offY, fbH);
+        DrawPicture(engine, offX, offY, fbH, laidOut: true);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
         Rlgl.Viewport(0, 0, fbW, fbH);
         Projection(fbW, fbH);
         drewFrame = true;
-        lastEngine = engine;
     }
 
     private static readonly RlColor Bars = new(12, 12, 16, 255);
-    private bool frameOpen;
+    private bool frameOpen, unchanged;
     private Engine? lastEngine;
+    private ulong shownSignature;
+    private int redrawCountdown;
+
+    /// <summary>An unchanged picture is drawn again after this many frames all the same (half a second at 60).</summary>
+    internal const int RedrawUnchangedEvery = 30;
+
+    /// <summary>Frames not drawn again because the window already showed their picture (tests of the idle window).</summary>
+    internal int UnchangedFrames { get; private set; }
 
     private static void Projection(int w, int h)
     {
@@ -307,11 +328,13 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend, IDesktopWindow
     }
 
     /// <summary>World through each camera, then the UI canvases, into the current viewport.</summary>
-    private void DrawPicture(Engine engine, int originX, int originY, int framebufferHeight)
+    private void DrawPicture(Engine engine, int originX, int originY, int framebufferHeight, bool laidOut = false)
     {
         var rw = engine.GetSystem<RenderWorld>();
         if (!world.Draw(rw, picW, picH)) Raylib_cs.Raylib.ClearBackground(RlColor.Black);
-        ui.Draw(engine.GetSystem<UiSystem>(), picW, picH, originX, originY, framebufferHeight);
+        var uiSystem = engine.GetSystem<UiSystem>();
+        if (!laidOut) uiSystem.Layout();
+        ui.Draw(uiSystem, picW, picH, originX, originY, framebufferHeight);
         MakeOpaque(picW, picH);
     }
 
@@ -401,6 +424,16 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend, IDesktopWindow
     public float Present(Engine engine)
     {
         if (!open) return 1f / 60f;
+        if (unchanged)
+        {
+            // The window keeps showing the last picture: its events are read at the frame rate, after the wait
+            // (as the library does), so the next frame sees everything that came meanwhile.
+            unchanged = false;
+            UnchangedFrames++;
+            float dt = Paced();
+            Raylib_cs.Raylib.PollInputEvents();
+            return dt;
+        }
         if (frameOpen)
         {
             if (readBack) ReadBackWindow();
@@ -415,7 +448,29 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend, IDesktopWindow
         Raylib_cs.Raylib.EndDrawing();
         frameOpen = false;
         if (drewFrame) NoteFirstFrame();
-        float dt = Raylib_cs.Raylib.GetFrameTime();
+        return Paced();
+    }
+
+    private readonly Stopwatch frameClock = Stopwatch.StartNew();
+    private double lastPresent = -1;
+
+    /// <summary>
+    /// Waits out the rest of the frame when the library has not (a frame after undrawn ones, or an undrawn one)
+    /// and returns the real seconds since the last frame, from one clock whether frames were drawn or not.
+    /// </summary>
+    private float Paced()
+    {
+        double frame = targetFps > 0 ? 1.0 / targetFps : VSync ? 1.0 / 60.0 : 0.0;
+        double now = frameClock.Elapsed.TotalSeconds;
+        if (lastPresent >= 0 && frame > 0)
+        {
+            double left = lastPresent + frame - now;
+            // Sleeping lands up to a millisecond late: the last stretch is left to the next frame's work.
+            if (left > 0.0015) Thread.Sleep(TimeSpan.FromSeconds(left - 0.001));
+            now = frameClock.Elapsed.TotalSeconds;
+        }
+        float dt = lastPresent < 0 ? 1f / 60f : (float)(now - lastPresent);
+        lastPresent = now;
         return dt <= 0f ? 1f / 60f : Math.Min(dt, 0.25f);
     }
 
