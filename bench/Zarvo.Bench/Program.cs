@@ -100,6 +100,23 @@ internal static class CoreBench
         private void Tick() => Calls++;
     }
 
+    private sealed class Reinvoker : Behaviour
+    {
+        public int Calls;
+        public override void Update() => Invoke(nameof(Tick), 0.01f);
+        private void Tick() => Calls++;
+    }
+
+    private sealed class Sleeper : Behaviour
+    {
+        public int Wakes;
+        public override void Start() => StartRoutine(Loop());
+        private System.Collections.IEnumerator Loop()
+        {
+            while (true) { Wakes++; yield return Wait.Seconds(0.05f); }
+        }
+    }
+
     private sealed class Looper : Behaviour
     {
         public int Resumes;
@@ -131,6 +148,14 @@ internal static class CoreBench
             w.Step(600);
             var (us, bytes) = FrameMeter.Measure(w.Step, 0, 2000);
             Console.WriteLine($"1000 timed calls each frame: {us / 1000.0 * 1000:F1} ns per call, {bytes:F1} bytes/frame");
+        }
+        using (var w = HeadlessWorld.WithEmptyScene())
+        {
+            for (int i = 0; i < 1000; i++) SceneObject.Create("I" + i).AddComponent<Reinvoker>();
+            for (int i = 0; i < 1000; i++) SceneObject.Create("S" + i).AddComponent<Sleeper>();
+            w.Step(600);
+            var (us, bytes) = FrameMeter.Measure(w.Step, 0, 2000);
+            Console.WriteLine($"1000 timed calls made anew each frame and 1000 routines waiting seconds: {us:F1} us/frame, {bytes:F1} bytes/frame");
         }
         using (var dir = new TempDir())
         {
