@@ -113,6 +113,8 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend, IDesktopWindow
             return false;
         }
         open = true;
+        // The library remembers the blend mode across windows of a process, a new window's context does not.
+        Rlgl.SetBlendMode(BlendMode.Alpha);
         Raylib_cs.Raylib.SetWindowMinSize(90, 160);
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         openFailed = false;
@@ -330,12 +332,12 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend, IDesktopWindow
     /// <summary>World through each camera, then the UI canvases, into the current viewport.</summary>
     private void DrawPicture(Engine engine, int originX, int originY, int framebufferHeight, bool laidOut = false)
     {
+        KeepOpaque();
         var rw = engine.GetSystem<RenderWorld>();
         if (!world.Draw(rw, picW, picH)) Raylib_cs.Raylib.ClearBackground(RlColor.Black);
         var uiSystem = engine.GetSystem<UiSystem>();
         if (!laidOut) uiSystem.Layout();
         ui.Draw(uiSystem, picW, picH, originX, originY, framebufferHeight);
-        MakeOpaque(picW, picH);
     }
 
     /// <summary>
@@ -361,17 +363,17 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend, IDesktopWindow
         return true;
     }
 
+    private const int GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlOne = 1, GlFuncAdd = 0x8006;
+
     /// <summary>
-    /// Translucent drawing leaves the frame's alpha below one, and wherever the frame is shown over something the
-    /// picture would come out darker than drawn: the finished frame is made opaque, its colours untouched.
+    /// Translucent drawing with plain alpha blending leaves the frame's alpha below one, and wherever the frame is
+    /// shown over something the picture would come out darker than drawn. Colours blend as usual while alpha adds
+    /// up towards one, so a frame begun opaque stays opaque, with no extra pass over it.
     /// </summary>
-    private static void MakeOpaque(int w, int h)
+    private static void KeepOpaque()
     {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.ColorMask(false, false, false, true);
-        Raylib_cs.Raylib.DrawRectangle(0, 0, w, h, RlColor.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
     }
 
     private bool readBack;
