@@ -65,20 +65,24 @@ public static class Program
         return string.Join("; ", parts);
     }
 
-    /// <summary>What the start makes ready beside the window: the folder checked, the settings, the lock, the log.</summary>
+    /// <summary>What the start makes ready beside the window: the folder checked, the settings, the lock, the log, the store.</summary>
     private sealed class Prepared
     {
         public string? FolderProblem;
         public DataFolderLock? Lock;
+        public IPrefsStore? Store;
+        public bool Saved;
+        public BuildList? Build;
         public System.Runtime.ExceptionServices.ExceptionDispatchInfo? Failure;
+        /// <summary>Set once the window may be shown (or the run will not go on); the store and games follow.</summary>
+        public readonly ManualResetEventSlim WindowMayShow = new();
     }
 
-    private static Prepared Prepare(CommandLineOptions options, string dataDir)
+    private static void Prepare(Prepared p, CommandLineOptions options, string dataDir)
     {
-        var p = new Prepared();
         try
         {
-            if ((p.FolderProblem = DataFolderCheck.Prepare(dataDir)) is not null) return p;
+            if ((p.FolderProblem = DataFolderCheck.Prepare(dataDir)) is not null) return;
             Settings.Use(Settings.Build(AppContext.BaseDirectory, options.SettingArgs));
             Application.DataPath = dataDir;
             Application.ContentPath = Path.Combine(AppContext.BaseDirectory, "content");
@@ -88,16 +92,19 @@ public static class Program
                 bool asked = DataFolderLock.AskToFront(dataDir);
                 Log.Info($"Zarvo is already running with the data folder {dataDir}; " +
                     (asked ? "it was asked to come to the front." : "it could not be asked to come to the front."));
-                return p;
+                return;
             }
             OpenLogFile(dataDir, RunHeader(options, DateTime.UtcNow));
             AppSettings.Validate();
+            p.WindowMayShow.Set();
+            p.Store = PrefsStores.OpenDefault(dataDir, out p.Saved);
+            p.Build = GameBuild.Create();
         }
         catch (Exception e)
         {
             p.Failure = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e);
         }
-        return p;
+        finally { p.WindowMayShow.Set(); }
     }
 
     public static int Run(CommandLineOptions options, string dataDir)
@@ -108,12 +115,13 @@ public static class Program
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);
         // The window's slow opening (the display, the graphics driver) runs unseen on this thread while the
         // folder, the settings, its lock and the log are made ready beside it; it is shown once the run goes on.
-        Prepared? prepared = null;
-        var prepare = new Thread(() => prepared = Prepare(options, dataDir), 1 << 20) { Name = "start" };
+        var prepared = new Prepared();
+        var prepare = new Thread(() => Prepare(prepared, options, dataDir), 1 << 20) { Name = "start" };
         prepare.Start();
         using var early = options.Headless ? null : WindowBackends.OpenUnseen();
-        prepare.Join();
-        if (prepared!.FolderProblem is { } why)
+        prepared.WindowMayShow.Wait();
+        if (prepared.FolderProblem is not null || prepared.Failure is not null || prepared.Lock is null) prepare.Join();
+        if (prepared.FolderProblem is { } why)
         {
             Console.Error.WriteLine($"zarvo: the data folder {Log.Escape(dataDir)} cannot be used: {why}");
             return 2;
@@ -127,7 +135,9 @@ public static class Program
             // The window and its start-up picture first; the store, the games and the fonts are made behind it.
             using IHostBackend backend = early is null ? AppSetup.CreateBackend(options) : WindowBackends.Sized(early);
             backend.ShowStartFrame();
-            engine = AppSetup.CreateEngine(options, dataDir);
+            prepare.Join();
+            prepared.Failure?.Throw();
+            engine = AppSetup.CreateEngine(options, prepared.Store!, prepared.Saved, prepared.Build!);
             var current = engine;
             folderLock.FrontRequested += () => current.Post(AppSetup.CameToFront);
             running = engine;

@@ -480,7 +480,7 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend, IDesktopWindow
     {
         if (shownFirst) return;
         shownFirst = true;
-        FirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        FirstFrameSeconds = ProcessAge.Seconds();
         Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"First frame shown {FirstFrameSeconds * 1000:F0} ms after the process started"));
     }
 
