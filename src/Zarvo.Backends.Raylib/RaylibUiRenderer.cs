@@ -485,9 +485,13 @@ void main() {
         face.Field = default;
         var cps = face.Codepoints.ToArray();
         var f = new Font { BaseSize = FieldSize, GlyphCount = cps.Length, GlyphPadding = 0 };
+        // A field glyph carries a margin for its distance ramp, so tall ones (j, |) come out taller than the
+        // size: the library says so for each, and it is expected here.
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         fixed (byte* data = face.File)
         fixed (int* cp = cps)
             f.Glyphs = Raylib_cs.Raylib.LoadFontData(data, face.File.Length, FieldSize, cp, cps.Length, FontType.Sdf);
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (f.Glyphs is null) return default;
         Rectangle* recs = null;
         var atlas = Raylib_cs.Raylib.GenImageFontAtlas(f.Glyphs, &recs, cps.Length, FieldSize, 0, 1);
