@@ -51,6 +51,32 @@ internal static class GameBench
         foreach (var e in errors.Take(5)) Console.WriteLine("  " + e);
     }
 
+    /// <summary>
+    /// The bot's scores over many seeded games: every game over of a few minutes of play for each of the seeds,
+    /// then the median, the quartiles and how many games ended at 0.
+    /// </summary>
+    public static void Scores(string scene, int seeds = 16, double minutes = 4)
+    {
+        var scores = new List<int>();
+        string prefix = "Game over: " + scene + ", score ";
+        for (int seed = 1; seed <= seeds; seed++)
+        {
+            using var w = BotWorld(scene, seed);
+            for (int frame = 0; frame < minutes * 60 * 60; frame++) w.Step();
+            foreach (var t in w.Log.Texts)
+            {
+                if (!t.StartsWith(prefix, StringComparison.Ordinal)) continue;
+                int comma = t.IndexOf(',', prefix.Length);
+                if (comma > 0 && int.TryParse(t.AsSpan(prefix.Length, comma - prefix.Length), out int n)) scores.Add(n);
+            }
+        }
+        scores.Sort();
+        if (scores.Count == 0) { Console.WriteLine($"{scene}: no game over in {seeds} seeded runs"); return; }
+        int Q(double q) => scores[(int)Math.Round(q * (scores.Count - 1))];
+        Console.WriteLine($"{scene} with its bot, {scores.Count} games over {seeds} seeded runs of {minutes} min: median {Q(0.5)}, " +
+                          $"quartiles {Q(0.25)} to {Q(0.75)}, lowest {scores[0]}, highest {scores[^1]}, at 0: {scores.Count(v => v == 0)}");
+    }
+
     private static HeadlessWorld BotWorld(string scene, int seed)
     {
         var w = new HeadlessWorld(GameBuild.Create(), seed: seed);

@@ -9,12 +9,30 @@ internal static class PhysicsBench
 {
     private sealed class Mover : Behaviour
     {
-        public float Phase;
+        public float Phase, Centre;
         public override void Update()
         {
             Phase += 1f / 30f; // one fixed step's worth per frame, also while the clock is held
             var p = Transform.Position;
-            Transform.Position = new Vector3(MathF.Sin(Phase) * 8f, p.Y, 0f);
+            Transform.Position = new Vector3(Centre + MathF.Sin(Phase) * 8f, p.Y, 0f);
+        }
+    }
+
+    /// <summary>Copies its template every 4 frames and destroys each copy 12 frames later, as games recycle pieces
+    /// (counted in frames, so the copies come and go while the bench holds the clock too).</summary>
+    private sealed class Recycler : Behaviour
+    {
+        public SceneObject Template = null!;
+        private readonly SceneObject?[] live = new SceneObject?[3];
+        private int frame;
+        public override void Update()
+        {
+            if (frame++ % 4 != 0) return;
+            int slot = frame / 4 % live.Length;
+            if (live[slot] is { } old) Destroy(old);
+            var copy = Instantiate(Template, new Vector3((frame % 40) * 0.5f - 10f, 2f, 0f), Quaternion.Identity);
+            copy.SetActive(true);
+            live[slot] = copy;
         }
     }
 
@@ -64,9 +82,27 @@ internal static class PhysicsBench
             }
             Report(w, "3D: 300 dynamic boxes falling on a floor", falling: 150, rest: 300);
         }
-        // Twice the bodies and triggers should cost about twice the time, and no allocation either way.
-        Crowd2D(200, 100);
-        Crowd2D(400, 200);
+        // Twice the bodies and triggers, laid out over twice the room, should cost about twice the time, and no
+        // allocation either way.
+        double? last = null;
+        for (int n = 100; n <= 1600; n *= 2)
+        {
+            double ms = Crowd2D(n, n / 2);
+            if (last is { } l) Console.WriteLine($"  {n} bodies and {n / 2} triggers cost {ms / l:F2} times {n / 2} and {n / 4}");
+            last = ms;
+        }
+        // All in one place, as before: the triggers overlap one another more the more there are, so the pairs grow
+        // with the square of their number; each pair costs the same however many triggers there are.
+        last = null;
+        for (int n = 100; n <= 800; n *= 2)
+        {
+            double ms = Crowded2D(n, n);
+            if (last is { } l) Console.WriteLine($"  crowded: {n} bodies and {n} triggers cost {ms / l:F2} times {n / 2} and {n / 2}");
+            last = ms;
+        }
+        // Pieces copied and destroyed all the time, on bodies of their own: kept copies reuse their physics bodies.
+        Recycling(threeD: false);
+        Recycling(threeD: true);
         // A body that never sleeps, rolling on a body-less floor: the library's continuous pass tests it each step.
         using (var w = HeadlessWorld.WithEmptyScene())
         {
@@ -113,7 +149,43 @@ internal static class PhysicsBench
         }
     }
 
-    private static void Crowd2D(int bodies, int triggers)
+    /// <summary>Stretches of floor side by side, each with 100 dynamic bodies stacked on it and 50 triggers sweeping
+    /// over them; the fastest settled milliseconds per step.</summary>
+    private static double Crowd2D(int bodies, int triggers)
+    {
+        const float stretch = 30f;
+        int stretches = Math.Max(1, bodies / 100);
+        using var w = HeadlessWorld.WithEmptyScene();
+        // A floor of its own under each stretch, so a bigger world is more of the same: no one shape touches every body.
+        for (int k = 0; k < stretches; k++)
+        {
+            var floor = SceneObject.Create("Floor" + k);
+            floor.Transform.Position = new(k * stretch + stretch / 2f, -0.5f, 0f);
+            floor.AddComponent<BoxCollider2D>().Size = new(stretch, 1f);
+        }
+        for (int i = 0; i < bodies; i++)
+        {
+            var b = SceneObject.Create("Body" + i);
+            int k = i % 100;
+            b.Transform.Position = new((i / 100) * stretch + 3f + (k % 20) * 1.2f, 1f + (k / 20) * 1.2f, 0f);
+            if (i % 2 == 0) b.AddComponent<BoxCollider2D>(); else b.AddComponent<CircleCollider2D>();
+            b.AddComponent<Rigidbody2D>();
+        }
+        for (int i = 0; i < triggers; i++)
+        {
+            var t = SceneObject.Create("Trigger" + i);
+            int k = i % 50;
+            float centre = (i / 50) * stretch + stretch / 2f;
+            t.Transform.Position = new(centre, 0.5f + (k % 10) * 0.8f, 0f);
+            t.AddComponent<BoxCollider2D>().IsTrigger = true;
+            var m = t.AddComponent<Mover>();
+            m.Phase = i * 0.37f;
+            m.Centre = centre;
+        }
+        return Report(w, $"2D: {bodies} dynamic bodies and {triggers} moving triggers", falling: 150, rest: 300);
+    }
+
+    private static double Crowded2D(int bodies, int triggers)
     {
         using var w = HeadlessWorld.WithEmptyScene();
         var floor = SceneObject.Create("Floor");
@@ -133,10 +205,22 @@ internal static class PhysicsBench
             t.AddComponent<BoxCollider2D>().IsTrigger = true;
             t.AddComponent<Mover>().Phase = i * 0.37f;
         }
-        Report(w, $"2D: {bodies} dynamic bodies and {triggers} moving triggers", falling: 150, rest: 300);
+        return Report(w, $"2D crowded: {bodies} dynamic bodies and {triggers} moving triggers in one place", falling: 150, rest: 300);
     }
 
-    private static void Report(HeadlessWorld w, string what, int falling, int rest)
+    private static void Recycling(bool threeD)
+    {
+        using var w = HeadlessWorld.WithEmptyScene();
+        var template = SceneObject.Create("Piece");
+        if (threeD) { template.AddComponent<BoxCollider>(); template.AddComponent<Rigidbody>().UseGravity = false; }
+        else { template.AddComponent<BoxCollider2D>(); template.AddComponent<Rigidbody2D>().GravityScale = 0f; }
+        template.SetActive(false);
+        SceneObject.Create("Recycler").AddComponent<Recycler>().Template = template;
+        Report(w, (threeD ? "3D" : "2D") + ": a body copied every 4 frames and destroyed 12 frames later", falling: 100, rest: 100);
+    }
+
+    /// <summary>Prints the step's cost while things fall and once settled; returns the fastest settled ms per step.</summary>
+    private static double Report(HeadlessWorld w, string what, int falling, int rest)
     {
         var sys3 = Engine.Current.FindSystem<Physics3DWorld>();
         var sys2 = Engine.Current.FindSystem<Physics2DWorld>();
@@ -166,13 +250,22 @@ internal static class PhysicsBench
         long b0 = GC.GetAllocatedBytesForCurrentThread();
         sw.Restart();
         int n = 300;
-        for (int i = 0; i < n; i++) { sw.Stop(); w.Step(); sw.Start(); StepOnce(); }
+        // The fastest of five stretches of 60 steps too: the machine's other work only ever adds time.
+        var batch = new Stopwatch();
+        double fastest = double.MaxValue;
+        for (int i = 0; i < n; i++)
+        {
+            sw.Stop(); w.Step(); sw.Start();
+            batch.Start(); StepOnce(); batch.Stop();
+            if (i % 60 == 59) { fastest = Math.Min(fastest, batch.Elapsed.TotalMilliseconds / 60); batch.Reset(); }
+        }
         sw.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - b0;
         if (trace is not null) { trace.Recording = false; trace.Print(); }
         w.Engine.Time.TimeScale = 1f;
         var (frameUs, frameBytes) = FrameMeter.Measure(w.Step, 60, 300);
-        Console.WriteLine($"{what}: {fallMs:F3} ms/step while falling ({fallBytes:F0} bytes/frame+step from the start), {sw.Elapsed.TotalMilliseconds / n:F3} ms/step settled, " +
+        Console.WriteLine($"{what}: {fallMs:F3} ms/step while falling ({fallBytes:F0} bytes/frame+step from the start), {sw.Elapsed.TotalMilliseconds / n:F3} ms/step settled (fastest {fastest:F3}), " +
                           $"{bytes / (double)n:F1} bytes/step; whole frame {frameUs / 1000.0:F3} ms, {frameBytes:F1} bytes/frame");
+        return fastest;
     }
 }

@@ -22,6 +22,7 @@ public static class Program
         ["physics"] = PhysicsBench.Run,
         ["tzfe"] = TzfeBench.Run,
         ["clone"] = CloneBench.Run,
+        ["sound"] = SoundBench.Run,
     };
 
     private static readonly Dictionary<string, Action> gameBenches = new(StringComparer.Ordinal);
@@ -36,6 +37,7 @@ public static class Program
             string scene = game.EntryScene;
             gameBenches[scene] = () => GameBench.Measure(scene);
             gameBenches[scene + "-endurance"] = () => GameBench.Endurance(scene);
+            gameBenches[scene + "-scores"] = () => GameBench.Scores(scene);
         }
     }
 

@@ -7,7 +7,7 @@ namespace Zarvo.App;
 public static class AppSetup
 {
     /// <summary>The engine over a store opened (and a build list made) beforehand, on the start thread.</summary>
-    public static Engine CreateEngine(CommandLineOptions options, IPrefsStore store, bool saved, BuildList build)
+    public static Engine CreateEngine(CommandLineOptions options, string dataDir, IPrefsStore store, bool saved, BuildList build)
     {
         var engine = new Engine(build, store, options.Seed)
         {
@@ -18,7 +18,9 @@ public static class AppSetup
         if (offset != 0f) engine.Time.SetNow(DateTime.Now.AddHours(offset));
         // Made now so that M mutes from the first frame on, and the kept volume reaches the device.
         engine.GetSystem<MasterSound>();
+        KeyGuide.Listen();
         if (!saved) Device.ShowNotice("Progress will not be saved: the data folder cannot be written.");
+        else engine.WebCache = WebCache.Open(Path.Combine(dataDir, WebCache.FolderName));
         Application.PlayRequest = options.Play;
         Application.Platform = options.Headless ? "Headless" : "Desktop";
         return engine;
@@ -57,6 +59,8 @@ public static class AppSettings
         ("Remote:MaxPicturePixels", typeof(int)),
         ("Remote:MaxBundleEntries", typeof(int)),
         ("Remote:MaxBundleUnpackedBytes", typeof(int)),
+        ("Remote:CacheMaxBytes", typeof(int)),
+        ("Remote:CacheMaxEntries", typeof(int)),
         ("Bundles:TextureUrl", typeof(string)),
         ("Bundles:SceneUrl", typeof(string)),
         ("Remote:MainDocumentUrl", typeof(string)),
@@ -66,6 +70,8 @@ public static class AppSettings
         ("Device:Identifier", typeof(string)),
         ("Device:Version", typeof(string)),
         ("Clock:OffsetHours", typeof(float)),
+        ("Analytics:OtlpEndpoint", typeof(string)),
+        ("Analytics:QueueCapacity", typeof(int)),
         ("Ads:NetworkA:BannerUnitId", typeof(string)),
         ("Ads:NetworkA:InterstitialUnitId", typeof(string)),
         ("Ads:NetworkA:RewardedUnitId", typeof(string)),

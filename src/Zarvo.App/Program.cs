@@ -137,7 +137,7 @@ public static class Program
             backend.ShowStartFrame();
             prepare.Join();
             prepared.Failure?.Throw();
-            engine = AppSetup.CreateEngine(options, prepared.Store!, prepared.Saved, prepared.Build!);
+            engine = AppSetup.CreateEngine(options, dataDir, prepared.Store!, prepared.Saved, prepared.Build!);
             var current = engine;
             folderLock.FrontRequested += () => current.Post(AppSetup.CameToFront);
             running = engine;

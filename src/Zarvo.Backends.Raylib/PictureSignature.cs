@@ -20,7 +20,7 @@ internal struct PictureSignature
         var s = new PictureSignature { h = 14695981039346656037UL };
         s.Add(frame.WindowWidth); s.Add(frame.WindowHeight);
         s.Add(frame.X); s.Add(frame.Y); s.Add(frame.Width); s.Add(frame.Height);
-        s.Add(frame.Paused ? 1 : 0);
+        s.Add(frame.Veil);
         var area = Screen.PlayArea;
         s.Add(area.x); s.Add(area.y); s.Add(area.width); s.Add(area.height);
         s.AddWorld(world);
@@ -129,5 +129,5 @@ internal struct PictureSignature
     }
 }
 
-/// <summary>Where the picture lies in the window (framebuffer pixels) and whether the paused veil covers it.</summary>
-internal readonly record struct PictureFrame(int WindowWidth, int WindowHeight, int X, int Y, int Width, int Height, bool Paused);
+/// <summary>Where the picture lies in the window (framebuffer pixels) and which paused veil covers it (0 for none).</summary>
+internal readonly record struct PictureFrame(int WindowWidth, int WindowHeight, int X, int Y, int Width, int Height, int Veil);

@@ -175,6 +175,10 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend, IDesktopWindow
     {
         if (!OperatingSystem.IsLinux()) return true;
         if (Environment.GetEnvironmentVariable("ZARVO_AUDIO") is "off") return false;
+        // The sound server's socket is where the client library looks: PULSE_SERVER, PULSE_RUNTIME_PATH, then the runtime folder.
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return true;
+        var pulse = Environment.GetEnvironmentVariable("PULSE_RUNTIME_PATH");
+        if (!string.IsNullOrEmpty(pulse) && File.Exists(Path.Combine(pulse, "native"))) return true;
         var run = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
         if (!string.IsNullOrEmpty(run) && (File.Exists(Path.Combine(run, "pulse", "native")) || File.Exists(Path.Combine(run, "pipewire-0")))) return true;
         try
@@ -218,11 +222,26 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend, IDesktopWindow
         Raylib_cs.Raylib.IsCursorOnScreen() && m.X >= 0 && m.Y >= 0 && m.X < Raylib_cs.Raylib.GetScreenWidth() && m.Y < Raylib_cs.Raylib.GetScreenHeight();
     private readonly bool[] quickKeys = new bool[512];
     private readonly bool[] keysReported = new bool[512];
+    private readonly RaylibGamepad gamepad = new();
+    private bool pausePress;
+
+    /// <summary>Start was pressed, or the controller in use was pulled out, since the last call.</summary>
+    public bool TakePausePress()
+    {
+        bool p = pausePress;
+        pausePress = false;
+        return p;
+    }
 
     public void PollInput(Engine engine)
     {
         if (!open) return;
         if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib_cs.Raylib.ToggleBorderlessWindowed();
+        if (engine.Screen.FullScreenRequest is { } wanted)
+        {
+            engine.Screen.FullScreenRequest = null;
+            if (wanted != FullScreenNow) Raylib_cs.Raylib.ToggleBorderlessWindowed();
+        }
         NoteWindowedPlacement();
         UpdatePicture(engine);
         ApplyFrameRate(engine);
@@ -249,6 +268,7 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend, IDesktopWindow
         engine.Input.ReportPointer(pointerReported, p);
         engine.Input.ReportMouseButton(1, Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Right));
         engine.Input.ReportMouseButton(2, Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Middle));
+        engine.Input.ReportWheel(Raylib_cs.Raylib.GetMouseWheelMove());
         // Keys pressed and released again between two frames are still in the press queue.
         for (int code = Raylib_cs.Raylib.GetKeyPressed(); code != 0; code = Raylib_cs.Raylib.GetKeyPressed())
             if ((uint)code < (uint)quickKeys.Length) quickKeys[code] = true;
@@ -262,6 +282,8 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend, IDesktopWindow
             engine.Input.ReportKey(keys[i], held || quick);
         }
         Array.Clear(quickKeys);
+        gamepad.Poll(engine.Input.Gamepad);
+        if (gamepad.StartPressed || gamepad.RemovedWhileUsed) pausePress = true;
     }
 
     /// <summary>World through each camera, then the UI canvases (overlays last, by their sorting order).</summary>
@@ -275,7 +297,7 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend, IDesktopWindow
         int fbW = Math.Max(1, Raylib_cs.Raylib.GetRenderWidth()), fbH = Math.Max(1, Raylib_cs.Raylib.GetRenderHeight());
         // The same picture as the one the window shows is not drawn again (an idle menu costs next to nothing);
         // now and then it is, in case the system lost the window's contents.
-        ulong signature = PictureSignature.Of(engine.GetSystem<RenderWorld>(), uiSystem, new PictureFrame(fbW, fbH, offX, offY, picW, picH, ShowsPaused));
+        ulong signature = PictureSignature.Of(engine.GetSystem<RenderWorld>(), uiSystem, new PictureFrame(fbW, fbH, offX, offY, picW, picH, ShowsPaused ? PausedByStart ? 2 : 1 : 0));
         if (signature == shownSignature && drewFrame && !readBack && --redrawCountdown > 0)
         {
             unchanged = true;
@@ -438,8 +460,9 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend, IDesktopWindow
         }
         if (frameOpen)
         {
-            if (readBack) ReadBackWindow();
+            // The veil first: what is read back is what the window shows.
             if (ShowsPaused) DrawPausedVeil();
+            if (readBack) ReadBackWindow();
         }
         else
         {
@@ -576,10 +599,14 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend, IDesktopWindow
 
     public bool ShowsPaused { get; set; }
 
-    /// <summary>The last frame dimmed, with "Paused" across it, while the window waits for the focus.</summary>
+    public bool PausedByStart { get; set; }
+
+    private const string PausedHint = "Click or press a key to play on";
+
+    /// <summary>The last frame dimmed, with "Paused" across it, while the window waits for the focus or the player.</summary>
     private void DrawPausedVeil()
     {
-        Raylib_cs.Raylib.DrawRectangle(offX, offY, picW, picH, new RlColor(0, 0, 0, 170));
+        Raylib_cs.Raylib.DrawRectangle(offX, offY, picW, picH, new RlColor(0, 0, 0, 140));
         float size = Math.Max(12f, picH * 0.05f);
         var font = fonts.For(size, true);
         var m = Raylib_cs.Raylib.MeasureTextEx(font, "Paused", size, 0f);
@@ -587,8 +614,10 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend, IDesktopWindow
         Raylib_cs.Raylib.DrawRectangleRounded(new Rectangle(offX + (picW - panelW) / 2f, offY + (picH - panelH) / 2f + size * 0.4f, panelW, panelH), 0.3f, 8, new RlColor(24, 20, 56, 235));
         Raylib_cs.Raylib.DrawTextEx(font, "Paused", new Vector2(offX + (picW - m.X) / 2f, offY + (picH - m.Y) / 2f), size, 0f, RlColor.White);
         float small = size * 0.45f;
-        var n = Raylib_cs.Raylib.MeasureTextEx(font, "Click the window to go on", small, 0f);
-        Raylib_cs.Raylib.DrawTextEx(font, "Click the window to go on", new Vector2(offX + (picW - n.X) / 2f, offY + (picH + m.Y) / 2f + small), small, 0f, new RlColor(220, 220, 230, 255));
+        // A pause the controller's Start gave is left with Start; the focus pause with any press.
+        string hint = PausedByStart ? "Press Start to go on" : PausedHint;
+        var n = Raylib_cs.Raylib.MeasureTextEx(font, hint, small, 0f);
+        Raylib_cs.Raylib.DrawTextEx(font, hint, new Vector2(offX + (picW - n.X) / 2f, offY + (picH + m.Y) / 2f + small), small, 0f, new RlColor(220, 220, 230, 255));
     }
 
     public bool SetIcon(string pngPath)

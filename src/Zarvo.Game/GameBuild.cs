@@ -10,6 +10,7 @@ public static class GameBuild
 
     public static BuildList Create()
     {
+        KeyGuides.Describe();
         var list = new BuildList();
         list.Add(StartupScene, StartupSceneBuilder.Build);
         list.Add(HubScene, HubSceneBuilder.Build);

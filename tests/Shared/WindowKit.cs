@@ -16,6 +16,15 @@ public sealed class WindowFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A window test with cases; each is reported as skipped, with the reason, without a display.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (RaylibWindowBackend.DisplayProblem is { } why) Skip = why + " (.ci/run starts a virtual screen.)";
+    }
+}
+
 /// <summary>A window test driven by real X input through xdotool; skipped, with the reason, without a display or xdotool.</summary>
 public sealed class RealInputFactAttribute : FactAttribute
 {
@@ -41,7 +50,7 @@ internal static class TestWindow
         return new RaylibWindowBackend(width, height, title);
     }
 
-    private static void TakeScreen()
+    internal static void TakeScreen()
     {
         if (screenLock is not null) return;
         string display = (Environment.GetEnvironmentVariable("DISPLAY") ?? "none").Replace(':', '_').Replace('/', '_');
@@ -147,6 +156,15 @@ public static class XInput
         var a = new List<string> { "windowraise", window, "mousemove", "--window", window, x.ToString(System.Globalization.CultureInfo.InvariantCulture), y.ToString(System.Globalization.CultureInfo.InvariantCulture) };
         a.AddRange(then);
         return a.ToArray();
+    }
+
+    /// <summary>
+    /// Keeps frames going while a panel on screen has only just appeared or just closed, as a player looks before
+    /// pressing: a press then is ignored on purpose (four seconds at most).
+    /// </summary>
+    public static void Settle(Action frame)
+    {
+        for (int i = 0; i < 240 && PressGuard.Settling; i++) frame();
     }
 
     /// <summary>Runs xdotool, stepping frames while it works and a few after, so the window reads what it sent.</summary>

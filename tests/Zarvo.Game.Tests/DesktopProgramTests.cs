@@ -202,7 +202,7 @@ public class DesktopProgramTests
             foreach (var s in g.Scenes) Assert.Contains("`" + s.Name + "`", readme);
     }
 
-    private static string RepoRoot()
+    internal static string RepoRoot()
     {
         var d = new DirectoryInfo(AppContext.BaseDirectory);
         while (d is not null && !File.Exists(Path.Combine(d.FullName, "Zarvo.sln"))) d = d.Parent;

@@ -1,9 +1,13 @@
+using System.Text.RegularExpressions;
 using Zarvo.Platform;
 using Xunit;
 
 namespace Zarvo.Game.Tests;
 
-/// <summary>Every playable game of the catalogue, played by its own bot from the hub until a game over has been decided.</summary>
+/// <summary>
+/// Every playable game of the catalogue, played by its own bot from the hub until a game over has been decided:
+/// its lifecycle logs the end in the common form, with the best as stored.
+/// </summary>
 public class EveryGameTests
 {
     public static TheoryData<string> PlayableGames()
@@ -16,7 +20,7 @@ public class EveryGameTests
 
     [Theory]
     [MemberData(nameof(PlayableGames))]
-    public void TheBotPlaysFromTheHubToAGameOverThatStoresTheBestAndAsksForAnAdvert(string entry)
+    public void TheBotPlaysFromTheHubToAGameOverThatIsLoggedStoresTheBestAndAsksForAnAdvert(string entry)
     {
         var game = GameCatalog.Find(entry)!;
         Settings.Use(Settings.Build(AppContext.BaseDirectory, Array.Empty<string>()));
@@ -41,7 +45,18 @@ public class EveryGameTests
                 bool decided = false;
                 for (int i = gameLoadedAt; i < texts.Count && !decided; i++)
                     decided = texts[i].StartsWith("===NeedRate=", StringComparison.Ordinal) && texts[i].EndsWith(",Ad_Mpage=LC", StringComparison.Ordinal);
-                return decided && (game.BestScoreKey is null || Prefs.GetInt(game.BestScoreKey, 0) > 0);
+                return decided && EndLine(texts) is not null && (game.BestScoreKey is null || Prefs.GetInt(game.BestScoreKey, 0) > 0);
+            }
+
+            // The last end the lifecycle logged: "Game over: ENTRY, score N, best M" or, for the levels, "Level over: ...".
+            Match? EndLine(List<string> texts)
+            {
+                var form = game.Owns("Gameplay-lumbrook")
+                    ? new Regex(@"^Level over: Gameplay-lumbrook, level (\d+) (won|lost)$")
+                    : new Regex("^Game over: " + Regex.Escape(entry) + @", score (\d+), best (\d+)$");
+                for (int i = texts.Count - 1; i >= Math.Max(0, gameLoadedAt); i--)
+                    if (form.Match(texts[i]) is { Success: true } m) return m;
+                return null;
             }
 
             // Five minutes of game time at most; simulated time waits for fetches, as the headless host does.
@@ -52,7 +67,14 @@ public class EveryGameTests
                 w.Step();
             }
             done = done || Done();
-            Assert.True(done, $"{entry}: no stored best and LC decision in five minutes of play\n" + string.Join("\n", w.Log.Texts.TakeLast(40)));
+            Assert.True(done, $"{entry}: no logged end, stored best and LC decision in five minutes of play\n" + string.Join("\n", w.Log.Texts.TakeLast(40)));
+            var end = EndLine(w.Log.Texts.ToList())!;
+            if (end.Value.StartsWith("Game over: ", StringComparison.Ordinal))
+            {
+                int score = int.Parse(end.Groups[1].Value), best = int.Parse(end.Groups[2].Value);
+                Assert.True(best >= score, end.Value);
+                if (game.BestScoreKey is { } key) Assert.Equal(Prefs.GetInt(key, 0), best);
+            }
             // The settings applier marks its end with a line of dashes on the error stream; nothing else may be there.
             Assert.DoesNotContain(w.Log.Errors, e => !e.StartsWith("----", StringComparison.Ordinal));
         }
@@ -61,6 +83,59 @@ public class EveryGameTests
             Application.PlayRequest = null;
             Settings.Use(new Dictionary<string, string?>());
         }
+    }
+
+    [Theory]
+    [MemberData(nameof(PlayableGames))]
+    public void AReflexPressHalfASecondAfterTheEndDoesNothingAndAPressOnceTheResultIsSeenGoesOn(string entry)
+    {
+        var game = GameCatalog.Find(entry)!;
+        using var w = new HeadlessWorld(GameBuild.Create(), seed: 99);
+        w.Engine.BotMode = true;
+        var ads = SceneObject.Create("SKAds").AddComponent<SKAds>();
+        ads.SceneObject.KeepAcrossLoads();
+        SKAds.AddDelay = SKAds.AddDelay_lf = 1f; // the shipped document's delays
+        // The scene the game is played in: the last of its scenes.
+        w.Load(game.Scenes[^1].Name);
+        w.Step();
+        var life = GameLifecycle.Current;
+        Assert.NotNull(life);
+        Assert.True(w.StepUntil(() => life!.Ended, 5 * 60 * 60), $"{entry}: the bot never finished a round");
+
+        // From here on only the test presses.
+        foreach (var root in SceneObject.FindObjectsOfType<Transform>())
+            if (root.Parent == null && root.SceneObject.Name.EndsWith("Bot", StringComparison.Ordinal)) SceneObject.Destroy(root.SceneObject);
+        float endedAt = Clock.UnscaledTime;
+        var panel = life!.panel;
+        w.StepUntil(() => Clock.UnscaledTime - endedAt >= 0.5f, 60);
+        w.Input.PressKey(Key.Space);
+        w.Step(2);
+        foreach (var b in Buttons(life))
+        {
+            BotKit.Tap(b);
+            w.Step(3);
+        }
+        w.Step(10);
+        Assert.True(ReferenceEquals(life, GameLifecycle.Current) && life.Ended && ReferenceEquals(panel, life.panel),
+            $"{entry}: a press half a second after the end went through");
+
+        Assert.True(RestartWait.Open(w, 60 * 8), $"{entry}: the restart never opened");
+        w.Input.PressKey(Key.Space);
+        Assert.True(w.StepUntil(() => !ReferenceEquals(life, GameLifecycle.Current) || !life.Ended || !ReferenceEquals(panel, life.panel), 60 * 3),
+            $"{entry}: Space did nothing once the result had been seen");
+        Assert.DoesNotContain(w.Log.Errors, e => !e.StartsWith("----", StringComparison.Ordinal));
+    }
+
+    // The buttons on the game's panel (and those held with it) that show now.
+    private static List<Button> Buttons(GameLifecycle life)
+    {
+        var list = new List<Button>();
+        if (life.panel != null)
+            foreach (var b in life.panel.GetComponentsInChildren<Button>())
+                if (b.IsActiveAndEnabled) list.Add(b);
+        foreach (var b in life.alsoHeld)
+            if (b.IsActiveAndEnabled) list.Add(b);
+        return list;
     }
 
     // "Scene loaded: NAME (build index N)" → NAME

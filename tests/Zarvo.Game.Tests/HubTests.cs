@@ -47,6 +47,7 @@ internal sealed class HubFixture : IDisposable
     public void Tap(Component c)
     {
         World.Step();
+        Settle.Pressable(World, c);
         var r = c.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
         World.Input.Tap(r.Center);
         World.Step(3);
@@ -54,6 +55,7 @@ internal sealed class HubFixture : IDisposable
 
     public void Key(Key k)
     {
+        Settle.Screen(World);
         World.Input.PressKey(k);
         World.Step(2);
     }
@@ -298,6 +300,33 @@ public class HubTests
         f.Tap(f.Card(6));
         Assert.True(f.Popup.IsOpen);
         Assert.Equal(6, f.Popup.GameIndex);
+    }
+
+    [Fact]
+    public void TheMouseWheelScrollsTheListWithinItsEndsButNotUnderThePopup()
+    {
+        using var f = new HubFixture(settings: () => SKAds.Mgame1_Full = "p#l#One");
+        f.World.Step();
+        f.World.Input.Wheel(-2f); // towards the player: further down the list
+        f.World.Step(40);
+        Assert.Equal(2f * f.Nav.wheelStep, f.Nav.Scroll, 1);
+        f.World.Input.Wheel(-40f);
+        f.World.Step(60);
+        float end = f.Nav.Scroll;
+        Assert.True(end > 2f * f.Nav.wheelStep, $"scroll {end}");
+        f.World.Input.Wheel(-1f);
+        f.World.Step(30);
+        Assert.Equal(end, f.Nav.Scroll); // the list's end holds
+        f.World.Input.Wheel(1f);
+        f.World.Step(30);
+        Assert.Equal(end - f.Nav.wheelStep, f.Nav.Scroll, 1);
+
+        f.Tap(f.Card(6)); // in view near the end
+        Assert.True(f.Popup.IsOpen);
+        float under = f.Nav.Scroll;
+        f.World.Input.Wheel(3f);
+        f.World.Step(30);
+        Assert.Equal(under, f.Nav.Scroll);
     }
 
     [Theory]

@@ -104,9 +104,10 @@ public class HubWindowTests
     }
 
     [RealInputFact]
-    public void QuickClicksOfTheRealPointerOpenAHubCardEveryTime()
+    public void QuickClicksOfTheRealPointerOpenAHubCardEveryTimeAndTheWheelScrollsTheList()
     {
-        using var f = new HubFixture(new[] { "TZFE" });
+        // A promoted game makes the list longer than the window.
+        using var f = new HubFixture(new[] { "TZFE" }, () => SKAds.Mgame1_Full = "p#l#One");
         string title = "hub-quick-" + Environment.ProcessId;
         using var backend = TestWindow.Create(540, 960, title);
         Assert.True(backend.Open(f.World.Engine), "the window did not open");
@@ -129,5 +130,11 @@ public class HubWindowTests
             for (int i = 0; i < 30; i++) Frame();
         }
         Assert.Equal(5, opened);
+
+        // The real wheel: two notches towards the player scroll the list down, two away bring it back.
+        XInput.Send(Frame, 40, XInput.OnWindow(window, x, y, "click", "5", "click", "5"));
+        Assert.True(f.Nav.Scroll > f.Nav.wheelStep, $"scroll {f.Nav.Scroll} after two notches down");
+        XInput.Send(Frame, 40, XInput.OnWindow(window, x, y, "click", "4", "click", "4"));
+        Assert.Equal(0f, f.Nav.Scroll, 1);
     }
 }

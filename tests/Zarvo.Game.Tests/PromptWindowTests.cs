@@ -37,7 +37,11 @@ public class PromptWindowTests
         w.Engine.LoadNow(0);
         void Frame() { backend.PollInput(w.Engine); w.Step(); backend.Present(w.Engine); }
         string window = "";
-        void Key(string key) => XInput.Send(Frame, 6, XInput.OnWindow(window, 270, 300, "key", key));
+        void Key(string key)
+        {
+            XInput.Settle(Frame);
+            XInput.Send(Frame, 6, XInput.OnWindow(window, 270, 300, "key", key));
+        }
         Scenes.Load(FlapScene.Name);
         for (int i = 0; i < 10; i++) Frame();
         var game = GameManager.Instance!;

@@ -5,7 +5,8 @@ namespace Zarvo.ContentServer;
 
 /// <summary>
 /// Serves a content folder (remote documents, pictures, bundles) over plain HTTP for deployment trials and
-/// end-to-end tests: GET and HEAD of static files, with content types; nothing outside the folder.
+/// end-to-end tests: GET and HEAD of static files, with content types, ETags, 304s and ranges; nothing outside
+/// the folder.
 /// </summary>
 public static class Program
 {
@@ -45,7 +46,7 @@ public static class Program
         {
             server.Start(ip, port);
         }
-        catch (System.Net.Sockets.SocketException e)
+        catch (Exception e) when (e is System.Net.Sockets.SocketException or IOException)
         {
             Console.Error.WriteLine($"Zarvo.ContentServer: cannot listen on {prefix}: {e.Message}");
             return 1;

@@ -1,300 +1,185 @@
 using System.Net;
-using System.Net.Sockets;
-using System.Runtime.InteropServices;
-using System.Text;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Http.Features;
+using Microsoft.AspNetCore.Server.Kestrel.Core;
+using Microsoft.AspNetCore.StaticFiles;
+using Microsoft.Extensions.DependencyInjection;
+using Zarvo.Platform;
 
 namespace Zarvo.ContentServer;
 
-/// <summary>How long a client may take and how many may be connected at once.</summary>
-public sealed record ServerLimits
-{
-    /// <summary>Connections served at once; more are answered 503 and closed.</summary>
-    public int MaxConnections { get; init; } = 256;
-
-    /// <summary>Time for a whole request head to arrive, from its first byte.</summary>
-    public TimeSpan HeaderTimeout { get; init; } = TimeSpan.FromSeconds(10);
-
-    /// <summary>Time a connection may stay open with no request.</summary>
-    public TimeSpan IdleTimeout { get; init; } = TimeSpan.FromSeconds(5);
-
-    /// <summary>Time the client may take to accept each block of the answer.</summary>
-    public TimeSpan SendTimeout { get; init; } = TimeSpan.FromSeconds(10);
-
-    public int MaxHeadBytes { get; init; } = 16 * 1024;
-}
+/// <summary>One answered request, as the server's log line gives it.</summary>
+public readonly record struct ServedRequest(string Method, string Target, int Status, long? Length);
 
 /// <summary>
-/// A small HTTP/1.1 server of static files. Only regular files whose path, with every link resolved, lies
-/// inside the root are served, with exactly the length announced; idle and slow clients are cut off, and the
-/// number of connections is capped.
+/// Serves a folder of static files over HTTP/1.1 with Kestrel: GET and HEAD, strong ETags made from the bytes,
+/// 304 to a matching If-None-Match (and to If-Modified-Since), byte ranges answered with 206, content types by
+/// extension. Only regular files whose real path lies inside the root are served, each at the length it had
+/// when the answer began; idle and slow clients are cut off, and connections beyond the cap get 503.
 /// </summary>
 public sealed class StaticServer
 {
-    private static readonly Dictionary<string, string> Types = new(StringComparer.OrdinalIgnoreCase)
-    {
-        [".json"] = "application/json; charset=utf-8",
-        [".txt"] = "text/plain; charset=utf-8",
-        [".html"] = "text/html; charset=utf-8",
-        [".htm"] = "text/html; charset=utf-8",
-        [".css"] = "text/css; charset=utf-8",
-        [".js"] = "text/javascript; charset=utf-8",
-        [".xml"] = "application/xml",
-        [".png"] = "image/png",
-        [".jpg"] = "image/jpeg",
-        [".jpeg"] = "image/jpeg",
-        [".gif"] = "image/gif",
-        [".svg"] = "image/svg+xml",
-        [".wav"] = "audio/wav",
-        [".ogg"] = "audio/ogg",
-    };
-
     private readonly ServerLimits limits;
-    private readonly SemaphoreSlim slots;
-    private readonly CancellationTokenSource stopping = new();
-    private readonly string realRoot;
-    private Socket? listener;
+    private readonly ConnectionCap cap;
+    private readonly ContentFiles files;
+    private WebApplication? app;
 
     public string Root { get; }
 
     /// <summary>Connections being served now.</summary>
-    public int Connections => limits.MaxConnections - slots.CurrentCount;
+    public int Connections => cap.Count;
+
+    /// <summary>Raised after each answer (on the server's threads).</summary>
+    public event Action<ServedRequest>? Served;
 
     public StaticServer(string root, ServerLimits? limits = null)
     {
         Root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(root));
-        realRoot = FileKind.RealPath(Root) ?? Root;
+        string realRoot = LocalFiles.RealPath(Root) ?? Root;
         this.limits = limits ?? new ServerLimits();
-        slots = new SemaphoreSlim(this.limits.MaxConnections, this.limits.MaxConnections);
+        cap = new ConnectionCap(this.limits.MaxConnections);
+        files = new ContentFiles(Root, realRoot, new ContentTags());
     }
 
     /// <summary>Listens on the address and port (0 for any free port) and answers the port listened on.</summary>
     public int Start(IPAddress address, int port)
     {
-        var socket = new Socket(address.AddressFamily, SocketType.Stream, ProtocolType.Tcp);
-        try
+        // The empty builder reads no settings files, environment or command line: only what is set here counts.
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
+        builder.WebHost.UseKestrelCore();
+        builder.Services.AddLogging();
+        builder.WebHost.ConfigureKestrel(k =>
         {
-            socket.Bind(new IPEndPoint(address, port));
-            socket.Listen(512);
-        }
-        catch
+            k.AddServerHeader = false;
+            k.Limits.KeepAliveTimeout = limits.IdleTimeout;
+            k.Limits.RequestHeadersTimeout = limits.HeaderTimeout;
+            k.Limits.MaxRequestHeadersTotalSize = limits.MaxHeadBytes;
+            k.Limits.MaxRequestLineSize = Math.Min(limits.MaxHeadBytes, 8 * 1024);
+            k.Limits.MaxRequestBodySize = 0;
+            k.Limits.MinResponseDataRate = new MinDataRate(limits.MinSendBytesPerSecond, limits.SendTimeout);
+            k.Listen(address, port, listen =>
+            {
+                listen.Protocols = HttpProtocols.Http1;
+                listen.Use(next => connection => cap.Admit(connection, next));
+            });
+        });
+        var web = builder.Build();
+        web.Use(Record);
+        web.Use(Guard);
+        web.Use(Revalidate);
+        web.UseDefaultFiles(new DefaultFilesOptions { FileProvider = files, RedirectToAppendTrailingSlash = false });
+        web.UseStaticFiles(new StaticFileOptions
         {
-            socket.Dispose();
-            throw;
-        }
-        listener = socket;
-        _ = Task.Run(AcceptLoop);
-        return ((IPEndPoint)socket.LocalEndPoint!).Port;
+            FileProvider = files,
+            ContentTypeProvider = ContentTypes.Provider,
+            ServeUnknownFileTypes = true,
+            DefaultContentType = "application/octet-stream",
+            OnPrepareResponse = Prepare,
+        });
+        web.Run(NotFound);
+        web.StartAsync().GetAwaiter().GetResult();
+        app = web;
+        var addresses = web.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses;
+        return new Uri(addresses.First()).Port;
     }
 
     public void Stop()
     {
-        stopping.Cancel();
-        try { listener?.Dispose(); } catch (ObjectDisposedException) { }
+        var web = app;
+        app = null;
+        if (web is null) return;
+        using (var quick = new CancellationTokenSource(TimeSpan.FromSeconds(2)))
+            web.StopAsync(quick.Token).GetAwaiter().GetResult();
+        web.DisposeAsync().AsTask().GetAwaiter().GetResult();
     }
 
-    private async Task AcceptLoop()
-    {
-        while (!stopping.IsCancellationRequested)
-        {
-            Socket client;
-            try { client = await listener!.AcceptAsync(stopping.Token); }
-            catch (Exception e) when (e is SocketException or ObjectDisposedException or OperationCanceledException) { return; }
-            if (!slots.Wait(0))
-            {
-                _ = Task.Run(() => Refuse(client));
-                continue;
-            }
-            _ = Task.Run(() => ServeConnection(client));
-        }
-    }
-
-    private async Task Refuse(Socket client)
-    {
-        using (client)
-        using (var cut = new CancellationTokenSource(TimeSpan.FromSeconds(1)))
-        {
-            try
-            {
-                await client.SendAsync(Encoding.ASCII.GetBytes("HTTP/1.1 503 Service Unavailable\r\nContent-Length: 0\r\nConnection: close\r\n\r\n"), cut.Token);
-                client.Shutdown(SocketShutdown.Both);
-            }
-            catch (Exception e) when (e is SocketException or OperationCanceledException or ObjectDisposedException) { }
-        }
-    }
-
-    private async Task ServeConnection(Socket client)
+    /// <summary>Writes the request's line ("GET /remote/main.json 304") once it is answered.</summary>
+    private async Task Record(HttpContext context, RequestDelegate next)
     {
         try
         {
-            client.NoDelay = true;
-            var buffer = new byte[limits.MaxHeadBytes];
-            int filled = 0;
-            while (!stopping.IsCancellationRequested)
-            {
-                var head = await ReadHead(client, buffer, filled);
-                if (head is null) return;
-                var (end, left) = head.Value;
-                bool keepOpen = await Answer(client, Encoding.Latin1.GetString(buffer, 0, end));
-                if (!keepOpen) return;
-                // a request sent right behind the last one is kept for the next round
-                Buffer.BlockCopy(buffer, end + 4, buffer, 0, left);
-                filled = left;
-            }
-        }
-        catch (Exception e) when (e is SocketException or IOException or OperationCanceledException or ObjectDisposedException)
-        {
+            await next(context);
         }
         finally
         {
-            try { client.Shutdown(SocketShutdown.Both); } catch (Exception e) when (e is SocketException or ObjectDisposedException) { }
-            client.Dispose();
-            slots.Release();
+            string target = context.Features.Get<IHttpRequestFeature>()?.RawTarget ?? context.Request.Path.Value ?? "";
+            var line = new ServedRequest(context.Request.Method, target, context.Response.StatusCode, context.Response.ContentLength);
+            Console.WriteLine($"{line.Method} {Log.Escape(line.Target)} {line.Status}");
+            Served?.Invoke(line);
         }
+    }
+
+    /// <summary>GET and HEAD only, and no address that climbs out of the root, however it is spelled.</summary>
+    private async Task Guard(HttpContext context, RequestDelegate next)
+    {
+        var request = context.Request;
+        if (!HttpMethods.IsGet(request.Method) && !HttpMethods.IsHead(request.Method))
+        {
+            context.Response.Headers.Allow = "GET, HEAD";
+            await Plain(context, StatusCodes.Status405MethodNotAllowed, "Only GET and HEAD are served.");
+            return;
+        }
+        // The raw target, before the server's own clean-up of "..", so an escape is refused rather than bent back in.
+        string raw = context.Features.Get<IHttpRequestFeature>()?.RawTarget ?? request.Path.Value ?? "/";
+        if (Map(raw) is null)
+        {
+            await Plain(context, StatusCodes.Status400BadRequest, "That address leaves the content folder.");
+            return;
+        }
+        await next(context);
     }
 
     /// <summary>
-    /// Reads up to the blank line that ends a request head: the first byte within the idle time, the whole
-    /// head within the header time. Null when the client goes, is too slow, or sends too much.
+    /// The conditions that name the file's tag: a matching If-None-Match gets 304 and no body; an If-Range keeps
+    /// its range only while it names the file's tag (strongly compared), otherwise the whole file is sent.
     /// </summary>
-    private async Task<(int End, int Left)?> ReadHead(Socket client, byte[] buffer, int filled)
+    private Task Revalidate(HttpContext context, RequestDelegate next)
     {
-        using var idle = CancellationTokenSource.CreateLinkedTokenSource(stopping.Token);
-        idle.CancelAfter(filled > 0 ? limits.HeaderTimeout : limits.IdleTimeout);
-        bool started = filled > 0;
-        while (true)
+        var headers = context.Request.Headers;
+        string? condition = headers.IfNoneMatch;
+        string? ifRange = headers.IfRange;
+        bool tagged = !string.IsNullOrEmpty(ifRange) && ifRange.TrimStart().StartsWith('"');
+        if ((string.IsNullOrEmpty(condition) && !tagged) || files.GetFileInfo(context.Request.Path.Value ?? "/") is not ContentFile file)
+            return next(context);
+        string? tag = file.Tag;
+        if (tagged)
         {
-            int end = IndexOfBlankLine(buffer, filled);
-            if (end >= 0) return (end, filled - end - 4);
-            if (filled == buffer.Length)
-            {
-                await Send(client, Plain(431, "Request Header Fields Too Large", "The request head is too large.", head: false, keepOpen: false));
-                return null;
-            }
-            int n;
-            try { n = await client.ReceiveAsync(buffer.AsMemory(filled), idle.Token); }
-            catch (OperationCanceledException) { return null; }
-            if (n == 0) return null;
-            if (!started)
-            {
-                started = true;
-                idle.CancelAfter(limits.HeaderTimeout);
-            }
-            filled += n;
+            if (tag is null || ifRange!.Trim() != tag) headers.Remove("Range");
+            headers.Remove("If-Range");
         }
+        if (tag is null || string.IsNullOrEmpty(condition) || !ContentTags.Matches(condition, tag)) return next(context);
+        var response = context.Response;
+        response.StatusCode = StatusCodes.Status304NotModified;
+        response.Headers.ETag = tag;
+        response.Headers.CacheControl = CacheControl;
+        return Task.CompletedTask;
     }
 
-    private static int IndexOfBlankLine(byte[] b, int length)
+    /// <summary>Every answer carries the file's own tag (in place of the one made from its time and length).</summary>
+    private static void Prepare(StaticFileResponseContext context)
     {
-        for (int i = 0; i + 3 < length; i++)
-            if (b[i] == '\r' && b[i + 1] == '\n' && b[i + 2] == '\r' && b[i + 3] == '\n') return i;
-        return -1;
+        var headers = context.Context.Response.Headers;
+        headers.CacheControl = CacheControl;
+        if (context.File is ContentFile { Tag: { } tag }) headers.ETag = tag;
+        else headers.Remove("ETag");
     }
 
-    /// <summary>Answers one request; true when the connection may carry another.</summary>
-    private async Task<bool> Answer(Socket client, string head)
-    {
-        var lines = head.Split("\r\n");
-        var parts = lines[0].Split(' ');
-        if (parts.Length != 3 || !parts[2].StartsWith("HTTP/1.", StringComparison.Ordinal))
-        {
-            await Send(client, Plain(400, "Bad Request", "That is not an HTTP request.", head: false, keepOpen: false));
-            return false;
-        }
-        string method = parts[0], target = parts[1];
-        bool keepOpen = parts[2] == "HTTP/1.1";
-        for (int i = 1; i < lines.Length; i++)
-        {
-            int colon = lines[i].IndexOf(':');
-            if (colon > 0 && lines[i][..colon].Trim().Equals("Connection", StringComparison.OrdinalIgnoreCase))
-                keepOpen = !lines[i][(colon + 1)..].Trim().Equals("close", StringComparison.OrdinalIgnoreCase);
-        }
-        bool headOnly = method == "HEAD";
-        int status;
-        if (!headOnly && method != "GET")
-        {
-            status = 405;
-            await Send(client, Plain(405, "Method Not Allowed", "Only GET and HEAD are served.", false, keepOpen, "Allow: GET, HEAD\r\n"));
-        }
-        else
-        {
-            status = await AnswerFile(client, target, headOnly, keepOpen);
-        }
-        Console.WriteLine($"{method} {target} {status}");
-        return keepOpen && status != 0;
-    }
+    /// <summary>Caches may keep what they fetched but must ask again before each use: a new version shows at once.</summary>
+    private const string CacheControl = "no-cache";
 
-    /// <summary>Sends the file the target names; answers the status sent, or 0 when the answer was cut short.</summary>
-    private async Task<int> AnswerFile(Socket client, string target, bool headOnly, bool keepOpen)
-    {
-        string? path = Map(target);
-        if (path is null)
-        {
-            await Send(client, Plain(400, "Bad Request", "That address leaves the content folder.", headOnly, keepOpen));
-            return 400;
-        }
-        string? real = Resolve(path);
-        if (real is not null && Directory.Exists(real)) real = Resolve(Path.Combine(real, "index.html"));
-        if (real is null || !FileKind.IsRegularFile(real))
-        {
-            await Send(client, Plain(404, "Not Found", "Not found.", headOnly, keepOpen));
-            return 404;
-        }
+    private static Task NotFound(HttpContext context) => Plain(context, StatusCodes.Status404NotFound, "Not found.");
 
-        FileStream file;
-        try { file = new FileStream(real, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.Asynchronous); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            await Send(client, Plain(404, "Not Found", "Not found.", headOnly, keepOpen));
-            return 404;
-        }
-        await using (file)
-        {
-            // The length is taken once, from the open file; exactly that many bytes follow, however the file changes.
-            long length = file.Length;
-            string type = Types.TryGetValue(Path.GetExtension(real), out var t) ? t : "application/octet-stream";
-            await Send(client, Encoding.ASCII.GetBytes(
-                $"HTTP/1.1 200 OK\r\nContent-Type: {type}\r\nContent-Length: {length}\r\n" +
-                $"Connection: {(keepOpen ? "keep-alive" : "close")}\r\n\r\n"));
-            if (headOnly) return 200;
-            var chunk = new byte[65536];
-            long left = length;
-            while (left > 0)
-            {
-                int n = await file.ReadAsync(chunk.AsMemory(0, (int)Math.Min(chunk.Length, left)));
-                if (n == 0) return 0; // the file shrank: the connection ends short of the length, as it must
-                await Send(client, chunk.AsMemory(0, n));
-                left -= n;
-            }
-            return 200;
-        }
-    }
-
-    /// <summary>The path with every link resolved, when it is inside the root; otherwise null.</summary>
-    private string? Resolve(string path)
+    private static Task Plain(HttpContext context, int status, string text)
     {
-        string? real = FileKind.RealPath(path);
-        if (real is null) return null;
-        return real == realRoot || real.StartsWith(realRoot + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? real : null;
-    }
-
-    /// <summary>Sends all of it, or gives up on a client that does not take it within the send time.</summary>
-    private async Task Send(Socket client, ReadOnlyMemory<byte> data)
-    {
-        using var slow = CancellationTokenSource.CreateLinkedTokenSource(stopping.Token);
-        slow.CancelAfter(limits.SendTimeout);
-        while (data.Length > 0)
-        {
-            int n = await client.SendAsync(data, SocketFlags.None, slow.Token);
-            data = data[n..];
-        }
-    }
-
-    private static byte[] Plain(int status, string reason, string text, bool head, bool keepOpen, string extra = "")
-    {
-        var body = Encoding.UTF8.GetBytes(text);
-        var top = Encoding.ASCII.GetBytes($"HTTP/1.1 {status} {reason}\r\nContent-Type: text/plain; charset=utf-8\r\n" +
-            $"Content-Length: {body.Length}\r\n{extra}Connection: {(keepOpen ? "keep-alive" : "close")}\r\n\r\n");
-        return head ? top : top.Concat(body).ToArray();
+        context.Response.StatusCode = status;
+        context.Response.ContentType = "text/plain; charset=utf-8";
+        return HttpMethods.IsHead(context.Request.Method)
+            ? Task.CompletedTask
+            : context.Response.WriteAsync(text);
     }
 
     /// <summary>The file a request path names inside the root; null when any part of it is "..", or it would leave the root.</summary>
@@ -314,44 +199,4 @@ public sealed class StaticServer
         if (full != Root && !full.StartsWith(Root + Path.DirectorySeparatorChar, StringComparison.Ordinal)) return null;
         return full;
     }
-}
-
-/// <summary>What a path really names: every link resolved, and whether it is a regular file.</summary>
-internal static class FileKind
-{
-    public static string? RealPath(string path)
-    {
-        if (OperatingSystem.IsWindows())
-        {
-            var info = new FileInfo(path);
-            if (!info.Exists && !Directory.Exists(path)) return null;
-            return (info.ResolveLinkTarget(returnFinalTarget: true) ?? info).FullName;
-        }
-        IntPtr resolved = realpath(path, IntPtr.Zero);
-        if (resolved == IntPtr.Zero) return null;
-        try { return Marshal.PtrToStringUTF8(resolved); }
-        finally { free(resolved); }
-    }
-
-    /// <summary>Not a folder, FIFO, socket or device: those can block a reader or never end.</summary>
-    public static bool IsRegularFile(string path)
-    {
-        if (OperatingSystem.IsLinux())
-        {
-            var buffer = new byte[256];
-            if (statx(-100, path, 0, 0x1, buffer) != 0) return false;
-            return (BitConverter.ToUInt16(buffer, 28) & 0xF000) == 0x8000;
-        }
-        if (!File.Exists(path)) return false;
-        return (File.GetAttributes(path) & (FileAttributes.Directory | FileAttributes.Device)) == 0;
-    }
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern IntPtr realpath([MarshalAs(UnmanagedType.LPUTF8Str)] string path, IntPtr resolved);
-
-    [DllImport("libc")]
-    private static extern void free(IntPtr pointer);
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, byte[] buffer);
 }

@@ -6,7 +6,7 @@ using Zarvo.Platform;
 /// advert loaded, keeps at most one network A banner, and forwards the policy's show requests.
 /// Every package callback is moved to the main thread before it touches anything.
 /// </summary>
-public class ADManager : Behaviour, IPlacementInitializationListener, IPlacementLoadListener, IPlacementShowListener
+public class ADManager : Behaviour, IPlacementSetupListener, IPlacementLoadListener, IPlacementShowListener
 {
     public const string InterstitialPlacementU = "Interstitial_Android";
     public const string RewardedPlacementU = "Rewarded_Android";
@@ -16,9 +16,9 @@ public class ADManager : Behaviour, IPlacementInitializationListener, IPlacement
 
     /// <summary>The pending reward callback: the one handed over with the latest rewarded show.</summary>
     public Action? localCallback;
-    public BannerView? bannerView;
-    public InterstitialAd? interstitial;
-    public RewardedAd? rewardedAd;
+    public NetworkABanner? bannerView;
+    public NetworkAInterstitial? interstitial;
+    public NetworkARewarded? rewardedAd;
 
     // Deployment settings issued by the networks.
     public string bannerUnitIdA = "";
@@ -75,13 +75,13 @@ public class ADManager : Behaviour, IPlacementInitializationListener, IPlacement
 
     private void InitializeNetworkA()
     {
-        MobileAds.SetRequestConfiguration(new RequestConfiguration { TagForChildDirectedTreatment = TagForChildDirectedTreatment.True });
-        MobileAds.Initialize(HandleInitCompleteAction);
+        NetworkAPackage.UseRequestSettings(new AdvertRequestSettings { ChildDirected = true });
+        NetworkAPackage.Initialise(HandleInitCompleteAction);
     }
 
-    private void HandleInitCompleteAction(InitializationStatus status)
+    private void HandleInitCompleteAction(PackageStatus status)
     {
-        MobileAds.RunOnMainThread(() =>
+        NetworkAPackage.PostToMainThread(() =>
         {
             RequestInterstitialA();
             RequestRewardedA();
@@ -95,29 +95,29 @@ public class ADManager : Behaviour, IPlacementInitializationListener, IPlacement
             interstitial.Destroy();
             interstitial = null;
         }
-        InterstitialAd.Load(interstitialUnitIdA, new AdRequest(), (ad, error) => OnMain(() => OnInterstitialLoaded(ad, error)));
+        NetworkAInterstitial.Load(interstitialUnitIdA, new AdvertRequest(), (ad, error) => OnMain(() => OnInterstitialLoaded(ad, error)));
     }
 
-    private void OnInterstitialLoaded(InterstitialAd? ad, LoadAdError? error)
+    private void OnInterstitialLoaded(NetworkAInterstitial? ad, AdvertLoadFault? error)
     {
         if (ad is null || error is not null)
         {
             Log.Error("interstitial ad failed to load an ad with error : " + error);
             return;
         }
-        Log.Info("Interstitial ad loaded with response : " + ad.GetResponseInfo());
+        Log.Info("Interstitial ad loaded with response : " + ad.Response);
         interstitial = ad;
         RegisterReloadHandler(ad);
     }
 
-    private void RegisterReloadHandler(InterstitialAd ad)
+    private void RegisterReloadHandler(NetworkAInterstitial ad)
     {
-        ad.OnAdFullScreenContentClosed += () => OnMain(() =>
+        ad.Closed += () => OnMain(() =>
         {
             Log.Info("Interstitial Ad full screen content closed.");
             RequestInterstitialA();
         });
-        ad.OnAdFullScreenContentFailed += error => OnMain(() =>
+        ad.ShowFailed += error => OnMain(() =>
         {
             Log.Error("Interstitial ad failed to open full screen content with error : " + error);
             RequestInterstitialA();
@@ -126,7 +126,7 @@ public class ADManager : Behaviour, IPlacementInitializationListener, IPlacement
 
     public void ShowInterstitialA()
     {
-        if (interstitial is not null && interstitial.CanShowAd())
+        if (interstitial is not null && interstitial.IsReady)
         {
             Log.Info("Showing interstitial ad.");
             interstitial.Show();
@@ -145,10 +145,10 @@ public class ADManager : Behaviour, IPlacementInitializationListener, IPlacement
             rewardedAd.Destroy();
             rewardedAd = null;
         }
-        RewardedAd.Load(rewardedUnitIdA, new AdRequest(), (ad, error) => OnMain(() => OnRewardedLoaded(ad, error)));
+        NetworkARewarded.Load(rewardedUnitIdA, new AdvertRequest(), (ad, error) => OnMain(() => OnRewardedLoaded(ad, error)));
     }
 
-    private void OnRewardedLoaded(RewardedAd? ad, LoadAdError? error)
+    private void OnRewardedLoaded(NetworkARewarded? ad, AdvertLoadFault? error)
     {
         if (error is not null)
         {
@@ -160,24 +160,24 @@ public class ADManager : Behaviour, IPlacementInitializationListener, IPlacement
             Log.Error("Unexpected error: Rewarded load event fired with null ad and null error.");
             return;
         }
-        Log.Info("Rewarded ad loaded with response : " + ad.GetResponseInfo());
+        Log.Info("Rewarded ad loaded with response : " + ad.Response);
         rewardedAd = ad;
         RegisterRewardsEventHandlers(ad);
     }
 
-    private void RegisterRewardsEventHandlers(RewardedAd ad)
+    private void RegisterRewardsEventHandlers(NetworkARewarded ad)
     {
-        ad.OnAdPaid += value => OnMain(() =>
+        ad.Paid += value => OnMain(() =>
             Log.Info(string.Format(CultureInfo.InvariantCulture, "Rewarded ad paid {0} {1}.", value.Value, value.CurrencyCode)));
-        ad.OnAdImpressionRecorded += () => OnMain(() => Log.Info("Rewarded ad recorded an impression."));
-        ad.OnAdClicked += () => OnMain(() => Log.Info("Rewarded ad was clicked."));
-        ad.OnAdFullScreenContentOpened += () => OnMain(() => Log.Info("Rewarded ad full screen content opened."));
-        ad.OnAdFullScreenContentClosed += () => OnMain(() =>
+        ad.Seen += () => OnMain(() => Log.Info("Rewarded ad recorded an impression."));
+        ad.Clicked += () => OnMain(() => Log.Info("Rewarded ad was clicked."));
+        ad.Opened += () => OnMain(() => Log.Info("Rewarded ad full screen content opened."));
+        ad.Closed += () => OnMain(() =>
         {
             Log.Info("Rewarded ad full screen content closed.");
             RequestRewardedA();
         });
-        ad.OnAdFullScreenContentFailed += error => OnMain(() =>
+        ad.ShowFailed += error => OnMain(() =>
         {
             Log.Error("Rewarded ad failed to open full screen content with error : " + error);
             RequestRewardedA();
@@ -186,7 +186,7 @@ public class ADManager : Behaviour, IPlacementInitializationListener, IPlacement
 
     public void ShowRewardedA(Action? callback)
     {
-        if (rewardedAd is null || !rewardedAd.CanShowAd())
+        if (rewardedAd is null || !rewardedAd.IsReady)
         {
             Log.Error("Rewarded ad is not ready yet.");
             return;
@@ -203,11 +203,11 @@ public class ADManager : Behaviour, IPlacementInitializationListener, IPlacement
     public void RequestBannerA(string adPoss)
     {
         if (bannerView is not null) return;
-        var view = new BannerView(bannerUnitIdA, new AdSize(320, 100), PositionA(adPoss));
+        var view = new NetworkABanner(bannerUnitIdA, new BannerSize(320, 100), PositionA(adPoss));
         bannerView = view;
-        view.OnBannerAdLoaded += () => OnMain(() => Log.Info("Banner view loaded an ad with response : " + view.GetResponseInfo()));
-        view.OnBannerAdLoadFailed += error => OnMain(() => Log.Error("Banner view failed to load an ad with error : " + error));
-        view.LoadAd(new AdRequest());
+        view.Loaded += () => OnMain(() => Log.Info("Banner view loaded an ad with response : " + view.Response));
+        view.LoadFailed += error => OnMain(() => Log.Error("Banner view failed to load an ad with error : " + error));
+        view.Load(new AdvertRequest());
         view.Hide();
         view.Show();
     }
@@ -219,37 +219,37 @@ public class ADManager : Behaviour, IPlacementInitializationListener, IPlacement
     public void ShowRewardedAButton() => ShowRewardedA(null);
 
     /// <summary>Network A's banner position for a code; unknown codes fall back to top centre.</summary>
-    public static AdPosition PositionA(string? code) => code switch
+    public static BannerPlace PositionA(string? code) => code switch
     {
-        "tl" => AdPosition.TopLeft,
-        "tm" => AdPosition.Top,
-        "tr" => AdPosition.TopRight,
-        "bl" => AdPosition.BottomLeft,
-        "bm" => AdPosition.Bottom,
-        "br" => AdPosition.BottomRight,
-        _ => AdPosition.Top,
+        "tl" => BannerPlace.TopLeft,
+        "tm" => BannerPlace.TopCentre,
+        "tr" => BannerPlace.TopRight,
+        "bl" => BannerPlace.BottomLeft,
+        "bm" => BannerPlace.BottomCentre,
+        "br" => BannerPlace.BottomRight,
+        _ => BannerPlace.TopCentre,
     };
 
     // ---- network U ----
 
-    private void InitializeNetworkU() => PlacementAds.Initialize(gameIdU, false, this);
+    private void InitializeNetworkU() => PlacementAds.Initialise(gameIdU, false, this);
 
-    public void OnInitializationComplete() => OnMain(() =>
+    public void PlacementsReady() => OnMain(() =>
     {
         LoadBannerU();
         LoadInterstitialU();
         LoadRewardedU();
     });
 
-    public void OnInitializationFailed(PlacementInitializationError error, string message) { }
+    public void PlacementsFailed(PlacementSetupError error, string message) { }
 
     private void LoadBannerU()
     {
-        PlacementAds.Banner.SetPosition(PlacementBannerPosition.TopCenter);
-        PlacementAds.Banner.Load(BannerPlacementU, new PlacementBannerLoadOptions
+        PlacementAds.Strip.PlaceAt(PlacementBannerPosition.TopCenter);
+        PlacementAds.Strip.Load(BannerPlacementU, new PlacementBannerLoadReplies
         {
-            loadCallback = () => OnMain(OnBannerLoaded),
-            errorCallback = message => OnMain(() => OnBannerError(message)),
+            Loaded = () => OnMain(OnBannerLoaded),
+            Failed = message => OnMain(() => OnBannerError(message)),
         });
     }
 
@@ -278,18 +278,18 @@ public class ADManager : Behaviour, IPlacementInitializationListener, IPlacement
 
     public void ShowBannerU(string adPoss)
     {
-        PlacementAds.Banner.SetPosition(PositionU(adPoss));
-        PlacementAds.Banner.Show(BannerPlacementU, new PlacementBannerOptions
+        PlacementAds.Strip.PlaceAt(PositionU(adPoss));
+        PlacementAds.Strip.Show(BannerPlacementU, new PlacementBannerShowReplies
         {
-            clickCallback = static () => { },
-            showCallback = static () => { },
-            hideCallback = static () => { },
+            Clicked = static () => { },
+            Shown = static () => { },
+            Hidden = static () => { },
         });
     }
 
-    public void HideBannerAd() => PlacementAds.Banner.Hide(false);
+    public void HideBannerAd() => PlacementAds.Strip.Hide(false);
 
-    public void HideBannerU() => PlacementAds.Banner.Hide(false);
+    public void HideBannerU() => PlacementAds.Strip.Hide(false);
 
     /// <summary>Network U's banner position for a code; unknown codes fall back to top left.</summary>
     public static PlacementBannerPosition PositionU(string? code) => code switch
@@ -303,15 +303,15 @@ public class ADManager : Behaviour, IPlacementInitializationListener, IPlacement
         _ => PlacementBannerPosition.TopLeft,
     };
 
-    public void OnShowComplete(string placementId, ShowCompletionState state) => OnMain(() =>
+    public void PlacementShowEnded(string placementId, PlacementShowEnd state) => OnMain(() =>
     {
-        if (placementId == RewardedPlacementU && state == ShowCompletionState.Completed) localCallback?.Invoke();
+        if (placementId == RewardedPlacementU && state == PlacementShowEnd.WatchedToEnd) localCallback?.Invoke();
     });
 
     // Notifications the adapter does not act on.
-    public void OnPlacementLoaded(string placementId) { }
-    public void OnPlacementFailedToLoad(string placementId, PlacementLoadError error, string message) { }
-    public void OnShowFailure(string placementId, PlacementShowError error, string message) { }
-    public void OnShowStart(string placementId) { }
-    public void OnShowClick(string placementId) { }
+    public void PlacementLoaded(string placementId) { }
+    public void PlacementLoadFailed(string placementId, PlacementLoadError error, string message) { }
+    public void PlacementShowFailed(string placementId, PlacementShowError error, string message) { }
+    public void PlacementShowStarted(string placementId) { }
+    public void PlacementClicked(string placementId) { }
 }

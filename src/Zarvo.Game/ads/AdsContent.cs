@@ -31,7 +31,7 @@ public static class AdsContent
     private static readonly Color Ink = Color.FromHex("#1B1F3B");
 
     // Painting the star takes tens of milliseconds; it is the same picture at every start.
-    private static Sprite? star;
+    [SharedAcrossRuns] private static Sprite? star;
 
     private static SceneObject RatePrompt(SKAds ads)
     {

@@ -30,9 +30,25 @@ public partial class SKAds
         if (Ad_delay >= 0.1f) Invoke(nameof(CallMyAds), Ad_delay);
     }
 
+    /// <summary>Decisions that came due while a round was being played; each is taken once the round has ended.</summary>
+    [NonSerialized] private int heldDecisions;
+
+    /// <summary>True while a placement decision is still to come: scheduled, or waiting for a round to end.</summary>
+    public bool DecisionPending => heldDecisions > 0 || IsInvoking(nameof(CallMyAds));
+
+    /// <summary>True while the policy of this run has a decision still to come.</summary>
+    public static bool DecisionPendingNow => mee != null && mee.DecisionPending;
+
     /// <summary>The decision, run as the timed call scheduled by Show_Ad.</summary>
     public void CallMyAds()
     {
+        // Neither an advert nor the rate prompt lands on a round in play or on the moment it is lost: the decision
+        // waits until the round's result has been shown.
+        if (Zarvo.Game.GameLifecycle.HoldsBreaks)
+        {
+            heldDecisions++;
+            return;
+        }
         if (CanShowAd)
         {
             LS_TempCount += 1;
@@ -170,6 +186,11 @@ public partial class SKAds
     {
         if (Addtoadddelay >= 0f) Addtoadddelay -= Clock.DeltaTime;
         if (Addtoadddelay <= 0f) CanShowAd = true;
+        while (heldDecisions > 0 && !Zarvo.Game.GameLifecycle.HoldsBreaks)
+        {
+            heldDecisions--;
+            CallMyAds();
+        }
     }
 
     private static void OpenStorePage() => Device.OpenUrl(StoreLinkPrefix + Device.Identifier);

@@ -18,7 +18,7 @@ public static class BotKit
         var ad = TestAdverts.Current;
         if (ad is not null)
         {
-            bool done = ad.Kind == AdvertKind.Rewarded ? ad.Granted : ad.CanClose;
+            bool done = ad.TakesPresses && (ad.Kind == AdvertKind.Rewarded ? ad.Granted : ad.CanClose);
             if (done && inj.Idle) inj.Tap(ad.CloseRect.Center);
             return true;
         }

@@ -4,11 +4,14 @@ using Zarvo.Platform;
 /// <summary>
 /// Keyboard and drag control of the hub: arrows move a visible selection over the cards and promoted slots,
 /// Enter opens the selected one (or presses the pop-up's main control), Escape closes the pop-up; dragging the
-/// list scrolls it when it does not fit, and a drag never counts as a tap on the card it began on.
+/// list or turning the mouse wheel scrolls it when it does not fit, and a drag never counts as a tap on the card it
+/// began on.
 /// </summary>
 public class HubNavigator : Behaviour
 {
     public HubPopup? popup;
+    /// <summary>The settings page: while it shows, it has the keys and the list stays still.</summary>
+    public SettingsPage? settings;
     /// <summary>The visible window of the list, and the list itself (anchored to the window's top).</summary>
     public RectTransform? viewport;
     public RectTransform? content;
@@ -21,6 +24,9 @@ public class HubNavigator : Behaviour
     public List<int> rows = new();
     /// <summary>The box each item shows as (highlighted and scrolled into view); the button's own box when absent.</summary>
     public List<RectTransform?> frames = new();
+
+    /// <summary>Canvas units the list scrolls for each notch of the mouse wheel.</summary>
+    public float wheelStep = 180f;
 
     /// <summary>Canvas units the pointer must travel before a press becomes a drag.</summary>
     public float dragThreshold = 24f;
@@ -38,17 +44,23 @@ public class HubNavigator : Behaviour
     {
         HandleKeys();
         HandleDrag();
+        HandleWheel();
         EaseScroll();
         PlaceHighlight();
     }
 
     // ---- keyboard ----
 
+    private bool SettingsOpen => settings != null && settings.IsOpen;
+
     private void HandleKeys()
     {
+        if (SettingsOpen) return;
         bool popupOpen = popup != null && popup.IsOpen;
         if (popupOpen)
         {
+            // Keys are presses too: the pop-up takes none in its first moments.
+            if (PressGuard.Holds(popup!)) return;
             if (Input.KeyPressed(Key.Escape)) popup!.Close();
             else if (Input.KeyPressed(Key.Enter) || Input.KeyPressed(Key.KeypadEnter)) popup!.PrimaryClick();
             return;
@@ -58,7 +70,7 @@ public class HubNavigator : Behaviour
         else if (Input.KeyPressed(Key.Down)) Move(0, +1);
         else if (Input.KeyPressed(Key.Up)) Move(0, -1);
         else if ((Input.KeyPressed(Key.Enter) || Input.KeyPressed(Key.KeypadEnter)) && Selected >= 0 && Usable(Selected))
-            items[Selected].Click();
+            items[Selected].ClickByKey();
     }
 
     /// <summary>Moves the selection one item along its row, or to the nearest item of the next row up or down.</summary>
@@ -152,7 +164,7 @@ public class HubNavigator : Behaviour
         if (Input.PointerPressed)
         {
             var p = Input.PointerPosition;
-            pointerInList = (popup == null || !popup.IsOpen) && viewport.ScreenRect.Contains(p);
+            pointerInList = (popup == null || !popup.IsOpen) && !SettingsOpen && viewport.ScreenRect.Contains(p);
             pressY = p.Y / scale;
             pressScroll = Scroll;
             Dragging = false;
@@ -179,6 +191,15 @@ public class HubNavigator : Behaviour
             disarmed.Interactable = true;
             disarmed = null;
         }
+    }
+
+    /// <summary>The wheel scrolls the list (eased), a notch at a time; not while the pop-up shows.</summary>
+    private void HandleWheel()
+    {
+        float notches = Input.WheelDelta;
+        if (notches == 0f || Dragging || (popup != null && popup.IsOpen)) return;
+        float from = targetScroll >= 0f ? targetScroll : Scroll;
+        targetScroll = Math.Clamp(from - notches * wheelStep, 0f, MaxScroll);
     }
 
     /// <summary>Turns a drag's press on a card into no click at all.</summary>
@@ -217,10 +238,14 @@ public class HubNavigator : Behaviour
         if (content != null) content.AnchoredPosition = new Vector2(content.AnchoredPosition.X, Scroll);
     }
 
+    /// <summary>Whether the selection shows now (nothing covers the list).</summary>
+    public bool HighlightShown => Selected >= 0 && Usable(Selected) && (popup == null || !popup.IsOpen) && !SettingsOpen;
+
     private void PlaceHighlight()
     {
         if (highlight == null) return;
-        bool show = Selected >= 0 && Usable(Selected) && (popup == null || !popup.IsOpen);
+        // An item outside the list (the gear) shows its selection itself.
+        bool show = HighlightShown && (content == null || items[Selected].Transform.IsChildOf(content.Transform));
         if (highlight.SceneObject.ActiveSelf != show) highlight.SceneObject.SetActive(show);
         if (!show || content == null) return;
         var r = FrameOf(Selected).Rect;

@@ -18,6 +18,11 @@ public class HubPopup : Behaviour
     public Text? title;
     public Text? description;
     public Text? best;
+    /// <summary>A listed game's record (plays, best, chart), shown between its description and the main control.</summary>
+    public GameHistory? history;
+
+    /// <summary>The panel's height for a promoted game, and for a listed game with its record.</summary>
+    public const float PromoHeight = 1040f, GameHeight = 1460f;
     public Button? primary;
     public Image? primaryFace;
     public Text? primaryLabel;
@@ -53,8 +58,10 @@ public class HubPopup : Behaviour
         }
         Set(title, g?.Title ?? "");
         Set(description, g?.Description ?? "");
-        int? score = g?.ReadBestScore();
-        Set(best, !built ? "Coming soon" : score is { } s ? "Best score  " + s.ToString(System.Globalization.CultureInfo.InvariantCulture) : "");
+        // A built game's best stands in its record below.
+        Set(best, !built ? "Coming soon" : "");
+        if (history != null) history.Show(g);
+        SetHeight(history != null && built ? GameHeight : PromoHeight);
         SetPrimary(built ? PopupAction.Play : PopupAction.None, built ? "PLAY" : "COMING SOON", built ? playColor : soonColor);
         EaseIn();
     }
@@ -73,6 +80,8 @@ public class HubPopup : Behaviour
         Set(title, promoTitle);
         Set(description, "Another game from our studio. Open its store page to get it.");
         Set(best, "");
+        if (history != null) history.Show(null);
+        SetHeight(PromoHeight);
         SetPrimary(PopupAction.Open, "OPEN", openColor);
         EaseIn();
     }
@@ -117,6 +126,11 @@ public class HubPopup : Behaviour
         float k = 1f + c3 * MathF.Pow(t - 1f, 3) + c1 * MathF.Pow(t - 1f, 2);
         float scale = 0.85f + 0.15f * k;
         panel.Transform.LocalScale = new Vector3(scale, scale, 1f);
+    }
+
+    private void SetHeight(float height)
+    {
+        if (panel != null) panel.SizeDelta = new Vector2(panel.SizeDelta.X, height);
     }
 
     private void EaseIn()

@@ -16,10 +16,10 @@ public static class HubSceneBuilder
     private const float SlotWidth = 306f, SlotPicture = 270f, SlotHeight = 380f, SlotGap = 30f;
 
     private static readonly Color Background = Color.FromHex("#F1EFF8");
-    private static readonly Color Ink = Color.FromHex("#23213A");
-    private static readonly Color Muted = Color.FromHex("#7D7A93");
-    private static readonly Color Brand = Color.FromHex("#3B2F97");
-    private static readonly Color BrandLight = Color.FromHex("#5A4BD1");
+    internal static readonly Color Ink = Color.FromHex("#23213A");
+    internal static readonly Color Muted = Color.FromHex("#7D7A93");
+    internal static readonly Color Brand = Color.FromHex("#3B2F97");
+    internal static readonly Color BrandLight = Color.FromHex("#5A4BD1");
     private static readonly Color Placeholder = Color.FromHex("#E2DFEE");
 
     public static void Build(Scene scene)
@@ -36,6 +36,8 @@ public static class HubSceneBuilder
         gift.checker = managerObj.AddComponent<AppChecker>();
 
         var canvas = Ui.Canvas("HubCanvas");
+        // A scrolled list laid out from the top: a banner's strip shortens the view, the cards keep their size.
+        canvas.Fit = CanvasFit.Width;
         Ui.Backdrop(canvas, "Background", Background);
 
         // The engine lays the canvas out clear of a banner that shows: the hub keeps no band of its own.
@@ -92,9 +94,13 @@ public static class HubSceneBuilder
         y -= 94f + SlotHeight + 70f;
         content.SizeDelta = new Vector2(0f, -y);
 
-        BuildTitleBar(home);
+        var titleBar = BuildTitleBar(home);
 
         var popup = BuildPopup(canvas, manager, sound, out var popUpObj);
+        var settings = PlayerCornerBuilder.BuildSettings(canvas, sound);
+        items.Add(PlayerCornerBuilder.BuildGear(titleBar, settings, sound, TitleBarHeight));
+        rows.Add(-1); // above the first row of cards
+        frames.Add(null);
 
         manager.homeObj = home.SceneObject;
         manager.popUpObj = popUpObj;
@@ -110,11 +116,13 @@ public static class HubSceneBuilder
         nav.items = items;
         nav.rows = rows;
         nav.frames = frames;
+        nav.settings = settings;
+        titleBar.GetComponentInChildren<SelectionRing>()!.nav = nav;
         highlight.SceneObject.SetActive(false);
         popUpObj.SetActive(false);
     }
 
-    private static void BuildTitleBar(RectTransform home)
+    private static Image BuildTitleBar(RectTransform home)
     {
         var bar = Ui.Panel(home, "TitleBar", Vector2.Zero, new Vector2(0f, TitleBarHeight + 40f), Brand, Ui.CardWithShadow,
             anchor: new Vector2(0.5f, 1f), blocks: true);
@@ -136,6 +144,7 @@ public static class HubSceneBuilder
         // Two soft discs for depth on the right.
         Ui.Panel(bar, "Glow1", new Vector2(-90f, -60f), new Vector2(260f, 260f), Color.White.WithAlpha(0.07f), Ui.Circle, anchor: new Vector2(1f, 1f));
         Ui.Panel(bar, "Glow2", new Vector2(-230f, -190f), new Vector2(140f, 140f), Color.White.WithAlpha(0.06f), Ui.Circle, anchor: new Vector2(1f, 1f));
+        return bar;
     }
 
     private static readonly Emblem LogoEmblem = new(0xFFFFFF, new EmblemPart[]
@@ -232,16 +241,19 @@ public static class HubSceneBuilder
         dimButton.PressedScale = 1f;
         dimButton.PressedTint = Color.White;
 
-        var panel = Ui.Panel(root, "Panel", new Vector2(0f, 40f), new Vector2(920f, 1040f), Color.White, Ui.CardWithShadow, blocks: true);
-        var picture = Ui.Picture(panel, "Picture", null, new Vector2(0f, 270f), new Vector2(380f, 380f));
-        var emblemBox = Ui.Element(panel, "EmblemBox", new Vector2(0f, 270f), new Vector2(380f, 380f));
-        var title = Ui.Text(panel, "Title", "", new Vector2(0f, 20f), new Vector2(820f, 90f), 68f, Ink, bold: true);
+        // The head hangs from the panel's top and the main control stands on its bottom: a game's record fits between.
+        var top = new Vector2(0.5f, 1f);
+        var panel = Ui.Panel(root, "Panel", new Vector2(0f, 20f), new Vector2(920f, HubPopup.PromoHeight), Color.White, Ui.CardWithShadow, blocks: true);
+        var picture = Ui.Picture(panel, "Picture", null, new Vector2(0f, -50f - 170f), new Vector2(340f, 340f), top);
+        var emblemBox = Ui.Element(panel, "EmblemBox", new Vector2(0f, -50f - 170f), new Vector2(340f, 340f), top);
+        var title = Ui.Text(panel, "Title", "", new Vector2(0f, -420f - 45f), new Vector2(820f, 90f), 68f, Ink, bold: true, anchor: top);
         title.BestFit = true;
-        var best = Ui.Text(panel, "Best", "", new Vector2(0f, -50f), new Vector2(820f, 50f), 38f, BrandLight, bold: true);
-        var description = Ui.Text(panel, "Description", "", new Vector2(0f, -150f), new Vector2(780f, 150f), 38f, Muted);
+        var best = Ui.Text(panel, "Best", "", new Vector2(0f, -520f - 25f), new Vector2(820f, 50f), 38f, BrandLight, bold: true, anchor: top);
+        var description = Ui.Text(panel, "Description", "", new Vector2(0f, -520f - 60f), new Vector2(780f, 120f), 36f, Muted, anchor: top);
         description.Wrap = true;
-        var primary = Ui.Button(panel, "Primary", "PLAY", new Vector2(0f, -340f), new Vector2(640f, 150f), BrandLight,
-            fontSize: 56f, sprite: Ui.Pill);
+        var primary = Ui.Button(panel, "Primary", "PLAY", new Vector2(0f, 50f + 75f), new Vector2(640f, 150f), BrandLight,
+            fontSize: 56f, anchor: new Vector2(0.5f, 0f), sprite: Ui.Pill);
+        var history = PlayerCornerBuilder.BuildHistory(panel, new Vector2(0f, -660f - 260f), 820f, top);
         var close = Ui.Button(panel, "Close", "X", new Vector2(-70f, -70f), new Vector2(96f, 96f), Color.FromHex("#ECEAF4"),
             fontSize: 44f, labelColor: Ink, anchor: new Vector2(1f, 1f), sprite: Ui.Circle);
 
@@ -253,6 +265,7 @@ public static class HubSceneBuilder
         popup.title = title;
         popup.best = best;
         popup.description = description;
+        popup.history = history;
         popup.primary = primary;
         popup.primaryFace = primary.GetComponent<Image>();
         popup.primaryLabel = primary.GetComponentInChildren<Text>(true);

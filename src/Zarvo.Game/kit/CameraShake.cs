@@ -22,10 +22,13 @@ public sealed class CameraShake : Behaviour
 
     public bool Shaking => left > 0f;
 
-    /// <summary>Starts (or strengthens) a shake of <paramref name="seconds"/> at <paramref name="strength"/> times the amplitude.</summary>
+    /// <summary>
+    /// Starts (or strengthens) a shake of <paramref name="seconds"/> at <paramref name="strength"/> times the amplitude;
+    /// nothing at all while the player asks for reduced motion.
+    /// </summary>
     public void Shake(float seconds = 0.3f, float strength = 1f)
     {
-        if (seconds <= 0f) return;
+        if (seconds <= 0f || PlayerSettings.ReducedMotion) return;
         if (left <= 0f || seconds > left) { left = seconds; length = seconds; }
         power = left > 0f && Shaking ? MathF.Max(power, strength) : strength;
     }

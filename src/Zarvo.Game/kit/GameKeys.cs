@@ -2,7 +2,13 @@ using Zarvo.Platform;
 
 namespace Zarvo.Game;
 
-/// <summary>The keys every game reads the same way.</summary>
+/// <summary>What a key means in a game: every game reads its keys through <see cref="GameKeys"/>.</summary>
+public enum GameKey { None, Confirm, Back, Left, Right, Up, Down }
+
+/// <summary>
+/// The one key binding of the games: Space, Enter and keypad Enter confirm (what a tap does), Escape goes back
+/// (the game's home or back control), the arrows do what swipes do, and W/A/S/D too where a game asks for them.
+/// </summary>
 public static class GameKeys
 {
     /// <summary>Space, Enter or keypad Enter went down this frame: what a tap does in a one-touch game.</summary>
@@ -14,32 +20,22 @@ public static class GameKeys
 
     /// <summary>Escape went down this frame: what the game's home or back control does.</summary>
     public static bool BackPressed => Input.KeyPressed(Key.Escape);
-}
 
-/// <summary>
-/// Keeps the press that ended a game from also starting the next one: after <see cref="GameOver"/>, a restart
-/// counts only from a press made at least <see cref="Lockout"/> seconds of real time later.
-/// </summary>
-public struct RestartGate
-{
-    public const float Lockout = 0.4f;
-
-    private float endedAt;
-    private bool ended;
-
-    /// <summary>Marks the moment the game ended.</summary>
-    public void GameOver()
+    /// <summary>The arrow that went down this frame (with <paramref name="wasd"/>, W/A/S/D count too), or None.</summary>
+    public static GameKey ArrowPressed(bool wasd = false)
     {
-        ended = true;
-        endedAt = Clock.UnscaledTime;
+        if (Input.KeyPressed(Key.Up) || (wasd && Input.KeyPressed(Key.W))) return GameKey.Up;
+        if (Input.KeyPressed(Key.Left) || (wasd && Input.KeyPressed(Key.A))) return GameKey.Left;
+        if (Input.KeyPressed(Key.Down) || (wasd && Input.KeyPressed(Key.S))) return GameKey.Down;
+        if (Input.KeyPressed(Key.Right) || (wasd && Input.KeyPressed(Key.D))) return GameKey.Right;
+        return GameKey.None;
     }
 
-    /// <summary>Forgets the game over (a new game started).</summary>
-    public void Reset() => ended = false;
-
-    /// <summary>True once the game has ended and the lockout has passed.</summary>
-    public readonly bool Open => ended && Clock.UnscaledTime - endedAt >= Lockout;
-
-    /// <summary>True when a confirm key went down this frame and the lockout has passed.</summary>
-    public readonly bool ConfirmPressed => Open && GameKeys.ConfirmPressed;
+    /// <summary>The one command the keys give this frame: Escape first, then a confirm key, then an arrow.</summary>
+    public static GameKey Read(bool wasd = false)
+    {
+        if (BackPressed) return GameKey.Back;
+        if (ConfirmPressed) return GameKey.Confirm;
+        return ArrowPressed(wasd);
+    }
 }

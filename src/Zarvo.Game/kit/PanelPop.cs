@@ -9,6 +9,9 @@ public sealed class PanelPop : Behaviour
     public float from = 0.86f;
     public float seconds = 0.22f;
 
+    /// <summary>True while it (or anything else) still moves, scales or turns this element.</summary>
+    public bool Moving => Tween.IsTweening(Transform);
+
     public override void OnEnable()
     {
         Tween.Kill(Transform);

@@ -22,10 +22,12 @@ public static class DailyRewardPanel
     {
         var root = Ui.Fill(canvas, "DailyRewardPanel");
         Ui.Backdrop(root, "Veil", Veil, blocks: true);
-        var card = Ui.Panel(root, "Card", new Vector2(0f, -20f), new Vector2(960f, 1240f), Card, Ui.CardWithShadow, blocks: true);
+        // The claim buttons sit under the title, over the menu's pets parade: never over a menu control, so a
+        // quick run of clicks that claims cannot go on to press what the panel covered.
+        var card = Ui.Panel(root, "Card", Vector2.Zero, new Vector2(960f, 1200f), Card, Ui.CardWithShadow, blocks: true);
         card.SceneObject.AddComponent<PanelPop>();
-        Ui.Text(card, "Title", "Daily reward", new Vector2(0f, 520f), new Vector2(900f, 120f), 92f, Ink, bold: true);
-        Ui.Text(card, "Subtitle", "Come back every day: day 5 brings a new pet!", new Vector2(0f, 430f), new Vector2(900f, 70f), 40f, Muted);
+        Ui.Text(card, "Title", "Daily reward", new Vector2(0f, 505f), new Vector2(900f, 120f), 92f, Ink, bold: true);
+        Ui.Text(card, "Subtitle", "Come back every day: day 5 brings a new pet!", new Vector2(0f, 415f), new Vector2(900f, 70f), 40f, Muted);
 
         var rewards = host.AddComponent<DailyRewards>();
         rewards.dailyRewardPanel = root.SceneObject;
@@ -36,7 +38,7 @@ public static class DailyRewardPanel
         for (int i = 0; i < tiles.Length; i++)
         {
             // Three tiles on the first row, the last two (the pet's one wider) below.
-            var pos = i < 3 ? new Vector2((i - 1) * 290f, 190f) : new Vector2(i == 3 ? -220f : 160f, -170f);
+            var pos = i < 3 ? new Vector2((i - 1) * 290f, 20f) : new Vector2(i == 3 ? -220f : 160f, -340f);
             var size = i < 4 ? new Vector2(270f, 330f) : new Vector2(420f, 330f);
             var tile = Ui.Element(card, "Day" + (i + 1).ToString(CultureInfo.InvariantCulture), pos, size);
             var face = Ui.Panel(tile, "Face", Vector2.Zero, size, Color.White, Ui.CardWithShadow);      // child 0: the state colour
@@ -60,9 +62,9 @@ public static class DailyRewardPanel
         }
         rewards.All_rewards = tiles;
 
-        var claim = Ui.Button(card, "ClaimButton", "CLAIM", new Vector2(-215f, -470f), new Vector2(400f, 140f), Claim, fontSize: 58f);
-        var twice = Ui.Button(card, "DoubleClaimButton", "CLAIM \u00d72", new Vector2(215f, -470f), new Vector2(400f, 140f), Double, fontSize: 58f);
-        var later = Ui.Button(card, "LaterButton", "\u00d7", new Vector2(410f, 550f), new Vector2(100f, 100f), Muted.WithAlpha(0.85f), fontSize: 64f, sprite: Ui.Circle);
+        var claim = Ui.Button(card, "ClaimButton", "CLAIM", new Vector2(-215f, 270f), new Vector2(400f, 140f), Claim, fontSize: 58f);
+        var twice = Ui.Button(card, "DoubleClaimButton", "CLAIM \u00d72", new Vector2(215f, 270f), new Vector2(400f, 140f), Double, fontSize: 58f);
+        var later = Ui.Button(card, "LaterButton", "\u00d7", new Vector2(410f, 530f), new Vector2(100f, 100f), Muted.WithAlpha(0.85f), fontSize: 64f, sprite: Ui.Circle);
         later.OnClick.AddListener(rewards.Later);
         claim.OnClick.AddListener(rewards.ClaimReward);
         twice.OnClick.AddListener(rewards.Claim2XReward);
@@ -86,7 +88,7 @@ public static class DailyRewardPanel
         return rewards;
     }
 
-    private static Sprite? check;
+    [SharedAcrossRuns] private static Sprite? check;
 
     /// <summary>The claimed stamp: a green disc with a white tick.</summary>
     private static Sprite Check()

@@ -8,8 +8,9 @@ using Zarvo.Platform;
 /// </summary>
 public partial class AppChecker
 {
-    public static string GiftGamePackage = "com.quillfern.tanglelanes3";
-    public static string GiftGameName = "Tangle Lanes 3";
+    private const string BuiltInGiftPackage = "com.quillfern.tanglelanes3", BuiltInGiftName = "Tangle Lanes 3";
+    public static string GiftGamePackage = BuiltInGiftPackage;
+    public static string GiftGameName = BuiltInGiftName;
 
     /// <summary>The package text of the latest external check, and its pieces.</summary>
     public string? aa;

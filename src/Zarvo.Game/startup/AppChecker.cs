@@ -5,7 +5,11 @@ public partial class AppChecker : Behaviour
 {
     public static AppChecker? mee;
 
-    static AppChecker() => RunState.OnNewRun(static () => mee = null);
+    static AppChecker() => RunState.OnNewRun(static () =>
+    {
+        mee = null;
+        (GiftGamePackage, GiftGameName) = (BuiltInGiftPackage, BuiltInGiftName);
+    });
 
     public override void Awake()
     {

@@ -182,29 +182,39 @@ internal sealed class AdOverlay : EngineSystem
             noticeText!.Value = n.Text;
             rt.SizeDelta = new Vector2(Math.Clamp(noticeText.PreferredWidth + 120f, 360f, 1000f), 120f);
             placeIn = 0;
+            shownAtPlace = false;
         }
         // What lies under the notice can change while it shows: look again a few times a second.
         if (--placeIn <= 0)
         {
             placeIn = 10;
-            rt.AnchoredPosition = new Vector2(0f, NoticeHeight(rt.SizeDelta));
+            rt.AnchoredPosition = new Vector2(0f, NoticeHeight(rt));
+            shownAtPlace = true;
         }
         noticeGroup!.Alpha = n.Alpha;
     }
 
     private int placeIn;
+    private bool shownAtPlace;
+
+    private readonly List<Rect> inTheWay = new();
 
     /// <summary>
-    /// Where the notice's centre goes (canvas units from the bottom): its usual place, or the nearest one above or
-    /// below it that keeps clear of the banners, the full-screen advert's card and any control it could cover.
+    /// Where the notice's centre goes (canvas units from the bottom): where it is while that stays clear, else its
+    /// usual place or the nearest one above or below it that keeps clear of the banners, the full-screen advert's
+    /// card and the scene's controls and texts (no game's prompt, score or hint is covered).
     /// </summary>
-    private float NoticeHeight(Vector2 size)
+    private float NoticeHeight(RectTransform rt)
     {
         const float Usual = 400f, Step = 60f, Margin = 30f;
+        var size = rt.SizeDelta;
         var layer = notices!;
         float k = layer.ScaleFactor;
         float h = Screen.Height / k, half = size.Y * 0.5f;
         float low = half + Margin, high = h - half - Margin;
+        CollectObstacles();
+        float now = rt.AnchoredPosition.Y;
+        if (shownAtPlace && now >= low && now <= high && NoticeFits(now, size, k)) return now;
         for (int i = 0; i < 64; i++)
         {
             // 0, +1, -1, +2, -2, ... steps away from the usual place.
@@ -216,22 +226,34 @@ internal sealed class AdOverlay : EngineSystem
         return Usual;
     }
 
+    private void CollectObstacles()
+    {
+        inTheWay.Clear();
+        var sim = Engine.Current.FindSystem<AdSimulation>();
+        if (sim is not null)
+        {
+            // A full-screen advert covers the banners and the scene: then only its card is in the way.
+            if (sim.Current is not null)
+            {
+                if (fullCard != null) inTheWay.Add(fullCard.RectTransform.ScreenRect);
+                return;
+            }
+            for (int i = 0; i < sim.Banners.Count; i++)
+            {
+                var b = sim.Banners[i];
+                if (b.OnScreen) inTheWay.Add(new Rect(b.Rect.X, b.Rect.Y, b.Rect.Width, b.Rect.Height));
+            }
+        }
+        UiSystem.Of.CollectContent(inTheWay, notices!.SortingOrder);
+    }
+
     private bool NoticeFits(float centre, Vector2 size, float k)
     {
         float w = size.X * k, hh = size.Y * k;
         var box = new Rect((Screen.Width - w) * 0.5f, centre * k - hh * 0.5f, w, hh);
-        var sim = Engine.Current.FindSystem<AdSimulation>();
-        if (sim is not null)
-        {
-            // A full-screen advert covers the banners: then only its card is in the way.
-            for (int i = 0; sim.Current is null && i < sim.Banners.Count; i++)
-            {
-                var b = sim.Banners[i];
-                if (b.OnScreen && Overlaps(box, new Rect(b.Rect.X, b.Rect.Y, b.Rect.Width, b.Rect.Height))) return false;
-            }
-            if (sim.Current is not null && fullCard != null && Overlaps(box, fullCard.RectTransform.ScreenRect)) return false;
-        }
-        return !UiSystem.Of.OverlapsControl(box, notices!.SortingOrder);
+        for (int i = 0; i < inTheWay.Count; i++)
+            if (Overlaps(box, inTheWay[i])) return false;
+        return true;
     }
 
     private static bool Overlaps(Rect a, Rect b) => a.xMax > b.xMin && a.xMin < b.xMax && a.yMax > b.yMin && a.yMin < b.yMax;

@@ -3,48 +3,48 @@ namespace Zarvo.Platform;
 // The desktop stand-in for network U's package: placements by identifier, shown as test adverts.
 // Listener calls arrive on a package thread, as on a phone.
 
-public enum PlacementInitializationError { Unknown, InvalidArgument }
+public enum PlacementSetupError { Unknown, InvalidArgument }
 public enum PlacementLoadError { Unknown, NoFill, NotInitialized, InvalidArgument }
 public enum PlacementShowError { Unknown, NotReady, NotInitialized, AlreadyShowing }
-public enum ShowCompletionState { Completed, Skipped, Unknown }
+public enum PlacementShowEnd { WatchedToEnd, ClosedEarly, Unknown }
 public enum PlacementBannerPosition { TopLeft, TopCenter, TopRight, BottomLeft, BottomCenter, BottomRight, Center }
 
-public interface IPlacementInitializationListener
+public interface IPlacementSetupListener
 {
-    void OnInitializationComplete();
-    void OnInitializationFailed(PlacementInitializationError error, string message);
+    void PlacementsReady();
+    void PlacementsFailed(PlacementSetupError error, string message);
 }
 
 public interface IPlacementLoadListener
 {
-    void OnPlacementLoaded(string placementId);
-    void OnPlacementFailedToLoad(string placementId, PlacementLoadError error, string message);
+    void PlacementLoaded(string placementId);
+    void PlacementLoadFailed(string placementId, PlacementLoadError error, string message);
 }
 
 public interface IPlacementShowListener
 {
-    void OnShowFailure(string placementId, PlacementShowError error, string message);
-    void OnShowStart(string placementId);
-    void OnShowClick(string placementId);
-    void OnShowComplete(string placementId, ShowCompletionState state);
+    void PlacementShowFailed(string placementId, PlacementShowError error, string message);
+    void PlacementShowStarted(string placementId);
+    void PlacementClicked(string placementId);
+    void PlacementShowEnded(string placementId, PlacementShowEnd state);
 }
 
-public sealed class PlacementBannerLoadOptions
+public sealed class PlacementBannerLoadReplies
 {
-    public Action? loadCallback;
-    public Action<string>? errorCallback;
+    public Action? Loaded;
+    public Action<string>? Failed;
 }
 
-public sealed class PlacementBannerOptions
+public sealed class PlacementBannerShowReplies
 {
-    public Action? clickCallback;
-    public Action? showCallback;
-    public Action? hideCallback;
+    public Action? Clicked;
+    public Action? Shown;
+    public Action? Hidden;
 }
 
 /// <summary>
 /// Network U's package. A placement whose identifier contains "Rewarded" is a rewarded advert (a countdown;
-/// closed earlier it completes as skipped), any other an interstitial.
+/// closed earlier it ends as closed early), any other an interstitial.
 /// </summary>
 public static class PlacementAds
 {
@@ -67,7 +67,7 @@ public static class PlacementAds
     public static bool IsInitialized => S.Initialized;
     public static bool TestMode => S.TestMode;
 
-    public static void Initialize(string gameId, bool testMode, IPlacementInitializationListener? listener)
+    public static void Initialise(string gameId, bool testMode, IPlacementSetupListener? listener)
     {
         var s = S;
         if (s.Initialized || s.Initializing) return;
@@ -79,11 +79,11 @@ public static class PlacementAds
             s.Initializing = false;
             if (string.IsNullOrWhiteSpace(s.GameId))
             {
-                AdSimulation.Deliver(() => listener?.OnInitializationFailed(PlacementInitializationError.InvalidArgument, "Game identifier is missing."));
+                AdSimulation.Deliver(() => listener?.PlacementsFailed(PlacementSetupError.InvalidArgument, "Game identifier is missing."));
                 return;
             }
             s.Initialized = true;
-            AdSimulation.Deliver(() => listener?.OnInitializationComplete());
+            AdSimulation.Deliver(() => listener?.PlacementsReady());
         });
     }
 
@@ -95,10 +95,10 @@ public static class PlacementAds
         var sim = TestAdverts.Sim;
         sim.AfterLatency(() =>
         {
-            if (!s.Initialized) { AdSimulation.Deliver(() => listener?.OnPlacementFailedToLoad(placementId, PlacementLoadError.NotInitialized, "Not initialised.")); return; }
-            if (!sim.NextFill()) { AdSimulation.Deliver(() => listener?.OnPlacementFailedToLoad(placementId, PlacementLoadError.NoFill, "No fill.")); return; }
+            if (!s.Initialized) { AdSimulation.Deliver(() => listener?.PlacementLoadFailed(placementId, PlacementLoadError.NotInitialized, "Not initialised.")); return; }
+            if (!sim.NextFill()) { AdSimulation.Deliver(() => listener?.PlacementLoadFailed(placementId, PlacementLoadError.NoFill, "No fill.")); return; }
             s.Loaded[placementId] = 1;
-            AdSimulation.Deliver(() => listener?.OnPlacementLoaded(placementId));
+            AdSimulation.Deliver(() => listener?.PlacementLoaded(placementId));
         });
     }
 
@@ -110,42 +110,42 @@ public static class PlacementAds
     public static void Show(string placementId, IPlacementShowListener? listener)
     {
         var s = S;
-        if (!s.Initialized) { AdSimulation.Deliver(() => listener?.OnShowFailure(placementId, PlacementShowError.NotInitialized, "Not initialised.")); return; }
-        if (!IsReady(placementId)) { AdSimulation.Deliver(() => listener?.OnShowFailure(placementId, PlacementShowError.NotReady, "Placement is not ready.")); return; }
+        if (!s.Initialized) { AdSimulation.Deliver(() => listener?.PlacementShowFailed(placementId, PlacementShowError.NotInitialized, "Not initialised.")); return; }
+        if (!IsReady(placementId)) { AdSimulation.Deliver(() => listener?.PlacementShowFailed(placementId, PlacementShowError.NotReady, "Placement is not ready.")); return; }
         var sim = TestAdverts.Sim;
         var kind = placementId.Contains("Rewarded", StringComparison.OrdinalIgnoreCase) ? AdvertKind.Rewarded : AdvertKind.Interstitial;
         var advert = sim.MakeAdvert(NetworkCode, kind, placementId);
-        advert.OnOpened = () => AdSimulation.Deliver(() => listener?.OnShowStart(placementId));
-        advert.OnClicked = () => AdSimulation.Deliver(() => listener?.OnShowClick(placementId));
+        advert.OnOpened = () => AdSimulation.Deliver(() => listener?.PlacementShowStarted(placementId));
+        advert.OnClicked = () => AdSimulation.Deliver(() => listener?.PlacementClicked(placementId));
         advert.OnClosed = watched =>
         {
-            var state = kind == AdvertKind.Interstitial || watched ? ShowCompletionState.Completed : ShowCompletionState.Skipped;
-            AdSimulation.Deliver(() => listener?.OnShowComplete(placementId, state));
+            var state = kind == AdvertKind.Interstitial || watched ? PlacementShowEnd.WatchedToEnd : PlacementShowEnd.ClosedEarly;
+            AdSimulation.Deliver(() => listener?.PlacementShowEnded(placementId, state));
         };
         s.Loaded[placementId] = 0;
         if (!sim.ShowFullScreen(advert))
         {
             s.Loaded[placementId] = 1;
-            AdSimulation.Deliver(() => listener?.OnShowFailure(placementId, PlacementShowError.AlreadyShowing, "Another advert is showing."));
+            AdSimulation.Deliver(() => listener?.PlacementShowFailed(placementId, PlacementShowError.AlreadyShowing, "Another advert is showing."));
         }
     }
 
-    /// <summary>Network U's banner: one strip, positioned before it is shown.</summary>
-    public static class Banner
+    /// <summary>Network U's banner: one strip, placed before it is shown.</summary>
+    public static class Strip
     {
         public static PlacementBannerPosition Position => S.BannerPosition;
 
         /// <summary>The banner on screen or hidden, once shown or loaded (null before).</summary>
         public static TestBanner? Current => S.Banner;
 
-        public static void SetPosition(PlacementBannerPosition position)
+        public static void PlaceAt(PlacementBannerPosition position)
         {
             var s = S;
             s.BannerPosition = position;
             if (s.Banner is not null) s.Banner.Spot = SpotOf(position);
         }
 
-        public static void Load(string placementId, PlacementBannerLoadOptions? options)
+        public static void Load(string placementId, PlacementBannerLoadReplies? replies)
         {
             var s = S;
             var sim = TestAdverts.Sim;
@@ -153,17 +153,17 @@ public static class PlacementAds
             var banner = s.Banner;
             sim.AfterLatency(() =>
             {
-                if (!s.Initialized) { AdSimulation.Deliver(() => options?.errorCallback?.Invoke("Not initialised.")); return; }
-                if (!sim.NextFill()) { AdSimulation.Deliver(() => options?.errorCallback?.Invoke("No fill.")); return; }
+                if (!s.Initialized) { AdSimulation.Deliver(() => replies?.Failed?.Invoke("Not initialised.")); return; }
+                if (!sim.NextFill()) { AdSimulation.Deliver(() => replies?.Failed?.Invoke("No fill.")); return; }
                 s.BannerLoaded = true;
                 banner.Loaded = true;
                 if (s.ShowWhenLoaded) banner.Visible = true;
-                AdSimulation.Deliver(() => options?.loadCallback?.Invoke());
+                AdSimulation.Deliver(() => replies?.Loaded?.Invoke());
             });
         }
 
         /// <summary>Shows the banner at the set position (at once when loaded, else as soon as it loads).</summary>
-        public static void Show(string placementId, PlacementBannerOptions? options)
+        public static void Show(string placementId, PlacementBannerShowReplies? replies)
         {
             var s = S;
             s.Banner ??= TestAdverts.Sim.AddBanner(NetworkCode, placementId, SpotOf(s.BannerPosition));
@@ -171,16 +171,16 @@ public static class PlacementAds
             s.ShowWhenLoaded = true;
             if (!s.BannerLoaded) { Load(placementId, null); return; }
             s.Banner.Visible = true;
-            AdSimulation.Deliver(() => options?.showCallback?.Invoke());
+            AdSimulation.Deliver(() => replies?.Shown?.Invoke());
         }
 
-        public static void Hide(bool destroy = false)
+        public static void Hide(bool discard = false)
         {
             var s = S;
             s.ShowWhenLoaded = false;
             if (s.Banner is null) return;
             s.Banner.Visible = false;
-            if (destroy)
+            if (discard)
             {
                 s.Banner.Destroyed = true;
                 s.Banner = null;

@@ -49,6 +49,9 @@ public sealed class FullScreenAdvert
     /// <summary>Whole seconds left on the rewarded countdown (0 once granted).</summary>
     public int SecondsLeft => Kind == AdvertKind.Rewarded && !Granted ? Math.Max(1, (int)MathF.Ceiling(Countdown - Elapsed)) : 0;
 
+    /// <summary>False in its first moments, when a press is taken for one meant for what was there before.</summary>
+    public bool TakesPresses => PressGuard.Settled(Elapsed);
+
     /// <summary>Seconds until the interstitial's close control appears (0 when it is there).</summary>
     public float CloseIn => Math.Max(0f, CloseDelay - Elapsed);
 
@@ -208,6 +211,7 @@ internal sealed class AdSimulation : EngineSystem
         Current = null;
         Engine.Current.Time.TimeScale = savedTimeScale;
         Engine.Current.Input.Suppressed = false;
+        PressGuards.Of.Closed(Engine.Current.Time.UnscaledTime);
         Log.Info($"Test advert closed: network {a.Network} {a.Placement}{(a.Kind == AdvertKind.Rewarded ? (a.Granted ? " (watched)" : " (skipped)") : "")}");
         a.OnClosed?.Invoke(a.Granted);
         return true;
@@ -247,6 +251,9 @@ internal sealed class AdSimulation : EngineSystem
             a.Granted = true;
             a.OnReward?.Invoke();
         }
+        // Like any panel, the advert takes no press in its first moments: a tap meant for what was there is lost,
+        // never turned into a click on the advert.
+        if (!a.TakesPresses) return;
         var input = engine.Input;
         if (input.RawKeyPressed(Key.Escape)) { TryClose(); return; }
         if (input.RawPointerPressed)

@@ -11,7 +11,8 @@ public readonly record struct AnalyticsEvent(string Kind, string Name, Progressi
 
 /// <summary>
 /// The analytics client: progression and design events, written as JSON lines to analytics.jsonl in the
-/// data folder and as log lines. Events sent before initialisation are kept and written once it happens.
+/// data folder and as log lines, and with <c>Analytics:OtlpEndpoint</c> set also sent to that OpenTelemetry
+/// collector. Events sent before initialisation are kept and written once it happens.
 /// </summary>
 public static class Analytics
 {
@@ -22,6 +23,16 @@ public static class Analytics
         public bool Initialized;
         public readonly List<AnalyticsEvent> Recorded = new();
         public readonly List<AnalyticsEvent> Early = new();
+        /// <summary>The collector's road, made at initialisation only when one is set.</summary>
+        public AnalyticsCollector? Collector;
+
+        public override void EndFrame() => Collector?.Settle();
+
+        public override void Shutdown()
+        {
+            Collector?.Stop();
+            Collector = null;
+        }
     }
 
     private static State S => Engine.Current.GetSystem<State>();
@@ -41,6 +52,7 @@ public static class Analytics
         if (s.Initialized) return;
         s.Initialized = true;
         Log.Info("Analytics initialised");
+        s.Collector = AnalyticsCollector.Start(Settings.GetString("Analytics:OtlpEndpoint", ""));
         foreach (var e in s.Early) Write(e);
         s.Early.Clear();
     }
@@ -78,6 +90,7 @@ public static class Analytics
         {
             Log.Error($"Analytics event could not be written: {ex.Message}");
         }
+        S.Collector?.Add(e);
     }
 
     /// <summary>One JSON line: time, kind, name and the event's status, score or value.</summary>

@@ -337,7 +337,13 @@ public sealed class AssetBundleRequest : Wait
                 await fetch.Completion.ConfigureAwait(false);
                 if (fetch.Result != WebResult.Success) o = new Outcome(fetch.Result, fetch.Error, null);
                 else if (fetch.StatusCode is < 200 or > 299) o = new Outcome(WebResult.ProtocolError, $"HTTP/1.1 {fetch.StatusCode}", null);
-                else o = new Outcome(WebResult.Success, "", AssetBundle.Read(fetch.Bytes, limits));
+                else
+                {
+                    var bundle = AssetBundle.Read(fetch.Bytes, limits);
+                    // Kept for the next start's conditional fetch only now that it has been accepted.
+                    fetch.KeepInCache();
+                    o = new Outcome(WebResult.Success, "", bundle);
+                }
             }
             catch (BundleRefusedException e)
             {

@@ -78,7 +78,7 @@ public static class SceneDescription
     {
         w.WriteStartObject();
         w.WriteString("name", o.Name);
-        if (o.Tag != "Untagged") w.WriteString("tag", o.Tag);
+        if (o.Tag.Length > 0) w.WriteString("tag", o.Tag);
         if (o.Layer != 0) w.WriteNumber("layer", o.Layer);
         if (!o.ActiveSelf) w.WriteBoolean("active", false);
         var t = o.Transform;
@@ -228,7 +228,7 @@ public static class SceneDescription
     {
         public required string Name;
         public int Parent = -1;
-        public string Tag = "Untagged";
+        public string Tag = "";
         public int Layer;
         public bool Active = true;
         public Vector3 Position;
@@ -374,7 +374,7 @@ public static class SceneDescription
             switch (p.Name)
             {
                 case "name": break;
-                case "tag": spec.Tag = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString()! : throw Bad(spec, "tag"); break;
+                case "tag": spec.Tag = p.Value.ValueKind == JsonValueKind.String ? TagOf(p.Value.GetString()!) : throw Bad(spec, "tag"); break;
                 case "layer": spec.Layer = p.Value.TryGetInt32(out int l) ? l : throw Bad(spec, "layer"); break;
                 case "active": spec.Active = p.Value.ValueKind is JsonValueKind.True or JsonValueKind.False ? p.Value.GetBoolean() : throw Bad(spec, "active"); break;
                 case "position": spec.Position = Floats(p.Value, 3, spec, "position") is var a ? new Vector3(a[0], a[1], a[2]) : default; break;
@@ -407,6 +407,9 @@ public static class SceneDescription
     }
 
     private static readonly JsonElement EmptyObject = JsonDocument.Parse("{}").RootElement.Clone();
+
+    // Descriptions packed before an object could go without a tag name that empty tag so.
+    private static string TagOf(string tag) => tag == "Untagged" ? "" : tag;
 
     private static SceneDescriptionException Bad(ObjectSpec s, string what) => new($"{s.Path}: \"{what}\" is not of the right kind.");
 

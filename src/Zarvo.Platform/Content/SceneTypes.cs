@@ -51,6 +51,7 @@ public sealed class SceneTypes
         t.Register<Image>();
         t.Register<Text>(nameof(Text.text));
         t.Register<Button>();
+        t.Register<PressGuard>();
         t.Register<Camera>();
         t.Register<AudioSource>();
         t.Register<SpriteRenderer>();

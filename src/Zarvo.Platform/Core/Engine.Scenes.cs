@@ -3,8 +3,11 @@ namespace Zarvo.Platform;
 /// <summary>Scene loading: a load asked for during a frame happens at its end; everything not kept is destroyed first.</summary>
 public sealed partial class Engine
 {
+    /// <summary>The name of the scene that holds the objects kept across loads.</summary>
+    public const string KeptSceneName = "KeptAcrossLoads";
+
     private (string? Name, int Index, SceneLoadOperation Op, Action<Scene>? Build)? pendingLoad;
-    private readonly Scene keptScene = new("DontDestroyOnLoad", -1) { IsLoaded = true };
+    private readonly Scene keptScene = new(KeptSceneName, -1) { IsLoaded = true };
     private Scene activeScene;
     private Scene? buildingScene;
 

@@ -45,6 +45,8 @@ public sealed partial class Engine
     internal ScreenState Screen { get; } = new();
     internal Random Random { get; private set; }
     internal IPrefsStore PrefsStore { get; set; }
+    /// <summary>Where fetched bodies are kept for conditional fetches (the data folder's); none unless the program sets one.</summary>
+    internal WebCache? WebCache { get; set; }
     /// <summary>True when a bot plays the game scenes (--bot).</summary>
     internal bool BotMode { get; set; }
     /// <summary>Set by Application.Quit; the host ends the run after this frame.</summary>

@@ -29,3 +29,10 @@ public static class RunState
         }
     }
 }
+
+/// <summary>
+/// Marks a class-level value every run may share: made from code alone (a picture, a mesh, a table of texts), it is
+/// the same whichever run made it, so a new run need not put it back.
+/// </summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class SharedAcrossRunsAttribute : Attribute { }

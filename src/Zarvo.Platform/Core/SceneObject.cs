@@ -16,7 +16,9 @@ public sealed class SceneObject : EngineObject
     internal CopyRecord? copyRecord;
 
     public override string Name { get => name; set => name = value ?? ""; }
-    public string Tag { get; set; } = "Untagged";
+    /// <summary>A label the rules look objects up by; empty when the object has none.</summary>
+    public string Tag { get => tag; set => tag = value ?? ""; }
+    private string tag = "";
     public int Layer { get; set; }
     public Transform Transform { get; }
 

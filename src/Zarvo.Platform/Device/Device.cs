@@ -76,7 +76,7 @@ public static partial class Device
     /// <summary>Forgets what was recorded (tests).</summary>
     public static void ClearRecords()
     {
-        lock (gate) { opened.Clear(); refused.Clear(); vibrations = 0; }
+        lock (gate) { opened.Clear(); refused.Clear(); openedFolders.Clear(); vibrations = 0; }
     }
 
     internal static bool IsOpenable(string? url, out string why)

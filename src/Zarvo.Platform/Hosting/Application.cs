@@ -50,6 +50,8 @@ public sealed class ScreenState
     public float Dpi { get; set; } = 160f;
     public bool FullScreen { get; set; }
     public (int Width, int Height, bool FullScreen)? RequestedResolution { get; set; }
+    /// <summary>Full screen as the player asked for it, until the window has done it (null: nothing asked).</summary>
+    public bool? FullScreenRequest { get; set; }
 
     /// <summary>Pixels kept for banners at the top and the bottom of the picture (eased by the advert stand-in).</summary>
     public float ReservedTop { get; set; }

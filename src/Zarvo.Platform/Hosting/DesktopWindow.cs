@@ -60,6 +60,10 @@ internal interface IDesktopWindow
     bool Focused { get; }
     /// <summary>Whether the window shows that the game is paused (drawn over the last frame).</summary>
     bool ShowsPaused { get; set; }
+    /// <summary>Whether that pause is the one a controller's Start gave (it is left with Start, not any press).</summary>
+    bool PausedByStart { get; set; }
+    /// <summary>A controller's Start was pressed, or the controller in use was pulled out, since the last call.</summary>
+    bool TakePausePress();
     /// <summary>Shows a PNG file as the window's icon; false when it cannot be read.</summary>
     bool SetIcon(string pngPath);
 }

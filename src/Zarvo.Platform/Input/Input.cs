@@ -37,6 +37,9 @@ public static class Input
     public static bool KeyHeld(Key key) => S.IsDown(key);
     public static bool KeyReleased(Key key) => !S.IsDown(key) && S.WasDown(key);
 
+    /// <summary>Notches the mouse wheel turned this frame: positive away from the player (scroll up), negative towards.</summary>
+    public static float WheelDelta => S.wheel;
+
     /// <summary>Any key went down this frame.</summary>
     public static bool AnyKeyPressed => S.anyKeyPressed;
 
@@ -45,12 +48,15 @@ public static class Input
 
     /// <summary>Feeds presses, drags and keys through the same path the window uses.</summary>
     public static InputInjector Injector => S.Injector;
+
+    /// <summary>The first controller: its buttons and stick (it also holds keys, see <see cref="GamepadState"/>).</summary>
+    public static GamepadState Gamepad => S.Gamepad;
 }
 
 /// <summary>Raw and derived input state of one engine.</summary>
 public sealed class InputState
 {
-    private const int KeyCount = 512;
+    internal const int KeyCount = 512;
     internal readonly bool[] keys = new bool[KeyCount];
     internal readonly bool[] keysWas = new bool[KeyCount];
     internal readonly bool[] otherButtons = new bool[3];
@@ -61,6 +67,8 @@ public sealed class InputState
     internal Touch touch;
     internal int touchCount;
     internal bool anyKeyPressed;
+    internal float wheel;
+    private float windowWheel;
 
     // What the window reported for this frame.
     private readonly bool[] windowKeys = new bool[KeyCount];
@@ -89,6 +97,9 @@ public sealed class InputState
 
     public InputInjector Injector { get; }
 
+    /// <summary>The first controller, reported by the window or injected.</summary>
+    public GamepadState Gamepad { get; } = new();
+
     /// <summary>Set by the UI event system each frame.</summary>
     public bool PointerOverUi { get; set; }
 
@@ -109,17 +120,42 @@ public sealed class InputState
         if ((uint)key < KeyCount) windowKeys[(int)key] = down;
     }
 
+    /// <summary>The window reports wheel notches turned since its last report (they add up until a frame takes them).</summary>
+    public void ReportWheel(float notches)
+    {
+        if (float.IsFinite(notches)) windowWheel += notches;
+    }
+
     public void ReportMouseButton(int button, bool down)
     {
         if (button is 1 or 2) otherButtons[button] = down;
     }
 
+    /// <summary>What the window reported for the coming frame, before any frame has seen it (the focus pause looks).</summary>
+    internal bool ReportedPointer => windowPointer;
+    internal bool ReportedKey(int code) => (uint)code < KeyCount && windowKeys[code];
+    internal bool ReportedButton(int button) => button is 1 or 2 && otherButtons[button];
+
+    /// <summary>Whatever is held at the next frame stays hidden from the scene until it is released.</summary>
+    internal void HoldUntilReleased()
+    {
+        holdOnce = true;
+        windowWheel = 0f;
+    }
+
+    private bool holdOnce;
+
     internal void BeginFrame()
     {
         Injector.Advance();
+        Gamepad.BeginFrame();
+        bool pad = Gamepad.Connected;
         rawPointerWasDown = rawPointerDown;
         rawPointerDown = windowPointer || Injector.pointerDown;
-        bool held = Suppressed || HeldByPrompt;
+        bool held = Suppressed || HeldByPrompt || holdOnce;
+        holdOnce = false;
+        wheel = held ? 0f : windowWheel + Injector.wheel;
+        windowWheel = 0f;
         pointerBlocked = rawPointerDown && (held || pointerBlocked);
         pointerDown = rawPointerDown && !pointerBlocked;
         if (Injector.pointerDown || Injector.pointerMovedOnly) pointerPosition = Injector.pointerPosition;
@@ -127,7 +163,7 @@ public sealed class InputState
         anyKeyPressed = false;
         for (int i = 0; i < KeyCount; i++)
         {
-            bool raw = windowKeys[i] || Injector.keys[i];
+            bool raw = windowKeys[i] || Injector.keys[i] || (pad && Gamepad.HoldsKey(i));
             rawKeysWas[i] = rawKeys[i];
             rawKeys[i] = raw;
             keyBlocked[i] = raw && (held || keyBlocked[i]);
@@ -164,6 +200,7 @@ public sealed class InputInjector
     internal bool pointerDown;
     internal bool pointerMovedOnly;
     internal Vector2 pointerPosition;
+    internal float wheel;
     private readonly List<Key> releaseNext = new();
 
     internal InputInjector(InputState state) => this.state = state;
@@ -173,7 +210,7 @@ public sealed class InputInjector
     public int Pending => steps.Count;
 
     private readonly record struct Step(StepKind Kind, Vector2 Position, Key Key);
-    private enum StepKind { PointerDown, PointerMove, PointerUp, KeyDown, KeyUp, KeyTap, Nothing }
+    private enum StepKind { PointerDown, PointerMove, PointerUp, KeyDown, KeyUp, KeyTap, Wheel, Nothing }
 
     /// <summary>Press and release at a screen position (two frames).</summary>
     public void Tap(Vector2 screenPosition)
@@ -208,6 +245,9 @@ public sealed class InputInjector
     public void KeyDown(Key key) => steps.Enqueue(new Step(StepKind.KeyDown, default, key));
     public void KeyUp(Key key) => steps.Enqueue(new Step(StepKind.KeyUp, default, key));
 
+    /// <summary>The mouse wheel turned by that many notches for one frame (positive scrolls up).</summary>
+    public void Wheel(float notches) => steps.Enqueue(new Step(StepKind.Wheel, new Vector2(notches, 0f), Key.None));
+
     /// <summary>A frame in which nothing changes.</summary>
     public void Idle1() => steps.Enqueue(new Step(StepKind.Nothing, default, Key.None));
 
@@ -223,6 +263,7 @@ public sealed class InputInjector
         for (int i = 0; i < releaseNext.Count; i++) keys[(int)releaseNext[i]] = false;
         releaseNext.Clear();
         pointerMovedOnly = false;
+        wheel = 0f;
         if (!steps.TryDequeue(out var s)) return;
         switch (s.Kind)
         {
@@ -232,6 +273,7 @@ public sealed class InputInjector
             case StepKind.KeyDown: Set(s.Key, true); break;
             case StepKind.KeyUp: Set(s.Key, false); break;
             case StepKind.KeyTap: Set(s.Key, true); releaseNext.Add(s.Key); break;
+            case StepKind.Wheel: wheel = s.Position.X; break;
         }
     }
 

@@ -9,6 +9,7 @@ internal abstract class PhysicsShape
 {
     public int Id;
     public bool Live, Dirty;
+    public bool Triggering, Listed; // in the world's trigger set, and still in its list (see TriggerSet)
     public Vector3 Scale;
     public int SelfVersion, OwnerVersion; // transform versions of collider and body when the shape was built
 
@@ -34,6 +35,7 @@ internal struct TouchEvent<TShape>
 {
     public bool Enter, Trigger;
     public TShape A, B;
+    public int LifeA, LifeB; // the shapes' ids when queued: a shape come back since is in a new life
     public Vector3 Point, Normal, RelativeVelocity;
 }
 
@@ -47,13 +49,15 @@ internal interface ITouchListener<TShape>
 /// <summary>
 /// The pairs of shapes touching, compared step by step: a pair seen for the first time begins, a pair not seen in a
 /// step has ended. Begins and ends wait in a queue until <see cref="Dispatch"/>, after the world has unlocked, and
-/// one whose shape was taken out meanwhile reaches nobody. Allocates nothing once its pools have grown.
+/// one whose shape was taken out meanwhile, or has come back since in a new life (a new id), reaches nobody.
+/// Allocates nothing once its pools have grown.
 /// </summary>
 internal sealed class TouchTracker<TShape> where TShape : PhysicsShape
 {
     private sealed class Pair
     {
         public TShape A = null!, B = null!;
+        public int LifeA, LifeB;
         public bool Trigger;
         public int Stamp;
     }
@@ -77,9 +81,9 @@ internal sealed class TouchTracker<TShape> where TShape : PhysicsShape
         long key = Key(a, b);
         if (touching.TryGetValue(key, out var pair)) { pair.Stamp = stamp; return false; }
         pair = pairPool.Count > 0 ? pairPool.Pop() : new Pair();
-        pair.A = a; pair.B = b; pair.Trigger = trigger; pair.Stamp = stamp;
+        pair.A = a; pair.B = b; pair.LifeA = a.Id; pair.LifeB = b.Id; pair.Trigger = trigger; pair.Stamp = stamp;
         touching.Add(key, pair);
-        events.Add(new TouchEvent<TShape> { Enter = true, Trigger = trigger, A = a, B = b });
+        events.Add(new TouchEvent<TShape> { Enter = true, Trigger = trigger, A = a, B = b, LifeA = a.Id, LifeB = b.Id });
         return true;
     }
 
@@ -93,7 +97,7 @@ internal sealed class TouchTracker<TShape> where TShape : PhysicsShape
         {
             if (pair.Stamp == stamp) continue;
             ended.Add(key);
-            events.Add(new TouchEvent<TShape> { Enter = false, Trigger = pair.Trigger, A = pair.A, B = pair.B });
+            events.Add(new TouchEvent<TShape> { Enter = false, Trigger = pair.Trigger, A = pair.A, B = pair.B, LifeA = pair.LifeA, LifeB = pair.LifeB });
         }
         for (int i = 0; i < ended.Count; i++)
             if (touching.Remove(ended[i], out var p)) { p.A = p.B = null!; pairPool.Push(p); }
@@ -106,25 +110,17 @@ internal sealed class TouchTracker<TShape> where TShape : PhysicsShape
         for (int i = 0; i < events.Count; i++)
         {
             var e = events[i];
-            if (!e.A.Live || !e.B.Live) continue; // one side was taken out: no callback reaches it
+            if (!Current(e)) continue; // one side was taken out: no callback reaches it
             listener.Raise(e, e.A, e.B, e.Normal, e.RelativeVelocity);
-            if (!e.A.Live || !e.B.Live) continue;
+            if (!Current(e)) continue;
             listener.Raise(e, e.B, e.A, -e.Normal, -e.RelativeVelocity);
         }
         events.Clear();
     }
 
-    public void Clear() => touching.Clear();
+    private static bool Current(in TouchEvent<TShape> e) => e.A.Live && e.B.Live && e.A.Id == e.LifeA && e.B.Id == e.LifeB;
 
-    /// <summary>Drops every pair with this shape, telling no one (the shape is out).</summary>
-    public void Forget(TShape shape)
-    {
-        foreach (var (key, pair) in touching)
-            if (ReferenceEquals(pair.A, shape) || ReferenceEquals(pair.B, shape)) ended.Add(key);
-        for (int i = 0; i < ended.Count; i++)
-            if (touching.Remove(ended[i], out var p)) { p.A = p.B = null!; pairPool.Push(p); }
-        ended.Clear();
-    }
+    public void Clear() => touching.Clear();
 
     private static long Key(TShape a, TShape b)
     {

@@ -2,25 +2,12 @@ using System.Numerics;
 
 namespace Zarvo.Platform;
 
-/// <summary>
-/// Base of the 2D colliders. A collider belongs to the nearest body on its object or above it; without one it is
-/// moved by its transform and still meets bodies and other colliders.
-/// </summary>
-public abstract class Collider2D : Behaviour
+/// <summary>Base of the 2D colliders.</summary>
+public abstract class Collider2D : PhysicsCollider
 {
-    private bool isTrigger;
     private Vector2 offset;
-    private float friction = 0.4f;
-    private float bounciness;
-    [NonSerialized] internal Physics2DWorld.ShapeRecord? shape;
-    /// <summary>The shape and hidden body kept, switched off, while this body-less collider is out of the world.</summary>
-    [NonSerialized] internal Physics2DWorld.ShapeRecord? parked;
 
-    public bool IsTrigger
-    {
-        get => isTrigger;
-        set { if (isTrigger == value) return; isTrigger = value; Changed(); }
-    }
+    private protected Collider2D() : base(friction: 0.4f) { }
 
     /// <summary>Centre of the shape in the object's local space (scaled with it).</summary>
     public Vector2 Offset
@@ -29,60 +16,21 @@ public abstract class Collider2D : Behaviour
         set { offset = value; Changed(); }
     }
 
-    public float Friction
-    {
-        get => friction;
-        set { friction = value; Changed(); }
-    }
-
-    /// <summary>Restitution, 0 (no bounce) to 1.</summary>
-    public float Bounciness
-    {
-        get => bounciness;
-        set { bounciness = value; Changed(); }
-    }
-
     /// <summary>The body this collider moves with, if any.</summary>
     public Rigidbody2D? AttachedRigidbody => GetComponentInParent<Rigidbody2D>();
 
     /// <summary>True when the world point lies inside this shape.</summary>
-    public bool OverlapPoint(Vector2 point) => shape is not null && Physics2DWorld.TestPoint(shape, point);
+    public bool OverlapPoint(Vector2 point) => Record is { } s && Physics2DWorld.TestPoint(s, point);
 
-    protected void Changed()
-    {
-        if (parked is not null) parked.Dirty = true;
-        if (Engine.HasCurrent && shape is not null) Engine.Current.GetSystem<Physics2DWorld>().OnShapeChanged(this);
-    }
+    /// <summary>The world's record of this collider's shape while it takes part.</summary>
+    internal Physics2DWorld.ShapeRecord? Record => (Physics2DWorld.ShapeRecord?)shape;
+
+    private protected override IColliderWorld? World => Engine.HasCurrent ? Engine.Current.GetSystem<Physics2DWorld>() : null;
+
+    private protected override (Vector3 Place, Vector3 Size) ShapeKey => (new Vector3(offset, 0f), new Vector3(ShapeSize, 0f));
 
     /// <summary>What the shape is built from besides the common settings: a box's size, a circle's radius.</summary>
     internal abstract Vector2 ShapeSize { get; }
-
-    internal override void CopyFrom(Component source, CloneMap map)
-    {
-        var before = (isTrigger, offset, friction, bounciness, ShapeSize);
-        base.CopyFrom(source, map);
-        // Fields set straight from the template: a kept shape built otherwise is built again when it comes back.
-        if (parked is not null && before != (isTrigger, offset, friction, bounciness, ShapeSize)) parked.Dirty = true;
-    }
-
-    internal override void EngineActiveChanged(bool active)
-    {
-        if (Engine.HasCurrent) Engine.Current.GetSystem<Physics2DWorld>().OnColliderActive(this, active);
-    }
-
-    internal override void EngineDestroyRequested() => EngineActiveChanged(false);
-    internal override void EngineDestroyed()
-    {
-        EngineActiveChanged(false);
-        EngineReleased();
-    }
-
-    internal override void EngineRetired() => EngineActiveChanged(false);
-
-    internal override void EngineReleased()
-    {
-        if (parked is not null && Engine.HasCurrent) Engine.Current.GetSystem<Physics2DWorld>().Release(this);
-    }
 }
 
 /// <summary>An axis-aligned box in the object's local space.</summary>

@@ -18,46 +18,31 @@ namespace Zarvo.Platform;
 /// after each step by comparing this step's touching pairs with the last step's, so each begin and end is reported once,
 /// after the world has unlocked; colliders taken out meanwhile are skipped.
 /// </summary>
-internal sealed class Physics2DWorld : EngineSystem, IPhysicsMembers<Collider2D, Rigidbody2D>, ITouchListener<Physics2DWorld.ShapeRecord>
+internal sealed class Physics2DWorld : PhysicsWorld<Collider2D, Rigidbody2D, Physics2DWorld.ShapeRecord, Physics2DWorld.BodyRecord>, ITouchListener<Physics2DWorld.ShapeRecord>
 {
-    internal sealed class BodyRecord
+    internal sealed class BodyRecord : WorldBody<Rigidbody2D, ShapeRecord>
     {
         public Body Body = null!;
-        public Rigidbody2D? Rigidbody;        // null: the hidden body of a body-less collider
-        public Transform Transform = null!;
-        public readonly List<ShapeRecord> Shapes = new(1);
-        public int Version = -1;
-        public bool HasMoveTarget;
         public AVector2 MoveTarget;
-        public bool HasRotateTarget;
         public float RotateTarget;
-        public bool Live;
     }
 
-    internal sealed class ShapeRecord : PhysicsShape
+    internal sealed class ShapeRecord : WorldShape<Collider2D, BodyRecord>
     {
-        public Collider2D Collider = null!;
         public Fixture? Fixture;
-        public BodyRecord? Owner;
         public float Extent;   // narrowest width of the shape
         public float Reach;    // farthest point of the shape from its body's origin
     }
 
     private readonly AWorld world;
-    private readonly List<BodyRecord> bodies = new();
-    private readonly List<ShapeRecord> triggers = new();
     // Filled anew for each contact told, so touching allocates nothing.
     private readonly Collision2D contact = new();
-    private readonly TouchTracker<ShapeRecord> touches = new();
     private readonly List<Fixture> queryHits = new();
     private readonly QueryReportFixtureDelegate collectHit;
-    private readonly PhysicsMembership<Collider2D, Rigidbody2D> members;
-    private int nextShapeId = 1;
 
     public Physics2DWorld()
     {
         world = new AWorld(new AVector2(0f, 0f));
-        members = new(this);
         collectHit = f => { queryHits.Add(f); return true; };
         // Trigger touches are found here after each step, so the library makes no contacts for sensors: it would test
         // every such contact each step with a distance query that allocates its vertex lists.
@@ -65,9 +50,6 @@ internal sealed class Physics2DWorld : EngineSystem, IPhysicsMembers<Collider2D,
     }
 
     public override int Order => -100;
-
-    /// <summary>Bodies in the world (hidden ones included), for diagnostics.</summary>
-    public int BodyCount => bodies.Count;
 
     // ---- values read and written by the components ----
 
@@ -96,182 +78,86 @@ internal sealed class Physics2DWorld : EngineSystem, IPhysicsMembers<Collider2D,
         return found;
     }
 
-    internal void AddForce(Rigidbody2D b, Vector2 f) { if (b.record is { } r) { r.Body.ApplyForce(new AVector2(f.X, f.Y)); } }
-    internal void AddTorque(Rigidbody2D b, float t) { if (b.record is { } r) r.Body.ApplyTorque(t); }
+    internal void AddForce(Rigidbody2D b, Vector2 f) { if (b.record is BodyRecord r) r.Body.ApplyForce(new AVector2(f.X, f.Y)); }
+    internal void AddTorque(Rigidbody2D b, float t) { if (b.record is BodyRecord r) r.Body.ApplyTorque(t); }
 
     internal void MovePosition(Rigidbody2D b, Vector2 p)
     {
-        if (b.record is not { } r) { b.Position = p; return; }
+        if (b.record is not BodyRecord r) { b.Position = p; return; }
         r.HasMoveTarget = true;
         r.MoveTarget = new AVector2(p.X, p.Y);
     }
 
     internal void MoveRotation(Rigidbody2D b, float degrees)
     {
-        if (b.record is not { } r) { b.Rotation = degrees; return; }
+        if (b.record is not BodyRecord r) { b.Rotation = degrees; return; }
         r.HasRotateTarget = true;
         r.RotateTarget = degrees * MathX.Deg2Rad;
     }
 
-    // ---- membership ----
+    // ---- bodies and shapes in the library ----
 
-    internal void OnColliderActive(Collider2D c, bool active) => members.ColliderActive(c, active, c.shape);
+    protected override Rigidbody2D? AttachedBody(Collider2D c) => c.AttachedRigidbody;
 
-    internal void OnShapeChanged(Collider2D c) => members.ShapeChanged(c, c.shape);
-
-    internal void OnBodyActive(Rigidbody2D b, bool active) => members.BodyActive(b, active);
-
-    void IPhysicsMembers<Collider2D, Rigidbody2D>.AddCollider(Collider2D c) => AddCollider(c);
-    void IPhysicsMembers<Collider2D, Rigidbody2D>.RemoveCollider(Collider2D c) => RemoveCollider(c);
-    void IPhysicsMembers<Collider2D, Rigidbody2D>.AddBody(Rigidbody2D b) => AddBody(b);
-    void IPhysicsMembers<Collider2D, Rigidbody2D>.RemoveBody(Rigidbody2D b) => RemoveBody(b);
-
-    internal void OnBodySettingsChanged(Rigidbody2D b)
+    protected override BodyRecord CreateBody(Transform t, Rigidbody2D? rb)
     {
-        if (b.record is { } r) ApplySettings(r);
-    }
-
-    private void AddBody(Rigidbody2D rb)
-    {
-        if (rb.record is not null) return;
-        var t = rb.Transform;
-        var r = new BodyRecord { Rigidbody = rb, Transform = t, Live = true };
-        r.Body = world.CreateBody(Pos(t), Angle(t), BodyType.Dynamic);
+        var r = new BodyRecord { Rigidbody = rb, Transform = t };
+        r.Body = world.CreateBody(Pos(t), Angle(t), rb is null ? BodyType.Kinematic : BodyType.Dynamic);
         r.Body.Tag = r;
-        rb.record = r;
-        bodies.Add(r);
-        ApplySettings(r);
-        r.Body.LinearVelocity = new AVector2(rb.velocity.X, rb.velocity.Y);
-        r.Body.AngularVelocity = rb.angularVelocity * MathX.Deg2Rad;
-        r.Version = t.version;
-        // Colliders already live below this body move onto it.
-        foreach (var c in rb.GetComponentsInChildren<Collider2D>())
-        {
-            if (c.shape is null || !ReferenceEquals(c.AttachedRigidbody, rb)) continue;
-            RemoveCollider(c);
-            AddCollider(c);
-        }
+        return r;
     }
 
-    private void RemoveBody(Rigidbody2D rb)
+    protected override void DestroyBody(BodyRecord r) => world.Remove(r.Body);
+
+    protected override void SwitchBody(BodyRecord r, bool on)
     {
-        if (rb.record is not { } r) return;
-        rb.velocity = GetVelocity(r);
-        rb.angularVelocity = GetAngularVelocity(r);
-        r.Live = false;
-        var shapes = r.Shapes.ToArray();
-        foreach (var s in shapes) DropShape(s);
-        world.Remove(r.Body);
-        bodies.Remove(r);
-        rb.record = null;
-        // Colliders still active fall back to following their transforms.
-        foreach (var s in shapes)
-            if (s.Collider.IsActiveAndEnabled && !s.Collider.SceneObject.IsDestroying) AddCollider(s.Collider);
+        r.HasMoveTarget = r.HasRotateTarget = false;
+        var body = r.Body;
+        if (!on) { body.Enabled = false; return; }
+        body.ResetDynamics();
+        body.SetTransform(Pos(r.Transform), Angle(r.Transform));
+        body.Enabled = true;
+        body.Awake = true;
     }
 
-    private void AddCollider(Collider2D c)
+    protected override void CarryVelocity(BodyRecord r, bool intoBody)
     {
-        if (c.shape is not null) return;
-        var rb = c.AttachedRigidbody;
-        if (c.parked is { } parked)
+        var rb = r.Rigidbody!;
+        if (intoBody)
         {
-            if (rb is null) { Unpark(c, parked); return; }
-            Release(c); // now on a body of its own: the hidden one is no longer wanted
+            r.Body.LinearVelocity = new AVector2(rb.velocity.X, rb.velocity.Y);
+            r.Body.AngularVelocity = rb.angularVelocity * MathX.Deg2Rad;
         }
-        BodyRecord owner;
-        if (rb is not null && rb.record is { } r) owner = r;
         else
         {
-            var t = c.Transform;
-            owner = new BodyRecord { Transform = t, Live = true };
-            owner.Body = world.CreateBody(Pos(t), Angle(t), BodyType.Kinematic);
-            owner.Body.Tag = owner;
-            owner.Version = t.version;
-            bodies.Add(owner);
+            rb.velocity = GetVelocity(r);
+            rb.angularVelocity = GetAngularVelocity(r);
         }
-        var s = new ShapeRecord { Collider = c, Owner = owner, Id = nextShapeId++, Live = true };
-        c.shape = s;
-        owner.Shapes.Add(s);
-        BuildFixture(s);
-        if (c.IsTrigger) triggers.Add(s);
-        if (owner.Rigidbody is not null) ApplyMass(owner);
     }
 
-    private void RemoveCollider(Collider2D c)
-    {
-        if (c.shape is not { } s) return;
-        var owner = s.Owner;
-        if (owner is not null && owner.Rigidbody is null && owner.Shapes.Count == 1)
-        {
-            Park(c, s, owner);
-            return;
-        }
-        DropShape(s);
-        if (owner is not null && owner.Rigidbody is null)
-        {
-            owner.Live = false;
-            world.Remove(owner.Body);
-            bodies.Remove(owner);
-        }
-        else if (owner is not null) ApplyMass(owner);
-    }
+    protected override bool IsBuilt(ShapeRecord s) => s.Fixture is not null;
 
-    /// <summary>
-    /// Takes a body-less collider out of the world while keeping its hidden body and fixture, switched off, for when
-    /// it comes back (shown again, or a recycled copy): coming back then builds nothing.
-    /// </summary>
-    private void Park(Collider2D c, ShapeRecord s, BodyRecord owner)
-    {
-        s.Live = false;
-        triggers.Remove(s);
-        touches.Forget(s);
-        owner.Live = false;
-        owner.Body.Enabled = false;
-        bodies.Remove(owner);
-        c.shape = null;
-        c.parked = s;
-    }
-
-    private void Unpark(Collider2D c, ShapeRecord s)
+    protected override void SwitchParkedShape(ShapeRecord s, bool on)
     {
         var owner = s.Owner!;
-        var t = c.Transform;
-        c.parked = null;
-        c.shape = s;
-        s.Id = nextShapeId++; // a new life: no touch of the last one carries over
-        s.Live = true;
-        owner.Live = true;
+        if (!on) { owner.Body.Enabled = false; return; }
+        var t = s.Collider.Transform;
         owner.Body.SetTransform(Pos(t), Angle(t));
         owner.Body.Enabled = true;
         owner.Body.Awake = true;
-        owner.Version = t.version;
-        bodies.Add(owner);
-        if (s.NeedsRebuild(t, owner.Transform) || s.Fixture is null) BuildFixture(s);
-        if (c.IsTrigger) triggers.Add(s);
+        if (s.NeedsRebuild(t, owner.Transform) || s.Fixture is null) BuildShape(s);
     }
 
-    /// <summary>Lets go of a parked collider's hidden body for good (the collider is destroyed).</summary>
-    internal void Release(Collider2D c)
-    {
-        if (c.parked is not { } s) return;
-        c.parked = null;
-        if (s.Owner is { } owner) world.Remove(owner.Body);
-        s.Owner = null;
-        s.Fixture = null;
-    }
+    // A body switched off holds its fixtures out of the world with it.
+    protected override void KeepOnBody(ShapeRecord s, bool keep) { }
 
-    private void DropShape(ShapeRecord s)
+    protected override void DropBuiltShape(ShapeRecord s)
     {
-        s.Live = false;
         if (s.Fixture is not null && s.Owner is not null) s.Owner.Body.Remove(s.Fixture);
         s.Fixture = null;
-        s.Owner?.Shapes.Remove(s);
-        s.Owner = null;
-        if (s.Collider.IsTrigger || triggers.Contains(s)) triggers.Remove(s);
-        s.Collider.shape = null;
     }
 
-    private void BuildFixture(ShapeRecord s)
+    protected override void BuildShape(ShapeRecord s)
     {
         var owner = s.Owner!;
         if (s.Fixture is not null) owner.Body.Remove(s.Fixture);
@@ -328,7 +214,7 @@ internal sealed class Physics2DWorld : EngineSystem, IPhysicsMembers<Collider2D,
         s.MarkBuilt(ct, owner.Transform);
     }
 
-    private static void ApplySettings(BodyRecord r)
+    protected override void ApplySettings(BodyRecord r)
     {
         var rb = r.Rigidbody!;
         var body = r.Body;
@@ -353,7 +239,7 @@ internal sealed class Physics2DWorld : EngineSystem, IPhysicsMembers<Collider2D,
         ApplyMass(r);
     }
 
-    private static void ApplyMass(BodyRecord r)
+    protected override void ApplyMass(BodyRecord r)
     {
         var body = r.Body;
         if (body.BodyType != BodyType.Dynamic || r.Rigidbody is null) return;
@@ -410,7 +296,7 @@ internal sealed class Physics2DWorld : EngineSystem, IPhysicsMembers<Collider2D,
                 var s = r.Shapes[k];
                 if (s.NeedsRebuild(s.Collider.Transform, t))
                 {
-                    BuildFixture(s);
+                    BuildShape(s);
                     if (r.Rigidbody is not null) ApplyMass(r);
                     if (body.BodyType != BodyType.Static) body.Awake = true;
                 }
@@ -483,17 +369,6 @@ internal sealed class Physics2DWorld : EngineSystem, IPhysicsMembers<Collider2D,
         }
     }
 
-    private void ApplyPending()
-    {
-        members.ApplyPending();
-        for (int i = 0; i < bodies.Count; i++)
-        {
-            var r = bodies[i];
-            for (int k = 0; k < r.Shapes.Count; k++)
-                if (r.Shapes[k].Dirty) { var c = r.Shapes[k].Collider; RemoveCollider(c); AddCollider(c); }
-        }
-    }
-
     private void FindTouches()
     {
         touches.NextStep();
@@ -512,9 +387,10 @@ internal sealed class Physics2DWorld : EngineSystem, IPhysicsMembers<Collider2D,
             }
         }
         // Triggers against everything, bodies or not.
-        for (int i = 0; i < triggers.Count; i++)
+        var walk = triggers.Walk();
+        for (int i = 0; i < walk.Count; i++)
         {
-            var s = triggers[i];
+            var s = walk[i];
             if (!s.Live || s.Fixture is null) continue;
             s.Owner!.Body.GetTransform(out var xfA);
             s.Fixture.Shape.ComputeAABB(out var box, ref xfA, 0);
@@ -525,7 +401,7 @@ internal sealed class Physics2DWorld : EngineSystem, IPhysicsMembers<Collider2D,
                 var f = queryHits[k];
                 if (f.Tag is not ShapeRecord o || ReferenceEquals(o, s) || !o.Live) continue;
                 if (ReferenceEquals(o.Owner, s.Owner)) continue;
-                if (o.Collider.IsTrigger && o.Id < s.Id && triggers.Contains(o)) continue; // the pair is tested from the other side
+                if (o.Triggering && o.Id < s.Id) continue; // the pair is tested from the other side
                 f.Body.GetTransform(out var xfB);
                 if (!Overlap(s.Fixture.Shape, ref xfA, f.Shape, ref xfB)) continue;
                 Touch(s, o, true, null);
@@ -650,7 +526,6 @@ internal sealed class Physics2DWorld : EngineSystem, IPhysicsMembers<Collider2D,
     public override void Shutdown()
     {
         world.Clear();
-        bodies.Clear();
-        touches.Clear();
+        ClearBookkeeping();
     }
 }

@@ -10,23 +10,19 @@ public enum ForceMode2D { Force, Impulse }
 /// A 2D body. Dynamic bodies are moved by the simulation and drive their transform; kinematic and static bodies
 /// follow their transform. The colliders on the same object (and its children without a body of their own) are its shapes.
 /// </summary>
-public sealed class Rigidbody2D : Component
+public sealed class Rigidbody2D : PhysicsBody
 {
     private RigidbodyType2D bodyType = RigidbodyType2D.Dynamic;
     private float gravityScale = 1f;
-    private float mass = 1f;
-    private float drag;
-    private float angularDrag = 0.05f;
     private bool freezeRotation;
     private bool continuous;
     [NonSerialized] internal Vector2 velocity;
     [NonSerialized] internal float angularVelocity;
-    [NonSerialized] internal Physics2DWorld.BodyRecord? record;
 
     public RigidbodyType2D BodyType
     {
         get => bodyType;
-        set { if (bodyType == value) return; bodyType = value; World?.OnBodySettingsChanged(this); }
+        set { if (bodyType == value) return; bodyType = value; SettingsChanged(); }
     }
 
     /// <summary>Kinematic when true, dynamic when false (a static body becomes dynamic).</summary>
@@ -39,53 +35,34 @@ public sealed class Rigidbody2D : Component
     /// <summary>Metres per second.</summary>
     public Vector2 Velocity
     {
-        get => record is not null ? Physics2DWorld.GetVelocity(record) : velocity;
-        set { velocity = value; if (record is not null) Physics2DWorld.SetVelocity(record, value); }
+        get => Record is { } r ? Physics2DWorld.GetVelocity(r) : velocity;
+        set { velocity = value; if (Record is { } r) Physics2DWorld.SetVelocity(r, value); }
     }
 
     /// <summary>Degrees per second, counter-clockwise positive.</summary>
     public float AngularVelocity
     {
-        get => record is not null ? Physics2DWorld.GetAngularVelocity(record) : angularVelocity;
-        set { angularVelocity = value; if (record is not null) Physics2DWorld.SetAngularVelocity(record, value); }
+        get => Record is { } r ? Physics2DWorld.GetAngularVelocity(r) : angularVelocity;
+        set { angularVelocity = value; if (Record is { } r) Physics2DWorld.SetAngularVelocity(r, value); }
     }
 
     public float GravityScale
     {
         get => gravityScale;
-        set { gravityScale = value; World?.OnBodySettingsChanged(this); }
-    }
-
-    public float Mass
-    {
-        get => mass;
-        set { mass = Math.Max(1e-4f, value); World?.OnBodySettingsChanged(this); }
-    }
-
-    /// <summary>Linear damping.</summary>
-    public float Drag
-    {
-        get => drag;
-        set { drag = value; World?.OnBodySettingsChanged(this); }
-    }
-
-    public float AngularDrag
-    {
-        get => angularDrag;
-        set { angularDrag = value; World?.OnBodySettingsChanged(this); }
+        set { gravityScale = value; SettingsChanged(); }
     }
 
     public bool FreezeRotation
     {
         get => freezeRotation;
-        set { freezeRotation = value; World?.OnBodySettingsChanged(this); }
+        set { freezeRotation = value; SettingsChanged(); }
     }
 
     /// <summary>Continuous collision against static and kinematic shapes, for fast small bodies.</summary>
     public bool Continuous
     {
         get => continuous;
-        set { continuous = value; World?.OnBodySettingsChanged(this); }
+        set { continuous = value; SettingsChanged(); }
     }
 
     /// <summary>World position of the body (its transform's x and y).</summary>
@@ -103,32 +80,33 @@ public sealed class Rigidbody2D : Component
     }
 
     /// <summary>True while the simulation has put the body to rest; a touch, a push or a move wakes it.</summary>
-    public bool IsSleeping => record is not null && !record.Body.Awake;
+    public bool IsSleeping => Record is { } r && !r.Body.Awake;
 
     public void AddForce(Vector2 force, ForceMode2D mode = ForceMode2D.Force)
     {
         if (bodyType != RigidbodyType2D.Dynamic) return;
-        if (mode == ForceMode2D.Impulse) Velocity += force / mass;
-        else World?.AddForce(this, force);
+        if (mode == ForceMode2D.Impulse) Velocity += force / Mass;
+        else Physics?.AddForce(this, force);
     }
 
     public void AddTorque(float torque, ForceMode2D mode = ForceMode2D.Force)
     {
         if (bodyType != RigidbodyType2D.Dynamic) return;
-        if (mode == ForceMode2D.Impulse) AngularVelocity += torque / Math.Max(1e-4f, mass) * MathX.Rad2Deg;
-        else World?.AddTorque(this, torque);
+        if (mode == ForceMode2D.Impulse) AngularVelocity += torque / Mass * MathX.Rad2Deg;
+        else Physics?.AddTorque(this, torque);
     }
 
     /// <summary>Moves a kinematic body to this position over the next step, pushing what it meets.</summary>
-    public void MovePosition(Vector2 position) => World?.MovePosition(this, position);
+    public void MovePosition(Vector2 position) => Physics?.MovePosition(this, position);
 
-    public void MoveRotation(float degrees) => World?.MoveRotation(this, degrees);
+    public void MoveRotation(float degrees) => Physics?.MoveRotation(this, degrees);
 
-    private Physics2DWorld? World => Engine.HasCurrent ? Engine.Current.GetSystem<Physics2DWorld>() : null;
+    /// <summary>The world's record of this body while it takes part.</summary>
+    internal Physics2DWorld.BodyRecord? Record => (Physics2DWorld.BodyRecord?)record;
 
-    internal override void EngineActiveChanged(bool active) => World?.OnBodyActive(this, active);
-    internal override void EngineDestroyRequested() => World?.OnBodyActive(this, false);
-    internal override void EngineDestroyed() => World?.OnBodyActive(this, false);
+    private Physics2DWorld? Physics => Engine.HasCurrent ? Engine.Current.GetSystem<Physics2DWorld>() : null;
+
+    private protected override IBodyWorld? World => Physics;
 }
 
 /// <summary>World settings of the 2D physics.</summary>

@@ -2,25 +2,12 @@ using System.Numerics;
 
 namespace Zarvo.Platform;
 
-/// <summary>
-/// Base of the 3D colliders. A collider belongs to the nearest body on its object or above it; without one it is
-/// moved by its transform and still meets bodies.
-/// </summary>
-public abstract class Collider : Behaviour
+/// <summary>Base of the 3D colliders.</summary>
+public abstract class Collider : PhysicsCollider
 {
-    private bool isTrigger;
     private Vector3 center;
-    private float friction = 0.5f;
-    private float bounciness;
-    [NonSerialized] internal Physics3DWorld.ShapeRecord? shape;
-    /// <summary>The shape and hidden body kept, the shape taken off, while this body-less collider is out of the world.</summary>
-    [NonSerialized] internal Physics3DWorld.ShapeRecord? parked;
 
-    public bool IsTrigger
-    {
-        get => isTrigger;
-        set { if (isTrigger == value) return; isTrigger = value; Changed(); }
-    }
+    private protected Collider() : base(friction: 0.5f) { }
 
     /// <summary>Centre of the shape in the object's local space (scaled with it).</summary>
     public Vector3 Center
@@ -29,58 +16,18 @@ public abstract class Collider : Behaviour
         set { center = value; Changed(); }
     }
 
-    public float Friction
-    {
-        get => friction;
-        set { friction = value; Changed(); }
-    }
-
-    /// <summary>Restitution, 0 (no bounce) to 1.</summary>
-    public float Bounciness
-    {
-        get => bounciness;
-        set { bounciness = value; Changed(); }
-    }
-
     /// <summary>The body this collider moves with, if any.</summary>
     public Rigidbody? AttachedRigidbody => GetComponentInParent<Rigidbody>();
 
-    protected void Changed()
-    {
-        if (parked is not null) parked.Dirty = true;
-        if (Engine.HasCurrent && shape is not null) Engine.Current.GetSystem<Physics3DWorld>().OnShapeChanged(this);
-    }
+    /// <summary>The world's record of this collider's shape while it takes part.</summary>
+    internal Physics3DWorld.ShapeRecord? Record => (Physics3DWorld.ShapeRecord?)shape;
+
+    private protected override IColliderWorld? World => Engine.HasCurrent ? Engine.Current.GetSystem<Physics3DWorld>() : null;
+
+    private protected override (Vector3 Place, Vector3 Size) ShapeKey => (center, ShapeSize);
 
     /// <summary>What the shape is built from besides the common settings (a box's size; a sphere's or capsule's measures).</summary>
     internal abstract Vector3 ShapeSize { get; }
-
-    internal override void CopyFrom(Component source, CloneMap map)
-    {
-        var before = (isTrigger, center, friction, bounciness, ShapeSize);
-        base.CopyFrom(source, map);
-        // Fields set straight from the template: a kept shape built otherwise is built again when it comes back.
-        if (parked is not null && before != (isTrigger, center, friction, bounciness, ShapeSize)) parked.Dirty = true;
-    }
-
-    internal override void EngineActiveChanged(bool active)
-    {
-        if (Engine.HasCurrent) Engine.Current.GetSystem<Physics3DWorld>().OnColliderActive(this, active);
-    }
-
-    internal override void EngineDestroyRequested() => EngineActiveChanged(false);
-
-    internal override void EngineDestroyed()
-    {
-        EngineActiveChanged(false);
-        EngineReleased();
-    }
-
-    internal override void EngineRetired() => EngineActiveChanged(false);
-
-    internal override void EngineReleased()
-    {
-        if (parked is not null && Engine.HasCurrent) Engine.Current.GetSystem<Physics3DWorld>().Release(this);
-    }
 }
 
 /// <summary>A box in the object's local space, scaled by the object's scale.</summary>

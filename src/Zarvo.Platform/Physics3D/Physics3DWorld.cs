@@ -14,26 +14,19 @@ namespace Zarvo.Platform;
 /// are the contacts the library keeps; trigger overlaps are tested here against everything; both are compared with
 /// the last step's, so each begin and end is reported once, after the step, and never to a collider taken out.
 /// </summary>
-internal sealed class Physics3DWorld : EngineSystem, IPhysicsMembers<Collider, Rigidbody>, ITouchListener<Physics3DWorld.ShapeRecord>
+internal sealed class Physics3DWorld : PhysicsWorld<Collider, Rigidbody, Physics3DWorld.ShapeRecord, Physics3DWorld.BodyRecord>, ITouchListener<Physics3DWorld.ShapeRecord>
 {
-    internal sealed class BodyRecord
+    internal sealed class BodyRecord : WorldBody<Rigidbody, ShapeRecord>
     {
         public RigidBody Body = null!;
-        public Rigidbody? Rigidbody;
-        public Transform Transform = null!;
-        public readonly List<ShapeRecord> Shapes = new(1);
-        public int Version = -1;
-        public bool HasMoveTarget, HasRotateTarget;
         public Vector3 MoveTarget;
         public Quaternion RotateTarget;
         public Vector3 Force, Torque;
     }
 
-    internal sealed class ShapeRecord : PhysicsShape
+    internal sealed class ShapeRecord : WorldShape<Collider, BodyRecord>
     {
-        public Collider Collider = null!;
         public RigidBodyShape? Shape;
-        public BodyRecord? Owner;
     }
 
     private sealed class ContactFilter : INarrowPhaseFilter, IBroadPhaseFilter
@@ -64,21 +57,15 @@ internal sealed class Physics3DWorld : EngineSystem, IPhysicsMembers<Collider, R
 
     private readonly JWorld world;
     private readonly ContactFilter filter;
-    private readonly List<BodyRecord> bodies = new();
     private readonly Dictionary<RigidBodyShape, ShapeRecord> shapes = new();
-    private readonly List<ShapeRecord> triggers = new();
     // Filled anew for each contact told, so touching allocates nothing.
     private readonly Collision contact = new();
-    private readonly TouchTracker<ShapeRecord> touches = new();
     private readonly List<IDynamicTreeProxy> queryHits = new();
-    private readonly PhysicsMembership<Collider, Rigidbody> members;
     private readonly DynamicTree.RayCastFilterPre rayFilter;
-    private int nextShapeId = 1;
 
     public Physics3DWorld()
     {
         world = new JWorld();
-        members = new(this);
         world.Gravity = JVector.Zero;
         filter = new ContactFilter { Owner = this };
         world.NarrowPhaseFilter = filter;
@@ -90,8 +77,6 @@ internal sealed class Physics3DWorld : EngineSystem, IPhysicsMembers<Collider, R
 
     public override int Order => -90;
 
-    public int BodyCount => bodies.Count;
-
     private bool IsTrigger(IDynamicTreeProxy p) => p is RigidBodyShape s && shapes.TryGetValue(s, out var r) && r.Collider.IsTrigger;
 
     // ---- values read and written by the components ----
@@ -101,11 +86,11 @@ internal sealed class Physics3DWorld : EngineSystem, IPhysicsMembers<Collider, R
     internal static Vector3 GetAngularVelocity(BodyRecord r) => V(r.Body.AngularVelocity);
     internal static void SetAngularVelocity(BodyRecord r, Vector3 v) => r.Body.AngularVelocity = J(v);
 
-    internal void AddForce(Rigidbody b, Vector3 f) { if (b.record is { } r) r.Force += f; }
+    internal void AddForce(Rigidbody b, Vector3 f) { if (b.record is BodyRecord r) r.Force += f; }
 
     internal void AddTorque(Rigidbody b, Vector3 t, ForceMode mode)
     {
-        if (b.record is not { } r) return;
+        if (b.record is not BodyRecord r) return;
         if (mode is ForceMode.Force or ForceMode.Acceleration) { r.Torque += t; return; }
         // Impulses act on the angular velocity through the inverse inertia.
         var ii = r.Body.InverseInertia;
@@ -116,14 +101,14 @@ internal sealed class Physics3DWorld : EngineSystem, IPhysicsMembers<Collider, R
 
     internal void MovePosition(Rigidbody b, Vector3 p)
     {
-        if (b.record is not { } r) { b.Position = p; return; }
+        if (b.record is not BodyRecord r) { b.Position = p; return; }
         r.HasMoveTarget = true;
         r.MoveTarget = p;
     }
 
     internal void MoveRotation(Rigidbody b, Quaternion q)
     {
-        if (b.record is not { } r) { b.Rotation = q; return; }
+        if (b.record is not BodyRecord r) { b.Rotation = q; return; }
         r.HasRotateTarget = true;
         r.RotateTarget = q;
     }
@@ -140,139 +125,69 @@ internal sealed class Physics3DWorld : EngineSystem, IPhysicsMembers<Collider, R
         return true;
     }
 
-    // ---- membership ----
+    // ---- bodies and shapes in the library ----
 
-    internal void OnColliderActive(Collider c, bool active) => members.ColliderActive(c, active, c.shape);
+    protected override Rigidbody? AttachedBody(Collider c) => c.AttachedRigidbody;
 
-    internal void OnShapeChanged(Collider c) => members.ShapeChanged(c, c.shape);
-
-    internal void OnBodyActive(Rigidbody b, bool active) => members.BodyActive(b, active);
-
-    void IPhysicsMembers<Collider, Rigidbody>.AddCollider(Collider c) => AddCollider(c);
-    void IPhysicsMembers<Collider, Rigidbody>.RemoveCollider(Collider c) => RemoveCollider(c);
-    void IPhysicsMembers<Collider, Rigidbody>.AddBody(Rigidbody b) => AddBody(b);
-    void IPhysicsMembers<Collider, Rigidbody>.RemoveBody(Rigidbody b) => RemoveBody(b);
-
-    internal void OnBodySettingsChanged(Rigidbody b)
-    {
-        if (b.record is { } r) ApplySettings(r);
-    }
-
-    private BodyRecord NewBody(Transform t, Rigidbody? rb)
+    protected override BodyRecord CreateBody(Transform t, Rigidbody? rb)
     {
         var r = new BodyRecord { Transform = t, Rigidbody = rb };
         r.Body = world.CreateRigidBody();
         r.Body.Tag = r;
         r.Body.Position = J(t.Position);
         r.Body.Orientation = J(t.Rotation);
-        r.Version = t.version;
-        bodies.Add(r);
+        if (rb is null) r.Body.MotionType = MotionType.Kinematic;
         return r;
     }
 
-    private void AddBody(Rigidbody rb)
+    protected override void DestroyBody(BodyRecord r) => world.Remove(r.Body);
+
+    protected override void SwitchBody(BodyRecord r, bool on)
     {
-        if (rb.record is not null) return;
-        var r = NewBody(rb.Transform, rb);
-        rb.record = r;
-        ApplySettings(r);
-        r.Body.Velocity = J(rb.velocity);
-        r.Body.AngularVelocity = J(rb.angularVelocity);
-        foreach (var c in rb.GetComponentsInChildren<Collider>())
-        {
-            if (c.shape is null || !ReferenceEquals(c.AttachedRigidbody, rb)) continue;
-            RemoveCollider(c);
-            AddCollider(c);
-        }
+        // Without shapes (its colliders went out with it) a body meets nothing; held still, it does nothing either.
+        r.HasMoveTarget = r.HasRotateTarget = false;
+        r.Force = r.Torque = Vector3.Zero;
+        var body = r.Body;
+        body.Velocity = JVector.Zero;
+        body.AngularVelocity = JVector.Zero;
+        if (!on) { body.MotionType = MotionType.Kinematic; return; }
+        body.Position = J(r.Transform.Position);
+        body.Orientation = J(r.Transform.Rotation);
     }
 
-    private void RemoveBody(Rigidbody rb)
+    protected override void CarryVelocity(BodyRecord r, bool intoBody)
     {
-        if (rb.record is not { } r) return;
-        rb.velocity = GetVelocity(r);
-        rb.angularVelocity = GetAngularVelocity(r);
-        var list = r.Shapes.ToArray();
-        foreach (var s in list) DropShape(s);
-        world.Remove(r.Body);
-        bodies.Remove(r);
-        rb.record = null;
-        foreach (var s in list)
-            if (s.Collider.IsActiveAndEnabled && !s.Collider.SceneObject.IsDestroying) AddCollider(s.Collider);
-    }
-
-    private void AddCollider(Collider c)
-    {
-        if (c.shape is not null) return;
-        var rb = c.AttachedRigidbody;
-        if (c.parked is { } parked)
+        var rb = r.Rigidbody!;
+        if (intoBody)
         {
-            if (rb is null) { Unpark(c, parked); return; }
-            Release(c); // now on a body of its own: the hidden one is no longer wanted
+            r.Body.Velocity = J(rb.velocity);
+            r.Body.AngularVelocity = J(rb.angularVelocity);
         }
-        BodyRecord owner;
-        if (rb is not null && rb.record is { } r) owner = r;
         else
         {
-            owner = NewBody(c.Transform, null);
-            owner.Body.MotionType = MotionType.Kinematic;
+            rb.velocity = GetVelocity(r);
+            rb.angularVelocity = GetAngularVelocity(r);
         }
-        var s = new ShapeRecord { Collider = c, Owner = owner, Id = nextShapeId++, Live = true };
-        c.shape = s;
-        owner.Shapes.Add(s);
-        BuildShape(s);
-        if (c.IsTrigger) triggers.Add(s);
-        ApplyMass(owner);
     }
 
-    private void RemoveCollider(Collider c)
-    {
-        if (c.shape is not { } s) return;
-        var owner = s.Owner;
-        if (owner is not null && owner.Rigidbody is null && owner.Shapes.Count == 1 && s.Shape is not null)
-        {
-            Park(c, s, owner);
-            return;
-        }
-        DropShape(s);
-        if (owner is null) return;
-        if (owner.Rigidbody is null)
-        {
-            world.Remove(owner.Body);
-            bodies.Remove(owner);
-        }
-        else ApplyMass(owner);
-    }
+    protected override bool IsBuilt(ShapeRecord s) => s.Shape is not null;
 
-    /// <summary>
-    /// Takes a body-less collider out of the world while keeping its hidden body (shape taken off) and its shape, for
-    /// when it comes back (shown again, or a recycled copy): coming back then builds nothing.
-    /// </summary>
-    private void Park(Collider c, ShapeRecord s, BodyRecord owner)
-    {
-        s.Live = false;
-        triggers.Remove(s);
-        touches.Forget(s);
-        owner.Body.RemoveShape(s.Shape!, MassInertiaUpdateMode.Preserve);
-        shapes.Remove(s.Shape!);
-        bodies.Remove(owner);
-        c.shape = null;
-        c.parked = s;
-    }
-
-    private void Unpark(Collider c, ShapeRecord s)
+    protected override void SwitchParkedShape(ShapeRecord s, bool on)
     {
         var owner = s.Owner!;
+        if (!on)
+        {
+            // The hidden body stays in the library's world, its shape taken off.
+            owner.Body.RemoveShape(s.Shape!, MassInertiaUpdateMode.Preserve);
+            shapes.Remove(s.Shape!);
+            return;
+        }
+        var c = s.Collider;
         var t = c.Transform;
-        c.parked = null;
-        c.shape = s;
-        s.Id = nextShapeId++; // a new life: no touch of the last one carries over
-        s.Live = true;
         owner.Body.Position = J(t.Position);
         owner.Body.Orientation = J(t.Rotation);
         owner.Body.Velocity = JVector.Zero;
         owner.Body.AngularVelocity = JVector.Zero;
-        owner.Version = t.version;
-        bodies.Add(owner);
         if (s.Dirty || s.NeedsRebuild(t, owner.Transform))
         {
             s.Shape = null; // off the body already: built anew
@@ -285,35 +200,35 @@ internal sealed class Physics3DWorld : EngineSystem, IPhysicsMembers<Collider, R
             owner.Body.Friction = c.Friction;
             owner.Body.Restitution = c.Bounciness;
         }
-        if (c.IsTrigger) triggers.Add(s);
     }
 
-    /// <summary>Lets go of a parked collider's hidden body for good (the collider is destroyed).</summary>
-    internal void Release(Collider c)
+    // A body switched off stays in the library's world: its kept shapes come off it meanwhile.
+    protected override void KeepOnBody(ShapeRecord s, bool keep)
     {
-        if (c.parked is not { } s) return;
-        c.parked = null;
-        if (s.Owner is { } owner) world.Remove(owner.Body);
-        s.Owner = null;
-        s.Shape = null;
+        var body = s.Owner!.Body;
+        if (keep)
+        {
+            body.RemoveShape(s.Shape!, MassInertiaUpdateMode.Preserve);
+            shapes.Remove(s.Shape!);
+            return;
+        }
+        body.AddShape(s.Shape!, MassInertiaUpdateMode.Preserve);
+        shapes[s.Shape!] = s;
+        body.Friction = s.Collider.Friction;
+        body.Restitution = s.Collider.Bounciness;
     }
 
-    private void DropShape(ShapeRecord s)
+    protected override void DropBuiltShape(ShapeRecord s)
     {
-        s.Live = false;
         if (s.Shape is not null)
         {
             if (s.Owner is not null) s.Owner.Body.RemoveShape(s.Shape, MassInertiaUpdateMode.Preserve);
             shapes.Remove(s.Shape);
         }
         s.Shape = null;
-        s.Owner?.Shapes.Remove(s);
-        s.Owner = null;
-        triggers.Remove(s);
-        s.Collider.shape = null;
     }
 
-    private void BuildShape(ShapeRecord s)
+    protected override void BuildShape(ShapeRecord s)
     {
         var owner = s.Owner!;
         if (s.Shape is not null)
@@ -370,7 +285,7 @@ internal sealed class Physics3DWorld : EngineSystem, IPhysicsMembers<Collider, R
         owner.Body.Restitution = c.Bounciness;
     }
 
-    private static void ApplySettings(BodyRecord r)
+    protected override void ApplySettings(BodyRecord r)
     {
         var rb = r.Rigidbody!;
         var body = r.Body;
@@ -387,7 +302,7 @@ internal sealed class Physics3DWorld : EngineSystem, IPhysicsMembers<Collider, R
         ApplyMass(r);
     }
 
-    private static void ApplyMass(BodyRecord r)
+    protected override void ApplyMass(BodyRecord r)
     {
         if (r.Rigidbody is null) return;
         bool solid = false;
@@ -511,22 +426,12 @@ internal sealed class Physics3DWorld : EngineSystem, IPhysicsMembers<Collider, R
         }
     }
 
-    private void ApplyPending()
-    {
-        members.ApplyPending();
-        for (int i = 0; i < bodies.Count; i++)
-        {
-            var r = bodies[i];
-            for (int k = 0; k < r.Shapes.Count; k++)
-                if (r.Shapes[k].Dirty) { var c = r.Shapes[k].Collider; RemoveCollider(c); AddCollider(c); }
-        }
-    }
-
     private void FindTriggerOverlaps()
     {
-        for (int i = 0; i < triggers.Count; i++)
+        var walk = triggers.Walk();
+        for (int i = 0; i < walk.Count; i++)
         {
-            var s = triggers[i];
+            var s = walk[i];
             if (!s.Live || s.Shape is null) continue;
             var bodyA = s.Owner!.Body;
             var box = s.Shape.WorldBoundingBox;
@@ -536,7 +441,7 @@ internal sealed class Physics3DWorld : EngineSystem, IPhysicsMembers<Collider, R
             {
                 if (queryHits[k] is not RigidBodyShape other || !shapes.TryGetValue(other, out var o)) continue;
                 if (ReferenceEquals(o, s) || !o.Live || ReferenceEquals(o.Owner, s.Owner)) continue;
-                if (o.Collider.IsTrigger && o.Id < s.Id) continue; // tested from the other side
+                if (o.Triggering && o.Id < s.Id) continue; // tested from the other side
                 var bodyB = o.Owner!.Body;
                 var qa = bodyA.Orientation; var qb = bodyB.Orientation;
                 var pa = bodyA.Position; var pb = bodyB.Position;
@@ -599,8 +504,7 @@ internal sealed class Physics3DWorld : EngineSystem, IPhysicsMembers<Collider, R
     public override void Shutdown()
     {
         world.Clear();
-        bodies.Clear();
         shapes.Clear();
-        touches.Clear();
+        ClearBookkeeping();
     }
 }

@@ -19,66 +19,44 @@ public enum RigidbodyConstraints
 /// A 3D body. Dynamic bodies are moved by the simulation and drive their transform; kinematic ones follow their
 /// transform. The colliders on the same object (and its children without a body of their own) are its shapes.
 /// </summary>
-public sealed class Rigidbody : Component
+public sealed class Rigidbody : PhysicsBody
 {
-    private float mass = 1f;
     private bool useGravity = true;
     private bool isKinematic;
-    private float drag;
-    private float angularDrag = 0.05f;
     private RigidbodyConstraints constraints;
     [NonSerialized] internal Vector3 velocity;
     [NonSerialized] internal Vector3 angularVelocity;
-    [NonSerialized] internal Physics3DWorld.BodyRecord? record;
-
-    public float Mass
-    {
-        get => mass;
-        set { mass = Math.Max(1e-4f, value); World?.OnBodySettingsChanged(this); }
-    }
 
     public bool UseGravity
     {
         get => useGravity;
-        set { useGravity = value; World?.OnBodySettingsChanged(this); }
+        set { useGravity = value; SettingsChanged(); }
     }
 
     public bool IsKinematic
     {
         get => isKinematic;
-        set { if (isKinematic == value) return; isKinematic = value; World?.OnBodySettingsChanged(this); }
-    }
-
-    public float Drag
-    {
-        get => drag;
-        set { drag = value; World?.OnBodySettingsChanged(this); }
-    }
-
-    public float AngularDrag
-    {
-        get => angularDrag;
-        set { angularDrag = value; World?.OnBodySettingsChanged(this); }
+        set { if (isKinematic == value) return; isKinematic = value; SettingsChanged(); }
     }
 
     public RigidbodyConstraints Constraints
     {
         get => constraints;
-        set { constraints = value; World?.OnBodySettingsChanged(this); }
+        set { constraints = value; SettingsChanged(); }
     }
 
     /// <summary>Metres per second.</summary>
     public Vector3 Velocity
     {
-        get => record is not null ? Physics3DWorld.GetVelocity(record) : velocity;
-        set { velocity = value; if (record is not null) Physics3DWorld.SetVelocity(record, value); }
+        get => Record is { } r ? Physics3DWorld.GetVelocity(r) : velocity;
+        set { velocity = value; if (Record is { } r) Physics3DWorld.SetVelocity(r, value); }
     }
 
     /// <summary>Radians per second about each world axis.</summary>
     public Vector3 AngularVelocity
     {
-        get => record is not null ? Physics3DWorld.GetAngularVelocity(record) : angularVelocity;
-        set { angularVelocity = value; if (record is not null) Physics3DWorld.SetAngularVelocity(record, value); }
+        get => Record is { } r ? Physics3DWorld.GetAngularVelocity(r) : angularVelocity;
+        set { angularVelocity = value; if (Record is { } r) Physics3DWorld.SetAngularVelocity(r, value); }
     }
 
     public Vector3 Position
@@ -98,29 +76,30 @@ public sealed class Rigidbody : Component
         if (isKinematic) return;
         switch (mode)
         {
-            case ForceMode.Impulse: Velocity += force / mass; break;
+            case ForceMode.Impulse: Velocity += force / Mass; break;
             case ForceMode.VelocityChange: Velocity += force; break;
-            case ForceMode.Acceleration: World?.AddForce(this, force * mass); break;
-            default: World?.AddForce(this, force); break;
+            case ForceMode.Acceleration: Physics?.AddForce(this, force * Mass); break;
+            default: Physics?.AddForce(this, force); break;
         }
     }
 
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
         if (isKinematic) return;
-        World?.AddTorque(this, torque, mode);
+        Physics?.AddTorque(this, torque, mode);
     }
 
     /// <summary>Moves a kinematic body to this position over the next step.</summary>
-    public void MovePosition(Vector3 position) => World?.MovePosition(this, position);
+    public void MovePosition(Vector3 position) => Physics?.MovePosition(this, position);
 
-    public void MoveRotation(Quaternion rotation) => World?.MoveRotation(this, rotation);
+    public void MoveRotation(Quaternion rotation) => Physics?.MoveRotation(this, rotation);
 
-    private Physics3DWorld? World => Engine.HasCurrent ? Engine.Current.GetSystem<Physics3DWorld>() : null;
+    /// <summary>The world's record of this body while it takes part.</summary>
+    internal Physics3DWorld.BodyRecord? Record => (Physics3DWorld.BodyRecord?)record;
 
-    internal override void EngineActiveChanged(bool active) => World?.OnBodyActive(this, active);
-    internal override void EngineDestroyRequested() => World?.OnBodyActive(this, false);
-    internal override void EngineDestroyed() => World?.OnBodyActive(this, false);
+    private Physics3DWorld? Physics => Engine.HasCurrent ? Engine.Current.GetSystem<Physics3DWorld>() : null;
+
+    private protected override IBodyWorld? World => Physics;
 }
 
 /// <summary>What a ray met.</summary>

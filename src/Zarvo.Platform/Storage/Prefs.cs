@@ -15,6 +15,19 @@ public interface IPrefsStore : IDisposable
     bool HasKey(string key);
     void Delete(string key);
     void DeleteAll();
+
+    /// <summary>Adds a finished round to the history and stores the best under bestKey (when given) in the same transaction.</summary>
+    void RecordRun(in RunRecord run, string? bestKey, int best);
+    /// <summary>The game's last rounds, oldest first, at most count of them.</summary>
+    IReadOnlyList<RunRecord> RecentRuns(string game, int count);
+    RunTotals RunTotals(string game);
+    /// <summary>
+    /// Copies the whole store beside its file, the local date in the copy's name, and answers the copy's path;
+    /// null for a store that has no file. Throws IOException when the copy cannot be made.
+    /// </summary>
+    string? BackUp(DateTime localDate);
+    /// <summary>Deletes every value whose key keep does not keep, and the whole history, in one step.</summary>
+    void ResetProgress(Func<string, bool> keep);
 }
 
 /// <summary>
@@ -78,5 +91,42 @@ public sealed class MemoryPrefsStore : IPrefsStore
     public bool HasKey(string key) => values.ContainsKey(key);
     public void Delete(string key) => values.Remove(key);
     public void DeleteAll() => values.Clear();
+
+    private readonly List<RunRecord> runs = new();
+
+    public void RecordRun(in RunRecord run, string? bestKey, int best)
+    {
+        runs.Add(run);
+        if (bestKey is not null) Set(bestKey, PrefKind.Int, best.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    public IReadOnlyList<RunRecord> RecentRuns(string game, int count)
+    {
+        var found = new List<RunRecord>();
+        for (int i = runs.Count - 1; i >= 0 && found.Count < count; i--)
+            if (runs[i].Game == game) found.Add(runs[i]);
+        found.Reverse();
+        return found;
+    }
+
+    public RunTotals RunTotals(string game)
+    {
+        int plays = 0;
+        double seconds = 0;
+        long score = 0;
+        foreach (var r in runs)
+            if (r.Game == game) { plays++; seconds += r.Seconds; score += r.Score; }
+        return new RunTotals(plays, seconds, score);
+    }
+
+    public string? BackUp(DateTime localDate) => null;
+
+    public void ResetProgress(Func<string, bool> keep)
+    {
+        foreach (var key in values.Keys.ToList())
+            if (!keep(key)) values.Remove(key);
+        runs.Clear();
+    }
+
     public void Dispose() { }
 }

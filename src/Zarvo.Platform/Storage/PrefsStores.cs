@@ -48,6 +48,7 @@ public static class PrefsStores
             using var store = new SqlitePrefsStore(copy);
             var all = store.Snapshot();
             foreach (var (key, kind, value) in all) memory.Set(key, kind, value);
+            foreach (var run in store.AllRuns()) memory.RecordRun(run, null, 0);
             return all.Count;
         }
         catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException or PrefsSchemaException or PrefsReadOnlyException)

@@ -5,8 +5,9 @@ using SQLitePCL;
 namespace Zarvo.Platform;
 
 /// <summary>
-/// The desktop preference store: one SQLite file with exactly one table
-/// <c>prefs(key TEXT PRIMARY KEY, kind TEXT NOT NULL, value)</c>, WAL journal, every set committed at once.
+/// The desktop preference store: one SQLite file with the table
+/// <c>prefs(key TEXT PRIMARY KEY, kind TEXT NOT NULL, value)</c> and the games' history
+/// <c>runs(game TEXT, ended_utc TEXT, score INTEGER, seconds REAL)</c>, WAL journal, every set committed at once.
 /// </summary>
 /// <remarks>
 /// Values are cached in memory. Before each read the cache is checked against the database's data version
@@ -20,7 +21,7 @@ namespace Zarvo.Platform;
 /// Synchronous mode is NORMAL: a killed or crashed program loses nothing that was committed (the commit is in
 /// the WAL file before the set returns); only a power cut can roll back the last few sets, never corrupt the file.
 /// </remarks>
-public sealed class SqlitePrefsStore : IPrefsStore
+public sealed partial class SqlitePrefsStore : IPrefsStore
 {
     public const string FileName = "prefs.db";
     private const int OpenBusyTimeoutMs = 5000;
@@ -71,6 +72,7 @@ public sealed class SqlitePrefsStore : IPrefsStore
                 Log.Error($"Preference store: WAL journal not available (journal mode is '{mode}').");
             Exec("PRAGMA synchronous = NORMAL");
             Exec("CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY, kind TEXT NOT NULL, value)");
+            CreateRunsTable();
 
             selectAll = Prepare("SELECT key, kind, value FROM prefs");
             selectAll.Prepare();
@@ -256,6 +258,7 @@ public sealed class SqlitePrefsStore : IPrefsStore
     private void Submit(in Op op)
     {
         if (kept.Count > 0) { Keep(op); return; } // behind the ones already waiting, in order
+        if (op.Kind is OpKind.Run or OpKind.Reset) { SubmitInTransaction(op); return; }
         int rc = writes.Run(op, out _);
         if (rc == raw.SQLITE_DONE) return;
         if (IsBusy(rc)) { Keep(op); return; }
@@ -333,6 +336,12 @@ public sealed class SqlitePrefsStore : IPrefsStore
             case OpKind.Set: cache[op.Key] = (op.ValueKind, op.Value); return 0;
             case OpKind.Delete: cache.Remove(op.Key); return 0;
             case OpKind.DeleteAll: cache.Clear(); return 0;
+            case OpKind.Run:
+                if (op.Key.Length > 0) cache[op.Key] = (PrefKind.Int, op.Value);
+                return 0;
+            case OpKind.Reset:
+                ApplyReset(op.Value);
+                return 0;
             default:
                 long before = cache.TryGetValue(op.Key, out var e) && e.Kind == PrefKind.Int
                     && int.TryParse(e.Value, NumberStyles.Integer, Inv, out int v) ? v : 0;
@@ -346,14 +355,18 @@ public sealed class SqlitePrefsStore : IPrefsStore
 
     private string Message(int rc) => $"{raw.sqlite3_errstr(rc).utf8_to_string()} ({raw.sqlite3_errmsg(connection.Handle).utf8_to_string()})";
 
-    private enum OpKind { Set, Delete, DeleteAll, Add }
+    private enum OpKind { Set, Delete, DeleteAll, Add, Run, Reset }
 
-    private readonly record struct Op(OpKind Kind, string Key, PrefKind ValueKind, string Value, int Delta);
+    /// <summary>
+    /// One write. A round (Run) carries its row and, in Key and Value, the best stored with it (no key: none); a reset
+    /// carries in Value the keys it deletes, as a JSON list.
+    /// </summary>
+    private readonly record struct Op(OpKind Kind, string Key, PrefKind ValueKind, string Value, int Delta, RunRecord Round = default);
 
     /// <summary>The write statements, run through the raw interface so a busy file answers at once instead of being retried.</summary>
     private sealed class WriteStatements : IDisposable
     {
-        private readonly sqlite3_stmt upsert, delete, deleteAll, add;
+        private readonly sqlite3_stmt upsert, delete, deleteAll, add, insertRun, deleteListed, deleteRuns;
 
         public WriteStatements(sqlite3 db)
         {
@@ -368,6 +381,9 @@ public sealed class SqlitePrefsStore : IPrefsStore
                               "THEN max(min(prefs.value + ?2, 2147483647), -2147483648) " +
                               "ELSE max(min(?2, 2147483647), -2147483648) END " +
                               "RETURNING value");
+            insertRun = Prepare(db, "INSERT INTO runs(game, ended_utc, score, seconds) VALUES (?1, ?2, ?3, ?4)");
+            deleteListed = Prepare(db, "DELETE FROM prefs WHERE key IN (SELECT value FROM json_each(?1))");
+            deleteRuns = Prepare(db, "DELETE FROM runs");
         }
 
         private static sqlite3_stmt Prepare(sqlite3 db, string sql)
@@ -402,6 +418,19 @@ public sealed class SqlitePrefsStore : IPrefsStore
                 case OpKind.DeleteAll:
                     s = deleteAll;
                     break;
+                case OpKind.Run:
+                    // The row, then the best: the caller holds them in one transaction.
+                    raw.sqlite3_bind_text(insertRun, 1, op.Round.Game);
+                    raw.sqlite3_bind_text(insertRun, 2, History.FormatEnded(op.Round.EndedUtc));
+                    raw.sqlite3_bind_int64(insertRun, 3, op.Round.Score);
+                    raw.sqlite3_bind_double(insertRun, 4, op.Round.Seconds);
+                    int rowRc = Step(insertRun);
+                    if (rowRc != raw.SQLITE_DONE || op.Key.Length == 0) return rowRc;
+                    return Run(new Op(OpKind.Set, op.Key, PrefKind.Int, op.Value, 0), out result);
+                case OpKind.Reset:
+                    raw.sqlite3_bind_text(deleteListed, 1, op.Value);
+                    int keysRc = Step(deleteListed);
+                    return keysRc != raw.SQLITE_DONE ? keysRc : Step(deleteRuns);
                 default:
                     s = add;
                     raw.sqlite3_bind_text(s, 1, op.Key);
@@ -419,9 +448,18 @@ public sealed class SqlitePrefsStore : IPrefsStore
             return rc;
         }
 
+        private static int Step(sqlite3_stmt s)
+        {
+            int rc = raw.sqlite3_step(s);
+            raw.sqlite3_reset(s);
+            raw.sqlite3_clear_bindings(s);
+            return rc;
+        }
+
         public void Dispose()
         {
             upsert.Dispose(); delete.Dispose(); deleteAll.Dispose(); add.Dispose();
+            insertRun.Dispose(); deleteListed.Dispose(); deleteRuns.Dispose();
         }
     }
 
@@ -514,10 +552,11 @@ public sealed class SqlitePrefsStore : IPrefsStore
         if (objects.Count == 0) return; // a new (or empty) database
         foreach (var (type, name, table) in objects)
         {
-            bool ok = (type == "table" && name == "prefs") || (type == "index" && table == "prefs");
+            bool ok = (type == "table" && name is "prefs" or RunsTable) || (type == "index" && table is "prefs" or RunsTable);
             if (!ok) throw new PrefsSchemaException($"unexpected {type} '{name}'");
         }
-        if (!objects.Exists(o => o.Type == "table")) throw new PrefsSchemaException("no prefs table");
+        if (!objects.Exists(o => o.Type == "table" && o.Name == "prefs")) throw new PrefsSchemaException("no prefs table");
+        if (objects.Exists(o => o.Type == "table" && o.Name == RunsTable)) CheckRunsSchema();
 
         var columns = new List<(string Name, string Type, bool NotNull, int Pk)>();
         using (var cmd = connection.CreateCommand())

@@ -2,6 +2,18 @@ using System.Numerics;
 
 namespace Zarvo.Platform;
 
+/// <summary>How a canvas scales its reference layout to the area it lies in.</summary>
+public enum CanvasFit
+{
+    /// <summary>The whole reference layout fits the area, banner or not; spare room widens (or heightens) the canvas.</summary>
+    Whole,
+    /// <summary>
+    /// The reference width fills the area's width; the height follows the area's. Only for a layout made against
+    /// the real height (a scrolled list), which keeps its card sizes when a banner takes a strip.
+    /// </summary>
+    Width,
+}
+
 /// <summary>
 /// The root of a UI tree. Laid out in canvas units at a reference resolution of 1080 x 1920 and scaled to the
 /// game picture; canvases draw after the world, lowest SortingOrder first. Overlays use Overlay.Layer.
@@ -14,6 +26,7 @@ public sealed class Canvas : Behaviour
     public Vector2 ReferenceResolution = new(ReferenceWidth, ReferenceHeight);
     /// <summary>Higher draws on top and is hit first.</summary>
     public int SortingOrder;
+    public CanvasFit Fit = CanvasFit.Whole;
 
     /// <summary>
     /// Where the canvas lies on the picture, in pixels from the bottom-left: the scene's play area (clear of a
@@ -24,9 +37,10 @@ public sealed class Canvas : Behaviour
         : Screen.PlayArea;
 
     /// <summary>
-    /// Screen pixels per canvas unit: the area's height over the reference height, or, where the area is wider than
-    /// the reference shape (a banner takes a strip), its width over the reference width, so a layout keeps its
-    /// widths and sizes and only the room between its top and bottom shrinks.
+    /// Screen pixels per canvas unit: the largest scale at which the whole reference layout fits the area, so
+    /// nothing laid out against the reference size falls off an edge when a banner takes a strip. The canvas is
+    /// then wider (or taller) than the reference by the area's spare room, which stretched elements cover.
+    /// A canvas that fits its width takes the area's width over the reference width.
     /// </summary>
     public float ScaleFactor
     {
@@ -34,7 +48,8 @@ public sealed class Canvas : Behaviour
         {
             var a = Area;
             if (a.height <= 0 || a.width <= 0) return 1f;
-            return Math.Max(a.height / ReferenceResolution.Y, a.width / ReferenceResolution.X);
+            float byWidth = a.width / ReferenceResolution.X;
+            return Fit == CanvasFit.Width ? byWidth : Math.Min(a.height / ReferenceResolution.Y, byWidth);
         }
     }
 

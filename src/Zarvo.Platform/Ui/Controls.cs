@@ -198,6 +198,17 @@ public sealed class Button : Selectable
         if (Interactable && IsActiveAndEnabled) OnClick.Invoke();
     }
 
+    /// <summary>
+    /// Raises the click for a key that stands for a press (Enter on a selected control): not while a press guard
+    /// holds the control, as a press of the pointer would not. True when it clicked.
+    /// </summary>
+    public bool ClickByKey()
+    {
+        if (!Interactable || !IsActiveAndEnabled || PressGuard.Holds(this)) return false;
+        OnClick.Invoke();
+        return true;
+    }
+
     internal override void PointerUp(bool over)
     {
         base.PointerUp(over);

@@ -28,6 +28,9 @@ public sealed class Prompt : Behaviour
     /// <summary>True while any prompt holds play.</summary>
     public static bool AnyOpen => PromptSystem.Of.Count > 0;
 
+    // A prompt is a panel: it takes no press in its first moments, nor the double click that closes it.
+    public override void Awake() => Ui.Guard(this);
+
     public override void OnEnable() => PromptSystem.Of.Opened(this);
     public override void OnDisable() => PromptSystem.Of.Closed(this);
     public override void OnDestroy() => PromptSystem.Of.Closed(this);
@@ -81,6 +84,7 @@ internal sealed class PromptSystem : EngineSystem
         if (top is null) return;
         var e = Engine.Current;
         if (e.FindSystem<AdSimulation>()?.Current is not null) return;
+        if (PressGuard.Holds(top)) return;
         if (top.Dismissable && e.Input.RawKeyPressed(Key.Escape)) top.DismissNow();
         else if (top.CloseKey != Key.None && e.Input.RawKeyPressed(top.CloseKey)) top.DismissNow();
     }

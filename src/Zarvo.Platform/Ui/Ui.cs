@@ -65,14 +65,25 @@ public static class Ui
         return img;
     }
 
-    /// <summary>A box filling its parent: backgrounds and dimmers (blocks the pointer when blocks is set).</summary>
+    /// <summary>
+    /// A box filling its parent: backgrounds and dimmers. One that blocks the pointer is a modal panel's veil, and
+    /// the panel it lies in (the veil itself when it lies straight on a canvas) gets a <see cref="PressGuard"/>.
+    /// </summary>
     public static Image Backdrop(Component parent, string name, Color color, bool blocks = false)
     {
         var rt = Fill(parent, name);
         var img = rt.SceneObject.AddComponent<Image>();
         img.Color = color;
         img.RaycastTarget = blocks;
+        if (blocks) Guard(T(parent).SceneObject.GetComponent<Canvas>() is null ? T(parent) : rt);
         return img;
+    }
+
+    /// <summary>Gives a panel (the object shown and hidden) its press guard, once.</summary>
+    public static PressGuard Guard(Component panel)
+    {
+        var o = T(panel).SceneObject;
+        return o.GetComponent<PressGuard>() ?? o.AddComponent<PressGuard>();
     }
 
     public static Image Picture(Component parent, string name, Sprite? sprite, Vector2 position, Vector2 size, Vector2? anchor = null, bool preserveAspect = true)

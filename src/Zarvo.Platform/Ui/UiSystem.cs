@@ -20,7 +20,8 @@ internal struct UiDrawItem
 /// <summary>
 /// Lays out the UI trees each frame and runs the event system: it hit-tests the pointer against the topmost
 /// graphic that catches it, sets InputState.PointerOverUi, and hands presses, drags and releases to the button or
-/// slider that owns the graphic. Input stays visible to the game (a press on a button is still a press).
+/// slider that owns the graphic. Input stays visible to the game (a press on a button is still a press). A control
+/// held by a press guard (a panel just shown, or one just closed above it) takes no press.
 /// </summary>
 internal sealed class UiSystem : EngineSystem
 {
@@ -50,28 +51,51 @@ internal sealed class UiSystem : EngineSystem
     public IReadOnlyList<Canvas> Canvases => canvases;
 
     /// <summary>
-    /// True when the box (screen pixels) overlaps a control that can be pressed (a button, a slider) on a canvas
-    /// below that order, as of the last layout: what a notice must keep clear of.
+    /// Adds the boxes (screen pixels) of what a notice must keep clear of on the canvases below that order, as of the
+    /// last layout: every control that can be pressed (a button, a slider) and every text that shows (a prompt such
+    /// as "tap to start", a score, a hint), the text's box cut to its characters' width.
     /// </summary>
-    public bool OverlapsControl(Rect box, int belowOrder)
+    public void CollectContent(List<Rect> into, int belowOrder)
     {
         for (int i = 0; i < items.Count; i++)
         {
             var it = items[i];
-            if (it.CanvasOrder >= belowOrder || !it.GroupInteractable || it.GroupAlpha < 0.05f) continue;
-            var r = it.ScreenRect;
-            if (r.xMax <= box.xMin || r.xMin >= box.xMax || r.yMax <= box.yMin || r.yMin >= box.yMax) continue;
-            for (var t = it.Graphic.Transform; t is not null; t = t.Parent)
+            if (it.CanvasOrder >= belowOrder || it.GroupAlpha < 0.05f) continue;
+            if (it.Graphic is Text t)
             {
-                var comps = t.SceneObject.Components;
-                bool canvas = false;
-                for (int c = 0; c < comps.Count; c++)
-                {
-                    if (comps[c] is Selectable sel && sel.IsActiveAndEnabled && sel.Interactable) return true;
-                    if (comps[c] is Canvas) canvas = true;
-                }
-                if (canvas) break;
+                if (t.Value.Length > 0 && t.Color.a * it.GroupAlpha >= 0.05f) into.Add(GlyphBox(t, it));
+                continue;
             }
+            if (it.GroupInteractable && IsControl(it.Graphic)) into.Add(it.ScreenRect);
+        }
+    }
+
+    private static Rect GlyphBox(Text t, in UiDrawItem it)
+    {
+        var r = it.ScreenRect;
+        float w = Math.Min(r.width, t.PreferredWidth * it.Scale.X);
+        float x = t.Alignment switch
+        {
+            TextAlign.UpperLeft or TextAlign.MiddleLeft or TextAlign.LowerLeft => r.x,
+            TextAlign.UpperRight or TextAlign.MiddleRight or TextAlign.LowerRight => r.xMax - w,
+            _ => r.x + (r.width - w) * 0.5f,
+        };
+        return new Rect(x, r.y, w, r.height);
+    }
+
+    /// <summary>True when the graphic belongs to an active, interactable control of its canvas.</summary>
+    private static bool IsControl(Graphic g)
+    {
+        for (var t = g.Transform; t is not null; t = t.Parent)
+        {
+            var comps = t.SceneObject.Components;
+            bool canvas = false;
+            for (int c = 0; c < comps.Count; c++)
+            {
+                if (comps[c] is Selectable sel && sel.IsActiveAndEnabled && sel.Interactable) return true;
+                if (comps[c] is Canvas) canvas = true;
+            }
+            if (canvas) break;
         }
         return false;
     }
@@ -213,7 +237,8 @@ internal sealed class UiSystem : EngineSystem
         {
             var comps = t.SceneObject.Components;
             for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is Selectable s && s.IsActiveAndEnabled) return s.Interactable ? s : null;
+                if (comps[i] is Selectable s && s.IsActiveAndEnabled)
+                    return s.Interactable && !PressGuards.Of.Holds(s.SceneObject) ? s : null;
             if (t.SceneObject.GetComponent<Canvas>() is not null) break;
         }
         return null;

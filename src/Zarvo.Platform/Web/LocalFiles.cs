@@ -2,7 +2,10 @@ using System.Runtime.InteropServices;
 
 namespace Zarvo.Platform;
 
-/// <summary>What a local address really names: the path with every link resolved, and whether it is a regular file.</summary>
+/// <summary>
+/// What a local path really names: the path with every link resolved, whether that stays inside a folder, and
+/// whether it is a regular file. The engine's file fetches and the content server both decide with these.
+/// </summary>
 internal static class LocalFiles
 {
     /// <summary>The path with every symbolic link on the way resolved; null when it does not exist.</summary>
@@ -37,13 +40,25 @@ internal static class LocalFiles
         return (attributes & (FileAttributes.Directory | FileAttributes.Device)) == 0;
     }
 
-    /// <summary>Whether the path is the folder itself or lies inside it (both already resolved).</summary>
+    /// <summary>
+    /// The real path of what the path names when that, every link resolved, is the real folder itself or lies
+    /// inside it; null when it does not exist or leads out of the folder.
+    /// </summary>
+    public static string? RealPathInside(string path, string realFolder)
+    {
+        string? real = RealPath(path);
+        if (real is null) return null;
+        return string.Equals(real, Path.TrimEndingDirectorySeparator(realFolder), PathComparison) || IsInside(real, realFolder) ? real : null;
+    }
+
+    /// <summary>Whether the path lies inside the folder (both already resolved; the folder itself is not inside).</summary>
     public static bool IsInside(string path, string folder)
     {
         folder = Path.TrimEndingDirectorySeparator(folder);
-        var comparison = OperatingSystem.IsWindows() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal;
-        return path.StartsWith(folder + Path.DirectorySeparatorChar, comparison);
+        return path.StartsWith(folder + Path.DirectorySeparatorChar, PathComparison);
     }
+
+    private static StringComparison PathComparison => OperatingSystem.IsWindows() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal;
 
     [DllImport("libc", SetLastError = true)]
     private static extern IntPtr realpath([MarshalAs(UnmanagedType.LPUTF8Str)] string path, IntPtr resolved);

@@ -67,7 +67,8 @@ public static class Web
             },
             Positive(Settings.GetInt("Remote:MaxPicturePixels", DefaultMaxPicturePixels), DefaultMaxPicturePixels),
             Application.ContentPath,
-            namedBy);
+            namedBy,
+            Engine.HasCurrent ? Engine.Current.WebCache : null);
         var request = new WebRequest(url ?? "", purpose, limits);
         request.Begin();
         return request;
@@ -92,7 +93,7 @@ public static class Web
     }
 }
 
-internal readonly record struct WebLimits(float TimeoutSeconds, long MaxBytes, long MaxPixels, string ContentPath, string? NamedBy = null);
+internal readonly record struct WebLimits(float TimeoutSeconds, long MaxBytes, long MaxPixels, string ContentPath, string? NamedBy = null, WebCache? Cache = null);
 
 /// <summary>
 /// One fetch in flight or finished. It runs in the background; its outcome is published at once as a whole,
@@ -110,6 +111,9 @@ public sealed class WebRequest : Wait, IDisposable
     private readonly CancellationTokenSource cancel = new();
     private volatile Outcome? outcome;
     private volatile bool released;
+    private volatile bool revalidated;
+    /// <summary>The validators of a 200 answer, kept with its body once that passes its checks.</summary>
+    private (string? ETag, string? LastModified, string? ContentType)? keepable;
     private string? lazyText;
     private Task completion = Task.CompletedTask;
 
@@ -147,6 +151,12 @@ public sealed class WebRequest : Wait, IDisposable
     }
 
     public byte[] Bytes => outcome?.Bytes ?? Array.Empty<byte>();
+
+    /// <summary>
+    /// The server answered "not modified" and the body kept from an earlier fetch was used, exactly as a 200
+    /// with that body would be.
+    /// </summary>
+    public bool Revalidated => outcome is not null && revalidated;
 
     /// <summary>The decoded picture of <see cref="Web.GetPicture"/>; null until done and when it failed.</summary>
     public Picture? Picture => outcome?.Picture;
@@ -210,6 +220,8 @@ public sealed class WebRequest : Wait, IDisposable
             result = Failed($"{e.GetType().Name}: {e.Message}");
         }
         outcome = result;
+        // Kept after the outcome is out, so that no caller waits for the disk; a bundle waits for its reader.
+        if (purpose != Purpose.Bundle) Keep(result);
         Web.FetchEnded();
         cancel.Dispose();
     }
@@ -219,16 +231,7 @@ public sealed class WebRequest : Wait, IDisposable
     private async Task<(int Status, byte[] Bytes, string? Charset)> FetchAsync(CancellationToken token)
     {
         var target = Resolve(Url, limits.ContentPath);
-        if (target.Http is { } uri)
-        {
-            using var message = new HttpRequestMessage(HttpMethod.Get, uri);
-            using var response = await Web.Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
-            if (response.Content.Headers.ContentLength is long declared && declared > limits.MaxBytes)
-                throw new WebFailure($"The answer of {declared} bytes is larger than the limit of {limits.MaxBytes} bytes.");
-            await using var body = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
-            var bytes = await ReadLimitedAsync(body, token).ConfigureAwait(false);
-            return ((int)response.StatusCode, bytes, response.Content.Headers.ContentType?.CharSet);
-        }
+        if (target.Http is { } uri) return await FetchHttpAsync(uri, token).ConfigureAwait(false);
 
         string path = CheckLocal(target.File!);
         // The open and the read run apart, so that even a read the system keeps waiting ends at the time limit.
@@ -238,6 +241,75 @@ public sealed class WebRequest : Wait, IDisposable
             return await ReadLimitedAsync(file, token).ConfigureAwait(false);
         }, token);
         return (200, await read.WaitAsync(token).ConfigureAwait(false), null);
+    }
+
+    /// <summary>
+    /// A GET, conditional when the cache holds an entry for the address. A 304 answers with the kept body as a
+    /// 200; a kept body found damaged then is dropped and the address fetched once more without conditions.
+    /// </summary>
+    private async Task<(int Status, byte[] Bytes, string? Charset)> FetchHttpAsync(Uri uri, CancellationToken token)
+    {
+        var cache = limits.Cache;
+        var kept = cache?.Find(Url);
+        while (true)
+        {
+            using var message = new HttpRequestMessage(HttpMethod.Get, uri);
+            if (kept is not null)
+            {
+                if (kept.ETag is { } tag) message.Headers.TryAddWithoutValidation("If-None-Match", tag);
+                if (kept.LastModified is { } since) message.Headers.TryAddWithoutValidation("If-Modified-Since", since);
+            }
+            using var response = await Web.Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            if (response.StatusCode == HttpStatusCode.NotModified && kept is not null)
+            {
+                if (cache!.ReadBody(kept) is { } body)
+                {
+                    revalidated = true;
+                    return (200, body, ContentTypeOf(kept.ContentType)?.CharSet);
+                }
+                kept = null;
+                continue;
+            }
+            long? declared = response.Content.Headers.ContentLength;
+            if (declared > limits.MaxBytes)
+                throw new WebFailure($"The answer of {declared} bytes is larger than the limit of {limits.MaxBytes} bytes.");
+            await using var stream = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
+            var bytes = await ReadLimitedAsync(stream, token).ConfigureAwait(false);
+            if (cache is not null && response.StatusCode == HttpStatusCode.OK && (declared is null || declared == bytes.LongLength) && MayKeep(response))
+                keepable = (response.Headers.ETag?.ToString(), Raw(response.Content.Headers, "Last-Modified"), response.Content.Headers.ContentType?.ToString());
+            return ((int)response.StatusCode, bytes, response.Content.Headers.ContentType?.CharSet);
+        }
+    }
+
+    /// <summary>An answer may be kept when it gives a validator and neither forbids keeping nor varies beyond the address.</summary>
+    private static bool MayKeep(HttpResponseMessage response)
+    {
+        if (response.Headers.ETag is null && response.Content.Headers.LastModified is null) return false;
+        if (response.Headers.CacheControl?.NoStore == true) return false;
+        foreach (var v in response.Headers.Vary) if (v.Trim() == "*") return false;
+        return true;
+    }
+
+    private static string? Raw(System.Net.Http.Headers.HttpHeaders headers, string name) =>
+        headers.TryGetValues(name, out var values) ? string.Join(", ", values) : null;
+
+    private static System.Net.Http.Headers.MediaTypeHeaderValue? ContentTypeOf(string? text) =>
+        text is not null && System.Net.Http.Headers.MediaTypeHeaderValue.TryParse(text, out var type) ? type : null;
+
+    /// <summary>
+    /// Keeps the body of a 200 answer in the cache for the next fetch of the address. Documents and pictures are
+    /// kept once read and decoded; a bundle only when its reader has accepted it, which then calls this.
+    /// </summary>
+    internal void KeepInCache()
+    {
+        if (outcome is { } o) Keep(o);
+    }
+
+    private void Keep(Outcome o)
+    {
+        if (keepable is not { } k || limits.Cache is not { } cache || o is not { Result: WebResult.Success, Status: 200 }) return;
+        keepable = null;
+        cache.Keep(Url, k.ETag, k.LastModified, k.ContentType, o.Bytes);
     }
 
     /// <summary>The real path of a local file that may be read: a regular file, and for a document's picture one inside the content folder.</summary>

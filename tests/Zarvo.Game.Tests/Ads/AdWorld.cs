@@ -64,6 +64,7 @@ internal sealed class AdWorld : IDisposable
     public void TapClose()
     {
         var a = TestAdverts.Current ?? throw new InvalidOperationException("No advert is up.");
+        Settle.Advert(W);
         W.Input.Tap(a.CloseRect.Center);
         W.Step(3);
     }

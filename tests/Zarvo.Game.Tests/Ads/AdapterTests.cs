@@ -22,7 +22,7 @@ public class AdapterTests
         Assert.NotNull(first);
         Assert.Same(first, ADManager.Instance);
         Assert.Single(SceneObject.FindObjectsOfType<ADManager>());
-        Assert.Equal("DontDestroyOnLoad", first!.SceneObject.Scene!.Name);
+        Assert.Equal(Engine.KeptSceneName, first!.SceneObject.Scene!.Name);
     }
 
     [Fact]
@@ -38,7 +38,7 @@ public class AdapterTests
         var loaded = ad.W.Log.Texts.Where(t => t.StartsWith("Interstitial ad loaded with response : ", StringComparison.Ordinal)).ToList();
         Assert.Equal(3, loaded.Count); // two not-ready requests and the one after initialisation
         Assert.NotNull(ad.Adapter.interstitial);
-        Assert.Equal("Interstitial ad loaded with response : " + ad.Adapter.interstitial!.GetResponseInfo(), loaded[^1]);
+        Assert.Equal("Interstitial ad loaded with response : " + ad.Adapter.interstitial!.Response, loaded[^1]);
         Assert.Empty(TestAdverts.Shown);
 
         ad.Adapter.ShowInterstitialA();
@@ -84,7 +84,7 @@ public class AdapterTests
         Assert.True(ad.W.Log.Contains("Rewarded ad paid 0 USD."));
 
         ad.TapClose();
-        Assert.True(ad.W.StepUntil(() => ad.W.Log.Count("Rewarded ad loaded with response : " + ad.Adapter.rewardedAd?.GetResponseInfo()) == 1
+        Assert.True(ad.W.StepUntil(() => ad.W.Log.Count("Rewarded ad loaded with response : " + ad.Adapter.rewardedAd?.Response) == 1
             && ad.W.Log.Lines.Count(l => l.Text.StartsWith("Rewarded ad loaded with response", StringComparison.Ordinal)) == 2, 60));
         Assert.True(ad.W.Log.Contains("Rewarded ad full screen content closed."));
         Assert.Equal(1, calls);

@@ -28,6 +28,7 @@ public class AdvertsEndToEndTests
         RunFor(w, 0.1);
         Assert.True(panel!.panel!.ActiveInHierarchy);
         var lc = panel.panel.GetComponentsInChildren<Button>().Single(b => b.Name == "LC");
+        Settle.Pressable(w, lc);
         BotKit.Tap(lc);
         RunFor(w, 0.7);
         Assert.False(w.Log.ContainsPrefix("===NeedRate="));
@@ -40,7 +41,10 @@ public class AdvertsEndToEndTests
 
         w.Input.PressKey(Key.F9);
         RunFor(w, 0.1);
+        Settle.Pressable(w, lc);
         BotKit.Tap(lc);
+        RunFor(w, 0.1);
+        Settle.Screen(w);
         w.Input.PressKey(Key.F9);
         RunFor(w, 0.7);
         Assert.Equal(new ShownAdvert("A", AdvertKind.Interstitial, Settings.GetString("Ads:NetworkA:InterstitialUnitId", "")), Assert.Single(TestAdverts.Shown));

@@ -87,7 +87,7 @@ public class PlacementPolicyTests
         ad.Ads.showBannerAd();
         ad.W.Seconds(0.3);
 
-        var banners = TestAdverts.Banners.Where(b => b.Network == MobileAds.NetworkCode).ToList();
+        var banners = TestAdverts.Banners.Where(b => b.Network == NetworkAPackage.NetworkCode).ToList();
         if (expected is null) { Assert.Empty(banners); return; }
         var banner = Assert.Single(banners);
         Assert.Equal(expected, banner.Spot);

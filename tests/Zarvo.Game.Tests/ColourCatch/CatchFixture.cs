@@ -77,7 +77,6 @@ internal sealed class CatchFixture : IDisposable
 
     public void Dispose()
     {
-        SKAds.ResetSettings();
         W.Dispose();
     }
 }

@@ -167,7 +167,7 @@ public class CatchRuleTests
         f.W.Seconds(4);
         Assert.True(f.Game.MenuPage.ActiveSelf);
         Assert.False(f.Game._isStart);
-        Assert.Equal(1, f.LogCount("Colour catch game over"));
+        Assert.Equal(1, f.LogCount("Game over: cubicWall, "));
         Assert.Equal(1, f.LcDecisions);
     }
 
@@ -178,6 +178,7 @@ public class CatchRuleTests
     public void AKeyPlaysAgainOnlyAfterTheLockoutThatFollowsAGameOver(Key key, double after, bool plays)
     {
         using var f = new CatchFixture();
+        Settle.Screen(f.W); // the menu has just appeared with its scene
         f.W.Input.PressKey(key);
         f.W.Step(2);
         Assert.True(f.Game._inGame, "the first game starts at once");
@@ -194,12 +195,19 @@ public class CatchRuleTests
     public void EscapeOrTheHomeButtonGoesBackToTheHub()
     {
         using var f = new CatchFixture();
+        // A key in the menu's first moments is a press like a tap: turned away.
+        f.W.Input.PressKey(Key.Escape);
+        f.W.Step(3);
+        Assert.Equal(ColourCatchScene.Name, Scenes.ActiveSceneName);
+        Settle.Screen(f.W);
         f.W.Input.PressKey(Key.Escape);
         f.W.Step(3);
         Assert.Equal(GameBuild.HubScene, Scenes.ActiveSceneName);
         f.W.Load(ColourCatchScene.Name);
         f.W.Step(2);
-        BotKit.Tap(SceneObject.Find("HomeButton")!.GetComponent<Button>()!);
+        var home = SceneObject.Find("HomeButton")!.GetComponent<Button>()!;
+        Settle.Pressable(f.W, home);
+        BotKit.Tap(home);
         f.W.Step(3);
         Assert.Equal(GameBuild.HubScene, Scenes.ActiveSceneName);
     }
@@ -216,6 +224,7 @@ public class CatchRuleTests
         f.W.Seconds(2.5);
         Assert.True(f.Game.MenuPage.ActiveSelf);
         Assert.Equal(1, Prefs.GetInt(Game_Manager.BestScoreKey, 0));
+        Assert.True(RestartWait.Open(f.W));
         f.Game.playNow();
         f.W.Step();
         Assert.Equal(0, f.Game._score);

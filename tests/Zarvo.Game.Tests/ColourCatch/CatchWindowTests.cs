@@ -24,6 +24,7 @@ public class CatchWindowTests
         w.Engine.LoadNow(0);
 
         void Frames(int n) { for (int i = 0; i < n; i++) { backend.PollInput(w.Engine); w.Step(); backend.Present(w.Engine); } }
+        bool Until(Func<bool> done, int frames) { for (int i = 0; i < frames && !done(); i++) Frames(1); return done(); }
         Frames(30);
         var game = Game_Manager.instance!;
         var player = SceneObject.FindObjectOfType<Player_Controller>(includeInactive: true)!;
@@ -33,10 +34,11 @@ public class CatchWindowTests
         Near(CatchPalette.Card, Shots.At(menu, 0.2f, 0.16f));       // the card, above the title
         Near(CatchPalette.PlayButton, Shots.At(menu, 0.5f - 200f / 1080f, 0.5f + 90f / 1920f));
 
-        // A real click on PLAY: pressed and released over separate frames.
+        // A real click on PLAY once the menu takes presses: pressed and released over separate frames.
+        XInput.Settle(() => Frames(1));
         XInput.Send(() => Frames(1), 3, XInput.OnWindow(window, 270, 525, "mousedown", "1"));
-        XInput.Send(() => Frames(1), 3, "mouseup", "1");
-        Assert.False(game.MenuPage.ActiveSelf);
+        XInput.Send(() => Frames(1), 0, "mouseup", "1");
+        Assert.True(Until(() => !game.MenuPage.ActiveSelf, 120), "the click on PLAY did not start the game");
         Assert.True(game.SquareObjs.ActiveSelf);
         Frames(150); // the start delay, and the first drops on their way
         Assert.True(game._isStart);

@@ -67,13 +67,106 @@ public class FlapGameTests
     {
         using var w = World();
         Game.Play();
-        w.Seconds(0.5); // falling fast by now
+        w.Seconds(0.9); // past the top of the start's flap and falling fast by now
         var player = Game.player;
         Assert.True(player.direction.Y < -3f);
         w.Input.PressKey(Key.Space);
         w.Step();
         Assert.Equal(player.strength - 9.81f * Clock.DeltaTime, player.direction.Y, 4);
         Assert.True(player.Transform.EulerAngles.Z > 0f && player.Transform.EulerAngles.Z < 90f); // rolled up while rising
+    }
+
+    // The press that started a game left the character to drop for its first half second.
+    [Theory]
+    [InlineData("Space")]
+    [InlineData("Enter")]
+    [InlineData("button")]
+    public void ThePressThatStartsAGameIsItsFirstFlap(string how)
+    {
+        using var w = World();
+        w.Step(2);
+        if (how == "button") BotKit.Tap(Game.playButton.GetComponent<Button>()!);
+        else w.Input.PressKey(how == "Space" ? Key.Space : Key.Enter);
+        Assert.True(w.StepUntil(() => Game.isGameStarted, 10));
+        w.Step();
+        var player = Game.player;
+        Assert.True(player.direction.Y > 3f, $"vertical speed {player.direction.Y} just after the start");
+        w.Seconds(0.25);
+        Assert.True(player.Transform.Position.Y > 0.5f, $"height {player.Transform.Position.Y} a quarter second after the start");
+    }
+
+    // The card and its Play button jumped between the top and the bottom half with the character's height.
+    [Fact]
+    public void TheGameOverCardAndItsButtonsStayInOnePlaceWhereverTheCharacterCameDown()
+    {
+        using var w = World();
+        w.Step(2);
+        var card = Game.gameOver.GetComponent<RectTransform>()!;
+        var play = Game.playButton.GetComponent<RectTransform>()!;
+        var home = Game.homeButton.GetComponent<RectTransform>()!;
+        var playAtReady = play.AnchoredPosition;
+        var seen = new List<(Vector2 Card, Vector2 Play, Vector2 Home)>();
+        foreach (float height in new[] { -3.2f, 0f, 1.2f, 3f })
+        {
+            Hover();
+            Game.Play();
+            Game.player.Transform.Position = new Vector3(Game.player.Transform.Position.X, height, 0f);
+            w.Step();
+            Game.GameOver();
+            w.Seconds(1.5);
+            seen.Add((card.AnchoredPosition, play.AnchoredPosition, home.AnchoredPosition));
+        }
+        Assert.All(seen, s => Assert.Equal(seen[0], s));
+        // The Play button is where it was on the get-ready screen, and clear of the card.
+        Assert.Equal(playAtReady, seen[0].Play);
+        Assert.True(seen[0].Card.Y - card.SizeDelta.Y / 2f > seen[0].Play.Y + play.SizeDelta.Y / 2f, "the Play button lies under the card");
+    }
+
+    // A death showed only a white flash: nothing said what was hit, and the character froze wherever it was.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ADeathShowsWhatWasHitAndBringsTheCharacterDownToTheGround(bool pipe)
+    {
+        using var w = World();
+        w.Step(2);
+        var player = Game.player;
+        var crash = SceneObject.FindObjectOfType<FlapCrash>()!;
+        Game.Play();
+        SpriteRenderer? hitPipe = null;
+        if (pipe)
+        {
+            // A pair whose lower pipe stands where the character hangs.
+            Hover();
+            player.direction = Vector3.Zero;
+            var pair = SceneObject.Instantiate(SceneObject.FindObjectOfType<Spawner>()!.pipeTemplate, new Vector3(player.Transform.Position.X + 1.5f, 3f, 1f), Quaternion.Identity);
+            pair.SceneObject.SetActive(true);
+            hitPipe = pair.bottom!.SceneObject.GetComponent<SpriteRenderer>();
+        }
+        Assert.True(w.StepUntil(() => !Game.isGameStarted, 60 * 3), "the game never ended");
+        w.Step();
+        Assert.True(crash.star!.SceneObject.ActiveSelf, "no mark where the character hit");
+        if (hitPipe != null)
+        {
+            Assert.Same(crash.hotPipe, hitPipe.Sprite); // the pipe that was hit turns red
+            // The mark sits on the pipe's edge beside the character.
+            Assert.InRange(crash.star.Transform.Position.X, player.Transform.Position.X - 0.1f, player.Transform.Position.X + 0.9f);
+        }
+        w.Seconds(1.5);
+        Assert.Equal(pipe ? "You hit a pipe" : "You hit the ground", SceneObject.Find("Cause")!.GetComponent<Text>()!.Value);
+        Assert.True(crash.Landed, $"the character is at {player.Transform.Position}");
+        Assert.Equal(FlapScene.GroundTop + player.GetComponent<CircleCollider2D>()!.Radius, player.Transform.Position.Y, 3);
+        Assert.Same(crash.dazed, player.GetComponent<SpriteRenderer>()!.Sprite);
+        float roll = ((player.Transform.EulerAngles.Z % 360f) + 360f) % 360f;
+        Assert.InRange(roll, 269f, 271f); // lying nose down
+
+        // The next game starts in the air with its wings, and the mark is gone.
+        Assert.True(RestartWait.Open(w));
+        Game.Play();
+        w.Step();
+        Assert.Contains(player.GetComponent<SpriteRenderer>()!.Sprite, player.sprites);
+        Assert.False(crash.star.SceneObject.ActiveSelf);
+        Assert.True(player.Transform.Position.Y > 0f);
     }
 
     [Fact]
@@ -100,14 +193,16 @@ public class FlapGameTests
         Game.IncreaseScore();
         Game.GameOver();
         Assert.True(PipeCount > 0);
+        var p = Game.player;
+        p.direction = new Vector3(0f, -7f, 0f);
         Game.Play();
+        // Back at height 0, with the start's flap as its only speed.
+        Assert.Equal(0f, p.Transform.Position.Y, 4);
+        Assert.Equal(new Vector3(0f, p.strength, 0f), p.direction);
         w.Step();
         Assert.Equal(0, PipeCount);
         Assert.Equal(0, Game.Score);
         Assert.Equal("0", Game.scoreText.Value);
-        var p = Game.player;
-        Assert.Equal(0f, p.Transform.Position.Y, 4);
-        Assert.Equal(0f, p.direction.Y, 4);
     }
 
     [Fact]
@@ -139,7 +234,8 @@ public class FlapGameTests
 
         w.Load(FlapScene.Name);
         Game.GameOver();
-        w.Step(2); // the card and its buttons take their place away from the character
+        // The card and its buttons take their place away from the character; home counts once the card is seen.
+        Assert.True(RestartWait.Open(w));
         BotKit.Tap(Game.homeButton.GetComponent<Button>()!);
         w.Step(3);
         Assert.Equal("ZarvoScene", Scenes.ActiveSceneName);

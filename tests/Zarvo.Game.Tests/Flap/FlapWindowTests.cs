@@ -45,13 +45,11 @@ public class FlapWindowTests
         w.Engine.Draw = null;
         Assert.True(w.StepUntil(() => !game.isGameStarted && game.gameOver.ActiveSelf, 60 * 120));
         w.Engine.Draw = backend.Draw;
-        Frames(30);
+        for (int i = 0; i < 60 * 3 && !GameLifecycle.Current!.MayRestart; i++) Frames(1);
         var over = Shot("flap-gameover.png");
-        // The white game-over card, in the half of the screen away from where the character came down.
+        // The white game-over card in its one place, clear of its texts.
         var card = SceneObject.Find("GameOver")!.GetComponent<RectTransform>()!.AnchoredPosition;
-        bool low = game.player.Transform.Position.Y >= 0.35f;
-        Assert.Equal(low, card.Y < 0f);
-        var sign = Shots.At(over, 0.5f + 300f / 1080f, 0.5f - (card.Y + 180f) / 1920f);
+        var sign = Shots.At(over, 0.5f + 340f / 1080f, 0.5f - (card.Y - 120f) / 1920f);
         Assert.True(sign.r > 0.85f && sign.g > 0.85f && sign.b > 0.85f, $"card {sign}");
     }
 

@@ -148,6 +148,21 @@ public class LoopBallRuleTests
         }
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public async Task WithFewerThanTwoTargetsEachPointKeepsTheFirstLit(int targets)
+    {
+        using var w = HeadlessWorld.WithEmptyScene(seed: 11);
+        var game = Controller(colours: 2, targets);
+        // Picking a target other than the lit one cannot end with fewer than two: off the test's thread, so a
+        // point that never ends fails the test instead of holding it up.
+        var points = Task.Run(() => { for (int i = 0; i < 3; i++) game.UpdateScore(); });
+        Assert.True(await Task.WhenAny(points, Task.Delay(TimeSpan.FromSeconds(10))) == points, "a point never ended");
+        Assert.Equal(3, game.score);
+        Assert.Equal(0, game.CurrentScoreId);
+    }
+
     private static Obstacle ObstacleAt(float startX, float maxOffset)
     {
         var o = SceneObject.Create("Obstacle");

@@ -53,7 +53,7 @@ public class LoopBallSceneTests
         Assert.Equal(animated, game._highScoreAnimator!.IsInState("NewBest"));
         Assert.Equal(storedAfter, Prefs.HasKey(DATA.HIGH_SCORE) ? Prefs.GetInt(DATA.HIGH_SCORE) : null);
         Assert.Equal(game.CurrentColor, game._endPanel!.GetComponent<Image>()!.Color);
-        Assert.Contains(w.Log.Texts, t => t.StartsWith("Loop ball game over: score " + score, StringComparison.Ordinal));
+        Assert.Contains("Game over: 6-FastBallMainMenu, score " + score + ", best " + (storedAfter ?? 0), w.Log.Texts);
     }
 
     [Fact]
@@ -68,7 +68,7 @@ public class LoopBallSceneTests
         game.EndGame();
         RunToEndPanel(w, game);
         w.Step(120);
-        Assert.Single(w.Log.Texts, t => t.StartsWith("Loop ball game over", StringComparison.Ordinal));
+        Assert.Single(w.Log.Texts, t => t.StartsWith("Game over: ", StringComparison.Ordinal));
         Assert.Equal(9, Prefs.GetInt(DATA.HIGH_SCORE));
     }
 

@@ -33,6 +33,7 @@ public sealed class LoopBallWindowTests
         // xdotool runs beside the frame loop, which keeps reading the window's events meanwhile.
         void X(string script)
         {
+            XInput.Settle(() => Frames(1));
             using var p = Process.Start(new ProcessStartInfo("/bin/bash", new[] { "-c", script }) { RedirectStandardOutput = true, RedirectStandardError = true })!;
             while (!p.HasExited) Frames(1);
             output.WriteLine($"xdotool: {script} -> {p.ExitCode} {p.StandardError.ReadToEnd()}");
@@ -54,8 +55,7 @@ public sealed class LoopBallWindowTests
 
         float before = player.moveMagnitude;
         X(Key("space"));
-        Frames(2);
-        Assert.Equal(-before, player.moveMagnitude);
+        Assert.True(Until(() => player.moveMagnitude == -before, 60), "Space did not reverse the ball");
         var clock = Stopwatch.StartNew();
         Frames(60);
         output.WriteLine($"60 frames in play, drawn in the window: {clock.Elapsed.TotalMilliseconds / 60:F2} ms a frame");
@@ -74,8 +74,8 @@ public sealed class LoopBallWindowTests
 
         int loads = w.Log.Texts.Count(t => t.StartsWith("Scene loaded: " + LoopBallScenes.GameScene, StringComparison.Ordinal));
         X(Key("space"));
-        Frames(3);
-        Assert.Equal(loads + 1, w.Log.Texts.Count(t => t.StartsWith("Scene loaded: " + LoopBallScenes.GameScene, StringComparison.Ordinal)));
+        Assert.True(Until(() => w.Log.Texts.Count(t => t.StartsWith("Scene loaded: " + LoopBallScenes.GameScene, StringComparison.Ordinal)) > loads, 120),
+            "Space on the end panel did not play again");
         Assert.Empty(w.Log.Errors);
     }
 

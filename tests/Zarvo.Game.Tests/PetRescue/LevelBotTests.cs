@@ -22,8 +22,8 @@ public class LevelBotTests
             if (Scenes.ActiveSceneName == GameManager.MenuScene) f.W.Load(LumbrookScene.Name);
             if (frame % 600 == 0) maxObjects = Math.Max(maxObjects, f.W.Engine.LiveObjectCount);
         }
-        int wins = f.W.Log.Texts.Count(t => t.StartsWith("Pet rescue level complete", StringComparison.Ordinal));
-        int fails = f.W.Log.Texts.Count(t => t.StartsWith("Pet rescue level failed", StringComparison.Ordinal));
+        int wins = f.W.Log.Texts.Count(t => t.StartsWith("Level over: Gameplay-lumbrook, level ", StringComparison.Ordinal) && t.EndsWith(" won", StringComparison.Ordinal));
+        int fails = f.W.Log.Texts.Count(t => t.StartsWith("Level over: Gameplay-lumbrook, level ", StringComparison.Ordinal) && t.EndsWith(" lost", StringComparison.Ordinal));
         output.WriteLine($"wins {wins}, fails {fails}, next level {Prefs.GetInt("lvlnum", 0)}, coins {Prefs.GetInt("M_coins", 0)}, live objects at most {maxObjects}");
         Assert.True(wins > 2 * fails, $"wins {wins}, fails {fails}");
         Assert.True(fails > 0);

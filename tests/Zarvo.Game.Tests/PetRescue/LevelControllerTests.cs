@@ -119,8 +119,11 @@ public class LevelControllerTests
         Assert.True(LevelFixture.Shown(f.Game.prelc1_claimbtn) && LevelFixture.Shown(f.Game.UnlockChar_prelc1));
         Assert.Equal(1, Prefs.GetInt("bonus", 0));
         Assert.Equal(1, Prefs.GetInt("char5", 0));
-        // The progress panel's button leads on to the complete panel.
-        BotKit.Tap(f.Game.prelc1_claimbtn!.GetComponent<Button>()!);
+        // The progress panel's button leads on to the complete panel, once the panel has been seen.
+        Assert.True(RestartWait.Open(f.W));
+        var claim = f.Game.prelc1_claimbtn!.GetComponent<Button>()!;
+        Settle.Pressable(f.W, claim);
+        BotKit.Tap(claim);
         f.W.Step(3);
         Assert.True(LevelFixture.Shown(f.Game.LvlComplete_obj));
         Assert.Equal(2, Prefs.GetInt("lvlnum", 0));
@@ -138,7 +141,7 @@ public class LevelControllerTests
             f.W.Seconds(1.5);
             Assert.True(LevelFixture.Shown(f.Game.LvlFail_obj));
             int frame = Clock.FrameCount;
-            BotKit.Tap(SceneObject.Find("RetryButton")!.GetComponent<Button>()!);
+            Settle.Tap(f.W, SceneObject.Find("RetryButton")!.GetComponent<Button>()!);
             f.W.StepUntil(() => Clock.FrameCount > frame + 20 && (Scenes.ActiveSceneName != LumbrookScene.Name || GameManager.mee == null || !GameManager.mee.LevelEnded), 60 * 3);
             went.Add(Scenes.ActiveSceneName == GameManager.MenuScene ? "menu" : "level");
         }
@@ -156,7 +159,7 @@ public class LevelControllerTests
         using var f = new LevelFixture(2);
         f.Game.StartRoutine(nameof(GameManager.LFFun));
         f.W.Seconds(1.5);
-        BotKit.Tap(SceneObject.Find("UpgradeButton")!.GetComponent<Button>()!);
+        Settle.Tap(f.W, SceneObject.Find("UpgradeButton")!.GetComponent<Button>()!);
         f.W.Step(4);
         Assert.Equal(GameManager.MenuScene, Scenes.ActiveSceneName);
         Assert.True(MenuHandler.FromGamePlay);
@@ -177,7 +180,7 @@ public class LevelControllerTests
         Assert.Equal("00 : 0", f.Game.MyTimer_txt.Value);
         f.W.Seconds(1.2);
         Assert.True(LevelFixture.Shown(f.Game.LvlFail_obj));
-        Assert.Single(f.W.Log.Texts, t => t.StartsWith("Pet rescue level failed", StringComparison.Ordinal));
+        Assert.Single(f.W.Log.Texts, t => t == "Level over: Gameplay-lumbrook, level 3 lost");
     }
 
     [Fact]

@@ -58,6 +58,7 @@ public class LevelWindowTests
             else if (LevelFixture.Shown(game.PreLC1))
             {
                 Shots.Take(backend, "pet-levels-bonus.png");
+                XInput.Settle(() => Frames(1));
                 BotKit.Tap(SceneObject.Find("ContinueButton")!.GetComponent<Button>()!);
                 Frames(20);
             }

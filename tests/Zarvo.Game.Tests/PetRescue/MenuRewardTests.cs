@@ -51,8 +51,6 @@ public class MenuRewardTests
     public void TheTestPanelsCoinRewardFromTheHubReachesTheWalletAndTheMenuShowsIt(string menuVisit)
     {
         var dir = Directory.CreateTempSubdirectory("zarvo-pet-").FullName;
-        SKAds.ResetSettings();
-        Device.ClearRecords();
         Settings.Use(Settings.Build(AppContext.BaseDirectory, Array.Empty<string>()));
         Application.ContentPath = Path.Combine(AppContext.BaseDirectory, "content");
         Application.DataPath = dir;
@@ -89,10 +87,12 @@ public class MenuRewardTests
             w.Input.PressKey(Key.F9);
             w.Step(3);
             var button = SceneObject.Find("Reward: coins")!;
+            Settle.Pressable(w, button.Transform);
             w.Input.Tap(button.GetComponent<RectTransform>()!.ScreenRect.Center);
             Assert.True(Run(() => TestAdverts.Current is { Kind: AdvertKind.Rewarded }, 60 * 10), string.Join("\n", w.Log.Texts.TakeLast(20)));
             Assert.True(Run(() => TestAdverts.Current is null, 60 * 60));
             Assert.Equal(500, Prefs.GetInt("M_coins"));
+            Settle.Screen(w);
             w.Input.PressKey(Key.F9);
             w.Step(3);
 
@@ -105,7 +105,6 @@ public class MenuRewardTests
         }
         finally
         {
-            SKAds.ResetSettings();
             Settings.Use(new Dictionary<string, string?>());
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }

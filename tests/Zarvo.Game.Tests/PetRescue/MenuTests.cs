@@ -32,6 +32,7 @@ public class MenuTests
 
         public void Tap(Component c)
         {
+            Settle.Pressable(W, c);
             W.Input.Tap(c.GetComponent<RectTransform>()!.ScreenRect.Center);
             W.Step(4);
         }
@@ -42,6 +43,7 @@ public class MenuTests
         {
             for (int i = 0; i < times; i++)
             {
+                Settle.Screen(W);
                 W.Input.PressKey(k);
                 W.Step(3);
             }
@@ -262,17 +264,10 @@ public class MenuTests
         Device.ClearRecords();
         SKAds.policylink = "https://zarvo.example/privacy";
         SKAds.MenuAdUrl = "javascript:alert(1)";
-        try
-        {
-            m.Tap("SettingsButton");
-            m.Tap("PrivacyButton");
-            m.Tap("MoreGamesButton");
-            Assert.Equal(new[] { "https://zarvo.example/privacy" }, Device.OpenedUrls);
-            Assert.Equal(new[] { "javascript:alert(1)" }, Device.RefusedUrls);
-        }
-        finally
-        {
-            SKAds.ResetSettings();
-        }
+        m.Tap("SettingsButton");
+        m.Tap("PrivacyButton");
+        m.Tap("MoreGamesButton");
+        Assert.Equal(new[] { "https://zarvo.example/privacy" }, Device.OpenedUrls);
+        Assert.Equal(new[] { "javascript:alert(1)" }, Device.RefusedUrls);
     }
 }

@@ -29,6 +29,7 @@ public class MenuWindowTests
         // Runs xdotool while the window keeps drawing and reading its events, then a few frames more.
         void X(string args)
         {
+            XInput.Settle(() => Frames(1));
             var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
             foreach (var a in args.Replace("WID", window).Split(' ', StringSplitOptions.RemoveEmptyEntries)) psi.ArgumentList.Add(a);
             using var p = Process.Start(psi)!;
@@ -106,7 +107,7 @@ public class MenuWindowTests
 
         Key("Escape");
         Key("Escape");
-        Frames(3);
+        for (int i = 0; i < 120 && Scenes.ActiveSceneName != GameBuild.HubScene; i++) Frames(1);
         Assert.Equal(GameBuild.HubScene, Scenes.ActiveSceneName);
     }
 }

@@ -87,6 +87,7 @@ public class DailyRewardTests
         using var m = new Menu(Ten, Store(claimed, At(Ten.AddHours(-25))));
         Prefs.SetInt("M_coins", 50);
         var button = SceneObject.Find(doubled ? "DoubleClaimButton" : "ClaimButton")!;
+        Settle.Pressable(m.W, button.Transform);
         m.W.Input.Tap(button.GetComponent<RectTransform>()!.ScreenRect.Center);
         m.W.Step(3);
         Assert.Equal(50 + coins, Prefs.GetInt("M_coins"));

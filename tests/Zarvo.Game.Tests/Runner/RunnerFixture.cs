@@ -4,10 +4,9 @@ using Zarvo.Platform;
 
 namespace Zarvo.Game.Tests.Runner;
 
-/// <summary>The scene "freeRun" in a headless world (and an empty hub to go home to); puts the world's gravity back after.</summary>
+/// <summary>The scene "freeRun" in a headless world (and an empty hub to go home to).</summary>
 public sealed class RunnerFixture : IDisposable
 {
-    private readonly Vector3 gravityBefore = Physics3D.Gravity;
     public HeadlessWorld W { get; }
 
     public RunnerFixture(bool withAds = false)
@@ -19,7 +18,6 @@ public sealed class RunnerFixture : IDisposable
         W.Engine.LoadNow(0);
         if (withAds)
         {
-            SKAds.ResetSettings();
             SceneObject.Create("SKAds").AddComponent<SKAds>().SceneObject.KeepAcrossLoads();
             SKAds.AddDelay = 0.5f;
         }
@@ -50,7 +48,5 @@ public sealed class RunnerFixture : IDisposable
     public void Dispose()
     {
         W.Dispose();
-        Physics3D.Gravity = gravityBefore;
-        SKAds.ResetSettings();
     }
 }

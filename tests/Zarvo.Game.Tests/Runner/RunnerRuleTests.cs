@@ -112,9 +112,12 @@ public class RunnerRuleTests
 
         var obstacleAt = f.Obstacle.Position;
         var stripAt = SceneObject.Find("Background")!.Transform.Position;
-        // A second touch of the obstacle after the crash.
+        // A second touch of the obstacle after the crash: taken off the runner, then put down on it again.
+        var touches = player.SceneObject.AddComponent<ObstacleTouches>();
         f.Obstacle.Position = obstacleAt + new Vector3(3f, 0f, 0f);
         f.W.Step(3);
+        f.Obstacle.Position = player.Transform.Position;
+        Assert.True(f.W.StepUntil(() => touches.Begun > 0, 30), "the obstacle never touched the runner again");
         f.Obstacle.Position = obstacleAt;
         f.W.Seconds(3);
         Assert.Equal(obstacleAt, f.Obstacle.Position);
@@ -122,7 +125,7 @@ public class RunnerRuleTests
         Assert.Equal(3, player.starCount);
         Assert.Equal("3", player.startCountText!.Value);
         Assert.Equal(1, f.LcRequests);
-        Assert.Single(f.W.Log.Texts, t => t.StartsWith("freeRun over: ", StringComparison.Ordinal));
+        Assert.Single(f.W.Log.Texts, t => t == "Game over: freeRun, score 3, best 3");
 
         // Space after the crash: no jump.
         f.W.Input.PressKey(Key.Space);
@@ -149,7 +152,7 @@ public class RunnerRuleTests
         BotKit.Tap(panel.retry!);
         f.W.Step(4);
         Assert.True(f.Player.gameOver);
-        f.W.Seconds(RestartGate.Lockout);
+        Assert.True(RestartWait.Open(f.W));
         f.W.Input.PressKey(Key.Enter);
         f.W.Step(3);
         var again = f.Player;
@@ -164,7 +167,7 @@ public class RunnerRuleTests
         panel = SceneObject.FindObjectOfType<GameOverPanel>()!;
         Assert.Equal("BEST 3", panel.best!.Value);
         Assert.False(panel.newBest!.ActiveSelf);
-        f.W.Seconds(0.5);
+        Assert.True(RestartWait.Open(f.W));
         BotKit.Tap(panel.retry!);
         f.W.Step(4);
         Assert.False(f.Player.gameOver);
@@ -179,7 +182,7 @@ public class RunnerRuleTests
         if (useButton)
         {
             Assert.True(f.W.StepUntil(() => f.Player.gameOver, 60 * 6));
-            f.W.Seconds(0.5);
+            Assert.True(RestartWait.Open(f.W));
             BotKit.Tap(SceneObject.FindObjectOfType<GameOverPanel>()!.home!);
         }
         else f.W.Input.PressKey(key);
@@ -210,5 +213,16 @@ public class RunnerRuleTests
         }
         Assert.True(lowest >= RunnerScene.StripStartX - RunnerScene.StripWidth / 2f - 0.3f, $"went down to {lowest}");
         Assert.True(lowest < RunnerScene.StripStartX - RunnerScene.StripWidth / 2f + 0.3f);
+    }
+}
+
+/// <summary>Counts the contacts that begin between its object and the obstacle.</summary>
+internal sealed class ObstacleTouches : Behaviour
+{
+    public int Begun;
+
+    public override void OnCollisionEnter(Collision collision)
+    {
+        if (collision.SceneObject.CompareTag("Obstacle")) Begun++;
     }
 }

@@ -19,7 +19,6 @@ public sealed class RunnerWindowTests
     [RealInputFact]
     public void SpaceAndClicksJumpTheCrashShowsThePanelAndRetryRunsAgain()
     {
-        var gravity = Physics3D.Gravity;
         var bl = new BuildList();
         bl.Add(RunnerScene.Name, RunnerScene.Build);
         bl.Add(GameBuild.HubScene, _ => { });
@@ -41,7 +40,12 @@ public sealed class RunnerWindowTests
             Assert.True(p.HasExited, "xdotool hung");
             return text.Result.Trim();
         }
-        void Click(string window, string x, string y) => Xdo("windowraise", window, "mousemove", "--window", window, x, y, "mousedown", "1", "sleep", "0.05", "mouseup", "1");
+        void Click(string window, string x, string y) => XdoSettled("windowraise", window, "mousemove", "--window", window, x, y, "mousedown", "1", "sleep", "0.05", "mouseup", "1");
+        string XdoSettled(params string[] args)
+        {
+            XInput.Settle(() => Frames(1));
+            return Xdo(args);
+        }
         PlayerController Player() => SceneObject.Find("Player")!.GetComponent<PlayerController>()!;
         (string, string) At(Component control)
         {
@@ -54,61 +58,63 @@ public sealed class RunnerWindowTests
             return !p.isOnGround;
         }
 
-        try
+        Frames(20);
+        string window = Xdo("search", "--name", Title).Split('\n')[0];
+        Assert.False(string.IsNullOrEmpty(window), "window not found by xdotool");
+        Xdo("windowfocus", "--sync", window);
+        var player = Player();
+        var obstacle = SceneObject.FindWithTag("Obstacle")!;
+        obstacle.GetComponent<BoxCollider>()!.Enabled = false; // no crash until this test asks for one
+
+        // A quick key press jumps.
+        Assert.True(player.isOnGround);
+        Xdo("key", "space");
+        Assert.True(TookOff(player, 20), "Space did not make the runner jump");
+        Frames(18);
+        var play = Shots.Take(backend, "runner-play.png");
+        output.WriteLine("screenshot: " + Path.Combine(Shots.Folder, "runner-play.png"));
+        var sky = Shots.At(play, 0.1f, 0.15f);
+        Assert.True(sky.b > 0.6f && sky.b > sky.r, $"sky {sky.ToHex()}");
+        var button = Shots.At(play, 0.5f, 0.5f + 470f / 1920f + 0.06f);
+        Assert.True(button.r > 0.85f && button.g > 0.5f && button.g < 0.75f && button.b < 0.45f, $"jump button {button.ToHex()}");
+        Assert.True(CountRunner(play) > 150, "the runner's orange shirt is not drawn");
+
+        // A short click on the jump button jumps too, once back on the ground. (A click whose press and release
+        // arrive between two frames is not seen by the window back end at all; see the closing note.)
+        Assert.True(w.StepUntil(() => player.isOnGround, 120));
+        Frames(10);
+        var (bx, by) = At(SceneObject.Find("JumpButton")!.GetComponent<Button>()!);
+        Click(window, bx, by);
+        Assert.True(TookOff(player, 20), "a click on the jump button did not make the runner jump");
+
+        // Now let the crates hit.
+        Assert.True(w.StepUntil(() => player.isOnGround, 120));
+        obstacle.GetComponent<BoxCollider>()!.Enabled = true;
+        w.Engine.Draw = null;
+        Assert.True(w.StepUntil(() => player.gameOver, 60 * 4), "no crash");
+        w.Engine.Draw = backend.Draw;
+        Frames(40);
+        var over = Shots.Take(backend, "runner-over.png");
+        output.WriteLine("screenshot: " + Path.Combine(Shots.Folder, "runner-over.png"));
+        var card = Shots.At(over, 0.5f, 0.5f - (330f - 120f) / 1920f); // between the best line and the buttons
+        Assert.True(card.r > 0.9f && card.g > 0.9f && card.b > 0.85f, $"card {card.ToHex()}");
+
+        for (int i = 0; i < 60 * 3 && !GameLifecycle.Current!.MayRestart; i++) Frames(1);
+        var retry = SceneObject.FindObjectOfType<GameOverPanel>()!.retry!;
+        Assert.True(retry.Interactable, "RETRY is still held");
+        var (rx, ry) = At(retry);
+        int loads = w.Log.Texts.Count(t => t.StartsWith("Scene loaded: " + RunnerScene.Name + " ", StringComparison.Ordinal));
+        Click(window, rx, ry);
+        bool reloaded = false;
+        for (int i = 0; i < 120 && !reloaded; i++)
         {
-            Frames(20);
-            string window = Xdo("search", "--name", Title).Split('\n')[0];
-            Assert.False(string.IsNullOrEmpty(window), "window not found by xdotool");
-            Xdo("windowfocus", "--sync", window);
-            var player = Player();
-            var obstacle = SceneObject.FindWithTag("Obstacle")!;
-            obstacle.GetComponent<BoxCollider>()!.Enabled = false; // no crash until this test asks for one
-
-            // A quick key press jumps.
-            Assert.True(player.isOnGround);
-            Xdo("key", "space");
-            Assert.True(TookOff(player, 20), "Space did not make the runner jump");
-            Frames(18);
-            var play = Shots.Take(backend, "runner-play.png");
-            output.WriteLine("screenshot: " + Path.Combine(Shots.Folder, "runner-play.png"));
-            var sky = Shots.At(play, 0.1f, 0.15f);
-            Assert.True(sky.b > 0.6f && sky.b > sky.r, $"sky {sky.ToHex()}");
-            var button = Shots.At(play, 0.5f, 0.5f + 470f / 1920f + 0.06f);
-            Assert.True(button.r > 0.85f && button.g > 0.5f && button.g < 0.75f && button.b < 0.45f, $"jump button {button.ToHex()}");
-            Assert.True(CountRunner(play) > 150, "the runner's orange shirt is not drawn");
-
-            // A short click on the jump button jumps too, once back on the ground. (A click whose press and release
-            // arrive between two frames is not seen by the window back end at all; see the closing note.)
-            Assert.True(w.StepUntil(() => player.isOnGround, 120));
-            Frames(10);
-            var (bx, by) = At(SceneObject.Find("JumpButton")!.GetComponent<Button>()!);
-            Click(window, bx, by);
-            Assert.True(TookOff(player, 20), "a click on the jump button did not make the runner jump");
-
-            // Now let the crates hit.
-            Assert.True(w.StepUntil(() => player.isOnGround, 120));
-            obstacle.GetComponent<BoxCollider>()!.Enabled = true;
-            w.Engine.Draw = null;
-            Assert.True(w.StepUntil(() => player.gameOver, 60 * 4), "no crash");
-            w.Engine.Draw = backend.Draw;
-            Frames(40);
-            var over = Shots.Take(backend, "runner-over.png");
-            output.WriteLine("screenshot: " + Path.Combine(Shots.Folder, "runner-over.png"));
-            var card = Shots.At(over, 0.5f, 0.5f - (330f - 120f) / 1920f); // between the best line and the buttons
-            Assert.True(card.r > 0.9f && card.g > 0.9f && card.b > 0.85f, $"card {card.ToHex()}");
-
-            var retry = SceneObject.FindObjectOfType<GameOverPanel>()!.retry!;
-            var (rx, ry) = At(retry);
-            Click(window, rx, ry);
-            Frames(5);
-            Assert.False(Player().gameOver, "RETRY did not run again");
-            Assert.Equal(0, Player().starCount);
-            Assert.Empty(w.Log.Errors);
+            Frames(1);
+            reloaded = w.Log.Texts.Count(t => t.StartsWith("Scene loaded: " + RunnerScene.Name + " ", StringComparison.Ordinal)) > loads;
         }
-        finally
-        {
-            Physics3D.Gravity = gravity;
-        }
+        Assert.True(reloaded, "RETRY did not run again");
+        Assert.False(Player().gameOver);
+        Assert.Equal(0, Player().starCount);
+        Assert.Empty(w.Log.Errors);
     }
 
     /// <summary>Pixels of the runner's shirt colour in the left half, where the runner stands.</summary>

@@ -28,6 +28,9 @@ internal sealed class StackFixture : IDisposable
             tile.AddComponent<MeshRenderer>().Mesh = Mesh.Cube();
         }
         Tower.AddComponent<AudioSource>();
+        var life = Tower.AddComponent<GameLifecycle>();
+        life.entryScene = StacksScenes.MenuScene;
+        life.bestKey = TheStackver2.BestScoreKey;
         Stack = Tower.AddComponent<TheStackver2>();
         Stack.gameColors = new[] { A, B, C, D };
         Stack.otherClip = Sounds.Click();

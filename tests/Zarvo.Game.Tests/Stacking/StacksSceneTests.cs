@@ -50,7 +50,7 @@ public class StacksSceneTests
         Assert.True(end.ActiveInHierarchy);
         Assert.Equal(stack.scoreCount.ToString(), stack.scoreText!.text);
         Assert.Equal(stack.scoreCount.ToString(), SceneObject.Find("EndScore")!.GetComponent<Text>()!.text);
-        Assert.Contains(AudioListener.Plays, p => p.Clip == "stack-cut");
+        Assert.Contains(AudioListener.Plays, p => p.Clip == StacksArt.Cut.Name);
 
         // Over: taps drop nothing more; the placement is decided after its delay; the pieces reach the kill zone.
         int score = stack.scoreCount;
@@ -95,9 +95,9 @@ public class StacksSceneTests
         Assert.Equal(3, stack.scoreCount);
         Assert.Equal(3, stack.combo);
         Assert.Null(SceneObject.Find("Rubble"));
-        Assert.DoesNotContain(AudioListener.Plays, p => p.Clip == "stack-cut");
+        Assert.DoesNotContain(AudioListener.Plays, p => p.Clip == StacksArt.Cut.Name);
         var chimes = AudioListener.Plays.Where(p => p.Source == "Chimes").Select(p => p.Clip).ToList();
-        Assert.Equal(new[] { "stack-chime-1", "stack-chime-2", "stack-chime-3" }, chimes);
+        Assert.Equal(new[] { StacksArt.Chime(1).Name, StacksArt.Chime(2).Name, StacksArt.Chime(3).Name }, chimes);
 
         // Escape leaves for the menu.
         w.Input.PressKey(Key.Escape);
@@ -158,7 +158,7 @@ public class StacksSceneTests
         w.Input.Tap(Centre("AboutButton"));
         w.Step(3);
         Assert.False(SceneObject.FindObjectOfType<MainMenu>()!.UI_MainMenu!.ActiveSelf);
-        var aboutPanel = SceneObject.FindObjectOfType<StackMenuKeys>()!.about!;
+        var aboutPanel = SceneObject.Find("UI_About")!;
         Assert.True(aboutPanel.ActiveSelf);
         w.Input.Tap(Centre("AboutBackButton"));
         w.Step(3);
@@ -203,11 +203,11 @@ public class StacksSceneTests
         Assert.Equal(StacksScenes.GameScene, Scenes.ActiveSceneName);
         Assert.True(stack.EndPanel!.ActiveSelf);
 
-        // Within the lock-out a press does nothing; after it, the next press plays again.
+        // Until the panel has been seen a press does nothing; after that, the next press plays again.
         w.Input.PressKey(key);
         w.Step(3);
         Assert.Same(stack, SceneObject.FindObjectOfType<TheStackver2>());
-        w.Seconds(0.5);
+        Assert.True(RestartWait.Open(w));
         w.Input.PressKey(key);
         w.Step(3);
         Assert.NotSame(stack, SceneObject.FindObjectOfType<TheStackver2>());

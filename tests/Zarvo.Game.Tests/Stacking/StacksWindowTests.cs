@@ -6,7 +6,10 @@ using Zarvo.Backends.Raylib;
 
 namespace Zarvo.Game.Tests.Stacking;
 
-/// <summary>The stacking scenes in the real window, played by the bot: menu, play and game over, captured and checked.</summary>
+/// <summary>
+/// The stacking scenes in the real window, played by the bot: menu, play and game over, captured and checked. The
+/// bot plays between the pictures without drawing, so the test takes seconds, not a whole drawn game.
+/// </summary>
 public sealed class StacksWindowTests
 {
     private readonly ITestOutputHelper output;
@@ -59,6 +62,12 @@ public sealed class StacksWindowTests
         {
             for (int i = 0; i < n; i++) { backend.PollInput(w.Engine); w.Engine.Frame(1f / 60f); backend.Present(w.Engine); }
         }
+        void Unseen(int n)
+        {
+            w.Engine.Draw = null;
+            for (int i = 0; i < n; i++) w.Engine.Frame(1f / 60f);
+            w.Engine.Draw = backend.Draw;
+        }
 
         w.Load(StacksScenes.MenuScene);
         Frames(30);
@@ -68,7 +77,8 @@ public sealed class StacksWindowTests
 
         Assert.True(StepUntil(() => Scenes.ActiveSceneName == StacksScenes.GameScene, 600, Frames), "the bot did not press play");
         var stack = SceneObject.FindObjectOfType<TheStackver2>()!;
-        Assert.True(StepUntil(() => stack.scoreCount >= 8, 60 * 60, Frames), "the bot placed too few tiles");
+        Assert.True(StepUntil(() => stack.scoreCount >= 8, 60 * 60, Unseen), "the bot placed too few tiles");
+        Frames(2);
         var play = backend.CapturePicture()!;
         Save(backend, "stacks-play.png");
         // The tower fills the middle of the picture; the sky shows at the top corners; the score is drawn.
@@ -80,7 +90,7 @@ public sealed class StacksWindowTests
         Assert.True(Count(play, 200, 80, 340, 200, c => c.R > 235 && c.G > 235 && c.B > 235) > 200, "no score digits at the top");
         Assert.True(Count(play, 200, 80, 340, 200, c => c.B > 200 && c.G < 150) > 1000, "no accent disc behind the score");
 
-        Assert.True(StepUntil(() => stack.gameOver, 60 * 60 * 6, Frames), "the game did not end");
+        Assert.True(StepUntil(() => stack.gameOver, 60 * 60 * 6, Unseen), "the game did not end");
         Frames(40);
         var over = backend.CapturePicture()!;
         Save(backend, "stacks-over.png");

@@ -46,6 +46,9 @@ internal sealed class BoardFixture : IDisposable
         Board.tileStates = States;
 
         var managerObj = SceneObject.Create("GameManager");
+        var life = managerObj.AddComponent<GameLifecycle>();
+        life.entryScene = TzfeScene.SceneName;
+        life.bestKey = GameManager.HiscoreKey;
         Manager = managerObj.AddComponent<GameManager>();
         Manager.board = Board;
         Manager.scoreText = SceneObject.Create("Score").AddComponent<Text>();

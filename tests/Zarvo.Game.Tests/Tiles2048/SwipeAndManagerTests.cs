@@ -86,19 +86,25 @@ public class SwipeAndManagerTests
     }
 
     [Fact]
-    public void NewGameAndGameOverEachRequestThePlacement()
+    public void NewGameAndGameOverEachRequestThePlacementAndNoneIsDecidedOverAGameInPlay()
     {
         using var f = new BoardFixture();
         Assert.Equal("LC", f.Ads.Ad_Mpage);
         f.W.Seconds(Placements.Delay + 0.1);
-        Assert.Equal(1, Placements.DecidedLC(f.W));
+        Assert.Equal(0, Placements.DecidedLC(f.W));
+        Assert.True(f.Ads.DecisionPending, "the new game's request waits for the game to end");
 
         f.Manager.GameOver();
-        f.Manager.NewGame(); // a restart right after game over: two requests
+        f.W.Step(2);
+        Assert.Equal(1, Placements.DecidedLC(f.W));
+        f.Manager.NewGame(); // a restart right after game over: two more requests
         Assert.True(f.Board.Enabled);
         Assert.Equal(0f, f.Manager.gameOver!.Alpha);
         Assert.False(f.Manager.gameOver.Interactable);
         f.W.Seconds(Placements.Delay + 0.1);
-        Assert.Equal(3, Placements.DecidedLC(f.W));
+        Assert.Equal(1, Placements.DecidedLC(f.W));
+        f.Manager.GameOver();
+        f.W.Seconds(Placements.Delay + 0.1);
+        Assert.Equal(4, Placements.DecidedLC(f.W));
     }
 }

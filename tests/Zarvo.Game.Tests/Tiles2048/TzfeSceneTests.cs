@@ -49,7 +49,9 @@ public class TzfeSceneTests
         w.Step(3);
         Assert.True(board.Enabled);
         w.Seconds(1);
-        Assert.Equal(3, Placements.DecidedLC(w));
+        // The new game's request waits for that game to end.
+        Assert.Equal(2, Placements.DecidedLC(w));
+        Assert.True(ads.DecisionPending);
         Assert.Equal(Prefs.GetInt("hiscoreTZFE").ToString(), manager.hiscoreText!.text);
         Assert.Equal(0, manager.Score);
 
@@ -93,8 +95,11 @@ public class TzfeSceneTests
         var manager = GameManager.Instance!;
         Assert.True(PlayToGameOver(w));
         Assert.Equal("Score " + manager.Score, manager.finalScoreText!.text);
-        w.Seconds(0.5); // still before the fade starts
+        w.Seconds(0.5); // still before the fade starts: a tap on TRY AGAIN is not taken yet
         w.Input.Tap(SceneObject.Find("TryAgainButton")!.GetComponent<RectTransform>()!.ScreenRect.Center);
+        w.Step(3);
+        Assert.False(TileBoard.mee!.Enabled);
+        manager.NewGame();
         w.Seconds(2.5);
         Assert.True(TileBoard.mee!.Enabled);
         Assert.Equal(0f, manager.gameOver!.Alpha);

@@ -14,7 +14,6 @@ internal sealed class ZigzagFixture : IDisposable
 
     public ZigzagFixture(int seed = 7)
     {
-        SKAds.ResetSettings();
         var bl = new BuildList();
         bl.Add(ZigzagScene.Name, ZigzagScene.Build);
         bl.Add(GameBuild.HubScene, _ => { });
@@ -58,11 +57,16 @@ internal sealed class ZigzagFixture : IDisposable
 
     public int LcDecisions => W.Log.Texts.Count(t => t.StartsWith("===NeedRate=", StringComparison.Ordinal) && t.EndsWith("Ad_Mpage=LC", StringComparison.Ordinal));
 
-    public int GameOverLines => W.Log.Texts.Count(t => t.StartsWith("Zigzag game over", StringComparison.Ordinal));
+    public int GameOverLines => W.Log.Texts.Count(t => t.StartsWith("Game over: 7ZigZag, ", StringComparison.Ordinal));
+
+    /// <summary>Steps until the lifecycle lets a restart through (the results seen, the advert decided).</summary>
+    public void WaitForRestart()
+    {
+        if (!RestartWait.Open(W)) throw new InvalidOperationException("The restart never opened.");
+    }
 
     public void Dispose()
     {
         W.Dispose();
-        SKAds.ResetSettings();
     }
 }

@@ -67,6 +67,46 @@ public class ZigzagRuleTests
         Assert.Equal(0, f.LcDecisions);
     }
 
+    // The start press also turns the ball onto +z; paths that first went along +x dropped it 0.17 s later (seeds 1, 3, 5).
+    [Fact]
+    public void TheStartPressNeverEndsTheGameBeforeTheFirstCorner()
+    {
+        var unfair = new List<string>();
+        for (int seed = 1; seed <= 40; seed++)
+        {
+            foreach (bool byKey in new[] { false, true })
+            {
+                using var f = new ZigzagFixture(seed);
+                float size = f.Spawner.size;
+                // The first corner: the end of the straight run along +z from the ball's platform.
+                int straight = 0;
+                while (StandsAt(0f, (straight + 1) * size)) straight++;
+                if (byKey) f.W.Input.PressKey(Key.Space);
+                else f.W.Input.Tap(new Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f));
+                f.W.Step();
+                Assert.True(f.Ball.started);
+                float startedAt = Clock.Time;
+                Assert.True(f.W.StepUntil(() => f.Ball.gameOver, 60 * 5), $"seed {seed}: the ball never fell");
+                float z = f.Ball.Transform.Position.Z, rolled = Clock.Time - startedAt;
+                // Left alone, the ball may fall only once it has reached the corner's middle, and never within a
+                // player's reaction time (with a margin) of the start.
+                if (z < straight * size - 1e-3f || rolled < 0.6f)
+                    unfair.Add($"seed {seed} ({(byKey ? "Space" : "tap")}): fell at z {z:F2} after {rolled:F2} s, first corner at z {straight * size:F2}");
+            }
+        }
+        Assert.True(unfair.Count == 0, string.Join("\n", unfair));
+    }
+
+    private static bool StandsAt(float x, float z)
+    {
+        foreach (var t in SceneObject.FindObjectsOfType<TriggerChecker>())
+        {
+            var p = t.Transform.Parent!.Position;
+            if (!t.Falling && MathF.Abs(p.X - x) < 1e-3f && MathF.Abs(p.Z - z) < 1e-3f) return true;
+        }
+        return false;
+    }
+
     [Fact]
     public void TheStartTapRunsAlongZThenEachTapSwapsAndThePathGrowsFromTwoSecondsOnAtFiveASecond()
     {
@@ -132,6 +172,9 @@ public class ZigzagRuleTests
         var laid = f.Spawner.lastPos;
         f.W.Seconds(1);
         Assert.NotEqual(laid, f.Spawner.lastPos);
+        // A real platform stands where the path now ends, not just a spawn position moved on.
+        Assert.Contains(SceneObject.FindObjectsOfType<TriggerChecker>(), t =>
+            !t.Falling && t.Transform.Parent is { } p && Vector3.Distance(p.Position, f.Spawner.lastPos) < 1e-4f);
         Assert.DoesNotContain(f.W.Log.Errors, e => !e.StartsWith("----", StringComparison.Ordinal));
     }
 
@@ -154,6 +197,18 @@ public class ZigzagRuleTests
         Assert.Equal(laid, f.Spawner.lastPos);
         Assert.True(f.Ui.gameOverPanel!.ActiveSelf);
         Assert.True(f.Ui.results!.card!.GetComponent<RectTransform>()!.AnchoredPosition.Y > -100f, "the results card should have slid in");
+    }
+
+    [Fact]
+    public void AFallRightAfterTheFirstTapLeavesNoTitleCardOverTheResults()
+    {
+        using var f = new ZigzagFixture();
+        f.Tap();
+        f.PushOffThePath(); // about a tenth of a second after the start: the title card is still on its way out
+        Assert.True(f.Ball.gameOver);
+        var card = SceneObject.Find("CollectorPanel");
+        Assert.False(card != null && card.ActiveInHierarchy, "the title card still crosses the results");
+        Assert.True(f.Ui.gameOverPanel!.ActiveSelf);
     }
 
     [Fact]
@@ -180,16 +235,17 @@ public class ZigzagRuleTests
 
     [Theory]
     [InlineData(0.1, false, false)]
-    [InlineData(0.6, false, true)]
+    [InlineData(-1, false, true)]
     [InlineData(0.1, true, false)]
-    [InlineData(0.6, true, true)]
-    public void SpaceOrRetryStartsAnotherGameOnlyOnceTheGameOverIsAMomentOld(double after, bool retryButton, bool restarts)
+    [InlineData(-1, true, true)]
+    public void SpaceOrRetryStartsAnotherGameOnlyOnceTheResultsHaveBeenSeen(double after, bool retryButton, bool restarts)
     {
         using var f = new ZigzagFixture();
         f.Tap();
         f.PushOffThePath();
         var firstBall = f.Ball;
-        f.W.Seconds(after);
+        if (after < 0) f.WaitForRestart();
+        else f.W.Seconds(after);
         // The card ends its slide first, so a tap that changes nothing met a locked button, not an empty place.
         Tween.Kill(f.Ui.results!.card!.Transform, complete: true);
         f.W.Step();
@@ -215,7 +271,7 @@ public class ZigzagRuleTests
         Assert.Equal(first.ToString(), f.Ui.highScore2!.Value);
 
         // Retry starts a fresh game: the latest score is cleared, the best is shown before play.
-        f.W.Seconds(0.6);
+        f.WaitForRestart();
         BotKit.Tap(f.Ui.results!.retry!);
         f.W.Step(3);
         Assert.Equal(0, Prefs.GetInt(ScoreManager.ScoreKey, -1));
@@ -248,7 +304,7 @@ public class ZigzagRuleTests
         f.W.Step();
         f.Tap();
         f.PushOffThePath();
-        f.W.Seconds(0.6);
+        f.WaitForRestart();
         BotKit.Tap(f.Ui.results!.home!);
         f.W.Step(3);
         Assert.Equal(GameBuild.HubScene, Scenes.ActiveSceneName);

@@ -19,7 +19,7 @@ public sealed class ZigzagWindowTests
     [RealInputFact]
     public void ARealClickStartsTheBallAKeyTurnsItAndThePathBallAndResultsShow()
     {
-        int seed = SeedWhosePathStartsAlongZ();
+        const int seed = 1; // every path starts with a run-up along +z, the way the start click sends the ball
         var bl = new BuildList();
         bl.Add(ZigzagScene.Name, ZigzagScene.Build);
         bl.Add(GameBuild.HubScene, _ => { });
@@ -57,6 +57,17 @@ public sealed class ZigzagWindowTests
         var play = Shots.Take(backend, "zigzag-play.png");
         Assert.True(BallPixels(play) > 150, $"ball pixels {BallPixels(play)}");
         Assert.True(PathPixels(play) > 8000, $"path pixels {PathPixels(play)}");
+        // The live score must read whatever lies behind it: with the sky as pale as the path, it still stands out.
+        var feel = SceneObject.FindObjectOfType<ZigzagFeel>()!;
+        var sky = feel.sky!;
+        var skyWas = sky.BackgroundColor;
+        feel.sky = null; // the sky's drift with the score stays out of it meanwhile
+        sky.BackgroundColor = ZigzagArt.PathColours[0];
+        Frames(2);
+        var (digits, pale) = AroundTheLiveScore(Shots.Take(backend, "zigzag-score-on-pale.png"));
+        Assert.True(digits > 100 && pale < 0.15f, $"live score: {digits} white pixels, {pale:P0} of the rest pale");
+        sky.BackgroundColor = skyWas;
+        feel.sky = sky;
 
         Assert.True(FramesUntil(() => ball.gameOver, 60 * 10), "the ball never left the path");
         Frames(45);
@@ -64,33 +75,12 @@ public sealed class ZigzagWindowTests
         var centre = Shots.At(over, 0.3f, 0.5f + 40f / 1920f); // inside the card, clear of its texts
         Assert.True(centre.r > 0.9f && centre.g > 0.9f && centre.b > 0.85f, $"results card {centre}");
 
-        // Escape goes home.
+        // Escape goes home, once the results have been seen.
+        Assert.True(FramesUntil(() => GameLifecycle.Current!.MayRestart, 60 * 3), "the results never let a key through");
         Send(Frames, "key", "Escape");
         Assert.True(FramesUntil(() => Scenes.ActiveSceneName == GameBuild.HubScene, 30), "Escape did not go to the hub");
         Assert.Empty(w.Log.Errors);
         output.WriteLine("screenshots in " + Shots.Folder);
-    }
-
-    /// <summary>A seed whose first three platforms after the first lie along +z, so the start run lasts over a second.</summary>
-    private static int SeedWhosePathStartsAlongZ()
-    {
-        var bl = new BuildList();
-        bl.Add(ZigzagScene.Name, ZigzagScene.Build);
-        for (int seed = 1; seed < 200; seed++)
-        {
-            using var w = new HeadlessWorld(bl, seed: seed);
-            w.Engine.LoadNow(0);
-            w.Step();
-            var z = new List<float>();
-            foreach (var t in SceneObject.FindObjectsOfType<TriggerChecker>())
-            {
-                var p = t.Transform.Parent!.Position;
-                if (MathF.Abs(p.X) < 1e-3f) z.Add(p.Z);
-            }
-            bool Has(int k) => z.Any(v => MathF.Abs(v - k * ZigzagScene.PlatformSize) < 1e-3f);
-            if (Has(1) && Has(2) && Has(3)) return seed;
-        }
-        throw new InvalidOperationException("no seed starts along z");
     }
 
     private static string FindWindow(Action<int> frames)
@@ -114,6 +104,30 @@ public sealed class ZigzagWindowTests
         while (!p.HasExited && DateTime.UtcNow < until) frames(1);
         Assert.True(p.HasExited && p.ExitCode == 0, "xdotool " + string.Join(' ', args) + " failed: " + (p.HasExited ? p.StandardError.ReadToEnd() : "timed out"));
         frames(2);
+    }
+
+    /// <summary>
+    /// In the live score's box: the white pixels (its digits) and the share of the others that are pale, which
+    /// white digits do not stand out against (the gem's light facets are about a tenth).
+    /// </summary>
+    private static (int Digits, float Pale) AroundTheLiveScore(Picture p)
+    {
+        var box = SceneObject.Find("LiveScore")!.GetComponent<RectTransform>()!;
+        var c = box.AnchoredPosition;
+        var half = box.SizeDelta * 0.5f;
+        int x0 = (int)((0.5f + (c.X - half.X) / 1080f) * p.Width), x1 = (int)((0.5f + (c.X + half.X) / 1080f) * p.Width);
+        int y0 = (int)((0.5f - (c.Y + half.Y) / 1920f) * p.Height), y1 = (int)((0.5f - (c.Y - half.Y) / 1920f) * p.Height);
+        int white = 0, pale = 0, rest = 0;
+        for (int y = Math.Max(0, y0); y < Math.Min(p.Height, y1); y++)
+            for (int x = Math.Max(0, x0); x < Math.Min(p.Width, x1); x++)
+            {
+                int i = (y * p.Width + x) * 4;
+                int r = p.Rgba[i], g = p.Rgba[i + 1], b = p.Rgba[i + 2];
+                if (Math.Min(r, Math.Min(g, b)) > 230) { white++; continue; }
+                rest++;
+                if (0.3f * r + 0.59f * g + 0.11f * b > 150f) pale++;
+            }
+        return (white, rest == 0 ? 1f : pale / (float)rest);
     }
 
     // Sand-coloured path tops and their shaded sides.

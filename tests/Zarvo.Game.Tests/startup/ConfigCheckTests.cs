@@ -87,6 +87,5 @@ public class ConfigCheckTests
             Assert.True(field is not null, $"{key}: SKAds has no setting {setting}");
             Assert.Equal("7", Convert.ToString(field!.GetValue(null), System.Globalization.CultureInfo.InvariantCulture));
         }
-        SKAds.ResetSettings();
     }
 }

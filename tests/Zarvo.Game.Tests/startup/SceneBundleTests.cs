@@ -38,7 +38,9 @@ public class SceneBundleTests
 
         public void Tap(string name)
         {
-            W.Input.Tap(SceneObject.Find(name)!.GetComponent<RectTransform>()!.ScreenRect.Center);
+            var control = SceneObject.Find(name)!;
+            Settle.Pressable(W, control.Transform);
+            W.Input.Tap(control.GetComponent<RectTransform>()!.ScreenRect.Center);
             W.Step(4);
         }
 

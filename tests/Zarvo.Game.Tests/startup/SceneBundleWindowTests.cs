@@ -79,6 +79,7 @@ public class SceneBundleWindowTests
         }
         void Click(string name)
         {
+            XInput.Settle(() => Frames(1));
             var r = SceneObject.Find(name)!.GetComponent<RectTransform>()!.ScreenRect;
             X($"windowraise WID mousemove --window WID {(int)r.Center.X} {960 - (int)r.Center.Y} sleep 0.3 mousedown 1 sleep 0.35 mouseup 1");
         }

@@ -1,5 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
 using System.Text;
 using Xunit;
 using Zarvo.Platform;
@@ -30,14 +28,7 @@ public class StartupFlowTests
     /// <summary>Picture addresses in the documents are paths; the server's address goes in front.</summary>
     private static string WithHost(string doc, LoopbackServer s) => doc.Replace("\"/p", "\"" + s.Url("/p"));
 
-    private static string ClosedPortUrl()
-    {
-        var l = new TcpListener(IPAddress.Loopback, 0);
-        l.Start();
-        int port = ((IPEndPoint)l.LocalEndpoint).Port;
-        l.Stop();
-        return $"http://127.0.0.1:{port}/x";
-    }
+    private static string ClosedPortUrl() => $"http://127.0.0.1:{Zarvo.Tests.Loopback.FreePort()}/x";
 
     private static byte FirstRed(Sprite? p) => p is null ? (byte)0 : p.Pixels.Rgba[0];
 

@@ -21,11 +21,11 @@ public class TestAdvertTests
         return HeadlessWorld.WithEmptyScene();
     }
 
-    private static InterstitialAd LoadInterstitial(HeadlessWorld w)
+    private static NetworkAInterstitial LoadInterstitial(HeadlessWorld w)
     {
-        InterstitialAd? loaded = null;
+        NetworkAInterstitial? loaded = null;
         bool offMain = false;
-        InterstitialAd.Load("unit", new AdRequest(), (ad, _) => { loaded = ad; offMain = !w.Engine.IsMainThread; });
+        NetworkAInterstitial.Load("unit", new AdvertRequest(), (ad, _) => { loaded = ad; offMain = !w.Engine.IsMainThread; });
         Assert.True(w.StepUntil(() => loaded is not null, 30));
         Assert.True(offMain); // the package answers on its own thread, as on a phone
         return loaded!;
@@ -66,14 +66,56 @@ public class TestAdvertTests
         Assert.True(Clock.Time > gameTime);
     }
 
+    /// <summary>
+    /// A tap meant for what was there when the advert came up is lost, not taken as a close or a click on the
+    /// advert; the tap after the one that closes it does not reach the scene's control under the close spot.
+    /// </summary>
+    [Fact]
+    public void AnAdvertIgnoresPressesInItsFirstHalfSecondAndTheDoubleClickThatClosesIt()
+    {
+        using var w = World();
+        NetworkARewarded? ad = null;
+        NetworkARewarded.Load("unit", new AdvertRequest(), (a, _) => ad = a);
+        Assert.True(w.StepUntil(() => ad is not null, 30));
+        int clicked = 0, beneath = 0;
+        ad!.Clicked += () => clicked++;
+        // A rewarded advert can be skipped at once: its close control is there from the start.
+        ad.Show(_ => { });
+        w.Step();
+        var close = TestAdverts.Current!.CloseRect.Center;
+        var canvas = Ui.Canvas("Scene");
+        var under = Ui.Button(canvas, "Under", "", Vector2.Zero, new Vector2(300f, 300f), Color.White, () => beneath++);
+        under.GetComponent<RectTransform>()!.AnchoredPosition = canvas.ScreenToCanvas(close) - canvas.Size * 0.5f;
+        w.Input.Tap(close);
+        w.Input.Tap(new Vector2(270, 480));
+        w.Step(4);
+        w.Input.PressKey(Key.Escape);
+        w.Step(4);
+        Assert.NotNull(TestAdverts.Current);
+        Assert.Equal(0, clicked);
+
+        w.Seconds(0.5);
+        w.Input.Tap(close);
+        w.Step(3);
+        Assert.Null(TestAdverts.Current);
+        w.Seconds(0.15);
+        w.Input.Tap(close);
+        w.Step(3);
+        Assert.Equal(0, beneath);
+        w.Seconds(0.6);
+        w.Input.Tap(close);
+        w.Step(3);
+        Assert.Equal(1, beneath);
+    }
+
     [Theory]
-    [InlineData(true, ShowCompletionState.Completed)]
-    [InlineData(false, ShowCompletionState.Skipped)]
-    public void RewardedPlacementCompletesOnlyWhenTheCountdownRanOut(bool watch, ShowCompletionState expected)
+    [InlineData(true, PlacementShowEnd.WatchedToEnd)]
+    [InlineData(false, PlacementShowEnd.ClosedEarly)]
+    public void RewardedPlacementCompletesOnlyWhenTheCountdownRanOut(bool watch, PlacementShowEnd expected)
     {
         using var w = World(("Ads:RewardedSeconds", "1"));
         var listener = new Listener();
-        PlacementAds.Initialize("game", false, listener);
+        PlacementAds.Initialise("game", false, listener);
         w.StepUntil(() => PlacementAds.IsInitialized, 30);
         PlacementAds.Load("Rewarded_Android");
         Assert.True(w.StepUntil(() => PlacementAds.IsReady("Rewarded_Android"), 30));
@@ -86,27 +128,27 @@ public class TestAdvertTests
         Assert.False(PlacementAds.IsReady("Rewarded_Android"));
     }
 
-    private sealed class Listener : IPlacementInitializationListener, IPlacementShowListener
+    private sealed class Listener : IPlacementSetupListener, IPlacementShowListener
     {
-        public ShowCompletionState? Completed;
-        public void OnInitializationComplete() { }
-        public void OnInitializationFailed(PlacementInitializationError error, string message) { }
-        public void OnShowFailure(string placementId, PlacementShowError error, string message) { }
-        public void OnShowStart(string placementId) { }
-        public void OnShowClick(string placementId) { }
-        public void OnShowComplete(string placementId, ShowCompletionState state) => Completed = state;
+        public PlacementShowEnd? Completed;
+        public void PlacementsReady() { }
+        public void PlacementsFailed(PlacementSetupError error, string message) { }
+        public void PlacementShowFailed(string placementId, PlacementShowError error, string message) { }
+        public void PlacementShowStarted(string placementId) { }
+        public void PlacementClicked(string placementId) { }
+        public void PlacementShowEnded(string placementId, PlacementShowEnd state) => Completed = state;
     }
 
     [Fact]
     public void LoadsTakeTheirLatencyAndFailAtTheFillRate()
     {
         using var w = World(("Ads:LoadLatencySeconds", "0.8"), ("Ads:FillRate", "0"));
-        LoadAdError? error = null;
-        InterstitialAd.Load("unit", new AdRequest(), (_, e) => error = e);
+        AdvertLoadFault? error = null;
+        NetworkAInterstitial.Load("unit", new AdvertRequest(), (_, e) => error = e);
         w.Seconds(0.75);
         Assert.Null(error);
         w.Seconds(0.1);
-        Assert.Equal("Code: 3, Message: No fill.", error?.ToString());
+        Assert.Equal("fault 3: No fill.", error?.ToString());
     }
 
     [Fact]
@@ -127,9 +169,12 @@ public class TestAdvertTests
         Assert.Equal(new[] { "first", "second" }, Device.Notices);
     }
 
-    public static TheoryData<string> NoticeSurroundings => new() { "nothing", "button", "banner", "advert", "button+banner" };
+    public static TheoryData<string> NoticeSurroundings => new() { "nothing", "button", "banner", "advert", "button+banner", "prompt", "prompt+banner" };
 
-    /// <summary>The notice keeps clear of a control under its usual place, of a banner and of a full-screen advert's card.</summary>
+    /// <summary>
+    /// The notice keeps clear of a control or a game's prompt under its usual place, of a banner and of a full-screen
+    /// advert's card.
+    /// </summary>
     [Theory]
     [MemberData(nameof(NoticeSurroundings))]
     public void ANoticeKeepsClearOfButtonsBannersAndTheAdvertCard(string around)
@@ -144,10 +189,18 @@ public class TestAdvertTests
             button = Ui.Button(canvas, "Replay", "Replay", new Vector2(0f, 400f - 960f), new Vector2(900f, 160f), Color.White, () => { });
             w.Step();
         }
+        Text? prompt = null;
+        if (around.Contains("prompt"))
+        {
+            var canvas = Ui.Canvas("Scene");
+            // A game's "tap to start" line just above where a notice usually goes.
+            prompt = Ui.Text(canvas, "TapToStart", "TAP TO START", new Vector2(0f, 460f - 960f), new Vector2(1000f, 110f), 90f, Color.White, bold: true);
+            w.Step();
+        }
         if (around.Contains("banner"))
         {
-            var banner = new BannerView("banner", new AdSize(320, 100), AdPosition.Bottom);
-            banner.LoadAd(new AdRequest());
+            var banner = new NetworkABanner("banner", new BannerSize(320, 100), BannerPlace.BottomCentre);
+            banner.Load(new AdvertRequest());
             w.Seconds(0.5);
             var r = TestAdverts.Banners[0].Rect;
             blockers.Add(new Rect(r.X, r.Y, r.Width, r.Height));
@@ -162,6 +215,13 @@ public class TestAdvertTests
         Device.ShowNotice("500 coins added");
         w.Seconds(0.5);
         if (button is not null) blockers.Add(button.GetComponent<RectTransform>()!.ScreenRect);
+        if (prompt is not null)
+        {
+            // The line's characters, not its whole box, are what must stay readable.
+            var r = prompt.RectTransform.ScreenRect;
+            float chars = prompt.PreferredWidth * 0.5f;
+            blockers.Add(new Rect(r.Center.X - chars * 0.5f, r.y, chars, r.height));
+        }
         var notice = SceneObject.Find("Notice")!.GetComponent<RectTransform>()!.ScreenRect;
         Assert.True(notice.yMin >= 0f && notice.yMax <= Screen.Height, $"notice {notice} off the picture");
         foreach (var b in blockers)

@@ -18,14 +18,14 @@ public class TestAdvertWindowShots
         w.Engine.Draw = window.Draw;
         void Frames(int n) { for (int i = 0; i < n; i++) { window.PollInput(w.Engine); w.Engine.Frame(1f / 60f); window.Present(w.Engine); } }
 
-        var banner = new BannerView("test-banner", new AdSize(320, 100), AdPosition.Bottom);
-        banner.LoadAd(new AdRequest());
+        var banner = new NetworkABanner("test-banner", new BannerSize(320, 100), BannerPlace.BottomCentre);
+        banner.Load(new AdvertRequest());
         Device.ShowNotice("500 coins added");
         Frames(20);
         var bannerShot = Shots.Take(window, "advert-banner-notice.png");
 
-        InterstitialAd? inter = null;
-        InterstitialAd.Load("test-interstitial", new AdRequest(), (a, _) => inter = a);
+        NetworkAInterstitial? inter = null;
+        NetworkAInterstitial.Load("test-interstitial", new AdvertRequest(), (a, _) => inter = a);
         Frames(12);
         inter!.Show();
         Frames(30);
@@ -40,8 +40,8 @@ public class TestAdvertWindowShots
         var closableShot = Shots.Take(window, "advert-interstitial-closable.png");
         TestAdverts.Close();
 
-        RewardedAd? rewarded = null;
-        RewardedAd.Load("test-rewarded", new AdRequest(), (a, _) => rewarded = a);
+        NetworkARewarded? rewarded = null;
+        NetworkARewarded.Load("test-rewarded", new AdvertRequest(), (a, _) => rewarded = a);
         Frames(12);
         rewarded!.Show(_ => { });
         Frames(70);

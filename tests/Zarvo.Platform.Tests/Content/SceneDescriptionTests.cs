@@ -86,6 +86,21 @@ public class SceneDescriptionTests
     }
 
     [Fact]
+    public void AnObjectWithoutATagIsWrittenWithoutOneAndOlderDescriptionsNamingTheEmptyTagStillRead()
+    {
+        using var w = HeadlessWorld.WithEmptyScene();
+        SceneObject.Create("Plain");
+        Assert.DoesNotContain("\"tag\"", SceneDescription.Write(Scenes.ActiveScene, "S", Types(), _ => "p"));
+
+        const string older = "{\"format\":1,\"scene\":\"Old\",\"objects\":[{\"name\":\"A\",\"tag\":\"Untagged\"},{\"name\":\"B\",\"tag\":\"Player\"}]}";
+        var plan = SceneDescription.Read(older, Types(), _ => null, out string error);
+        Assert.True(plan is not null, error);
+        Scenes.Load(plan!.SceneName, plan.Build);
+        w.Step(2);
+        Assert.Equal(("", "Player"), (SceneObject.Find("A")!.Tag, SceneObject.Find("B")!.Tag));
+    }
+
+    [Fact]
     public void WhatADescriptionCannotCarryIsRefusedWhenWritingWithEveryProblemNamed()
     {
         using var w = HeadlessWorld.WithEmptyScene();

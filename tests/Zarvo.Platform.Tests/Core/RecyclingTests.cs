@@ -156,13 +156,43 @@ public class RecyclingTests
             copy.SetActive(true);
             w.Step(3);
             Assert.Equal(life, log.Calls.Count(c => c == "TriggerEnter:Gate(Clone)"));
-            object built = threeD ? copy.GetComponent<BoxCollider>()!.shape!.Shape! : copy.GetComponent<BoxCollider2D>()!.shape!.Fixture!;
+            object built = threeD ? copy.GetComponent<BoxCollider>()!.Record!.Shape! : copy.GetComponent<BoxCollider2D>()!.Record!.Fixture!;
             if (fixture is null) fixture = built;
             else Assert.Same(fixture, built);
             EngineObject.Destroy(copy);
             w.Step(3);
         }
         Assert.DoesNotContain("TriggerExit:Gate(Clone)", log.Calls); // a destroyed gate tells no one
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ARecycledBodyKeepsItsPhysicsBodyAndShapeAndFallsFromRestInEachLife(bool threeD)
+    {
+        using var w = HeadlessWorld.WithEmptyScene();
+        var floor = Rig.Floor(threeD);
+        var log = floor.AddComponent<ContactLog>();
+        var template = Rig.Box(threeD, 3f, "Crate");
+        template.SetActive(false);
+        (object Body, object Shape)? first = null;
+        for (int life = 1; life <= 3; life++)
+        {
+            var copy = EngineObject.Instantiate(template, new Vector3(0f, 3f, 0f), Quaternion.Identity);
+            copy.SetActive(true);
+            w.Step();
+            Assert.InRange(Rig.VelocityY(copy, threeD), -1f, 0f); // at rest when it came, not with the last life's speed
+            Assert.True(w.StepUntil(() => log.Calls.Count(c => c == "CollisionEnter:Crate(Clone)") == life, 120), $"life {life} never landed");
+            (object, object) built = threeD
+                ? (copy.GetComponent<Rigidbody>()!.Record!.Body, copy.GetComponent<BoxCollider>()!.Record!.Shape!)
+                : (copy.GetComponent<Rigidbody2D>()!.Record!.Body, copy.GetComponent<BoxCollider2D>()!.Record!.Fixture!);
+            first ??= built;
+            Assert.Same(first.Value.Body, built.Item1);
+            Assert.Same(first.Value.Shape, built.Item2);
+            Rig.SetVelocityY(copy, threeD, 20f); // leaves on its way up
+            EngineObject.Destroy(copy);
+            w.Step(2);
+        }
     }
 
     [Fact]

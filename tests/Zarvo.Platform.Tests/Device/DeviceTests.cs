@@ -124,4 +124,25 @@ public sealed class DeviceTests : IDisposable
         Device.Vibrate();
         Assert.Equal(2, Device.VibrateCount);
     }
+
+    [Fact]
+    public void A_folder_is_shown_as_one_file_address_without_a_shell_and_a_missing_one_is_refused()
+    {
+        Application.Platform = "Desktop";
+        var dir = Directory.CreateTempSubdirectory("zarvo -folder;$(x)-").FullName;
+        try
+        {
+            Assert.True(Device.OpenFolder(dir));
+            var psi = Assert.Single(launched);
+            Assert.False(psi.UseShellExecute);
+            Assert.Equal(new[] { new Uri(dir).AbsoluteUri }, psi.ArgumentList);
+            Assert.StartsWith("file:///", psi.ArgumentList[0]);
+            Assert.Equal(new[] { dir }, Device.OpenedFolders);
+
+            Assert.False(Device.OpenFolder(Path.Combine(dir, "gone")));
+            Assert.Single(launched);
+            Assert.Contains(log.Errors, e => e.Contains("does not exist"));
+        }
+        finally { Directory.Delete(dir); }
+    }
 }

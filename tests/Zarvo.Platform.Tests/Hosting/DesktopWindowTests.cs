@@ -101,18 +101,31 @@ public class DesktopWindowTests
         }
     }
 
-    /// <summary>A window whose focus the test moves; it counts the frames drawn.</summary>
+    /// <summary>A window whose focus and input the test scripts by poll; it records what it drew and showed.</summary>
     private sealed class FakeWindow : IHostBackend, IDesktopWindow
     {
         public Func<int, bool> FocusAt = _ => true;
-        public int Polls;
+        /// <summary>The key held (Key.None for none), the pointer and the right button, by poll.</summary>
+        public Func<int, Key> KeyAt = _ => Key.None;
+        public Func<int, bool> PointerAt = _ => false, RightAt = _ => false;
+        public int Polls, Draws;
         public readonly List<bool> Veil = new();
+        private Key held = Key.None;
         public bool Open(Engine engine) => true;
         public void ShowStartFrame() { }
         public bool CloseRequested => false;
         public bool Paused => false;
-        public void PollInput(Engine engine) => Polls++;
-        public void Draw(Engine engine) { }
+        public void PollInput(Engine engine)
+        {
+            Polls++;
+            var k = KeyAt(Polls);
+            if (held != Key.None && held != k) engine.Input.ReportKey(held, false);
+            if (k != Key.None) engine.Input.ReportKey(k, true);
+            held = k;
+            engine.Input.ReportPointer(PointerAt(Polls), new System.Numerics.Vector2(100f, 100f));
+            engine.Input.ReportMouseButton(1, RightAt(Polls));
+        }
+        public void Draw(Engine engine) => Draws++;
         public float Present(Engine engine) { Veil.Add(ShowsPaused); return 1f / 60f; }
         public void SaveScreenshot(string path) { }
         public void Dispose() { }
@@ -120,28 +133,79 @@ public class DesktopWindowTests
         public void Place(WindowPlacement placement) { }
         public bool Focused => FocusAt(Polls);
         public bool ShowsPaused { get; set; }
+        public bool PausedByStart { get; set; }
         public bool SetIcon(string pngPath) => true;
+        /// <summary>The polls at which the controller's Start goes down.</summary>
+        public Func<int, bool> StartAt = _ => false;
+        public bool TakePausePress() => StartAt(Polls);
     }
 
+    /// <summary>Counts the presses of Space and the pointer the scene sees.</summary>
+    private sealed class PressProbe : Behaviour
+    {
+        public int Keys, Taps;
+        public override void Update()
+        {
+            if (Input.KeyPressed(Key.Space)) Keys++;
+            if (Input.PointerPressed) Taps++;
+        }
+    }
+
+    // The focus is away for polls 31 to 90; the player presses at poll 120 (and again, for the scene, at 150).
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Without_the_focus_game_time_stands_still_until_it_returns_unless_a_bot_plays(bool bot)
+    [InlineData("key")]
+    [InlineData("click")]
+    [InlineData("right button")]
+    [InlineData("controller's Start")]
+    [InlineData("key held from before")]
+    [InlineData("bot")]
+    public void Without_the_focus_play_stands_still_and_goes_on_only_at_the_players_press(string how)
     {
         using var w = HeadlessWorld.WithEmptyScene();
-        w.Engine.BotMode = bot;
-        var window = new FakeWindow { FocusAt = poll => poll <= 30 || poll > 90 }; // away for polls 31 to 90
+        w.Engine.BotMode = how == "bot";
+        var probe = SceneObject.Create("Probe").AddComponent<PressProbe>();
+        var window = new FakeWindow { FocusAt = poll => poll <= 30 || poll > 90 };
+        switch (how)
+        {
+            case "key": window.KeyAt = p => p is 120 or 150 ? Key.Space : Key.None; break;
+            case "click": window.PointerAt = p => p is 120 or 150; break;
+            case "right button": window.RightAt = p => p == 120; window.KeyAt = p => p == 150 ? Key.Space : Key.None; break;
+            case "controller's Start": window.StartAt = p => p == 120; window.KeyAt = p => p == 150 ? Key.Space : Key.None; break;
+            // A key held down as the focus went (the switch to another window) does not resume; a new press does.
+            case "key held from before": window.KeyAt = p => p is >= 25 and <= 100 ? Key.LeftAlt : p is 120 or 150 ? Key.Space : Key.None; break;
+        }
         HostLoop.Run(w.Engine, window, frames: 100, seconds: null, screenshot: null, headless: true);
-        if (bot)
+        // The last picture is drawn again at every pass, so the window never goes blank.
+        Assert.Equal(window.Polls, window.Draws);
+        if (how == "bot")
         {
             Assert.Equal(100, window.Polls);
             Assert.DoesNotContain(true, window.Veil);
             return;
         }
-        Assert.Equal(160, window.Polls); // 100 frames ran, 60 polls waited
+        Assert.Equal(189, window.Polls); // 100 frames ran; polls 31 to 119 waited
         Assert.Equal(100f / 60f, Clock.Time, 3);
-        Assert.Equal(60, window.Veil.Count(v => v));
-        Assert.Contains("The window lost the focus: paused.", w.Log.Texts);
-        Assert.Contains("The window has the focus again: resumed.", w.Log.Texts);
+        Assert.Equal(89, window.Veil.Count(v => v));
+        Assert.True(window.Veil.Take(30).All(v => !v) && window.Veil.Skip(30).Take(89).All(v => v) && window.Veil.Skip(119).All(v => !v));
+        var log = w.Log.Texts.ToList();
+        int lost = log.IndexOf("The window lost the focus: paused."), back = log.IndexOf("The window has the focus again: paused until a click or a key.");
+        Assert.True(lost >= 0 && back > lost && log.IndexOf("Resumed by the player.") > back, string.Join("\n", log));
+        // The press that resumed never reached the scene; the next one did.
+        Assert.Equal(how == "click" ? (0, 1) : (1, 0), (probe.Keys, probe.Taps));
+    }
+
+    [Fact]
+    public void Start_pauses_and_resumes_and_also_goes_on_out_of_the_focus_pause()
+    {
+        using var w = HeadlessWorld.WithEmptyScene();
+        // Start at polls 10 and 20 (a pause of 10 polls); the focus goes at 40, Start at 50 goes on without it.
+        var window = new FakeWindow { StartAt = poll => poll is 10 or 20 or 50, FocusAt = poll => poll < 40 || poll > 70 };
+        HostLoop.Run(w.Engine, window, frames: 100, seconds: null, screenshot: null, headless: true);
+        Assert.Equal(100f / 60f, Clock.Time, 3);
+        // Held: polls 10..19 (Start), 40..49 (no focus until Start).
+        Assert.Equal(20, window.Veil.Count(v => v));
+        Assert.Equal(120, window.Polls);
+        Assert.Equal(2, w.Log.Texts.Count(t => t == "Start pressed: resumed."));
+        Assert.Equal(1, w.Log.Texts.Count(t => t == "Start pressed: paused."));
     }
 }

@@ -220,4 +220,25 @@ public sealed class ContactTests
             Assert.InRange(box.Transform.Position.Y, 1.9f, 2.1f); // carried up with the floor
         }
     }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void AHiddenBodyComesBackWithTheCollidersStillOnAndWithoutTheOnesSwitchedOff(bool threeD, bool switchOff)
+    {
+        using var w = HeadlessWorld.WithEmptyScene();
+        Rig.Floor(threeD);
+        var box = Rig.Box(threeD, 1f);
+        w.Seconds(1);
+        box.SetActive(false);
+        if (switchOff) Rig.Collider(box, threeD).Enabled = false;
+        box.Transform.Position = new Vector3(0f, 3f, 0f);
+        box.SetActive(true);
+        w.Seconds(1.5);
+        // Back on the floor with its collider, or through it without one: nothing kept of it is left behind.
+        if (switchOff) Assert.True(box.Transform.Position.Y < -2f, $"the box without a collider stopped at {box.Transform.Position.Y}");
+        else Assert.InRange(box.Transform.Position.Y, 0.95f, 1.05f);
+    }
 }

@@ -88,11 +88,11 @@ public sealed class QueryTests
         var collider = arm.AddComponent<BoxCollider2D>();
         w.Step();
         Assert.Same(collider, Physics2D.OverlapPoint(new(2f, 0f)));
-        var fixture = collider.shape!.Fixture;
+        var fixture = collider.Record!.Fixture;
 
         body.Transform.Position = new(0f, 5f, 0f); // the body moves: the shape rides along, unchanged
         w.Step();
-        Assert.Same(fixture, collider.shape!.Fixture);
+        Assert.Same(fixture, collider.Record!.Fixture);
         Assert.Same(collider, Physics2D.OverlapPoint(new(2f, 5f)));
 
         arm.Transform.LocalPosition = new(-3f, 0f, 0f); // the child moves on the body

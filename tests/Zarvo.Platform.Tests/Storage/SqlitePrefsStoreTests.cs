@@ -30,7 +30,7 @@ public class SqlitePrefsStoreTests
     }
 
     [Fact]
-    public void Values_survive_a_reopen_and_the_file_has_the_one_table()
+    public void Values_survive_a_reopen_and_the_file_has_the_prefs_and_the_runs_table()
     {
         using var dir = new TempDir();
         using (var store = PrefsStores.OpenDefault(dir.Path))
@@ -65,8 +65,10 @@ public class SqlitePrefsStoreTests
         }
 
         string db = dir.File("prefs.db");
-        var tables = Query(db, "SELECT name FROM sqlite_master WHERE type = 'table'");
-        Assert.Equal("prefs", Assert.Single(tables)[0]);
+        var tables = Query(db, "SELECT name FROM sqlite_master WHERE type = 'table' ORDER BY name");
+        Assert.Equal(new object?[] { "prefs", "runs" }, tables.Select(t => t[0]).ToArray());
+        var runs = Query(db, "PRAGMA table_info(runs)").Select(r => $"{r[1]} {r[2]}").ToArray();
+        Assert.Equal(new[] { "game TEXT", "ended_utc TEXT", "score INTEGER", "seconds REAL" }, runs);
         var cols = Query(db, "PRAGMA table_info(prefs)").Select(r => $"{r[1]} {r[2]} notnull={r[3]} pk={r[5]}").ToArray();
         Assert.Equal(new[] { "key TEXT notnull=0 pk=1", "kind TEXT notnull=1 pk=0", "value  notnull=0 pk=0" }, cols);
         Assert.Equal("wal", Query(db, "PRAGMA journal_mode")[0][0]);
@@ -128,6 +130,7 @@ public class SqlitePrefsStoreTests
         { "second table", p => MakeDb(p, "CREATE TABLE prefs(key TEXT PRIMARY KEY, kind TEXT NOT NULL, value); CREATE TABLE extra(a)") },
         { "kind may be null", p => MakeDb(p, "CREATE TABLE prefs(key TEXT PRIMARY KEY, kind TEXT, value)") },
         { "other table only", p => MakeDb(p, "CREATE TABLE scores(a INTEGER)") },
+        { "runs of other columns", p => MakeDb(p, "CREATE TABLE prefs(key TEXT PRIMARY KEY, kind TEXT NOT NULL, value); CREATE TABLE runs(game TEXT, score TEXT)") },
     };
 
     private static void MakeDb(string path, string sql)

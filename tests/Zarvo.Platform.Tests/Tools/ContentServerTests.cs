@@ -4,6 +4,7 @@ using System.Net.Sockets;
 using System.Text;
 using Zarvo.Platform.Tests.Web;
 using Xunit;
+using Zarvo.Tests;
 
 namespace Zarvo.Platform.Tests.Tools;
 
@@ -12,15 +13,6 @@ public class ContentServerTests
     private static ProcessStartInfo Command(params string[] args) => HelperProcesses.DotnetExec("Zarvo.ContentServer.dll", args);
 
     private static void Done(WebRequest r) => Assert.True(r.Completion.Wait(TimeSpan.FromSeconds(10)), "request did not finish: " + r.Url);
-
-    private static int FreePort()
-    {
-        var l = new TcpListener(IPAddress.Loopback, 0);
-        l.Start();
-        int port = ((IPEndPoint)l.LocalEndpoint).Port;
-        l.Stop();
-        return port;
-    }
 
     /// <summary>Sends a request line exactly as written (no client-side clean-up of the path).</summary>
     private static string RawGet(int port, string path)
@@ -44,7 +36,7 @@ public class ContentServerTests
         new StbImageWriteSharp.ImageWriter().WritePng(new byte[4 * 4 * 4], 4, 4, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, png);
         File.WriteAllBytes(Path.Combine(root, "remote", "game 1.png"), png.ToArray());
 
-        int port = FreePort();
+        int port = Loopback.FreePort();
         using var server = Process.Start(Command("--root", root, "--port", port.ToString()))!;
         try
         {

@@ -49,8 +49,8 @@ public sealed class BannerStripWindowTests
 
         Frames(5);
         var free = Shots.Take(window, "strip-free.png");
-        var banner = new BannerView("test-banner", new AdSize(320, 100), AdPosition.Bottom);
-        banner.LoadAd(new AdRequest());
+        var banner = new NetworkABanner("test-banner", new BannerSize(320, 100), BannerPlace.BottomCentre);
+        banner.Load(new AdvertRequest());
         Frames(60);
         var shot = Shots.Take(window, "strip-banner.png");
         // The banner is 100/360 of the width high (150 of 960 rows); the scene lies in the 810 rows above it.

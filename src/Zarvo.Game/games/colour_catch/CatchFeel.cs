@@ -29,24 +29,24 @@ public sealed class CatchFeel : Behaviour
 
     public override void Awake()
     {
-        slide = Sounds.Whoosh(2.2f);
-        pop = Sounds.Pop(1.1f);
-        buzz = Sounds.FailBuzz(0.55f);
-        start = Sounds.Click();
-        best = Sounds.Success();
-        over = Sounds.Thud(0.8f);
+        slide = CatchSounds.Slide;
+        pop = CatchSounds.Catch;
+        buzz = CatchSounds.Mismatch;
+        start = CatchSounds.Start;
+        best = CatchSounds.NewBest;
+        over = CatchSounds.Over;
     }
 
     public void Slide()
     {
         Slides++;
-        source?.PlayOneShot(slide, 0.45f);
+        source?.PlayOneShot(slide, 1f);
     }
 
     public void Caught(Square_Controller square)
     {
         Catches++;
-        source?.PlayOneShot(pop, 0.8f);
+        source?.PlayOneShot(pop, 1f);
         bumpLeft = BumpSeconds;
         // The face squashes, not the square: its trigger keeps its size.
         if (square.Transform.ChildCount == 0) return;
@@ -59,8 +59,8 @@ public sealed class CatchFeel : Behaviour
     public void Mismatched(Square_Controller square)
     {
         Mismatches++;
-        source?.PlayOneShot(buzz, 0.9f);
-        flashLeft = FlashSeconds;
+        source?.PlayOneShot(buzz, 1f);
+        if (!PlayerSettings.ReducedMotion) flashLeft = FlashSeconds;
     }
 
     public void Started() => source?.PlayOneShot(start, 0.6f);
@@ -77,7 +77,7 @@ public sealed class CatchFeel : Behaviour
             hint.Color = CatchPalette.Colours[2].Fill;
         }
         newBest?.SetActive(isNewBest);
-        source?.PlayOneShot(isNewBest ? best : over, 0.7f);
+        source?.PlayOneShot(isNewBest ? best : over, 0.9f);
     }
 
     public override void Update()

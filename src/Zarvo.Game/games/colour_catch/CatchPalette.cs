@@ -32,8 +32,8 @@ public static class CatchPalette
         new("Vermilion", Color.FromHex("#D9582B"), CatchMark.Diamond),
     };
 
-    /// <summary>A drop: a disc of the colour with its mark in dark ink and a small highlight.</summary>
-    public static Sprite Drop(CatchColour c, int px = 96)
+    /// <summary>A drop: a disc of the colour with its mark in dark ink (unless the player turned marks off) and a small highlight.</summary>
+    public static Sprite Drop(CatchColour c, int px = 96, bool marked = true)
     {
         var k = new PixelCanvas(px, px);
         var centre = new Vector2(px / 2f, px / 2f);
@@ -41,12 +41,12 @@ public static class CatchPalette
         k.Circle(centre, r, c.Fill.Shade(-0.25f));
         k.Circle(centre - new Vector2(0f, 2f), r - 3f, c.Fill);
         k.Ellipse(centre + new Vector2(-r * 0.35f, -r * 0.5f), new Vector2(r * 0.22f, r * 0.12f), -30f, Color.White.WithAlpha(0.45f));
-        Mark(k, c.Mark, centre + new Vector2(0f, 1f), r * 0.5f, Ink, c.Fill);
+        if (marked) Mark(k, c.Mark, centre + new Vector2(0f, 1f), r * 0.5f, Ink, c.Fill);
         return k.ToSprite(px / 0.42f);
     }
 
     /// <summary>A catcher square: a rounded block of the colour with a lighter top and its mark, larger than a drop's.</summary>
-    public static Sprite Square(CatchColour c, int px = 128)
+    public static Sprite Square(CatchColour c, int px = 128, bool marked = true)
     {
         var k = new PixelCanvas(px, px);
         var centre = new Vector2(px / 2f, px / 2f);
@@ -54,7 +54,7 @@ public static class CatchPalette
         k.RoundedBox(centre, new Vector2(h, h), 16f, c.Fill.Shade(-0.3f));
         k.RoundedBox(centre - new Vector2(0f, 4f), new Vector2(h - 4f, h - 6f), 13f, c.Fill);
         k.RoundedBox(centre - new Vector2(0f, h - 14f), new Vector2(h - 14f, 4f), 4f, Color.White.WithAlpha(0.35f));
-        Mark(k, c.Mark, centre + new Vector2(0f, 2f), h * 0.5f, Ink, c.Fill);
+        if (marked) Mark(k, c.Mark, centre + new Vector2(0f, 2f), h * 0.5f, Ink, c.Fill);
         return k.ToSprite(px / 0.56f);
     }
 

@@ -81,10 +81,12 @@ public static class ColourCatchScene
         // The three colours with their marks, as the drops show them.
         for (int i = 0; i < CatchPalette.Colours.Length; i++)
         {
-            var pic = Ui.Picture(card, "Legend" + i, CatchPalette.Drop(CatchPalette.Colours[i], 128), new Vector2((i - 1) * 150f, 300f), new Vector2(110f, 110f));
+            var pic = Ui.Picture(card, "Legend" + i, CatchPalette.Drop(CatchPalette.Colours[i], 128, PlayerSettings.ColourMarks), new Vector2((i - 1) * 150f, 300f), new Vector2(110f, 110f));
             pic.RaycastTarget = false;
         }
-        var hint = Ui.Text(card, "Hint", "Tap to slide the wall.\nCatch each drop on the square of its colour and mark; let the others fall through a gap.",
+        var hint = Ui.Text(card, "Hint", PlayerSettings.ColourMarks
+                ? "Tap to slide the wall.\nCatch each drop on the square of its colour and mark; let the others fall through a gap."
+                : "Tap to slide the wall.\nCatch each drop on the square of its colour; let the others fall through a gap.",
             new Vector2(0f, 160f), new Vector2(760f, 160f), 38f, CatchPalette.Muted);
         hint.Wrap = true;
         var best = Ui.Text(card, "Best", "best: 0", new Vector2(0f, 40f), new Vector2(760f, 90f), 64f, CatchPalette.Ink, bold: true);
@@ -113,6 +115,7 @@ public static class ColourCatchScene
         game.feel = feel;
         play.OnClick.AddListener(game.playNow);
         home.OnClick.AddListener(game.HomeMenu);
+        GameLifecycle.AddTo(managerObject, menu, game.HomeMenu, game.PlayFromMenu, game.PlayFromMenu);
 
         var playerObject = scene.Create("Player");
         playerObject.Transform.Position = new Vector3(-Step / 2f, PlayerY, 0f);
@@ -133,7 +136,7 @@ public static class ColourCatchScene
             box.IsTrigger = true;
             var face = scene.Create("Face", so.Transform);
             var sr = face.AddComponent<SpriteRenderer>();
-            sr.Sprite = CatchPalette.Square(colour);
+            sr.Sprite = CatchPalette.Square(colour, marked: PlayerSettings.ColourMarks);
             sr.Size = new Vector2(SquareSize, SquareSize);
             sr.SortingOrder = 5;
             var sq = so.AddComponent<Square_Controller>();
@@ -165,7 +168,7 @@ public static class ColourCatchScene
         var o = scene.Create("Drop" + colour.Tag);
         o.Tag = colour.Tag;
         var sr = o.AddComponent<SpriteRenderer>();
-        sr.Sprite = CatchPalette.Drop(colour);
+        sr.Sprite = CatchPalette.Drop(colour, marked: PlayerSettings.ColourMarks);
         sr.Size = new Vector2(DropSize, DropSize);
         sr.SortingOrder = 8;
         var c = o.AddComponent<CircleCollider2D>();

@@ -11,6 +11,8 @@ public sealed class Game_Manager : Behaviour
 
     public static Game_Manager? instance;
 
+    static Game_Manager() => RunState.OnNewRun(static () => instance = null);
+
     public Text _scoreText = null!;
     public Text _bestScoreText = null!;
     public SceneObject MenuPage = null!;
@@ -26,8 +28,6 @@ public sealed class Game_Manager : Behaviour
     [NonSerialized] public bool _isOver;
     /// <summary>True from play until the game over (the start delay included).</summary>
     [NonSerialized] public bool _inGame;
-    [NonSerialized] private RestartGate gate;
-    [NonSerialized] private bool endedOnce;
     [NonSerialized] private int shownScore = -1;
 
     private static readonly Wait StartDelay = Wait.Seconds(1.5f);
@@ -52,9 +52,12 @@ public sealed class Game_Manager : Behaviour
             shownScore = _score;
             _scoreText.Value = ScoreText(_score);
         }
-        if (GameKeys.BackPressed) { HomeMenu(); return; }
-        // Space or Enter plays from the menu page, but not the press that was meant for the last game.
-        if (MenuPage.ActiveSelf && !_inGame && GameKeys.ConfirmPressed && !PromptShowing()) playNow();
+    }
+
+    /// <summary>What Space or Enter does: the play button, while the menu page shows.</summary>
+    public void PlayFromMenu()
+    {
+        if (MenuPage.ActiveSelf) playNow();
     }
 
     /// <summary>The play button.</summary>
@@ -68,15 +71,15 @@ public sealed class Game_Manager : Behaviour
     /// <summary>The home button.</summary>
     public void HomeMenu() => Scenes.Load(GameBuild.HubScene);
 
-    /// <summary>False for a moment after a game over, so the press that ended it does not start the next one.</summary>
-    public bool MayRestart => !endedOnce || gate.Open;
+    /// <summary>False after a game over until its result has been seen, so the press that ended it does not start the next one.</summary>
+    public bool MayRestart => GameLifecycle.Current is not { Ended: true } life || life.MayRestart;
 
     public IEnumerator<Wait> StartGame()
     {
         // Each game counts from zero; the leftover count of the last game would become a best nobody reached.
         _score = 0;
         _isOver = false;
-        gate.Reset();
+        GameLifecycle.Current?.StartRound();
         SquareObjs.SetActive(true);
         MenuPage.SetActive(false);
         SpawnerObj.SetActive(true);
@@ -93,27 +96,18 @@ public sealed class Game_Manager : Behaviour
         // A mismatch during the start delay ends the game before it runs.
         StopRoutine(nameof(StartGame));
         _isStart = false;
+        var life = GameLifecycle.Current;
+        life?.EndRound();
         yield return OverWait;
         MenuPage.SetActive(true);
         SquareObjs.SetActive(false);
         SpawnerObj.SetActive(false);
-        int stored = Prefs.GetInt(BestScoreKey, 0);
-        bool newBest = stored < _score;
-        if (newBest) Prefs.SetInt(BestScoreKey, _score);
-        int best = Prefs.GetInt(BestScoreKey, 0);
-        _bestScoreText.Value = BestText(best);
+        // The lifecycle stores the score as "cubicWall_bestScore" when it beats the stored best.
+        bool newBest = life != null && life.Keep(_score).NewBest;
+        _bestScoreText.Value = BestText(Prefs.GetInt(BestScoreKey, 0));
         _inGame = false;
-        gate.GameOver();
-        endedOnce = true;
-        Log.Info("Colour catch game over: score " + _score.ToString(CultureInfo.InvariantCulture) + ", best " + best.ToString(CultureInfo.InvariantCulture));
         feel?.Results(_score, newBest);
-        if (SKAds.mee != null) SKAds.mee.Show_Ad(SKAds.AddDelay, "LC");
-    }
-
-    private static bool PromptShowing()
-    {
-        var ads = SKAds.mee;
-        return ads != null && ads.RateUs_obj != null && ads.RateUs_obj.ActiveInHierarchy;
+        GameLifecycle.AskForAdvert();
     }
 
     private static readonly string[] scoreTexts = Numbers("00", 1000);

@@ -29,7 +29,8 @@ public sealed class Shake_Controller : Behaviour
         if (!_isShake || _cam == null) return;
         if (_shakeDuration > 0f)
         {
-            _cam.LocalPosition = _startPos + Rand.InsideUnitSphere * _shakePower;
+            // With reduced motion the shake keeps its time but moves nothing.
+            _cam.LocalPosition = PlayerSettings.ReducedMotion ? _startPos : _startPos + Rand.InsideUnitSphere * _shakePower;
             _shakeDuration -= Clock.DeltaTime * _downAmount;
         }
         else

@@ -3,7 +3,7 @@ using Zarvo.Platform;
 
 namespace flapGame;
 
-/// <summary>The game's sounds, the white flash and shake of a hit, and the feather puff.</summary>
+/// <summary>When the game's sounds play, the white flash and shake of a hit, the feather puff and the score's bump.</summary>
 public sealed class FlapFeel : Behaviour
 {
     public AudioSource? source;
@@ -11,18 +11,20 @@ public sealed class FlapFeel : Behaviour
     public Camera? shakeCamera;
     public ParticleSystem? feathers;
     public Transform? scoreBump;
+    /// <summary>Shows what was hit and brings the character down.</summary>
+    public FlapCrash? crash;
 
     private AudioClip flapClip = null!, pointClip = null!, hitClip = null!, startClip = null!;
     private Vector3 cameraHome;
     private float shakeLeft, flashLeft, bumpLeft;
-    private const float ShakeSeconds = 0.3f, FlashSeconds = 0.35f, BumpSeconds = 0.2f;
+    private const float ShakeSeconds = 0.3f, FlashSeconds = 0.2f, BumpSeconds = 0.2f;
 
     public override void Awake()
     {
-        flapClip = Sounds.Whoosh(1.6f);
-        pointClip = Sounds.Coin(1.2f);
-        hitClip = Sounds.Crash();
-        startClip = Sounds.Click();
+        flapClip = FlapSounds.Flap;
+        pointClip = FlapSounds.Point;
+        hitClip = FlapSounds.Hit;
+        startClip = FlapSounds.Start;
     }
 
     public override void Start()
@@ -30,11 +32,11 @@ public sealed class FlapFeel : Behaviour
         if (shakeCamera != null) cameraHome = shakeCamera.Transform.Position;
     }
 
-    public void Flap() => source?.PlayOneShot(flapClip, 0.5f);
+    public void Flap() => source?.PlayOneShot(flapClip, 0.7f);
 
     public void Point(int score)
     {
-        source?.PlayOneShot(pointClip, 0.8f);
+        source?.PlayOneShot(pointClip, 1f);
         bumpLeft = BumpSeconds;
     }
 
@@ -43,13 +45,17 @@ public sealed class FlapFeel : Behaviour
     public void Hit()
     {
         source?.PlayOneShot(hitClip, 0.9f);
-        shakeLeft = ShakeSeconds;
-        flashLeft = FlashSeconds;
+        if (!PlayerSettings.ReducedMotion)
+        {
+            shakeLeft = ShakeSeconds;
+            flashLeft = FlashSeconds;
+        }
         var player = GameManager.Instance?.player;
+        crash?.Begin(player?.hitBy);
         if (feathers != null && player != null)
         {
             feathers.Transform.Position = player.Transform.Position + new Vector3(0, 0, -0.5f);
-            feathers.Emit(24);
+            feathers.Emit(14); // few enough that the dazed face and the mark of the hit show between them
         }
     }
 
@@ -70,7 +76,7 @@ public sealed class FlapFeel : Behaviour
         if (flash != null)
         {
             flashLeft = MathF.Max(0f, flashLeft - dt);
-            float a = flashLeft / FlashSeconds * 0.85f;
+            float a = flashLeft / FlashSeconds * 0.45f; // light enough that the hit shows through
             if (flash.Color.a != a) flash.Color = flash.Color.WithAlpha(a);
         }
         if (scoreBump != null)

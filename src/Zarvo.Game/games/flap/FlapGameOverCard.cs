@@ -5,42 +5,67 @@ using Zarvo.Platform;
 namespace flapGame;
 
 /// <summary>
-/// The game-over card: this run's score and the best since the program started, with the play and home buttons
-/// on it, placed in the half of the screen away from where the character came down so it never hides it.
+/// The game-over card, always in the same place with the Play and Home buttons under it: what ended the game,
+/// this game's score and the best since the program started. It fades in once the hit has been seen.
 /// </summary>
 public sealed class FlapGameOverCard : Behaviour
 {
     public GameManager? game;
-    public RectTransform? card, playButton, homeButton;
-    public Text? scoreText, bestText;
-    /// <summary>Card centres (canvas units) above and below the middle of the screen.</summary>
-    public float upperY = 400f, lowerY = -300f;
-    /// <summary>A character at or above this height (world units) gets the card below it.</summary>
-    public float splitY = 0.35f;
-
-    /// <summary>The best score of this run of the program (the game keeps no score in the store).</summary>
-    public static int BestThisRun { get; private set; }
+    public FlapCrash? crash;
+    public Text? causeText, scoreText, bestText;
+    /// <summary>Faded in together: the card and the buttons shown with it.</summary>
+    public CanvasGroup? cardGroup;
+    public CanvasGroup[] buttonGroups = Array.Empty<CanvasGroup>();
+    public Color bestColor = Color.Black, newBestColor = Color.Black;
+    /// <summary>Seconds after the hit before the card shows, so it never hides the moment of the hit.</summary>
+    public float delay = 0.6f;
+    public float fadeSeconds = 0.25f;
 
     [NonSerialized] private bool shown;
+    [NonSerialized] private float since;
 
     public override void LateUpdate()
     {
-        if (game == null || card == null) return;
-        bool over = game.gameOver != null && game.gameOver.ActiveSelf;
-        if (over == shown) return;
-        shown = over;
-        if (!over) return;
+        if (game == null || game.gameOver == null) return;
+        bool over = game.gameOver.ActiveSelf;
+        if (over != shown)
+        {
+            shown = over;
+            since = 0f;
+            if (over) Fill();
+            else SetAlpha(1f); // the Play button of the get-ready screen shows at once
+        }
+        if (!shown) return;
+        since += Clock.UnscaledDeltaTime;
+        float k = Math.Clamp((since - delay) / fadeSeconds, 0f, 1f);
+        SetAlpha(k);
+        if (cardGroup != null)
+        {
+            float s = 0.9f + 0.1f * (1f - (1f - k) * (1f - k));
+            cardGroup.Transform.LocalScale = new Vector3(s, s, 1f);
+        }
+    }
 
-        int score = game.Score;
-        bool newBest = score > BestThisRun;
-        if (newBest) BestThisRun = score;
-        if (scoreText != null) scoreText.Value = "Score " + score.ToString(CultureInfo.InvariantCulture);
-        if (bestText != null) bestText.Value = (newBest && score > 0 ? "New best " : "Best ") + BestThisRun.ToString(CultureInfo.InvariantCulture);
+    private void Fill()
+    {
+        // The game keeps no score in the store: its lifecycle keeps the best of this run of the program.
+        int score = game!.Score;
+        var life = Zarvo.Game.GameLifecycle.Current;
+        bool newBest = life != null && life.Last.NewBest;
+        int best = life != null ? life.Last.Best : score;
+        if (causeText != null) causeText.Value = crash != null && crash.HitPipe ? "You hit a pipe" : "You hit the ground";
+        if (scoreText != null) scoreText.Value = score.ToString(CultureInfo.InvariantCulture);
+        if (bestText != null)
+        {
+            bestText.Value = (newBest ? "NEW BEST " : "BEST ") + best.ToString(CultureInfo.InvariantCulture);
+            bestText.Color = newBest ? newBestColor : bestColor;
+        }
+        SetAlpha(0f);
+    }
 
-        bool birdHigh = game.player != null && game.player.Transform.Position.Y >= splitY;
-        float y = birdHigh ? lowerY : upperY;
-        card.AnchoredPosition = new Vector2(0f, y);
-        if (playButton != null) playButton.AnchoredPosition = new Vector2(-190f, y - 150f);
-        if (homeButton != null) homeButton.AnchoredPosition = new Vector2(190f, y - 150f);
+    private void SetAlpha(float a)
+    {
+        if (cardGroup != null) cardGroup.Alpha = a;
+        for (int i = 0; i < buttonGroups.Length; i++) buttonGroups[i].Alpha = a;
     }
 }

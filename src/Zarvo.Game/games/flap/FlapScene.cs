@@ -6,41 +6,59 @@ namespace Zarvo.Game;
 
 // The pet-rescue level controller of the same name lives in the global namespace.
 using GameManager = flapGame.GameManager;
+using static flapGame.FlapArt;
 
-/// <summary>The scene "flapGame": sky, ground, the character, the pipe template and the signs.</summary>
+/// <summary>The scene "flapGame": sky, ground, the character, the pipe template, the signs and the card.</summary>
 public static class FlapScene
 {
     public const string Name = "flapGame";
 
-    // Palette: a late-afternoon sky, leafy pipes and a warm sandy ground.
-    private static readonly Color SkyTop = Color.FromHex("#5EC8F2");
-    private static readonly Color SkyBottom = Color.FromHex("#D8F4FF");
-    private static readonly Color Hill = Color.FromHex("#8FD694");
-    private static readonly Color HillFar = Color.FromHex("#B5E6B0");
-    private static readonly Color PipeBody = Color.FromHex("#3FAF5A");
-    private static readonly Color PipeLight = Color.FromHex("#7EDB84");
-    private static readonly Color PipeDark = Color.FromHex("#23803D");
-    private static readonly Color Ground = Color.FromHex("#E8C07A");
-    private static readonly Color GroundDark = Color.FromHex("#C99A52");
-    private static readonly Color Grass = Color.FromHex("#58C35A");
-    private static readonly Color Body = Color.FromHex("#FFC93C");
-    private static readonly Color BodyShade = Color.FromHex("#F29F1D");
-    private static readonly Color Beak = Color.FromHex("#FF6B3D");
-    private static readonly Color Ink = Color.FromHex("#2B2D42");
-
     public const float GapHalf = 1.35f;
     public const float GroundTop = -3.9f;
 
+    // Canvas places of the sign or card, and of the two buttons under it: the get-ready sign and the game-over
+    // card take one place, the Play button another under it, so a player's hand finds them where it did before.
+    private static readonly Vector2 CardCentre = new(0, 380), PlayAt = new(0, -170), HomeAt = new(0, -345);
+
+    /// <summary>The interface's parts the game's components are given.</summary>
+    private sealed class Hud
+    {
+        public Text score = null!, cause = null!, runScore = null!, runBest = null!;
+        public SceneObject getReady = null!, gameOver = null!;
+        public Button play = null!, home = null!;
+        public Image flash = null!;
+    }
+
     public static void Build(Scene scene)
     {
-        var camObject = scene.Create("Main Camera");
-        camObject.Tag = Camera.MainCameraTag;
-        camObject.Transform.Position = new Vector3(0, 0, -10);
-        var cam = camObject.AddComponent<Camera>();
-        cam.Orthographic = true;
-        cam.OrthographicSize = 5f;
-        cam.BackgroundColor = SkyBottom;
+        var cam = GameCamera.Flat(scene, 5f, SkyBottom);
+        Backdrop(scene);
+        var player = Character(scene);
+        Spawner(scene, PipeTemplate(scene));
+        var feathers = Feathers(scene);
+        var hud = Interface();
+        var star = ImpactMark(scene);
 
+        var managerObject = scene.Create("GameManager");
+        var crash = Crash(managerObject, player, star);
+        var feel = managerObject.AddComponent<FlapFeel>();
+        feel.source = managerObject.AddComponent<AudioSource>();
+        feel.flash = hud.flash;
+        feel.shakeCamera = cam;
+        feel.feathers = feathers;
+        feel.scoreBump = hud.score.Transform;
+        feel.crash = crash;
+        var game = Manager(managerObject, player, hud, feel);
+        Card(managerObject, game, crash, hud);
+        GameLifecycle.AddTo(managerObject, hud.gameOver, game.Home, game.PlayIfShown, game.PlayIfShown).alsoHeld = new[] { hud.play, hud.home };
+        // Paused at creation; the player was disabled before its first Start, as the scene wants.
+        game.Pause();
+    }
+
+    // ---- the world ----
+
+    private static void Backdrop(Scene scene)
+    {
         // Sky with drifting clouds and hills, far behind everything.
         var sky = Quad(scene, "Background", new Vector3(0, 0.5f, 8f), new Vector3(7.6f, 11f, 1f), SkyTexture(), new Vector2(1f, 1f));
         sky.AddComponent<Parallax>().animationSpeed = 0.04f;
@@ -52,10 +70,13 @@ public static class FlapScene
         var groundCollider = scene.Create("GroundCollider");
         groundCollider.Tag = "Obstacle";
         groundCollider.Transform.Position = new Vector3(0, GroundTop - 0.8f, 0);
-        groundCollider.AddComponent<BoxCollider2D>().Size = new Vector2(20f, 1.6f);
-        groundCollider.GetComponent<BoxCollider2D>()!.IsTrigger = true;
+        var box = groundCollider.AddComponent<BoxCollider2D>();
+        box.Size = new Vector2(20f, 1.6f);
+        box.IsTrigger = true;
+    }
 
-        // The character.
+    private static Player Character(Scene scene)
+    {
         var playerObject = scene.Create("Player");
         playerObject.Transform.Position = new Vector3(-1.1f, 0, 0);
         var frames = CharacterFrames();
@@ -69,10 +90,11 @@ public static class FlapScene
         playerObject.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
         var player = playerObject.AddComponent<Player>();
         player.sprites = frames;
+        return player;
+    }
 
-        // The pipe pair template: kept inactive, copied by the spawner.
-        var template = PipeTemplate(scene);
-
+    private static void Spawner(Scene scene, Pipes template)
+    {
         var spawnerObject = scene.Create("Spawner");
         spawnerObject.Transform.Position = new Vector3(4.2f, 0, 1f);
         var spawner = spawnerObject.AddComponent<Spawner>();
@@ -82,76 +104,78 @@ public static class FlapScene
         spawner.spawnRate = 0.95f;
         spawner.minHeight = -0.9f;
         spawner.maxHeight = 1.5f;
+    }
 
+    // ---- the moment of a hit ----
+
+    private static ParticleSystem Feathers(Scene scene)
+    {
         var feathers = scene.Create("Feathers").AddComponent<ParticleSystem>();
         feathers.PlayOnAwake = false;
         feathers.SpeedMin = 1.5f; feathers.SpeedMax = 3.5f;
         feathers.LifetimeMin = 0.5f; feathers.LifetimeMax = 0.9f;
-        feathers.SizeMin = 0.3f; feathers.SizeMax = 0.5f;
+        feathers.SizeMin = 0.22f; feathers.SizeMax = 0.38f;
         feathers.EndSizeScale = 0.75f;
         feathers.Gravity = new Vector3(0, -3f, 0);
         feathers.Damping = 0.6f;
         feathers.Palette = new[] { Body, BodyShade, Beak, Color.White };
-        feathers.Sprite = Sprite.Shape(ShapeKind.Capsule, 96, 36, new ShapeStyle { Softness = 1.5f });
+        feathers.Sprite = Feather();
         feathers.SortingOrder = 20;
         feathers.SpinMax = 360f;
         feathers.UnscaledTime = true;
-
-        // UI.
-        var canvas = Ui.Canvas("Canvas");
-        var hud = canvas.Transform;
-        var score = Ui.Text(canvas, "Score", "0", new Vector2(0, -210), new Vector2(600, 220), 170f, Color.White, bold: true, anchor: new Vector2(0.5f, 1f));
-        var getReady = Sign(canvas, "GetReady", "Get ready!", "Tap, click or press Space to flap", new Vector2(0, 260));
-        var gameOver = GameOverCard(canvas, out var runScore, out var runBest);
-        gameOver.SetActive(false);
-
-        var play = Ui.Button(canvas, "PlayButton", "Play", new Vector2(0, -120), new Vector2(360, 140), PipeBody, fontSize: 64f, labelColor: Color.White);
-        var home = Ui.Button(canvas, "HomeButton", "Home", new Vector2(0, -310), new Vector2(360, 140), Ink.WithAlpha(0.85f), fontSize: 54f, labelColor: Color.White);
-        home.SceneObject.SetActive(false);
-
-        var flash = Ui.Backdrop(canvas, "Flash", Color.White.WithAlpha(0f));
-        flash.RaycastTarget = false;
-
-        var managerObject = scene.Create("GameManager");
-        var audio = managerObject.AddComponent<AudioSource>();
-        var feel = managerObject.AddComponent<FlapFeel>();
-        feel.source = audio;
-        feel.flash = flash;
-        feel.shakeCamera = cam;
-        feel.feathers = feathers;
-        feel.scoreBump = score.Transform;
-
-        var game = managerObject.AddComponent<GameManager>();
-        game.player = player;
-        game.scoreText = score;
-        game.playButton = play.SceneObject;
-        game.homeButton = home.SceneObject;
-        game.gameOver = gameOver;
-        game.getReady = getReady;
-        game.feel = feel;
-        var card = managerObject.AddComponent<FlapGameOverCard>();
-        card.game = game;
-        card.card = gameOver.GetComponent<RectTransform>();
-        card.playButton = play.GetComponent<RectTransform>();
-        card.homeButton = home.GetComponent<RectTransform>();
-        card.scoreText = runScore;
-        card.bestText = runBest;
-        play.OnClick.AddListener(game.Play);
-        home.OnClick.AddListener(game.Home);
-        // Paused at creation; the player was disabled before its first Start, as the scene wants.
-        game.Pause();
-        _ = hud;
-
+        return feathers;
     }
 
-    private static SceneObject GameOverCard(Canvas canvas, out Text score, out Text best)
+    private static SpriteRenderer ImpactMark(Scene scene)
     {
-        var panel = Ui.Panel(canvas, "GameOver", new Vector2(0, 330), new Vector2(800, 480), Color.White.WithAlpha(0.95f), Ui.CardWithShadow);
+        var star = scene.Create("Impact").AddComponent<SpriteRenderer>();
+        star.Sprite = ImpactStar();
+        star.Color = StarFill;
+        star.Size = new Vector2(0.9f, 0.9f);
+        star.SortingOrder = 15;
+        star.SceneObject.SetActive(false);
+        return star;
+    }
+
+    private static FlapCrash Crash(SceneObject owner, Player player, SpriteRenderer star)
+    {
+        var crash = owner.AddComponent<FlapCrash>();
+        crash.player = player;
+        crash.star = star;
+        crash.dazed = DazedFrame();
+        crash.hotPipe = PipeSprite(hot: true);
+        crash.hotCap = CapSprite(hot: true);
+        crash.restY = GroundTop + player.GetComponent<CircleCollider2D>()!.Radius;
+        return crash;
+    }
+
+    // ---- the interface ----
+
+    private static Hud Interface()
+    {
+        var canvas = Ui.Canvas("Canvas");
+        var hud = new Hud();
+        hud.score = Ui.Text(canvas, "Score", "0", new Vector2(0, -210), new Vector2(600, 220), 170f, Color.White, bold: true, anchor: new Vector2(0.5f, 1f));
+        hud.getReady = Sign(canvas, "GetReady", "Get ready!", "Tap, click or press Space to flap", CardCentre);
+        hud.gameOver = GameOverCard(canvas, hud);
+        hud.gameOver.SetActive(false);
+        hud.play = Ui.Button(canvas, "PlayButton", "Play", PlayAt, new Vector2(380, 150), PipeBody, fontSize: 66f, labelColor: Color.White);
+        hud.home = Ui.Button(canvas, "HomeButton", "Home", HomeAt, new Vector2(340, 120), Ink.WithAlpha(0.85f), fontSize: 50f, labelColor: Color.White);
+        hud.home.SceneObject.SetActive(false);
+        hud.flash = Ui.Backdrop(canvas, "Flash", Color.White.WithAlpha(0f));
+        hud.flash.RaycastTarget = false;
+        return hud;
+    }
+
+    private static SceneObject GameOverCard(Canvas canvas, Hud hud)
+    {
+        var panel = Ui.Panel(canvas, "GameOver", CardCentre, new Vector2(800, 560), Color.White.WithAlpha(0.96f), Ui.CardWithShadow);
         panel.RaycastTarget = false;
-        panel.SceneObject.AddComponent<Zarvo.Game.PanelPop>();
-        Ui.Text(panel, "Title", "Game over", new Vector2(0, 160), new Vector2(760, 120), 88f, BodyShade, bold: true);
-        score = Ui.Text(panel, "RunScore", "Score 0", new Vector2(0, 60), new Vector2(760, 100), 74f, Ink, bold: true);
-        best = Ui.Text(panel, "RunBest", "Best 0", new Vector2(0, -20), new Vector2(760, 60), 44f, PipeDark, bold: true);
+        Ui.Text(panel, "Title", "Game over", new Vector2(0, 195), new Vector2(760, 120), 88f, BodyShade, bold: true);
+        hud.cause = Ui.Text(panel, "Cause", "You hit a pipe", new Vector2(0, 115), new Vector2(760, 60), 44f, Ink);
+        Ui.Text(panel, "ScoreLabel", "SCORE", new Vector2(0, 45), new Vector2(600, 50), 36f, Ink.WithAlpha(0.6f), bold: true);
+        hud.runScore = Ui.Text(panel, "RunScore", "0", new Vector2(0, -60), new Vector2(700, 150), 140f, Ink, bold: true);
+        hud.runBest = Ui.Text(panel, "RunBest", "BEST 0", new Vector2(0, -190), new Vector2(700, 70), 48f, PipeDark, bold: true);
         return panel.SceneObject;
     }
 
@@ -159,19 +183,51 @@ public static class FlapScene
     {
         var panel = Ui.Panel(canvas, name, position, new Vector2(760, 300), Color.White.WithAlpha(0.92f), Ui.CardWithShadow);
         panel.RaycastTarget = false;
-        var t = Ui.Text(panel, "Title", title, new Vector2(0, 50), new Vector2(720, 140), 96f, BodyShade, bold: true);
-        var h = Ui.Text(panel, "Hint", hint, new Vector2(0, -70), new Vector2(720, 80), 40f, Ink);
-        _ = t; _ = h;
+        Ui.Text(panel, "Title", title, new Vector2(0, 50), new Vector2(720, 140), 96f, BodyShade, bold: true);
+        Ui.Text(panel, "Hint", hint, new Vector2(0, -70), new Vector2(720, 80), 40f, Ink);
         return panel.SceneObject;
     }
+
+    // ---- the game ----
+
+    private static GameManager Manager(SceneObject owner, Player player, Hud hud, FlapFeel feel)
+    {
+        var game = owner.AddComponent<GameManager>();
+        game.player = player;
+        game.scoreText = hud.score;
+        game.playButton = hud.play.SceneObject;
+        game.homeButton = hud.home.SceneObject;
+        game.gameOver = hud.gameOver;
+        game.getReady = hud.getReady;
+        game.feel = feel;
+        hud.play.OnClick.AddListener(game.Play);
+        hud.home.OnClick.AddListener(game.Home);
+        return game;
+    }
+
+    private static void Card(SceneObject owner, GameManager game, FlapCrash crash, Hud hud)
+    {
+        var card = owner.AddComponent<FlapGameOverCard>();
+        card.game = game;
+        card.crash = crash;
+        card.causeText = hud.cause;
+        card.scoreText = hud.runScore;
+        card.bestText = hud.runBest;
+        card.bestColor = PipeDark;
+        card.newBestColor = Beak;
+        card.cardGroup = hud.gameOver.AddComponent<CanvasGroup>();
+        card.buttonGroups = new[] { hud.play.SceneObject.AddComponent<CanvasGroup>(), hud.home.SceneObject.AddComponent<CanvasGroup>() };
+    }
+
+    // ---- pieces ----
 
     private static Pipes PipeTemplate(Scene scene)
     {
         var root = scene.Create("PipePair");
         var pipes = root.AddComponent<Pipes>();
         pipes.speed = 2.5f * 2f; // matches the ground's scroll
-        var pipeSprite = PipeSprite();
-        var capSprite = CapSprite();
+        var pipeSprite = FlapArt.PipeSprite();
+        var capSprite = FlapArt.CapSprite();
         pipes.top = Pipe(scene, root, "Top", up: true, pipeSprite, capSprite);
         pipes.bottom = Pipe(scene, root, "Bottom", up: false, pipeSprite, capSprite);
         var gap = scene.Create("Gap", root.Transform);
@@ -221,96 +277,5 @@ public static class FlapScene
         mr.SharedMesh = Mesh.Quad();
         mr.SharedMaterial = new Material(Color.White) { Texture = texture, TextureScale = textureScale, Lit = false };
         return o;
-    }
-
-    // ---- art ----
-
-    /// <summary>Three wing positions: up, level and down.</summary>
-    internal static Sprite[] CharacterFrames()
-    {
-        var frames = new Sprite[3];
-        float[] wingAngles = { -35f, 0f, 35f };
-        for (int i = 0; i < 3; i++)
-        {
-            var c = new PixelCanvas(120, 96);
-            var centre = new Vector2(56, 50);
-            c.Ellipse(centre + new Vector2(0, 4), new Vector2(44, 38), 0f, BodyShade);
-            c.Ellipse(centre, new Vector2(42, 36), 0f, Body);
-            c.Ellipse(centre + new Vector2(-6, 14), new Vector2(26, 14), 0f, Color.FromHex("#FFE08A"));
-            // Eye and beak.
-            c.Circle(centre + new Vector2(20, -12), 12f, Color.White);
-            c.Circle(centre + new Vector2(24, -12), 6f, Ink);
-            c.Circle(centre + new Vector2(26, -15), 2f, Color.White);
-            c.Polygon(new[] { centre + new Vector2(34, -2), centre + new Vector2(62, 6), centre + new Vector2(34, 16) }, Beak);
-            // Wing.
-            var wing = centre + new Vector2(-18, 4 + wingAngles[i] * 0.25f);
-            c.Ellipse(wing, new Vector2(22, 12), wingAngles[i], Color.FromHex("#FFF3C4"));
-            c.Ellipse(wing, new Vector2(18, 9), wingAngles[i], Color.White);
-            frames[i] = c.ToSprite(100f);
-        }
-        return frames;
-    }
-
-    private static Sprite PipeSprite()
-    {
-        var c = new PixelCanvas(64, 16);
-        for (int x = 0; x < 64; x++)
-        {
-            float t = x / 63f;
-            var col = t < 0.15f ? PipeDark : t < 0.35f ? PipeLight : t < 0.8f ? PipeBody : PipeDark;
-            c.Fill(p => p.X >= x && p.X < x + 1 ? -1f : 1f, col, 0.01f, (x, 0, x + 1, 16));
-        }
-        return c.ToSprite();
-    }
-
-    private static Sprite CapSprite()
-    {
-        var c = new PixelCanvas(80, 28);
-        c.RoundedBox(new Vector2(40, 14), new Vector2(39, 13), 6f, PipeDark);
-        c.RoundedBox(new Vector2(40, 14), new Vector2(36, 10), 5f, PipeBody);
-        c.RoundedBox(new Vector2(26, 12), new Vector2(10, 6), 4f, PipeLight);
-        return c.ToSprite();
-    }
-
-    private static Sprite SkyTexture()
-    {
-        var c = new PixelCanvas(256, 448);
-        c.VerticalGradient(SkyTop, SkyBottom);
-        // Clouds (wrapping across the edge so the scroll is seamless).
-        void Cloud(float x, float y, float s)
-        {
-            for (int k = -1; k <= 1; k++)
-            {
-                float ox = x + k * 256;
-                c.Circle(new Vector2(ox, y), 18 * s, Color.White.WithAlpha(0.9f));
-                c.Circle(new Vector2(ox + 20 * s, y - 8 * s), 22 * s, Color.White.WithAlpha(0.9f));
-                c.Circle(new Vector2(ox + 44 * s, y), 16 * s, Color.White.WithAlpha(0.9f));
-                c.RoundedBox(new Vector2(ox + 22 * s, y + 6 * s), new Vector2(34 * s, 10 * s), 10 * s, Color.White.WithAlpha(0.9f));
-            }
-        }
-        Cloud(40, 90, 1.1f);
-        Cloud(170, 150, 0.8f);
-        Cloud(110, 230, 0.6f);
-        for (int k = -1; k <= 1; k++)
-        {
-            c.Ellipse(new Vector2(60 + k * 256, 420), new Vector2(110, 60), 0f, HillFar);
-            c.Ellipse(new Vector2(190 + k * 256, 430), new Vector2(120, 50), 0f, HillFar);
-            c.Ellipse(new Vector2(120 + k * 256, 448), new Vector2(140, 44), 0f, Hill);
-        }
-        return c.ToSprite();
-    }
-
-    private static Sprite GroundTexture()
-    {
-        var c = new PixelCanvas(64, 64);
-        c.Fill(_ => -1f, Ground, 0.01f);
-        for (int k = -2; k < 4; k++)
-        {
-            float x0 = k * 32f;
-            c.Polygon(new[] { new Vector2(x0, 64), new Vector2(x0 + 16, 64), new Vector2(x0 + 48, 14), new Vector2(x0 + 32, 14) }, GroundDark.WithAlpha(0.45f));
-        }
-        c.Fill(p => p.Y < 12 ? -1f : 1f, Grass, 0.01f, (0, 0, 64, 12));
-        c.Fill(p => p.Y >= 12 && p.Y < 15 ? -1f : 1f, Color.FromHex("#3E9A44"), 0.01f, (0, 12, 64, 15));
-        return c.ToSprite();
     }
 }

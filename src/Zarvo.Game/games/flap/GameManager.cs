@@ -16,8 +16,6 @@ public sealed class GameManager : Behaviour
     public FlapFeel? feel;
 
     private int score;
-    [NonSerialized] private Zarvo.Game.RestartGate restart;
-    [NonSerialized] private bool played;
     public bool isGameStarted;
 
     public int Score => score;
@@ -34,14 +32,10 @@ public sealed class GameManager : Behaviour
         if (ReferenceEquals(Instance, this)) Instance = null;
     }
 
-    public override void Update()
+    /// <summary>What Space or Enter does: the play button, while it shows.</summary>
+    public void PlayIfShown()
     {
-        // Keyboard stands in for the two buttons: Space or Enter plays when they show, Escape goes home.
-        // After a game over a key plays again only once the lock-out has passed, so the last flap cannot restart.
-        if (!isGameStarted && playButton != null && playButton.ActiveSelf && Zarvo.Game.GameKeys.ConfirmPressed && (!played || restart.Open))
-            Play();
-        else if (Input.KeyPressed(Key.Escape))
-            Home();
+        if (!isGameStarted && playButton != null && playButton.ActiveSelf) Play();
     }
 
     public void Play()
@@ -54,23 +48,28 @@ public sealed class GameManager : Behaviour
         getReady?.SetActive(false);
         homeButton?.SetActive(false);
         Clock.TimeScale = 1f;
-        if (player != null) player.Enabled = true;
+        if (player != null)
+        {
+            player.Enabled = true;
+            // The press that starts a game is its first flap, so the character never opens with a drop.
+            player.Flap();
+        }
         foreach (var pipes in SceneObject.FindObjectsOfType<Pipes>())
             Destroy(pipes.SceneObject);
         feel?.Started();
+        Zarvo.Game.GameLifecycle.Current?.StartRound();
     }
 
     public void GameOver()
     {
+        var life = Zarvo.Game.GameLifecycle.Current;
+        life?.Keep(score);
         playButton?.SetActive(true);
         gameOver?.SetActive(true);
         homeButton?.SetActive(true);
-        if (SKAds.mee != null) SKAds.mee.Show_Ad(SKAds.AddDelay, "LC");
+        Zarvo.Game.GameLifecycle.AskForAdvert();
         feel?.Hit();
         Pause();
-        played = true;
-        restart.GameOver();
-        Log.Info("Flap game over, score " + score.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     public void Pause()

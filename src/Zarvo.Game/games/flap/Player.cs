@@ -14,6 +14,8 @@ public sealed class Player : Behaviour
     [NonSerialized] private SpriteRenderer? spriteRenderer;
     public Vector3 direction;
     public int spriteIndex;
+    /// <summary>The obstacle that ended the last game (null until one does, and again at each start).</summary>
+    [NonSerialized] public Collider2D? hitBy;
 
     public override void Awake() => spriteRenderer = GetComponent<SpriteRenderer>();
 
@@ -24,21 +26,26 @@ public sealed class Player : Behaviour
         var p = Transform.Position;
         Transform.Position = new Vector3(p.X, 0f, p.Z);
         direction = Vector3.Zero;
+        hitBy = null;
+        if (spriteRenderer != null && sprites.Length > 0) spriteRenderer.Sprite = sprites[spriteIndex % sprites.Length];
     }
 
     public override void Update()
     {
         var game = GameManager.Instance;
         if (game == null || !game!.isGameStarted) return;
-        if (Zarvo.Game.GameKeys.TapOrConfirmPressed)
-        {
-            direction = Vector3.UnitY * strength;
-            game.feel?.Flap();
-        }
+        if (Zarvo.Game.GameKeys.TapOrConfirmPressed) Flap();
         direction.Y += gravity * Clock.DeltaTime;
         Transform.Position += direction * Clock.DeltaTime;
         var e = Transform.EulerAngles;
         Transform.EulerAngles = new Vector3(e.X, e.Y, direction.Y * tilt);
+    }
+
+    /// <summary>Sets the vertical speed to <see cref="strength"/>, whatever it was.</summary>
+    public void Flap()
+    {
+        direction = Vector3.UnitY * strength;
+        GameManager.Instance?.feel?.Flap();
     }
 
     public void AnimateSprite()
@@ -54,7 +61,11 @@ public sealed class Player : Behaviour
     {
         var game = GameManager.Instance;
         if (game == null) return;
-        if (other.CompareTag("Obstacle")) game!.GameOver();
+        if (other.CompareTag("Obstacle"))
+        {
+            hitBy = other;
+            game!.GameOver();
+        }
         else if (other.CompareTag("Scoring")) game!.IncreaseScore();
     }
 }

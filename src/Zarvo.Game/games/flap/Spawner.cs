@@ -24,21 +24,3 @@ public sealed class Spawner : Behaviour
         pipes.Transform.Position += Vector3.UnitY * Rand.Range(minHeight, maxHeight);
     }
 }
-
-/// <summary>Scrolls its material's texture while a game runs.</summary>
-public sealed class Parallax : Behaviour
-{
-    public float animationSpeed = 1f;
-    [NonSerialized] private MeshRenderer? meshRenderer;
-
-    public override void Awake() => meshRenderer = GetComponent<MeshRenderer>();
-
-    public override void Update()
-    {
-        var game = GameManager.Instance;
-        if (game == null || !game!.isGameStarted || meshRenderer == null) return;
-        var m = meshRenderer!.Material;
-        m.TextureOffset += new Vector2(animationSpeed * Clock.DeltaTime, 0f);
-        if (m.TextureOffset.X > 1000f) m.TextureOffset -= new Vector2(1000f, 0f);
-    }
-}

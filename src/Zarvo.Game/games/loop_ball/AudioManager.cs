@@ -10,8 +10,8 @@ namespace fast_Ball;
 public sealed class AudioManager : Behaviour
 {
     public static AudioManager? Instance;
-    // The run the instance belongs to: a manager left over from an earlier engine is not alive in this one.
-    private static Engine? instanceRun;
+
+    static AudioManager() => RunState.OnNewRun(static () => Instance = null);
 
     public AudioSource? _effectSource;
     public AudioClip? _clickSound;
@@ -35,7 +35,7 @@ public sealed class AudioManager : Behaviour
     }
 
     /// <summary>The surviving manager of this run, or null.</summary>
-    public static AudioManager? Live => Instance is { } i && !i.IsDestroyed && ReferenceEquals(instanceRun, Engine.Current) && !i.SceneObject.IsDestroying ? i : null;
+    public static AudioManager? Live => Instance is { } i && !i.IsDestroyed && !i.SceneObject.IsDestroying ? i : null;
 
     public override void Awake()
     {
@@ -45,7 +45,6 @@ public sealed class AudioManager : Behaviour
             return;
         }
         Instance = this;
-        instanceRun = Engine.Current;
         SceneObject.KeepAcrossLoads();
         Prefs.SetInt(DATA.SETTINGS_SOUND, IsSoundMuted ? 0 : 1);
         if (_effectSource != null) _effectSource.Mute = IsSoundMuted;

@@ -14,6 +14,8 @@ public sealed class GameManager : Behaviour
 {
     public static GameManager? Instance;
 
+    static GameManager() => RunState.OnNewRun(static () => Instance = null);
+
     public Text? _scoreText;
     public Text? _endScoreText;
     public Text? _highScoreText;
@@ -105,6 +107,7 @@ public sealed class GameManager : Behaviour
 
     public IEnumerator IStartGame()
     {
+        Zarvo.Game.GameLifecycle.Current?.StartRound();
         hasGameEnded = false;
         var main = MainCamera;
         if (main != null) main.Transform.Position = _cameraStartPos;
@@ -131,7 +134,8 @@ public sealed class GameManager : Behaviour
         float speed = 1f / _timeToMoveCamera;
         while (t < 1f)
         {
-            t += speed * Clock.DeltaTime;
+            // Never past the target: the last step would otherwise overshoot it for a frame and jolt back.
+            t = MathF.Min(1f, t + speed * Clock.DeltaTime);
             main.Transform.Position = start + offset * t;
             yield return null;
         }
@@ -172,6 +176,8 @@ public sealed class GameManager : Behaviour
         // A second fatal contact in the same step would otherwise run the whole ending twice.
         if (gameOverStarted) yield break;
         gameOverStarted = true;
+        var life = Zarvo.Game.GameLifecycle.Current;
+        life?.EndRound();
         hasGameEnded = true;
         _scoreText?.SceneObject.SetActive(false);
         GameEnded?.Invoke();
@@ -180,7 +186,7 @@ public sealed class GameManager : Behaviour
         var s = _cameraStartPos;
         yield return Wait.For(MoveCamera(new Vector3(s.X, -s.Y, s.Z)));
 
-        if (SKAds.mee != null) SKAds.mee.Show_Ad(SKAds.AddDelay, "LC");
+        Zarvo.Game.GameLifecycle.AskForAdvert();
 
         if (_endPanel != null)
         {
@@ -191,15 +197,16 @@ public sealed class GameManager : Behaviour
         if (_endScoreText != null) _endScoreText.Value = Number(score);
         if (_soundImage != null) _soundImage.Sprite = SoundOn ? _activeSoundSprite : _inactiveSoundSprite;
 
+        // The lifecycle stores the score under DATA.HIGH_SCORE when it beats the best.
         int best = Prefs.GetInt(DATA.HIGH_SCORE, 0);
-        if (score > best)
+        bool beaten = score > best;
+        life?.Keep(score);
+        if (beaten)
         {
             if (_highScoreText != null) _highScoreText.Value = "NEW BEST";
             PlayState(_highScoreAnimator, _highScoreClip);
-            Prefs.SetInt(DATA.HIGH_SCORE, score);
         }
         else if (_highScoreText != null) _highScoreText.Value = "BEST " + Number(best);
-        Log.Info("Loop ball game over: score " + Number(score) + ", best " + Number(Math.Max(best, score)));
     }
 
     /// <summary>Starts the game-over routine (for a button).</summary>

@@ -25,7 +25,7 @@ internal static class LoopBallArt
         Color.FromHex("#7A2E0E"),
     };
 
-    private static Sprite? disc, track, targetRing, glow, spikes, burstRing, star, soundOn, soundOff;
+    [SharedAcrossRuns] private static Sprite? disc, track, targetRing, glow, spikes, burstRing, star, soundOn, soundOff;
 
     public static Sprite Disc => disc ??= Sprite.Shape(ShapeKind.Circle, 128, 128, new ShapeStyle { Softness = 2f });
     public static Sprite Track => track ??= Sprite.Shape(ShapeKind.Ring, 512, 512, new ShapeStyle { RingThickness = 0.035f, Softness = 2f });
@@ -89,15 +89,12 @@ internal static class LoopBallArt
 
     // ---- sounds ----
 
-    private static AudioClip? soft;
-
     /// <summary>The tick of a reversal.</summary>
-    public static AudioClip Tick => Sounds.Click(1.35f);
+    public static AudioClip Tick => Sounds.Tick();
     /// <summary>The bright chime of the lit target.</summary>
     public static AudioClip Chime => Sounds.Chime(1.19f);
     /// <summary>The soft touch of an unlit target: a quiet, short low tone.</summary>
-    public static AudioClip Soft => soft ??= AudioClip.Synthesize("soft", 0.09f,
-        t => 0.12f * MathF.Sin(2f * MathF.PI * 520f * t) * MathF.Exp(-t / 0.025f));
+    public static AudioClip Soft => Sounds.Touch();
     public static AudioClip Boom => Sounds.Explosion();
     public static AudioClip Click => Sounds.Click();
     public static AudioClip Fanfare => Sounds.Success(1.12f);

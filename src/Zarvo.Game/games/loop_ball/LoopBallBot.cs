@@ -32,7 +32,8 @@ public sealed class LoopBallBot : Behaviour
     [NonSerialized] private int reversals;
     // Games ended in this run, across scene loads (a new engine starts again from none).
     private static int gamesEnded;
-    private static Engine? countedIn;
+
+    static LoopBallBot() => RunState.OnNewRun(static () => gamesEnded = 0);
 
     public override void Start()
     {
@@ -40,7 +41,6 @@ public sealed class LoopBallBot : Behaviour
         menu = SceneObject.FindObjectOfType<MainMenuManager>();
         player = SceneObject.FindObjectOfType<Player>();
         salt = (uint)Rand.Range(1, int.MaxValue);
-        if (!ReferenceEquals(countedIn, Engine.Current)) { countedIn = Engine.Current; gamesEnded = 0; }
         if (player != null) MeasureLoop(player._movePositions);
     }
 

@@ -48,6 +48,8 @@ public sealed class LitHalo : Behaviour
 {
     public Score? target;
     public SpriteRenderer? halo;
+    /// <summary>The shape that tells the lit target apart without its colour; shown only while lit (none: marks are off).</summary>
+    public SceneObject? mark;
     public Color color = Color.White;
     public float period = 0.9f;
 
@@ -58,6 +60,7 @@ public sealed class LitHalo : Behaviour
         if (target == null || halo == null) return;
         var game = GameManager.Instance;
         bool lit = game != null && !game.hasGameEnded && target.IsLit;
+        if (mark != null && mark.ActiveSelf != lit) mark.SetActive(lit);
         if (!lit)
         {
             if (halo.Color.a != 0f) halo.Color = color.WithAlpha(0f);
@@ -94,30 +97,18 @@ public sealed class ShakeOnShow : Behaviour
     }
 }
 
-/// <summary>
-/// The play scene's keys and hint: Escape goes to the menu; once the end panel shows, Space or Enter plays again
-/// (never the press that ended the game); the "tap to reverse" hint fades after the first reversal.
-/// </summary>
-public sealed class GameplayKeys : Behaviour
+/// <summary>The "tap to reverse" hint: shown once the ball runs, fading after the first reversal.</summary>
+public sealed class ReverseHint : Behaviour
 {
     public GameManager? game;
     public Player? player;
     public Text? hint;
 
-    [NonSerialized] private RestartGate gate;
-    [NonSerialized] private bool panelSeen;
     [NonSerialized] private float hintFade = -1f;
 
     public override void Update()
     {
-        if (game == null) return;
-        if (GameKeys.BackPressed) { game.GoToMainMenu(); return; }
-        if (game.EndPanelShown)
-        {
-            if (!panelSeen) { panelSeen = true; gate.GameOver(); }
-            if (gate.ConfirmPressed) game.ReloadGame();
-        }
-        if (hint == null) return;
+        if (game == null || hint == null) return;
         bool playing = player != null && player.canShoot && !game.hasGameEnded;
         if (hintFade < 0f)
         {
@@ -132,19 +123,6 @@ public sealed class GameplayKeys : Behaviour
             if (hintFade == 0f) hint.SceneObject.SetActive(false);
         }
         else if (hint.SceneObject.ActiveSelf) hint.SceneObject.SetActive(false);
-    }
-}
-
-/// <summary>The menu's keys: Space or Enter plays, Escape goes back to the hub.</summary>
-public sealed class MenuKeys : Behaviour
-{
-    public MainMenuManager? menu;
-
-    public override void Update()
-    {
-        if (menu == null) return;
-        if (GameKeys.BackPressed) menu.ClickedQuit();
-        else if (GameKeys.ConfirmPressed) menu.ClickedPlay();
     }
 }
 

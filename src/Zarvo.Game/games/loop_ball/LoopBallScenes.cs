@@ -112,10 +112,11 @@ public static class LoopBallScenes
         game._backgroundFade = cam.GetComponent<BackgroundFade>();
         game.maxScoreId = Targets;
 
-        var keys = gameObject.AddComponent<GameplayKeys>();
-        keys.game = game;
-        keys.player = player;
-        keys.hint = hint;
+        var reverseHint = gameObject.AddComponent<ReverseHint>();
+        reverseHint.game = game;
+        reverseHint.player = player;
+        reverseHint.hint = hint;
+        GameLifecycle.AddTo(gameObject, end.Root, game.GoToMainMenu, game.ReloadGame);
         _ = audio;
     }
 
@@ -194,6 +195,8 @@ public static class LoopBallScenes
         var o = scene.Create("AudioManager");
         o.SetActive(false);
         var source = o.AddComponent<AudioSource>();
+        // Every effect of the game plays at full scale here, so the source sets the game's level beside the others.
+        source.Volume = 0.8f;
         var manager = o.AddComponent<AudioManager>();
         manager._effectSource = source;
         manager._clickSound = LoopBallArt.Click;
@@ -286,6 +289,18 @@ public static class LoopBallScenes
         lit.target = score;
         lit.halo = hsr;
         lit.color = LoopBallArt.Gold;
+        if (PlayerSettings.ColourMarks)
+        {
+            // The lit target carries a star, so it is found by shape as well as by its gold.
+            var mark = scene.Create("Mark", o.Transform);
+            var msr = mark.AddComponent<SpriteRenderer>();
+            msr.Sprite = LoopBallArt.Star;
+            msr.Size = new Vector2(TargetRadius * 1.25f, TargetRadius * 1.25f);
+            msr.Color = Color.White;
+            msr.SortingOrder = 5;
+            mark.SetActive(false);
+            lit.mark = mark;
+        }
     }
 
     private static Player Ball(Scene scene)
@@ -432,6 +447,8 @@ public static class LoopBallScenes
         play.OnClick.AddListener(menu.ClickedPlay);
         home.OnClick.AddListener(menu.ClickedQuit);
         sound.OnClick.AddListener(menu.ToggleSound);
-        menuObject.AddComponent<MenuKeys>().menu = menu;
+        var keys = menuObject.AddComponent<GameKeyBinding>();
+        keys.back = menu.ClickedQuit;
+        keys.confirm = menu.ClickedPlay;
     }
 }

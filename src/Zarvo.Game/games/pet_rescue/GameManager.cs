@@ -50,11 +50,9 @@ public class GameManager : Behaviour, IRewardLevel
     public static int SessionLc = 1;
     public static int RetryClicks_count;
 
-    // Class-level counters live for one run of the program; a new engine is a new run.
-    private static Engine? runOf;
-
     [NonSerialized] private bool paused, lcShown, leaving;
-    [NonSerialized] private RestartGate gate;
+    /// <summary>The level's number as its caption shows it (a layout may repeat under a later number).</summary>
+    [NonSerialized] private int levelNumber;
     [NonSerialized] private Action? coinArrived;
     [NonSerialized] private int coinPitch;
     private static readonly string[] TimerTexts = MakeTimerTexts(61);
@@ -66,14 +64,12 @@ public class GameManager : Behaviour, IRewardLevel
     /// <summary>The whole seconds the countdown shows.</summary>
     public int ShownSeconds => T_val;
 
-    public override void Awake()
-    {
-        if (!ReferenceEquals(runOf, Engine.Current)) ResetRunState();
-    }
+    // Class-level counters live for one run of the program.
+    static GameManager() => RunState.OnNewRun(ResetRunState);
 
-    internal static void ResetRunState()
+    private static void ResetRunState()
     {
-        runOf = Engine.Current;
+        mee = null;
         SessionLc = 1;
         RetryClicks_count = 0;
         MydelegateClick.Clear();
@@ -108,6 +104,7 @@ public class GameManager : Behaviour, IRewardLevel
         Log.Info("level : " + pref_handler.currentlevel.ToString(CultureInfo.InvariantCulture));
         // A store that never had its first-run values reads 0: that is level 1.
         if (currentLevel < 1) currentLevel = 1;
+        levelNumber = currentLevel;
         if (Lvl_txt != null) Lvl_txt.Value = "Level " + currentLevel.ToString(CultureInfo.InvariantCulture);
         // From 13 on the caption keeps the stored number while one of the middle layouts repeats.
         if (currentLevel >= 13) currentLevel = Rand.Range(3, 12);
@@ -116,6 +113,7 @@ public class GameManager : Behaviour, IRewardLevel
         level.SceneObject.SetActive(true);
         MainPlayer = level.SceneObject.GetComponentInChildren<Hero_Handler>(includeInactive: true);
         Transform.Position = new Vector3(0f, level.CamY, -10f);
+        GameLifecycle.Current?.StartRound();
     }
 
     public override void OnDestroy()
@@ -126,7 +124,7 @@ public class GameManager : Behaviour, IRewardLevel
 
     public override void Update()
     {
-        ReadKeys();
+        ReadTap();
         if (paused) return;
         var pos = Transform.Position;
         if (pos.Y > 0f && moveCam && MainPlayer != null)
@@ -161,27 +159,33 @@ public class GameManager : Behaviour, IRewardLevel
         if (MyTimer_txt != null) MyTimer_txt.Value = TimerText(0);
     }
 
-    // Keyboard and pointer: a tap anywhere off the buttons, or Space/Enter, drops the hero; on a panel the
-    // confirm key presses its main button and Escape leaves for the menu.
-    private void ReadKeys()
+    // A tap anywhere off the buttons drops the hero (Space and Enter come through the key binding).
+    private void ReadTap()
+    {
+        if (leaving || paused || EndGame) return;
+        if (Input.PointerPressed && !Input.PointerOverUi) MouseCLick();
+    }
+
+    /// <summary>Space or Enter: on a panel its main button, in play the tap.</summary>
+    public void ConfirmKey()
     {
         if (leaving) return;
         if (PanelShowing(out var confirm))
         {
-            if (gate.ConfirmPressed && confirm != null && confirm.IsActiveAndEnabled) BotSafeClick(confirm);
-            else if (GameKeys.BackPressed && gate.Open) MenuClick();
+            // A key stands for a press: a panel that has only just appeared does not take it.
+            if (confirm != null && confirm.IsActiveAndEnabled) confirm.ClickByKey();
             return;
         }
-        if (GameKeys.BackPressed)
-        {
-            if (paused) Resume(); else if (!EndGame) Pause();
-            return;
-        }
-        if (paused || EndGame) return;
-        if ((Input.PointerPressed && !Input.PointerOverUi) || GameKeys.ConfirmPressed) MouseCLick();
+        if (!paused && !EndGame) MouseCLick();
     }
 
-    private static void BotSafeClick(Button b) => b.Click();
+    /// <summary>Escape: on a panel the way to the menu, in play the pause panel (or back out of it).</summary>
+    public void BackKey()
+    {
+        if (leaving) return;
+        if (PanelShowing(out _)) { MenuClick(); return; }
+        if (paused) Resume(); else if (!EndGame) Pause();
+    }
 
     private bool PanelShowing(out Button? confirm)
     {
@@ -245,7 +249,13 @@ public class GameManager : Behaviour, IRewardLevel
         if (EndGame) yield break;
         Log.Info("lc " + Prefs.GetInt(prefManger.lvlnum, 0).ToString(CultureInfo.InvariantCulture));
         EndGame = true;
-        gate.GameOver();
+        var life = GameLifecycle.Current;
+        if (life != null)
+        {
+            // The panel the player will see next: the bonus progress until it is earned, then the level-complete one.
+            life.panel = Prefs.GetInt("bonus", 0) != 0 ? LvlComplete_obj : PreLC1;
+            life.LevelOver(levelNumber, won: true, CollectedStars);
+        }
         MyTimer_Holder?.SetActive(false);
         Soud_manger?.Eff_click(2);
         Vibrate();
@@ -269,14 +279,18 @@ public class GameManager : Behaviour, IRewardLevel
             Prefs.SetInt("bonus", 1);
             Prefs.SetInt("char5", 1);
         }
-        gate.GameOver();
     }
 
     public IEnumerator LFFun()
     {
         if (EndGame) yield break;
         EndGame = true;
-        gate.GameOver();
+        var life = GameLifecycle.Current;
+        if (life != null)
+        {
+            life.panel = LvlFail_obj;
+            life.LevelOver(levelNumber, won: false, CollectedStars);
+        }
         if (txt_lccoins != null) txt_lccoins.Value = Coins();
         MyTimer_Holder?.SetActive(false);
         Vibrate();
@@ -284,9 +298,7 @@ public class GameManager : Behaviour, IRewardLevel
         TotalCoins_set?.SetActive(true);
         LvlFail_obj?.SetActive(true);
         if (txt_lfCoins != null) txt_lfCoins.Value = Coins();
-        SKAds.mee?.Show_Ad(SKAds.AddDelay_lf, "LF");
-        Log.Info("Pet rescue level failed: level " + currentLevel.ToString(CultureInfo.InvariantCulture) + ", stars " + CollectedStars.ToString(CultureInfo.InvariantCulture));
-        gate.GameOver();
+        GameLifecycle.AskForAdvert(SKAds.AddDelay_lf, "LF");
     }
 
     /// <summary>The level-complete panel; the progress panel's controls lead here after a win.</summary>
@@ -296,6 +308,13 @@ public class GameManager : Behaviour, IRewardLevel
         if (lcShown) return;
         lcShown = true;
         EndGame = true;
+        // The level-complete panel holds its buttons until it is seen and its advert decided.
+        var life = GameLifecycle.Current;
+        if (life != null)
+        {
+            life.panel = LvlComplete_obj;
+            life.LevelOver(levelNumber, won: true, CollectedStars);
+        }
         PreLC1?.SetActive(false);
         MyTimer_Holder?.SetActive(false);
         LvlComplete_obj?.SetActive(true);
@@ -317,7 +336,7 @@ public class GameManager : Behaviour, IRewardLevel
             if ((SessionLc < 5 && !bonus) || r >= 6) set = LvlComplete_set2;
             else
             {
-                SKAds.mee?.Show_Ad(SKAds.AddDelay, "LC");
+                GameLifecycle.AskForAdvert(SKAds.AddDelay, "LC");
                 set = LvlComplete_set1;
             }
         }
@@ -325,9 +344,7 @@ public class GameManager : Behaviour, IRewardLevel
         set?.SetActive(true);
         TotalCoins_set?.SetActive(true);
         AdvanceLevel();
-        Log.Info("Pet rescue level complete: level " + currentLevel.ToString(CultureInfo.InvariantCulture) + ", stars " + CollectedStars.ToString(CultureInfo.InvariantCulture) + ", button set " + (set == LvlComplete_set1 ? "1" : "2"));
         SessionLc += 1;
-        gate.GameOver();
     }
 
     private void AdvanceLevel()
@@ -350,7 +367,7 @@ public class GameManager : Behaviour, IRewardLevel
         if (leaving) return;
         if (coin_pos != null)
         {
-            SKAds.mee?.Show_Ad(0.1f, "LC");
+            GameLifecycle.AskForAdvert(0.1f, "LC");
             CollectCoinAnimation(coin_pos);
             Addcoins(CollectedStars);
             OnNextClick(2.3f);

@@ -11,7 +11,7 @@ internal static class HeroLooks
 {
     public const string WinTrigger = "win";
 
-    private static AnimationClip? idle, win;
+    [SharedAcrossRuns] private static AnimationClip? idle, win;
 
     private static AnimationClip Idle => idle ??= new AnimationClip("idle", loop: true)
         .Scale(0f, new Vector3(1f, 1f, 1f), Ease.InOutSine)

@@ -17,6 +17,8 @@ public class Hero_Handler : Behaviour
 
     public static Hero_Handler? instance;
 
+    static Hero_Handler() => RunState.OnNewRun(static () => instance = null);
+
     public static readonly Color FailTint = new(1f, 0f, 0f, 1f);
 
     public override void Start()

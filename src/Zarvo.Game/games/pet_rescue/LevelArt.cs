@@ -24,7 +24,7 @@ internal static class LevelArt
     public static readonly Color Good = Color.FromHex("#43B95C");
     public static readonly Color Sky = Color.FromHex("#3FA7E0");
 
-    private static Sprite? earth, plank, ground, star, spikes, ball, bar, cloud, bubble, bones, cage, coin, sky, button, hub, spark;
+    [SharedAcrossRuns] private static Sprite? earth, plank, ground, star, spikes, ball, bar, cloud, bubble, bones, cage, coin, sky, button, hub, spark;
 
     public static Sprite Plank => plank ??= PaintPlank();
     public static Sprite Earth => earth ??= PaintEarth();

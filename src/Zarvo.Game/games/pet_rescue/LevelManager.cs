@@ -15,6 +15,8 @@ public class LevelManager : Behaviour
 
     public static LevelManager? mee;
 
+    static LevelManager() => RunState.OnNewRun(static () => mee = null);
+
     [NonSerialized] private Action? handler;
 
     public override void OnEnable()

@@ -47,6 +47,8 @@ public static class LumbrookScene
         arrivals.Volume = 0.7f;
         game.coinArrivals = arrivals;
         game.coinArrivalClip = Sounds.Coin(1.5f);
+        // The panel it waits on is the one each end of a level shows.
+        GameLifecycle.AddTo(camObject, null, game.BackKey, game.ConfirmKey, game.ConfirmKey);
 
         var canvas = Ui.Canvas("Canvas");
         Hud(canvas, game);
@@ -92,6 +94,10 @@ public static class LumbrookScene
         hud.hint = hint.SceneObject;
         hud.pauseButton = pause.SceneObject;
     }
+
+    // Where the level-complete sets put their two actions (in the set's own units).
+    private static readonly Vector2 TripleAt = new(0f, 80f), TripleSize = new(560f, 120f);
+    private static readonly Vector2 GoOnAt = new(0f, -95f), GoOnSize = new(560f, 150f);
 
     private static Image Card(Canvas canvas, string name, Vector2 size, out SceneObject root)
     {
@@ -154,22 +160,24 @@ public static class LumbrookScene
         Ui.Picture(bag, "Coin", LevelArt.Coin, new Vector2(-120f, 0f), new Vector2(120f, 120f));
         game.claimcoins_txtLC = Ui.Text(bag, "Won", "", new Vector2(70f, 0f), new Vector2(300f, 140f), 100f, LevelArt.GoldDark, bold: true);
 
+        // The two button sets keep each action in one place: the advert's triple coins above, the plain way on
+        // below, where the progress panel's CONTINUE was.
         var set1 = Ui.Element(card, "Set1", new Vector2(0f, -190f), new Vector2(800f, 400f));
-        var claim = Ui.Button(set1, "ClaimButton", "", new Vector2(0f, 70f), new Vector2(560f, 150f), LevelArt.Good, fontSize: 60f);
+        var triple1 = Ui.Button(set1, "TripleButton", "x3 COINS  (AD)", TripleAt, TripleSize, Orange, fontSize: 48f);
+        triple1.OnClick.AddListener(() => game.WatchVideoCOins(triple1.Transform));
+        var claim = Ui.Button(set1, "ClaimButton", "", GoOnAt, GoOnSize, LevelArt.Good, fontSize: 60f);
         Ui.Text(claim, "Claim", "CLAIM", new Vector2(-90f, 0f), new Vector2(300f, 130f), 60f, Color.White, bold: true);
         Ui.Picture(claim, "Coin", LevelArt.Coin, new Vector2(90f, 0f), new Vector2(64f, 64f));
         game.claimcoinsSet1_txtLC = Ui.Text(claim, "Amount", "+0", new Vector2(180f, 0f), new Vector2(160f, 130f), 56f, Color.White, bold: true);
         claim.OnClick.AddListener(() => game.NextClick(claim.Transform));
-        var triple1 = Ui.Button(set1, "TripleButton", "x3 COINS  (AD)", new Vector2(0f, -100f), new Vector2(560f, 120f), Orange, fontSize: 48f);
-        triple1.OnClick.AddListener(() => game.WatchVideoCOins(triple1.Transform));
         set1.SceneObject.SetActive(false);
         game.LvlComplete_set1 = set1.SceneObject;
         game.completeConfirm1 = claim;
 
         var set2 = Ui.Element(card, "Set2", new Vector2(0f, -190f), new Vector2(800f, 400f));
-        var triple2 = Ui.Button(set2, "TripleButton", "x3 COINS  (AD)", new Vector2(0f, 70f), new Vector2(560f, 150f), Orange, fontSize: 56f);
+        var triple2 = Ui.Button(set2, "TripleButton", "x3 COINS  (AD)", TripleAt, TripleSize, Orange, fontSize: 48f);
         triple2.OnClick.AddListener(() => game.WatchVideoCOins(triple2.Transform));
-        var next = Ui.Button(set2, "NextButton", "NEXT", new Vector2(0f, -100f), new Vector2(560f, 120f), LevelArt.Good, fontSize: 52f);
+        var next = Ui.Button(set2, "NextButton", "NEXT", GoOnAt, GoOnSize, LevelArt.Good, fontSize: 60f);
         next.OnClick.AddListener(() => game.NextClick(next.Transform));
         set2.SceneObject.SetActive(false);
         game.LvlComplete_set2 = set2.SceneObject;

@@ -22,6 +22,8 @@ public sealed class PetMenuBot : Behaviour
     private static int visits;
     private bool quick;
 
+    static PetMenuBot() => RunState.OnNewRun(static () => plays = visits = 0);
+
     private int step;
     private int toured;
     private float wait;

@@ -14,7 +14,7 @@ public static class PetMenuBundle
     public const string SceneBundle = "menu-lumbrook";
     public const string ScenePath = "scenes/Menu-lumbrook.json";
 
-    private static SceneTypes? types;
+    [SharedAcrossRuns] private static SceneTypes? types;
 
     /// <summary>The engine's scene types and the menu's own; nothing else may appear in a bundled menu.</summary>
     public static SceneTypes Types => types ??= Register(SceneTypes.WithEngineTypes());

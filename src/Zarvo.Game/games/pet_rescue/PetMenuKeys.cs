@@ -3,8 +3,9 @@ using Zarvo.Game;
 using Zarvo.Platform;
 
 /// <summary>
-/// The menu on the keyboard: the arrows move a highlight between the buttons and cards of the page shown,
-/// Space or Enter presses the highlighted one, Escape goes back a page and, from the main page, to the hub.
+/// The menu on the keyboard, read through the games' one key binding: the arrows move a highlight between the
+/// buttons and cards of the page shown, Space or Enter presses the highlighted one, Escape goes back a page and,
+/// from the main page, to the hub.
 /// </summary>
 public class PetMenuKeys : Behaviour
 {
@@ -63,10 +64,16 @@ public class PetMenuKeys : Behaviour
             menu.Back();
             return;
         }
-        Vector2 dir = Input.KeyPressed(Key.Left) ? new(-1, 0) : Input.KeyPressed(Key.Right) ? new(1, 0)
-            : Input.KeyPressed(Key.Up) ? new(0, 1) : Input.KeyPressed(Key.Down) ? new(0, -1) : Vector2.Zero;
+        Vector2 dir = GameKeys.ArrowPressed() switch
+        {
+            GameKey.Left => new(-1, 0),
+            GameKey.Right => new(1, 0),
+            GameKey.Up => new(0, 1),
+            GameKey.Down => new(0, -1),
+            _ => Vector2.Zero,
+        };
         if (dir != Vector2.Zero) Move(items, dir);
-        if (GameKeys.ConfirmPressed && focused != null && Usable(focused)) focused.Click();
+        if (GameKeys.ConfirmPressed && focused != null && Usable(focused)) focused.ClickByKey();
     }
 
     public override void LateUpdate()

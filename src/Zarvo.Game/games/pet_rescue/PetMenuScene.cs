@@ -41,7 +41,7 @@ public static class PetMenuScene
         return new Vector2(x, 330f - row * 216f);
     }
 
-    private static Sprite? sky, coin, padlock, ringSprite, video, star;
+    [SharedAcrossRuns] private static Sprite? sky, coin, padlock, ringSprite, video, star;
 
     public static void Build(Scene scene)
     {

@@ -14,7 +14,11 @@ public class prefManger : Behaviour
 
     private static prefManger? created;
 
-    static prefManger() => RunState.OnNewRun(static () => created = null);
+    static prefManger() => RunState.OnNewRun(static () =>
+    {
+        created = null;
+        (lvlnum, m2_lvlnum, M_coins) = ("lvlnum", "m2_lvlnum", "M_coins");
+    });
     private static readonly prefManger standIn = new();
 
     /// <summary>The prefManger created most recently, or a stand-in with the same properties when none is alive.</summary>

@@ -35,6 +35,7 @@ public sealed class PlayerController : Behaviour
         playerAudio = GetComponent<AudioSource>();
         // Stays in force for the rest of the process, in every scene.
         Physics3D.Gravity = WorldGravity;
+        GameLifecycle.Current?.StartRound();
     }
 
     public override void Update()
@@ -75,6 +76,9 @@ public sealed class PlayerController : Behaviour
         }
         else if (collision.SceneObject.CompareTag("Obstacle"))
         {
+            // The run ends here; the stars passed are its score.
+            var life = GameLifecycle.Current;
+            life?.Keep(starCount);
             gameOverObj?.SetActive(true);
             gameOver = true;
             playerAnim?.SetBool("Death_b", true);
@@ -82,7 +86,7 @@ public sealed class PlayerController : Behaviour
             explosionParticle?.Play();
             dirtParticle?.Stop();
             if (crashSound != null) playerAudio?.PlayOneShot(crashSound, 3f);
-            if (SKAds.mee != null) SKAds.mee.Show_Ad(SKAds.AddDelay, "LC");
+            GameLifecycle.AskForAdvert();
         }
     }
 

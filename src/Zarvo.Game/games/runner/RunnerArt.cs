@@ -133,8 +133,8 @@ internal static class RunnerArt
     }
 
     // Made once for the process: every restart reloads the scene, and the pictures and meshes stay the same.
-    private static Sprite? starIcon, arrowIcon, crate, sky, hills, track, scenery;
-    private static Mesh? cube, ball, bigBall, quad, plane, star, treeRow;
+    [SharedAcrossRuns] private static Sprite? starIcon, arrowIcon, crate, sky, hills, track, scenery;
+    [SharedAcrossRuns] private static Mesh? cube, ball, bigBall, quad, plane, star, treeRow;
     public static Sprite Sky => sky ??= MakeSky();
     public static Sprite Hills => hills ??= MakeHills();
     public static Sprite Track => track ??= MakeTrack();

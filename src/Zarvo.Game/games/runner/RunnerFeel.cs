@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Zarvo.Game;
 using Zarvo.Platform;
@@ -28,7 +27,7 @@ public sealed class JumpHold : Behaviour
     }
 }
 
-/// <summary>Keeps the best star count of this game, and fills in and logs the game-over panel at the crash.</summary>
+/// <summary>Fills in the game-over panel at the crash with the run's stars and the best the lifecycle kept.</summary>
 public sealed class StarRecord : Behaviour
 {
     public const string BestKey = "freeRun_bestStars";
@@ -38,55 +37,15 @@ public sealed class StarRecord : Behaviour
 
     [NonSerialized] public bool recorded;
     [NonSerialized] public bool newBest;
-    [NonSerialized] public int best;
-    /// <summary>Opens the keyboard restart a moment after the crash.</summary>
-    [NonSerialized] public RestartGate gate;
-
-    public override void Start() => best = Prefs.GetInt(BestKey, 0);
 
     public override void LateUpdate()
     {
-        if (recorded)
-        {
-            // The panel's buttons wait out the lockout too: a tap meant as a jump must not restart the run.
-            if (gate.Open && panel?.retry != null && !panel.retry.Interactable) SetButtons(true);
-            return;
-        }
-        if (player == null || !player.gameOver) return;
+        if (recorded || player == null || !player.gameOver) return;
         recorded = true;
-        gate.GameOver();
-        SetButtons(false);
-        int stars = player.starCount;
-        newBest = stars > best;
-        if (newBest)
-        {
-            best = stars;
-            Prefs.SetInt(BestKey, best);
-        }
-        panel?.Show(stars, best, newBest);
-        Log.Info("freeRun over: " + stars.ToString(CultureInfo.InvariantCulture) + " stars, best "
-            + best.ToString(CultureInfo.InvariantCulture) + (newBest ? " (new best)" : ""));
-    }
-
-    private void SetButtons(bool on)
-    {
-        if (panel?.retry != null) panel.retry.Interactable = on;
-        if (panel?.home != null) panel.home.Interactable = on;
-    }
-}
-
-/// <summary>Escape goes home; after the crash Space or Enter runs again, once the restart lockout has passed.</summary>
-public sealed class RunnerKeys : Behaviour
-{
-    public PlayerController? player;
-    public StarRecord? record;
-
-    public override void Update()
-    {
-        if (player == null) return;
-        if (GameKeys.BackPressed) { player.homeScene(); return; }
-        if (player.gameOver && record != null && record.recorded && record.gate.ConfirmPressed)
-            player.reloadScene();
+        var life = GameLifecycle.Current;
+        var result = life != null ? life.Last : new RoundResult("", player.starCount, player.starCount, false, default, default, 0f);
+        newBest = result.NewBest;
+        panel?.Show(result.Score, result.Best, newBest);
     }
 }
 
@@ -151,9 +110,9 @@ public sealed class RunnerFeel : Behaviour
     public override void Awake()
     {
         chimes = new AudioClip[5];
-        for (int i = 0; i < chimes.Length; i++) chimes[i] = Sounds.Chime(1f + 0.19f * i);
-        landClip = Sounds.Thud(1.4f);
-        bestClip = Sounds.Success();
+        for (int i = 0; i < chimes.Length; i++) chimes[i] = RunnerSounds.Star(i);
+        landClip = RunnerSounds.Land;
+        bestClip = RunnerSounds.NewBest;
     }
 
     public override void Update()

@@ -75,8 +75,8 @@ public static class RunnerScene
         player.gameOverObj = panel.SceneObject;
         player.dirtParticle = dirt;
         player.explosionParticle = explosion;
-        player.jumpSound = Sounds.Jump(1.1f);
-        player.crashSound = Sounds.Crash(0.9f);
+        player.jumpSound = RunnerSounds.Jump;
+        player.crashSound = RunnerSounds.Crash;
         player.jumpForce = 10f;
         player.gravityModifier = 1f;
 
@@ -107,7 +107,7 @@ public static class RunnerScene
         var feelObject = scene.Create("RunnerFeel");
         var feel = feelObject.AddComponent<RunnerFeel>();
         feel.source = feelObject.AddComponent<AudioSource>();
-        feel.source.Volume = 0.6f;
+        feel.source.Volume = 0.9f;
         feel.player = player;
         feel.shake = cam.SceneObject.AddComponent<CameraShake>();
         feel.shake.threeD = true;
@@ -122,12 +122,10 @@ public static class RunnerScene
         record.panel = panel;
         feel.record = record;
 
-        var keys = feelObject.AddComponent<RunnerKeys>();
-        keys.player = player;
-        keys.record = record;
+        GameLifecycle.AddTo(feelObject, panel.SceneObject, player.homeScene, player.reloadScene);
     }
 
-    private static void ClickSound() => AudioSource.PlayClipAtPoint(Sounds.Click(), Vector3.Zero, 0.7f);
+    private static void ClickSound() => AudioSource.PlayClipAtPoint(RunnerSounds.Button, Vector3.Zero, 0.7f);
 
     // ---- camera and world ----
 
@@ -291,7 +289,7 @@ public static class RunnerScene
         box.Center = new Vector3(0f, 0.9f, 0f);
         box.Friction = 0f;
         var audio = o.AddComponent<AudioSource>();
-        audio.Volume = 0.3f;
+        audio.Volume = 0.55f;
 
         RunnerArt.Figure(scene, o.Transform);
         var anim = o.AddComponent<Animator>();

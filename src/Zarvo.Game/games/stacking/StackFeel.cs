@@ -18,7 +18,7 @@ public sealed class StackFeel : Behaviour
     public Text? endScore;
     public Text? endBest;
     public SceneObject? newBest;
-    public float chimeVolume = 0.55f;
+    public float chimeVolume = 0.9f;
     /// <summary>"PERFECT ×n" rising from the placed slab, and the line shown under it when the slab grows back.</summary>
     public Text? perfectText, growText;
     /// <summary>Shakes the camera at the end (the rig itself pulls back to show the tower).</summary>
@@ -58,10 +58,12 @@ public sealed class StackFeel : Behaviour
             ended = true;
             shaker?.Shake(0.35f);
             PullBack();
-            if (chimes != null) chimes.PlayOneShot(StacksArt.Over, 0.8f);
+            if (chimes != null) chimes.PlayOneShot(StacksArt.Over, 1f);
+            var result = GameLifecycle.Current?.Last;
+            int best = result?.Best ?? Math.Max(bestBefore, stack.scoreCount);
             if (endScore != null) endScore.text = TheStackver2.NumberText(stack.scoreCount);
-            if (endBest != null) endBest.text = "BEST " + TheStackver2.NumberText(Math.Max(bestBefore, stack.scoreCount));
-            if (newBest != null) newBest.SetActive(stack.scoreCount > bestBefore);
+            if (endBest != null) endBest.text = "BEST " + TheStackver2.NumberText(best);
+            if (newBest != null) newBest.SetActive(result?.NewBest ?? stack.scoreCount > bestBefore);
         }
         AnimatePerfect(Clock.DeltaTime);
     }
@@ -117,7 +119,7 @@ public sealed class StackFeel : Behaviour
         // The slab just placed flashes white and settles back to its colour.
         var placed = stack!.theStack[(stack.stackIndex + 1) % stack.theStack.Length];
         var r = placed.GetComponent<MeshRenderer>();
-        if (r?.Mesh is { } mesh && mesh.Colors.Length > 0)
+        if (r?.Mesh is { } mesh && mesh.Colors.Length > 0 && !PlayerSettings.ReducedMotion)
         {
             if (flashAge >= 0f && flashMesh != null && !ReferenceEquals(flashMesh, mesh)) flashMesh.SetColor(flashTarget);
             flashMesh = mesh;
@@ -144,48 +146,5 @@ public sealed class StackFeel : Behaviour
             bool grows = combo > TheStackver2.COMBO_START_GAIN;
             sparkles.Emit((grows ? 26 : 16) + Math.Min(combo, 8) * 4);
         }
-    }
-}
-
-/// <summary>Keyboard of the gameplay scene: Escape goes back to the menu; Enter or Space plays again once over.</summary>
-public sealed class StackShortcuts : Behaviour
-{
-    public TheStackver2? stack;
-    public string backScene = "3-StacksMenu";
-    public string againScene = "3-StacksGameplay";
-
-    [NonSerialized] private RestartGate gate;
-    [NonSerialized] private bool sawGameOver;
-
-    public override void Update()
-    {
-        if (stack == null) return;
-        if (GameKeys.BackPressed) { stack.OnButtonClick(backScene); return; }
-        if (!stack.gameOver) return;
-        // The press that lost the game must not also start the next one.
-        if (!sawGameOver) { sawGameOver = true; gate.GameOver(); return; }
-        if (gate.ConfirmPressed) stack.OnButtonClick(againScene);
-    }
-}
-
-/// <summary>Keyboard of the menu: Enter or Space plays; Escape closes a panel, or goes back to the hub.</summary>
-public sealed class StackMenuKeys : Behaviour
-{
-    public MainMenu? menu;
-    public SceneObject? about;
-
-    public override void Update()
-    {
-        if (menu == null) return;
-        bool onMain = menu.UI_MainMenu == null || menu.UI_MainMenu.ActiveSelf;
-        if (Input.KeyPressed(Key.Escape))
-        {
-            if (onMain) { menu.Exit(); return; }
-            if (about != null) about.SetActive(false);
-            menu.Back();
-            return;
-        }
-        if (onMain && GameKeys.ConfirmPressed)
-            menu.ToGame();
     }
 }

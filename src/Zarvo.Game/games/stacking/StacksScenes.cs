@@ -37,7 +37,7 @@ public static class StacksScenes
             // A solid slab, so cut pieces land on the ledges below and tumble off instead of passing through.
             tile.AddComponent<BoxCollider>();
         }
-        tower.AddComponent<AudioSource>().Volume = 0.8f;
+        tower.AddComponent<AudioSource>().Volume = 1f;
         var stack = tower.AddComponent<TheStackver2>();
         stack.otherClip = StacksArt.Cut;
         stack.gameColors = StacksArt.GameColors();
@@ -98,7 +98,7 @@ public static class StacksScenes
         chimes.shaker = camera.SceneObject.AddComponent<CameraShake>();
         chimes.shaker.amplitude = 0.35f;
         chimes.shaker.threeD = true;
-        tower.AddComponent<StackShortcuts>().stack = stack;
+        GameLifecycle.AddTo(tower, end, () => stack.OnButtonClick(MenuScene), () => stack.OnButtonClick(GameScene));
 
     }
 
@@ -254,9 +254,16 @@ public static class StacksScenes
         slider.OnValueChanged.AddListener(_ => menu.SettingAudio());
         foreach (var b in new[] { play, exit, high, settings, about, reset, backHigh, backSet, backAbout }) b.OnClick.AddListener(ClickSound);
 
-        var keys = menuObj.AddComponent<StackMenuKeys>();
-        keys.menu = menu;
-        keys.about = aboutPanel.SceneObject;
+        // Escape closes an open panel, or leaves from the main one; Space or Enter plays from the main one.
+        var keys = menuObj.AddComponent<GameKeyBinding>();
+        bool OnMain() => menu.UI_MainMenu == null || menu.UI_MainMenu.ActiveSelf;
+        keys.back = () =>
+        {
+            if (OnMain()) { menu.Exit(); return; }
+            aboutPanel.SceneObject.SetActive(false);
+            menu.Back();
+        };
+        keys.confirm = () => { if (OnMain()) menu.ToGame(); };
 
     }
 }

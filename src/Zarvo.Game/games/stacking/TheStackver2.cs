@@ -63,6 +63,7 @@ public class TheStackver2 : Behaviour
             if (mesh is not null) ColorMesh(mesh);
         }
         stackIndex = n - 1;
+        GameLifecycle.Current?.StartRound();
     }
 
     public override void Update()
@@ -242,13 +243,14 @@ public class TheStackver2 : Behaviour
     /// <summary>Game over: best score, log line, end panel, the tile falls, and the placement request.</summary>
     public void EndGame()
     {
-        if (Prefs.GetInt(BestScoreKey, 0) < scoreCount) Prefs.SetInt(BestScoreKey, scoreCount);
+        var life = GameLifecycle.Current;
+        life?.Keep(scoreCount);
         Log.Info("Lose");
         gameOver = true;
         if (EndPanel != null) EndPanel.SetActive(true);
         var tile = theStack[stackIndex];
         if (tile.GetComponent<Rigidbody>() == null) tile.AddComponent<Rigidbody>();
-        if (SKAds.mee != null) SKAds.mee.Show_Ad(SKAds.AddDelay, "LC");
+        GameLifecycle.AskForAdvert();
     }
 
     /// <summary>Loads the named scene (bound to the end panel's buttons).</summary>

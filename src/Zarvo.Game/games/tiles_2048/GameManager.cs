@@ -42,6 +42,7 @@ public sealed class GameManager : Behaviour
         // A new game right after a game over: the panel's fade must not go on over the live board.
         StopRoutine(fade);
         fade = null;
+        Zarvo.Game.GameLifecycle.Current?.StartRound();
         bestAtStart = LoadHiscore();
         SetScore(0);
         if (hiscoreText != null) hiscoreText.text = LoadHiscore().ToString(CultureInfo.InvariantCulture);
@@ -62,6 +63,8 @@ public sealed class GameManager : Behaviour
 
     public void GameOver()
     {
+        // The best is saved during play; the lifecycle ends the round, logs it and keeps its result.
+        Zarvo.Game.GameLifecycle.Current?.Keep(score);
         if (board != null) board.Enabled = false;
         if (finalScoreText != null) finalScoreText.text = "Score " + score.ToString(CultureInfo.InvariantCulture);
         newBestBadge?.SetActive(score > bestAtStart);
@@ -108,6 +111,6 @@ public sealed class GameManager : Behaviour
     /// <summary>The natural break: placement "LC" with the remote delay; the policy decides what, if anything, shows.</summary>
     private static void RequestPlacement()
     {
-        if (SKAds.mee != null) SKAds.mee.Show_Ad(SKAds.AddDelay, "LC");
+        Zarvo.Game.GameLifecycle.AskForAdvert();
     }
 }

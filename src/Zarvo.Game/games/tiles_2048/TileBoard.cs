@@ -74,14 +74,14 @@ public sealed class TileBoard : Behaviour
         else if (key == Vector2Int.right) Move(Vector2Int.right, w - 2, -1, 0, 1);
     }
 
-    private static Vector2Int KeyDirection()
+    private static Vector2Int KeyDirection() => Zarvo.Game.GameKeys.ArrowPressed(wasd: true) switch
     {
-        if (Input.KeyPressed(Key.W) || Input.KeyPressed(Key.Up)) return Vector2Int.up;
-        if (Input.KeyPressed(Key.A) || Input.KeyPressed(Key.Left)) return Vector2Int.left;
-        if (Input.KeyPressed(Key.S) || Input.KeyPressed(Key.Down)) return Vector2Int.down;
-        if (Input.KeyPressed(Key.D) || Input.KeyPressed(Key.Right)) return Vector2Int.right;
-        return default(Vector2Int);
-    }
+        Zarvo.Game.GameKey.Up => Vector2Int.up,
+        Zarvo.Game.GameKey.Left => Vector2Int.left,
+        Zarvo.Game.GameKey.Down => Vector2Int.down,
+        Zarvo.Game.GameKey.Right => Vector2Int.right,
+        _ => default,
+    };
 
     /// <summary>The swipe entry: moves the current scene's board whatever its pause or enabled state.</summary>
     public static void swipeDirectionFun(Vector2Int direction, int startX, int incrementX, int startY, int incrementY)

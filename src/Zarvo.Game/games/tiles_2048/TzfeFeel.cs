@@ -88,7 +88,7 @@ public sealed class TzfeFeel : Behaviour
         AnimatePops(dt);
 
         bool over = !board.Enabled;
-        if (over && !wasOver) shakeAge = 0f;
+        if (over && !wasOver && !PlayerSettings.ReducedMotion) shakeAge = 0f;
         wasOver = over;
 
         AnimateShake(dt);
@@ -134,7 +134,7 @@ public sealed class TzfeFeel : Behaviour
     private void Celebrate(Tile tile)
     {
         celebrated = true;
-        if (source != null) source.PlayOneShot(Sounds.Success(), 0.9f);
+        if (source != null) source.PlayOneShot(TzfeSounds.Won, 0.9f);
         bannerAge = 0f;
         if (banner != null)
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zarvo.Game;
 using Zarvo.Platform;
 
 namespace TzeroFourEight;
@@ -106,8 +107,7 @@ public static class TzfeScene
         var handler = input.AddComponent<MoveOnSwipe_EightDirections>();
         recogniser.Swiped += handler.OnSwipeHandler;
 
-        var keys = managerObj.AddComponent<TzfeShortcuts>();
-        keys.manager = manager;
+        GameLifecycle.AddTo(managerObj, panel.SceneObject, manager.Home, manager.NewGame).alsoHeld = new[] { newGame };
         var sounds = managerObj.AddComponent<TzfeSounds>();
         sounds.board = board;
         sounds.manager = manager;

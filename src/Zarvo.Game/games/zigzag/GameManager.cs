@@ -1,4 +1,3 @@
-using System.Globalization;
 using Zarvo.Platform;
 
 namespace zigzagGame;
@@ -26,6 +25,7 @@ public sealed class GameManager : Behaviour
 
     public void StartGame()
     {
+        Zarvo.Game.GameLifecycle.Current?.StartRound();
         if (UiManager.instance != null) UiManager.instance.GameStart();
         var spawner = SceneObject.Find(SpawnerName);
         var s = spawner != null ? spawner.GetComponent<PlatformSpawner>() : null;
@@ -38,7 +38,5 @@ public sealed class GameManager : Behaviour
         if (score != null) score.StopScore();
         if (UiManager.instance != null) UiManager.instance.GameOver();
         gameOver = true;
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "Zigzag game over: score {0}, best {1}",
-            Prefs.GetInt(ScoreManager.ScoreKey, 0), Prefs.GetInt(ScoreManager.HighScoreKey, 0)));
     }
 }

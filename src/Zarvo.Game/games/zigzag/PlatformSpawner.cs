@@ -15,6 +15,13 @@ public sealed class PlatformSpawner : Behaviour
     public SceneObject? diamonds;
     public Vector3 lastPos;
     public float size;
+    /// <summary>
+    /// Steps laid along +z before the path turns at random: the start tap also turns the ball onto +z, so the
+    /// first corner comes after a run-up instead of under the ball.
+    /// </summary>
+    public int straightStart;
+
+    [NonSerialized] private int straightLeft;
 
     // The first platform falls away and is destroyed like any other; copies are made from a hidden stand-in
     // taken before that, so the path can go on growing.
@@ -31,6 +38,7 @@ public sealed class PlatformSpawner : Behaviour
         template = Instantiate(platform, lastPos, Quaternion.Identity);
         template.Name = platform.Name;
         template.SetActive(false);
+        straightLeft = straightStart;
         for (int i = 0; i < PlatformsAtStart; i++) SpawnPlatform();
     }
 
@@ -44,6 +52,12 @@ public sealed class PlatformSpawner : Behaviour
 
     public void SpawnPlatform()
     {
+        if (straightLeft > 0)
+        {
+            straightLeft--;
+            SpawnZ();
+            return;
+        }
         int r = Rand.Range(0, 6);
         if (r < 3) SpawnX();
         else SpawnZ();

@@ -36,11 +36,10 @@ public sealed class ScoreManager : Behaviour
     /// <summary>Adds a point (for the scene to bind).</summary>
     public void incrementScore() => score++;
 
-    /// <summary>Stores this game's score, and the best when there is none yet or this one beats it.</summary>
+    /// <summary>Stores this game's score, and (through the game's lifecycle) the best when there is none yet or this one beats it.</summary>
     public void StopScore()
     {
         Prefs.SetInt(ScoreKey, score);
-        if (!Prefs.HasKey(HighScoreKey) || Prefs.GetInt(HighScoreKey, 0) < score)
-            Prefs.SetInt(HighScoreKey, score);
+        Zarvo.Game.GameLifecycle.Current?.Keep(score);
     }
 }

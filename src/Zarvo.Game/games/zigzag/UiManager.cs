@@ -54,11 +54,12 @@ public sealed class UiManager : Behaviour
     {
         int run = Prefs.GetInt(ScoreManager.ScoreKey, 0);
         int best = Prefs.GetInt(ScoreManager.HighScoreKey, 0);
-        if (results != null) results.Show(run, best, run > bestBefore);
+        var life = GameLifecycle.Current;
+        if (results != null) results.Show(run, best, life != null ? life.Last.NewBest : run > bestBefore);
         if (score != null) score.Value = run.ToString(CultureInfo.InvariantCulture);
         if (highScore2 != null) highScore2.Value = best.ToString(CultureInfo.InvariantCulture);
         if (gameOverPanel != null) gameOverPanel.SetActive(true);
-        if (SKAds.mee != null) SKAds.mee.Show_Ad(SKAds.AddDelay, "LC");
+        GameLifecycle.AskForAdvert();
     }
 
     public void Reset() => Scenes.Load(GameScene);

@@ -8,7 +8,7 @@ namespace zigzagGame;
 /// <summary>
 /// What the player hears and sees around the rules: a tick on each swap, a chime climbing with quick pickups,
 /// the live score with a bump, the path and sky drifting in colour as the score grows, the ball rolling, a fall
-/// sound, shake and slide-in results at the end, and the keys (Escape home, Space or Enter again once over).
+/// sound, shake and slide-in results at the end (the title card, if still leaving, is gone by then).
 /// </summary>
 public sealed class ZigzagFeel : Behaviour
 {
@@ -23,11 +23,11 @@ public sealed class ZigzagFeel : Behaviour
     public Camera? sky;
     public CameraShake? shake;
     public RectTransform? resultsCard;
-    public Button? retry, home;
+    /// <summary>The title card that slides away at the first tap.</summary>
+    public SceneObject? titleCard;
     /// <summary>Seconds for the path to move a full step to its next colour.</summary>
     public float driftSeconds = 2.5f;
 
-    [NonSerialized] private RestartGate gate;
     [NonSerialized] private bool ended;
     [NonSerialized] private bool wasStarted;
     [NonSerialized] private int shownScore = -1;
@@ -49,7 +49,7 @@ public sealed class ZigzagFeel : Behaviour
 
     public void Swapped()
     {
-        if (source != null) source.PlayOneShot(ZigzagArt.Tick, 0.55f);
+        if (source != null) source.PlayOneShot(ZigzagSounds.Tick, 0.75f);
     }
 
     public void Collected(Vector3 at)
@@ -57,33 +57,21 @@ public sealed class ZigzagFeel : Behaviour
         float now = Clock.Time;
         run = now - lastPickup < 2.5f ? run + 1 : 0;
         lastPickup = now;
-        if (source != null) source.PlayOneShot(ZigzagArt.Chime(run), 0.7f);
+        if (source != null) source.PlayOneShot(ZigzagSounds.Chime(run), 0.9f);
         bump = 0.22f;
     }
 
     public override void Update()
     {
-        var ui = UiManager.instance;
-        if (!PromptShowing)
-        {
-            if (GameKeys.BackPressed && ui != null) { ui.Home(); return; }
-            if (ended && gate.ConfirmPressed && ui != null) { ui.Reset(); return; }
-        }
         if (ball == null) return;
 
         if (ball.started && !wasStarted)
         {
             wasStarted = true;
-            if (source != null) source.PlayOneShot(ZigzagArt.Go, 0.6f);
+            if (source != null) source.PlayOneShot(ZigzagSounds.Go, 0.6f);
             if (liveScoreBox != null) liveScoreBox.SetActive(true);
         }
         if (ball.gameOver && !ended) End();
-        if (ended)
-        {
-            bool open = gate.Open;
-            if (retry != null && retry.Interactable != open) retry.Interactable = open;
-            if (home != null && home.Interactable != open) home.Interactable = open;
-        }
     }
 
     public override void LateUpdate()
@@ -124,28 +112,17 @@ public sealed class ZigzagFeel : Behaviour
         }
     }
 
-    // The rate prompt may come up over the results; keys are its own while it shows.
-    private static bool PromptShowing
-    {
-        get
-        {
-            var ads = SKAds.mee;
-            return ads != null && ads.RateUs_obj != null && ads.RateUs_obj.ActiveInHierarchy;
-        }
-    }
-
     private void End()
     {
         ended = true;
-        gate.GameOver();
-        if (source != null) source.PlayOneShot(ZigzagArt.Fall, 0.8f);
+        if (source != null) source.PlayOneShot(ZigzagSounds.Fall, 1f);
         if (shake != null) shake.Shake(0.3f, 1f);
         if (liveScoreBox != null) liveScoreBox.SetActive(false);
-        if (retry != null) retry.Interactable = false;
-        if (home != null) home.Interactable = false;
-        var ui = UiManager.instance;
-        if (ui != null && ScoreManager.instance != null && ScoreManager.instance.score > ui.bestBefore && source != null)
-            source.PlayOneShot(ZigzagArt.NewBest, 0.5f);
+        // After a quick fall the title card may still be on its way out: it must not cross the results.
+        if (titleCard != null) titleCard.SetActive(false);
+        var life = GameLifecycle.Current;
+        if (life != null && life.Last.NewBest && source != null)
+            source.PlayOneShot(ZigzagSounds.NewBest, 0.5f);
         if (resultsCard != null)
         {
             var t = resultsCard.Transform;
@@ -173,16 +150,5 @@ public sealed class ZigzagFeel : Behaviour
         var a = new string[count];
         for (int i = 0; i < count; i++) a[i] = i.ToString(CultureInfo.InvariantCulture);
         return a;
-    }
-}
-
-/// <summary>Turns a diamond slowly about the vertical, so it glints.</summary>
-public sealed class DiamondSpin : Behaviour
-{
-    public float degreesPerSecond = 90f;
-
-    public override void Update()
-    {
-        Transform.LocalRotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(Vector3.UnitY, degreesPerSecond * MathX.Deg2Rad * Clock.DeltaTime) * Transform.LocalRotation);
     }
 }

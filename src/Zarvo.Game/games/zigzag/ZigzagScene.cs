@@ -20,13 +20,44 @@ public static class ZigzagScene
     public const float LerpRate = 3f;
     public const float ViewHalfHeight = 6.6f;
     public const float ViewPitch = 40f;
+    /// <summary>Platforms of run-up along the start tap's direction: about 0.9 s before the first corner.</summary>
+    public const int StraightStart = 3;
+
+    /// <summary>The interface's parts the game's components are given.</summary>
+    private sealed class Hud
+    {
+        public UiManager ui = null!;
+        public Text live = null!;
+        public RectTransform liveBox = null!;
+        public RectTransform collector = null!;
+        public GameOverPanel results = null!;
+    }
 
     public static void Build(Scene scene)
     {
         var pathMaterial = new Material(ZigzagArt.PathColours[0]) { Name = "Path", Lit = false };
-        var flat = new Material(Color.White) { Name = "Flat", Lit = false };
+        var first = FirstPlatform(scene, pathMaterial);
+        var spawner = scene.Create(GameManager.SpawnerName).AddComponent<PlatformSpawner>();
+        spawner.platform = first;
+        spawner.diamonds = DiamondTemplate(scene);
+        spawner.straightStart = StraightStart;
+        var ball = Ball(scene, Sparkle(scene));
+        var camera = FollowingCamera(scene, ball.SceneObject);
 
-        // The first platform, which is also the template of the others.
+        var managerObject = scene.Create("GameManager");
+        managerObject.AddComponent<GameManager>();
+        managerObject.AddComponent<ScoreManager>();
+        var hud = Interface();
+        Feel(managerObject, ball, hud, pathMaterial, camera);
+        // A first game stores its score as the best even at 0.
+        GameLifecycle.AddTo(managerObject, hud.results.SceneObject, hud.ui.Home, hud.ui.Reset).storeFirstScore = true;
+    }
+
+    // ---- the path ----
+
+    /// <summary>The first platform, which is also the template of the others.</summary>
+    private static SceneObject FirstPlatform(Scene scene, Material pathMaterial)
+    {
         var first = scene.Create("Platform");
         first.Transform.Position = Vector3.Zero;
         first.Transform.LocalScale = new Vector3(PlatformSize, 1f, PlatformSize);
@@ -50,8 +81,12 @@ public static class ZigzagScene
         tc.Size = new Vector3(0.96f, 0.9f, 0.96f);
         tc.IsTrigger = true;
         trigger.AddComponent<TriggerChecker>();
+        return first;
+    }
 
-        // Templates wait hidden; copies are shown where they are laid.
+    /// <summary>The diamond template, hidden; copies are shown where they are laid.</summary>
+    private static SceneObject DiamondTemplate(Scene scene)
+    {
         var diamond = scene.Create("Diamond");
         diamond.Tag = "Diamond";
         diamond.Transform.Position = new Vector3(0f, -60f, 0f);
@@ -63,10 +98,15 @@ public static class ZigzagScene
         gem.Transform.LocalScale = new Vector3(0.5f, 0.55f, 0.5f);
         var gr = gem.AddComponent<MeshRenderer>();
         gr.SharedMesh = ZigzagArt.GemMesh();
-        gr.SharedMaterial = flat;
+        gr.SharedMaterial = new Material(Color.White) { Name = "Flat", Lit = false };
         gem.AddComponent<DiamondSpin>();
         diamond.SetActive(false);
+        return diamond;
+    }
 
+    /// <summary>The burst left where a diamond is collected, hidden until copied.</summary>
+    private static SceneObject Sparkle(Scene scene)
+    {
         var sparkle = scene.Create("Sparkle");
         sparkle.Transform.Position = new Vector3(0f, -60f, 0f);
         var ps = sparkle.AddComponent<ParticleSystem>();
@@ -85,13 +125,14 @@ public static class ZigzagScene
         ps.Sprite = Ui.Circle;
         ps.MaxParticles = 40;
         sparkle.SetActive(false);
+        return sparkle;
+    }
 
-        var spawnerObject = scene.Create(GameManager.SpawnerName);
-        var spawner = spawnerObject.AddComponent<PlatformSpawner>();
-        spawner.platform = first;
-        spawner.diamonds = diamond;
+    // ---- the ball and the camera ----
 
-        // The ball rests on the first platform.
+    /// <summary>The ball, resting on the first platform.</summary>
+    private static BallController Ball(Scene scene, SceneObject sparkle)
+    {
         var ballObject = scene.Create("Ball");
         ballObject.Tag = "Ball";
         ballObject.Transform.Position = new Vector3(0f, 0.5f + BallRadius, 0f);
@@ -109,50 +150,54 @@ public static class ZigzagScene
         var ball = ballObject.AddComponent<BallController>();
         ball.speed = BallSpeed;
         ball.particle = sparkle;
+        return ball;
+    }
 
-        // The camera looks down the diagonal between +x and +z, with the ball in the lower third.
-        var camObject = scene.Create("Main Camera");
-        camObject.Tag = Camera.MainCameraTag;
-        var camera = camObject.AddComponent<Camera>();
-        camera.Orthographic = true;
-        camera.OrthographicSize = ViewHalfHeight;
-        camera.Near = 0.5f;
-        camera.Far = 200f;
-        camera.BackgroundColor = ZigzagArt.SkyColours[0];
+    /// <summary>The camera looks down the diagonal between +x and +z, with the ball in the lower third.</summary>
+    private static Camera FollowingCamera(Scene scene, SceneObject ball)
+    {
         float pitch = ViewPitch * MathX.Deg2Rad;
         var forward = Vector3.Normalize(new Vector3(MathF.Cos(pitch) / MathF.Sqrt(2f), -MathF.Sin(pitch), MathF.Cos(pitch) / MathF.Sqrt(2f)));
         float below = ViewHalfHeight * 0.2f / MathF.Sin(pitch); // a fifth of the half height below the middle, laid back onto the ground
-        var focus = ballObject.Transform.Position + Vector3.Normalize(new Vector3(1f, 0f, 1f)) * below;
-        camObject.Transform.Position = focus - forward * 60f;
-        camObject.Transform.Rotation = MathX.LookRotation(forward, Vector3.UnitY);
-        var follow = camObject.AddComponent<CameraFollow>();
-        follow.ball = ballObject;
+        var focus = ball.Transform.Position + Vector3.Normalize(new Vector3(1f, 0f, 1f)) * below;
+        var camera = GameCamera.Looking(scene, focus - forward * 60f, forward, ViewHalfHeight, ZigzagArt.SkyColours[0], near: 0.5f, far: 200f);
+        var follow = camera.SceneObject.AddComponent<CameraFollow>();
+        follow.ball = ball;
         follow.lerpRate = LerpRate;
-        var shake = camObject.AddComponent<CameraShake>();
+        var shake = camera.SceneObject.AddComponent<CameraShake>();
         shake.threeD = true;
         shake.amplitude = 0.25f;
+        return camera;
+    }
 
-        var managerObject = scene.Create("GameManager");
-        managerObject.AddComponent<GameManager>();
-        managerObject.AddComponent<ScoreManager>();
-        var audio = managerObject.AddComponent<AudioSource>();
+    // ---- the interface ----
 
-        // ---- interface ----
+    private static Hud Interface()
+    {
         var canvas = Ui.Canvas("Canvas");
-        var ui = canvas.SceneObject.AddComponent<UiManager>();
+        var hud = new Hud { ui = canvas.SceneObject.AddComponent<UiManager>() };
+        var high1 = TitlePanel(canvas, hud);
+        LiveScore(canvas, hud);
+        var hint = Hint(canvas);
+        Results(canvas, hud);
+        var ui = hud.ui;
+        ui.collectorPanel = hud.collector.SceneObject;
+        ui.gameOverPanel = hud.results.SceneObject;
+        ui.tapText = hint;
+        ui.score = hud.results.score;
+        ui.highScore1 = high1;
+        ui.highScore2 = hud.results.best;
+        ui.results = hud.results;
+        return hud;
+    }
 
-        // The live score, shown once the ball rolls.
-        var liveBox = Ui.Element(canvas, "LiveScore", new Vector2(0f, 800f), new Vector2(600f, 220f));
-        Ui.Picture(liveBox, "GemIcon", GemIcon(), new Vector2(0f, 100f), new Vector2(70f, 70f));
-        var live = Ui.Text(liveBox, "Score", "0", new Vector2(0f, -10f), new Vector2(600f, 170f), 150f, Color.White, bold: true);
-        live.ShadowColor = ZigzagArt.Ink.WithAlpha(0.45f);
-        live.ShadowOffset = new Vector2(0f, -6f);
-
-        // The title panel that slides away at the first tap.
-        var panelY = 560f;
+    /// <summary>The title panel that slides away at the first tap; gives back its best-score line.</summary>
+    private static Text TitlePanel(Canvas canvas, Hud hud)
+    {
+        const float panelY = 560f;
         var collector = Ui.Panel(canvas, "CollectorPanel", new Vector2(0f, panelY), new Vector2(860f, 420f), ZigzagArt.Card.WithAlpha(0.96f), Ui.CardWithShadow);
         Ui.Text(collector, "Title", "ZIGZAG", new Vector2(0f, 80f), new Vector2(820f, 180f), 150f, ZigzagArt.Teal, bold: true);
-        Ui.Picture(collector, "TitleGem", GemIcon(), new Vector2(330f, 120f), new Vector2(80f, 80f));
+        Ui.Picture(collector, "TitleGem", ZigzagArt.GemIcon(), new Vector2(330f, 120f), new Vector2(80f, 80f));
         var high1 = Ui.Text(collector, "HighScore", "High Score: 0", new Vector2(0f, -70f), new Vector2(820f, 90f), 58f, ZigzagArt.Ink, bold: true);
         Ui.Text(collector, "Goal", "Collect the diamonds, stay on the path", new Vector2(0f, -150f), new Vector2(820f, 60f), 36f, ZigzagArt.Muted);
         var animator = collector.SceneObject.AddComponent<Animator>();
@@ -160,8 +205,27 @@ public static class ZigzagScene
         animator.AddState(UiManager.PanelUpState, new AnimationClip(UiManager.PanelUpState)
             .Position(0f, new Vector3(0f, panelY, 0f))
             .Position(0.55f, new Vector3(0f, panelY + 1300f, 0f), Ease.InBack));
+        hud.collector = collector.RectTransform;
+        return high1;
+    }
 
-        // The hint, pulsing gently.
+    /// <summary>
+    /// The live score, shown once the ball rolls, on a dark card so it reads over the pale path; laid out after
+    /// the title panel, which slides up past it.
+    /// </summary>
+    private static void LiveScore(Canvas canvas, Hud hud)
+    {
+        var liveCard = Ui.Panel(canvas, "LiveScore", new Vector2(0f, 790f), new Vector2(380f, 180f), ZigzagArt.Ink.WithAlpha(0.62f));
+        hud.liveBox = liveCard.RectTransform;
+        Ui.Picture(hud.liveBox, "GemIcon", ZigzagArt.GemIcon(), new Vector2(-115f, 0f), new Vector2(84f, 84f));
+        hud.live = Ui.Text(hud.liveBox, "Score", "0", new Vector2(45f, -4f), new Vector2(260f, 160f), 130f, Color.White, bold: true);
+        hud.live.ShadowColor = ZigzagArt.Ink.WithAlpha(0.6f);
+        hud.live.ShadowOffset = new Vector2(0f, -5f);
+    }
+
+    /// <summary>The hint, pulsing gently.</summary>
+    private static SceneObject Hint(Canvas canvas)
+    {
         var hint = Ui.Element(canvas, "TapText", new Vector2(0f, -720f), new Vector2(900f, 200f));
         var tapLine = Ui.Text(hint, "Tap", "TAP TO START", new Vector2(0f, 40f), new Vector2(900f, 110f), 80f, Color.White, bold: true);
         tapLine.ShadowColor = ZigzagArt.Ink.WithAlpha(0.45f);
@@ -169,57 +233,41 @@ public static class ZigzagScene
         var how = Ui.Text(hint, "How", "Each tap, click or Space turns the ball", new Vector2(0f, -50f), new Vector2(900f, 60f), 38f, Color.White, bold: true);
         how.ShadowColor = ZigzagArt.Ink.WithAlpha(0.5f);
         Tween.Scale(tapLine.Transform, new Vector3(1.07f, 1.07f, 1f), 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.PingPong);
+        return hint.SceneObject;
+    }
 
-        // The results panel.
+    /// <summary>The results panel, its best under a label of its own so that its text can hold the number alone.</summary>
+    private static void Results(Canvas canvas, Hud hud)
+    {
         var style = new GameOverStyle(ZigzagArt.Ink.WithAlpha(0.45f), ZigzagArt.Card, ZigzagArt.Ink, ZigzagArt.Muted, ZigzagArt.Accent, ZigzagArt.Teal, ZigzagArt.Muted)
         { Title = "Game over" };
         var results = GameOverPanel.Build(canvas, style, new Vector2(0f, -40f), "GameOverPanel");
-        // The best gets a label of its own, so its text can hold the number alone.
         results.best!.RectTransform.AnchoredPosition = new Vector2(0f, -75f);
         results.best.FontSize = 64f;
         results.best.Color = ZigzagArt.Ink;
         Ui.Text(results.card!.GetComponent<RectTransform>()!, "BestLabel", "BEST", new Vector2(0f, -10f), new Vector2(600f, 50f), 38f, ZigzagArt.Muted, bold: true);
-        results.retry!.OnClick.AddListener(ui.Reset);
-        results.home!.OnClick.AddListener(ui.Home);
+        results.retry!.OnClick.AddListener(hud.ui.Reset);
+        results.home!.OnClick.AddListener(hud.ui.Home);
         results.retry.OnClick.AddListener(ClickSound);
         results.home.OnClick.AddListener(ClickSound);
+        hud.results = results;
+    }
 
-        ui.collectorPanel = collector.SceneObject;
-        ui.gameOverPanel = results.SceneObject;
-        ui.tapText = hint.SceneObject;
-        ui.score = results.score;
-        ui.highScore1 = high1;
-        ui.highScore2 = results.best;
-        ui.results = results;
-
-        var feel = managerObject.AddComponent<ZigzagFeel>();
+    private static void Feel(SceneObject owner, BallController ball, Hud hud, Material pathMaterial, Camera camera)
+    {
+        var feel = owner.AddComponent<ZigzagFeel>();
         feel.ball = ball;
-        feel.source = audio;
-        feel.liveScore = live;
-        feel.liveScoreBox = liveBox.SceneObject;
-        feel.ballLook = look.Transform;
+        feel.source = owner.AddComponent<AudioSource>();
+        feel.liveScore = hud.live;
+        feel.liveScoreBox = hud.liveBox.SceneObject;
+        feel.ballLook = ball.Transform.Find("BallLook");
         feel.ballRadius = BallRadius;
         feel.pathMaterial = pathMaterial;
         feel.sky = camera;
-        feel.shake = shake;
-        feel.resultsCard = results.card!.GetComponent<RectTransform>();
-        feel.retry = results.retry;
-        feel.home = results.home;
+        feel.shake = camera.GetComponent<CameraShake>();
+        feel.resultsCard = hud.results.card!.GetComponent<RectTransform>();
+        feel.titleCard = hud.collector.SceneObject;
     }
 
-    private static void ClickSound() => AudioSource.PlayClipAtPoint(ZigzagArt.Click, Vector3.Zero, 0.7f);
-
-    private static Sprite? gemIcon;
-
-    /// <summary>A small flat diamond for the interface.</summary>
-    internal static Sprite GemIcon()
-    {
-        if (gemIcon is not null) return gemIcon;
-        var c = new PixelCanvas(96, 96);
-        c.Polygon(new[] { new Vector2(48, 6), new Vector2(88, 36), new Vector2(48, 90), new Vector2(8, 36) }, ZigzagArt.Gem);
-        c.Polygon(new[] { new Vector2(48, 6), new Vector2(88, 36), new Vector2(48, 36) }, ZigzagArt.GemLight);
-        c.Polygon(new[] { new Vector2(8, 36), new Vector2(48, 36), new Vector2(48, 90) }, Color.Lerp(ZigzagArt.Gem, ZigzagArt.GemLight, 0.35f));
-        gemIcon = c.ToSprite();
-        return gemIcon;
-    }
+    private static void ClickSound() => AudioSource.PlayClipAtPoint(ZigzagSounds.Click, Vector3.Zero, 0.7f);
 }

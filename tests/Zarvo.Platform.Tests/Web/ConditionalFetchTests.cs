@@ -1,0 +1,198 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Net;
+using Xunit;
+using Zarvo.ContentServer;
+
+namespace Zarvo.Platform.Tests.Web;
+
+/// <summary>Fetches that ask "changed since?" of a real server, and the cache of kept bodies behind them.</summary>
+public sealed class ConditionalFetchTests : IDisposable
+{
+    private const string Document = "{\"records\": [{\"mkey\": \"showads\", \"mvalues\": \"yes\"}]}";
+
+    private readonly TempDir root = new();
+    private readonly TempDir data = new();
+    private readonly StaticServer server;
+    private readonly string baseUrl;
+    private readonly HeadlessWorld world = new();
+    private readonly ConcurrentQueue<ServedRequest> served = new();
+
+    public ConditionalFetchTests()
+    {
+        Settings.Use(new Dictionary<string, string?>());
+        File.WriteAllText(root.File("main.json"), Document);
+        File.WriteAllBytes(root.File("promo.png"), Png(3));
+        File.WriteAllBytes(root.File("bad.png"), "not a picture at all"u8.ToArray());
+        File.WriteAllBytes(root.File("menu.bundle"), AssetBundleWriter.Write("menu", new[] { ("coin", new Sprite(new Picture(2, 2, new byte[16]))) }, Array.Empty<(string, string)>()));
+        File.WriteAllBytes(root.File("broken.bundle"), "PK but no archive"u8.ToArray());
+        server = new StaticServer(root.Path);
+        server.Served += served.Enqueue;
+        baseUrl = $"http://127.0.0.1:{server.Start(IPAddress.Loopback, 0)}/";
+        world.Engine.WebCache = new WebCache(CacheFolder, 1 << 20, 16);
+    }
+
+    public void Dispose()
+    {
+        world.Dispose();
+        server.Stop();
+        root.Dispose();
+        data.Dispose();
+    }
+
+    private string CacheFolder => data.File("web-cache");
+
+    private static byte[] Png(int size)
+    {
+        using var ms = new MemoryStream();
+        new StbImageWriteSharp.ImageWriter().WritePng(new byte[size * size * 4], size, size, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, ms);
+        return ms.ToArray();
+    }
+
+    private static WebRequest Done(WebRequest r)
+    {
+        Assert.True(r.Completion.Wait(TimeSpan.FromSeconds(10)), "request did not finish: " + r.Url);
+        return r;
+    }
+
+    /// <summary>Fetches the path as its kind is fetched and answers what the caller sees of the outcome.</summary>
+    private (string Seen, bool Revalidated) Fetch(string kind, string path)
+    {
+        if (kind == "bundle")
+        {
+            var bundle = AssetBundle.Download(baseUrl + path);
+            var sw = Stopwatch.StartNew();
+            while (!bundle.IsDone && sw.Elapsed.TotalSeconds < 10) Thread.Sleep(5);
+            return ($"{bundle.Result} {bundle.Bundle?.Name} {bundle.Error}".Trim(), false);
+        }
+        using var r = Done(kind == "picture" ? Platform.Web.GetPicture(baseUrl + path) : Platform.Web.Get(baseUrl + path));
+        string seen = kind == "picture" ? $"{r.Result} {r.StatusCode} {r.Picture?.Width}" : $"{r.Result} {r.StatusCode} {r.Text}";
+        return (seen, r.Revalidated);
+    }
+
+    /// <summary>The statuses answered since the last call, once there are that many (the server notes each just after it answered).</summary>
+    private List<int> Statuses(int count)
+    {
+        var sw = Stopwatch.StartNew();
+        while (served.Count < count && sw.Elapsed.TotalSeconds < 10) Thread.Sleep(5);
+        var list = new List<int>();
+        while (served.TryDequeue(out var s)) list.Add(s.Status);
+        return list;
+    }
+
+    private string[] Entries() => Directory.Exists(CacheFolder) ? Directory.GetFiles(CacheFolder, "*.entry") : Array.Empty<string>();
+
+    [Theory]
+    [InlineData("document", "main.json")]
+    [InlineData("picture", "promo.png")]
+    [InlineData("bundle", "menu.bundle")]
+    public void An_unchanged_answer_costs_a_304_and_is_seen_exactly_as_the_first_200(string kind, string path)
+    {
+        var first = Fetch(kind, path);
+        var second = Fetch(kind, path);
+
+        Assert.Equal(new[] { 200, 304 }, Statuses(2));
+        Assert.Equal(first.Seen, second.Seen);
+        Assert.StartsWith("Success", first.Seen);
+        if (kind != "bundle") Assert.True(second.Revalidated);
+    }
+
+    [Fact]
+    public void A_changed_document_is_downloaded_whole_and_takes_the_kept_one_s_place()
+    {
+        Fetch("document", "main.json");
+        string changed = Document.Replace("yes", "no");
+        File.WriteAllText(root.File("main.json"), changed);
+
+        Assert.Equal(($"Success 200 {changed}", false), Fetch("document", "main.json"));
+        Assert.Equal(($"Success 200 {changed}", true), Fetch("document", "main.json"));
+        Assert.Equal(new[] { 200, 200, 304 }, Statuses(3));
+        Assert.Single(Entries());
+    }
+
+    [Theory]
+    [InlineData("picture", "bad.png")]
+    [InlineData("bundle", "broken.bundle")]
+    public void An_answer_that_fails_its_checks_is_not_kept(string kind, string path)
+    {
+        Fetch(kind, path);
+        Fetch(kind, path);
+
+        Assert.Empty(Entries());
+        Assert.DoesNotContain(304, Statuses(2));
+    }
+
+    [Theory]
+    [InlineData(200, "Cache-Control: no-store\r\n")]
+    [InlineData(200, "Vary: *\r\n")]
+    [InlineData(404, "")]
+    [InlineData(500, "")]
+    public void An_answer_that_forbids_keeping_or_is_no_200_is_not_kept(int status, string headers)
+    {
+        using var scripted = new TestServer().On("/doc", (s, t) => TestServer.Write(s,
+            TestServer.Head(status, "application/json", 2) + "ETag: \"v1\"\r\n" + headers + "\r\n", "{}"u8.ToArray(), t));
+        Done(Platform.Web.Get(scripted.Url("/doc"))).Dispose();
+        Assert.Empty(Entries());
+    }
+
+    /// <summary>Each damage, and what the server is asked: a body found damaged only after a 304 is fetched once more whole.</summary>
+    public static TheoryData<string, Func<byte[], byte[]>, int[]> Damage => new()
+    {
+        { "a byte of the body changed", b => { b[^1] ^= 0x20; return b; }, new[] { 304, 200 } },
+        { "the body cut short", b => b[..^5], new[] { 200 } },
+        { "the header overwritten", b => { "garbage!"u8.CopyTo(b); return b; }, new[] { 200 } },
+        { "nothing left", _ => Array.Empty<byte>(), new[] { 200 } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damage))]
+    public void A_damaged_entry_is_dropped_with_one_line_and_the_document_fetched_whole(string damage, Func<byte[], byte[]> harm, int[] asked)
+    {
+        Fetch("document", "main.json");
+        string entry = Assert.Single(Entries());
+        File.WriteAllBytes(entry, harm(File.ReadAllBytes(entry)));
+        Statuses(1);
+
+        Assert.Equal(($"Success 200 {Document}", false), Fetch("document", "main.json"));
+        Assert.True(world.Log.Texts.Count(t => t.StartsWith($"Web cache: dropped the damaged entry for {baseUrl}main.json (", StringComparison.Ordinal)) == 1, damage);
+        Assert.Equal(asked, Statuses(asked.Length));
+        // Kept again whole: the next start is back to a 304.
+        Assert.Equal(($"Success 200 {Document}", true), Fetch("document", "main.json"));
+    }
+
+    [Fact]
+    public void The_cache_stays_within_its_entries_and_bytes_dropping_what_was_used_longest_ago()
+    {
+        var cache = new WebCache(data.File("small"), maxBytes: 3000, maxEntries: 2);
+        byte[] body = new byte[600];
+        cache.Keep("http://h/a", "\"a\"", null, null, body);
+        Thread.Sleep(20);
+        cache.Keep("http://h/b", "\"b\"", null, null, body);
+        Thread.Sleep(20);
+        Assert.NotNull(cache.ReadBody(cache.Find("http://h/a")!)); // a is used again: b is now the oldest
+        cache.Keep("http://h/c", "\"c\"", null, null, body);
+        Assert.Equal((true, false, true), (cache.Find("http://h/a") is not null, cache.Find("http://h/b") is not null, cache.Find("http://h/c") is not null));
+
+        cache.Keep("http://h/big", "\"big\"", null, null, new byte[2500]);
+        Assert.NotNull(cache.Find("http://h/big"));
+        Assert.True(Directory.GetFiles(data.File("small")).Sum(f => new FileInfo(f).Length) <= 3000);
+        cache.Keep("http://h/huge", "\"huge\"", null, null, new byte[4000]);
+        Assert.Null(cache.Find("http://h/huge"));
+        // An answer without a validator can never be asked about: there is nothing to keep it for.
+        cache.Keep("http://h/plain", null, null, null, body);
+        Assert.Null(cache.Find("http://h/plain"));
+    }
+
+    [Fact]
+    public void An_entry_another_fetch_replaced_after_it_was_found_is_no_damage()
+    {
+        var cache = new WebCache(data.File("raced"), 1 << 20, 8);
+        cache.Keep("http://h/a", "\"1\"", null, null, "old"u8.ToArray());
+        var found = cache.Find("http://h/a")!;
+        cache.Keep("http://h/a", "\"2\"", null, null, "newer"u8.ToArray());
+
+        Assert.Null(cache.ReadBody(found));
+        Assert.Equal("newer"u8.ToArray(), cache.ReadBody(cache.Find("http://h/a")!));
+        Assert.DoesNotContain(world.Log.Texts, t => t.StartsWith("Web cache: dropped", StringComparison.Ordinal));
+    }
+}
