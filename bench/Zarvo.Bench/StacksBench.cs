@@ -12,7 +12,7 @@ internal static class StacksBench
         // Only near-perfect drops: no pieces and no scene loads, so what is left is the frame itself.
         using var w = new HeadlessWorld(GameBuild.Create(), seed: 77);
         w.Engine.BotMode = true;
-        w.Load(StacksScenes.GameScene);
+        w.Load(StacksScene.GameScene);
         SceneObject.FindObjectOfType<StacksBot>()!.missChance = 0f;
         var (us, bytes) = FrameMeter.Measure(w.Step, 600, 10000);
         Console.WriteLine($"3-StacksGameplay, bot never missing, 10000 frames: {us:F2} us/frame, {bytes:F1} bytes/frame " +
@@ -23,7 +23,7 @@ internal static class StacksBench
     {
         using var w = new HeadlessWorld(GameBuild.Create(), seed: 77);
         w.Engine.BotMode = true;
-        w.Load(StacksScenes.GameScene);
+        w.Load(StacksScene.GameScene);
         var (us, bytes) = FrameMeter.Measure(w.Step, 600, 10000);
         var bot = SceneObject.FindObjectOfType<StacksBot>();
         var stack = SceneObject.FindObjectOfType<TheStackver2>();
@@ -40,7 +40,7 @@ internal static class StacksEndurance
     {
         using var w = new HeadlessWorld(GameBuild.Create(), seed: 99);
         w.Engine.BotMode = true;
-        w.Load(StacksScenes.GameScene);
+        w.Load(StacksScene.GameScene);
         int most = 0;
         var sw = System.Diagnostics.Stopwatch.StartNew();
         for (int i = 0; i < 30 * 60 * 60; i++)

@@ -59,6 +59,7 @@ public static class AppSettings
         ("Remote:MaxPicturePixels", typeof(int)),
         ("Remote:MaxBundleEntries", typeof(int)),
         ("Remote:MaxBundleUnpackedBytes", typeof(int)),
+        ("Remote:MaxBundlePixels", typeof(int)),
         ("Remote:CacheMaxBytes", typeof(int)),
         ("Remote:CacheMaxEntries", typeof(int)),
         ("Bundles:TextureUrl", typeof(string)),

@@ -76,6 +76,8 @@ public static class Program
         public System.Runtime.ExceptionServices.ExceptionDispatchInfo? Failure;
         /// <summary>Set once the window may be shown (or the run will not go on); the store and games follow.</summary>
         public readonly ManualResetEventSlim WindowMayShow = new();
+        /// <summary>Set once the window is open: a display that refuses it starts the program again, before anything is stored.</summary>
+        public readonly ManualResetEventSlim WindowOpened = new();
     }
 
     private static void Prepare(Prepared p, CommandLineOptions options, string dataDir)
@@ -97,6 +99,7 @@ public static class Program
             OpenLogFile(dataDir, RunHeader(options, DateTime.UtcNow));
             AppSettings.Validate();
             p.WindowMayShow.Set();
+            p.WindowOpened.Wait();
             p.Store = PrefsStores.OpenDefault(dataDir, out p.Saved);
             p.Build = GameBuild.Create();
         }
@@ -119,6 +122,7 @@ public static class Program
         var prepare = new Thread(() => Prepare(prepared, options, dataDir), 1 << 20) { Name = "start" };
         prepare.Start();
         using var early = options.Headless ? null : WindowBackends.OpenUnseen();
+        prepared.WindowOpened.Set();
         prepared.WindowMayShow.Wait();
         if (prepared.FolderProblem is not null || prepared.Failure is not null || prepared.Lock is null) prepare.Join();
         if (prepared.FolderProblem is { } why)
@@ -187,13 +191,50 @@ public static class Program
         return $"[run] Zarvo {Version} started {utc.ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture)} UTC on {System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}; options: {shown}";
     }
 
-    /// <summary>Ctrl+C or SIGTERM: the run ends at the next frame, closing the store and writing its summary.</summary>
+    /// <summary>How long a stop signal waits for the run to end by itself before the program ends at once.</summary>
+    public const int StopGraceMilliseconds = 1500;
+
+    /// <summary>
+    /// Ctrl+C or SIGTERM: the run ends at the next frame, closing the store and writing its summary. A run that
+    /// has not ended within the grace time (a thread blocked on a full pipe or a file that never answers), or a
+    /// second signal, ends the program at once: everything committed to the store is already safe.
+    /// </summary>
     private static void OnStopSignal(PosixSignalContext context)
     {
         context.Cancel = true;
+        if (stopSignalled)
+        {
+            EndNow();
+            return;
+        }
         stopSignalled = true;
         running?.RequestQuit();
+        new Thread(() =>
+        {
+            Thread.Sleep(StopGraceMilliseconds);
+            EndNow();
+        }) { IsBackground = true, Name = "stop watchdog" }.Start();
     }
+
+    private static void EndNow()
+    {
+        const string Line = "zarvo: stopped by a signal while the run could not end by itself; ending now.\n";
+        if (OperatingSystem.IsWindows())
+        {
+            Console.Error.Write(Line);
+            Environment.Exit(1);
+        }
+        // Straight to the descriptor: the console's writers may be held by the very thread that is blocked.
+        var bytes = System.Text.Encoding.UTF8.GetBytes(Line);
+        _ = write(2, bytes, bytes.Length);
+        _exit(1);
+    }
+
+    [DllImport("libc", EntryPoint = "write")]
+    private static extern nint write(int fd, byte[] buffer, nint count);
+
+    [DllImport("libc", EntryPoint = "_exit")]
+    private static extern void _exit(int status);
 
     /// <summary>The data folder's log file; where it cannot be written the log goes to standard output only.</summary>
     private static void OpenLogFile(string dataDir, string header)

@@ -24,11 +24,14 @@ internal static class WindowBackends
         return backend;
     }
 
-    private static RaylibWindowBackend New() =>
-        new(540, 960, "Zarvo")
+    private static RaylibWindowBackend New()
+    {
+        RaylibWindowBackend.RestartOnRefusedDisplay = true;
+        return new RaylibWindowBackend(540, 960, "Zarvo")
         {
             StartColor = StartupSceneBuilder.Background,
             StartBadgeColor = StartupSceneBuilder.BadgeColor,
             StartBadge = StartupSceneBuilder.Badge,
         };
+    }
 }

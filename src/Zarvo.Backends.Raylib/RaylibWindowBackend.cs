@@ -46,6 +46,16 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend, IDesktopWindow
         ui = new RaylibUiRenderer(res, fonts);
     }
 
+    /// <summary>
+    /// Whether a display that refuses the graphics library's connection starts the process afresh once (the
+    /// program sets it; a test host must not start itself again) instead of ending it with one line.
+    /// </summary>
+    public static bool RestartOnRefusedDisplay
+    {
+        get => WindowStartGuard.RestartAllowed;
+        set => WindowStartGuard.RestartAllowed = value;
+    }
+
     /// <summary>True when a window can be opened here (on Linux: a display is set and answers).</summary>
     public static bool DisplayAvailable => X11Display.Problem is null;
 
@@ -94,6 +104,7 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend, IDesktopWindow
         // The graphics library cannot recover from a display that does not answer: ask it first.
         if (X11Display.Problem is { } problem) { Log.Error(problem); return false; }
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        WindowStartGuard.Install();
         var flags = VSync ? ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint : ConfigFlags.ResizableWindow;
         Raylib_cs.Raylib.SetConfigFlags(hidden ? flags | ConfigFlags.HiddenWindow : flags);
         KeepGlLoaded();

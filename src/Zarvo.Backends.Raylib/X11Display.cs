@@ -79,9 +79,13 @@ internal static unsafe partial class X11Display
         try { d = XOpenDisplay(0); }
         catch (DllNotFoundException) { return "The X library (libX11) is missing: run with --headless to play without a window."; }
         if (d == 0) return $"The display \"{display}\" does not answer: run with --headless to play without a window.";
-        XCloseDisplay(d);
+        // Kept open for the process: a virtual screen left without clients resets itself and refuses the window
+        // library's connection made a moment later (the window's first, or one opened after another was closed).
+        held = d;
         return null;
     }
+
+    private static nint held;
 
     /// <summary>A connection that hears every press of the pointer's buttons on the whole display, whoever has it.</summary>
     public sealed class ButtonWatch : IDisposable

@@ -44,6 +44,82 @@ public class DataFolderTests
         finally { Directory.Delete(dir, true); }
     }
 
+    private static int MainWithin(TimeSpan limit, params string[] args)
+    {
+        // A program that waits for ever must fail the test, not hang it.
+        var run = Task.Run(() => Zarvo.App.Program.Main(args));
+        Assert.True(run.Wait(limit), "the program did not finish");
+        return run.Result;
+    }
+
+    [Theory]
+    [InlineData("prefs.db")]
+    [InlineData("zarvo.log")]
+    [InlineData("analytics.jsonl")]
+    [InlineData("zarvo.lock")]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void A_fifo_in_place_of_one_of_the_programs_files_refuses_the_folder_with_one_line(string name)
+    {
+        var dir = Directory.CreateTempSubdirectory("zarvo-fifo-").FullName;
+        try
+        {
+            using (var mk = Process.Start("mkfifo", Path.Combine(dir, name))) mk.WaitForExit();
+            var err = new StringWriter();
+            var old = Console.Error;
+            Console.SetError(err);
+            int rc;
+            try { rc = MainWithin(TimeSpan.FromSeconds(30), "--headless", "--seconds", "1", "--data-dir", dir); }
+            finally { Console.SetError(old); }
+            Assert.Equal(2, rc);
+            var line = Assert.Single(err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Contains($"its {name} is not a regular file", line);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public async Task A_stop_signal_ends_the_program_within_seconds_even_while_its_output_is_blocked()
+    {
+        var dir = Directory.CreateTempSubdirectory("zarvo-blocked-").FullName;
+        try
+        {
+            // A main document of many records: each is a log line, far more than a pipe holds.
+            var records = string.Join(",", Enumerable.Range(0, 6000).Select(i => $"{{\"mkey\":\"note{i}\",\"mvalues\":\"{new string('x', 40)}\"}}"));
+            string main = Path.Combine(dir, "main.json");
+            File.WriteAllText(main, "{\"records\":[" + records + "]}");
+            string data = Path.Combine(dir, "data");
+            var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+            {
+                RedirectStandardOutput = true, // and never read: the program's writes to it stop once the pipe is full
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            foreach (var a in new[] { "exec", Path.Combine(AppContext.BaseDirectory, "Zarvo.dll"), "--headless", "--data-dir", data, "--Remote:MainDocumentUrl=" + main })
+                psi.ArgumentList.Add(a);
+            using var p = Process.Start(psi)!;
+            var stderr = p.StandardError.ReadToEndAsync();
+            string log = Path.Combine(data, "zarvo.log");
+            // Blocked: a start that reaches the hub in about a second has not, and its log file stands still.
+            Thread.Sleep(3000);
+            long size = new FileInfo(log).Length;
+            Thread.Sleep(1000);
+            Assert.Equal(size, new FileInfo(log).Length);
+            Assert.False(p.HasExited, "the program ended before it was stopped");
+            Assert.DoesNotContain("Scene loaded: ZarvoScene", File.ReadAllText(log));
+
+            var stopped = Stopwatch.StartNew();
+            using (var kill = Process.Start("kill", new[] { "-TERM", p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) })) kill.WaitForExit();
+            bool ended = p.WaitForExit(10_000);
+            if (!ended) p.Kill();
+            Assert.True(ended, "SIGTERM did not end the program");
+            Assert.True(stopped.Elapsed < TimeSpan.FromSeconds(4), $"ending took {stopped.Elapsed.TotalSeconds:0.0} s");
+            string said = await stderr;
+            Assert.True(p.ExitCode == 1 && said.Contains("stopped by a signal"), $"exit {p.ExitCode}: {said} | log: {File.ReadAllText(log)}");
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
     /// <summary>The program in a child process; as another user than root when the tests run as root, whom no mode bit stops.</summary>
     private static (int Code, string Output) RunAs(string dataDir)
     {

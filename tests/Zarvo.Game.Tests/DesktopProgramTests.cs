@@ -198,8 +198,35 @@ public class DesktopProgramTests
         string readme = File.ReadAllText(Path.Combine(root, "README.md"));
         foreach (var (key, _) in Zarvo.App.AppSettings.Known)
             Assert.Contains("`" + key + "`", readme);
+        // Each numeric setting's row gives the range the program holds it to.
+        var rows = readme.Split('\n').Where(l => l.StartsWith("| `", StringComparison.Ordinal)).ToList();
+        foreach (var (key, (min, max)) in Settings.Ranges)
+        {
+            string range = key == "Ads:Seed" ? "any whole number" : string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{min} to {max}");
+            Assert.Contains(rows, r => r.Contains("`" + key + "`") && r.Contains("| " + range + " |"));
+        }
+    }
+
+    [Fact]
+    public void The_readme_table_of_games_has_one_row_per_playable_game_with_its_title_and_scenes_entry_first()
+    {
+        var lines = File.ReadAllLines(Path.Combine(RepoRoot(), "README.md"));
+        int head = Array.FindIndex(lines, l => l.StartsWith("The games, by hub title and scene names", StringComparison.Ordinal));
+        Assert.True(head >= 0, "the README has no table of games");
+        var rows = new List<string>();
+        for (int i = head + 1; i < lines.Length && (lines[i].Length == 0 || lines[i].StartsWith('|')); i++)
+            if (lines[i].StartsWith('|') && !lines[i].StartsWith("| title", StringComparison.Ordinal) && !lines[i].StartsWith("| ---", StringComparison.Ordinal))
+                rows.Add(lines[i]);
+        var expected = new List<string>();
         foreach (var g in GameCatalog.Games.Where(g => g.Playable))
-            foreach (var s in g.Scenes) Assert.Contains("`" + s.Name + "`", readme);
+        {
+            var scenes = new List<string> { g.EntryScene };
+            scenes.AddRange(g.Scenes.Select(s => s.Name).Where(n => n != g.EntryScene));
+            expected.Add("| " + g.Title + " | " + string.Join(", ", scenes.Select(n => "`" + n + "`")) + " |");
+        }
+        Assert.True(expected.SequenceEqual(rows),
+            "the README's table of games (see \"Adding a game\") should read, in the catalogue's order:\n" + string.Join("\n", expected)
+            + "\nbut reads:\n" + string.Join("\n", rows));
     }
 
     internal static string RepoRoot()

@@ -126,6 +126,20 @@ public class EveryGameTests
         Assert.DoesNotContain(w.Log.Errors, e => !e.StartsWith("----", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [MemberData(nameof(PlayableGames))]
+    public void EachSceneOfTheGameDescribesItsKeysForTheKeysPanel(string entry)
+    {
+        var game = GameCatalog.Find(entry)!;
+        using var w = new HeadlessWorld(GameBuild.Create(), seed: 5);
+        foreach (var scene in game.Scenes)
+        {
+            w.Load(scene.Name);
+            w.Step();
+            Assert.True(KeyGuide.For(scene.Name) is { Lines.Length: > 0 }, $"{scene.Name}: F1 would show no keys of its own (describe them with KeyGuide.Describe)");
+        }
+    }
+
     // The buttons on the game's panel (and those held with it) that show now.
     private static List<Button> Buttons(GameLifecycle life)
     {

@@ -264,8 +264,10 @@ public class HubTests
         Assert.False(f.Popup.IsOpen);
         Assert.True(f.Manager.homeObj!.ActiveSelf);
 
-        // Down past the last cards reaches the only visible promoted slot (slot 2), which scrolls into view.
-        for (int i = 0; i < 4; i++) f.Key(Key.Down);
+        // Down past the last cards (as many rows as the catalogue fills) reaches the only visible promoted slot
+        // (slot 2), which scrolls into view; one press more stays there.
+        int lastCardRow = nav.rows[GameCatalog.Games.Count - 1];
+        for (int i = 0; i < lastCardRow + 1; i++) f.Key(Key.Down);
         Assert.Same(f.Manager.promoImages[1].GetComponent<Button>(), nav.items[nav.Selected]);
         f.World.Step(30);
         Assert.True(nav.Scroll > 0f);
@@ -275,7 +277,7 @@ public class HubTests
 
         // Enter on the pop-up of a built game plays it.
         f.Key(Key.Escape);
-        for (int i = 0; i < 3; i++) f.Key(Key.Up); // from the centred slot, ties go to the left column
+        for (int i = 0; i < lastCardRow; i++) f.Key(Key.Up); // back to the second row; from the centred slot, ties go to the left column
         Assert.Equal(2, nav.Selected);
         f.Key(Key.Right);
         Assert.Equal(3, nav.Selected);

@@ -67,8 +67,8 @@ public class HubWindowTests
         Frames(5);
         Shot("hub-top.png");
 
-        // The keyboard moves from the 2048 card down to the promoted slot below it, scrolling the list.
-        for (int i = 0; i < 5; i++) f.Key(Key.Down);
+        // The keyboard moves from the 2048 card down past the last row of cards to the promoted slots, scrolling the list.
+        for (int i = 0; i < f.Nav.rows[GameCatalog.Games.Count - 1] + 1; i++) f.Key(Key.Down);
         Frames(40);
         Shot("hub-bottom.png");
         // The promoted slot 2's picture is drawn where its slot lies, not the plain placeholder.

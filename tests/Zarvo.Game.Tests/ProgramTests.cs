@@ -52,6 +52,33 @@ public class ProgramTests
     }
 
     [Fact]
+    public void Numeric_settings_out_of_their_range_are_one_error_line_each_and_the_defaults_are_used()
+    {
+        var dir = Directory.CreateTempSubdirectory("zarvo-range-").FullName;
+        try
+        {
+            using var capture = Log.Capture();
+            Log.ToConsole = false;
+            int rc;
+            try
+            {
+                rc = Zarvo.App.Program.Main(new[] { "--headless", "--seconds", "3", "--data-dir", dir,
+                    "--Remote:TimeoutSeconds=1e9", "--Clock:OffsetHours=1e8", "--Ads:FillRate=7" });
+            }
+            finally { Log.ToConsole = true; }
+            Assert.Equal(0, rc);
+            Assert.Contains("Scene loaded: ZarvoScene (build index 1)", capture.Texts);
+            foreach (var key in new[] { "Remote:TimeoutSeconds", "Clock:OffsetHours", "Ads:FillRate" })
+                Assert.Single(capture.Errors, e => e.StartsWith($"Setting {key} = ", StringComparison.Ordinal) && e.Contains("is not within"));
+        }
+        finally
+        {
+            Settings.Use(new Dictionary<string, string?>());
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
     public void HeadlessRunReachesTheHubAndExitsZero()
     {
         var dir = Directory.CreateTempSubdirectory("zarvo-run-").FullName;

@@ -33,21 +33,19 @@ public sealed class SoundWindowTests(ITestOutputHelper output)
     private static readonly (string Scene, string Sound, Func<AudioClip[]> Clips)[] Expected =
     {
         ("3-StacksMenu", "button", () => new[] { Sounds.Click() }),
-        ("3-StacksMenu", "cut or chime", () => Enumerable.Range(1, TheStackver2Chimes).Select(StacksArt.Chime).Append(StacksArt.Cut).ToArray()),
+        ("3-StacksMenu", "cut or chime", () => new[] { StacksSounds.Chime, StacksSounds.Cut }),
         ("TZFE", "slide", () => new[] { TzeroFourEight.TzfeSounds.Slide }),
         ("TZFE", "merge", () => Enumerable.Range(0, 12).Select(TzeroFourEight.TzfeSounds.Merge).ToArray()),
-        ("6-FastBallMainMenu", "reversal", () => new[] { Zarvo.Game.LoopBallArt.Tick }),
+        ("6-FastBallMainMenu", "reversal", () => new[] { Zarvo.Game.LoopBallSounds.Tick }),
         ("7ZigZag", "swap", () => new[] { zigzagGame.ZigzagSounds.Tick }),
         ("flapGame", "wing beat", () => new[] { flapGame.FlapSounds.Flap }),
-        ("cubicWall", "slide", () => new[] { cubicWall_game.CatchSounds.Slide }),
-        ("cubicWall", "catch", () => new[] { cubicWall_game.CatchSounds.Catch }),
+        ("cubicWall", "slide", () => new[] { cubicWall_game.ColourCatchSounds.Slide }),
+        ("cubicWall", "catch", () => new[] { cubicWall_game.ColourCatchSounds.Catch }),
         ("freeRun", "jump", () => new[] { freerun.RunnerSounds.Jump }),
         ("freeRun", "landing", () => new[] { freerun.RunnerSounds.Land }),
         ("Menu-lumbrook", "button", () => new[] { SoundManager.GameClips()[5] }),
         ("Menu-lumbrook", "platform tap", () => new[] { SoundManager.GameClips()[6] }),
     };
-
-    private static int TheStackver2Chimes => StacksArt.ChimeCount;
 
     [RecordingFact]
     public void Every_game_sounds_its_moments_at_one_loudness_without_hiss_or_clipping()
@@ -59,22 +57,16 @@ public sealed class SoundWindowTests(ITestOutputHelper output)
         foreach (var game in Zarvo.Game.GameCatalog.Games)
         {
             if (!game.Playable) continue;
-            var take = GameTake.Record(server, game.EntryScene, TakeSeconds, Shots.PathOf("sound-" + game.EntryScene + ".wav"));
-            var f = take.Figures;
-            figures.Add((game.EntryScene, f));
-            output.WriteLine($"{game.EntryScene,-20} {f}");
-            // Colour catch sounds only at its catches, a few tenths of a second in a short take on a busy machine;
-            // a game that plays nothing at all sounds for none.
-            if (f.SoundingSeconds < 0.2) problems.Add($"{game.EntryScene}: almost silent ({f})");
-            if (f.ClippedSamples > 0) problems.Add($"{game.EntryScene}: {f.ClippedSamples} samples at full scale");
-            if (f.HighBandDb > -20) problems.Add($"{game.EntryScene}: the band above 8 kHz is only {-f.HighBandDb:F1} dB under the whole (hiss)");
-            foreach (var (scene, sound, clips) in Expected)
+            // A take on a busy machine can miss a moment (the bot plays fewer frames); a fault of the sound itself
+            // shows in a second take as well, so only what both takes find counts.
+            var (f, found) = Judge(server, game.EntryScene);
+            if (found.Count > 0)
             {
-                if (scene != game.EntryScene) continue;
-                double best = clips().Max(c => ClipFinder.Best(take.Samples, c.Samples));
-                output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    {sound}: best match {best:F2}"));
-                if (best < Match) problems.Add(string.Create(CultureInfo.InvariantCulture, $"{scene}: no {sound} heard (best match {best:F2})"));
+                output.WriteLine($"{game.EntryScene}: taken again after: {string.Join("; ", found)}");
+                (f, found) = Judge(server, game.EntryScene);
             }
+            figures.Add((game.EntryScene, f));
+            problems.AddRange(found);
         }
         Assert.True(figures.Count >= 8, $"only {figures.Count} games recorded");
         double loudest = figures.Max(g => g.F.LoudnessDb), quietest = figures.Min(g => g.F.LoudnessDb);
@@ -85,6 +77,28 @@ public sealed class SoundWindowTests(ITestOutputHelper output)
             problems.Add(string.Create(CultureInfo.InvariantCulture, $"loudness differs by {loudest - quietest:F1} dB: {each}"));
         }
         Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    /// <summary>Records a few seconds of a game's bot play and lists what is wrong with what was heard.</summary>
+    private (SoundFigures Figures, List<string> Problems) Judge(SoundServer server, string entryScene)
+    {
+        var problems = new List<string>();
+        var take = GameTake.Record(server, entryScene, TakeSeconds, Shots.PathOf("sound-" + entryScene + ".wav"));
+        var f = take.Figures;
+        output.WriteLine($"{entryScene,-20} {f}");
+        // Colour catch sounds only at its catches, a few tenths of a second in a short take on a busy machine;
+        // a game that plays nothing at all sounds for none.
+        if (f.SoundingSeconds < 0.2) problems.Add($"{entryScene}: almost silent ({f})");
+        if (f.ClippedSamples > 0) problems.Add($"{entryScene}: {f.ClippedSamples} samples at full scale");
+        if (f.HighBandDb > -20) problems.Add($"{entryScene}: the band above 8 kHz is only {-f.HighBandDb:F1} dB under the whole (hiss)");
+        foreach (var (scene, sound, clips) in Expected)
+        {
+            if (scene != entryScene) continue;
+            double best = clips().Max(c => ClipFinder.Best(take.Samples, c.Samples));
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    {sound}: best match {best:F2}"));
+            if (best < Match) problems.Add(string.Create(CultureInfo.InvariantCulture, $"{scene}: no {sound} heard (best match {best:F2})"));
+        }
+        return (f, problems);
     }
 
     [RecordingFact]

@@ -13,6 +13,17 @@ if (args.Length == 4 && args[1] == "--credit" && int.TryParse(args[3], out int c
     for (int i = 0; i < count; i++) Prefs.AddInt(args[2], 1);
     return 0;
 }
+// Usage: Zarvo.PrefsWriter DATA_DIR --claims
+// Stores "claims" + 1 and "coins" + 10 together, over and over, printing "ready" first. Runs until it is killed.
+if (args.Length == 2 && args[1] == "--claims")
+{
+    Log.ToConsole = false;
+    using var claims = SqlitePrefsStore.OpenIn(args[0]);
+    _ = new Engine(new BuildList(), claims);
+    Console.Out.WriteLine("ready");
+    Console.Out.Flush();
+    while (true) Prefs.Commit(PrefChange.AddInt("coins", 10), PrefChange.AddInt("claims", 1));
+}
 if (args.Length != 2)
 {
     Console.Error.WriteLine("usage: Zarvo.PrefsWriter DATA_DIR PREFIX | DATA_DIR --credit KEY COUNT");

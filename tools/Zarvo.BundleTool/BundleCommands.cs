@@ -48,14 +48,9 @@ public static class BundleCommands
                     return 2;
             }
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            errors.WriteLine(e.Message);
-            return 1;
-        }
-        catch (UnauthorizedAccessException e)
-        {
-            errors.WriteLine(e.Message);
+            Say(errors, e.Message);
             return 1;
         }
     }
@@ -74,17 +69,21 @@ public static class BundleCommands
     {
         var bundle = ReadBundle(file, errors);
         if (bundle is null) return 1;
-        output.WriteLine($"bundle {bundle.Name}");
+        Say(output, $"bundle {bundle.Name}");
         foreach (var a in bundle.GetAllAssetNames())
         {
             var s = bundle.LoadSprite(a)!;
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  asset {a}  {s.Pixels.Width}x{s.Pixels.Height}  {s.PixelsPerUnit} px/unit"));
+            Say(output, string.Create(CultureInfo.InvariantCulture, $"  asset {a}  {s.Pixels.Width}x{s.Pixels.Height}  {s.PixelsPerUnit} px/unit"));
         }
         foreach (var p in bundle.GetAllScenePaths())
-            output.WriteLine($"  scene {p}  {bundle.SceneText(p)!.Length} characters");
+            Say(output, $"  scene {p}  {bundle.SceneText(p)!.Length} characters");
         return 0;
     }
 
+    /// <summary>
+    /// Each bundle read as the game reads it, within the same limits; each scene checked as the loader checks it:
+    /// against the menu's types and requirements, with pictures from its own bundle and the others given.
+    /// </summary>
     private static int Check(string[] files, TextWriter output, TextWriter errors)
     {
         var bundles = new List<(string File, AssetBundle Bundle)>();
@@ -95,42 +94,58 @@ public static class BundleCommands
             if (b is null) failed++;
             else bundles.Add((f, b));
         }
-        Sprite? Find(string name)
-        {
-            for (int i = bundles.Count - 1; i >= 0; i--)
-                if (bundles[i].Bundle.LoadSprite(name) is { } s) return s;
-            return null;
-        }
         foreach (var (file, b) in bundles)
         {
+            Sprite? Find(string name)
+            {
+                if (b.LoadSprite(name) is { } own) return own;
+                for (int i = bundles.Count - 1; i >= 0; i--)
+                    if (bundles[i].Bundle.LoadSprite(name) is { } s) return s;
+                return null;
+            }
             bool good = true;
             foreach (var path in b.GetAllScenePaths())
             {
-                var plan = SceneDescription.Read(b.SceneText(path)!, PetMenuBundle.Types, Find, out string error);
+                SceneDescription.Plan? plan;
+                string error;
+                try { plan = SceneDescription.Read(b.SceneText(path)!, PetMenuBundle.Types, Find, out error); }
+                catch (Exception e) { (plan, error) = (null, $"{e.GetType().Name}: {e.Message}"); }
                 if (plan is null)
                 {
-                    errors.WriteLine($"{file}: scene {path} refused: {error}");
+                    Say(errors, $"{file}: scene {path} refused: {error}");
                     good = false;
                 }
-                else output.WriteLine($"{file}: scene {path} ({plan.SceneName}, {plan.ObjectCount} objects) is sound");
+                else Say(output, $"{file}: scene {path} ({plan.SceneName}, {plan.ObjectCount} objects) is sound");
             }
-            if (good) output.WriteLine($"{file}: bundle {b.Name} is sound ({b.GetAllAssetNames().Count} assets, {b.GetAllScenePaths().Count} scenes)");
+            if (good) Say(output, $"{file}: bundle {b.Name} is sound ({b.GetAllAssetNames().Count} assets, {b.GetAllScenePaths().Count} scenes)");
             else failed++;
         }
         return failed == 0 ? 0 : 1;
     }
 
+    /// <summary>One line, with anything from a bundle or a file name that could start a line of its own escaped.</summary>
+    private static void Say(TextWriter to, string line) => to.WriteLine(Log.Escape(line));
+
     private static AssetBundle? ReadBundle(string file, TextWriter errors)
     {
         try
         {
-            return AssetBundle.Read(File.ReadAllBytes(file), BundleLimits.Default);
+            return AssetBundle.ReadFile(file, BundleLimits.Default);
         }
         catch (BundleRefusedException e)
         {
-            errors.WriteLine($"{file}: refused: {e.Message}");
-            return null;
+            Say(errors, $"{file}: refused: {e.Message}");
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Say(errors, $"{file}: cannot be read: {e.Message}");
+        }
+        catch (Exception e)
+        {
+            // A hostile file must never end the tool: whatever it meets is that file's one line.
+            Say(errors, $"{file}: refused: {e.GetType().Name}: {e.Message}");
+        }
+        return null;
     }
 
     /// <summary>Null when both bundles hold the same entries with the same contents; else the first difference.</summary>

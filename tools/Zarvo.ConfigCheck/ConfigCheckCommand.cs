@@ -60,12 +60,12 @@ public static class ConfigCheckCommand
         while (!request.IsDone) Thread.Sleep(5);
         if (request.Result != WebResult.Success)
         {
-            errors.WriteLine($"{address}: {request.Error}");
+            errors.WriteLine(Log.Escape($"{address}: {request.Error}"));
             return null;
         }
         if (request.StatusCode is < 200 or > 299)
         {
-            errors.WriteLine($"{address}: HTTP status {request.StatusCode}");
+            errors.WriteLine(Log.Escape($"{address}: HTTP status {request.StatusCode}"));
             return null;
         }
         return request.Text;

@@ -3,7 +3,7 @@ using Zarvo.Platform;
 
 namespace Zarvo.Game;
 
-/// <summary>The main camera of a game scene, made the same way in every game.</summary>
+/// <summary>The main camera of a game scene, made the same way in every game: flat, flat along a direction, or with perspective.</summary>
 public static class GameCamera
 {
     /// <summary>
@@ -16,13 +16,28 @@ public static class GameCamera
     /// <summary>An orthographic main camera at <paramref name="position"/> looking along <paramref name="forward"/>.</summary>
     public static Camera Looking(Scene scene, Vector3 position, Vector3 forward, float halfHeight, Color background, float near = 0.3f, float far = 1000f)
     {
+        var cam = Main(scene, position, forward, background, near, far);
+        cam.Orthographic = true;
+        cam.OrthographicSize = halfHeight;
+        return cam;
+    }
+
+    /// <summary>A main camera with perspective at <paramref name="from"/>, looking at <paramref name="at"/> with the world's up kept up.</summary>
+    public static Camera Perspective(Scene scene, Vector3 from, Vector3 at, float fieldOfView, Color background, float near = 0.3f, float far = 1000f)
+    {
+        var cam = Main(scene, from, at - from, background, near, far);
+        cam.Orthographic = false;
+        cam.FieldOfView = fieldOfView;
+        return cam;
+    }
+
+    private static Camera Main(Scene scene, Vector3 position, Vector3 forward, Color background, float near, float far)
+    {
         var o = scene.Create("Main Camera");
         o.Tag = Camera.MainCameraTag;
         o.Transform.Position = position;
         if (forward != Vector3.UnitZ) o.Transform.Rotation = MathX.LookRotation(Vector3.Normalize(forward), Vector3.UnitY);
         var cam = o.AddComponent<Camera>();
-        cam.Orthographic = true;
-        cam.OrthographicSize = halfHeight;
         cam.BackgroundColor = background;
         cam.Near = near;
         cam.Far = far;

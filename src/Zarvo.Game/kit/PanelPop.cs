@@ -12,7 +12,10 @@ public sealed class PanelPop : Behaviour
     /// <summary>True while it (or anything else) still moves, scales or turns this element.</summary>
     public bool Moving => Tween.IsTweening(Transform);
 
-    public override void OnEnable()
+    public override void OnEnable() => Play();
+
+    /// <summary>Pops in again now, for a panel that was already shown but kept out of sight for a moment.</summary>
+    public void Play()
     {
         Tween.Kill(Transform);
         Transform.LocalScale = Vector3.One;

@@ -32,25 +32,35 @@ public class DailyRewards : Behaviour
     public static string GetLastRewardTimeKey() => LAST_REWARD_TIME;
     public static string GetDebugTimeKey() => DEBUG_TIME;
 
+    /// <summary>The largest hour offset kept: ten years either way (more would run the date past the calendar).</summary>
+    public const int MaxDebugHours = 24 * 3660;
+
     public bool IsOpen => dailyRewardPanel != null && dailyRewardPanel.ActiveSelf;
+
+    // Set when the start decision found a step due and opened the panel; a claim spends it.
+    private bool due;
+
+    /// <summary>Whether a claim would pay now: only while the panel the start decision opened is showing, once.</summary>
+    public bool CanClaim => due && IsOpen && R_count < Steps;
 
     public override void Start()
     {
         if (!Prefs.HasKey(RewardCountKey)) Prefs.SetInt(RewardCountKey, 0);
-        R_count = Prefs.GetInt(RewardCountKey, 0);
+        // A step outside the series (set from outside) counts as absent: the series starts again.
+        R_count = Prefs.GetInt(RewardCountKey, 0, 0, Steps);
         LoadDebugTime();
 
         string last = Prefs.GetString(LAST_REWARD_TIME, "");
         if (last.Length == 0)
         {
-            OpenRewards();
+            Open();
             return;
         }
         // A claim time that cannot be read would lock the gift for good: it counts as no claim yet.
         if (!DateTime.TryParseExact(last, FMT, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out lastRewardTime))
         {
             Log.Error("The last daily reward time cannot be read; the reward panel opens at its stored step");
-            OpenRewards();
+            Open();
             return;
         }
         double hours = (Now() - lastRewardTime).TotalHours;
@@ -64,10 +74,17 @@ public class DailyRewards : Behaviour
             Prefs.SetInt(RewardCountKey, 0);
             Log.Info(" Prize reset ");
         }
+        Open();
+    }
+
+    private void Open()
+    {
+        due = R_count < Steps;
         OpenRewards();
     }
 
-    public void LoadDebugTime() => debugTime = TimeSpan.FromHours(Prefs.GetInt(DEBUG_TIME, 0));
+    /// <summary>The hour offset; a stored one beyond ten years either way counts as none.</summary>
+    public void LoadDebugTime() => debugTime = TimeSpan.FromHours(Prefs.GetInt(DEBUG_TIME, 0, -MaxDebugHours, MaxDebugHours));
 
     // The clock of every daily-reward computation: now, shifted by the hour offset.
     private DateTime Now() => Clock.Now + debugTime;
@@ -91,14 +108,14 @@ public class DailyRewards : Behaviour
     {
         ClickSound();
         feel?.Closed();
+        due = false;
         dailyRewardPanel?.SetActive(false);
     }
 
     public void ClaimReward()
     {
         ClickSound();
-        Grant(doubled: false);
-        OnClaim();
+        if (!Refused()) Claim(doubled: false);
     }
 
     public void Claim2XReward()
@@ -109,36 +126,66 @@ public class DailyRewards : Behaviour
 
     public void WatchClaim()
     {
-        Grant(doubled: true);
-        OnClaim();
+        if (!Refused()) Claim(doubled: true);
     }
 
+    /// <summary>Records a claim that grants nothing (the grants record their own, together with what they pay).</summary>
     public void OnClaim()
     {
-        R_count += 1;
-        Prefs.SetInt(RewardCountKey, R_count);
-        Prefs.SetString(LAST_REWARD_TIME, Now().ToString(FMT, CultureInfo.InvariantCulture));
-        Prefs.SetInt(DEBUG_TIME, (int)debugTime.TotalHours);
-        if (MenuHandler.mee != null) MenuHandler.mee.SetCoinsTxt();
-        dailyRewardPanel?.SetActive(false);
+        if (Refused()) return;
+        Prefs.Commit(Record());
+        Closed();
     }
 
-    private void Grant(bool doubled)
+    // A claim is paid only for the step the start decision found due, while its panel shows.
+    private bool Refused()
+    {
+        if (CanClaim) return false;
+        Log.Info("No daily reward is due now; the claim is ignored.");
+        return true;
+    }
+
+    /// <summary>The grant of the current step and the claim's record, stored as one change.</summary>
+    private void Claim(bool doubled)
     {
         int step = R_count;
+        var changes = new List<PrefChange>(6);
+        int coins = 0;
         if (step < StepCoins.Length)
         {
-            int coins = StepCoins[step] * (doubled ? 2 : 1);
-            prefManger.mee.AddCoins(coins);
-            feel?.Claimed(step, coins);
+            coins = StepCoins[step] * (doubled ? 2 : 1);
+            changes.Add(prefManger.Credit(coins));
         }
         else if (step == Steps - 1)
         {
-            if (doubled) { if (MenuHandler.mee != null) MenuHandler.mee.SetChar(RewardPet); }
-            else MenuHandler.RewardChar(RewardPet);
-            Device.ShowNotice("New Character Unlocked");
-            feel?.Claimed(step, 0);
+            // The menu shows the new pet (and celebrates it); the store gets it with the claim's record.
+            if (doubled && MenuHandler.mee != null) MenuHandler.mee.SetChar(RewardPet);
+            changes.Add(PrefChange.SetInt(MenuHandler.SelectedCharKey, RewardPet));
+            changes.Add(PrefChange.SetInt(MenuHandler.CharKey(RewardPet), 1));
         }
+        changes.AddRange(Record());
+        Prefs.Commit(changes.ToArray());
+        if (step == Steps - 1) Device.ShowNotice("New Character Unlocked");
+        feel?.Claimed(step, coins);
+        Closed();
+    }
+
+    private PrefChange[] Record()
+    {
+        R_count += 1;
+        return new[]
+        {
+            PrefChange.SetInt(RewardCountKey, R_count),
+            PrefChange.SetString(LAST_REWARD_TIME, Now().ToString(FMT, CultureInfo.InvariantCulture)),
+            PrefChange.SetInt(DEBUG_TIME, (int)debugTime.TotalHours),
+        };
+    }
+
+    private void Closed()
+    {
+        due = false;
+        if (MenuHandler.mee != null) MenuHandler.mee.SetCoinsTxt();
+        dailyRewardPanel?.SetActive(false);
     }
 
     private void ClickSound()

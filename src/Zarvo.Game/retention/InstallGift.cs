@@ -72,10 +72,11 @@ public class InstallGift : Behaviour
         string package = parts[0];
         if (Paid(package) || Prefs.GetString("GiftInstallExternal", "") != "done" || Prefs.GetString("Giftpackage", "") != package) yield break;
         if (!int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int coins) || coins <= 0) yield break;
-        // Recorded before paying: whatever happens after, the gift is never paid a second time.
-        Prefs.SetInt(PaidKeyPrefix + package, 1);
-        if (Prefs.GetString(OfferedKey, "") == packageText) Prefs.DeleteKey(OfferedKey);
-        prefManger.mee.AddCoins(coins);
+        // The payment and its paid mark are one change of the store: a kill leaves both or neither, so the gift
+        // is neither lost nor paid twice.
+        var changes = new List<PrefChange> { PrefChange.SetInt(PaidKeyPrefix + package, 1), prefManger.Credit(coins) };
+        if (Prefs.GetString(OfferedKey, "") == packageText) changes.Add(PrefChange.Delete(OfferedKey));
+        Prefs.Commit(changes.ToArray());
         Log.Info("Install gift paid: " + coins.ToString(CultureInfo.InvariantCulture) + " coins for " + package);
         Device.ShowNotice("Thanks for installing! +" + coins.ToString(CultureInfo.InvariantCulture) + " coins");
     }

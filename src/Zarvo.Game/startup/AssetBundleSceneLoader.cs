@@ -45,10 +45,16 @@ public class AssetBundleSceneLoader : Behaviour
             yield break;
         }
         Log.Info("success " + bundle.GetAllAssetNames().Count.ToString(CultureInfo.InvariantCulture));
-        StartRoutine(GetAssetBundle(SceneUrl));
+        StartRoutine(GetAssetBundle(SceneUrl, bundle));
     }
 
-    public IEnumerator GetAssetBundle(string _uri)
+    public IEnumerator GetAssetBundle(string _uri) => GetAssetBundle(_uri, null);
+
+    /// <summary>
+    /// The scene bundle, read against the texture bundle just fetched: both are kept loaded only once the scene
+    /// is accepted, so a refused one leaves nothing it decoded behind.
+    /// </summary>
+    private IEnumerator GetAssetBundle(string _uri, AssetBundle? textures)
     {
         var request = AssetBundle.Download(_uri);
         yield return request;
@@ -61,15 +67,20 @@ public class AssetBundleSceneLoader : Behaviour
         var paths = bundle.GetAllScenePaths();
         if (paths.Count == 0)
         {
-            Log.Error($"The bundle {bundle.Name} holds no scene; the current scene stays.");
+            Log.Error($"The bundle {Log.Escape(bundle.Name)} holds no scene; the current scene stays.");
             yield break;
         }
-        var plan = SceneDescription.Read(bundle.SceneText(paths[0]) ?? "", PetMenuBundle.Types, AssetBundle.FindSprite, out string error);
-        if (plan is null)
+        Sprite? Picture(string name) => bundle.LoadSprite(name) ?? textures?.LoadSprite(name) ?? AssetBundle.FindSprite(name);
+        var plan = SceneDescription.Read(bundle.SceneText(paths[0]) ?? "", PetMenuBundle.Types, Picture, out string error);
+        // The loader is the menu's: a bundle may re-skin the menu, never stand in for another scene of the app.
+        if (plan is null || plan.SceneName != MenuHandler.MenuScene)
         {
-            Log.Error($"The scene {paths[0]} of the bundle {bundle.Name} was refused: {error}");
+            Log.Error($"The scene {paths[0]} of the bundle {Log.Escape(bundle.Name)} was refused: "
+                + (plan is null ? error : $"it is \"{Log.Escape(plan.SceneName)}\", not the menu {MenuHandler.MenuScene}."));
             yield break;
         }
+        if (textures is not null) AssetBundle.Keep(textures);
+        AssetBundle.Keep(bundle);
         Scenes.Load(plan.SceneName, plan.Build);
     }
 }

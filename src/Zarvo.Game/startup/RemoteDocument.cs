@@ -10,6 +10,14 @@ internal static class RemoteDocument
     public static List<(string Key, string? Value)> Records(string text, string documentName)
     {
         var result = new List<(string, string?)>();
+        foreach (var (_, key, value) in Placed(text, documentName)) result.Add((key, value));
+        return result;
+    }
+
+    /// <summary>The readable records in order, each with its place in the document's record list (from 0).</summary>
+    public static List<(int Place, string Key, string? Value)> Placed(string text, string documentName)
+    {
+        var result = new List<(int, string, string?)>();
         var doc = JsonValue.Parse(text);
         if (doc.Error is not null)
         {
@@ -26,7 +34,7 @@ internal static class RemoteDocument
         {
             var record = list[index];
             if (TryRecord(record, out string? key, out string? value, out string why))
-                result.Add((key!, value));
+                result.Add((index, key!, value));
             else
                 Log.Error($"Record {index} of the {documentName} document {why}: {RawText(record)}; skipped");
         }

@@ -12,7 +12,7 @@ public static class RemoteDocumentCheck
 {
     public enum Kind { Main, Common }
 
-    private enum Value { Text, Whole, Number, WholeList, NetworkList, Promotion }
+    private enum Value { Text, Whole, Number, WholeList, NetworkList, Promotion, Link }
 
     private static readonly Dictionary<string, (string Setting, Value Value)> MainKeys = new(StringComparer.Ordinal)
     {
@@ -24,7 +24,7 @@ public static class RemoteDocumentCheck
         ["showads"] = ("showads", Value.Text),
         ["NeedRate"] = ("NeedRate", Value.Text),
         ["playbtn"] = ("Needplaybtn", Value.Text),
-        ["policylink"] = ("policylink", Value.Text),
+        ["policylink"] = ("policylink", Value.Link),
         ["ProirtyOrder"] = ("ProirtyOrder", Value.NetworkList),
         ["RewardProirtyOrder"] = ("Reward_ProirtyOrder", Value.NetworkList),
         ["DiscPopNums"] = ("DiscPopNums", Value.WholeList),
@@ -33,7 +33,7 @@ public static class RemoteDocumentCheck
         ["AddDelay_lc"] = ("AddDelay", Value.Number),
         ["AddDelay_ls"] = ("AddDelay_ls", Value.Number),
         ["AddDelay_lf"] = ("AddDelay_lf", Value.Number),
-        ["showexternalad"] = ("MenuAdUrl", Value.Text),
+        ["showexternalad"] = ("MenuAdUrl", Value.Link),
         ["showexternalad2"] = ("MenuAd2Url", Value.Text),
         ["externalimage"] = ("MenuAdImage", Value.Text),
         ["addtitle"] = ("addtitle", Value.Text),
@@ -70,84 +70,89 @@ public static class RemoteDocumentCheck
         {
             var records = Read(text, out var readErrors);
             var k = kind ?? Guess(records);
-            report.AppendLine($"{name}: read as the {(k == Kind.Main ? "main" : "common")} document, {records.Count} readable records");
-            foreach (var e in readErrors) { report.AppendLine("  PROBLEM " + e); problems++; }
+            Line(report, $"{name}: read as the {(k == Kind.Main ? "main" : "common")} document, {records.Count} readable records");
+            foreach (var e in readErrors) { Line(report, "  PROBLEM " + e); problems++; }
             problems += Describe(records, k, report);
 
-            List<(string, string?)>? common = null;
+            List<(int, string, string?)>? common = null;
             if (commonText is not null)
             {
                 common = Read(commonText, out var commonErrors);
-                report.AppendLine($"{commonName}: read as the common document, {common.Count} readable records");
+                Line(report, $"{commonName}: read as the common document, {common.Count} readable records");
                 string? link = null;
-                foreach (var (key, value) in records)
+                foreach (var (_, key, value) in records)
                     if (key == "showexternalad") link = value;
-                report.AppendLine(link == "null"
+                Line(report, link == "null"
                     ? "  it counts: the main document's showexternalad is \"null\""
                     : $"  it is ignored: the main document's showexternalad is {Quote(link)}, not \"null\"");
-                foreach (var e in commonErrors) { report.AppendLine("  PROBLEM " + e); problems++; }
+                foreach (var e in commonErrors) { Line(report, "  PROBLEM " + e); problems++; }
                 problems += Describe(common, Kind.Common, report);
             }
-            report.AppendLine(Verdict(k, text, commonText, appVersion));
+            Line(report, Verdict(k, text, commonText, appVersion));
         }
         finally
         {
             Log.ToConsole = wasConsole;
         }
-        report.AppendLine(problems == 0 ? "no problems" : $"{problems} problem{(problems == 1 ? "" : "s")}");
+        Line(report, problems == 0 ? "no problems" : $"{problems} problem{(problems == 1 ? "" : "s")}");
         return new Result(report.ToString(), problems);
     }
 
-    private static List<(string Key, string? Value)> Read(string text, out List<string> errors)
+    private static List<(int Place, string Key, string? Value)> Read(string text, out List<string> errors)
     {
         using var capture = Log.Capture();
-        var records = RemoteDocument.Records(text, "checked");
+        var records = RemoteDocument.Placed(text, "checked");
         errors = capture.Errors.ToList();
         return records;
     }
 
-    private static Kind Guess(List<(string Key, string? Value)> records)
+    private static Kind Guess(List<(int Place, string Key, string? Value)> records)
     {
         if (records.Count == 0) return Kind.Main;
-        foreach (var (key, _) in records)
+        foreach (var (_, key, _) in records)
             if (Array.IndexOf(CommonKeys, key) < 0) return Kind.Main;
         return Kind.Common;
     }
 
     private static string Quote(string? v) => v is null ? "null (no text)" : "\"" + v + "\"";
 
-    private static int Describe(List<(string Key, string? Value)> records, Kind kind, StringBuilder report)
+    private static int Describe(List<(int Place, string Key, string? Value)> records, Kind kind, StringBuilder report)
     {
         int problems = 0;
         var seen = new Dictionary<string, int>(StringComparer.Ordinal);
-        for (int i = 0; i < records.Count; i++)
+        foreach (var (place, key, value) in records)
         {
-            var (key, value) = records[i];
-            string head = $"  record {i}: {key} = {Quote(value)}";
+            string head = $"  record {place}: {key} = {Quote(value)}";
             bool known = kind == Kind.Main ? MainKeys.ContainsKey(key) : Array.IndexOf(CommonKeys, key) >= 0;
             if (!known)
             {
-                report.AppendLine($"{head}  -> PROBLEM unknown key, ignored");
+                Line(report, $"{head}  -> PROBLEM unknown key, ignored");
                 problems++;
                 continue;
             }
             if (seen.TryGetValue(key, out int earlier))
-                report.AppendLine($"  note: record {i} repeats {key} of record {earlier}; the later one wins");
-            seen[key] = i;
-            var (setting, type) = kind == Kind.Main ? MainKeys[key] : (MainKeys[key].Setting, Value.Text);
+                Line(report, $"  note: record {place} repeats {key} of record {earlier}; the later one wins");
+            seen[key] = place;
+            var (setting, type) = kind == Kind.Main ? MainKeys[key] : (MainKeys[key].Setting, key == "showexternalad" ? Value.Link : Value.Text);
             string? why = Problem(type, value, out string? note);
             if (why is not null)
             {
-                report.AppendLine($"{head}  -> PROBLEM {why}; {setting} keeps its value");
+                Line(report, $"{head}  -> PROBLEM {why}; {setting} keeps its value");
                 problems++;
             }
             else
             {
-                report.AppendLine($"{head}  -> sets {setting}{(note is null ? "" : " (" + note + ")")}");
+                Line(report, $"{head}  -> sets {setting}{(note is null ? "" : " (" + note + ")")}");
             }
         }
         return problems;
     }
+
+    /// <summary>One line of the report; a value from the document can never start a line of its own or steer a terminal.</summary>
+    private static void Line(StringBuilder report, string text) => report.Append(Log.Escape(text)).Append(Environment.NewLine);
+
+    /// <summary>Why the app's opener would refuse a link, or null when it would open it.</summary>
+    private static string? Refused(string link) => Device.IsOpenable(link, out string why) ? null : $"the app would not open \"{link}\": {why.TrimEnd('.')}";
 
     private static string? Problem(Value type, string? value, out string? note)
     {
@@ -173,8 +178,13 @@ public static class RemoteDocumentCheck
                 if (value is null) return "no text: the promoted game has no picture";
                 var parts = value.Split('#');
                 if (parts.Length < 3) return "not picture#link#title";
+                if (Refused(parts[1]) is { } refused) return refused;
                 note = $"picture {parts[0]}, link {parts[1]}, title {parts[2]}";
                 return null;
+            case Value.Link:
+                // "null" in showexternalad is the marker that lets the common document count, not a link.
+                if (value is null or "" or "null") return null;
+                return Refused(value);
             default:
                 return null;
         }

@@ -84,6 +84,9 @@ public static class Analytics
         try
         {
             Directory.CreateDirectory(Application.DataPath);
+            // Something put in the file's place while running (a FIFO) would stop the frame for ever on opening it.
+            if (File.Exists(FilePath) && !LocalFiles.IsRegularFile(FilePath))
+                throw new IOException($"{FilePath} is not a regular file");
             File.AppendAllText(FilePath, ToJson(e) + "\n");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -16,7 +16,7 @@ public interface IAudioOutput
 }
 
 /// <summary>A play the engine asked for (recorded in every run; tests read them).</summary>
-public readonly record struct AudioPlay(string Clip, string Source, float Volume, bool OneShot, int Frame);
+public readonly record struct AudioPlay(string Clip, string Source, float Volume, bool OneShot, int Frame, float Pitch = 1f);
 
 /// <summary>Plays clips: Play cuts off what the source was playing; PlayOneShot overlaps.</summary>
 public sealed class AudioSource : Behaviour
@@ -113,7 +113,7 @@ internal sealed class AudioSystem : EngineSystem
     internal int Start(AudioSource? source, AudioClip clip, float volume, float pitch, bool loop, bool oneShot)
     {
         if (plays.Count >= MaxRecorded) plays.RemoveAt(0);
-        plays.Add(new AudioPlay(clip.Name, source is not null ? source.SceneObject.Name : "", volume, oneShot, Engine.Current.Time.FrameCount));
+        plays.Add(new AudioPlay(clip.Name, source is not null ? source.SceneObject.Name : "", volume, oneShot, Engine.Current.Time.FrameCount, pitch));
         return Output.Play(clip, volume, pitch, loop);
     }
 

@@ -62,8 +62,11 @@ public sealed class AssetBundle
         return null;
     }
 
-    /// <summary>Keeps the bundle loaded, in place of an earlier one of the same name.</summary>
-    internal static void Register(AssetBundle bundle)
+    /// <summary>
+    /// Keeps the bundle loaded, in place of an earlier one of the same name. A bundle read but never kept (one
+    /// whose scene was refused) holds nothing once its reader lets go of it.
+    /// </summary>
+    public static void Keep(AssetBundle bundle)
     {
         for (int i = loaded.Count - 1; i >= 0; i--)
             if (loaded[i].Name == bundle.Name) loaded.RemoveAt(i);
@@ -81,11 +84,9 @@ public sealed class AssetBundle
     {
         if (bytes.LongLength > limits.MaxBytes)
             throw new BundleRefusedException($"The bundle of {bytes.LongLength} bytes is larger than the limit of {limits.MaxBytes} bytes.");
-        // The entry count is read from the archive's end record first: the zip reader would make an object of
-        // every entry of the central directory before anyone could count them.
-        int declaredEntries = EndRecordEntries(bytes);
-        if (declaredEntries > limits.MaxEntries)
-            throw new BundleRefusedException($"The bundle has {declaredEntries} entries, more than the limit of {limits.MaxEntries}.");
+        // The central directory is walked and counted first: the zip reader would make an object of every entry
+        // it finds, however many the end record declares.
+        CheckCentralDirectory(bytes, limits.MaxEntries);
         ZipArchive zip;
         try { zip = new ZipArchive(new MemoryStream(bytes, writable: false), ZipArchiveMode.Read); }
         catch (InvalidDataException) { throw new BundleRefusedException("The bundle is not a zip archive."); }
@@ -95,19 +96,25 @@ public sealed class AssetBundle
             long budget = limits.MaxUnpackedBytes;
             if (!entries.TryGetValue(ManifestEntry, out var manifestEntry))
                 throw new BundleRefusedException("The bundle has no manifest.json.");
-            var manifest = ReadManifest(ReadEntry(manifestEntry, ref budget));
+            var manifest = ReadManifest(ReadEntry(manifestEntry, ref budget, MaxManifestBytes));
 
             var sprites = new Dictionary<string, Sprite>(StringComparer.Ordinal);
+            long pixelsLeft = limits.MaxBundlePixels;
             foreach (var asset in manifest.Assets)
             {
                 string file = asset.Name + ".png";
                 if (!entries.TryGetValue(file, out var entry))
                     throw new BundleRefusedException($"The asset {asset.Name} has no entry {file}.");
-                var data = ReadEntry(entry, ref budget);
+                var data = ReadEntry(entry, ref budget, limits.MaxPictureBytes);
                 if (!(data.Length >= 8 && data[0] == 0x89 && data[1] == 'P' && data[2] == 'N' && data[3] == 'G'))
                     throw new BundleRefusedException($"The asset {asset.Name} is not a PNG picture.");
-                var (picture, error) = WebRequest.DecodePicture(data, limits.MaxPicturePixels);
+                // The pictures of one bundle share one budget of decoded pixels, counted before each is decoded.
+                long pixels = PixelsOf(data);
+                if (pixels <= limits.MaxPicturePixels && pixels > pixelsLeft)
+                    throw new BundleRefusedException($"The pictures of the bundle hold more than the limit of {limits.MaxBundlePixels} pixels (at the asset {asset.Name}).");
+                var (picture, error) = WebRequest.DecodePicture(data, Math.Min(limits.MaxPicturePixels, pixelsLeft));
                 if (picture is null) throw new BundleRefusedException($"The asset {asset.Name}: {error}");
+                pixelsLeft -= (long)picture.Width * picture.Height;
                 sprites[asset.Name] = new Sprite(picture, asset.PixelsPerUnit, asset.Name, asset.Padding) { Border = asset.Border };
             }
 
@@ -116,8 +123,6 @@ public sealed class AssetBundle
             {
                 if (!entries.TryGetValue(path, out var entry))
                     throw new BundleRefusedException($"The scene path {path} has no entry in the bundle.");
-                if (entry.Length > MaxSceneBytes)
-                    throw new BundleRefusedException($"The scene {path} is larger than the limit of {MaxSceneBytes} bytes.");
                 try { scenes[path] = new System.Text.UTF8Encoding(false, true).GetString(ReadEntry(entry, ref budget, MaxSceneBytes)); }
                 catch (System.Text.DecoderFallbackException) { throw new BundleRefusedException($"The scene {path} is not UTF-8 text."); }
             }
@@ -127,19 +132,59 @@ public sealed class AssetBundle
         }
     }
 
-    /// <summary>The number of entries the end-of-archive record declares; a 64-bit archive (never needed for a bundle) counts as too many.</summary>
-    private static int EndRecordEntries(byte[] b)
+    /// <summary>
+    /// Reads a bundle file as a fetch of a local address does: only a regular file (a FIFO or a device could block
+    /// the read for ever) within the size limit, then <see cref="Read"/>.
+    /// </summary>
+    public static AssetBundle ReadFile(string path, BundleLimits limits)
     {
-        int lowest = Math.Max(0, b.Length - 22 - 65535);
-        for (int at = b.Length - 22; at >= lowest; at--)
+        string real = LocalFiles.RealPath(Path.GetFullPath(path)) ?? throw new BundleRefusedException("There is no such file.");
+        if (!LocalFiles.IsRegularFile(real)) throw new BundleRefusedException("It is not a regular file.");
+        long length = new FileInfo(real).Length;
+        if (length > limits.MaxBytes)
+            throw new BundleRefusedException($"The bundle of {length} bytes is larger than the limit of {limits.MaxBytes} bytes.");
+        return Read(File.ReadAllBytes(real), limits);
+    }
+
+    /// <summary>A manifest is a short list of names.</summary>
+    public const long MaxManifestBytes = 1L << 20;
+
+    /// <summary>The width times the height a PNG's header declares (0 when it has none; decoding then says why).</summary>
+    private static long PixelsOf(byte[] png) =>
+        png.Length >= 24 ? (long)(uint)((png[16] << 24) | (png[17] << 16) | (png[18] << 8) | png[19]) * (uint)((png[20] << 24) | (png[21] << 16) | (png[22] << 8) | png[23]) : 0;
+
+    private static int U16(byte[] b, long at) => b[at] | (b[at + 1] << 8);
+
+    private static long U32(byte[] b, long at) => (uint)(b[at] | (b[at + 1] << 8) | (b[at + 2] << 16) | (b[at + 3] << 24));
+
+    /// <summary>
+    /// Finds the end record and walks the central directory it names, counting each entry's header as it is
+    /// read: more than the limit, a count other than the declared one, a directory that runs past its declared
+    /// size or is followed by more entry headers, and 64-bit archives (never needed for a bundle) are refused.
+    /// </summary>
+    private static void CheckCentralDirectory(byte[] b, int maxEntries)
+    {
+        long end = -1;
+        for (long at = b.LongLength - 22, lowest = Math.Max(0, b.LongLength - 22 - 65535); at >= lowest; at--)
+            if (b[at] == 0x50 && b[at + 1] == 0x4B && b[at + 2] == 0x05 && b[at + 3] == 0x06) { end = at; break; }
+        if (end < 0) throw new BundleRefusedException("The bundle is not a zip archive.");
+        int onDisk = U16(b, end + 8), total = U16(b, end + 10);
+        long size = U32(b, end + 12), start = U32(b, end + 16);
+        if (total == 0xFFFF || size == 0xFFFFFFFF || start == 0xFFFFFFFF)
+            throw new BundleRefusedException("The bundle is a 64-bit zip archive, which a bundle never needs.");
+        if (total > maxEntries)
+            throw new BundleRefusedException($"The bundle has {total} entries, more than the limit of {maxEntries}.");
+        if (onDisk != total || U16(b, end + 4) != 0 || start + size > end)
+            throw new BundleRefusedException("The bundle's end record does not describe its central directory.");
+        long at2 = start;
+        for (int n = 0; n < total; n++)
         {
-            if (b[at] == 0x50 && b[at + 1] == 0x4B && b[at + 2] == 0x05 && b[at + 3] == 0x06)
-            {
-                int total = b[at + 10] | (b[at + 11] << 8);
-                return total == 0xFFFF ? int.MaxValue : total;
-            }
+            if (at2 + 46 > start + size || U32(b, at2) != 0x02014B50)
+                throw new BundleRefusedException($"The bundle's central directory holds fewer entries than the {total} it declares.");
+            at2 += 46 + U16(b, at2 + 28) + U16(b, at2 + 30) + U16(b, at2 + 32);
         }
-        throw new BundleRefusedException("The bundle is not a zip archive.");
+        if (at2 != start + size || (at2 + 4 <= b.LongLength && U32(b, at2) == 0x02014B50))
+            throw new BundleRefusedException($"The bundle's central directory holds more entries than the {total} it declares.");
     }
 
     /// <summary>Every entry's name is checked before anything is unpacked; returns the files by name.</summary>
@@ -156,10 +201,10 @@ public sealed class AssetBundle
             if (NameProblem(name) is { } problem)
                 throw new BundleRefusedException($"The entry \"{Printable(name)}\" {problem}.");
             int unixType = (int)((uint)e.ExternalAttributes >> 16) & 0xF000;
-            if (unixType == 0xA000) throw new BundleRefusedException($"The entry \"{name}\" is a link.");
+            if (unixType == 0xA000) throw new BundleRefusedException($"The entry \"{Printable(name)}\" is a link.");
             if (name.EndsWith('/')) continue;
-            if (unixType != 0 && unixType != 0x8000) throw new BundleRefusedException($"The entry \"{name}\" is not a regular file.");
-            if (!files.TryAdd(name, e)) throw new BundleRefusedException($"The entry \"{name}\" appears twice.");
+            if (unixType != 0 && unixType != 0x8000) throw new BundleRefusedException($"The entry \"{Printable(name)}\" is not a regular file.");
+            if (!files.TryAdd(name, e)) throw new BundleRefusedException($"The entry \"{Printable(name)}\" appears twice.");
             declared += e.Length;
             if (declared > limits.MaxUnpackedBytes)
                 throw new BundleRefusedException($"The bundle would unpack to more than the limit of {limits.MaxUnpackedBytes} bytes.");
@@ -186,34 +231,37 @@ public sealed class AssetBundle
         return null;
     }
 
-    private static string Printable(string s)
-    {
-        var b = new System.Text.StringBuilder(s.Length);
-        foreach (char c in s) b.Append(char.IsControl(c) ? '?' : c);
-        return b.ToString();
-    }
+    private static string Printable(string s) => Log.Escape(s);
 
-    /// <summary>Unpacks one entry, counting what really comes out against what is left of the unpacked budget.</summary>
-    private static byte[] ReadEntry(ZipArchiveEntry entry, ref long budget, long entryCap = long.MaxValue)
+    /// <summary>
+    /// Unpacks one entry into a buffer of the size it declares (within its cap and what is left of the unpacked
+    /// budget), so nothing is copied twice; an entry that unpacks to more or less than it declares is refused.
+    /// </summary>
+    private static byte[] ReadEntry(ZipArchiveEntry entry, ref long budget, long entryCap)
     {
+        long declared = entry.Length;
+        if (declared > entryCap)
+            throw new BundleRefusedException($"The entry \"{Printable(entry.FullName)}\" unpacks to {declared} bytes, more than its limit of {entryCap}.");
+        if (declared > budget) throw new BundleRefusedException("The bundle unpacks to more than its limit.");
+        budget -= declared;
         try
         {
             using var s = entry.Open();
-            using var buffer = new MemoryStream();
-            var chunk = new byte[16384];
-            int n;
-            while ((n = s.Read(chunk, 0, chunk.Length)) > 0)
+            var data = new byte[declared];
+            int filled = 0;
+            while (filled < data.Length)
             {
-                budget -= n;
-                if (budget < 0) throw new BundleRefusedException("The bundle unpacks to more than its limit.");
-                if (buffer.Length + n > entryCap) throw new BundleRefusedException($"The entry \"{entry.FullName}\" unpacks to more than {entryCap} bytes.");
-                buffer.Write(chunk, 0, n);
+                int n = s.Read(data, filled, data.Length - filled);
+                if (n == 0) throw new BundleRefusedException($"The entry \"{Printable(entry.FullName)}\" unpacks to less than the {declared} bytes it declares.");
+                filled += n;
             }
-            return buffer.ToArray();
+            Span<byte> more = stackalloc byte[1];
+            if (s.Read(more) > 0) throw new BundleRefusedException($"The entry \"{Printable(entry.FullName)}\" unpacks to more than the {declared} bytes it declares.");
+            return data;
         }
         catch (InvalidDataException e)
         {
-            throw new BundleRefusedException($"The entry \"{entry.FullName}\" cannot be unpacked: {e.Message}");
+            throw new BundleRefusedException($"The entry \"{Printable(entry.FullName)}\" cannot be unpacked: {e.Message}");
         }
     }
 
@@ -280,6 +328,10 @@ public sealed class AssetBundle
         {
             throw new BundleRefusedException("The manifest is not JSON: " + e.Message);
         }
+        catch (InvalidOperationException)
+        {
+            throw new BundleRefusedException("The manifest holds a text that is not valid Unicode (a lone surrogate).");
+        }
 
         static BundleRefusedException Bad(string why) => new("The manifest " + why + ".");
     }
@@ -293,12 +345,22 @@ public sealed class AssetBundle
     }
 }
 
-/// <summary>What a bundle may be: its size, its number of entries, what it unpacks to and the pixels of each picture.</summary>
-public readonly record struct BundleLimits(long MaxBytes, int MaxEntries, long MaxUnpackedBytes, long MaxPicturePixels)
+/// <summary>
+/// What a bundle may be: its size, its number of entries, what it unpacks to, the pixels of each picture, the
+/// bytes of each picture file and the decoded pixels of all its pictures together.
+/// </summary>
+public readonly record struct BundleLimits(long MaxBytes, int MaxEntries, long MaxUnpackedBytes, long MaxPicturePixels,
+    long MaxBundlePixels = BundleLimits.DefaultMaxBundlePixels, long MaxPictureBytes = Web.DefaultMaxPictureBytes)
 {
+    /// <summary>Room for the shipped menu's pictures (about 1.5 million pixels) ten times over: 64 MB decoded.</summary>
+    public const long DefaultMaxBundlePixels = 4096L * 4096;
+
     public static BundleLimits Default => new(Web.DefaultMaxBundleBytes, AssetBundle.DefaultMaxEntries, AssetBundle.DefaultMaxUnpackedBytes, Web.DefaultMaxPicturePixels);
 
-    /// <summary><c>Remote:MaxBundleBytes</c>, <c>Remote:MaxBundleEntries</c>, <c>Remote:MaxBundleUnpackedBytes</c>, <c>Remote:MaxPicturePixels</c>.</summary>
+    /// <summary>
+    /// <c>Remote:MaxBundleBytes</c>, <c>Remote:MaxBundleEntries</c>, <c>Remote:MaxBundleUnpackedBytes</c>,
+    /// <c>Remote:MaxPicturePixels</c>, <c>Remote:MaxBundlePixels</c>, <c>Remote:MaxPictureBytes</c>.
+    /// </summary>
     public static BundleLimits FromSettings()
     {
         var d = Default;
@@ -306,7 +368,9 @@ public readonly record struct BundleLimits(long MaxBytes, int MaxEntries, long M
             Positive(Settings.GetInt("Remote:MaxBundleBytes", (int)d.MaxBytes), d.MaxBytes),
             (int)Positive(Settings.GetInt("Remote:MaxBundleEntries", d.MaxEntries), d.MaxEntries),
             Positive(Settings.GetInt("Remote:MaxBundleUnpackedBytes", (int)d.MaxUnpackedBytes), d.MaxUnpackedBytes),
-            Positive(Settings.GetInt("Remote:MaxPicturePixels", (int)d.MaxPicturePixels), d.MaxPicturePixels));
+            Positive(Settings.GetInt("Remote:MaxPicturePixels", (int)d.MaxPicturePixels), d.MaxPicturePixels),
+            Positive(Settings.GetInt("Remote:MaxBundlePixels", (int)d.MaxBundlePixels), d.MaxBundlePixels),
+            Positive(Settings.GetInt("Remote:MaxPictureBytes", (int)d.MaxPictureBytes), d.MaxPictureBytes));
     }
 
     private static long Positive(double value, long fallback) => value > 0 && double.IsFinite(value) ? (long)value : fallback;
@@ -316,14 +380,14 @@ public sealed class BundleRefusedException(string message) : Exception(message);
 
 /// <summary>
 /// A bundle download in flight or finished: the fetch, then the reading in the background. Routines wait on it;
-/// once done it holds either the bundle (which is then kept loaded) or the error text.
+/// once done it holds either the bundle (for the caller to keep with <see cref="AssetBundle.Keep"/> once it is
+/// used) or the error text.
 /// </summary>
 public sealed class AssetBundleRequest : Wait
 {
     private sealed record Outcome(WebResult Result, string Error, AssetBundle? Bundle);
 
     private volatile Outcome? outcome;
-    private bool registered;
 
     internal AssetBundleRequest(WebRequest fetch, BundleLimits limits)
     {
@@ -372,28 +436,8 @@ public sealed class AssetBundleRequest : Wait
     /// <summary>What went wrong; empty on success and while in progress.</summary>
     public string Error => outcome?.Error ?? "";
 
-    /// <summary>The bundle once read (and from then on loaded); null while in progress and on failure.</summary>
-    public AssetBundle? Bundle
-    {
-        get
-        {
-            var b = outcome?.Bundle;
-            if (b is not null && !registered)
-            {
-                registered = true;
-                AssetBundle.Register(b);
-            }
-            return b;
-        }
-    }
+    /// <summary>The bundle once read; null while in progress and on failure.</summary>
+    public AssetBundle? Bundle => outcome?.Bundle;
 
-    protected internal override bool KeepWaiting
-    {
-        get
-        {
-            if (outcome is null) return true;
-            _ = Bundle;
-            return false;
-        }
-    }
+    protected internal override bool KeepWaiting => outcome is null;
 }

@@ -101,6 +101,7 @@ public static class SceneDescription
             Component? fresh = null;
             try { fresh = (Component)Activator.CreateInstance(entry.Type)!; } catch (Exception) { }
             w.WriteStartObject("fields");
+            if (fresh is not null) entry.Supply?.Invoke(fresh);
             foreach (var m in entry.Members)
             {
                 object? value = m.Get(c);
@@ -112,14 +113,14 @@ public static class SceneDescription
                 }
                 if (hasStandard && Same(value, standard)) continue;
                 string where = $"{PathOf(o)}: {entry.Name}.{m.Name}";
-                if (!m.Carried)
-                {
-                    if (value is not null && !(value is Array { Length: 0 }))
-                        problems.Add($"{where} holds a {m.ValueType.Name}, which a description cannot carry.");
-                    continue;
-                }
                 w.WritePropertyName(m.Name);
                 WriteValue(w, value, m.ValueType, types, ids, spriteName, problems, where);
+            }
+            // A value the builder gave a member no description may set would be lost in a bundled scene.
+            foreach (var f in entry.Uncarried)
+            {
+                if (fresh is null || !SceneTypes.IsCarried(f.FieldType) || Same(f.GetValue(c), f.GetValue(fresh))) continue;
+                problems.Add($"{PathOf(o)}: {entry.Name}.{f.Name} is set by the builder, but a description may not set it.");
             }
             w.WriteEndObject();
             w.WriteEndObject();
@@ -224,6 +225,10 @@ public static class SceneDescription
 
     // ---- reading ----
 
+    /// <summary>Where a described object's transform may be: places within ±100000, scales within ±1000.</summary>
+    public const float MaxPlace = 100000f, MaxScale = 1000f;
+    public const int MaxNameLength = 256, MaxLayer = 31;
+
     internal sealed class ObjectSpec
     {
         public required string Name;
@@ -235,6 +240,7 @@ public static class SceneDescription
         public Quaternion Rotation = Quaternion.Identity;
         public Vector3 Scale = Vector3.One;
         public readonly List<(SceneTypes.Entry Entry, bool Enabled, JsonElement Fields)> Components = new();
+        public readonly List<int> Children = new();
         public string Path = "";
     }
 
@@ -298,7 +304,7 @@ public static class SceneDescription
                     foreach (var p in fields.EnumerateObject())
                     {
                         var m = entry.Find(p.Name)!;
-                        m.Set(target, Convert(p.Value, m.ValueType, resolve, ""));
+                        m.Set(target, Convert(p.Value, m.ValueType, m.Range, resolve, ""));
                     }
                     entry.Supply?.Invoke(target);
                     if (target is Behaviour b && !enabled) b.Enabled = false;
@@ -311,9 +317,89 @@ public static class SceneDescription
     }
 
     /// <summary>
-    /// Reads and checks a description: its shape, every type (registered), member (known), value (of the member's
-    /// type), reference (inside the description, of the right type), picture (held by a loaded bundle) and
-    /// operation (a public one of the target's type). Null with the reason when anything is wrong.
+    /// What a checked description holds, for the checks of <see cref="SceneTypes.Require"/>: its objects, their
+    /// components and children, what members refer to and which operations its controls call.
+    /// </summary>
+    public sealed class View
+    {
+        private readonly List<ObjectSpec> objects;
+        private readonly List<(Type Host, Type Target, string Method, int? Argument)> calls;
+
+        internal View(List<ObjectSpec> objects, List<(Type, Type, string, int?)> calls)
+        {
+            this.objects = objects;
+            this.calls = calls;
+        }
+
+        public int ObjectCount => objects.Count;
+
+        /// <summary>How many components of this type the scene holds.</summary>
+        public int Count<T>() where T : Component
+        {
+            int n = 0;
+            foreach (var o in objects)
+                foreach (var c in o.Components)
+                    if (c.Entry.Type == typeof(T)) n++;
+            return n;
+        }
+
+        /// <summary>Whether the object (by number) holds a component of this type.</summary>
+        public bool Has<T>(int obj) where T : Component
+        {
+            if ((uint)obj >= (uint)objects.Count) return false;
+            foreach (var c in objects[obj].Components)
+                if (typeof(T).IsAssignableFrom(c.Entry.Type)) return true;
+            return false;
+        }
+
+        /// <summary>The number of the object's child at this index, or -1 when it has none there.</summary>
+        public int Child(int obj, int index) =>
+            (uint)obj < (uint)objects.Count && (uint)index < (uint)objects[obj].Children.Count ? objects[obj].Children[index] : -1;
+
+        /// <summary>
+        /// The objects a member of the first component of type T refers to (its object, or each element's for a
+        /// list), -1 for a null; empty when the scene has no such component or the member is not given.
+        /// </summary>
+        public int[] References<T>(string member) where T : Component
+        {
+            foreach (var o in objects)
+                foreach (var c in o.Components)
+                {
+                    if (c.Entry.Type != typeof(T)) continue;
+                    if (!c.Fields.TryGetProperty(member, out var v) || c.Entry.Find(member) is not { } m) return Array.Empty<int>();
+                    if (m.ValueType.IsArray && v.ValueKind == JsonValueKind.Array)
+                    {
+                        var all = new int[v.GetArrayLength()];
+                        int i = 0;
+                        foreach (var e in v.EnumerateArray()) all[i++] = ObjectOf(e);
+                        return all;
+                    }
+                    return new[] { ObjectOf(v) };
+                }
+            return Array.Empty<int>();
+        }
+
+        private static int ObjectOf(JsonElement e) => e.ValueKind switch
+        {
+            JsonValueKind.Number when e.TryGetInt32(out int o) => o,
+            JsonValueKind.Array when e.GetArrayLength() > 0 && e[0].TryGetInt32(out int o) => o,
+            _ => -1,
+        };
+
+        /// <summary>Whether some control of this kind (a button) calls this operation of T (with this argument, when given).</summary>
+        public bool Calls<THost, T>(string method, int? argument = null) where THost : Component where T : Component
+        {
+            foreach (var (host, target, m, arg) in calls)
+                if (typeof(THost).IsAssignableFrom(host) && target == typeof(T) && m == method && (argument is null || arg == argument)) return true;
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Reads and checks a description: its shape, every type (registered), member (declared), value (of the
+    /// member's type and within its range), reference (inside the description, of the right type), picture (held
+    /// by a loaded bundle), operation (registered for controls, its argument within range) and what the types
+    /// require a scene to hold. Null with the reason when anything is wrong.
     /// </summary>
     public static Plan? Read(string json, SceneTypes types, Func<string, Sprite?> sprites, out string error)
     {
@@ -330,10 +416,11 @@ public static class SceneDescription
             if (root.ValueKind != JsonValueKind.Object) throw new SceneDescriptionException("The scene description is not an object.");
             if (!root.TryGetProperty("format", out var f) || !f.TryGetInt32(out int format) || format != Format)
                 throw new SceneDescriptionException($"The scene description does not say \"format\": {Format}.");
-            string name = root.TryGetProperty("scene", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString()! : "";
-            if (name.Length is 0 or > 128) throw new SceneDescriptionException("The scene description has no scene name.");
+            string name = root.TryGetProperty("scene", out var n) && n.ValueKind == JsonValueKind.String ? TextOf(n, "the scene name") : "";
+            if (name.Length is 0 or > 128 || NeedsEscape(name)) throw new SceneDescriptionException("The scene description has no scene name.");
             if (!root.TryGetProperty("objects", out var list) || list.ValueKind != JsonValueKind.Array)
                 throw new SceneDescriptionException("The scene description has no list of objects.");
+            foreach (var p in root.EnumerateObject()) _ = TextOf(p, "");
             var objects = new List<ObjectSpec>();
             foreach (var o in list.EnumerateArray()) ReadObject(o, -1, "", types, objects);
             var check = new Resolver(types, objects, null, null, sprites);
@@ -343,13 +430,18 @@ public static class SceneDescription
                 {
                     foreach (var p in fields.EnumerateObject())
                     {
-                        var m = entry.Find(p.Name);
-                        string where = $"{s.Path}: {entry.Name}.{p.Name}";
-                        if (m is null || !m.Carried) throw new SceneDescriptionException($"{where}: {entry.Name} has no member {p.Name} a description may set.");
-                        Convert(p.Value, m.ValueType, check, where);
+                        string member = TextOf(p, s.Path);
+                        var m = entry.Find(member);
+                        string where = $"{s.Path}: {entry.Name}.{member}";
+                        if (m is null) throw new SceneDescriptionException($"{where}: {entry.Name} has no member {member} a description may set.");
+                        check.Host = entry.Type;
+                        Convert(p.Value, m.ValueType, m.Range, check, where);
                     }
                 }
             }
+            var view = new View(objects, check.Calls);
+            foreach (var requirement in types.Requirements)
+                if (requirement(view) is { } missing) throw new SceneDescriptionException("The scene cannot be used: " + missing);
             error = "";
             return new Plan(name, doc, objects, sprites, types);
         }
@@ -361,33 +453,55 @@ public static class SceneDescription
         }
     }
 
+    /// <summary>A text of the description; one that is not whole Unicode (a lone surrogate) refuses the description.</summary>
+    private static string TextOf(JsonElement e, string where)
+    {
+        try { return e.GetString()!; }
+        catch (InvalidOperationException) { throw new SceneDescriptionException($"{Where(where)}a text that is not valid Unicode (a lone surrogate)."); }
+    }
+
+    private static string TextOf(JsonProperty p, string where)
+    {
+        try { return p.Name; }
+        catch (InvalidOperationException) { throw new SceneDescriptionException($"{Where(where)}a property name that is not valid Unicode (a lone surrogate)."); }
+    }
+
+    private static string Where(string where) => where.Length == 0 ? "" : where + ": ";
+
+    private static bool NeedsEscape(string s) => Log.Escape(s).Length != s.Length;
+
     private static void ReadObject(JsonElement o, int parent, string parentPath, SceneTypes types, List<ObjectSpec> into)
     {
         if (into.Count >= MaxObjects) throw new SceneDescriptionException($"The scene description has more than {MaxObjects} objects.");
         if (o.ValueKind != JsonValueKind.Object) throw new SceneDescriptionException($"{parentPath}: an object that is not a JSON object.");
-        string name = o.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString()! : throw new SceneDescriptionException($"{parentPath}: an object without a name.");
+        string name = o.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? TextOf(n, parentPath) : throw new SceneDescriptionException($"{parentPath}: an object without a name.");
+        if (name.Length > MaxNameLength) throw new SceneDescriptionException($"{parentPath}: an object name longer than {MaxNameLength} characters.");
         var spec = new ObjectSpec { Name = name, Parent = parent, Path = parentPath.Length == 0 ? name : parentPath + "/" + name };
         int index = into.Count;
         into.Add(spec);
+        if (parent >= 0) into[parent].Children.Add(index);
         foreach (var p in o.EnumerateObject())
         {
-            switch (p.Name)
+            switch (TextOf(p, spec.Path))
             {
                 case "name": break;
-                case "tag": spec.Tag = p.Value.ValueKind == JsonValueKind.String ? TagOf(p.Value.GetString()!) : throw Bad(spec, "tag"); break;
-                case "layer": spec.Layer = p.Value.TryGetInt32(out int l) ? l : throw Bad(spec, "layer"); break;
+                case "tag":
+                    spec.Tag = p.Value.ValueKind == JsonValueKind.String ? TagOf(TextOf(p.Value, spec.Path)) : throw Bad(spec, "tag");
+                    if (spec.Tag.Length > 64) throw Bad(spec, "tag");
+                    break;
+                case "layer": spec.Layer = p.Value.TryGetInt32(out int l) && l is >= 0 and <= MaxLayer ? l : throw Bad(spec, "layer"); break;
                 case "active": spec.Active = p.Value.ValueKind is JsonValueKind.True or JsonValueKind.False ? p.Value.GetBoolean() : throw Bad(spec, "active"); break;
-                case "position": spec.Position = Floats(p.Value, 3, spec, "position") is var a ? new Vector3(a[0], a[1], a[2]) : default; break;
-                case "rotation": spec.Rotation = Floats(p.Value, 4, spec, "rotation") is var r ? new Quaternion(r[0], r[1], r[2], r[3]) : default; break;
-                case "scale": spec.Scale = Floats(p.Value, 3, spec, "scale") is var s ? new Vector3(s[0], s[1], s[2]) : default; break;
+                case "position": spec.Position = Floats(p.Value, 3, MaxPlace, spec, "position") is var a ? new Vector3(a[0], a[1], a[2]) : default; break;
+                case "rotation": spec.Rotation = Floats(p.Value, 4, 1f, spec, "rotation") is var r ? new Quaternion(r[0], r[1], r[2], r[3]) : default; break;
+                case "scale": spec.Scale = Floats(p.Value, 3, MaxScale, spec, "scale") is var s ? new Vector3(s[0], s[1], s[2]) : default; break;
                 case "components":
                     if (p.Value.ValueKind != JsonValueKind.Array) throw Bad(spec, "components");
                     if (p.Value.GetArrayLength() > MaxComponentsPerObject) throw new SceneDescriptionException($"{spec.Path}: more than {MaxComponentsPerObject} components.");
                     foreach (var c in p.Value.EnumerateArray())
                     {
                         if (c.ValueKind != JsonValueKind.Object) throw Bad(spec, "components");
-                        string type = c.TryGetProperty("type", out var t) && t.ValueKind == JsonValueKind.String ? t.GetString()! : throw Bad(spec, "components");
-                        var entry = types.Find(type) ?? throw new SceneDescriptionException($"{spec.Path}: the component type \"{type}\" is not one a scene may hold.");
+                        string type = c.TryGetProperty("type", out var t) && t.ValueKind == JsonValueKind.String ? TextOf(t, spec.Path) : throw Bad(spec, "components");
+                        var entry = types.Find(type) ?? throw new SceneDescriptionException($"{spec.Path}: the component type \"{Log.Escape(type)}\" is not one a scene may hold.");
                         bool enabled = !c.TryGetProperty("enabled", out var e) || e.ValueKind == JsonValueKind.True
                             || (e.ValueKind == JsonValueKind.False ? false : throw Bad(spec, "enabled"));
                         var fields = c.TryGetProperty("fields", out var fl) ? fl : default;
@@ -401,7 +515,7 @@ public static class SceneDescription
                     foreach (var child in p.Value.EnumerateArray()) ReadObject(child, index, spec.Path, types, into);
                     break;
                 default:
-                    throw new SceneDescriptionException($"{spec.Path}: unknown property \"{p.Name}\".");
+                    throw new SceneDescriptionException($"{spec.Path}: unknown property \"{Log.Escape(p.Name)}\".");
             }
         }
     }
@@ -413,12 +527,14 @@ public static class SceneDescription
 
     private static SceneDescriptionException Bad(ObjectSpec s, string what) => new($"{s.Path}: \"{what}\" is not of the right kind.");
 
-    private static float[] Floats(JsonElement e, int count, ObjectSpec s, string what)
+    private static float[] Floats(JsonElement e, int count, float limit, ObjectSpec s, string what)
     {
         if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() != count) throw Bad(s, what);
         var a = new float[count];
         int i = 0;
-        foreach (var x in e.EnumerateArray()) a[i++] = x.ValueKind == JsonValueKind.Number && x.TryGetSingle(out float v) && float.IsFinite(v) ? v : throw Bad(s, what);
+        foreach (var x in e.EnumerateArray())
+            a[i++] = x.ValueKind == JsonValueKind.Number && x.TryGetSingle(out float v) && float.IsFinite(v) && MathF.Abs(v) <= limit ? v
+                : throw new SceneDescriptionException($"{s.Path}: \"{what}\" is not a list of {count} numbers within ±{limit.ToString(CultureInfo.InvariantCulture)}.");
         return a;
     }
 
@@ -431,13 +547,16 @@ public static class SceneDescription
         public readonly SceneObject[]? Made = made;
         public readonly List<Component>[]? Comps = comps;
         public readonly Func<string, Sprite?> Sprites = sprites;
+        /// <summary>While checking: the type whose member is being read, and every call the controls make.</summary>
+        public Type Host = typeof(Component);
+        public readonly List<(Type, Type, string, int?)> Calls = new();
 
         public Type ComponentType(int o, int k) => k == 0 ? typeof(Transform) : Specs[o].Components[k - 1].Entry.Type;
     }
 
     private static SceneDescriptionException Wrong(string where, string what) => new($"{where}: {what}");
 
-    private static object? Convert(JsonElement e, Type t, Resolver r, string where)
+    private static object? Convert(JsonElement e, Type t, SceneTypes.Range range, Resolver r, string where)
     {
         if (e.ValueKind == JsonValueKind.Null)
         {
@@ -445,24 +564,32 @@ public static class SceneDescription
             return null;
         }
         if (t == typeof(bool)) return e.ValueKind is JsonValueKind.True or JsonValueKind.False ? e.GetBoolean() : throw Wrong(where, "not true or false.");
-        if (t == typeof(int)) return e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out int i) ? i : throw Wrong(where, "not a whole number.");
-        if (t == typeof(float)) return e.ValueKind == JsonValueKind.Number && e.TryGetSingle(out float f) && float.IsFinite(f) ? f : throw Wrong(where, "not a number.");
-        if (t == typeof(double)) return e.ValueKind == JsonValueKind.Number && e.TryGetDouble(out double d) && double.IsFinite(d) ? d : throw Wrong(where, "not a number.");
-        if (t == typeof(string)) return e.ValueKind == JsonValueKind.String ? e.GetString() : throw Wrong(where, "not a text.");
+        if (t == typeof(int))
+            return e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out int i) ? Within(i, range, where) : throw Wrong(where, "not a whole number.");
+        if (t == typeof(float))
+            return e.ValueKind == JsonValueKind.Number && e.TryGetSingle(out float f) && float.IsFinite(f) ? (float)Within(f, range, where) : throw Wrong(where, "not a number.");
+        if (t == typeof(double))
+            return e.ValueKind == JsonValueKind.Number && e.TryGetDouble(out double d) && double.IsFinite(d) ? Within(d, range, where) : throw Wrong(where, "not a number.");
+        if (t == typeof(string))
+        {
+            string text = e.ValueKind == JsonValueKind.String ? TextOf(e, where) : throw Wrong(where, "not a text.");
+            if (!range.Holds(text.Length)) throw Wrong(where, $"a text of {text.Length} characters, outside {range}.");
+            return text;
+        }
         if (t.IsEnum)
         {
-            if (e.ValueKind == JsonValueKind.String && Enum.TryParse(t, e.GetString(), false, out var v) && Enum.IsDefined(t, v!)) return v;
+            if (e.ValueKind == JsonValueKind.String && Enum.TryParse(t, TextOf(e, where), false, out var v) && Enum.IsDefined(t, v!)) return v;
             throw Wrong(where, $"not one of the names of {t.Name}.");
         }
-        if (t == typeof(Vector2)) { var a = Numbers(e, 2, where); return new Vector2(a[0], a[1]); }
-        if (t == typeof(Vector3)) { var a = Numbers(e, 3, where); return new Vector3(a[0], a[1], a[2]); }
-        if (t == typeof(Vector4)) { var a = Numbers(e, 4, where); return new Vector4(a[0], a[1], a[2], a[3]); }
-        if (t == typeof(Quaternion)) { var a = Numbers(e, 4, where); return new Quaternion(a[0], a[1], a[2], a[3]); }
-        if (t == typeof(Color)) { var a = Numbers(e, 4, where); return new Color(a[0], a[1], a[2], a[3]); }
+        if (t == typeof(Vector2)) { var a = Numbers(e, 2, range, where); return new Vector2(a[0], a[1]); }
+        if (t == typeof(Vector3)) { var a = Numbers(e, 3, range, where); return new Vector3(a[0], a[1], a[2]); }
+        if (t == typeof(Vector4)) { var a = Numbers(e, 4, range, where); return new Vector4(a[0], a[1], a[2], a[3]); }
+        if (t == typeof(Quaternion)) { var a = Numbers(e, 4, range, where); return new Quaternion(a[0], a[1], a[2], a[3]); }
+        if (t == typeof(Color)) { var a = Numbers(e, 4, range, where); return new Color(a[0], a[1], a[2], a[3]); }
         if (t == typeof(Sprite))
         {
-            string name = e.ValueKind == JsonValueKind.String ? e.GetString()! : throw Wrong(where, "not a picture's asset name.");
-            return r.Sprites(name) ?? throw Wrong(where, $"names the picture \"{name}\", which no loaded bundle holds.");
+            string name = e.ValueKind == JsonValueKind.String ? TextOf(e, where) : throw Wrong(where, "not a picture's asset name.");
+            return r.Sprites(name) ?? throw Wrong(where, $"names the picture \"{Log.Escape(name)}\", which no loaded bundle holds.");
         }
         if (t == typeof(SceneObject))
         {
@@ -489,15 +616,18 @@ public static class SceneDescription
                 int? argument = null;
                 if (call.TryGetProperty("argument", out var arg))
                     argument = arg.ValueKind == JsonValueKind.Number && arg.TryGetInt32(out int av) ? av : throw Wrong(where, "an argument that is not a whole number.");
-                string m = method.GetString()!;
+                string m = TextOf(method, where);
                 var type = r.ComponentType(o, k);
                 if (!r.Types.AllowsOperation(type, m, argument.HasValue))
-                    throw Wrong(where, $"calls {type.Name}.{m}, which is not a public operation of that type registered for controls.");
+                    throw Wrong(where, $"calls {type.Name}.{Log.Escape(m)}, which is not a public operation of that type registered for controls.");
+                if (argument is { } given && !r.Types.AllowsArgument(type, m, given, out string allowed))
+                    throw Wrong(where, $"calls {type.Name}.{m} with {given}, outside {allowed}.");
                 if (r.Live)
                 {
                     if (argument is { } value) ev.AddCall(r.Comps![o][k], m, value);
                     else ev.AddCall(r.Comps![o][k], m);
                 }
+                else r.Calls.Add((r.Host, type, m, argument));
             }
             return ev;
         }
@@ -511,7 +641,7 @@ public static class SceneDescription
             int i = 0;
             foreach (var item in e.EnumerateArray())
             {
-                var v = Convert(item, element, r, where);
+                var v = Convert(item, element, range, r, where);
                 if (r.Live) array.SetValue(v, i);
                 i++;
             }
@@ -519,6 +649,12 @@ public static class SceneDescription
         }
         throw Wrong(where, $"a {t.Name} cannot be read from a description.");
     }
+
+    private static double Within(double v, SceneTypes.Range range, string where) =>
+        range.Holds(v) ? v : throw Wrong(where, $"{v.ToString(CultureInfo.InvariantCulture)} is outside {range}.");
+
+    private static int Within(int v, SceneTypes.Range range, string where) =>
+        range.Holds(v) ? v : throw Wrong(where, $"{v.ToString(CultureInfo.InvariantCulture)} is outside {range}.");
 
     private static (int O, int K) ComponentRef(JsonElement e, Resolver r, string where)
     {
@@ -528,13 +664,17 @@ public static class SceneDescription
         throw Wrong(where, "not a reference [object, component] to a component of the scene.");
     }
 
-    private static float[] Numbers(JsonElement e, int count, string where)
+    private static float[] Numbers(JsonElement e, int count, SceneTypes.Range range, string where)
     {
         if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() != count) throw Wrong(where, $"not a list of {count} numbers.");
         var a = new float[count];
         int i = 0;
         foreach (var x in e.EnumerateArray())
-            a[i++] = x.ValueKind == JsonValueKind.Number && x.TryGetSingle(out float v) && float.IsFinite(v) ? v : throw Wrong(where, $"not a list of {count} numbers.");
+        {
+            a[i] = x.ValueKind == JsonValueKind.Number && x.TryGetSingle(out float v) && float.IsFinite(v) ? v : throw Wrong(where, $"not a list of {count} numbers.");
+            if (!range.Holds(a[i])) throw Wrong(where, $"{a[i].ToString(CultureInfo.InvariantCulture)} is outside {range}.");
+            i++;
+        }
         return a;
     }
 }

@@ -79,7 +79,8 @@ public static partial class Device
         lock (gate) { opened.Clear(); refused.Clear(); openedFolders.Clear(); vibrations = 0; }
     }
 
-    internal static bool IsOpenable(string? url, out string why)
+    /// <summary>Whether <see cref="OpenUrl"/> would open the address; when not, why (for checks made before publishing).</summary>
+    public static bool IsOpenable(string? url, out string why)
     {
         why = "";
         if (string.IsNullOrWhiteSpace(url)) { why = "the address is empty."; return false; }

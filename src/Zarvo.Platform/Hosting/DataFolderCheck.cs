@@ -36,8 +36,24 @@ public static class DataFolderCheck
         {
             return "it cannot be read: " + Reason(e);
         }
+        // Opening a FIFO or a device in place of one of the program's files would wait for ever.
+        foreach (var name in OwnFiles)
+        {
+            string path = Path.Combine(fullPath, name);
+            if ((File.Exists(path) || Directory.Exists(path) || new FileInfo(path).LinkTarget is not null) && !LocalFiles.IsRegularFile(path))
+                return $"its {name} is not a regular file (a folder, FIFO, socket, device or broken link); move it away";
+        }
+        string cache = Path.Combine(fullPath, WebCache.FolderName);
+        if (File.Exists(cache) && !Directory.Exists(cache)) return $"its {WebCache.FolderName} is not a folder; move it away";
         return null;
     }
+
+    /// <summary>The files the program keeps in the data folder.</summary>
+    public static readonly string[] OwnFiles =
+    {
+        "prefs.db", "prefs.db-wal", "prefs.db-shm", "prefs.db-journal", "zarvo.log", "zarvo.log.1", "analytics.jsonl",
+        "zarvo.lock", "zarvo.front",
+    };
 
     /// <summary>The kernel file system the path (or its nearest existing parent) lies in, or null.</summary>
     private static string? KernelFileSystem(string fullPath)

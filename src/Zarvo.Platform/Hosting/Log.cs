@@ -97,7 +97,8 @@ public static class Log
 
     private static void Open()
     {
-        var stream = new FileStream(filePath!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        // Unbuffered: a line that cannot be written (a full disk) is never left behind for a later flush to fail on.
+        var stream = new FileStream(filePath!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
         fileBytes = stream.Length;
         file = new StreamWriter(stream, new System.Text.UTF8Encoding(false));
     }
@@ -118,10 +119,17 @@ public static class Log
             Rotate();
             Open();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
         {
-            file?.Dispose();
+            // The file is given up for the run (a full disk, a file system gone read-only); the lines go on to
+            // standard output and the captures, and one line says so.
+            var broken = file;
             file = null;
+            try { broken?.Dispose(); }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException or ObjectDisposedException) { }
+            var note = new LogLine(LogLevel.Error, Escape($"The log file {filePath} cannot be written ({e.Message.TrimEnd('.')}); the log goes to standard output only."));
+            if (ToConsole) Console.Out.WriteLine(note.ToString());
+            for (int i = 0; i < sinks.Count; i++) sinks[i](note);
         }
     }
 

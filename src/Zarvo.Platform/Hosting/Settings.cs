@@ -11,6 +11,33 @@ public static class Settings
     private static SettingValues config = new();
     private static readonly HashSet<string> reported = new();
 
+    /// <summary>
+    /// The range of every numeric setting: a value outside it (a time limit of a billion seconds, a clock a
+    /// hundred million hours ahead) is reported once and the default used, like a value of the wrong type.
+    /// </summary>
+    public static readonly IReadOnlyDictionary<string, (double Min, double Max)> Ranges = new Dictionary<string, (double, double)>(StringComparer.OrdinalIgnoreCase)
+    {
+        ["Window:Width"] = (200, 16384),
+        ["Window:Height"] = (200, 16384),
+        ["Remote:TimeoutSeconds"] = (0.1, 300),
+        ["Remote:MaxDocumentBytes"] = (1, 64 << 20),
+        ["Remote:MaxPictureBytes"] = (1, 256 << 20),
+        ["Remote:MaxBundleBytes"] = (1, 1 << 30),
+        ["Remote:MaxPicturePixels"] = (1, 8192 * 8192),
+        ["Remote:MaxBundleEntries"] = (1, 65534),
+        ["Remote:MaxBundleUnpackedBytes"] = (1, 1 << 30),
+        ["Remote:MaxBundlePixels"] = (1, 16384 * 16384),
+        ["Remote:CacheMaxBytes"] = (0, 1 << 30),
+        ["Remote:CacheMaxEntries"] = (0, 100000),
+        ["Analytics:QueueCapacity"] = (1, 1000000),
+        ["Clock:OffsetHours"] = (-87840, 87840),
+        ["Ads:LoadLatencySeconds"] = (0, 60),
+        ["Ads:FillRate"] = (0, 1),
+        ["Ads:Seed"] = (int.MinValue, int.MaxValue),
+        ["Ads:InterstitialCloseSeconds"] = (0, 60), // within it, more than 5 is taken as 5
+        ["Ads:RewardedSeconds"] = (0, 120),
+    };
+
     internal static void UseConfiguration(SettingValues configuration)
     {
         config = configuration;
@@ -41,18 +68,31 @@ public static class Settings
     {
         var v = config[key];
         if (v is null) return fallback;
-        if (int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int r)) return r;
-        Report(key, v, "a whole number");
-        return fallback;
+        if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int r))
+        {
+            Report(key, v, "a whole number");
+            return fallback;
+        }
+        return InRange(key, v, r) ? r : fallback;
     }
 
     public static float GetFloat(string key, float fallback)
     {
         var v = config[key];
         if (v is null) return fallback;
-        if (float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float r) && float.IsFinite(r)) return r;
-        Report(key, v, "a number");
-        return fallback;
+        if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float r) || !float.IsFinite(r))
+        {
+            Report(key, v, "a number");
+            return fallback;
+        }
+        return InRange(key, v, r) ? r : fallback;
+    }
+
+    private static bool InRange(string key, string text, double value)
+    {
+        if (!Ranges.TryGetValue(key, out var range) || (value >= range.Min && value <= range.Max)) return true;
+        Report(key, text, string.Create(CultureInfo.InvariantCulture, $"within {range.Min} to {range.Max}"));
+        return false;
     }
 
     public static bool GetBool(string key, bool fallback)

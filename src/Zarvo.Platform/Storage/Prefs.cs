@@ -2,6 +2,21 @@ namespace Zarvo.Platform;
 
 public enum PrefKind { Int, Float, String }
 
+/// <summary>One change of several that are stored together (<see cref="Prefs.Commit"/>): a set, an increment or a delete.</summary>
+public readonly record struct PrefChange(PrefChange.Kinds Kind, string Key, PrefKind ValueKind, string Value, int Delta)
+{
+    public enum Kinds { Set, Add, Delete }
+
+    public static PrefChange SetInt(string key, int value) => new(Kinds.Set, key, PrefKind.Int, value.ToString(System.Globalization.CultureInfo.InvariantCulture), 0);
+
+    public static PrefChange SetString(string key, string value) => new(Kinds.Set, key, PrefKind.String, value ?? "", 0);
+
+    /// <summary>Adds to an int (saturating), as <see cref="Prefs.AddInt"/> does.</summary>
+    public static PrefChange AddInt(string key, int delta) => new(Kinds.Add, key, PrefKind.Int, "", delta);
+
+    public static PrefChange Delete(string key) => new(Kinds.Delete, key, default, "", 0);
+}
+
 /// <summary>A store of int, float and string values by key.</summary>
 public interface IPrefsStore : IDisposable
 {
@@ -12,6 +27,13 @@ public interface IPrefsStore : IDisposable
     /// write), saturating at the ends of the int range; a key of another kind counts as 0 and becomes an int.
     /// </summary>
     int AddInt(string key, int delta);
+    /// <summary>
+    /// Adds to an int as one step of the store only when the sum stays at or above <paramref name="floor"/> (a
+    /// payment that the balance must cover); false, with nothing changed, when it would not.
+    /// </summary>
+    bool TryAddInt(string key, int delta, int floor, out int value);
+    /// <summary>Stores the changes in one transaction, in order: a crash or a kill leaves all of them or none.</summary>
+    void Commit(IReadOnlyList<PrefChange> changes);
     bool HasKey(string key);
     void Delete(string key);
     void DeleteAll();
@@ -42,6 +64,25 @@ public static class Prefs
     public static int GetInt(string key, int fallback = 0) =>
         Store.TryGet(key, out var k, out var v) && k == PrefKind.Int && int.TryParse(v, System.Globalization.NumberStyles.Integer, Inv, out int r) ? r : fallback;
 
+    private static readonly HashSet<string> outOfRange = new(StringComparer.Ordinal);
+
+    static Prefs() => RunState.OnNewRun(static () => { lock (outOfRange) outOfRange.Clear(); });
+
+    /// <summary>
+    /// An int that must lie within its range: a stored value outside it (set from outside the program) is
+    /// treated as absent, so the fallback is answered, with one error line for the key in a run.
+    /// </summary>
+    public static int GetInt(string key, int fallback, int min, int max)
+    {
+        if (!Store.TryGet(key, out var k, out var v) || k != PrefKind.Int) return fallback;
+        if (int.TryParse(v, System.Globalization.NumberStyles.Integer, Inv, out int r) && r >= min && r <= max) return r;
+        bool first;
+        lock (outOfRange) first = outOfRange.Add(key);
+        if (first)
+            Log.Error($"The stored value {key} = {v} is outside {min.ToString(Inv)} to {max.ToString(Inv)}; it is treated as absent.");
+        return fallback;
+    }
+
     public static float GetFloat(string key, float fallback = 0f) =>
         Store.TryGet(key, out var k, out var v) && k == PrefKind.Float && float.TryParse(v, System.Globalization.NumberStyles.Float, Inv, out float r) ? r : fallback;
 
@@ -52,6 +93,15 @@ public static class Prefs
 
     /// <summary>Adds to an int value in one step of the store and answers the new value (credits: coins, counters).</summary>
     public static int AddInt(string key, int delta) => Store.AddInt(key, delta);
+
+    /// <summary>Adds to an int in one step only when the sum stays at or above the floor (a payment); false when it would not.</summary>
+    public static bool TryAddInt(string key, int delta, int floor, out int value) => Store.TryAddInt(key, delta, floor, out value);
+
+    /// <summary>
+    /// Stores several changes as one: money and its record (a credit and the claim it pays for) are never
+    /// split by a crash, a kill or another running copy.
+    /// </summary>
+    public static void Commit(params PrefChange[] changes) => Store.Commit(changes);
 
     public static void SetFloat(string key, float value) => Store.Set(key, PrefKind.Float, value.ToString("R", Inv));
 
@@ -88,6 +138,30 @@ public sealed class MemoryPrefsStore : IPrefsStore
         values[key] = (PrefKind.Int, after.ToString(System.Globalization.CultureInfo.InvariantCulture));
         return after;
     }
+    public bool TryAddInt(string key, int delta, int floor, out int value)
+    {
+        value = values.TryGetValue(key, out var e) && e.Kind == PrefKind.Int
+            && int.TryParse(e.Value, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int v) ? v : 0;
+        long after = (long)value + delta;
+        if (after < floor || after > int.MaxValue || !values.ContainsKey(key)) return false;
+        value = (int)after;
+        values[key] = (PrefKind.Int, value.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        return true;
+    }
+
+    public void Commit(IReadOnlyList<PrefChange> changes)
+    {
+        foreach (var c in changes)
+        {
+            switch (c.Kind)
+            {
+                case PrefChange.Kinds.Set: Set(c.Key, c.ValueKind, c.Value); break;
+                case PrefChange.Kinds.Add: AddInt(c.Key, c.Delta); break;
+                default: Delete(c.Key); break;
+            }
+        }
+    }
+
     public bool HasKey(string key) => values.ContainsKey(key);
     public void Delete(string key) => values.Remove(key);
     public void DeleteAll() => values.Clear();

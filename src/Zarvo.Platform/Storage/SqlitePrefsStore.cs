@@ -175,6 +175,94 @@ public sealed partial class SqlitePrefsStore : IPrefsStore
         }
     }
 
+    /// <summary>The changes in one transaction; when another copy holds the lock they are kept and committed together later.</summary>
+    public void Commit(IReadOnlyList<PrefChange> changes)
+    {
+        if (changes.Count == 0) return;
+        lock (gate)
+        {
+            ThrowIfDisposed();
+            Refresh();
+            var ops = new Op[changes.Count];
+            for (int i = 0; i < ops.Length; i++)
+            {
+                var c = changes[i];
+                var kind = c.Kind switch { PrefChange.Kinds.Set => OpKind.Set, PrefChange.Kinds.Add => OpKind.Add, _ => OpKind.Delete };
+                ops[i] = new Op(kind, c.Key, c.ValueKind, c.Value ?? "", c.Delta, JoinsNext: i < ops.Length - 1);
+            }
+            if (kept.Count == 0)
+            {
+                int rc = raw.sqlite3_exec(connection.Handle, "BEGIN IMMEDIATE");
+                if (rc == raw.SQLITE_OK)
+                {
+                    int failed = raw.SQLITE_DONE;
+                    foreach (var op in ops)
+                    {
+                        failed = writes.Run(op, out _);
+                        if (failed != raw.SQLITE_DONE) break;
+                    }
+                    if (failed == raw.SQLITE_DONE && raw.sqlite3_exec(connection.Handle, "COMMIT") == raw.SQLITE_OK)
+                    {
+                        foreach (var op in ops) Apply(op);
+                        return;
+                    }
+                    raw.sqlite3_exec(connection.Handle, "ROLLBACK");
+                    if (failed != raw.SQLITE_DONE && !IsBusy(failed))
+                    {
+                        // The values stay in memory for this run, all of them; the game goes on.
+                        Log.Error($"Preference store: could not write {ops[0].Key} and what goes with it: {Message(failed)}");
+                        foreach (var op in ops) Apply(op);
+                        return;
+                    }
+                }
+                else if (!IsBusy(rc))
+                {
+                    Log.Error($"Preference store: could not write {ops[0].Key} and what goes with it: {Message(rc)}");
+                    foreach (var op in ops) Apply(op);
+                    return;
+                }
+            }
+            foreach (var op in ops)
+            {
+                Apply(op);
+                Keep(op);
+            }
+        }
+    }
+
+    public bool TryAddInt(string key, int delta, int floor, out int value)
+    {
+        lock (gate)
+        {
+            ThrowIfDisposed();
+            Refresh();
+            value = cache.TryGetValue(key, out var e) && e.Kind == PrefKind.Int && int.TryParse(e.Value, NumberStyles.Integer, Inv, out int v) ? v : 0;
+            if (kept.Count == 0)
+            {
+                int rc = writes.RunConditional(key, delta, floor, out long result, out bool applied);
+                if (rc == raw.SQLITE_DONE)
+                {
+                    if (!applied) return false;
+                    value = (int)result;
+                    cache[key] = (PrefKind.Int, value.ToString(Inv));
+                    return true;
+                }
+                if (!IsBusy(rc))
+                {
+                    Log.Error($"Preference store: could not write {key}: {Message(rc)}");
+                    return false;
+                }
+            }
+            // The file is locked by another copy: decided on what this copy knows, and kept as an increment.
+            long after = (long)value + delta;
+            if (!cache.ContainsKey(key) || after < floor || after > int.MaxValue) return false;
+            var op = new Op(OpKind.Add, key, PrefKind.Int, "", delta);
+            value = Apply(op);
+            Keep(op);
+            return true;
+        }
+    }
+
     public void Delete(string key)
     {
         lock (gate)
@@ -294,6 +382,8 @@ public sealed partial class SqlitePrefsStore : IPrefsStore
                     // What waited goes in a few short transactions, in the order it was set; between them the
                     // main thread may read and set again.
                     int batch = Math.Min(kept.Count, FlushBatch);
+                    // Changes stored together are never split between two transactions.
+                    while (batch < kept.Count && kept[batch - 1].JoinsNext) batch++;
                     for (int i = 0; i < batch; i++)
                     {
                         int rc = writes.Run(kept[i], out _);
@@ -359,14 +449,15 @@ public sealed partial class SqlitePrefsStore : IPrefsStore
 
     /// <summary>
     /// One write. A round (Run) carries its row and, in Key and Value, the best stored with it (no key: none); a reset
-    /// carries in Value the keys it deletes, as a JSON list.
+    /// carries in Value the keys it deletes, as a JSON list. A write that joins the next is committed in the same
+    /// transaction as it.
     /// </summary>
-    private readonly record struct Op(OpKind Kind, string Key, PrefKind ValueKind, string Value, int Delta, RunRecord Round = default);
+    private readonly record struct Op(OpKind Kind, string Key, PrefKind ValueKind, string Value, int Delta, RunRecord Round = default, bool JoinsNext = false);
 
     /// <summary>The write statements, run through the raw interface so a busy file answers at once instead of being retried.</summary>
     private sealed class WriteStatements : IDisposable
     {
-        private readonly sqlite3_stmt upsert, delete, deleteAll, add, insertRun, deleteListed, deleteRuns;
+        private readonly sqlite3_stmt upsert, delete, deleteAll, add, addAbove, insertRun, deleteListed, deleteRuns;
 
         public WriteStatements(sqlite3 db)
         {
@@ -384,6 +475,29 @@ public sealed partial class SqlitePrefsStore : IPrefsStore
             insertRun = Prepare(db, "INSERT INTO runs(game, ended_utc, score, seconds) VALUES (?1, ?2, ?3, ?4)");
             deleteListed = Prepare(db, "DELETE FROM prefs WHERE key IN (SELECT value FROM json_each(?1))");
             deleteRuns = Prepare(db, "DELETE FROM runs");
+            // A payment: one statement that changes the value only when the balance covers it.
+            addAbove = Prepare(db, "UPDATE prefs SET value = value + ?2 WHERE key = ?1 AND kind = 'int' AND typeof(value) = 'integer' " +
+                                   "AND value + ?2 >= ?3 AND value + ?2 BETWEEN -2147483648 AND 2147483647 RETURNING value");
+        }
+
+        /// <summary>Runs the conditional increment; SQLITE_DONE when it ran, with <paramref name="applied"/> telling whether it changed the value.</summary>
+        public int RunConditional(string key, int delta, int floor, out long result, out bool applied)
+        {
+            result = 0;
+            applied = false;
+            raw.sqlite3_bind_text(addAbove, 1, key);
+            raw.sqlite3_bind_int64(addAbove, 2, delta);
+            raw.sqlite3_bind_int64(addAbove, 3, floor);
+            int rc = raw.sqlite3_step(addAbove);
+            if (rc == raw.SQLITE_ROW)
+            {
+                applied = true;
+                result = raw.sqlite3_column_int64(addAbove, 0);
+                rc = raw.sqlite3_step(addAbove);
+            }
+            raw.sqlite3_reset(addAbove);
+            raw.sqlite3_clear_bindings(addAbove);
+            return rc;
         }
 
         private static sqlite3_stmt Prepare(sqlite3 db, string sql)
@@ -458,7 +572,7 @@ public sealed partial class SqlitePrefsStore : IPrefsStore
 
         public void Dispose()
         {
-            upsert.Dispose(); delete.Dispose(); deleteAll.Dispose(); add.Dispose();
+            upsert.Dispose(); delete.Dispose(); deleteAll.Dispose(); add.Dispose(); addAbove.Dispose();
             insertRun.Dispose(); deleteListed.Dispose(); deleteRuns.Dispose();
         }
     }

@@ -63,6 +63,9 @@ internal sealed class CatchFixture : IDisposable
     public SceneObject DropOnto(Square_Controller square, string tag) =>
         Drop(tag, new Vector2(square.Transform.Position.X, square.Transform.Position.Y + 0.6f));
 
+    /// <summary>A drop of a colour just above the square of another (or the same) colour.</summary>
+    public SceneObject DropOntoSquare(string squareTag, string dropTag) => DropOnto(Square(squareTag), dropTag);
+
     public int Count(string namePrefix)
     {
         int n = 0;

@@ -87,6 +87,14 @@ public class CatchRuleTests
         Assert.Equal(bestAfter, Prefs.GetInt(Game_Manager.BestScoreKey, -1));
         Assert.Equal("best: " + bestAfter, f.Game._bestScoreText.Value);
         Assert.Equal(newBest, SceneObject.FindIncludingInactive("NewBest")!.ActiveSelf);
+
+        // The card leads with this game's score, large; the best sits under it, small.
+        var shown = SceneObject.Find("LastScore")!.GetComponent<Text>()!;
+        var best = f.Game._bestScoreText;
+        Assert.Equal(score.ToString("00"), shown.Value);
+        Assert.True(shown.SceneObject.ActiveInHierarchy && best.SceneObject.ActiveInHierarchy);
+        Assert.True(shown.FontSize >= 2f * best.FontSize, $"score {shown.FontSize}, best {best.FontSize}");
+        Assert.True(shown.GetComponent<RectTransform>()!.ScreenRect.Center.Y > best.GetComponent<RectTransform>()!.ScreenRect.Center.Y, "the score above the best");
     }
 
     [Fact]
@@ -104,7 +112,7 @@ public class CatchRuleTests
         Assert.Equal(1, f.Count("BurstBlue(Clone)"));
         f.W.Seconds(0.15);
         Assert.Equal(0, f.Count("BurstBlue(Clone)"));
-        Assert.Equal(0, f.Count("Burst") - CatchPalette.Colours.Length); // only the templates are left
+        Assert.Equal(0, f.Count("Burst") - ColourCatchArt.Colours.Length); // only the templates are left
     }
 
     [Fact]
@@ -141,6 +149,42 @@ public class CatchRuleTests
         Assert.True(f.W.Engine.Time.Time > 0f);
         Assert.True(f.Game._isStart);
         Assert.Equal(0, f.Game._score);
+    }
+
+    [Theory]
+    [InlineData("Yellow")]
+    [InlineData("Blue")]
+    public void ADropTheWallSlidesIntoAfterItHasPassedNeitherScoresNorEndsTheGame(string tag)
+    {
+        using var f = new CatchFixture();
+        f.StartRunning();
+        var blue = f.Square("Blue");
+        // In the gap to the right of the blue square, already lower than its top; the wall then slides right into it.
+        float x = blue.Transform.Position.X + ColourCatchScene.Step * 0.8f;
+        var drop = f.Drop(tag, new Vector2(x, ColourCatchScene.PlayerY + 0.05f));
+        f.W.Input.Tap(new Vector2(200, 300));
+        Assert.True(f.W.StepUntil(() => f.Player.Transform.Position.X == f.Player._endPos.X, 30));
+        Assert.True(f.W.StepUntil(() => drop.IsDestroyed, 60 * 3), "the drop falls away");
+        f.W.Seconds(0.5);
+        Assert.True(f.Game._isStart, "the game goes on");
+        Assert.Equal(0, f.Game._score);
+        Assert.Equal(0, f.LogCount("Game over: "));
+    }
+
+    [Theory]
+    [InlineData("Blue", 1, true)]
+    [InlineData("Yellow", 0, false)]
+    public void ADropMeetingASquareFromAboveAsItSlidesUnderStillCounts(string tag, int score, bool running)
+    {
+        using var f = new CatchFixture();
+        f.StartRunning();
+        var blue = f.Square("Blue");
+        // Above the place the blue square slides to, falling onto it as it arrives.
+        f.Drop(tag, new Vector2(blue.Transform.Position.X + ColourCatchScene.Step, ColourCatchScene.PlayerY + 0.9f));
+        f.W.Input.Tap(new Vector2(200, 300));
+        f.W.Seconds(1);
+        Assert.Equal(score, f.Game._score);
+        Assert.Equal(running, f.Game._isStart);
     }
 
     [Theory]

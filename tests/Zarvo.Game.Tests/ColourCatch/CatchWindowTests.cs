@@ -31,8 +31,8 @@ public class CatchWindowTests
         string window = X("search", "--name", Title).Trim().Split('\n')[0];
 
         var menu = Shots.Take(backend, "catch-menu.png");
-        Near(CatchPalette.Card, Shots.At(menu, 0.2f, 0.16f));       // the card, above the title
-        Near(CatchPalette.PlayButton, Shots.At(menu, 0.5f - 200f / 1080f, 0.5f + 90f / 1920f));
+        Near(ColourCatchArt.Card, Shots.At(menu, 0.2f, 0.16f));       // the card, above the title
+        Near(ColourCatchArt.PlayButton, Shots.At(menu, 0.5f - 200f / 1080f, 0.5f + 90f / 1920f));
 
         // A real click on PLAY once the menu takes presses: pressed and released over separate frames.
         XInput.Settle(() => Frames(1));
@@ -44,11 +44,11 @@ public class CatchWindowTests
         Assert.True(game._isStart);
         var play = Shots.Take(backend, "catch-play.png");
         // Each square shows its colour around a dark mark.
-        for (int i = 0; i < CatchPalette.Colours.Length; i++)
+        for (int i = 0; i < ColourCatchArt.Colours.Length; i++)
         {
             float x = player._startPos.X + (i - 1) * 2f * ColourCatchScene.Step;
             var (fx, fy) = ScreenFraction(x, ColourCatchScene.PlayerY);
-            var colour = CatchPalette.Colours[i];
+            var colour = ColourCatchArt.Colours[i];
             var mark = Shots.At(play, fx, fy + (colour.Mark == CatchMark.Ring ? 0.0095f : 0.002f));
             Assert.True(mark.r + mark.g + mark.b < 0.9f, $"{colour.Tag} mark {mark}");
             Near(colour.Fill, Shots.At(play, fx - 0.2f * 96f / 540f, fy + 0.008f), 0.25f);
@@ -66,8 +66,8 @@ public class CatchWindowTests
         w.Engine.Draw = backend.Draw;
         Frames(30);
         var over = Shots.Take(backend, "catch-gameover.png");
-        Near(CatchPalette.Card, Shots.At(over, 0.2f, 0.16f));
-        Assert.StartsWith("score ", SceneObject.Find("LastScore")!.GetComponent<Text>()!.Value);
+        Near(ColourCatchArt.Card, Shots.At(over, 0.2f, 0.16f));
+        Assert.Matches("^[0-9]{2,}$", SceneObject.Find("LastScore")!.GetComponent<Text>()!.Value);
     }
 
     private static (float X, float Y) ScreenFraction(float worldX, float worldY) =>

@@ -15,15 +15,15 @@ public class LoopBallSceneTests
     {
         var bl = new BuildList();
         bl.Add(GameBuild.HubScene, _ => { });
-        bl.Add(LoopBallScenes.MenuScene, LoopBallScenes.BuildMenu);
-        bl.Add(LoopBallScenes.GameScene, LoopBallScenes.BuildGameplay);
+        bl.Add(LoopBallScene.MenuScene, LoopBallMenuScene.BuildMenu);
+        bl.Add(LoopBallScene.GameScene, LoopBallScene.BuildGameplay);
         return new HeadlessWorld(bl, seed: seed);
     }
 
     /// <summary>The play scene past its camera intro, with the first obstacles still far off.</summary>
     private static GameManager Playing(HeadlessWorld w)
     {
-        w.Load(LoopBallScenes.GameScene);
+        w.Load(LoopBallScene.GameScene);
         var game = GameManager.Instance!;
         Assert.True(w.StepUntil(() => SceneObject.FindObjectOfType<Player>()!.canMove, 120));
         return game;
@@ -81,7 +81,7 @@ public class LoopBallSceneTests
     {
         using var w = World();
         if (stored is { } s) Prefs.SetInt(DATA.SETTINGS_SOUND, s);
-        w.Load(LoopBallScenes.MenuScene);
+        w.Load(LoopBallScene.MenuScene);
         w.Step();
         var menu = SceneObject.FindObjectOfType<MainMenuManager>()!;
         var audio = AudioManager.Live!;
@@ -94,7 +94,7 @@ public class LoopBallSceneTests
     public void TogglingTwiceInMenuAndEndPanelReturnsToSoundOn()
     {
         using var w = World();
-        w.Load(LoopBallScenes.MenuScene);
+        w.Load(LoopBallScene.MenuScene);
         w.Step();
         var menu = SceneObject.FindObjectOfType<MainMenuManager>()!;
         var source = AudioManager.Live!._effectSource!;
@@ -115,14 +115,14 @@ public class LoopBallSceneTests
     public void ReturningToTheMenuKeepsOneAudioManagerWhoseClicksReachEveryButtonOnce()
     {
         using var w = World();
-        w.Load(LoopBallScenes.MenuScene);
+        w.Load(LoopBallScene.MenuScene);
         w.Step();
         var first = AudioManager.Live!;
         for (int round = 0; round < 3; round++)
         {
-            Scenes.Load(LoopBallScenes.GameScene);
+            Scenes.Load(LoopBallScene.GameScene);
             w.Step(2);
-            Scenes.Load(LoopBallScenes.MenuScene);
+            Scenes.Load(LoopBallScene.MenuScene);
             w.Step(2);
         }
         Assert.Single(SceneObject.FindObjectsOfType<AudioManager>(includeInactive: true));
@@ -130,7 +130,7 @@ public class LoopBallSceneTests
         Assert.Same(w.Engine.KeptScene, first.SceneObject.Scene);
 
         // In the play scene, the end panel's buttons are hidden at its start and still click once when shown.
-        Scenes.Load(LoopBallScenes.GameScene);
+        Scenes.Load(LoopBallScene.GameScene);
         w.Step(2);
         var replay = SceneObject.FindIncludingInactive("ReplayButton")!.GetComponent<Button>()!;
         Assert.False(replay.SceneObject.ActiveInHierarchy);
@@ -180,6 +180,62 @@ public class LoopBallSceneTests
         Assert.Equal(afterGameOver ? score : score + 1, game.score);
     }
 
+    [Theory]
+    [InlineData(0.55f, true, false)]  // a hair's breadth past the ball
+    [InlineData(0.95f, false, false)] // well clear
+    [InlineData(0.1f, false, true)]   // a hit is no near miss
+    public void AnObstacleBrushingPastTheBallShowsACloseCallAndNoOtherPassDoes(float gap, bool close, bool hit)
+    {
+        using var w = World();
+        var game = Playing(w);
+        var ball = SceneObject.FindObjectOfType<Player>()!;
+        var cue = SceneObject.FindObjectOfType<NearMissCue>()!;
+        var label = SceneObject.FindIncludingInactive("CloseCall")!;
+        var obstacle = EngineObject.Instantiate(game._obstacleTemplate!);
+        obstacle.SetActive(true);
+        w.Step();
+        obstacle.GetComponent<Obstacle>()!._moveSpeed = 0f;
+        for (int i = 0; i < 4; i++)
+        {
+            obstacle.Transform.Position = ball.Transform.Position + new Vector3(0f, gap, 0f);
+            w.Engine.Frame(0.02f);
+        }
+        obstacle.Transform.Position = ball.Transform.Position + new Vector3(0f, 3f, 0f);
+        w.Step(2);
+        Assert.Equal(hit, game.hasGameEnded);
+        Assert.Equal(close ? 1 : 0, cue.NearMisses);
+        Assert.Equal(close, label.ActiveSelf);
+        if (close) Assert.Equal("CLOSE!", label.GetComponent<Text>()!.text);
+    }
+
+    [Fact]
+    public void APointRaisesPlusOneAndASparkRunsRoundTheLoopToTheTargetLitNext()
+    {
+        using var w = World();
+        var game = Playing(w);
+        var ball = SceneObject.FindObjectOfType<Player>()!;
+        var cue = SceneObject.FindObjectOfType<PointCue>()!;
+        var plus = SceneObject.FindIncludingInactive("PlusOne")!;
+        var targets = SceneObject.FindObjectsOfType<Score>();
+        var lit = targets.Find(t => t.Id == game.CurrentScoreId)!;
+        Assert.False(plus.ActiveSelf);
+        Assert.True(w.StepUntil(() =>
+        {
+            lit.Transform.Position = ball.Transform.Position;
+            return game.score == 1;
+        }, 30));
+        w.Step();
+        Assert.True(plus.ActiveSelf);
+        Assert.True(cue.SparkRunning);
+        var next = targets.Find(t => t.Id == game.CurrentScoreId)!;
+        Assert.NotSame(lit, next);
+
+        Assert.True(w.StepUntil(() => !cue.SparkRunning, 60));
+        var at = cue.spark!.Position;
+        Assert.True(Vector2.Distance(new Vector2(at.X, at.Y), new Vector2(next.Transform.Position.X, next.Transform.Position.Y)) < 0.01f, $"the spark stopped at {at}");
+        Assert.True(w.StepUntil(() => !plus.ActiveSelf, 60));
+    }
+
     [Fact]
     public void TheKeptAudioManagerStaysOutOfTheHubAndOfAnotherGame()
     {
@@ -189,8 +245,8 @@ public class LoopBallSceneTests
         var prompt = SceneObject.Create("KeptPrompt");
         var promptButton = prompt.AddComponent<Button>();
         prompt.KeepAcrossLoads();
-        w.Load(LoopBallScenes.MenuScene);
-        Assert.True(w.StepUntil(() => Scenes.ActiveSceneName == LoopBallScenes.GameScene, 300), "the bot did not press play");
+        w.Load(LoopBallScene.MenuScene);
+        Assert.True(w.StepUntil(() => Scenes.ActiveSceneName == LoopBallScene.GameScene, 300), "the bot did not press play");
         w.Step(120);
         GameManager.Instance!.GoToMainMenu();
         w.Step(2);
@@ -202,7 +258,7 @@ public class LoopBallSceneTests
 
         // Another game with its own bot, its buttons pressed: none of them plays through the loop-ball source.
         int ours = AudioListener.Plays.Count(p => p.Source == "AudioManager");
-        w.Load(StacksScenes.MenuScene);
+        w.Load(StacksScene.MenuScene);
         Assert.True(w.StepUntil(() => SceneObject.FindObjectOfType<TheStackver2>() is { scoreCount: > 3 }, 60 * 60), "the stacking bot did not get going");
         Assert.Equal(ours, AudioListener.Plays.Count(p => p.Source == "AudioManager"));
         Assert.Single(SceneObject.FindObjectsOfType<AudioManager>(includeInactive: true));

@@ -43,13 +43,13 @@ public sealed class LoopBallWindowTests
         string Click(int x, int y) => Window + $" xdotool mousemove $((X+{x})) $((Y+{y})) mousedown 1; sleep 0.12; xdotool mouseup 1";
         string Key(string key) => Window + $" xdotool key --window $W {key}";
 
-        w.Load(LoopBallScenes.MenuScene);
+        w.Load(LoopBallScene.MenuScene);
         Frames(30);
         var menu = Shots.Take(backend, "loopball-menu.png");
         Assert.True(Gold(menu, 130, 630, 410, 720) > 3000, "the gold PLAY button is not drawn");
 
         X(Click(270, 675));
-        Assert.True(Until(() => Scenes.ActiveSceneName == LoopBallScenes.GameScene, 120), "the click on PLAY did not start the game");
+        Assert.True(Until(() => Scenes.ActiveSceneName == LoopBallScene.GameScene, 120), "the click on PLAY did not start the game");
         var player = SceneObject.FindObjectOfType<Player>()!;
         Assert.True(Until(() => player.canShoot, 120));
 
@@ -72,9 +72,9 @@ public sealed class LoopBallWindowTests
         var pill = Shots.At(over, 0.5f, (960f / 2f + 65f) / 960f + 0.02f);
         Assert.True(pill.r > 0.9f && pill.g > 0.9f && pill.b > 0.9f, $"PLAY AGAIN pill is {pill}");
 
-        int loads = w.Log.Texts.Count(t => t.StartsWith("Scene loaded: " + LoopBallScenes.GameScene, StringComparison.Ordinal));
+        int loads = w.Log.Texts.Count(t => t.StartsWith("Scene loaded: " + LoopBallScene.GameScene, StringComparison.Ordinal));
         X(Key("space"));
-        Assert.True(Until(() => w.Log.Texts.Count(t => t.StartsWith("Scene loaded: " + LoopBallScenes.GameScene, StringComparison.Ordinal)) > loads, 120),
+        Assert.True(Until(() => w.Log.Texts.Count(t => t.StartsWith("Scene loaded: " + LoopBallScene.GameScene, StringComparison.Ordinal)) > loads, 120),
             "Space on the end panel did not play again");
         Assert.Empty(w.Log.Errors);
     }

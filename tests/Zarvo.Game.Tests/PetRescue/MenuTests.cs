@@ -88,6 +88,44 @@ public class MenuTests
         Assert.Equal(balanceAfter.ToString(System.Globalization.CultureInfo.InvariantCulture), m.Menu.Coins_txt!.text);
     }
 
+    [Theory]
+    [InlineData("no card", 4)]         // a menu whose card is gone: the purchase could show nothing
+    [InlineData("a card without its parts", 4)]
+    [InlineData("a negative price", 4)]
+    [InlineData("no such pet", 18)]
+    public void NothingIsPaidForAPetThePurchaseCannotGrant(string fault, int pet)
+    {
+        using var m = new MenuWorld();
+        Prefs.SetInt("M_coins", 5000);
+        switch (fault)
+        {
+            case "no card": m.Menu.All_char[pet] = null; break;
+            case "a card without its parts": SceneObject.Destroy(m.Menu.All_char[pet]!.Transform.GetChild(2).SceneObject); m.W.Step(); break;
+            case "a negative price": m.Menu.Prices_char[pet] = -1000000; break;
+        }
+
+        m.Menu.SelectOrBuy(pet);
+
+        Assert.Equal(5000, Prefs.GetInt("M_coins"));
+        Assert.Equal(0, Prefs.GetInt("char" + pet));
+        Assert.Single(m.W.Log.Errors, e => e.Contains("cannot be bought", StringComparison.Ordinal) || e.Contains("no pet", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ACreditThroughTheBalanceKeepsAGrantAnotherCopyMadeMeanwhile()
+    {
+        string dir = Directory.CreateTempSubdirectory("zarvo-coins-").FullName;
+        using var w = new HeadlessWorld(new BuildList(), SqlitePrefsStore.OpenIn(dir));
+        Prefs.SetInt("M_coins", 1000);
+        var balance = prefManger.mee.TotalCoins;   // read ...
+        using (var other = SqlitePrefsStore.OpenIn(dir))
+            other.AddInt("M_coins", 500);            // ... another copy pays a grant ...
+        prefManger.mee.TotalCoins = balance + 100;  // ... and this copy writes its own credit back
+        Assert.Equal(1600, Prefs.GetInt("M_coins"));
+        prefManger.mee.TotalCoins = 42;             // a plain number is stored as it is
+        Assert.Equal(42, Prefs.GetInt("M_coins"));
+    }
+
     [Fact]
     public void SetCharMovesInUseAndRewardCharFromTheHubShowsAtTheNextMenuStart()
     {

@@ -59,6 +59,24 @@ public class PrefsTests
         }
     }
 
+    [Theory]
+    [InlineData("lvlnum", 2147483647, 0)]   // a store edited from outside: the level counts as none
+    [InlineData("lvlnum", -5, 0)]
+    [InlineData("m2_lvlnum", 2000000, 0)]
+    [InlineData("inPercent", 2147483647, 0)]
+    [InlineData("lvlnum", 12, 12)]
+    public void AStoredProgressOutOfItsRangeReadsAsAbsentWithOneErrorLine(string key, int stored, int read)
+    {
+        var store = new MemoryPrefsStore();
+        store.Set(key, PrefKind.Int, stored.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        using var w = HeadlessWorldOn(store);
+        var p = prefManger.mee;
+        int value = key switch { "lvlnum" => p.currentlevel, "m2_lvlnum" => p.M2_currentlevel, _ => p.PerecntClaim };
+        _ = key switch { "lvlnum" => p.currentlevel, "m2_lvlnum" => p.M2_currentlevel, _ => p.PerecntClaim };
+        Assert.Equal(read, value);
+        Assert.Equal(read == stored ? 0 : 1, w.Log.Errors.Count(e => e.Contains(key + " = ", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void TheFirstStartWritesTheDefaultsOnceAndALaterStartKeepsProgress()
     {

@@ -15,7 +15,7 @@ public class DailyRewardTests
         public readonly HeadlessWorld W;
         public DailyRewards Rewards => SceneObject.FindObjectOfType<DailyRewards>(includeInactive: true)!;
 
-        public Menu(DateTime now, MemoryPrefsStore store)
+        public Menu(DateTime now, IPrefsStore store)
         {
             var bl = new BuildList();
             bl.Add(GameBuild.HubScene, _ => { });
@@ -134,6 +134,62 @@ public class DailyRewardTests
         m.Rewards.ClaimReward();
         Assert.Equal(3, Prefs.GetInt("R_count"));
         Assert.True(DateTime.TryParseExact(Prefs.GetString("LastRewardTime"), "O", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out _));
+    }
+
+    [Theory]
+    [InlineData("M_coins")]
+    [InlineData("R_count")]
+    [InlineData("LastRewardTime")]
+    public void AKillDuringAClaimNeitherPaysTwiceNorLosesTheStep(string lastWrite)
+    {
+        var store = Store(1, At(Ten.AddHours(-25)));
+        store.Set("lvlnum", PrefKind.Int, "1"); // not a first run: the menu itself writes no coins
+        // The same store, its program killed right after the write that touches one key of the claim.
+        var killed = new KilledStore(store, lastWrite);
+        using (var m = new Menu(Ten, killed))
+        {
+            Assert.True(m.Rewards.IsOpen);
+            m.Rewards.ClaimReward();
+        }
+        // The next start: a claim that was not recorded opens the panel again, one that was does not.
+        using (var m = new Menu(Ten.AddMinutes(1), store))
+        {
+            if (m.Rewards.IsOpen) m.Rewards.ClaimReward();
+            Assert.Equal((500, 2), (Prefs.GetInt("M_coins"), Prefs.GetInt("R_count")));
+        }
+    }
+
+    [Theory]
+    [InlineData("DebugTime", 100000000, 2, "days 1")]          // ~11,000 years: out of the calendar
+    [InlineData("DebugTime", int.MaxValue, 2, "days 1")]
+    [InlineData("R_count", -1, 0, null)]
+    [InlineData("R_count", 10, 0, null)]
+    public void AStoredValueOutOfItsRangeCountsAsAbsentWithOneErrorLine(string key, int stored, int stepShown, string? line)
+    {
+        var store = Store(2, At(Ten.AddHours(-25)));
+        store.Set(key, PrefKind.Int, stored.ToString(CultureInfo.InvariantCulture));
+        using var m = new Menu(Ten, store);
+
+        Assert.Single(m.W.Log.Errors, e => e.Contains($"{key} = {stored}", StringComparison.Ordinal) && e.Contains("treated as absent", StringComparison.Ordinal));
+        Assert.True(m.Rewards.IsOpen);
+        Assert.Equal(stepShown, m.Rewards.R_count);
+        if (line is not null) Assert.True(m.W.Log.Contains(line));
+        m.Rewards.ClaimReward();
+        m.Rewards.ClaimReward();
+        Assert.Equal(stepShown + 1, Prefs.GetInt("R_count"));
+        Assert.Equal(DailyRewards.StepCoins[stepShown], Prefs.GetInt("M_coins"));
+    }
+
+    [Fact]
+    public void AClaimPaysOnlyWhileThePanelItsStepOpenedShows()
+    {
+        using var m = new Menu(Ten, Store(1, At(Ten.AddHours(-2))));
+        Assert.False(m.Rewards.IsOpen);
+        m.Rewards.ClaimReward();
+        m.Rewards.Claim2XReward();
+        m.Rewards.dailyRewardPanel!.SetActive(true);  // shown by something else than the start decision
+        m.Rewards.ClaimReward();
+        Assert.Equal((0, 1), (Prefs.GetInt("M_coins"), Prefs.GetInt("R_count")));
     }
 
     [Fact]

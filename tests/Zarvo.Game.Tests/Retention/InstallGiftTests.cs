@@ -61,6 +61,33 @@ public class InstallGiftTests
         finally { Settings.Use(new Dictionary<string, string?>()); }
     }
 
+    [Theory]
+    [InlineData("GiftPaid_com.gift.app")]
+    [InlineData("M_coins")]
+    public void AKillWhileTheGiftIsPaidNeitherLosesItNorPaysItTwice(string lastWrite)
+    {
+        var store = new MemoryPrefsStore();
+        try
+        {
+            using (var hub = Hub("com.gift.app", store))
+            {
+                hub.Manager.Task1Click();
+                hub.World.Step(2);
+                InstallGift.mee!.Offer("com.gift.app_500");
+            }
+            // The offer is kept; the next start pays it, and the program is killed right after one write of that.
+            using (var hub = Hub("com.gift.app", new KilledStore(store, lastWrite)))
+                hub.World.Seconds(2);
+            using (var hub = Hub("com.gift.app", store))
+            {
+                hub.World.Seconds(2);
+                Assert.Equal(500, Prefs.GetInt("M_coins"));
+                Assert.True(InstallGift.Paid("com.gift.app"));
+            }
+        }
+        finally { Settings.Use(new Dictionary<string, string?>()); }
+    }
+
     [Fact]
     public void AnAppInstalledAfterTheOfferIsPaidAtALaterHubStart()
     {

@@ -36,7 +36,7 @@ public sealed class RunnerFixture : IDisposable
     /// <summary>Waits for the obstacle to come within a well-timed jump's reach and presses Space.</summary>
     public void GoodJump()
     {
-        float reach = RunnerBot.IdealDistance(15f, Player.jumpForce, 18f, Clock.FixedDeltaTime + 1f / 60f);
+        float reach = JumpTiming.IdealDistance(15f, Player.jumpForce, 18f, Clock.FixedDeltaTime + 1f / 60f);
         // The obstacle on its way in from x = 25, within reach.
         W.StepUntil(() => Obstacle.Position.X <= 25f && Obstacle.Position.X - Player.Transform.Position.X <= reach, 60 * 5);
         W.Input.PressKey(Key.Space);

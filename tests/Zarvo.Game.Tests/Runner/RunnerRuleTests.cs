@@ -26,7 +26,7 @@ public class RunnerRuleTests
     }
 
     [Fact]
-    public void SpaceInTheAirDoesNothingButAHeldButtonJumpsAgainAtEachLanding()
+    public void SpaceInTheAirDoesNothing()
     {
         using var f = new RunnerFixture();
         f.Harmless();
@@ -38,17 +38,29 @@ public class RunnerRuleTests
         f.W.Step(2);
         Assert.True(f.VerticalSpeed < before, "a press in the air must not push the runner up");
         Assert.True(f.W.StepUntil(() => f.Player.isOnGround, 120));
-        f.W.Seconds(0.3);
+        f.W.Seconds(1);
+        Assert.True(f.Player.isOnGround, "a tapped key jumps once");
+    }
 
-        // Hold the on-screen button: one jump now, and one at every landing while it is held.
+    [Theory]
+    [InlineData("the JUMP button")]
+    [InlineData("Space")]
+    [InlineData("Enter")]
+    public void HoldingJumpsAgainAtEachLandingUntilLetGo(string how)
+    {
+        using var f = new RunnerFixture();
+        f.Harmless();
+        f.W.Seconds(0.5);
         var button = SceneObject.Find("JumpButton")!.GetComponent<RectTransform>()!.ScreenRect.Center;
-        f.W.Input.PointerDown(button);
+        var key = how == "Space" ? Key.Space : Key.Enter;
+        if (how == "the JUMP button") f.W.Input.PointerDown(button);
+        else f.W.Input.KeyDown(key);
         // The landing and the next take-off fall in the same frame, so a jump shows as the speed turning upward.
         int reJumps = 0;
         float lastSpeed = f.VerticalSpeed;
         for (int frame = 0; frame < 60 * 7 / 2; frame++)
         {
-            f.W.Input.PointerMove(button);
+            if (how == "the JUMP button") f.W.Input.PointerMove(button);
             f.W.Step();
             float v = f.VerticalSpeed;
             if (lastSpeed < -1f && v > 5f)
@@ -59,14 +71,32 @@ public class RunnerRuleTests
             lastSpeed = v;
         }
         Assert.True(f.Player.canJump);
-        Assert.True(reJumps >= 2, $"{reJumps} jumps at landings in 3.5 s of holding");
+        Assert.True(reJumps >= 2, $"{reJumps} jumps at landings in 3.5 s of holding {how}");
 
-        f.W.Input.PointerUp();
+        if (how == "the JUMP button") f.W.Input.PointerUp();
+        else f.W.Input.KeyUp(key);
         f.W.Step(2);
         Assert.False(f.Player.canJump);
         Assert.True(f.W.StepUntil(() => f.Player.isOnGround, 120));
         f.W.Seconds(1);
-        Assert.True(f.Player.isOnGround, "released: no jump at the landing");
+        Assert.True(f.Player.isOnGround, "let go: no jump at the landing");
+    }
+
+    [Fact]
+    public void AKeyStillHeldFromTheRestartDoesNotJumpUntilPressedAgain()
+    {
+        using var f = new RunnerFixture();
+        f.W.Input.KeyDown(Key.Enter);
+        f.W.Step(2);
+        f.W.Load(RunnerScene.Name);
+        f.W.Step(3);
+        f.Harmless();
+        f.W.Seconds(1);
+        Assert.True(f.Player.isOnGround, "the held key from before the run jumped");
+        f.W.Input.KeyUp(Key.Enter);
+        f.W.Input.KeyDown(Key.Enter);
+        f.W.Step(3);
+        Assert.False(f.Player.isOnGround);
     }
 
     [Fact]

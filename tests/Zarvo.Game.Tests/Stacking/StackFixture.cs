@@ -29,7 +29,7 @@ internal sealed class StackFixture : IDisposable
         }
         Tower.AddComponent<AudioSource>();
         var life = Tower.AddComponent<GameLifecycle>();
-        life.entryScene = StacksScenes.MenuScene;
+        life.entryScene = StacksScene.MenuScene;
         life.bestKey = TheStackver2.BestScoreKey;
         Stack = Tower.AddComponent<TheStackver2>();
         Stack.gameColors = new[] { A, B, C, D };

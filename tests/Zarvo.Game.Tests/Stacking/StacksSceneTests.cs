@@ -23,18 +23,18 @@ public class StacksSceneTests
     public void Played_from_the_menu_to_game_over_by_injected_taps_then_home()
     {
         using var w = new HeadlessWorld(GameBuild.Create(), seed: 21);
-        w.Load(StacksScenes.MenuScene);
+        w.Load(StacksScene.MenuScene);
         InstallAds(0.5f);
         Prefs.SetInt("3Stacks_score", 1);
         w.Step(2);
 
         w.Input.Tap(Centre("PlayButton"));
-        Assert.True(w.StepUntil(() => Scenes.ActiveSceneName == StacksScenes.GameScene, 10));
+        Assert.True(w.StepUntil(() => Scenes.ActiveSceneName == StacksScene.GameScene, 10));
         w.Step();
         var stack = SceneObject.FindObjectOfType<TheStackver2>()!;
         var end = stack.EndPanel!;
         Assert.False(end.ActiveSelf);
-        Assert.Equal(StacksScenes.TileCount, stack.theStack.Length);
+        Assert.Equal(StacksScene.TileCount, stack.theStack.Length);
 
         // Taps at a steady beat land anywhere on the slide: cuts until a tile misses the tower.
         int beat = 0;
@@ -50,7 +50,7 @@ public class StacksSceneTests
         Assert.True(end.ActiveInHierarchy);
         Assert.Equal(stack.scoreCount.ToString(), stack.scoreText!.text);
         Assert.Equal(stack.scoreCount.ToString(), SceneObject.Find("EndScore")!.GetComponent<Text>()!.text);
-        Assert.Contains(AudioListener.Plays, p => p.Clip == StacksArt.Cut.Name);
+        Assert.Contains(AudioListener.Plays, p => p.Clip == StacksSounds.Cut.Name);
 
         // Over: taps drop nothing more; the placement is decided after its delay; the pieces reach the kill zone.
         int score = stack.scoreCount;
@@ -70,39 +70,91 @@ public class StacksSceneTests
         Assert.DoesNotContain(w.Log.Errors, e => !e.Contains("JsonReader"));
     }
 
+    /// <summary>Presses when the tile passes over the last tile: the frame after the press places it.</summary>
+    private static void DropPerfectly(HeadlessWorld w, TheStackver2 stack)
+    {
+        Assert.True(w.StepUntil(() =>
+        {
+            var t = stack.theStack[stack.stackIndex].Transform.Position;
+            float now = stack.isMovingOnX ? t.X : t.Z;
+            float last = stack.isMovingOnX ? stack.lastTilePosition.X : stack.lastTilePosition.Z;
+            float next = TheStackver2.BOUNDS_SIZE * MathF.Sin(stack.tileTransition + stack.tileSpeed / 60f);
+            return MathF.Abs(now - last) <= 0.08f && MathF.Abs(now - last) <= MathF.Abs(next - last);
+        }, 600));
+        w.Input.Tap(new Vector2(270f, 300f));
+        w.Step(3);
+    }
+
+    [Fact]
+    public void A_double_click_on_play_drops_nothing_and_the_first_press_after_it_drops_the_slab()
+    {
+        using var w = new HeadlessWorld(GameBuild.Create(), seed: 4);
+        w.Load(StacksScene.MenuScene);
+        w.Step(40);
+        var play = Centre("PlayButton");
+        w.Input.Tap(play);
+        Assert.True(w.StepUntil(() => Scenes.ActiveSceneName == StacksScene.GameScene, 10));
+        w.Input.Tap(play); // the double click's second press, a few frames into the game
+        w.Seconds(1);
+        var stack = SceneObject.FindObjectOfType<TheStackver2>()!;
+        Assert.Equal(0, stack.scoreCount);
+        Assert.Equal(TheStackver2.BOUNDS_SIZE, stack.stackBounds.X);
+
+        w.Input.PressKey(Key.Space);
+        w.Step(2);
+        Assert.Equal(1, stack.scoreCount);
+    }
+
     [Fact]
     public void Near_perfect_drops_chime_higher_with_the_combo_and_cut_nothing()
     {
         using var w = new HeadlessWorld(GameBuild.Create(), seed: 4);
-        w.Load(StacksScenes.GameScene);
+        w.Load(StacksScene.GameScene);
         w.Step();
         var stack = SceneObject.FindObjectOfType<TheStackver2>()!;
-        var pitches = new List<string>();
-        for (int drop = 0; drop < 3; drop++)
-        {
-            // Press when the tile passes over the last tile: the frame after the press places it.
-            Assert.True(w.StepUntil(() =>
-            {
-                var t = stack.theStack[stack.stackIndex].Transform.Position;
-                float now = stack.isMovingOnX ? t.X : t.Z;
-                float last = stack.isMovingOnX ? stack.lastTilePosition.X : stack.lastTilePosition.Z;
-                float next = TheStackver2.BOUNDS_SIZE * MathF.Sin(stack.tileTransition + stack.tileSpeed / 60f);
-                return MathF.Abs(now - last) <= 0.08f && MathF.Abs(now - last) <= MathF.Abs(next - last);
-            }, 600));
-            w.Input.Tap(new Vector2(270f, 300f));
-            w.Step(3);
-        }
+        for (int drop = 0; drop < 3; drop++) DropPerfectly(w, stack);
         Assert.Equal(3, stack.scoreCount);
         Assert.Equal(3, stack.combo);
         Assert.Null(SceneObject.Find("Rubble"));
-        Assert.DoesNotContain(AudioListener.Plays, p => p.Clip == StacksArt.Cut.Name);
-        var chimes = AudioListener.Plays.Where(p => p.Source == "Chimes").Select(p => p.Clip).ToList();
-        Assert.Equal(new[] { StacksArt.Chime(1).Name, StacksArt.Chime(2).Name, StacksArt.Chime(3).Name }, chimes);
+        Assert.DoesNotContain(AudioListener.Plays, p => p.Clip == StacksSounds.Cut.Name);
+        // One chime, a step higher at each drop of the streak.
+        var chimes = AudioListener.Plays.Where(p => p.Source == "Chimes").ToList();
+        Assert.All(chimes, p => Assert.Equal(StacksSounds.Chime.Name, p.Clip));
+        Assert.Equal(3, chimes.Count);
+        Assert.True(chimes[0].Pitch < chimes[1].Pitch && chimes[1].Pitch < chimes[2].Pitch, string.Join(", ", chimes.Select(p => p.Pitch)));
 
         // Escape leaves for the menu.
         w.Input.PressKey(Key.Escape);
         w.Step(2);
-        Assert.Equal(StacksScenes.MenuScene, Scenes.ActiveSceneName);
+        Assert.Equal(StacksScene.MenuScene, Scenes.ActiveSceneName);
+    }
+
+    [Fact]
+    public void The_sky_changes_with_the_tower_s_height_names_each_new_sky_and_clouds_drift_down()
+    {
+        using var w = new HeadlessWorld(GameBuild.Create(), seed: 4);
+        w.Load(StacksScene.GameScene);
+        w.Step();
+        var stack = SceneObject.FindObjectOfType<TheStackver2>()!;
+        var camera = Camera.Main!;
+        var name = SceneObject.FindIncludingInactive("SkyName")!;
+        var cloud = SceneObject.Find("Cloud3")!.Transform;
+        var dawn = camera.BackgroundColor;
+        float cloudY = cloud.Position.Y;
+        var day = StacksArt.SkyBands[1];
+
+        while (stack.scoreCount < day.Height - 1) DropPerfectly(w, stack);
+        Assert.False(name.ActiveSelf);
+        DropPerfectly(w, stack);
+        Assert.True(name.ActiveSelf);
+        Assert.Equal(day.Name, name.GetComponent<Text>()!.text);
+
+        w.Seconds(3);
+        Assert.False(name.ActiveSelf);
+        Assert.NotEqual(dawn, camera.BackgroundColor);
+        Assert.Equal(day.Bottom, camera.BackgroundColor);
+        // The clouds sink slower than the tower, so they pass it going down as it climbs.
+        Assert.InRange(cloudY - cloud.Position.Y, 0.2f * day.Height, 0.9f * day.Height);
     }
 
     [Fact]
@@ -110,7 +162,7 @@ public class StacksSceneTests
     {
         using var w = new HeadlessWorld(GameBuild.Create(), seed: 8);
         Prefs.SetInt("3Stacks_score", 17);
-        w.Load(StacksScenes.MenuScene);
+        w.Load(StacksScene.MenuScene);
         w.Step(2);
         var menu = SceneObject.FindObjectOfType<MainMenu>()!;
 
@@ -146,11 +198,11 @@ public class StacksSceneTests
         Assert.True(menu.UI_MainMenu.ActiveSelf);
         w.Input.PressKey(Key.Enter);
         w.Step(3);
-        Assert.Equal(StacksScenes.GameScene, Scenes.ActiveSceneName);
+        Assert.Equal(StacksScene.GameScene, Scenes.ActiveSceneName);
         Assert.Equal(volume, AudioListener.Volume);
         w.Input.PressKey(Key.Escape);
         w.Step(3);
-        Assert.Equal(StacksScenes.MenuScene, Scenes.ActiveSceneName);
+        Assert.Equal(StacksScene.MenuScene, Scenes.ActiveSceneName);
         Assert.Equal(volume, AudioListener.Volume);
         Assert.Equal(volume, SceneObject.FindObjectOfType<MainMenu>()!.slider!.Value, 4);
 
@@ -176,8 +228,8 @@ public class StacksSceneTests
     {
         using var w = new HeadlessWorld(GameBuild.Create(), seed: 5);
         w.Engine.BotMode = true;
-        w.Load(StacksScenes.MenuScene);
-        Assert.True(w.StepUntil(() => Scenes.ActiveSceneName == StacksScenes.GameScene, 600));
+        w.Load(StacksScene.MenuScene);
+        Assert.True(w.StepUntil(() => Scenes.ActiveSceneName == StacksScene.GameScene, 600));
         Assert.True(w.StepUntil(() => w.Log.Texts.Count(t => t == "Lose") >= 2, 60 * 60 * 8));
         Assert.True(Prefs.GetInt("3Stacks_score") > 5);
         Assert.Empty(w.Log.Errors);
@@ -189,7 +241,7 @@ public class StacksSceneTests
     public void The_key_press_that_loses_shows_the_end_panel_and_only_a_later_press_plays_again(Key key)
     {
         using var w = new HeadlessWorld(GameBuild.Create(), seed: 5);
-        w.Load(StacksScenes.GameScene);
+        w.Load(StacksScene.GameScene);
         w.Step(30);
         var stack = SceneObject.FindObjectOfType<TheStackver2>()!;
         // Quick presses until one loses: each press drops the slab wherever it happens to be.
@@ -200,7 +252,7 @@ public class StacksSceneTests
         }
         Assert.True(stack.gameOver);
         Assert.Equal(1, w.Log.Count("Lose"));
-        Assert.Equal(StacksScenes.GameScene, Scenes.ActiveSceneName);
+        Assert.Equal(StacksScene.GameScene, Scenes.ActiveSceneName);
         Assert.True(stack.EndPanel!.ActiveSelf);
 
         // Until the panel has been seen a press does nothing; after that, the next press plays again.

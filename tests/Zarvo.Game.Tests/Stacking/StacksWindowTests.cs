@@ -69,13 +69,13 @@ public sealed class StacksWindowTests
             w.Engine.Draw = backend.Draw;
         }
 
-        w.Load(StacksScenes.MenuScene);
+        w.Load(StacksScene.MenuScene);
         Frames(30);
         var menu = backend.CapturePicture()!;
         Save(backend, "stacks-menu.png");
         Assert.True(TilePixels(menu, 0, 0, 540, 960) > 500, "the turning tower behind the menu is not drawn");
 
-        Assert.True(StepUntil(() => Scenes.ActiveSceneName == StacksScenes.GameScene, 600, Frames), "the bot did not press play");
+        Assert.True(StepUntil(() => Scenes.ActiveSceneName == StacksScene.GameScene, 600, Frames), "the bot did not press play");
         var stack = SceneObject.FindObjectOfType<TheStackver2>()!;
         Assert.True(StepUntil(() => stack.scoreCount >= 8, 60 * 60, Unseen), "the bot placed too few tiles");
         Frames(2);
@@ -84,8 +84,9 @@ public sealed class StacksWindowTests
         // The tower fills the middle of the picture; the sky shows at the top corners; the score is drawn.
         int tower = TilePixels(play, 100, 250, 440, 900);
         Assert.True(tower > 4000, $"only {tower} tile pixels in the middle");
+        // Low down the sky is still a pale dawn or day (it darkens only far higher).
         var corner = At(play, 6, 6);
-        Assert.True(corner.R > 200 && corner.G > 180, $"sky corner is {corner}");
+        Assert.True(corner.R > 170 && corner.G > 170 && corner.B > 200, $"sky corner is {corner}");
         // White digits on the accent disc at the top.
         Assert.True(Count(play, 200, 80, 340, 200, c => c.R > 235 && c.G > 235 && c.B > 235) > 200, "no score digits at the top");
         Assert.True(Count(play, 200, 80, 340, 200, c => c.B > 200 && c.G < 150) > 1000, "no accent disc behind the score");

@@ -20,7 +20,8 @@ internal sealed class BoardFixture : IDisposable
         W = HeadlessWorld.WithEmptyScene(seed: seed);
         Ads = Placements.Install();
         var states = new List<TileState>();
-        for (int n = 2; n <= 8192; n *= 2) states.Add(new TileState(n, default, default));
+        // A colour of its own per value, so a tile's face tells which value it shows.
+        for (int n = 2; n <= 8192; n *= 2) states.Add(new TileState(n, new Color(MathF.Log2(n) / 13f, 0f, 0f, 1f), default));
         States = states.ToArray();
 
         var boardObj = SceneObject.Create("Board");

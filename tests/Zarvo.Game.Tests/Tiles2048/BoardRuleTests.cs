@@ -84,6 +84,51 @@ public class BoardRuleTests
     }
 
     [Fact]
+    public void AMergedValueShowsWhenTheTwoTilesMeetNotBefore()
+    {
+        using var f = new BoardFixture();
+        f.SetRows("2 0 0 2", "4 4 0 0");
+        var top = f.Grid.GetCell(3, 0)!.tile!;
+        var second = f.Grid.GetCell(0, 1)!.tile!;
+        f.W.Input.PressKey(Key.Left);
+        f.W.Step();
+        var left = f.Grid.GetCell(0, 0)!.tile!;
+        // The values are merged at once; the faces keep the old ones while the merging tiles are still on their way.
+        Assert.Equal(4, left.state!.number);
+        Assert.Equal(8, second.state!.number);
+        Assert.Equal(("2", "4"), (left.text!.text, second.text!.text));
+        Assert.Equal(f.States[0].backgroundColor, left.background!.Color);
+        Assert.True(top.SceneObject.ActiveSelf);
+
+        Assert.True(f.W.StepUntil(() => top == null, 60));
+        Assert.Equal(("4", "8"), (left.text!.text, second.text!.text));
+        Assert.Same(left.state, left.Shown);
+    }
+
+    [Fact]
+    public void AKeyPressedWhileTheBoardSettlesIsDroppedAndTheFirstAfterItMovesAtOnce()
+    {
+        using var f = new BoardFixture(seed: 3);
+        f.SetRows("0 2 0 0");
+        var tile = f.Board.tiles[0];
+        f.W.Input.PressKey(Key.Right);
+        f.W.Step();
+        Assert.Same(tile, f.Grid.GetCell(3, 0)!.tile);
+        f.W.Step();
+        f.W.Input.PressKey(Key.Left);
+        f.W.Step();
+        Assert.True(f.W.StepUntil(() => !f.Board.waiting, 30));
+        f.W.Step(10);
+        Assert.Same(tile, f.Grid.GetCell(3, 0)!.tile);
+        Assert.Equal(2, f.TileCount); // one move, one spawn
+
+        f.W.Input.PressKey(Key.Down);
+        f.W.Step();
+        Assert.True(f.Board.waiting);
+        Assert.Same(tile, f.Grid.GetCell(3, 3)!.tile);
+    }
+
+    [Fact]
     public void ASwipeDuringThePauseMovesAtOnceAndSpawnsTwice()
     {
         using var f = new BoardFixture(seed: 3);
@@ -93,8 +138,8 @@ public class BoardRuleTests
         Assert.True(f.Board.waiting);
         Assert.Equal("0 0 0 2", f.Row(0));
 
-        // (A key pressed now would wait for the pause; the scene tests cover that.)
-        TileBoard.swipeDirectionFun(Vector2Int.down, 0, 1, f.Grid.Height - 2, -1);
+        // (A key pressed now would be dropped; see below.)
+        TileBoard.swipeDirectionFun(IntPair.Down, 0, 1, f.Grid.Height - 2, -1);
         Assert.Equal("0 0 0 2", f.Row(2));
         Assert.Equal("0 0 0 4", f.Row(3));
         f.W.Seconds(0.3);

@@ -63,7 +63,7 @@ public class SwipeAndManagerTests
     }
 
     [Fact]
-    public void BestScoreIsStoredWhenBeatenAndShownFromTheNextGame()
+    public void BestScoreIsStoredWhenBeatenShownAtGameOverAndFromTheNextGame()
     {
         using var f = new BoardFixture();
         Assert.Equal("0", f.Manager.hiscoreText!.text);
@@ -73,7 +73,11 @@ public class SwipeAndManagerTests
         Assert.Equal(20, f.Manager.Score);
         Assert.Equal(20, Prefs.GetInt("hiscoreTZFE"));
         Assert.Equal("20", f.Manager.scoreText!.text);
-        Assert.Equal("0", f.Manager.hiscoreText.text);
+        Assert.Equal("0", f.Manager.hiscoreText.text); // during play the header keeps the best the game began with
+
+        // At the end the header tells the truth, beside the panel's NEW BEST.
+        f.Manager.GameOver();
+        Assert.Equal("20", f.Manager.hiscoreText.text);
 
         f.Manager.NewGame();
         Assert.Equal("20", f.Manager.hiscoreText.text);

@@ -34,9 +34,12 @@ public class TzfeFeelTests
             W.Step();
         }
 
+        /// <summary>A key, and the frames until its move's tiles have met.</summary>
         public void Press(Key key)
         {
             W.Input.PressKey(key);
+            W.Step();
+            Assert.True(W.StepUntil(() => !Board.waiting, 30));
             W.Step(2);
         }
 

@@ -107,7 +107,7 @@ public class TzfeSceneTests
     }
 
     [Fact]
-    public void OneLongDragIsOneMoveAndAKeyPressedWhileTheBoardSettlesIsPlayedNext()
+    public void OneLongDragIsOneMove()
     {
         using var w = new HeadlessWorld(GameBuild.Create(), seed: 11);
         w.Load(TzfeScene.SceneName);
@@ -117,19 +117,5 @@ public class TzfeSceneTests
         w.Step(30);
         Assert.Equal(1, Swipes());
         Assert.True(w.Log.Contains("Swipe Right"));
-
-        // Down then Up 30 ms apart: the second waits for the board and is played, a third in the same wait is dropped.
-        var board = TileBoard.mee!;
-        int moves = 0;
-        bool wasWaiting = false;
-        void Count() { if (board.waiting && !wasWaiting) moves++; wasWaiting = board.waiting; }
-        foreach (var key in new[] { Key.Down, Key.Up, Key.Left })
-        {
-            w.Input.PressKey(key);
-            w.Step(); Count();
-            w.Step(); Count();
-        }
-        for (int i = 0; i < 60; i++) { w.Step(); Count(); }
-        Assert.Equal(2, moves);
     }
 }

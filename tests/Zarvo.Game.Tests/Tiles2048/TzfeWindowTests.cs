@@ -30,7 +30,7 @@ public class TzfeWindowTests
         string play = Path.Combine(dir, "tzfe-play.png");
         backend.SaveScreenshot(play);
         var playPic = Sprite.FromBytes(File.ReadAllBytes(play))!.Pixels;
-        AssertNear(TzfePalette.Board, Shots.At(playPic, 0.5f, 0.5f + 90f / 1920f + 0.245f));   // the board's frame between two cells
+        AssertNear(TzfeArt.Board, Shots.At(playPic, 0.5f, 0.5f + 90f / 1920f + 0.245f));   // the board's frame between two cells
         int tiles = CountTileColours(playPic, board.tileStates);
         Assert.True(tiles >= 2, $"tile colours seen: {tiles}");
 
@@ -43,7 +43,7 @@ public class TzfeWindowTests
         var overPic = Sprite.FromBytes(File.ReadAllBytes(over))!.Pixels;
         // The veil over the board lightens it towards the background.
         var veiled = Shots.At(overPic, 0.5f, 0.5f + 90f / 1920f + 0.245f);
-        Assert.True(veiled.r > TzfePalette.Board.r + 0.1f, $"veil not shown: {veiled}");
+        Assert.True(veiled.r > TzfeArt.Board.r + 0.1f, $"veil not shown: {veiled}");
         Console.WriteLine($"screenshots: {play} {over}");
     }
 
@@ -69,7 +69,7 @@ public class TzfeWindowTests
         foreach (var (x, y) in new[] { (-340f, 0f), (330f, -130f), (-330f, 130f) })
         {
             var c = Shots.At(pic, 0.5f + x / 1080f, fy - y / 1920f);
-            var want = TzfePalette.Celebration;
+            var want = TzfeArt.Celebration;
             if (MathF.Abs(want.r - c.r) + MathF.Abs(want.g - c.g) + MathF.Abs(want.b - c.b) < 0.08f) ribbon++;
         }
         Assert.True(ribbon >= 2, $"ribbon seen at {ribbon} of 3 spots");

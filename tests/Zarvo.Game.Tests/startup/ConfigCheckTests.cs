@@ -54,6 +54,32 @@ public class ConfigCheckTests
         Assert.Equal(problems == 0 ? 0 : 1, code);
     }
 
+    [Theory]
+    // Links the app's opener refuses are problems, whichever key carries them.
+    [InlineData("{\"records\":[{\"mkey\":\"policylink\",\"mvalues\":\"file:///etc/passwd\"}]}", "PROBLEM the app would not open \"file:///etc/passwd\"")]
+    [InlineData("{\"records\":[{\"mkey\":\"showexternalad\",\"mvalues\":\"javascript:alert(1)\"}]}", "PROBLEM the app would not open \"javascript:alert(1)\"")]
+    [InlineData("{\"records\":[{\"mkey\":\"Mgame2\",\"mvalues\":\"p.png#file:/tmp/x#Title\"}]}", "PROBLEM the app would not open \"file:/tmp/x\"")]
+    // Records are numbered by their place in the document, unreadable ones included.
+    [InlineData("{\"records\":[5,{\"mkey\":\"Ratenum\"},{\"mkey\":\"Ratenum\",\"mvalues\":\"x\"}]}", "record 2: Ratenum = \"x\"")]
+    public void WhatTheAppWouldRefuseIsAProblemAndRecordsKeepTheirPlace(string document, string expected)
+    {
+        var (code, output, _) = Run(Temp(document), "--main", "--version", "1.0");
+        Assert.Contains(expected, output);
+        Assert.Equal(1, code);
+    }
+
+    [Fact]
+    public void ControlCharactersOfADocumentAreEscapedSoItCannotForgeTheVerdict()
+    {
+        string forged = "{\"records\":[{\"mkey\":\"addtitle\",\"mvalues\":\"x\\r\\nno problems\\u001b[2K\"},{\"mkey\":\"oops\",\"mvalues\":\"1\"}]}";
+        var (code, output, _) = Run(Temp(forged), "--main", "--version", "1.0");
+        Assert.Equal(1, code);
+        Assert.DoesNotContain('\u001b', output);
+        Assert.DoesNotContain('\r', output);
+        Assert.DoesNotContain(output.Split('\n'), l => l == "no problems");
+        Assert.Contains("x\\r\\nno problems\\u001b[2K", output);
+    }
+
     [Fact]
     public void AnAbsentDocumentOrBadUsageSaysSo()
     {

@@ -1,5 +1,6 @@
 using System.IO.Compression;
 using System.Text;
+using System.Text.Json.Nodes;
 using Zarvo.BundleTool;
 using Zarvo.Platform;
 using Xunit;
@@ -165,22 +166,20 @@ public class SceneBundleTests
         Assert.True(m.SceneKept);
     }
 
-    private static string TinyScene(string name) =>
-        "{\"format\":1,\"scene\":\"" + name + "\",\"objects\":[{\"name\":\"Root\",\"components\":[{\"type\":\"Camera\",\"fields\":{}}]}]}";
+    private static string Titled(string title) => Describe(s => s.Replace("\"PET RESCUE\"", "\"" + title + "\""));
 
     [Fact]
     public void ABundleWithSeveralScenesLoadsTheFirst()
     {
         string textures = Temp("t-ok.bundle", packed.Value.Textures);
         string scenes = Temp("several.bundle", AssetBundleWriter.Write("menu-lumbrook", Array.Empty<(string, Sprite)>(),
-            new[] { ("scenes/first.json", TinyScene("FirstScene")), ("scenes/second.json", TinyScene("SecondScene")) }));
+            new[] { ("scenes/first.json", Titled("FIRST")), ("scenes/second.json", Titled("SECOND")) }));
         using var m = new MenuWorld(textures, scenes);
 
         m.LoadLatest();
-        StartupFixture.RunUntil(m.W, () => Scenes.ActiveSceneName != PetMenuScene.Name, 5);
 
-        Assert.Equal("FirstScene", Scenes.ActiveSceneName);
-        Assert.NotNull(SceneObject.Find("Root"));
+        Assert.NotSame(m.Before, MenuHandler.mee);
+        Assert.Equal("FIRST", MenuHandler.mee!.Menu_pg!.Transform.Find("Title")!.SceneObject.GetComponent<Text>()!.text);
         Assert.Empty(m.W.Log.Errors);
     }
 
@@ -212,6 +211,27 @@ public class SceneBundleTests
         return ms.ToArray();
     }
 
+    /// <summary>The end record (and nothing else) says the archive holds one entry.</summary>
+    private static byte[] LyingCount(byte[] zip)
+    {
+        int end = zip.Length - 22;
+        zip[end + 8] = 1; zip[end + 9] = 0; zip[end + 10] = 1; zip[end + 11] = 0;
+        return zip;
+    }
+
+    /// <summary>The central directory declares a smaller unpacked size for the entry than it unpacks to.</summary>
+    private static byte[] LyingSize(byte[] zip, string name, int size)
+    {
+        var key = Encoding.ASCII.GetBytes(name);
+        for (int at = 0; at + 46 < zip.Length; at++)
+        {
+            if (zip[at] != 0x50 || zip[at + 1] != 0x4B || zip[at + 2] != 1 || zip[at + 3] != 2) continue;
+            if (!zip.AsSpan(at + 46, key.Length).SequenceEqual(key)) continue;
+            BitConverter.GetBytes(size).CopyTo(zip, at + 24);
+        }
+        return zip;
+    }
+
     private static byte[] Noise(int n)
     {
         var b = new byte[n];
@@ -231,6 +251,12 @@ public class SceneBundleTests
         "oversized picture" => Zip(("manifest.json", Manifest("textures", "[\"sky\"]"), 0), ("sky.png", Png(1100, 1000), 0)),
         "not a zip" => Encoding.UTF8.GetBytes("<html>maintenance</html>"),
         "too large" => Zip(("manifest.json", Manifest("textures", "[\"sky\"]"), 0), ("noise.bin", Noise(300_000), 0)),
+        // Each picture within its own limit, all of them together beyond the bundle's.
+        "pictures over the budget" => Zip(new[] { ("manifest.json", Manifest("textures", "[\"a\",\"b\",\"c\"]"), 0) }
+            .Concat(new[] { "a", "b", "c" }.Select(n => (n + ".png", Png(600, 600), 0))).ToArray()),
+        "a lying entry count" => LyingCount(Zip(Enumerable.Range(0, 30).Select(i => (i == 0 ? "manifest.json" : $"e{i}.txt", i == 0 ? Manifest("textures") : new byte[1], 0)).ToArray())),
+        "a lying entry size" => LyingSize(Zip(("manifest.json", Manifest("textures", "[\"sky\"]"), 0), ("sky.png", new byte[4 << 20], 0)), "sky.png", 100),
+        "a lone surrogate" => Zip(("manifest.json", Encoding.UTF8.GetBytes("{\"format\":1,\"name\":\"\\ud800\",\"assets\":[]}"), 0)),
         _ => throw new ArgumentException(kind),
     };
 
@@ -244,12 +270,17 @@ public class SceneBundleTests
     [InlineData("oversized picture", "larger than the limit of 1000000 pixels")]
     [InlineData("not a zip", "not a zip archive")]
     [InlineData("too large", "larger than the limit of 200000 bytes")]
+    [InlineData("pictures over the budget", "hold more than the limit of 1000000 pixels")]
+    [InlineData("a lying entry count", "holds more entries than the 1 it declares")]
+    // Unpacked no further than it declares: 100 bytes of zeros are no picture.
+    [InlineData("a lying entry size", "The asset sky is not a PNG picture")]
+    [InlineData("a lone surrogate", "not valid Unicode")]
     public void AHostileTextureBundleIsRefusedAndTheSceneStays(string kind, string why)
     {
         string textures = Temp(kind.Replace(' ', '-') + ".bundle", Hostile(kind));
         using var m = new MenuWorld(textures, Temp("menu-unused.bundle", packed.Value.Menu),
             ("Remote:MaxBundleEntries", "32"), ("Remote:MaxBundleUnpackedBytes", "16777216"),
-            ("Remote:MaxPicturePixels", "1000000"), ("Remote:MaxBundleBytes", "200000"));
+            ("Remote:MaxPicturePixels", "1000000"), ("Remote:MaxBundleBytes", "200000"), ("Remote:MaxBundlePixels", "1000000"));
 
         m.LoadLatest();
         StartupFixture.RunFor(m.W, 0.5);
@@ -278,6 +309,8 @@ public class SceneBundleTests
     [InlineData("\"pet04-body\"", "\"no-such-picture\"", "no loaded bundle holds")]
     [InlineData("\"Menu_pg\": 4", "\"Menu_pg\": 99999", "not the number of an object")]
     [InlineData("\"scene\": \"Menu-lumbrook\"", "\"scene\": \"Menu-lumbrook\", \"objects\": 5, \"x\"", "not JSON")]
+    // A text with a lone surrogate is one refusal, not a stack trace.
+    [InlineData("\"PET RESCUE\"", "\"\\ud800 RESCUE\"", "not valid Unicode")]
     public void AHostileSceneIsRefusedAndTheSceneStays(string from, string to, string why)
     {
         string scene = Describe(s =>
@@ -294,6 +327,171 @@ public class SceneBundleTests
         var error = Assert.Single(m.W.Log.Errors);
         Assert.Contains(why, error);
         Assert.True(m.SceneKept);
+    }
+
+    private static JsonObject Fields(JsonNode scene, string type) => Components(scene["objects"]!.AsArray())
+        .First(c => (string?)c["type"] == type)["fields"]!.AsObject();
+
+    private static IEnumerable<JsonObject> Components(JsonArray objects)
+    {
+        foreach (var o in objects)
+        {
+            foreach (var c in o!["components"]?.AsArray() ?? new JsonArray()) yield return c!.AsObject();
+            if (o["children"] is JsonArray children) foreach (var c in Components(children)) yield return c;
+        }
+    }
+
+    /// <summary>The calls of every button, so a row can rebind one.</summary>
+    private static IEnumerable<JsonObject> Calls(JsonNode scene) => Components(scene["objects"]!.AsArray())
+        .Where(c => (string?)c["type"] == "Button" && c["fields"]?["OnClick"] is JsonArray)
+        .SelectMany(c => c["fields"]!["OnClick"]!.AsArray().Select(x => x!.AsObject()));
+
+    private static string Edited(Action<JsonNode> edit)
+    {
+        var scene = JsonNode.Parse(Describe(s => s))!;
+        edit(scene);
+        return scene.ToJsonString();
+    }
+
+    private static string HostileMenu(string kind) => Edited(scene =>
+    {
+        switch (kind)
+        {
+            case "a price that pays the buyer": Fields(scene, "MenuHandler")["Prices_char"] = new JsonArray(Enumerable.Range(0, 18).Select(_ => (JsonNode?)int.MinValue).ToArray()); break;
+            case "the store's level": Fields(scene, "prefManger")["currentlevel"] = int.MaxValue; break;
+            case "the bonus percent": Fields(scene, "prefManger")["PerecntClaim"] = int.MaxValue; break;
+            case "the loader's address": Fields(scene, "AssetBundleSceneLoader")["textureUrl"] = "file:///etc/passwd"; break;
+            case "the daily step": Fields(scene, "DailyRewards")["R_count"] = 10; break;
+            case "no objects": scene["objects"] = new JsonArray(); break;
+            case "another scene's name": scene["scene"] = "ZarvoScene"; break;
+            case "a card left out": Fields(scene, "MenuHandler")["All_char"]!.AsArray()[4] = null; break;
+            case "no way home": Calls(scene).First(c => (string?)c["method"] == "MainMenu")["method"] = "Menu_fn"; break;
+            case "a pet beyond the cards": Calls(scene).First(c => (string?)c["method"] == "SelectOrBuy" && (int?)c["argument"] == 4)["argument"] = 99; break;
+            default: throw new ArgumentException(kind);
+        }
+    });
+
+    [Theory]
+    // What reaches the store, the wallet, prices, addresses or the daily gift's state is not a description's to set.
+    [InlineData("a price that pays the buyer", "MenuHandler has no member Prices_char")]
+    [InlineData("the store's level", "prefManger has no member currentlevel")]
+    [InlineData("the bonus percent", "prefManger has no member PerecntClaim")]
+    [InlineData("the loader's address", "AssetBundleSceneLoader has no member textureUrl")]
+    [InlineData("the daily step", "DailyRewards has no member R_count")]
+    // A scene without what its screen needs would leave the player stuck.
+    [InlineData("no objects", "cannot be used: it needs exactly one MenuHandler")]
+    [InlineData("another scene's name", "it is \"ZarvoScene\", not the menu Menu-lumbrook")]
+    [InlineData("a card left out", "card 4 lacks")]
+    [InlineData("no way home", "no button calls MenuHandler.MainMenu")]
+    [InlineData("a pet beyond the cards", "SelectOrBuy with 99, outside 0 to 17")]
+    public void AMenuThatReachesBeyondItsLooksOrLacksItsControlsIsRefused(string kind, string why)
+    {
+        string menu = Temp("menu-" + kind.Replace(' ', '-').Replace("'", "") + ".bundle",
+            AssetBundleWriter.Write("menu-lumbrook", Array.Empty<(string, Sprite)>(), new[] { (PetMenuBundle.ScenePath, HostileMenu(kind)) }));
+        using var m = new MenuWorld(Temp("t-ok.bundle", packed.Value.Textures), menu);
+        Prefs.SetInt("M_coins", 100);
+
+        m.LoadLatest();
+        StartupFixture.RunFor(m.W, 0.5);
+
+        var error = Assert.Single(m.W.Log.Errors);
+        Assert.Contains(why, error);
+        Assert.True(m.SceneKept);
+        Assert.Equal((100, 1), (Prefs.GetInt("M_coins"), Prefs.GetInt("lvlnum")));
+        // The texture bundle fetched for the refused scene is not kept either.
+        Assert.Empty(AssetBundle.Loaded);
+    }
+
+    [Fact]
+    public void ADailyClaimBoundToAnotherButtonPaysNothingOnAClaimedDay()
+    {
+        string rebound = Edited(scene =>
+        {
+            var play = Calls(scene).First(c => (string?)c["method"] == "playClick" && (int?)c["argument"] == 0);
+            play["target"] = new JsonArray(0, 5);
+            play["method"] = "ClaimReward";
+            play.Remove("argument");
+        });
+        string menu = Temp("menu-rebound.bundle", AssetBundleWriter.Write("menu-lumbrook", Array.Empty<(string, Sprite)>(), new[] { (PetMenuBundle.ScenePath, rebound) }));
+        using var m = new MenuWorld(Temp("t-ok.bundle", packed.Value.Textures), menu);
+        Prefs.SetInt("M_coins", 100);
+        Prefs.SetInt("R_count", 2);
+        m.LoadLatest();
+        Assert.NotSame(m.Before, MenuHandler.mee);
+
+        for (int i = 0; i < 3; i++) m.Tap("PlayButton");
+
+        Assert.Equal((100, 2), (Prefs.GetInt("M_coins"), Prefs.GetInt("R_count")));
+        Assert.Equal(PetMenuScene.Name, Scenes.ActiveSceneName);
+    }
+
+    private static (int Code, string Output, string Errors) Tool(params string[] args)
+    {
+        var o = new StringWriter();
+        var e = new StringWriter();
+        // A read that the system keeps waiting (a FIFO) must fail the test, not hang it.
+        var run = Task.Run(() => BundleCommands.Run(args, o, e));
+        Assert.True(run.Wait(TimeSpan.FromSeconds(60)), "the bundle tool did not finish");
+        return (run.Result, o.ToString(), e.ToString());
+    }
+
+    [Fact]
+    public void TheBundleToolPassesTheShippedBundles()
+    {
+        string folder = Path.Combine(RepoRoot(), "src", "Zarvo.App", "content", "bundles");
+        var (code, output, errors) = Tool("check", Path.Combine(folder, BundleCommands.TexturesFile), Path.Combine(folder, BundleCommands.MenuFile));
+        Assert.True(code == 0, errors);
+        Assert.Contains("bundle menu-lumbrook is sound", output);
+    }
+
+    private static readonly Lazy<byte[]> bigPicture = new(() => Png(4096, 4096));
+
+    [Theory]
+    [InlineData("zip bomb", "more than its limit of 8388608")]
+    [InlineData("traversal", "leaves the bundle")]
+    [InlineData("link", "is a link")]
+    [InlineData("not a zip", "not a zip archive")]
+    [InlineData("a lying entry count", "holds more entries than the 1 it declares")]
+    [InlineData("a lone surrogate", "not valid Unicode")]
+    [InlineData("pictures over the default budget", "hold more than the limit of 16777216 pixels")]
+    [InlineData("a price that pays the buyer", "MenuHandler has no member Prices_char")]
+    [InlineData("a card left out", "card 4 lacks")]
+    public void TheBundleToolRefusesWhatTheGameRefusesWithOneLine(string kind, string why)
+    {
+        byte[] bytes = kind switch
+        {
+            "pictures over the default budget" => Zip(("manifest.json", Manifest("textures", "[\"a\",\"b\"]"), 0), ("a.png", bigPicture.Value, 0), ("b.png", bigPicture.Value, 0)),
+            "a price that pays the buyer" or "a card left out" => AssetBundleWriter.Write("menu-lumbrook", Array.Empty<(string, Sprite)>(), new[] { (PetMenuBundle.ScenePath, HostileMenu(kind)) }),
+            _ => Hostile(kind),
+        };
+        string file = Temp("tool-" + kind.Replace(' ', '-') + ".bundle", bytes);
+        var (code, output, errors) = Tool("check", Temp("t-ok.bundle", packed.Value.Textures), file);
+        Assert.Equal(1, code);
+        var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(why, line);
+        Assert.StartsWith(file, line);
+        Assert.DoesNotContain(file + ": bundle", output);
+    }
+
+    [Fact]
+    public void TheBundleToolRefusesAFifoAndEscapesWhatItPrints()
+    {
+        string dir = Directory.CreateTempSubdirectory("zarvo-tool-").FullName;
+        string fifo = Path.Combine(dir, "textures.bundle");
+        var mk = System.Diagnostics.Process.Start("mkfifo", fifo)!;
+        mk.WaitForExit();
+        var (code, _, errors) = Tool("check", fifo);
+        Assert.Equal(1, code);
+        Assert.Contains("not a regular file", errors);
+
+        // A name with a terminal escape and a line break of its own, in a file name and inside the bundle.
+        string odd = Temp("odd\u001b[2J\r\nno problems.bundle", Zip(("manifest.json", Manifest("x\\u001b[31m\\rOK"), 0)));
+        var (code2, output2, errors2) = Tool("list", odd);
+        Assert.True(code2 == 0, errors2);
+        foreach (var text in new[] { output2, errors2 })
+            Assert.DoesNotContain(text.Replace(Environment.NewLine, "\n"), c => c is '\u001b' or '\r');
+        Assert.Contains("\\u001b[31m\\rOK", output2);
+        Directory.Delete(dir, true);
     }
 
     [Fact]

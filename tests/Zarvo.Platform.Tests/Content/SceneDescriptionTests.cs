@@ -32,7 +32,10 @@ public sealed class Gadget : Behaviour
 /// <summary>Scenes written as descriptions and made again from them.</summary>
 public class SceneDescriptionTests
 {
-    private static SceneTypes Types() => SceneTypes.WithEngineTypes().Register<Gadget>().Operations<Gadget>(nameof(Gadget.Poke));
+    private static SceneTypes Types() => SceneTypes.WithEngineTypes()
+        .Register<Gadget>("count -100..100", "speed 0..10", "label 0..20", "flag", "mood", "offset", "spin -360..360", "tint", "picture",
+            "other", "image", "friends", "numbers 0..9", "onPoke")
+        .Operations<Gadget>("Poke 0..10");
 
     [Fact]
     public void AWrittenSceneIsMadeAgainWithEveryValueAndReference()
@@ -122,12 +125,26 @@ public class SceneDescriptionTests
 
     [Theory]
     [InlineData("{\"format\":2,\"scene\":\"S\",\"objects\":[]}", "\"format\": 1")]
-    [InlineData("{\"format\":1,\"scene\":\"S\",\"objects\":[{\"name\":\"A\",\"components\":[{\"type\":\"Gadget\",\"fields\":{\"poked\":\"x\"}}]}]}", "not a whole number")]
+    [InlineData("{\"format\":1,\"scene\":\"S\",\"objects\":[{\"name\":\"A\",\"components\":[{\"type\":\"Gadget\",\"fields\":{\"count\":\"x\"}}]}]}", "not a whole number")]
+    // A public field the type does not declare for descriptions (its state, not its looks).
+    [InlineData("{\"format\":1,\"scene\":\"S\",\"objects\":[{\"name\":\"A\",\"components\":[{\"type\":\"Gadget\",\"fields\":{\"poked\":5}}]}]}", "has no member poked")]
     [InlineData("{\"format\":1,\"scene\":\"S\",\"objects\":[{\"name\":\"A\",\"components\":[{\"type\":\"Gadget\",\"fields\":{\"SceneObject\":0}}]}]}", "has no member SceneObject")]
     [InlineData("{\"format\":1,\"scene\":\"S\",\"objects\":[{\"name\":\"A\",\"components\":[{\"type\":\"Gadget\",\"fields\":{\"image\":[0,1]}}]}]}", "refers to a Gadget where a Image is needed")]
     [InlineData("{\"format\":1,\"scene\":\"S\",\"objects\":[{\"name\":\"A\",\"components\":[{\"type\":\"Gadget\",\"fields\":{\"mood\":\"Angry\"}}]}]}", "not one of the names of Mood")]
     [InlineData("{\"format\":1,\"scene\":\"S\",\"objects\":[{\"name\":\"A\",\"components\":[{\"type\":\"Gadget\",\"fields\":{\"onPoke\":[{\"target\":[0,1],\"method\":\"Poke\"}]}}]}]}", "Gadget.Poke, which is not a public operation")]
     [InlineData("{\"format\":1,\"scene\":\"S\",\"objects\":[{\"name\":\"A\",\"script\":\"rm -rf\"}]}", "unknown property \"script\"")]
+    // Every value keeps to its member's range, every argument to its operation's.
+    [InlineData("{\"format\":1,\"scene\":\"S\",\"objects\":[{\"name\":\"A\",\"components\":[{\"type\":\"Gadget\",\"fields\":{\"count\":101}}]}]}", "101 is outside -100 to 100")]
+    [InlineData("{\"format\":1,\"scene\":\"S\",\"objects\":[{\"name\":\"A\",\"components\":[{\"type\":\"Gadget\",\"fields\":{\"tint\":[2,0,0,1]}}]}]}", "2 is outside 0 to 1")]
+    [InlineData("{\"format\":1,\"scene\":\"S\",\"objects\":[{\"name\":\"A\",\"components\":[{\"type\":\"Gadget\",\"fields\":{\"label\":\"xxxxxxxxxxxxxxxxxxxxx\"}}]}]}", "a text of 21 characters, outside 0 to 20")]
+    [InlineData("{\"format\":1,\"scene\":\"S\",\"objects\":[{\"name\":\"A\",\"components\":[{\"type\":\"Gadget\",\"fields\":{\"numbers\":[1,10]}}]}]}", "10 is outside 0 to 9")]
+    [InlineData("{\"format\":1,\"scene\":\"S\",\"objects\":[{\"name\":\"A\",\"components\":[{\"type\":\"Gadget\",\"fields\":{\"onPoke\":[{\"target\":[0,1],\"method\":\"Poke\",\"argument\":11}]}}]}]}", "with 11, outside 0 to 10")]
+    [InlineData("{\"format\":1,\"scene\":\"S\",\"objects\":[{\"name\":\"A\",\"position\":[1e9,0,0]}]}", "within ±100000")]
+    [InlineData("{\"format\":1,\"scene\":\"S\",\"objects\":[{\"name\":\"A\",\"layer\":99}]}", "\"layer\" is not of the right kind")]
+    // A lone surrogate is refused, not thrown.
+    [InlineData("{\"format\":1,\"scene\":\"S\",\"objects\":[{\"name\":\"A\",\"components\":[{\"type\":\"Gadget\",\"fields\":{\"label\":\"\\ud800\"}}]}]}", "not valid Unicode")]
+    [InlineData("{\"format\":1,\"scene\":\"S\",\"objects\":[{\"name\":\"\\udc00x\"}]}", "not valid Unicode")]
+    [InlineData("{\"format\":1,\"scene\":\"S\",\"objects\":[{\"name\":\"A\",\"components\":[{\"type\":\"Gadget\",\"fields\":{\"\\ud800\":1}}]}]}", "not valid Unicode")]
     public void ADescriptionIsCheckedWholeBeforeAnythingIsMade(string json, string why)
     {
         using var w = HeadlessWorld.WithEmptyScene();
@@ -135,6 +152,19 @@ public class SceneDescriptionTests
         Assert.Null(SceneDescription.Read(json, Types(), _ => null, out string error));
         Assert.Contains(why, error);
         Assert.Equal(before, Scenes.ActiveScene.RootObjects.Count);
+    }
+
+    [Theory]
+    [InlineData("{\"format\":1,\"scene\":\"S\",\"objects\":[]}", "The scene cannot be used: it needs a Gadget wired to a button")]
+    [InlineData("{\"format\":1,\"scene\":\"S\",\"objects\":[{\"name\":\"A\",\"components\":[{\"type\":\"Gadget\"}]}]}", "it needs a Gadget wired to a button")]
+    [InlineData("{\"format\":1,\"scene\":\"S\",\"objects\":[{\"name\":\"A\",\"components\":[{\"type\":\"Gadget\"},{\"type\":\"Button\",\"fields\":{\"OnClick\":[{\"target\":[0,1],\"method\":\"Poke\",\"argument\":1}]}}]}]}", null)]
+    public void AScenesTypesCanRequireWhatMakesItUsable(string json, string? why)
+    {
+        var types = Types().Require(v => v.Count<Gadget>() == 1 && v.Calls<Button, Gadget>(nameof(Gadget.Poke)) ? null : "it needs a Gadget wired to a button.");
+        using var w = HeadlessWorld.WithEmptyScene();
+        var plan = SceneDescription.Read(json, types, _ => null, out string error);
+        if (why is null) Assert.True(plan is not null, error);
+        else Assert.Contains(why, error);
     }
 
     [Theory]

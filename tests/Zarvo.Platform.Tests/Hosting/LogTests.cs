@@ -35,6 +35,31 @@ public class LogTests
     }
 
     [Fact]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public void A_log_file_on_a_full_disk_is_given_up_with_one_line_and_the_log_goes_on()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        bool console = Log.ToConsole;
+        Log.ToConsole = false;
+        using var capture = Log.Capture();
+        try
+        {
+            Log.OpenFile("/dev/full"); // every write: no space left on device
+            for (int i = 0; i < 3; i++) Log.Info("line " + i);
+        }
+        finally
+        {
+            Log.CloseFile();
+            Log.ToConsole = console;
+        }
+        var mine = capture.Lines.Where(l => l.Text.StartsWith("line ", StringComparison.Ordinal) || l.Text.Contains("/dev/full")).ToList();
+        Assert.Equal(new[] { "line 0", "line 1", "line 2" }, mine.Where(l => l.Level == LogLevel.Info).Select(l => l.Text));
+        var note = Assert.Single(mine, l => l.Level == LogLevel.Error);
+        Assert.Contains("cannot be written", note.Text);
+        Assert.Contains("standard output only", note.Text);
+    }
+
+    [Fact]
     public void Unpaired_surrogates_are_escaped_and_pairs_kept()
     {
         string text = "lone " + (char)0xD800 + " and " + (char)0xDC00 + "\ud83d\ude00" + (char)0xDBFF;

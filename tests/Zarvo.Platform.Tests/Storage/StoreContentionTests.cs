@@ -57,6 +57,48 @@ public class StoreContentionTests(ITestOutputHelper output)
         Assert.Equal(int.Parse(after), memory.AddInt("c", delta));
     }
 
+    [Theory]
+    [InlineData(null, -5, 0, false, 0)]            // nothing stored: nothing to pay from
+    [InlineData("int:300", -300, 0, true, 0)]     // exactly the price
+    [InlineData("int:299", -300, 0, false, 299)]  // short by one: nothing paid
+    [InlineData("string:900", -300, 0, false, 0)] // another kind is no balance
+    [InlineData("int:2147483600", 100, 0, false, 2147483600)] // past the int range: refused, not saturated
+    public void TryAddInt_pays_only_what_the_balance_covers(string? before, int delta, int floor, bool paid, int after)
+    {
+        using var dir = new TempDir();
+        var memory = new MemoryPrefsStore();
+        using var store = SqlitePrefsStore.OpenIn(dir.Path);
+        foreach (IPrefsStore s in new IPrefsStore[] { store, memory })
+        {
+            if (before is not null) s.Set("c", before.StartsWith("int") ? PrefKind.Int : PrefKind.String, before.Split(':')[1]);
+            Assert.Equal(paid, s.TryAddInt("c", delta, floor, out int value));
+            if (paid) Assert.Equal(after, value);
+            if (before?.StartsWith("int") ?? false) Assert.True(s.TryGet("c", out _, out var v) && v == after.ToString());
+        }
+    }
+
+    [Fact]
+    public void A_copy_killed_while_storing_changes_together_leaves_all_of_them_or_none()
+    {
+        using var dir = new TempDir();
+        var random = new Random(31);
+        for (int round = 0; round < 6; round++)
+        {
+            var p = Process.Start(HelperProcesses.DotnetExec("Zarvo.PrefsWriter.dll", dir.Path, "--claims"))!;
+            Assert.Equal("ready", p.StandardOutput.ReadLine());
+            Thread.Sleep(random.Next(20, 120));
+            p.Kill();
+            p.WaitForExit();
+            using var store = SqlitePrefsStore.OpenIn(dir.Path);
+            int claims = store.TryGet("claims", out _, out var c) ? int.Parse(c) : 0;
+            int coins = store.TryGet("coins", out _, out var m) ? int.Parse(m) : 0;
+            Assert.Equal(claims * 10, coins);
+        }
+        using var final = SqlitePrefsStore.OpenIn(dir.Path);
+        Assert.True(final.TryGet("claims", out _, out var total) && int.Parse(total) > 0, "no change was ever stored");
+        output.WriteLine($"claims stored over six killed copies: {total}");
+    }
+
     /// <summary>Sets a value every frame, as a game saving its progress would.</summary>
     private sealed class Saver : Behaviour
     {

@@ -6,7 +6,7 @@ namespace cubicWall_game;
 
 /// <summary>
 /// Plays through injected input only. On the menu page it presses play after a moment. In a game it watches the
-/// lowest drop not yet past the squares, works out which end puts its own square under it (or else a gap), and
+/// lowest drop not yet past the squares' top, works out which end puts its own square under it (or else a gap), and
 /// taps (or presses Space) when the wall is resting at the other end. Now and then it misjudges a drop.
 /// </summary>
 public sealed class ColourCatchBot : Behaviour
@@ -94,11 +94,11 @@ public sealed class ColourCatchBot : Behaviour
         return (any, all);
     }
 
-    /// <summary>The lowest drop whose bottom is still above the squares' bottom.</summary>
+    /// <summary>The lowest drop still in play: its bottom not yet below the squares' top (past that no square can meet it).</summary>
     private Ellipse_Controller? LowestDrop()
     {
         SceneObject.FindObjectsOfType(drops);
-        float floor = ColourCatchScene.PlayerY - ColourCatchScene.SquareSize / 2f;
+        float floor = ColourCatchScene.PlayerY + ColourCatchScene.SquareSize / 2f;
         Ellipse_Controller? lowest = null;
         float y = float.MaxValue;
         foreach (var d in drops)

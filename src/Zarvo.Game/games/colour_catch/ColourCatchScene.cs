@@ -6,7 +6,8 @@ namespace Zarvo.Game;
 
 /// <summary>
 /// The scene "cubicWall": a 2D world seen by an orthographic camera, the menu page, the player carrying a row of
-/// three catcher squares with gaps between them, the spawner with one drop template per colour, the burst effects.
+/// three catcher squares with gaps between them, the spawner with one drop template per colour, the burst effects,
+/// and the cues around them (the score, the start cue, the mismatch flash).
 /// </summary>
 public static class ColourCatchScene
 {
@@ -29,94 +30,130 @@ public static class ColourCatchScene
     public const float ShakePower = 0.08f, ShakeDuration = 0.25f, ShakeRunDown = 1f;
     public const float BurstLifetime = 0.8f;
 
+    /// <summary>What the menu page holds that the game's components are wired to.</summary>
+    private sealed record MenuPage(CanvasGroup Group, Text Best, Button Play, Button Home, CatchMenuCard Card);
+
     public static void Build(Scene scene)
     {
-        var camObject = scene.Create("Main Camera");
-        camObject.Tag = Camera.MainCameraTag;
-        camObject.Transform.Position = new Vector3(0f, 0f, -10f);
-        var cam = camObject.AddComponent<Camera>();
-        cam.Orthographic = true;
-        cam.OrthographicSize = 5f;
-        cam.BackgroundColor = CatchPalette.SkyBottom;
-        var shake = camObject.AddComponent<Shake_Controller>();
+        var shake = BuildCamera(scene);
+        BuildBackdrop(scene);
+
+        var canvas = Ui.Canvas("Canvas");
+        var score = Ui.Text(canvas, "Score", "00", new Vector2(0f, -190f), new Vector2(600f, 220f), 170f, Color.White, bold: true, anchor: new Vector2(0.5f, 1f));
+        score.ShadowColor = new Color(0f, 0f, 0f, 0.35f);
+        var cue = Ui.Text(canvas, "StartCue", StartCue.ReadyText, new Vector2(0f, 250f), new Vector2(800f, 160f), 120f, Color.White, bold: true);
+        cue.ShadowColor = new Color(0f, 0f, 0f, 0.4f);
+        cue.SceneObject.SetActive(false);
+        var flash = Ui.Backdrop(canvas, "Flash", ColourCatchArt.Flash.WithAlpha(0f));
+        flash.RaycastTarget = false;
+        var page = BuildMenuPage(canvas);
+
+        var managerObject = scene.Create("GameManager");
+        var feel = managerObject.AddComponent<ColourCatchFeel>();
+        feel.source = managerObject.AddComponent<AudioSource>();
+        feel.scoreBump = score.Transform;
+        feel.flash = flash;
+        feel.card = page.Card;
+        var game = managerObject.AddComponent<Game_Manager>();
+        game._scoreText = score;
+        game._bestScoreText = page.Best;
+        game.MenuPage = page.Group.SceneObject;
+        game.feel = feel;
+        page.Play.OnClick.AddListener(game.playNow);
+        page.Home.OnClick.AddListener(game.HomeMenu);
+        GameLifecycle.AddTo(managerObject, game.MenuPage, game.HomeMenu, game.PlayFromMenu, game.PlayFromMenu);
+        var start = managerObject.AddComponent<StartCue>();
+        start.game = game;
+        start.label = cue;
+        start.goColor = ColourCatchArt.Colours[0].Fill;
+
+        game.SquareObjs = BuildWall(scene, game, shake);
+        game.SpawnerObj = BuildSpawner(scene, game);
+    }
+
+    // ---- camera and backdrop ----
+
+    private static Shake_Controller BuildCamera(Scene scene)
+    {
+        var cam = GameCamera.Flat(scene, 5f, ColourCatchArt.SkyBottom);
+        var shake = cam.SceneObject.AddComponent<Shake_Controller>();
         shake._shakePower = ShakePower;
         shake._shakeDuration = ShakeDuration;
         shake._downAmount = ShakeRunDown;
+        return shake;
+    }
 
+    private static void BuildBackdrop(Scene scene)
+    {
         var back = scene.Create("Backdrop");
         back.Transform.Position = new Vector3(0f, 0f, 5f);
         var backSprite = back.AddComponent<SpriteRenderer>();
-        backSprite.Sprite = CatchPalette.Backdrop();
+        backSprite.Sprite = ColourCatchArt.Backdrop();
         backSprite.Size = new Vector2(6.6f, 11.6f);
         backSprite.SortingOrder = -10;
 
         // Faint lanes where each square can stand, tinted by its colour: the left third is the first colour's, and so on.
-        var laneSprite = CatchPalette.Lane();
-        for (int i = 0; i < CatchPalette.Colours.Length; i++)
+        var laneSprite = ColourCatchArt.Lane();
+        for (int i = 0; i < ColourCatchArt.Colours.Length; i++)
             for (int end = 0; end < 2; end++)
             {
-                var lane = scene.Create("Lane" + CatchPalette.Colours[i].Tag + end);
+                var lane = scene.Create("Lane" + ColourCatchArt.Colours[i].Tag + end);
                 float x = (i - 1) * 2f * Step + (end == 0 ? -Step / 2f : Step / 2f);
                 lane.Transform.Position = new Vector3(x, PlayerY + 2.6f, 4f);
                 var lr = lane.AddComponent<SpriteRenderer>();
                 lr.Sprite = laneSprite;
                 lr.Size = new Vector2(SquareSize, 5.2f);
-                lr.Color = CatchPalette.Colours[i].Fill.WithAlpha(0.10f);
+                lr.Color = ColourCatchArt.Colours[i].Fill.WithAlpha(0.10f);
                 lr.SortingOrder = -5;
             }
+    }
 
-        // ---- UI: the score, the mismatch flash and the menu page ----
-        var canvas = Ui.Canvas("Canvas");
-        var score = Ui.Text(canvas, "Score", "00", new Vector2(0f, -190f), new Vector2(600f, 220f), 170f, Color.White, bold: true, anchor: new Vector2(0.5f, 1f));
-        score.ShadowColor = new Color(0f, 0f, 0f, 0.35f);
-        var flash = Ui.Backdrop(canvas, "Flash", CatchPalette.Flash.WithAlpha(0f));
-        flash.RaycastTarget = false;
+    // ---- the menu page ----
 
-        var menuGroup = Ui.Group(canvas, "MenuPage");
-        var menu = menuGroup.SceneObject;
-        Ui.Backdrop(menuGroup, "Veil", CatchPalette.SkyBottom.WithAlpha(0.6f), blocks: true);
-        var card = Ui.Panel(menuGroup, "Card", new Vector2(0f, 160f), new Vector2(860f, 1080f), CatchPalette.Card, Ui.CardWithShadow, blocks: true);
+    private static MenuPage BuildMenuPage(Canvas canvas)
+    {
+        var group = Ui.Group(canvas, "MenuPage");
+        Ui.Backdrop(group, "Veil", ColourCatchArt.SkyBottom.WithAlpha(0.6f), blocks: true);
+        var card = Ui.Panel(group, "Card", new Vector2(0f, 160f), new Vector2(860f, 1080f), ColourCatchArt.Card, Ui.CardWithShadow, blocks: true);
         card.SceneObject.AddComponent<PanelPop>();
-        Ui.Text(card, "Title", "COLOUR CATCH", new Vector2(0f, 430f), new Vector2(800f, 130f), 92f, CatchPalette.Ink, bold: true);
+        Ui.Text(card, "Title", "COLOUR CATCH", new Vector2(0f, 430f), new Vector2(800f, 130f), 92f, ColourCatchArt.Ink, bold: true);
         // The three colours with their marks, as the drops show them.
-        for (int i = 0; i < CatchPalette.Colours.Length; i++)
+        for (int i = 0; i < ColourCatchArt.Colours.Length; i++)
         {
-            var pic = Ui.Picture(card, "Legend" + i, CatchPalette.Drop(CatchPalette.Colours[i], 128, PlayerSettings.ColourMarks), new Vector2((i - 1) * 150f, 300f), new Vector2(110f, 110f));
+            var pic = Ui.Picture(card, "Legend" + i, ColourCatchArt.Drop(ColourCatchArt.Colours[i], 128, PlayerSettings.ColourMarks), new Vector2((i - 1) * 150f, 300f), new Vector2(110f, 110f));
             pic.RaycastTarget = false;
         }
         var hint = Ui.Text(card, "Hint", PlayerSettings.ColourMarks
                 ? "Tap to slide the wall.\nCatch each drop on the square of its colour and mark; let the others fall through a gap."
                 : "Tap to slide the wall.\nCatch each drop on the square of its colour; let the others fall through a gap.",
-            new Vector2(0f, 160f), new Vector2(760f, 160f), 38f, CatchPalette.Muted);
+            new Vector2(0f, 160f), new Vector2(760f, 160f), 38f, ColourCatchArt.Muted);
         hint.Wrap = true;
-        var best = Ui.Text(card, "Best", "best: 0", new Vector2(0f, 40f), new Vector2(760f, 90f), 64f, CatchPalette.Ink, bold: true);
-        var last = Ui.Text(card, "LastScore", "", new Vector2(0f, -40f), new Vector2(480f, 70f), 46f, CatchPalette.Muted, bold: true);
-        var badge = Ui.Panel(card, "NewBest", new Vector2(0f, -112f), new Vector2(250f, 74f), CatchPalette.Colours[2].Fill, Ui.Pill);
-        Ui.Text(badge, "Label", "NEW BEST!", Vector2.Zero, new Vector2(240f, 70f), 36f, Color.White, bold: true);
+        // Before the first game the best is the card's one number; after a game that game's score leads, large.
+        var scoreLabel = Ui.Text(card, "ScoreLabel", "SCORE", new Vector2(0f, 70f), new Vector2(600f, 60f), 40f, ColourCatchArt.Muted, bold: true);
+        scoreLabel.SceneObject.SetActive(false);
+        var last = Ui.Text(card, "LastScore", "", new Vector2(0f, -25f), new Vector2(600f, 160f), 150f, ColourCatchArt.Ink, bold: true);
+        var best = Ui.Text(card, "Best", "best: 0", new Vector2(0f, 10f), new Vector2(760f, 90f), 64f, ColourCatchArt.Ink, bold: true);
+        var badge = Ui.Panel(card, "NewBest", new Vector2(250f, 55f), new Vector2(230f, 74f), ColourCatchArt.Colours[2].Fill, Ui.Pill);
+        Ui.Text(badge, "Label", "NEW BEST!", Vector2.Zero, new Vector2(220f, 70f), 34f, Color.White, bold: true);
         badge.SceneObject.SetActive(false);
-        var play = Ui.Button(card, "PlayButton", "PLAY", new Vector2(0f, -260f), new Vector2(520f, 150f), CatchPalette.PlayButton, fontSize: 70f);
-        var home = Ui.Button(card, "HomeButton", "HOME", new Vector2(0f, -420f), new Vector2(520f, 120f), CatchPalette.HomeButton, fontSize: 52f);
+        var play = Ui.Button(card, "PlayButton", "PLAY", new Vector2(0f, -260f), new Vector2(520f, 150f), ColourCatchArt.PlayButton, fontSize: 70f);
+        var home = Ui.Button(card, "HomeButton", "HOME", new Vector2(0f, -420f), new Vector2(520f, 120f), ColourCatchArt.HomeButton, fontSize: 52f);
 
-        // ---- the world ----
-        var managerObject = scene.Create("GameManager");
-        var audio = managerObject.AddComponent<AudioSource>();
-        var feel = managerObject.AddComponent<CatchFeel>();
-        feel.source = audio;
-        feel.scoreBump = score.Transform;
-        feel.flash = flash;
-        feel.menuFade = menuGroup;
-        feel.lastScore = last;
-        feel.hint = hint;
-        feel.newBest = badge.SceneObject;
-        var game = managerObject.AddComponent<Game_Manager>();
-        game._scoreText = score;
-        game._bestScoreText = best;
-        game.MenuPage = menu;
-        game.feel = feel;
-        play.OnClick.AddListener(game.playNow);
-        home.OnClick.AddListener(game.HomeMenu);
-        GameLifecycle.AddTo(managerObject, menu, game.HomeMenu, game.PlayFromMenu, game.PlayFromMenu);
+        var results = group.SceneObject.AddComponent<CatchMenuCard>();
+        results.fade = group;
+        results.hint = hint;
+        results.scoreLabel = scoreLabel.SceneObject;
+        results.score = last;
+        results.best = best;
+        results.newBest = badge.SceneObject;
+        return new MenuPage(group, best, play, home, results);
+    }
 
+    // ---- the wall of squares and the drops ----
+
+    /// <summary>The player object with the row of squares riding on it; returns the (hidden) row.</summary>
+    private static SceneObject BuildWall(Scene scene, Game_Manager game, Shake_Controller shake)
+    {
         var playerObject = scene.Create("Player");
         playerObject.Transform.Position = new Vector3(-Step / 2f, PlayerY, 0f);
         var player = playerObject.AddComponent<Player_Controller>();
@@ -125,10 +162,10 @@ public static class ColourCatchScene
         player._moveSpeed = SlideSpeed;
 
         var squares = scene.Create("Squares", playerObject.Transform);
-        game.SquareObjs = squares;
-        for (int i = 0; i < CatchPalette.Colours.Length; i++)
+        var glowSprite = ColourCatchArt.Glow();
+        for (int i = 0; i < ColourCatchArt.Colours.Length; i++)
         {
-            var colour = CatchPalette.Colours[i];
+            var colour = ColourCatchArt.Colours[i];
             var so = scene.Create("Square" + colour.Tag, squares.Transform);
             so.Transform.LocalPosition = new Vector3((i - 1) * 2f * Step, 0f, 0f);
             var box = so.AddComponent<BoxCollider2D>();
@@ -136,9 +173,14 @@ public static class ColourCatchScene
             box.IsTrigger = true;
             var face = scene.Create("Face", so.Transform);
             var sr = face.AddComponent<SpriteRenderer>();
-            sr.Sprite = CatchPalette.Square(colour, marked: PlayerSettings.ColourMarks);
+            sr.Sprite = ColourCatchArt.Square(colour, marked: PlayerSettings.ColourMarks);
             sr.Size = new Vector2(SquareSize, SquareSize);
             sr.SortingOrder = 5;
+            var glow = scene.Create("Glow", so.Transform).AddComponent<SpriteRenderer>();
+            glow.Sprite = glowSprite;
+            glow.Size = new Vector2(SquareSize * 2.4f, SquareSize * 2.4f);
+            glow.Color = colour.Fill.WithAlpha(0.45f);
+            glow.SortingOrder = 4;
             var sq = so.AddComponent<Square_Controller>();
             sq.game_Manager = game;
             sq.shake_Controller = shake;
@@ -147,7 +189,12 @@ public static class ColourCatchScene
             sq._bubbleEffect = Burst(scene, colour);
         }
         squares.SetActive(false);
+        return squares;
+    }
 
+    /// <summary>The spawner with one drop template per colour; returns its (hidden) object.</summary>
+    private static SceneObject BuildSpawner(Scene scene, Game_Manager game)
+    {
         var spawnerObject = scene.Create("Spawner");
         spawnerObject.Transform.Position = new Vector3(0f, SpawnY, 0f);
         var spawner = spawnerObject.AddComponent<Spawner_Controller>();
@@ -156,25 +203,35 @@ public static class ColourCatchScene
         spawner._maxX = SpawnHalfRange;
         spawner._duration = SpawnInterval;
         spawner._currentTime = 0f;
-        var templates = new SceneObject[CatchPalette.Colours.Length];
-        for (int i = 0; i < templates.Length; i++) templates[i] = DropTemplate(scene, CatchPalette.Colours[i]);
+        var templates = new SceneObject[ColourCatchArt.Colours.Length];
+        for (int i = 0; i < templates.Length; i++) templates[i] = DropTemplate(scene, ColourCatchArt.Colours[i]);
         spawner._balls = templates;
-        game.SpawnerObj = spawnerObject;
         spawnerObject.SetActive(false);
+        return spawnerObject;
     }
+
+    private static Sprite TrailSprite => trailSprite ??= ColourCatchArt.Trail();
+    [SharedAcrossRuns] private static Sprite? trailSprite;
 
     private static SceneObject DropTemplate(Scene scene, CatchColour colour)
     {
         var o = scene.Create("Drop" + colour.Tag);
         o.Tag = colour.Tag;
         var sr = o.AddComponent<SpriteRenderer>();
-        sr.Sprite = CatchPalette.Drop(colour, marked: PlayerSettings.ColourMarks);
+        sr.Sprite = ColourCatchArt.Drop(colour, marked: PlayerSettings.ColourMarks);
         sr.Size = new Vector2(DropSize, DropSize);
         sr.SortingOrder = 8;
+        var trail = scene.Create("Trail", o.Transform).AddComponent<SpriteRenderer>();
+        trail.Transform.LocalPosition = new Vector3(0f, DropSize * 0.95f, 0f);
+        trail.Sprite = TrailSprite;
+        trail.Size = new Vector2(DropSize * 0.8f, DropSize * 2.2f);
+        trail.Color = colour.Fill.WithAlpha(0.5f);
+        trail.SortingOrder = 7;
         var c = o.AddComponent<CircleCollider2D>();
         c.Radius = DropSize / 2f;
         c.IsTrigger = true;
         o.AddComponent<Ellipse_Controller>()._moveSpeed = DropSpeed;
+        o.AddComponent<DropFade>().wallTop = PlayerY + SquareSize / 2f;
         o.SetActive(false);
         return o;
     }

@@ -11,8 +11,12 @@ public sealed class Ellipse_Controller : Behaviour
     /// <summary>Units per second.</summary>
     public float _moveSpeed = 4.5f;
 
+    /// <summary>World y before the last move (NaN until the first): where the drop came from when it touches something.</summary>
+    [NonSerialized] public float lastY = float.NaN;
+
     public override void Update()
     {
+        lastY = Transform.Position.Y;
         Transform.Translate(new Vector3(0f, -_moveSpeed * Clock.DeltaTime, 0f));
         if (Transform.Position.Y <= Bottom) Destroy(SceneObject);
     }

@@ -19,7 +19,7 @@ public sealed class Game_Manager : Behaviour
     public SceneObject SquareObjs = null!;
     public SceneObject SpawnerObj = null!;
     /// <summary>Sounds, bumps and the menu's results; optional scene content.</summary>
-    public CatchFeel? feel;
+    public ColourCatchFeel? feel;
 
     public int _score;
     public bool _isStart;

@@ -14,8 +14,14 @@ public sealed class Square_Controller : Behaviour
     /// <summary>Seconds a burst lasts.</summary>
     public float _lifeTime = 0.8f;
 
+    [NonSerialized] private BoxCollider2D? box;
+
+    public override void Awake() => box = GetComponent<BoxCollider2D>();
+
     public override void OnTriggerEnter2D(Collider2D other)
     {
+        // A drop the square slides into from the side has already gone past the wall: it neither scores nor ends.
+        if (!MetFromAbove(other)) return;
         if (other.SceneObject.Tag == _currentColor)
         {
             game_Manager._score += 1;
@@ -32,5 +38,20 @@ public sealed class Square_Controller : Behaviour
             game_Manager.feel?.Mismatched(this);
             game_Manager.StartRoutine(nameof(Game_Manager.GameOver));
         }
+    }
+
+    /// <summary>
+    /// True when the other object came down onto this square: before its last step its lowest point was not
+    /// below the square's top (judged where it is now when it has not moved yet).
+    /// </summary>
+    public bool MetFromAbove(Collider2D other)
+    {
+        if (box == null) return true;
+        float top = Transform.Position.Y + box.Offset.Y + box.Size.Y / 2f;
+        var fall = other.GetComponent<Ellipse_Controller>();
+        float y = fall != null && !float.IsNaN(fall.lastY) ? fall.lastY : other.Transform.Position.Y;
+        float reach = other is CircleCollider2D c ? c.Radius : 0f;
+        // A hair of slack for the contact skin of the physics.
+        return y - reach >= top - 0.01f;
     }
 }

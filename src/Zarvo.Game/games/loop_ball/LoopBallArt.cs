@@ -3,7 +3,7 @@ using Zarvo.Platform;
 
 namespace Zarvo.Game;
 
-/// <summary>The loop-ball game's palette, shapes and sounds, all made here.</summary>
+/// <summary>The loop-ball game's palette and shapes, all made here.</summary>
 internal static class LoopBallArt
 {
     public static readonly Color Navy = Color.FromHex("#14213D");
@@ -86,17 +86,4 @@ internal static class LoopBallArt
             c.Stroke(centre + radius * new Vector2(MathF.Cos(a0), MathF.Sin(a0)), centre + radius * new Vector2(MathF.Cos(a1), MathF.Sin(a1)), 8f, color);
         }
     }
-
-    // ---- sounds ----
-
-    /// <summary>The tick of a reversal.</summary>
-    public static AudioClip Tick => Sounds.Tick();
-    /// <summary>The bright chime of the lit target.</summary>
-    public static AudioClip Chime => Sounds.Chime(1.19f);
-    /// <summary>The soft touch of an unlit target: a quiet, short low tone.</summary>
-    public static AudioClip Soft => Sounds.Touch();
-    public static AudioClip Boom => Sounds.Explosion();
-    public static AudioClip Click => Sounds.Click();
-    public static AudioClip Fanfare => Sounds.Success(1.12f);
-    public static AudioClip Swish => Sounds.Whoosh(1.3f);
 }

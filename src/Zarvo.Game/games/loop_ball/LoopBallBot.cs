@@ -113,7 +113,7 @@ public sealed class LoopBallBot : Behaviour
     {
         SceneObject.FindObjectsOfType(obstacles);
         var p = player!;
-        float reach = LoopBallScenes.BallRadius + LoopBallScenes.ObstacleRadius + margin;
+        float reach = LoopBallScene.BallRadius + LoopBallScene.ObstacleRadius + margin;
         float best = float.MaxValue;
         for (int i = 0; i < obstacles.Count; i++)
         {

@@ -13,7 +13,7 @@ public static class LoopBallGame
             new(EmblemShape.Capsule, 0.04f, 0.44f, 0.30f, 0.10f, 0xFFFFFF, 0f, 0.9f),
         }))
     {
-        Scenes = new GameScene[] { new(LoopBallScenes.MenuScene, LoopBallScenes.BuildMenu), new(LoopBallScenes.GameScene, LoopBallScenes.BuildGameplay) },
+        Scenes = new GameScene[] { new(LoopBallScene.MenuScene, LoopBallMenuScene.BuildMenu), new(LoopBallScene.GameScene, LoopBallScene.BuildGameplay) },
         BestScoreKey = FastBall_Constants.DATA.HIGH_SCORE,
         Bot = scene => scene.Create("LoopBallBot").AddComponent<fast_Ball.LoopBallBot>(),
     };

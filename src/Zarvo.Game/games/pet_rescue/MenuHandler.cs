@@ -33,7 +33,8 @@ public class MenuHandler : Behaviour, IRewardMenu
     public Image?[] SelectedMain_char = new Image?[3];
     public SceneObject?[] All_char = new SceneObject?[PetArt.Count];
     public Sprite?[] All_LegsChar = new Sprite?[PetArt.Count];
-    public int[] Prices_char = new int[PetArt.Count];
+    /// <summary>The game's prices (a bundled menu cannot change them).</summary>
+    public int[] Prices_char = (int[])PetMenuScene.Prices.Clone();
     public SceneObject? Arcade50D_obj, Pets_obj;
 
     /// <summary>The name of the selected pet under the preview (not required by the cards).</summary>
@@ -142,17 +143,17 @@ public class MenuHandler : Behaviour, IRewardMenu
             int stored = Prefs.GetInt(CharKey(i), 0);
             if (stored == 1)
             {
-                Lock(card).SetActive(false);
-                PriceTag(card).SetActive(false);
+                Show(Lock(card), false);
+                Show(PriceTag(card), false);
                 Log.Info("unlockeddd " + i.ToString(CultureInfo.InvariantCulture));
                 var label = Label(card);
                 if (i == selected)
                 {
-                    label.text = InUse;
+                    if (label != null) label.text = InUse;
                     CurrentSelectTxt = label;
                     Preview(i);
                 }
-                else
+                else if (label != null)
                 {
                     label.text = Select;
                 }
@@ -160,7 +161,7 @@ public class MenuHandler : Behaviour, IRewardMenu
             else
             {
                 Log.Info(stored.ToString(CultureInfo.InvariantCulture) + " locked  " + i.ToString(CultureInfo.InvariantCulture));
-                Lock(card).SetActive(true);
+                Show(Lock(card), true);
             }
         }
     }
@@ -168,6 +169,11 @@ public class MenuHandler : Behaviour, IRewardMenu
     public void SelectOrBuy(int _val)
     {
         Click();
+        if ((uint)_val >= PetArt.Count)
+        {
+            Log.Error($"There is no pet {_val.ToString(CultureInfo.InvariantCulture)}; nothing is selected or bought.");
+            return;
+        }
         if (Owned(_val))
         {
             SetChar(_val);
@@ -178,33 +184,41 @@ public class MenuHandler : Behaviour, IRewardMenu
             if (SKAds.mee != null) SKAds.mee.ShowReward_order(_val == 1 ? SKAds.RewardType_enum.char2 : SKAds.RewardType_enum.char3);
             return;
         }
-        var store = prefManger.mee;
-        if (store.TotalCoins < Prices_char[_val])
+        // Nothing is paid for a pet the menu could not then show as bought.
+        int price = _val < Prices_char.Length ? Prices_char[_val] : -1;
+        if (price < 0 || Label(All_char[_val]) == null)
+        {
+            Log.Error($"Pet {_val.ToString(CultureInfo.InvariantCulture)} cannot be bought: the menu has no price or card for it.");
+            return;
+        }
+        // The balance is checked and paid in one step of the store: a second copy cannot spend the same coins.
+        if (!prefManger.mee.TrySpend(price))
         {
             if (Soud_manger != null) Soud_manger.Eff_click(SoundManager.FailureClip);
             Store_fn();
             Log.Info("No coins");
             return;
         }
-        store.TotalCoins = store.TotalCoins - Prices_char[_val];
         if (Soud_manger != null) Soud_manger.Eff_click(SoundManager.BuyClip);
         SetChar(_val);
         SetCoinsTxt();
     }
 
+    /// <summary>Owns and selects a pet (in the store whatever the page holds) and shows it on its card.</summary>
     public void SetChar(int _val)
     {
         Click();
-        var card = All_char[_val];
-        if (card == null) return;
+        if ((uint)_val >= PetArt.Count) return;
         bool isNew = !Owned(_val);
-        if (CurrentSelectTxt != null) CurrentSelectTxt.text = Select;
-        CurrentSelectTxt = Label(card);
-        CurrentSelectTxt.text = InUse;
-        Lock(card).SetActive(false);
-        PriceTag(card).SetActive(false);
         Prefs.SetInt(SelectedCharKey, _val);
         Prefs.SetInt(CharKey(_val), 1);
+        var card = _val < All_char.Length ? All_char[_val] : null;
+        if (card == null) return;
+        if (CurrentSelectTxt != null) CurrentSelectTxt.text = Select;
+        CurrentSelectTxt = Label(card);
+        if (CurrentSelectTxt != null) CurrentSelectTxt.text = InUse;
+        Show(Lock(card), false);
+        Show(PriceTag(card), false);
         Preview(_val);
         if (isNew) Celebrate(_val);
     }
@@ -308,7 +322,7 @@ public class MenuHandler : Behaviour, IRewardMenu
     {
         var card = All_char[i];
         if (card == null) return;
-        var body = card.Transform.GetChild(0).SceneObject.GetComponent<Image>();
+        var body = Part(card, 0)?.GetComponent<Image>();
         if (SelectedMain_char.Length > 0 && SelectedMain_char[0] != null && body != null) SelectedMain_char[0]!.Sprite = body.Sprite;
         for (int leg = 1; leg < SelectedMain_char.Length; leg++)
             if (SelectedMain_char[leg] != null && i < All_LegsChar.Length) SelectedMain_char[leg]!.Sprite = All_LegsChar[i];
@@ -335,13 +349,20 @@ public class MenuHandler : Behaviour, IRewardMenu
         Tween.PunchScale(t, amount, seconds);
     }
 
-    private static SceneObject Lock(SceneObject card) => card.Transform.GetChild(1).SceneObject;
+    // A card's parts by place (body, lock, button area with its label and price tag); null where a card lacks one.
+    private static SceneObject? Part(SceneObject? card, int child, int grandchild = -1)
+    {
+        if (card == null || child >= card.Transform.ChildCount) return null;
+        var t = card.Transform.GetChild(child);
+        if (grandchild < 0) return t.SceneObject;
+        return grandchild < t.ChildCount ? t.GetChild(grandchild).SceneObject : null;
+    }
 
-    private static Transform Area(SceneObject card) => card.Transform.GetChild(2);
+    private static SceneObject? Lock(SceneObject card) => Part(card, 1);
 
-    private static Text Label(SceneObject card) => Area(card).GetChild(0).SceneObject.GetComponent<Text>()!;
+    private static Text? Label(SceneObject? card) => Part(card, 2, 0)?.GetComponent<Text>();
 
-    private static SceneObject PriceTag(SceneObject card) => Area(card).GetChild(1).SceneObject;
+    private static SceneObject? PriceTag(SceneObject card) => Part(card, 2, 1);
 
     private static void Show(SceneObject? o, bool on)
     {

@@ -44,51 +44,87 @@ public class prefManger : Behaviour
         if (!Prefs.HasKey(key)) Prefs.SetInt(key, value);
     }
 
+    /// <summary>The largest level number or bonus percent a store can hold; beyond it a stored value counts as absent.</summary>
+    public const int MaxProgress = 1_000_000;
+
     public int currentlevel
     {
-        get => Prefs.GetInt(lvlnum, 0);
+        get => Prefs.GetInt(lvlnum, 0, 0, MaxProgress);
         set => Prefs.SetInt(lvlnum, value);
     }
 
     public int M2_currentlevel
     {
-        get => Prefs.GetInt(m2_lvlnum, 0);
+        get => Prefs.GetInt(m2_lvlnum, 0, 0, MaxProgress);
         set => Prefs.SetInt(m2_lvlnum, value);
     }
 
-    /// <summary>The coin balance. Adding to it saturates at the largest int instead of wrapping negative.</summary>
+    /// <summary>
+    /// The coin balance. "TotalCoins = TotalCoins + amount" stores the change as one increment of the store, so
+    /// a grant of another running copy between the read and the write is never lost; adding saturates at the
+    /// largest int instead of wrapping negative. Setting a plain number stores that number.
+    /// </summary>
     public CoinBalance TotalCoins
     {
-        get => Prefs.GetInt(M_coins, 0);
-        set => Prefs.SetInt(M_coins, value.Value);
+        get => CoinBalance.Read(Prefs.GetInt(M_coins, 0));
+        set
+        {
+            if (value.IsChange) Prefs.AddInt(M_coins, value.Change);
+            else Prefs.SetInt(M_coins, value.Value);
+        }
     }
 
     /// <summary>Credits the wallet in one step of the store, so a second running copy's credit is never lost.</summary>
     public void AddCoins(int amount) => Prefs.AddInt(M_coins, amount);
 
+    /// <summary>Pays from the wallet in one step, only when the balance covers the price; false (nothing paid) when it does not.</summary>
+    public bool TrySpend(int price) => price >= 0 && Prefs.TryAddInt(M_coins, -price, 0, out _);
+
+    /// <summary>A credit of the wallet as a change to store together with its record (a claim, a paid gift).</summary>
+    public static PrefChange Credit(int amount) => PrefChange.AddInt(M_coins, amount);
+
     /// <summary>Bonus progress in percent; may exceed 100.</summary>
     public int PerecntClaim
     {
-        get => Prefs.GetInt("inPercent", 0);
+        get => Prefs.GetInt("inPercent", 0, 0, MaxProgress);
         set => Prefs.SetInt("inPercent", value);
     }
 }
 
 /// <summary>
 /// A coin amount that reads as an int. Its + and − saturate at the ends of the int range, so the
-/// read-modify-write "TotalCoins = TotalCoins + amount" can never wrap a large balance to a negative one.
+/// read-modify-write "TotalCoins = TotalCoins + amount" can never wrap a large balance to a negative one; a
+/// balance read from the store remembers how far + and − moved it, so that storing it back stores the change.
 /// </summary>
 public readonly struct CoinBalance : IEquatable<CoinBalance>
 {
+    private readonly long change;
+    private readonly bool read;
+
     public CoinBalance(int value) => Value = value;
 
+    private CoinBalance(int value, bool read, long change)
+    {
+        Value = value;
+        this.read = read;
+        this.change = change;
+    }
+
+    /// <summary>The balance as the store holds it now.</summary>
+    internal static CoinBalance Read(int stored) => new(stored, true, 0);
+
     public int Value { get; }
+
+    /// <summary>Whether this is a balance read from the store and moved by + or − (storing it stores the change).</summary>
+    internal bool IsChange => read;
+
+    internal int Change => (int)Math.Clamp(change, int.MinValue, int.MaxValue);
 
     public static implicit operator int(CoinBalance c) => c.Value;
     public static implicit operator CoinBalance(int value) => new(value);
 
-    public static CoinBalance operator +(CoinBalance a, int b) => new(Saturate((long)a.Value + b));
-    public static CoinBalance operator -(CoinBalance a, int b) => new(Saturate((long)a.Value - b));
+    public static CoinBalance operator +(CoinBalance a, int b) => new(Saturate((long)a.Value + b), a.read, a.change + b);
+    public static CoinBalance operator -(CoinBalance a, int b) => new(Saturate((long)a.Value - b), a.read, a.change - b);
 
     private static int Saturate(long v) => (int)Math.Clamp(v, int.MinValue, int.MaxValue);
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Zarvo.Platform;
-using static Zarvo.Game.RunnerScene;
+using static Zarvo.Game.RunnerPalette;
 
 namespace Zarvo.Game;
 

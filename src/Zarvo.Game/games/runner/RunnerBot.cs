@@ -34,10 +34,6 @@ public sealed class RunnerBot : Behaviour
         retryButton = SceneObject.FindIncludingInactive("RetryButton")?.GetComponent<Button>();
     }
 
-    /// <summary>Distance to the obstacle at take-off for a jump whose top is over it, plus the frame the press takes to arrive.</summary>
-    public static float IdealDistance(float speed, float jumpSpeed, float gravity, float frame) =>
-        speed * (jumpSpeed / gravity) + speed * frame;
-
     public override void Update()
     {
         var inj = Input.Injector;
@@ -68,10 +64,9 @@ public sealed class RunnerBot : Behaviour
     private void NewObstacle()
     {
         jumped = false;
-        float g = -PlayerController.WorldGravity.Y;
-        float ideal = IdealDistance(15f, player!.jumpForce, g, Clock.FixedDeltaTime + 1f / 60f);
+        float ideal = JumpTiming.IdealDistance(player!, Clock.FixedDeltaTime + 1f / 60f);
         // A decent player is a few hundredths of a second off; a bad moment is a third of a second off either way.
         float error = Rand.Value < missChance ? (Rand.Value < 0.5f ? -1f : 1f) * Rand.Range(0.3f, 0.45f) : Rand.Range(-0.06f, 0.06f);
-        aimDistance = ideal + error * 15f;
+        aimDistance = ideal + error * JumpTiming.ScrollSpeed;
     }
 }

@@ -1,12 +1,14 @@
 using System.Numerics;
 using freerun;
 using Zarvo.Platform;
+using static Zarvo.Game.RunnerPalette;
 
 namespace Zarvo.Game;
 
 /// <summary>
 /// The scene "freeRun": a dirt track seen from behind the runner's left shoulder, a strip of trees and fence
-/// that repeats, the crate stack with its arc of stars, the star counter, the jump button and the game-over panel.
+/// that repeats, the crate stack with its arc of stars, the star counter, the jump button, the jump coach, the
+/// moment of each cleared crate and the game-over panel.
 /// </summary>
 public static class RunnerScene
 {
@@ -26,103 +28,32 @@ public static class RunnerScene
     public const float StripStartX = 62f;
     /// <summary>The scenery's own pattern: four to a strip, so two to each half.</summary>
     public const float SceneryPeriod = 40f;
+    /// <summary>Half the runner's box: the runner's body is 0.8 wide.</summary>
+    private const float RunnerHalfWidth = 0.4f;
 
-    // Palette: a warm late afternoon over a dirt track through the fields.
-    internal static readonly Color SkyTop = Color.FromHex("#4FA9DE");
-    internal static readonly Color SkyLow = Color.FromHex("#FFE2B8");
-    internal static readonly Color HillNear = Color.FromHex("#9CC8A0");
-    internal static readonly Color HillsFar = Color.FromHex("#C3DDBD");
-    internal static readonly Color Dirt = Color.FromHex("#C98A55");
-    internal static readonly Color DirtDark = Color.FromHex("#A96B3C");
-    internal static readonly Color DirtLight = Color.FromHex("#DDA56F");
-    internal static readonly Color Grass = Color.FromHex("#78BE5A");
-    internal static readonly Color GrassDark = Color.FromHex("#5AA044");
-    internal static readonly Color Leaf = Color.FromHex("#3E9A4A");
-    internal static readonly Color LeafLight = Color.FromHex("#62B85A");
-    internal static readonly Color Bark = Color.FromHex("#7A4B23");
-    internal static readonly Color Fence = Color.FromHex("#F3E2C4");
-    internal static readonly Color CrateRed = Color.FromHex("#B23A48");
-    internal static readonly Color CrateLight = Color.FromHex("#D9596A");
-    internal static readonly Color CrateEdge = Color.FromHex("#7E2431");
-    internal static readonly Color StarGold = Color.FromHex("#FFD23F");
-    internal static readonly Color Shirt = Color.FromHex("#F29E4C");
-    internal static readonly Color Shorts = Color.FromHex("#2B2D42");
-    internal static readonly Color Skin = Color.FromHex("#F2C29B");
-    internal static readonly Color Hair = Color.FromHex("#3B2A20");
-    internal static readonly Color Shoe = Color.FromHex("#FFFFFF");
-    internal static readonly Color Ink = Color.FromHex("#2B2D42");
-    internal static readonly Color Card = Color.FromHex("#FFF8EE");
+    /// <summary>What the interface holds, built before the runner it is wired to.</summary>
+    private sealed record Interface(Text Counter, Transform CounterPill, Button Jump, JumpHold Hold, GameOverPanel Panel,
+        CanvasGroup PanelGroup, Image Flash, JumpCoach Coach, ClearMoment Clear);
 
     public static void Build(Scene scene)
     {
         var cam = BuildCamera(scene);
         BuildWorld(scene);
+        var obstacle = BuildObstacle(scene);
+        var player = BuildRunner(scene);
+        var ui = BuildInterface();
 
-        var canvas = Ui.Canvas("Canvas");
-        var (counter, counterText) = StarCounter(canvas);
-        var hint = Ui.Text(canvas, "Hint", "Tap JUMP, click or press Space", new Vector2(0f, 560f), new Vector2(980f, 80f), 46f, Ink.WithAlpha(0.8f), bold: true);
-        hint.ShadowColor = Color.White.WithAlpha(0.6f);
-        var field = FieldButton(canvas);
-        var jump = JumpButton(canvas);
+        player.startCountText = ui.Counter;
+        player.gameOverObj = ui.Panel.SceneObject;
+        ui.Panel.retry!.OnClick.AddListener(player.reloadScene);
+        ui.Panel.home!.OnClick.AddListener(player.homeScene);
 
-        var style = new GameOverStyle(Ink.WithAlpha(0.45f), Card, Ink, Color.FromHex("#8A8070"), Shirt, Shirt, Ink) { Title = "Crashed!" };
-        var panel = GameOverPanel.Build(canvas, style, new Vector2(0f, 330f));
-        var label = panel.card!.Transform.Find("ScoreLabel")?.SceneObject.GetComponent<Text>();
-        if (label != null) label.Value = "STARS";
-
-        var player = BuildRunner(scene, out var dirt, out var explosion);
-        player.startCountText = counterText;
-        player.gameOverObj = panel.SceneObject;
-        player.dirtParticle = dirt;
-        player.explosionParticle = explosion;
-        player.jumpSound = RunnerSounds.Jump;
-        player.crashSound = RunnerSounds.Crash;
-        player.jumpForce = 10f;
-        player.gravityModifier = 1f;
-
-        panel.retry!.OnClick.AddListener(player.reloadScene);
-        panel.home!.OnClick.AddListener(player.homeScene);
-        panel.retry.OnClick.AddListener(ClickSound);
-        panel.home.OnClick.AddListener(ClickSound);
-
-        var hold = canvas.SceneObject.AddComponent<JumpHold>();
-        hold.player = player;
-        hold.jumpButton = jump;
-        hold.fieldButton = field;
-
-        var spawn = scene.Create("SpawnManager");
-        var spawner = spawn.AddComponent<SpawnManager>();
-        spawner.obstacleObject = BuildObstacle(scene);
-
-        var sparkles = scene.Create("StarSparkles").AddComponent<ParticleSystem>();
-        sparkles.PlayOnAwake = false;
-        sparkles.SpeedMin = 1.5f; sparkles.SpeedMax = 3.5f;
-        sparkles.LifetimeMin = 0.3f; sparkles.LifetimeMax = 0.55f;
-        sparkles.SizeMin = 0.1f; sparkles.SizeMax = 0.2f;
-        sparkles.Gravity = new Vector3(0f, -3f, 0f);
-        sparkles.Palette = new[] { StarGold, Color.White, Color.FromHex("#FFB627") };
-        sparkles.Sprite = Ui.Circle;
-        sparkles.MaxParticles = 80;
+        var spawner = scene.Create("SpawnManager").AddComponent<SpawnManager>();
+        spawner.obstacleObject = obstacle;
 
         var feelObject = scene.Create("RunnerFeel");
-        var feel = feelObject.AddComponent<RunnerFeel>();
-        feel.source = feelObject.AddComponent<AudioSource>();
-        feel.source.Volume = 0.9f;
-        feel.player = player;
-        feel.shake = cam.SceneObject.AddComponent<CameraShake>();
-        feel.shake.threeD = true;
-        feel.shake.amplitude = 0.35f;
-        feel.counter = counter;
-        feel.sparkles = sparkles;
-        feel.hint = hint.SceneObject;
-        feel.jumpButton = jump.SceneObject;
-
-        var record = feelObject.AddComponent<StarRecord>();
-        record.player = player;
-        record.panel = panel;
-        feel.record = record;
-
-        GameLifecycle.AddTo(feelObject, panel.SceneObject, player.homeScene, player.reloadScene);
+        BuildFeel(feelObject, cam, player, obstacle, ui);
+        GameLifecycle.AddTo(feelObject, ui.Panel.SceneObject, player.homeScene, player.reloadScene);
     }
 
     private static void ClickSound() => AudioSource.PlayClipAtPoint(RunnerSounds.Button, Vector3.Zero, 0.7f);
@@ -132,38 +63,29 @@ public static class RunnerScene
     /// <summary>Behind and to the left of the runner, so the track ahead recedes into the picture's upper right.</summary>
     private static Camera BuildCamera(Scene scene)
     {
-        var camObject = scene.Create("Main Camera");
-        camObject.Tag = Camera.MainCameraTag;
         var from = new Vector3(-9f, 3.8f, -8.5f);
         var look = new Vector3(3f, 1.3f, 0f);
-        camObject.Transform.Position = from;
-        camObject.Transform.Rotation = MathX.LookRotation(Vector3.Normalize(look - from), Vector3.UnitY);
-        var cam = camObject.AddComponent<Camera>();
-        cam.Orthographic = false;
-        cam.FieldOfView = 56f;
-        cam.Near = 0.3f;
-        cam.Far = 400f;
-        cam.BackgroundColor = SkyLow;
-
-        var sky = scene.Create("Sky");
-        sky.Transform.SetParent(camObject.Transform, false);
-        sky.Transform.LocalPosition = new Vector3(0f, 0f, 300f);
-        sky.Transform.LocalScale = new Vector3(420f, 330f, 1f);
-        var r = sky.AddComponent<MeshRenderer>();
-        r.SharedMesh = RunnerArt.Quad;
-        r.SharedMaterial = new Material(Color.White) { Texture = RunnerArt.Sky, Lit = false, Name = "Sky" };
+        var cam = GameCamera.Perspective(scene, from, look, 56f, SkyLow, near: 0.3f, far: 400f);
+        var sky = Backdrop(scene, "Sky", cam, new Vector3(0f, 0f, 300f), new Vector3(420f, 330f, 1f), RunnerArt.Sky, Vector2.One);
 
         // Distant hills hardly move for a runner: they hang in front of the sky, their foot just under the horizon.
         var flat = new Vector2(look.X - from.X, look.Z - from.Z).Length();
         float horizon = 280f * (from.Y - look.Y) / flat;
-        var hills = scene.Create("Hills");
-        hills.Transform.SetParent(camObject.Transform, false);
-        hills.Transform.LocalPosition = new Vector3(0f, horizon + 4f, 280f);
-        hills.Transform.LocalScale = new Vector3(520f, 36f, 1f);
-        var hr = hills.AddComponent<MeshRenderer>();
-        hr.SharedMesh = RunnerArt.Quad;
-        hr.SharedMaterial = new Material(Color.White) { Texture = RunnerArt.Hills, Lit = false, TextureScale = new Vector2(4f, 1f), Name = "Hills" };
+        Backdrop(scene, "Hills", cam, new Vector3(0f, horizon + 4f, 280f), new Vector3(520f, 36f, 1f), RunnerArt.Hills, new Vector2(4f, 1f));
         return cam;
+    }
+
+    /// <summary>An unlit picture hung in front of the camera, moving with it.</summary>
+    private static SceneObject Backdrop(Scene scene, string name, Camera cam, Vector3 at, Vector3 size, Sprite picture, Vector2 repeat)
+    {
+        var o = scene.Create(name);
+        o.Transform.SetParent(cam.Transform, false);
+        o.Transform.LocalPosition = at;
+        o.Transform.LocalScale = size;
+        var r = o.AddComponent<MeshRenderer>();
+        r.SharedMesh = RunnerArt.Quad;
+        r.SharedMaterial = new Material(Color.White) { Texture = picture, Lit = false, TextureScale = repeat, Name = name };
+        return o;
     }
 
     private static void BuildWorld(Scene scene)
@@ -187,7 +109,6 @@ public static class RunnerScene
         // The track and its verges: one strip, 4 units a texture repeat, jumping back by half its width (80 units).
         var track = Strip(scene, "Background", new Vector3(StripStartX, 0f, 0f));
         var trackQuad = scene.Create("TrackSurface", track.Transform);
-        trackQuad.Transform.LocalPosition = new Vector3(0f, 0f, 0f);
         trackQuad.Transform.LocalScale = new Vector3(StripWidth / 10f, 1f, 2.6f);
         var tr = trackQuad.AddComponent<MeshRenderer>();
         tr.SharedMesh = RunnerArt.Plane;
@@ -238,7 +159,6 @@ public static class RunnerScene
         box.Center = new Vector3(0f, ObstacleHeight / 2f, 0f);
         o.AddComponent<MoveLeft>();
 
-        var crateMesh = RunnerArt.Cube;
         var crate = new Material(Color.White) { Texture = RunnerArt.Crate, Name = "Crate" };
         float h = ObstacleHeight / 2f;
         for (int i = 0; i < 2; i++)
@@ -248,35 +168,35 @@ public static class RunnerScene
             c.Transform.LocalRotation = MathX.FromEuler(0f, i == 0 ? 0f : 8f, 0f);
             c.Transform.LocalScale = new Vector3(ObstacleWidth, h, ObstacleWidth);
             var r = c.AddComponent<MeshRenderer>();
-            r.SharedMesh = crateMesh;
+            r.SharedMesh = RunnerArt.Cube;
             r.SharedMaterial = crate;
         }
-
-        var starMesh = RunnerArt.Star;
         var gold = new Material(Color.White) { Name = "Star", Lit = false };
-        for (int i = 0; i < StarSpots.Length; i++)
-        {
-            var s = scene.Create("Star" + i, o.Transform);
-            s.Tag = "star";
-            s.Transform.LocalPosition = StarSpots[i];
-            var trigger = s.AddComponent<SphereCollider>();
-            trigger.Radius = 0.35f;
-            trigger.IsTrigger = true;
-            var look = scene.Create("StarLook", s.Transform);
-            look.Transform.LocalScale = new Vector3(0.75f);
-            var r = look.AddComponent<MeshRenderer>();
-            r.SharedMesh = starMesh;
-            r.SharedMaterial = gold;
-            var spin = s.AddComponent<StarSpin>();
-            spin.look = look.Transform;
-            spin.phase = i * 0.7f;
-        }
+        for (int i = 0; i < StarSpots.Length; i++) BuildStar(scene, o.Transform, i, gold);
         return o;
+    }
+
+    private static void BuildStar(Scene scene, Transform obstacle, int i, Material gold)
+    {
+        var s = scene.Create("Star" + i, obstacle);
+        s.Tag = "star";
+        s.Transform.LocalPosition = StarSpots[i];
+        var trigger = s.AddComponent<SphereCollider>();
+        trigger.Radius = 0.35f;
+        trigger.IsTrigger = true;
+        var look = scene.Create("StarLook", s.Transform);
+        look.Transform.LocalScale = new Vector3(0.75f);
+        var r = look.AddComponent<MeshRenderer>();
+        r.SharedMesh = RunnerArt.Star;
+        r.SharedMaterial = gold;
+        var spin = s.AddComponent<StarSpin>();
+        spin.look = look.Transform;
+        spin.phase = i * 0.7f;
     }
 
     // ---- the runner ----
 
-    private static PlayerController BuildRunner(Scene scene, out ParticleSystem dirt, out ParticleSystem explosion)
+    private static PlayerController BuildRunner(Scene scene)
     {
         var o = scene.Create("Player");
         o.Tag = "Player";
@@ -285,17 +205,29 @@ public static class RunnerScene
         rb.Mass = 1f;
         rb.Constraints = RigidbodyConstraints.FreezeRotation | RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezePositionZ;
         var box = o.AddComponent<BoxCollider>();
-        box.Size = new Vector3(0.8f, 1.8f, 0.8f);
+        box.Size = new Vector3(RunnerHalfWidth * 2f, 1.8f, 0.8f);
         box.Center = new Vector3(0f, 0.9f, 0f);
         box.Friction = 0f;
         var audio = o.AddComponent<AudioSource>();
         audio.Volume = 0.55f;
 
         RunnerArt.Figure(scene, o.Transform);
-        var anim = o.AddComponent<Animator>();
-        RunnerArt.Animate(anim);
+        RunnerArt.Animate(o.AddComponent<Animator>());
 
-        dirt = scene.Create("Dirt", o.Transform).AddComponent<ParticleSystem>();
+        var player = o.AddComponent<PlayerController>();
+        player.dirtParticle = Dust(scene, o.Transform);
+        player.explosionParticle = Explosion(scene, o.Transform);
+        player.jumpSound = RunnerSounds.Jump;
+        player.crashSound = RunnerSounds.Crash;
+        player.jumpForce = 10f;
+        player.gravityModifier = 1f;
+        return player;
+    }
+
+    /// <summary>Dust kicked up behind the runner's feet while it runs.</summary>
+    private static ParticleSystem Dust(Scene scene, Transform runner)
+    {
+        var dirt = scene.Create("Dirt", runner).AddComponent<ParticleSystem>();
         dirt.Transform.LocalPosition = new Vector3(-0.25f, 0.08f, 0f);
         dirt.Loop = true;
         dirt.PlayOnAwake = true;
@@ -311,8 +243,13 @@ public static class RunnerScene
         dirt.EndColor = DirtLight.WithAlpha(0f);
         dirt.Sprite = Ui.Circle;
         dirt.MaxParticles = 40;
+        return dirt;
+    }
 
-        explosion = scene.Create("Explosion", o.Transform).AddComponent<ParticleSystem>();
+    /// <summary>The burst of the crash, at the runner's front.</summary>
+    private static ParticleSystem Explosion(Scene scene, Transform runner)
+    {
+        var explosion = scene.Create("Explosion", runner).AddComponent<ParticleSystem>();
         explosion.Transform.LocalPosition = new Vector3(0.55f, 1.0f, 0f);
         explosion.PlayOnAwake = false;
         explosion.Loop = false;
@@ -328,20 +265,74 @@ public static class RunnerScene
         explosion.Palette = new[] { Color.FromHex("#FFD23F"), Color.FromHex("#FF8A3D"), Color.FromHex("#E4572E"), Color.FromHex("#6B6B6B") };
         explosion.Sprite = Ui.Circle;
         explosion.MaxParticles = 80;
-
-        return o.AddComponent<PlayerController>();
+        return explosion;
     }
 
     // ---- interface ----
 
-    private static (Transform, Text) StarCounter(Canvas canvas)
+    private static Interface BuildInterface()
+    {
+        var canvas = Ui.Canvas("Canvas");
+        var counter = StarCounter(canvas);
+        var coach = Coach(canvas);
+        var clear = ClearPop(canvas);
+        var field = FieldButton(canvas);
+        var jump = JumpButton(canvas);
+        var flash = Ui.Backdrop(canvas, "CrashFlash", Color.White.WithAlpha(0f));
+        flash.RaycastTarget = false;
+
+        var style = new GameOverStyle(Ink.WithAlpha(0.45f), Card, Ink, Color.FromHex("#8A8070"), Shirt, Shirt, Ink) { Title = "Crashed!" };
+        var panel = GameOverPanel.Build(canvas, style, new Vector2(0f, 330f));
+        var label = panel.card!.Transform.Find("ScoreLabel")?.SceneObject.GetComponent<Text>();
+        if (label != null) label.Value = "STARS";
+        panel.retry!.OnClick.AddListener(ClickSound);
+        panel.home!.OnClick.AddListener(ClickSound);
+        var group = panel.SceneObject.AddComponent<CanvasGroup>();
+
+        var hold = canvas.SceneObject.AddComponent<JumpHold>();
+        hold.jumpButton = jump;
+        hold.fieldButton = field;
+        return new Interface(counter, counter.Transform.Parent!, jump, hold, panel, group, flash, coach, clear);
+    }
+
+    private static Text StarCounter(Canvas canvas)
     {
         var pill = Ui.Panel(canvas, "StarCounter", new Vector2(0f, -130f), new Vector2(420f, 150f), Color.White.WithAlpha(0.88f), Ui.Pill, anchor: new Vector2(0.5f, 1f));
         pill.RaycastTarget = false;
         var star = Ui.Picture(pill, "StarIcon", RunnerArt.StarIcon, new Vector2(-110f, 0f), new Vector2(110f, 110f));
         star.RaycastTarget = false;
-        var text = Ui.Text(pill, "StarCount", "0", new Vector2(50f, 0f), new Vector2(220f, 130f), 100f, Ink, bold: true);
-        return (pill.Transform, text);
+        return Ui.Text(pill, "StarCount", "0", new Vector2(50f, 0f), new Vector2(220f, 130f), 100f, Ink, bold: true);
+    }
+
+    /// <summary>How to jump, on a dark card above the runner, until the first crate is cleared.</summary>
+    private static JumpCoach Coach(Canvas canvas)
+    {
+        var card = Ui.Panel(canvas, "JumpCoach", new Vector2(0f, 400f), new Vector2(760f, 210f), Ink.WithAlpha(0.78f), Ui.Card);
+        card.RaycastTarget = false;
+        var caption = Ui.Text(card, "JumpCue", JumpCoach.ReadyText, new Vector2(0f, 30f), new Vector2(720f, 130f), 58f, Color.White, bold: true);
+        caption.RaycastTarget = false;
+        var keys = Ui.Text(card, "JumpKeys", "Space, click or tap JUMP", new Vector2(0f, -55f), new Vector2(720f, 60f), 38f, Fence, bold: true);
+        keys.RaycastTarget = false;
+        var coach = canvas.SceneObject.AddComponent<JumpCoach>();
+        coach.card = card.SceneObject;
+        coach.caption = caption;
+        coach.keys = keys;
+        coach.cueColor = StarGold;
+        return coach;
+    }
+
+    /// <summary>The card that pops up over the runner for each cleared crate, with the run's count of crates.</summary>
+    private static ClearMoment ClearPop(Canvas canvas)
+    {
+        var card = Ui.Panel(canvas, "ClearPop", new Vector2(0f, 250f), new Vector2(640f, 140f), Ink.WithAlpha(0.78f), Ui.Pill);
+        card.RaycastTarget = false;
+        var pop = card.SceneObject.AddComponent<CanvasGroup>();
+        var word = Ui.Text(card, "ClearWord", "CLEAR!", Vector2.Zero, new Vector2(620f, 130f), 84f, Color.White, bold: true);
+        var clear = canvas.SceneObject.AddComponent<ClearMoment>();
+        clear.pop = pop;
+        clear.word = word;
+        clear.perfectColor = StarGold;
+        return clear;
     }
 
     private static Button JumpButton(Canvas canvas)
@@ -364,5 +355,63 @@ public static class RunnerScene
         b.PressedScale = 1f;
         b.PressedTint = Color.White;
         return b;
+    }
+
+    // ---- what the player hears and sees around the rules ----
+
+    private static void BuildFeel(SceneObject feelObject, Camera cam, PlayerController player, SceneObject obstacle, Interface ui)
+    {
+        var sparkles = Sparkles(feelObject.Scene!);
+        var source = feelObject.AddComponent<AudioSource>();
+        source.Volume = 0.9f;
+
+        var watch = feelObject.AddComponent<CrateWatch>();
+        watch.player = player;
+        watch.obstacle = obstacle.Transform;
+        watch.clearance = ObstacleWidth / 2f + RunnerHalfWidth;
+
+        var feel = feelObject.AddComponent<RunnerFeel>();
+        feel.source = source;
+        feel.player = player;
+        feel.shake = cam.SceneObject.AddComponent<CameraShake>();
+        feel.shake.threeD = true;
+        feel.shake.amplitude = 0.35f;
+        feel.counter = ui.CounterPill;
+        feel.sparkles = sparkles;
+        feel.jumpButton = ui.Jump.SceneObject;
+
+        var record = feelObject.AddComponent<StarRecord>();
+        record.player = player;
+        record.panel = ui.Panel;
+        feel.record = record;
+
+        ui.Hold.player = player;
+        ui.Coach.player = player;
+        ui.Coach.watch = watch;
+        ui.Coach.jumpButton = ui.Jump.Transform;
+        ui.Clear.player = player;
+        ui.Clear.watch = watch;
+        ui.Clear.sparkles = sparkles;
+        ui.Clear.source = source;
+
+        var beat = feelObject.AddComponent<CrashBeat>();
+        beat.player = player;
+        beat.panelGroup = ui.PanelGroup;
+        beat.cardPop = ui.Panel.card!.GetComponent<PanelPop>();
+        beat.flash = ui.Flash;
+    }
+
+    private static ParticleSystem Sparkles(Scene scene)
+    {
+        var sparkles = scene.Create("StarSparkles").AddComponent<ParticleSystem>();
+        sparkles.PlayOnAwake = false;
+        sparkles.SpeedMin = 1.5f; sparkles.SpeedMax = 3.5f;
+        sparkles.LifetimeMin = 0.3f; sparkles.LifetimeMax = 0.55f;
+        sparkles.SizeMin = 0.1f; sparkles.SizeMax = 0.2f;
+        sparkles.Gravity = new Vector3(0f, -3f, 0f);
+        sparkles.Palette = new[] { StarGold, Color.White, Color.FromHex("#FFB627") };
+        sparkles.Sprite = Ui.Circle;
+        sparkles.MaxParticles = 80;
+        return sparkles;
     }
 }

@@ -25,7 +25,6 @@ public sealed class StackFeel : Behaviour
     public CameraShake? shaker;
     public float perfectSeconds = 0.9f, flashSeconds = 0.3f;
 
-    [NonSerialized] private AudioClip[] chimeClips = Array.Empty<AudioClip>();
     [NonSerialized] private int lastScore;
     [NonSerialized] private bool ended;
     [NonSerialized] private int bestBefore;
@@ -37,8 +36,6 @@ public sealed class StackFeel : Behaviour
 
     public override void Start()
     {
-        chimeClips = new AudioClip[StacksArt.ChimeCount];
-        for (int i = 0; i < chimeClips.Length; i++) chimeClips[i] = StacksArt.Chime(i + 1);
         bestBefore = Prefs.GetInt(TheStackver2.BestScoreKey, 0);
         if (perfectText != null) { perfectHome = perfectText.RectTransform.AnchoredPosition; perfectText.SceneObject.SetActive(false); }
         if (growText != null) { growHome = growText.RectTransform.AnchoredPosition; growText.SceneObject.SetActive(false); }
@@ -58,7 +55,11 @@ public sealed class StackFeel : Behaviour
             ended = true;
             shaker?.Shake(0.35f);
             PullBack();
-            if (chimes != null) chimes.PlayOneShot(StacksArt.Over, 1f);
+            if (chimes != null)
+            {
+                chimes.Pitch = 1f;
+                chimes.PlayOneShot(StacksSounds.Over, 1f);
+            }
             var result = GameLifecycle.Current?.Last;
             int best = result?.Best ?? Math.Max(bestBefore, stack.scoreCount);
             if (endScore != null) endScore.text = TheStackver2.NumberText(stack.scoreCount);
@@ -135,8 +136,11 @@ public sealed class StackFeel : Behaviour
             perfectAge = 0f;
         }
         growText?.SceneObject.SetActive(combo > TheStackver2.COMBO_START_GAIN);
-        if (chimes != null && chimeClips.Length > 0)
-            chimes.PlayOneShot(chimeClips[Math.Min(combo, chimeClips.Length) - 1], chimeVolume);
+        if (chimes != null)
+        {
+            chimes.Pitch = StacksSounds.ChimePitch(combo);
+            chimes.PlayOneShot(StacksSounds.Chime, chimeVolume);
+        }
         if (sparkles != null)
         {
             // Round the tile just placed: the top of the tower, where the last tile sits.

@@ -5,7 +5,7 @@ namespace Zarvo.Game;
 /// <summary>The stacking game as the hub and the build list know it.</summary>
 public static class StacksGame
 {
-    public static readonly GameDescriptor Descriptor = new("Stack Tower", StacksScenes.MenuScene,
+    public static readonly GameDescriptor Descriptor = new("Stack Tower", StacksScene.MenuScene,
         "Drop each sliding slab onto the tower. Whatever hangs over the edge is cut away, so aim true and build high.",
         new Emblem(0x2D3A8C, new EmblemPart[]
         {
@@ -16,7 +16,7 @@ public static class StacksGame
             new(EmblemShape.RoundBox, 0.62f, 0.80f, 0.26f, 0.12f, 0xFF9ADF, 0f, 0.85f),
         }))
     {
-        Scenes = new GameScene[] { new(StacksScenes.MenuScene, StacksScenes.BuildMenu), new(StacksScenes.GameScene, StacksScenes.BuildGameplay) },
+        Scenes = new GameScene[] { new(StacksScene.MenuScene, StacksMenuScene.BuildMenu), new(StacksScene.GameScene, StacksScene.BuildGameplay) },
         BestScoreKey = TheStackver2.BestScoreKey,
         Bot = scene => scene.Create("StacksBot").AddComponent<StacksBot>(),
     };

@@ -66,6 +66,8 @@ public sealed class GameManager : Behaviour
         // The best is saved during play; the lifecycle ends the round, logs it and keeps its result.
         Zarvo.Game.GameLifecycle.Current?.Keep(score);
         if (board != null) board.Enabled = false;
+        // The header kept the best this game began with; the panel says whether it fell, so the header follows.
+        if (hiscoreText != null) hiscoreText.text = LoadHiscore().ToString(CultureInfo.InvariantCulture);
         if (finalScoreText != null) finalScoreText.text = "Score " + score.ToString(CultureInfo.InvariantCulture);
         newBestBadge?.SetActive(score > bestAtStart);
         if (gameOver != null)

@@ -85,15 +85,3 @@ public sealed class SwipeDetector : Behaviour
         BoardMoves.Right();
     }
 }
-
-/// <summary>The four moves through the board's swipe entry, with the scan parameters of each direction.</summary>
-internal static class BoardMoves
-{
-    private static int Width => TileBoard.mee != null && TileBoard.mee.grid != null ? TileBoard.mee.grid.Width : 0;
-    private static int Height => TileBoard.mee != null && TileBoard.mee.grid != null ? TileBoard.mee.grid.Height : 0;
-
-    public static void Up() => TileBoard.swipeDirectionFun(Vector2Int.up, 0, 1, 1, 1);
-    public static void Down() => TileBoard.swipeDirectionFun(Vector2Int.down, 0, 1, Height - 2, -1);
-    public static void Left() => TileBoard.swipeDirectionFun(Vector2Int.left, 1, 1, 0, 1);
-    public static void Right() => TileBoard.swipeDirectionFun(Vector2Int.right, Width - 2, -1, 0, 1);
-}

@@ -16,10 +16,16 @@ public sealed class Tile : Behaviour
 
     public const float SlideSeconds = 0.1f;
 
+    /// <summary>The value the tile shows: behind <see cref="state"/> while a merging tile is still on its way in.</summary>
+    public TileState? Shown { get; private set; }
+
+    // Merging tiles still sliding onto this one: the merged value shows when the last of them arrives.
+    [NonSerialized] private int arriving;
+
     public void SetState(TileState state)
     {
         this.state = state;
-        ShowState();
+        if (arriving == 0) ShowState();
     }
 
     public override void Awake()
@@ -30,6 +36,7 @@ public sealed class Tile : Behaviour
 
     private void ShowState()
     {
+        Shown = state;
         if (state is null) return;
         if (background != null) background.Color = state.backgroundColor;
         if (text != null)
@@ -65,9 +72,17 @@ public sealed class Tile : Behaviour
     {
         if (this.cell != null) this.cell.tile = null;
         this.cell = null;
-        if (cell.tile != null) cell.tile.locked = true;
+        receiver = cell.tile;
+        if (receiver != null)
+        {
+            receiver.locked = true;
+            receiver.arriving++;
+        }
         StartRoutine(Animate(cell.Transform.Position, true));
     }
+
+    // The tile this one merges into, told when this one reaches it (copied from the template, so a new copy has none).
+    private Tile? receiver;
 
     public IEnumerator Animate(Vector3 to, bool merging)
     {
@@ -80,6 +95,21 @@ public sealed class Tile : Behaviour
             yield return null;
         }
         Transform.Position = to;
-        if (merging) Destroy(SceneObject);
+        if (merging)
+        {
+            Arrived();
+            Destroy(SceneObject);
+        }
+    }
+
+    public override void OnDestroy() => Arrived();
+
+    // The two tiles meet: the receiver shows the merged value now (once, even if this tile is cleared mid-slide).
+    private void Arrived()
+    {
+        var r = receiver;
+        receiver = null;
+        if (r == null || r.arriving == 0) return;
+        if (--r.arriving == 0) r.ShowState();
     }
 }

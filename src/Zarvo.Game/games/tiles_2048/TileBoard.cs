@@ -53,43 +53,34 @@ public sealed class TileBoard : Behaviour
         tiles.Add(tile);
     }
 
-    /// <summary>A key pressed while the board was settling: played as soon as it is ready (one at most).</summary>
-    [NonSerialized] private Vector2Int pendingKey;
-
+    /// <summary>Keys move the board only while it is not settling after a move; one pressed meanwhile is dropped.</summary>
     public override void Update()
     {
-        if (grid == null) return;
+        if (grid == null || waiting) return;
         var key = KeyDirection();
-        if (waiting)
-        {
-            if (key != default(Vector2Int) && pendingKey == default(Vector2Int)) pendingKey = key;
-            return;
-        }
-        if (key == default(Vector2Int)) key = pendingKey;
-        pendingKey = default(Vector2Int);
         int w = grid.Width, h = grid.Height;
-        if (key == Vector2Int.up) Move(Vector2Int.up, 0, 1, 1, 1);
-        else if (key == Vector2Int.left) Move(Vector2Int.left, 1, 1, 0, 1);
-        else if (key == Vector2Int.down) Move(Vector2Int.down, 0, 1, h - 2, -1);
-        else if (key == Vector2Int.right) Move(Vector2Int.right, w - 2, -1, 0, 1);
+        if (key == IntPair.Up) Move(IntPair.Up, 0, 1, 1, 1);
+        else if (key == IntPair.Left) Move(IntPair.Left, 1, 1, 0, 1);
+        else if (key == IntPair.Down) Move(IntPair.Down, 0, 1, h - 2, -1);
+        else if (key == IntPair.Right) Move(IntPair.Right, w - 2, -1, 0, 1);
     }
 
-    private static Vector2Int KeyDirection() => Zarvo.Game.GameKeys.ArrowPressed(wasd: true) switch
+    private static IntPair KeyDirection() => Zarvo.Game.GameKeys.ArrowPressed(wasd: true) switch
     {
-        Zarvo.Game.GameKey.Up => Vector2Int.up,
-        Zarvo.Game.GameKey.Left => Vector2Int.left,
-        Zarvo.Game.GameKey.Down => Vector2Int.down,
-        Zarvo.Game.GameKey.Right => Vector2Int.right,
+        Zarvo.Game.GameKey.Up => IntPair.Up,
+        Zarvo.Game.GameKey.Left => IntPair.Left,
+        Zarvo.Game.GameKey.Down => IntPair.Down,
+        Zarvo.Game.GameKey.Right => IntPair.Right,
         _ => default,
     };
 
     /// <summary>The swipe entry: moves the current scene's board whatever its pause or enabled state.</summary>
-    public static void swipeDirectionFun(Vector2Int direction, int startX, int incrementX, int startY, int incrementY)
+    public static void swipeDirectionFun(IntPair direction, int startX, int incrementX, int startY, int incrementY)
     {
         if (mee != null) mee.Move(direction, startX, incrementX, startY, incrementY);
     }
 
-    public void Move(Vector2Int direction, int startX, int incrementX, int startY, int incrementY)
+    public void Move(IntPair direction, int startX, int incrementX, int startY, int incrementY)
     {
         var g = Grid;
         bool changed = false;
@@ -107,9 +98,9 @@ public sealed class TileBoard : Behaviour
 
     /// <summary>Moves that changed nothing so far, and the last such direction (the board nudges that way).</summary>
     [NonSerialized] public int IdleMoves;
-    [NonSerialized] public Vector2Int LastIdleDirection;
+    [NonSerialized] public IntPair LastIdleDirection;
 
-    public bool MoveTile(Tile tile, Vector2Int direction)
+    public bool MoveTile(Tile tile, IntPair direction)
     {
         var g = Grid;
         TileCell? newCell = null;
@@ -172,10 +163,10 @@ public sealed class TileBoard : Behaviour
         for (int i = 0; i < tiles.Count; i++)
         {
             var tile = tiles[i];
-            if (Mergeable(tile, g.GetAdjacentCell(tile.cell!, Vector2Int.up))) return false;
-            if (Mergeable(tile, g.GetAdjacentCell(tile.cell!, Vector2Int.down))) return false;
-            if (Mergeable(tile, g.GetAdjacentCell(tile.cell!, Vector2Int.left))) return false;
-            if (Mergeable(tile, g.GetAdjacentCell(tile.cell!, Vector2Int.right))) return false;
+            if (Mergeable(tile, g.GetAdjacentCell(tile.cell!, IntPair.Up))) return false;
+            if (Mergeable(tile, g.GetAdjacentCell(tile.cell!, IntPair.Down))) return false;
+            if (Mergeable(tile, g.GetAdjacentCell(tile.cell!, IntPair.Left))) return false;
+            if (Mergeable(tile, g.GetAdjacentCell(tile.cell!, IntPair.Right))) return false;
         }
         return true;
     }

@@ -5,7 +5,7 @@ namespace TzeroFourEight;
 /// <summary>One cell of the grid; knows its coordinates (x from the left, y from the top) and its tile.</summary>
 public sealed class TileCell : Behaviour
 {
-    public Vector2Int coordinates;
+    public IntPair coordinates;
     public Tile? tile;
 
     // A destroyed tile compares equal to null, so it counts as no tile.

@@ -17,7 +17,7 @@ public sealed class TileGrid : Behaviour
         rows = GetComponentsInChildren<TileRow>(includeInactive: true).ToArray();
         cells = GetComponentsInChildren<TileCell>(includeInactive: true).ToArray();
         for (int i = 0; i < cells.Length; i++)
-            cells[i].coordinates = new Vector2Int(i % Width, i / Width);
+            cells[i].coordinates = new IntPair(i % Width, i / Width);
     }
 
     public TileCell? GetCell(int x, int y)
@@ -26,10 +26,10 @@ public sealed class TileGrid : Behaviour
         return rows[y].cells[x];
     }
 
-    public TileCell? GetCell(Vector2Int coordinates) => GetCell(coordinates.x, coordinates.y);
+    public TileCell? GetCell(IntPair coordinates) => GetCell(coordinates.x, coordinates.y);
 
     /// <summary>Rows count downwards, so a step up lowers the row index.</summary>
-    public TileCell? GetAdjacentCell(TileCell cell, Vector2Int direction) =>
+    public TileCell? GetAdjacentCell(TileCell cell, IntPair direction) =>
         GetCell(cell.coordinates.x + direction.x, cell.coordinates.y - direction.y);
 
     /// <summary>A linear scan in cell order from a random start; null when every cell is taken.</summary>

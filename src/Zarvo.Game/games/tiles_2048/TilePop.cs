@@ -3,10 +3,13 @@ using Zarvo.Platform;
 
 namespace TzeroFourEight;
 
-/// <summary>Looks only: a new tile grows in, a tile that received a merge bulges briefly.</summary>
+/// <summary>
+/// Looks only: a new tile grows in, a tile that received a merge bulges as the two meet. Both are over within
+/// 0.1 s of the board taking keys again, so the board looks still whenever it listens.
+/// </summary>
 public sealed class TilePop : Behaviour
 {
-    public float growSeconds = 0.12f, bulgeSeconds = 0.14f, bulge = 0.14f;
+    public float growSeconds = 0.08f, bulgeSeconds = 0.1f, bulge = 0.16f;
 
     private Tile? tile;
     private TileState? shown;
@@ -16,18 +19,18 @@ public sealed class TilePop : Behaviour
     public override void Start()
     {
         tile = GetComponent<Tile>();
-        shown = tile != null ? tile.state : null;
+        shown = tile != null ? tile.Shown : null;
         growing = true;
         t = 0f;
-        Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
+        Transform.LocalScale = new Vector3(0.6f, 0.6f, 1f);
     }
 
     public override void Update()
     {
         if (tile == null) return;
-        if (!ReferenceEquals(tile.state, shown))
+        if (!ReferenceEquals(tile.Shown, shown))
         {
-            shown = tile.state;
+            shown = tile.Shown;
             growing = false;
             t = 0f;
         }
@@ -37,7 +40,7 @@ public sealed class TilePop : Behaviour
         if (growing)
         {
             float k = Math.Clamp(t / growSeconds, 0f, 1f);
-            s = 0.5f + 0.5f * Easing.Evaluate(Ease.OutBack, k);
+            s = 0.6f + 0.4f * Easing.Evaluate(Ease.OutBack, k);
             if (k >= 1f) t = -1f;
         }
         else

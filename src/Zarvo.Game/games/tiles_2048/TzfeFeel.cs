@@ -102,7 +102,7 @@ public sealed class TzfeFeel : Behaviour
         for (int i = 0; i < count; i++)
         {
             var tile = tiles[i];
-            int number = tile.state is { } s ? s.number : 0;
+            int number = tile.Shown is { } s ? s.number : 0;
             nowTiles[i] = tile;
             nowNumbers[i] = number;
             if (number >= Goal && !celebrated) Celebrate(tile);

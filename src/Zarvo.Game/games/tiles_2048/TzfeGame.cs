@@ -23,6 +23,6 @@ public static class TzfeGame
         Scenes = new GameScene[] { new(TzfeScene.SceneName, TzfeScene.Build) },
         BestScoreKey = GameManager.HiscoreKey,
         Bot = scene => scene.Create("TzfeBot").AddComponent<TzfeBot>(),
-        DrawEmblem = TzfeScene.DrawEmblem,
+        DrawEmblem = TzfeArt.DrawEmblem,
     };
 }

@@ -3,7 +3,7 @@ using Zarvo.Platform;
 namespace cubicWall_game;
 
 /// <summary>The game's sounds, from the collection's palette.</summary>
-public static class CatchSounds
+public static class ColourCatchSounds
 {
     /// <summary>The wall sliding round: a light rush of air.</summary>
     public static AudioClip Slide => Sounds.Whoosh(2.2f);

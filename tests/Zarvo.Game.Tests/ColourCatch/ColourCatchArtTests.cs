@@ -4,7 +4,7 @@ using Xunit;
 
 namespace Zarvo.Game.Tests.ColourCatch;
 
-public class CatchPaletteTests
+public class ColourCatchArtTests
 {
     // Full-strength simulation matrices for linear RGB, from the usual physiological model of dichromacy.
     private static readonly float[][] Protan = { new[] { 0.152286f, 1.052583f, -0.204868f }, new[] { 0.114503f, 0.786281f, 0.099216f }, new[] { -0.003882f, -0.048116f, 1.051998f } };
@@ -19,7 +19,7 @@ public class CatchPaletteTests
     public void TheColoursStayApartUnderColourBlindnessAndEachHasItsOwnTagAndMark(string vision)
     {
         var m = vision switch { "protanopia" => Protan, "deuteranopia" => Deutan, "tritanopia" => Tritan, _ => null };
-        var c = CatchPalette.Colours;
+        var c = ColourCatchArt.Colours;
         Assert.True(c.Length >= 3);
         for (int i = 0; i < c.Length; i++)
             for (int j = i + 1; j < c.Length; j++)

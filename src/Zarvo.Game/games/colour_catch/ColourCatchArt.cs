@@ -4,17 +4,11 @@ using Zarvo.Platform;
 
 namespace cubicWall_game;
 
-/// <summary>The mark each colour carries besides its colour, so a drop's square is found without telling hues apart.</summary>
-public enum CatchMark { Triangle, Ring, Diamond }
-
-/// <summary>One colour of the game: the tag its drops carry, its fill and its mark.</summary>
-public sealed record CatchColour(string Tag, Color Fill, CatchMark Mark);
-
 /// <summary>
 /// The game's palette and art. The three colours are far apart in lightness as well as hue (light yellow, mid
 /// sky blue, darker vermilion), so they stay apart for red-green and blue-yellow colour blindness alike.
 /// </summary>
-public static class CatchPalette
+public static class ColourCatchArt
 {
     public static readonly Color SkyTop = Color.FromHex("#232A4D");
     public static readonly Color SkyBottom = Color.FromHex("#0E1226");
@@ -76,12 +70,48 @@ public static class CatchPalette
         }
     }
 
-    /// <summary>The backdrop: a deep blue gradient.</summary>
+    /// <summary>The backdrop: a deep blue gradient with a scatter of faint specks, the same every time.</summary>
     public static Sprite Backdrop()
     {
-        var k = new PixelCanvas(8, 160);
+        var k = new PixelCanvas(264, 464);
         k.VerticalGradient(SkyTop, SkyBottom);
-        return k.ToSprite(16f);
+        uint seed = 2463534242u;
+        for (int i = 0; i < 90; i++)
+        {
+            float x = Next(ref seed) * 264f, y = Next(ref seed) * 464f;
+            float r = 0.6f + Next(ref seed) * 0.9f;
+            k.Circle(new Vector2(x, y), r, Color.White.WithAlpha(0.06f + Next(ref seed) * 0.16f));
+        }
+        return k.ToSprite(40f);
+    }
+
+    // A small fixed sequence (xorshift), so the specks lie where they lay last time.
+    private static float Next(ref uint s)
+    {
+        s ^= s << 13; s ^= s >> 17; s ^= s << 5;
+        return (s & 0xFFFFFF) / 16777216f;
+    }
+
+    /// <summary>A soft round glow, white at the middle fading to nothing at the rim (tinted by its renderer).</summary>
+    public static Sprite Glow(int px = 64)
+    {
+        var k = new PixelCanvas(px, px);
+        var centre = new Vector2(px / 2f, px / 2f);
+        for (int i = 8; i >= 1; i--)
+            k.Circle(centre, px / 2f * i / 8f, Color.White.WithAlpha(0.09f));
+        return k.ToSprite(px);
+    }
+
+    /// <summary>The streak a falling drop leaves: white at its foot, fading out upwards (tinted by its renderer).</summary>
+    public static Sprite Trail()
+    {
+        var k = new PixelCanvas(16, 64);
+        for (int y = 0; y < 64; y++)
+        {
+            float t = y / 63f;
+            k.Fill(p => p.Y >= y && p.Y < y + 1 ? MathF.Abs(p.X - 8f) - 5f * t - 1f : 1f, Color.White.WithAlpha(t * t * 0.8f), 1f, (0, y, 16, y + 1));
+        }
+        return k.ToSprite(64f);
     }
 
     /// <summary>A lane: white at the bottom fading out upwards, tinted by the colour whose square can stand in it.</summary>

@@ -1,9 +1,10 @@
+using System.Numerics;
 using Zarvo.Platform;
 
 namespace TzeroFourEight;
 
-/// <summary>The game's warm palette and its tile values, 2 up to 131072.</summary>
-public static class TzfePalette
+/// <summary>The game's warm palette, its tile values (2 up to 131072) and the hub's emblem.</summary>
+public static class TzfeArt
 {
     private static Color Hex(uint rgb) => new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f, 1f);
 
@@ -41,5 +42,24 @@ public static class TzfePalette
         for (int i = 0; i < table.Length; i++)
             states[i] = new TileState(table[i].Number, Hex(table[i].Back), table[i].DarkNumber ? DarkText : LightText);
         return states;
+    }
+
+    /// <summary>The hub's emblem: a small 2x2 board with 2, 4, 8 and 2048 tiles, drawn inside the given box.</summary>
+    public static void DrawEmblem(RectTransform box)
+    {
+        var size = box.SizeDelta;
+        float side = MathF.Min(size.X, size.Y);
+        var back = Ui.Panel(box, "TzfeEmblem", Vector2.Zero, new Vector2(side, side), Board);
+        var states = States();
+        int[] shown = { 0, 1, 2, 10 };
+        float cell = side * 0.42f, offset = side * 0.235f;
+        for (int i = 0; i < 4; i++)
+        {
+            var s = states[shown[i]];
+            var pos = new Vector2(i % 2 == 0 ? -offset : offset, i < 2 ? offset : -offset);
+            var t = Ui.Panel(back, "EmblemTile" + i, pos, new Vector2(cell, cell), s.backgroundColor);
+            Ui.Text(t, "Number", s.number.ToString(System.Globalization.CultureInfo.InvariantCulture), Vector2.Zero, new Vector2(cell, cell),
+                cell * (s.number >= 1000 ? 0.3f : 0.5f), s.textColor, bold: true);
+        }
     }
 }

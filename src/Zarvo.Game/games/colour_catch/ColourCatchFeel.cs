@@ -5,23 +5,20 @@ namespace cubicWall_game;
 
 /// <summary>
 /// What the player hears and sees around the rules: a slide on each tap, a pop on each catch with the score
-/// bumping, a low buzz and a red flash on a mismatch, and the menu page fading in with how the last game went.
+/// bumping, a low buzz, a red flash and the blinking square that took the wrong drop on a mismatch, and a sound
+/// as the menu card shows how the game went.
 /// </summary>
-public sealed class CatchFeel : Behaviour
+public sealed class ColourCatchFeel : Behaviour
 {
     public AudioSource? source;
     public Transform? scoreBump;
     public Image? flash;
-    public CanvasGroup? menuFade;
-    public Text? lastScore;
-    /// <summary>The menu's hint, which says the game is over once one has been played.</summary>
-    public Text? hint;
-    public SceneObject? newBest;
+    public CatchMenuCard? card;
 
     [NonSerialized] private AudioClip slide = null!, pop = null!, buzz = null!, start = null!, best = null!, over = null!;
-    [NonSerialized] private float bumpLeft, flashLeft, fadeIn;
-    [NonSerialized] private bool menuWasUp;
-    private const float BumpSeconds = 0.22f, FlashSeconds = 0.4f, FadeSeconds = 0.3f;
+    [NonSerialized] private float bumpLeft, flashLeft, wrongFor;
+    [NonSerialized] private SpriteRenderer? wrong;
+    private const float BumpSeconds = 0.22f, FlashSeconds = 0.4f, WrongSeconds = 2f;
 
     public int Catches { get; private set; }
     public int Mismatches { get; private set; }
@@ -29,12 +26,12 @@ public sealed class CatchFeel : Behaviour
 
     public override void Awake()
     {
-        slide = CatchSounds.Slide;
-        pop = CatchSounds.Catch;
-        buzz = CatchSounds.Mismatch;
-        start = CatchSounds.Start;
-        best = CatchSounds.NewBest;
-        over = CatchSounds.Over;
+        slide = ColourCatchSounds.Slide;
+        pop = ColourCatchSounds.Catch;
+        buzz = ColourCatchSounds.Mismatch;
+        start = ColourCatchSounds.Start;
+        best = ColourCatchSounds.NewBest;
+        over = ColourCatchSounds.Over;
     }
 
     public void Slide()
@@ -61,6 +58,13 @@ public sealed class CatchFeel : Behaviour
         Mismatches++;
         source?.PlayOneShot(buzz, 1f);
         if (!PlayerSettings.ReducedMotion) flashLeft = FlashSeconds;
+        // The square that took the wrong drop blinks red until the page comes back: this is what ended the game.
+        if (square.Transform.ChildCount > 0 && square.Transform.GetChild(0).SceneObject.GetComponent<SpriteRenderer>() is { } face)
+        {
+            if (wrong != null && !ReferenceEquals(wrong, face)) wrong.Color = Color.White;
+            wrong = face;
+            wrongFor = 0f;
+        }
     }
 
     public void Started() => source?.PlayOneShot(start, 0.6f);
@@ -68,15 +72,7 @@ public sealed class CatchFeel : Behaviour
     /// <summary>The menu page comes back after a game: this run's score and whether it is a new best.</summary>
     public void Results(int score, bool isNewBest)
     {
-        if (lastScore != null) lastScore.Value = "score " + Game_Manager.ScoreText(score);
-        if (hint != null && hint.Value != "GAME OVER")
-        {
-            hint.Value = "GAME OVER";
-            hint.FontSize = 76f;
-            hint.Bold = true;
-            hint.Color = CatchPalette.Colours[2].Fill;
-        }
-        newBest?.SetActive(isNewBest);
+        card?.Show(score, isNewBest);
         source?.PlayOneShot(isNewBest ? best : over, 0.9f);
     }
 
@@ -89,23 +85,19 @@ public sealed class CatchFeel : Behaviour
             float s = 1f + 0.3f * MathF.Sin(bumpLeft / BumpSeconds * MathF.PI);
             scoreBump.LocalScale = new Vector3(s, s, 1f);
         }
+        if (wrong != null)
+        {
+            wrongFor += dt;
+            bool red = PlayerSettings.ReducedMotion || ((int)(wrongFor * 8f) & 1) == 0;
+            var tint = wrongFor >= WrongSeconds ? Color.White : red ? ColourCatchArt.Flash : Color.White;
+            if (wrong.Color != tint) wrong.Color = tint;
+            if (wrongFor >= WrongSeconds) wrong = null;
+        }
         if (flash != null)
         {
             float a = flashLeft > 0f ? flashLeft / FlashSeconds * 0.45f : 0f;
             flashLeft = MathF.Max(0f, flashLeft - dt);
             if (flash.Color.a != a) flash.Color = flash.Color.WithAlpha(a);
-        }
-        if (menuFade != null)
-        {
-            bool up = menuFade.SceneObject.ActiveInHierarchy;
-            if (up && !menuWasUp) fadeIn = 0f;
-            menuWasUp = up;
-            if (up && fadeIn < FadeSeconds)
-            {
-                fadeIn += dt;
-                float t = MathF.Min(1f, fadeIn / FadeSeconds);
-                menuFade.Alpha = 1f - (1f - t) * (1f - t);
-            }
         }
     }
 }

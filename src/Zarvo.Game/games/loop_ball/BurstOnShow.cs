@@ -1,0 +1,12 @@
+using Zarvo.Platform;
+
+namespace fast_Ball;
+
+/// <summary>Throws a burst of particles each time its object is shown.</summary>
+public sealed class BurstOnShow : Behaviour
+{
+    public ParticleSystem? particles;
+    public int count = 18;
+
+    public override void OnEnable() => particles?.Emit(count);
+}

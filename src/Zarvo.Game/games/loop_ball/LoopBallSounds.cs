@@ -1,0 +1,20 @@
+using Zarvo.Platform;
+
+namespace Zarvo.Game;
+
+/// <summary>The loop-ball game's sounds, from the shared palette.</summary>
+internal static class LoopBallSounds
+{
+    /// <summary>The tick of a reversal.</summary>
+    public static AudioClip Tick => Sounds.Tick();
+    /// <summary>The bright chime of the lit target.</summary>
+    public static AudioClip Chime => Sounds.Chime(1.19f);
+    /// <summary>The soft touch of an unlit target: a quiet, short low tone.</summary>
+    public static AudioClip Soft => Sounds.Touch();
+    public static AudioClip Boom => Sounds.Explosion();
+    public static AudioClip Click => Sounds.Click();
+    public static AudioClip Fanfare => Sounds.Success(1.12f);
+    public static AudioClip Swish => Sounds.Whoosh(1.3f);
+    /// <summary>A near miss: a quick, high rush of air.</summary>
+    public static AudioClip Close => Sounds.Whoosh(2.1f);
+}

@@ -1,0 +1,68 @@
+using System.Numerics;
+using Zarvo.Game;
+using Zarvo.Platform;
+
+namespace freerun;
+
+/// <summary>
+/// Shows a new player how to jump: a card that says how from the start, turning to "JUMP!" with the jump
+/// button pulsing when the crate is one reaction short of the ideal take-off. It goes for good once a crate has
+/// been cleared or the run has ended, and hides while the runner is in the air.
+/// </summary>
+public sealed class JumpCoach : Behaviour
+{
+    public const string ReadyText = "Jump the crates!", CueText = "JUMP!";
+
+    public PlayerController? player;
+    public CrateWatch? watch;
+    public SceneObject? card;
+    public Text? caption;
+    public Text? keys;
+    public Transform? jumpButton;
+    /// <summary>How long before the ideal take-off the cue shows: about a player's reaction.</summary>
+    public float leadSeconds = 0.22f;
+    public Color readyColor = Color.White, cueColor = Color.White;
+
+    [NonSerialized] private bool done, cueing;
+    [NonSerialized] private float pulse;
+
+    /// <summary>True while the card says "JUMP!".</summary>
+    public bool Cueing => cueing;
+
+    public override void Update()
+    {
+        if (player == null || watch == null || done) return;
+        if (player.gameOver || watch.Cleared > 0)
+        {
+            done = true;
+            SetCue(false);
+            card?.SetActive(false);
+            return;
+        }
+        float ideal = JumpTiming.IdealDistance(player, Clock.FixedDeltaTime + Clock.UnscaledDeltaTime);
+        bool cue = watch.Approaching && watch.Distance <= ideal + leadSeconds * JumpTiming.ScrollSpeed && player.isOnGround;
+        if (card != null && card.ActiveSelf != player.isOnGround) card.SetActive(player.isOnGround);
+        SetCue(cue);
+        if (cueing && jumpButton != null && !PlayerSettings.ReducedMotion)
+        {
+            pulse += Clock.DeltaTime;
+            float s = 1f + 0.12f * MathF.Abs(MathF.Sin(pulse * 9f));
+            jumpButton.LocalScale = new Vector3(s, s, 1f);
+        }
+    }
+
+    private void SetCue(bool on)
+    {
+        if (on == cueing) return;
+        cueing = on;
+        pulse = 0f;
+        if (caption != null)
+        {
+            caption.Value = on ? CueText : ReadyText;
+            caption.FontSize = on ? 110f : 58f;
+            caption.Color = on ? cueColor : readyColor;
+        }
+        keys?.SceneObject.SetActive(!on);
+        if (!on && jumpButton != null) jumpButton.LocalScale = Vector3.One;
+    }
+}
