@@ -29,9 +29,9 @@ internal static class GameBench
         built = w.Engine.ScenesBuilt;
         var (us, bytes) = FrameMeter.Measure(Frame, 0, frames);
         double play = bytes - loadBytes / (double)frames;
-        Console.WriteLine($"{scene} with its bot, {frames} frames after 600: {us:F2} us/frame, {bytes:F1} bytes/frame " +
-                          $"({play:F1} in play, {loadBytes / (double)frames:F1} in the frames of {loads} scene loads), " +
-                          $"live objects {w.Engine.LiveObjectCount}, errors {w.Log.Errors.Count()}");
+        Console.WriteLine($"{scene} with its bot, {frames} frames after 600: {us:F2} us/frame, {bytes:F1} bytes/frame, " +
+                          $"live objects {w.Engine.LiveObjectCount}, errors {w.Log.Errors.Count()}; of the bytes {play:F1} a frame in play, " +
+                          $"{loadBytes / (double)frames:F1} in the frames of {loads} scene loads");
     }
 
 
