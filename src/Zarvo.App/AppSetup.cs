@@ -6,10 +6,10 @@ namespace Zarvo.App;
 /// <summary>Builds the engine and back end from the command line and settings.</summary>
 public static class AppSetup
 {
-    public static Engine CreateEngine(CommandLineOptions options, string dataDir)
+    /// <summary>The engine over a store opened (and a build list made) beforehand, on the start thread.</summary>
+    public static Engine CreateEngine(CommandLineOptions options, string dataDir, IPrefsStore store, bool saved, BuildList build)
     {
-        var store = PrefsStores.OpenDefault(dataDir, out bool saved);
-        var engine = new Engine(GameBuild.Create(), store, options.Seed)
+        var engine = new Engine(build, store, options.Seed)
         {
             BotMode = options.Bot,
         };
@@ -43,46 +43,4 @@ public static class AppSetup
 
     internal static IHostBackend CreateBackend(CommandLineOptions options) =>
         options.Headless ? new HeadlessBackend() : WindowBackends.Create();
-}
-
-/// <summary>The settings the program knows, checked at start.</summary>
-public static class AppSettings
-{
-    public static readonly (string Key, Type Type)[] Known =
-    {
-        ("Window:Width", typeof(int)),
-        ("Window:Height", typeof(int)),
-        ("Remote:TimeoutSeconds", typeof(float)),
-        ("Remote:MaxDocumentBytes", typeof(int)),
-        ("Remote:MaxPictureBytes", typeof(int)),
-        ("Remote:MaxBundleBytes", typeof(int)),
-        ("Remote:MaxPicturePixels", typeof(int)),
-        ("Remote:MaxBundleEntries", typeof(int)),
-        ("Remote:MaxBundleUnpackedBytes", typeof(int)),
-        ("Remote:MaxBundlePixels", typeof(int)),
-        ("Remote:CacheMaxBytes", typeof(int)),
-        ("Remote:CacheMaxEntries", typeof(int)),
-        ("Bundles:TextureUrl", typeof(string)),
-        ("Bundles:SceneUrl", typeof(string)),
-        ("Remote:MainDocumentUrl", typeof(string)),
-        ("Remote:CommonDocumentUrl", typeof(string)),
-        ("Device:OpenUrls", typeof(bool)),
-        ("Device:InstalledPackages", typeof(string[])),
-        ("Device:Identifier", typeof(string)),
-        ("Device:Version", typeof(string)),
-        ("Clock:OffsetHours", typeof(float)),
-        ("Analytics:OtlpEndpoint", typeof(string)),
-        ("Analytics:QueueCapacity", typeof(int)),
-        ("Ads:NetworkA:BannerUnitId", typeof(string)),
-        ("Ads:NetworkA:InterstitialUnitId", typeof(string)),
-        ("Ads:NetworkA:RewardedUnitId", typeof(string)),
-        ("Ads:NetworkU:GameId", typeof(string)),
-        ("Ads:LoadLatencySeconds", typeof(float)),
-        ("Ads:FillRate", typeof(float)),
-        ("Ads:Seed", typeof(int)),
-        ("Ads:InterstitialCloseSeconds", typeof(float)),
-        ("Ads:RewardedSeconds", typeof(float)),
-    };
-
-    public static void Validate() => Settings.Validate(Known);
 }
