@@ -59,6 +59,7 @@ internal sealed class WebCache
     public Entry? Find(string url)
     {
         string file = FileOf(url);
+        if (!IsPlainFile(file, url)) return null;
         try
         {
             using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
@@ -83,6 +84,7 @@ internal sealed class WebCache
     /// </summary>
     public byte[]? ReadBody(Entry entry)
     {
+        if (!IsPlainFile(entry.File, entry.Url)) return null;
         try
         {
             byte[] body;
@@ -191,6 +193,21 @@ internal sealed class WebCache
             try { File.Delete(path); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
+    }
+
+    /// <summary>
+    /// Whether the entry's file is a regular file the cache could have written; a FIFO would hold the fetch for ever
+    /// at its opening, so anything else in an entry's place (a FIFO, socket, device, folder or link) is dropped unopened.
+    /// False also when there is no entry.
+    /// </summary>
+    private bool IsPlainFile(string file, string url)
+    {
+        var info = new FileInfo(file);
+        bool link = info.LinkTarget is not null;
+        if (!link && !info.Exists && !Directory.Exists(file)) return false;
+        if (!link && LocalFiles.IsRegularFile(file)) return true;
+        Drop(file, url, "it is not a regular file");
+        return false;
     }
 
     private void Drop(string file, string url, string why)

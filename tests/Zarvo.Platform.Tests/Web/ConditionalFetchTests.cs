@@ -160,6 +160,37 @@ public sealed class ConditionalFetchTests : IDisposable
         Assert.Equal(($"Success 200 {Document}", true), Fetch("document", "main.json"));
     }
 
+    /// <summary>What stands in an entry's place: a FIFO (whose opening would wait for a writer for ever), a link to one, a folder.</summary>
+    [Theory]
+    [InlineData("fifo", true)]
+    [InlineData("link to a fifo", true)]
+    [InlineData("folder", false)]
+    public void An_entry_that_is_not_a_regular_file_is_dropped_unopened_and_the_document_fetched_whole(string what, bool replaced)
+    {
+        Fetch("document", "main.json");
+        string entry = Assert.Single(Entries());
+        File.Delete(entry);
+        switch (what)
+        {
+            case "fifo": MakeFifo(entry); break;
+            case "link to a fifo": MakeFifo(data.File("elsewhere")); File.CreateSymbolicLink(entry, data.File("elsewhere")); break;
+            default: Directory.CreateDirectory(entry); break;
+        }
+        Statuses(1);
+
+        Assert.Equal(($"Success 200 {Document}", false), Fetch("document", "main.json"));
+        Assert.Contains($"Web cache: dropped the damaged entry for {baseUrl}main.json (it is not a regular file).", world.Log.Texts);
+        Assert.Equal(new[] { 200 }, Statuses(1));
+        if (replaced) Assert.Equal(($"Success 200 {Document}", true), Fetch("document", "main.json"));
+    }
+
+    private static void MakeFifo(string path)
+    {
+        using var mkfifo = Process.Start("mkfifo", path);
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
+    }
+
     [Fact]
     public void The_cache_stays_within_its_entries_and_bytes_dropping_what_was_used_longest_ago()
     {
