@@ -251,6 +251,8 @@ public sealed class WebRequest : Wait, IDisposable
     {
         var cache = limits.Cache;
         var kept = cache?.Find(Url);
+        // A kept body is held to the limit a downloaded one meets: one beyond it (the limit lowered since) is not asked about.
+        if (kept is not null && kept.Length > limits.MaxBytes) kept = null;
         while (true)
         {
             using var message = new HttpRequestMessage(HttpMethod.Get, uri);

@@ -184,6 +184,42 @@ public sealed class ConditionalFetchTests : IDisposable
         if (replaced) Assert.Equal(($"Success 200 {Document}", true), Fetch("document", "main.json"));
     }
 
+    [Fact]
+    public void An_entry_whose_header_claims_a_body_beyond_the_cache_s_limit_is_dropped_unread()
+    {
+        Fetch("document", "main.json");
+        string entry = Assert.Single(Entries());
+        byte[] bytes = File.ReadAllBytes(entry);
+        int headerEnd = Array.IndexOf(bytes, (byte)'\n', "zarvo-web-cache 1\n".Length) + 1;
+        string header = System.Text.Encoding.UTF8.GetString(bytes, 0, headerEnd);
+        string claimed = System.Text.RegularExpressions.Regex.Replace(header, "\"length\":\\d+", "\"length\":5000000000");
+        // A sparse file of exactly the length the header claims, so only the claim itself can give it away.
+        using (var file = new FileStream(entry, FileMode.Create))
+        {
+            file.Write(System.Text.Encoding.UTF8.GetBytes(claimed));
+            file.SetLength(System.Text.Encoding.UTF8.GetByteCount(claimed) + 5_000_000_000L);
+        }
+        Statuses(1);
+
+        Assert.Equal(($"Success 200 {Document}", false), Fetch("document", "main.json"));
+        Assert.Contains($"Web cache: dropped the damaged entry for {baseUrl}main.json (its header gives a length beyond the cache's limit).", world.Log.Texts);
+        Assert.Equal(($"Success 200 {Document}", true), Fetch("document", "main.json"));
+    }
+
+    [Fact]
+    public void A_kept_body_beyond_a_limit_lowered_since_is_not_used()
+    {
+        Fetch("document", "main.json");
+        Settings.Use(new Dictionary<string, string?> { ["Remote:MaxDocumentBytes"] = "10" });
+        Statuses(1);
+
+        using var again = Done(Platform.Web.Get(baseUrl + "main.json"));
+
+        Assert.Equal((WebResult.ConnectionError, false), (again.Result, again.Revalidated));
+        Assert.Contains("larger than the limit of 10 bytes", again.Error);
+        Assert.Equal(new[] { 200 }, Statuses(1));
+    }
+
     private static void MakeFifo(string path)
     {
         using var mkfifo = Process.Start("mkfifo", path);
