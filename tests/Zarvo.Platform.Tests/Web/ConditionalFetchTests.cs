@@ -135,6 +135,35 @@ public sealed class ConditionalFetchTests : IDisposable
         Assert.Empty(Entries());
     }
 
+    /// <summary>
+    /// A server that answers "not modified" under another tag than the one asked about (an edge out of step with
+    /// its origin) has not vouched for the kept body: it is fetched once more whole. The same tag, weak or not, is a 304.
+    /// </summary>
+    [Theory]
+    [InlineData("\"v2\"", "{v2}", 2)]
+    [InlineData("W/\"v1\"", "{v1}", 1)]
+    [InlineData(null, "{v1}", 1)]
+    public void A_304_under_another_tag_is_not_taken_for_the_kept_body(string? tagOf304, string seen, int unconditional)
+    {
+        using var scripted = new TestServer();
+        scripted.On("/doc", (s, t) =>
+        {
+            bool conditional = scripted.LastHead.Contains("If-None-Match: \"v1\"", StringComparison.OrdinalIgnoreCase);
+            if (conditional)
+                return TestServer.Write(s, "HTTP/1.1 304 Not Modified\r\nConnection: close\r\n" + (tagOf304 is null ? "" : $"ETag: {tagOf304}\r\n") + "\r\n", Array.Empty<byte>(), t);
+            string body = Volatile.Read(ref scripted.Requests) == 1 ? "{v1}" : "{v2}";
+            return TestServer.Write(s, TestServer.Head(200, "application/json", 4) + $"ETag: \"{body[1..3]}\"\r\n\r\n", System.Text.Encoding.ASCII.GetBytes(body), t);
+        });
+        using (var first = Done(Platform.Web.Get(scripted.Url("/doc")))) Assert.Equal("{v1}", first.Text);
+        Assert.True(SpinWait.SpinUntil(() => Entries().Length == 1, 5000));
+
+        using var second = Done(Platform.Web.Get(scripted.Url("/doc")));
+
+        Assert.Equal((WebResult.Success, 200, seen), (second.Result, second.StatusCode, second.Text));
+        Assert.Equal(unconditional == 1, second.Revalidated);
+        Assert.Equal(1 + unconditional, scripted.Requests);
+    }
+
     /// <summary>Each damage, and what the server is asked: a body found damaged only after a 304 is fetched once more whole.</summary>
     public static TheoryData<string, Func<byte[], byte[]>, int[]> Damage => new()
     {
