@@ -142,6 +142,9 @@ public sealed class StaticServer
     private Task Revalidate(HttpContext context, RequestDelegate next)
     {
         var headers = context.Request.Headers;
+        // Bytes are the only range unit: a range of another is ignored, where the static files would read it as bytes.
+        if (headers.Range.ToString() is { Length: > 0 } range && !range.TrimStart().StartsWith("bytes=", StringComparison.OrdinalIgnoreCase))
+            headers.Remove("Range");
         string? condition = headers.IfNoneMatch;
         string? ifRange = headers.IfRange;
         bool conditionalRange = !string.IsNullOrEmpty(ifRange);

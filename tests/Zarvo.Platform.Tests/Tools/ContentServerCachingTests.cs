@@ -92,6 +92,8 @@ public sealed class ContentServerCachingTests : IDisposable
         File.SetLastWriteTimeUtc(Path.Combine(root.Path, "remote", "main.json"), new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc));
         using (var rolledBack = Send(HttpMethod.Get, "remote/main.json", h => { h.Range = new RangeHeaderValue(2, 9); h.TryAddWithoutValidation("If-Range", "Fri, 01 May 2026 09:30:00 GMT"); }))
             Assert.Equal((HttpStatusCode.OK, Document), (rolledBack.StatusCode, Body(rolledBack)));
+        using (var items = Send(HttpMethod.Get, "remote/main.json", h => h.TryAddWithoutValidation("Range", "items=2-9")))
+            Assert.Equal((HttpStatusCode.OK, Document), (items.StatusCode, Body(items)));
         using (var beyond = Send(HttpMethod.Get, "remote/main.json", h => h.Range = new RangeHeaderValue(5000, null)))
             Assert.Equal(HttpStatusCode.RequestedRangeNotSatisfiable, beyond.StatusCode);
     }
