@@ -43,8 +43,8 @@ public sealed class SoundWindowTests(ITestOutputHelper output)
         ("cubicWall", "catch", () => new[] { cubicWall_game.ColourCatchSounds.Catch }),
         ("freeRun", "jump", () => new[] { freerun.RunnerSounds.Jump }),
         ("freeRun", "landing", () => new[] { freerun.RunnerSounds.Land }),
-        ("Menu-lumbrook", "button", () => new[] { SoundManager.GameClips()[5] }),
-        ("Menu-lumbrook", "platform tap", () => new[] { SoundManager.GameClips()[6] }),
+        ("Menu-lumbrook", "button", () => new[] { PetRescueSounds.Clips()[5] }),
+        ("Menu-lumbrook", "platform tap", () => new[] { PetRescueSounds.Clips()[6] }),
     };
 
     [RecordingFact]

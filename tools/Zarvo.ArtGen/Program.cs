@@ -24,7 +24,7 @@ public static class Program
         return 0;
     }
 
-    private static void Write(Canvas c, string path)
+    private static void Write(PixelCanvas c, string path)
     {
         using var f = File.Create(path);
         new ImageWriter().WritePng(c.ToBytes(), c.Width, c.Height, ColorComponents.RedGreenBlueAlpha, f);
@@ -35,9 +35,9 @@ public static class Program
         new(((hex >> 16) & 255) / 255f, ((hex >> 8) & 255) / 255f, (hex & 255) / 255f, a);
 
     // The program's icon: a phone-shaped card on the brand's violet tile, a bold Z across it and three game pieces.
-    private static Canvas AppIcon()
+    private static PixelCanvas AppIcon()
     {
-        var c = new Canvas(256, 256);
+        var c = new PixelCanvas(256, 256);
         c.RoundRect(8, 8, 248, 248, 52, Rgb(0x3B2F97));
         c.RoundRect(8, 8, 248, 132, 52, Rgb(0x6A5AE0, 0.55f));
         c.RoundRect(8, 90, 248, 248, 52, Rgb(0x3B2F97));
@@ -55,9 +55,9 @@ public static class Program
     }
 
     // A hopping bird over clouds in a morning sky.
-    private static Canvas SkyHopper()
+    private static PixelCanvas SkyHopper()
     {
-        var c = new Canvas(256, 256);
+        var c = new PixelCanvas(256, 256);
         c.VerticalGradient(Rgb(0x4FB3FF), Rgb(0xBDE9FF));
         c.Circle(200, 56, 30, Rgb(0xFFE066));
         c.Circle(200, 56, 40, Rgb(0xFFE066, 0.25f));
@@ -80,9 +80,9 @@ public static class Program
     }
 
     // Faceted gems falling into a dark well.
-    private static Canvas GemDrop()
+    private static PixelCanvas GemDrop()
     {
-        var c = new Canvas(256, 256);
+        var c = new PixelCanvas(256, 256);
         c.VerticalGradient(Rgb(0x2B1055), Rgb(0x7597DE));
         var rng = new Random(7);
         for (int i = 0; i < 40; i++)
@@ -95,7 +95,7 @@ public static class Program
         return c;
     }
 
-    private static void Gem(Canvas c, float cx, float cy, float r, Vector4 body, Vector4 light)
+    private static void Gem(PixelCanvas c, float cx, float cy, float r, Vector4 body, Vector4 light)
     {
         var top = new Vector2(cx, cy - r * 0.55f);
         var left = new Vector2(cx - r, cy - r * 0.1f);
@@ -108,9 +108,9 @@ public static class Program
     }
 
     // Glowing balls circling a neon ring.
-    private static Canvas NeonOrbit()
+    private static PixelCanvas NeonOrbit()
     {
-        var c = new Canvas(256, 256);
+        var c = new PixelCanvas(256, 256);
         c.RadialGradient(128, 128, 180, Rgb(0x1B1F3B), Rgb(0x05060F));
         c.Ring(128, 128, 84, 14, Rgb(0x00F5D4, 0.2f));
         c.Ring(128, 128, 84, 6, Rgb(0x00F5D4));
@@ -128,9 +128,9 @@ public static class Program
     }
 
     // The menu advert's picture: a little garden in a pot under a warm sky.
-    private static Canvas PocketGarden()
+    private static PixelCanvas PocketGarden()
     {
-        var c = new Canvas(720, 720);
+        var c = new PixelCanvas(720, 720);
         c.VerticalGradient(Rgb(0xFFD6A5), Rgb(0xFF9F9F));
         c.Circle(560, 170, 90, Rgb(0xFFF3B0));
         c.Circle(560, 170, 120, Rgb(0xFFF3B0, 0.3f));
@@ -156,132 +156,5 @@ public static class Program
         c.Quad(new(230, 540), new(490, 540), new(455, 690), new(265, 690), Rgb(0xC8553D));
         c.RoundRect(215, 520, 505, 565, 14, Rgb(0xE07A5F));
         return c;
-    }
-}
-
-/// <summary>A float RGBA picture with anti-aliased shapes drawn over it (source-over).</summary>
-internal sealed class Canvas
-{
-    private readonly Vector4[] px;
-    public int Width { get; }
-    public int Height { get; }
-
-    public Canvas(int w, int h) { Width = w; Height = h; px = new Vector4[w * h]; }
-
-    public byte[] ToBytes()
-    {
-        var b = new byte[px.Length * 4];
-        for (int i = 0; i < px.Length; i++)
-        {
-            var p = Vector4.Clamp(px[i], Vector4.Zero, Vector4.One);
-            b[i * 4] = (byte)MathF.Round(p.X * 255);
-            b[i * 4 + 1] = (byte)MathF.Round(p.Y * 255);
-            b[i * 4 + 2] = (byte)MathF.Round(p.Z * 255);
-            b[i * 4 + 3] = (byte)MathF.Round(p.W * 255);
-        }
-        return b;
-    }
-
-    private void Blend(int x, int y, Vector4 c, float coverage)
-    {
-        if (x < 0 || y < 0 || x >= Width || y >= Height || coverage <= 0) return;
-        float a = c.W * Math.Min(coverage, 1f);
-        ref var d = ref px[y * Width + x];
-        float outA = a + d.W * (1 - a);
-        if (outA <= 0) return;
-        var rgb = (new Vector3(c.X, c.Y, c.Z) * a + new Vector3(d.X, d.Y, d.Z) * d.W * (1 - a)) / outA;
-        d = new Vector4(rgb, outA);
-    }
-
-    /// <summary>Fills every pixel whose signed distance (negative inside) is below zero, with a one-pixel soft edge.</summary>
-    private void Fill(Func<Vector2, float> distance, Vector4 colour, float x0 = 0, float y0 = 0, float x1 = float.MaxValue, float y1 = float.MaxValue)
-    {
-        int ix0 = Math.Max(0, (int)x0 - 2), iy0 = Math.Max(0, (int)y0 - 2);
-        int ix1 = Math.Min(Width - 1, (int)Math.Min(x1, Width) + 2), iy1 = Math.Min(Height - 1, (int)Math.Min(y1, Height) + 2);
-        for (int y = iy0; y <= iy1; y++)
-            for (int x = ix0; x <= ix1; x++)
-                Blend(x, y, colour, 0.5f - distance(new Vector2(x + 0.5f, y + 0.5f)));
-    }
-
-    public void VerticalGradient(Vector4 top, Vector4 bottom)
-    {
-        for (int y = 0; y < Height; y++)
-        {
-            var c = Vector4.Lerp(top, bottom, y / (float)(Height - 1));
-            for (int x = 0; x < Width; x++) px[y * Width + x] = c;
-        }
-    }
-
-    public void RadialGradient(float cx, float cy, float r, Vector4 inner, Vector4 outer)
-    {
-        for (int y = 0; y < Height; y++)
-            for (int x = 0; x < Width; x++)
-                px[y * Width + x] = Vector4.Lerp(inner, outer, Math.Min(1f, Vector2.Distance(new(x, y), new(cx, cy)) / r));
-    }
-
-    public void Circle(float cx, float cy, float r, Vector4 c) =>
-        Fill(p => Vector2.Distance(p, new(cx, cy)) - r, c, cx - r, cy - r, cx + r, cy + r);
-
-    public void Ring(float cx, float cy, float r, float thickness, Vector4 c) =>
-        Fill(p => MathF.Abs(Vector2.Distance(p, new(cx, cy)) - r) - thickness / 2, c, cx - r - thickness, cy - r - thickness, cx + r + thickness, cy + r + thickness);
-
-    public void Ellipse(float cx, float cy, float rx, float ry, Vector4 c) =>
-        Fill(p =>
-        {
-            var q = new Vector2((p.X - cx) / rx, (p.Y - cy) / ry);
-            float k = q.Length();
-            return (k - 1) * Math.Min(rx, ry);
-        }, c, cx - rx, cy - ry, cx + rx, cy + ry);
-
-    public void RoundRect(float x0, float y0, float x1, float y1, float radius, Vector4 c) =>
-        Fill(p =>
-        {
-            var centre = new Vector2((x0 + x1) / 2, (y0 + y1) / 2);
-            var half = new Vector2((x1 - x0) / 2 - radius, (y1 - y0) / 2 - radius);
-            var d = Vector2.Abs(p - centre) - half;
-            return Vector2.Max(d, Vector2.Zero).Length() + Math.Min(Math.Max(d.X, d.Y), 0) - radius;
-        }, c, x0, y0, x1, y1);
-
-    public void Line(Vector2 a, Vector2 b, float width, Vector4 c) =>
-        Fill(p =>
-        {
-            var ab = b - a;
-            float t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0, 1);
-            return Vector2.Distance(p, a + ab * t) - width / 2;
-        }, c, Math.Min(a.X, b.X) - width, Math.Min(a.Y, b.Y) - width, Math.Max(a.X, b.X) + width, Math.Max(a.Y, b.Y) + width);
-
-    public void Arc(float cx, float cy, float r, float fromDeg, float toDeg, float width, Vector4 c)
-    {
-        const int steps = 48;
-        for (int i = 0; i < steps; i++)
-        {
-            float a0 = (fromDeg + (toDeg - fromDeg) * i / steps) * MathF.PI / 180;
-            float a1 = (fromDeg + (toDeg - fromDeg) * (i + 1) / steps) * MathF.PI / 180;
-            Line(new(cx + MathF.Cos(a0) * r, cy + MathF.Sin(a0) * r), new(cx + MathF.Cos(a1) * r, cy + MathF.Sin(a1) * r), width, c with { W = c.W / 1.6f });
-        }
-    }
-
-    public void Triangle(Vector2 a, Vector2 b, Vector2 c, Vector4 colour) => Polygon(colour, a, b, c);
-
-    public void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Vector4 colour) => Polygon(colour, a, b, c, d);
-
-    /// <summary>A convex polygon, in either winding.</summary>
-    public void Polygon(Vector4 colour, params Vector2[] v)
-    {
-        float area = 0;
-        for (int i = 0; i < v.Length; i++) { var p = v[i]; var q = v[(i + 1) % v.Length]; area += p.X * q.Y - q.X * p.Y; }
-        float sign = area > 0 ? 1 : -1;
-        float minX = v.Min(p => p.X), minY = v.Min(p => p.Y), maxX = v.Max(p => p.X), maxY = v.Max(p => p.Y);
-        Fill(p =>
-        {
-            float d = float.MinValue;
-            for (int i = 0; i < v.Length; i++)
-            {
-                var e = v[(i + 1) % v.Length] - v[i];
-                var n = Vector2.Normalize(new Vector2(e.Y, -e.X)) * sign;
-                d = Math.Max(d, Vector2.Dot(p - v[i], n));
-            }
-            return d;
-        }, colour, minX, minY, maxX, maxY);
     }
 }

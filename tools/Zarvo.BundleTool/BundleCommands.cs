@@ -59,9 +59,9 @@ public static class BundleCommands
     public static (byte[] Textures, byte[] Menu) PackMenu()
     {
         var list = new BuildList();
-        list.Add(PetMenuScene.Name, PetMenuScene.Build);
+        list.Add(PetRescueMenuScene.Name, PetRescueMenuScene.Build);
         using var world = new HeadlessWorld(list, new MemoryPrefsStore());
-        world.Load(PetMenuScene.Name);
+        world.Load(PetRescueMenuScene.Name);
         return PetMenuBundle.Pack(Scenes.ActiveScene);
     }
 

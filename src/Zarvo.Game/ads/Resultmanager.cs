@@ -1,21 +1,5 @@
 using Zarvo.Platform;
 
-/// <summary>The running pet-rescue level, as reward grants reach it.</summary>
-public interface IRewardLevel
-{
-    /// <summary>Skips the current level (advances the mode's level and moves on).</summary>
-    void SkipSucces();
-    /// <summary>The tripled level coins, then the next level.</summary>
-    void Next_rewardCoins();
-}
-
-/// <summary>The pet-rescue menu, as reward grants reach it.</summary>
-public interface IRewardMenu
-{
-    void SetChar(int index);
-    void SetCoinsTxt();
-}
-
 /// <summary>
 /// The reward callback: grants by the purpose of the latest rewarded request, read when the reward arrives,
 /// then shows a notice. A grant whose receiver is not loaded is skipped; its notice is still shown.

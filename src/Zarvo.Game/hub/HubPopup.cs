@@ -91,12 +91,22 @@ public class HubPopup : Behaviour
     {
         GiftText = packageText;
         GiftCoins = coins;
+        giftPaidKey = InstallGift.PaidKeyPrefix + packageText.Split('_')[0];
         string amount = coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
         Set(description, "Install it from its store page: once it is on this device, " + amount + " coins are yours.");
         SetPrimary(PopupAction.Open, "Install and get " + amount + " coins", giftColor);
     }
 
     public Color giftColor = new(0.98f, 0.66f, 0.15f);
+
+    private void ShowGiftPaid()
+    {
+        string amount = GiftCoins.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        GiftText = "";
+        GiftCoins = 0;
+        Set(description, "Thanks for installing it! Its " + amount + " coins are in your wallet.");
+        SetPrimary(PopupAction.Open, "OPEN", openColor);
+    }
 
     public void PrimaryClick()
     {
@@ -116,8 +126,13 @@ public class HubPopup : Behaviour
         if (manager != null) manager.home();
     }
 
+    // The key that records the offered gift as paid; read each frame while the offer shows.
+    private string giftPaidKey = "";
+
     public override void Update()
     {
+        // Paid while the pop-up is open (the app was found installed): it stops offering what it has given.
+        if (GiftText.Length > 0 && Prefs.GetInt(giftPaidKey, 0) == 1) ShowGiftPaid();
         if (panel == null || shownFor >= EaseSeconds) return;
         shownFor += Clock.UnscaledDeltaTime;
         float t = Math.Clamp(shownFor / EaseSeconds, 0f, 1f);

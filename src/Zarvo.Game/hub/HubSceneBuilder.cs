@@ -144,7 +144,21 @@ public static class HubSceneBuilder
         // Two soft discs for depth on the right.
         Ui.Panel(bar, "Glow1", new Vector2(-90f, -60f), new Vector2(260f, 260f), Color.White.WithAlpha(0.07f), Ui.Circle, anchor: new Vector2(1f, 1f));
         Ui.Panel(bar, "Glow2", new Vector2(-230f, -190f), new Vector2(140f, 140f), Color.White.WithAlpha(0.06f), Ui.Circle, anchor: new Vector2(1f, 1f));
+        BuildWallet(bar);
         return bar;
+    }
+
+    // Coins are the app's one currency: their balance stands in the bar, left of the settings gear.
+    private static void BuildWallet(Image bar)
+    {
+        var wallet = Ui.Panel(bar, "Wallet", new Vector2(-40f - 120f - 28f - 130f, -40f - TitleBarHeight * 0.5f), new Vector2(260f, 96f),
+            Color.White.WithAlpha(0.16f), Ui.Pill, anchor: new Vector2(1f, 1f));
+        Ui.Picture(wallet, "CoinIcon", PetRescueArt.Coin, new Vector2(-84f, 0f), new Vector2(72f, 72f));
+        var coins = Ui.Text(wallet, "Coins", "0", new Vector2(34f, 0f), new Vector2(170f, 80f), 48f, Color.White, bold: true);
+        coins.BestFit = true;
+        var balance = wallet.SceneObject.AddComponent<CoinBalanceLabel>();
+        balance.label = coins;
+        balance.pop = wallet.Transform;
     }
 
     private static readonly Emblem LogoEmblem = new(0xFFFFFF, new EmblemPart[]

@@ -130,16 +130,3 @@ public static class StartupSceneBuilder
         panel.SceneObject.SetActive(false);
     }
 }
-
-/// <summary>A slow breathing scale on the splash logo.</summary>
-internal sealed class LogoBreath : Behaviour
-{
-    public float Period = 2.4f;
-    public float Amount = 0.04f;
-
-    public override void Update()
-    {
-        float s = 1f + Amount * MathF.Sin(Clock.Time * MathF.Tau / Period);
-        Transform.LocalScale = new Vector3(s, s, 1f);
-    }
-}

@@ -3,31 +3,7 @@ namespace Zarvo.Platform;
 // The desktop stand-in for network U's package: placements by identifier, shown as test adverts.
 // Listener calls arrive on a package thread, as on a phone.
 
-public enum PlacementSetupError { Unknown, InvalidArgument }
-public enum PlacementLoadError { Unknown, NoFill, NotInitialized, InvalidArgument }
-public enum PlacementShowError { Unknown, NotReady, NotInitialized, AlreadyShowing }
-public enum PlacementShowEnd { WatchedToEnd, ClosedEarly, Unknown }
 public enum PlacementBannerPosition { TopLeft, TopCenter, TopRight, BottomLeft, BottomCenter, BottomRight, Center }
-
-public interface IPlacementSetupListener
-{
-    void PlacementsReady();
-    void PlacementsFailed(PlacementSetupError error, string message);
-}
-
-public interface IPlacementLoadListener
-{
-    void PlacementLoaded(string placementId);
-    void PlacementLoadFailed(string placementId, PlacementLoadError error, string message);
-}
-
-public interface IPlacementShowListener
-{
-    void PlacementShowFailed(string placementId, PlacementShowError error, string message);
-    void PlacementShowStarted(string placementId);
-    void PlacementClicked(string placementId);
-    void PlacementShowEnded(string placementId, PlacementShowEnd state);
-}
 
 public sealed class PlacementBannerLoadReplies
 {

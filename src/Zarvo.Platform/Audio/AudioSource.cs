@@ -1,23 +1,5 @@
 namespace Zarvo.Platform;
 
-/// <summary>Where sounds go: the audio device, or nowhere (silent runs, tests).</summary>
-public interface IAudioOutput
-{
-    /// <summary>Starts a clip on a voice; returns a handle (or -1 when it cannot play).</summary>
-    int Play(AudioClip clip, float volume, float pitch, bool loop);
-    void Stop(int voice);
-    bool IsPlaying(int voice);
-    void SetVolume(int voice, float volume);
-    /// <summary>Called once a frame (loops restarted, finished voices freed).</summary>
-    void Update();
-    void Shutdown();
-    /// <summary>The level every voice's own volume is multiplied by (the master volume, 0 when muted).</summary>
-    void SetMasterVolume(float level) { }
-}
-
-/// <summary>A play the engine asked for (recorded in every run; tests read them).</summary>
-public readonly record struct AudioPlay(string Clip, string Source, float Volume, bool OneShot, int Frame, float Pitch = 1f);
-
 /// <summary>Plays clips: Play cuts off what the source was playing; PlayOneShot overlaps.</summary>
 public sealed class AudioSource : Behaviour
 {
@@ -81,57 +63,4 @@ public sealed class AudioSource : Behaviour
     /// <summary>Plays a clip once, not tied to any source (a sound at a spot, or a menu blip).</summary>
     public static void PlayClipAtPoint(AudioClip clip, System.Numerics.Vector3 position, float volume = 1f)
         => AudioSystem.Of.Start(null, clip, Math.Clamp(volume, 0f, 1f) * AudioListener.Volume, 1f, false, oneShot: true);
-}
-
-/// <summary>The listener: a volume for every sound of the program (0 silences all).</summary>
-public static class AudioListener
-{
-    public static float Volume
-    {
-        get => AudioSystem.Of.ListenerVolume;
-        set => AudioSystem.Of.ListenerVolume = Math.Clamp(value, 0f, 1f);
-    }
-
-    /// <summary>Every play asked for in this run, oldest first (the latest 1,000).</summary>
-    public static IReadOnlyList<AudioPlay> Plays => AudioSystem.Of.Plays;
-}
-
-/// <summary>The engine's audio: the output in use, the listener volume and the record of plays.</summary>
-internal sealed class AudioSystem : EngineSystem
-{
-    private const int MaxRecorded = 1000;
-    // Room for the whole record from the start, so playing never grows it.
-    private readonly List<AudioPlay> plays = new(MaxRecorded);
-
-    public static AudioSystem Of => Engine.Current.GetSystem<AudioSystem>();
-
-    /// <summary>The device output; silent until the window installs one.</summary>
-    public IAudioOutput Output { get; set; } = new SilentAudioOutput();
-    public float ListenerVolume { get; set; } = 1f;
-    public IReadOnlyList<AudioPlay> Plays => plays;
-
-    internal int Start(AudioSource? source, AudioClip clip, float volume, float pitch, bool loop, bool oneShot)
-    {
-        if (plays.Count >= MaxRecorded) plays.RemoveAt(0);
-        plays.Add(new AudioPlay(clip.Name, source is not null ? source.SceneObject.Name : "", volume, oneShot, Engine.Current.Time.FrameCount, pitch));
-        return Output.Play(clip, volume, pitch, loop);
-    }
-
-    public void ClearRecord() => plays.Clear();
-
-    public override void EndFrame() => Output.Update();
-
-    public override void Shutdown() => Output.Shutdown();
-}
-
-/// <summary>No sound: voices are tracked only so IsPlaying-style checks hold together.</summary>
-public sealed class SilentAudioOutput : IAudioOutput
-{
-    private int next;
-    public int Play(AudioClip clip, float volume, float pitch, bool loop) => next++;
-    public void Stop(int voice) { }
-    public bool IsPlaying(int voice) => false;
-    public void SetVolume(int voice, float volume) { }
-    public void Update() { }
-    public void Shutdown() { }
 }

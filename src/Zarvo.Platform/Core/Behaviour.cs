@@ -85,13 +85,3 @@ public abstract class Behaviour : Component
 
     public bool IsInvoking() => Engine.Current.Scheduler.IsInvoking(this, null);
 }
-
-[Flags]
-internal enum BehaviourHooks
-{
-    None = 0,
-    FixedUpdate = 1,
-    Update = 2,
-    LateUpdate = 4,
-}
-

@@ -1,30 +1,5 @@
 namespace Zarvo.Platform;
 
-/// <summary>What a world keeps of a body: the transform it follows or drives, and whether it takes part now.</summary>
-internal abstract class PhysicsBodyRecord
-{
-    public Transform Transform = null!;
-    public int Version = -1;
-    public bool Live;
-    public bool HasMoveTarget, HasRotateTarget;
-}
-
-/// <summary>A body of a world with its component (none for the hidden body of a body-less collider) and shapes.</summary>
-internal abstract class WorldBody<TBody, TShape> : PhysicsBodyRecord where TBody : PhysicsBody
-{
-    public TBody? Rigidbody;
-    public readonly List<TShape> Shapes = new(1);
-    /// <summary>Shapes of colliders that went out with the body, kept on it for when they come back together.</summary>
-    public readonly List<TShape> Kept = new(0);
-}
-
-/// <summary>A shape of a world with its collider and the body it is on.</summary>
-internal abstract class WorldShape<TCollider, TRecord> : PhysicsShape where TCollider : PhysicsCollider where TRecord : class
-{
-    public TCollider Collider = null!;
-    public TRecord? Owner;
-}
-
 /// <summary>
 /// The bookkeeping both physics worlds share: every active collider is a shape, on the body of its nearest rigid
 /// body or on a hidden body that follows its transform; bodies and shapes come and go at once outside the step and

@@ -77,11 +77,3 @@ public sealed class Canvas : Behaviour
 
     internal override void EngineActiveChanged(bool active) => UiSystem.Of.SetCanvas(this, active);
 }
-
-/// <summary>Fades and locks a UI subtree: alpha multiplies, interactable and blocks-raycasts combine with parents'.</summary>
-public sealed class CanvasGroup : Behaviour
-{
-    public float Alpha = 1f;
-    public bool Interactable = true;
-    public bool BlocksRaycasts = true;
-}

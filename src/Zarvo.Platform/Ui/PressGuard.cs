@@ -27,16 +27,16 @@ public sealed class PressGuard : Behaviour
     /// True when a press on this object now would be ignored: a guarded panel it lies in has only just appeared,
     /// or a guarded panel has just closed. Key handlers of panels ask this before acting on a key.
     /// </summary>
-    public static bool Holds(Component c) => PressGuards.Of.Holds(c.SceneObject);
+    public static bool Holds(Component c) => PressGuardSystem.Of.Holds(c.SceneObject);
 
     /// <summary>True while some panel on screen has only just appeared, or one has just closed: a bot waits it out.</summary>
-    public static bool Settling => PressGuards.Of.Settling;
+    public static bool Settling => PressGuardSystem.Of.Settling;
 
     public override void OnEnable()
     {
         shownAt = Clock.UnscaledTime;
         shownFrame = Clock.FrameCount;
-        PressGuards.Of.Shown(this);
+        PressGuardSystem.Of.Shown(this);
     }
 
     public override void OnDisable()
@@ -44,59 +44,10 @@ public sealed class PressGuard : Behaviour
         // Only a panel that was on screen, closed while its scene lives: one hidden as it is built, or with a scene
         // that unloads, leaves nothing beneath to protect.
         if (shownFrame >= 0 && Clock.FrameCount > shownFrame && SceneObject.Scene is { IsLoaded: true })
-            PressGuards.Of.Closed(Clock.UnscaledTime);
+            PressGuardSystem.Of.Closed(Clock.UnscaledTime);
         shownFrame = -1;
-        PressGuards.Of.Hidden(this);
+        PressGuardSystem.Of.Hidden(this);
     }
 
-    public override void OnDestroy() => PressGuards.Of.Hidden(this);
-}
-
-/// <summary>When the last guarded panel closed, and the guard test the event system runs on a press.</summary>
-internal sealed class PressGuards : EngineSystem
-{
-    private float closedAt = float.NegativeInfinity;
-    private readonly List<PressGuard> shown = new();
-
-    public static PressGuards Of => Engine.Current.GetSystem<PressGuards>();
-
-    public void Closed(float at) => closedAt = at;
-
-    public void Shown(PressGuard g)
-    {
-        if (!shown.Contains(g)) shown.Add(g);
-    }
-
-    public void Hidden(PressGuard g) => shown.Remove(g);
-
-    public bool Settling
-    {
-        get
-        {
-            if (Clock.UnscaledTime - closedAt < PressGuard.AfterCloseSeconds - 1e-4f) return true;
-            for (int i = 0; i < shown.Count; i++)
-                if (shown[i].IsActiveAndEnabled && !shown[i].Ready) return true;
-            return false;
-        }
-    }
-
-    /// <summary>True when a press on this object is to be ignored now (see <see cref="PressGuard"/>).</summary>
-    public bool Holds(SceneObject o)
-    {
-        float now = Clock.UnscaledTime;
-        if (now - closedAt < PressGuard.AfterCloseSeconds - 1e-4f)
-        {
-            // Each quick press of a run of clicks keeps the window open: a triple click is one gesture.
-            var input = Engine.Current.Input;
-            if (input.RawPointerPressed || input.anyKeyPressed) closedAt = now;
-            return true;
-        }
-        for (var t = o.Transform; t is not null; t = t.Parent)
-        {
-            var comps = t.SceneObject.Components;
-            for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is PressGuard g && g.IsActiveAndEnabled && !g.Ready) return true;
-        }
-        return false;
-    }
+    public override void OnDestroy() => PressGuardSystem.Of.Hidden(this);
 }

@@ -2,21 +2,6 @@ using System.Numerics;
 
 namespace Zarvo.Platform;
 
-/// <summary>One graphic to draw, as laid out this frame.</summary>
-internal struct UiDrawItem
-{
-    public Graphic Graphic;
-    /// <summary>The box in screen pixels from the bottom-left.</summary>
-    public Rect ScreenRect;
-    /// <summary>Screen pixels per canvas unit for this element (canvas scale times element scales).</summary>
-    public Vector2 Scale;
-    /// <summary>Alpha of the enclosing canvas groups.</summary>
-    public float GroupAlpha;
-    public bool GroupInteractable;
-    public bool GroupBlocks;
-    public int CanvasOrder;
-}
-
 /// <summary>
 /// Lays out the UI trees each frame and runs the event system: it hit-tests the pointer against the topmost
 /// graphic that catches it, sets InputState.PointerOverUi, and hands presses, drags and releases to the button or
@@ -238,7 +223,7 @@ internal sealed class UiSystem : EngineSystem
             var comps = t.SceneObject.Components;
             for (int i = 0; i < comps.Count; i++)
                 if (comps[i] is Selectable s && s.IsActiveAndEnabled)
-                    return s.Interactable && !PressGuards.Of.Holds(s.SceneObject) ? s : null;
+                    return s.Interactable && !PressGuardSystem.Of.Holds(s.SceneObject) ? s : null;
             if (t.SceneObject.GetComponent<Canvas>() is not null) break;
         }
         return null;
@@ -305,18 +290,4 @@ internal sealed class UiSystem : EngineSystem
     {
         if (pressed != null && pressed.SceneObject.Scene == scene) pressed = null;
     }
-}
-
-/// <summary>
-/// The overlay layer, kept above every scene: adverts and notices put their UI under Overlay.Layer("Adverts")
-/// (or any name). Each layer is a canvas on an object kept across scene loads, with a sorting order from
-/// BaseSortingOrder up (a higher order lies above), so no scene canvas can cover it; it draws after the scenes.
-/// </summary>
-public static class Overlay
-{
-    /// <summary>Sorting orders at and above this belong to overlays; scenes keep theirs below.</summary>
-    public const int BaseSortingOrder = 30000;
-
-    /// <summary>The overlay canvas with that name (made on first use, kept across loads); order ranks layers.</summary>
-    public static Canvas Layer(string name, int order = 0) => UiSystem.Of.OverlayLayer(name, order);
 }

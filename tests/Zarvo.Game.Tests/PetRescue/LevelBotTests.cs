@@ -19,7 +19,7 @@ public class LevelBotTests
         for (int frame = 0; frame < 60 * 60 * 10; frame++)
         {
             f.W.Step();
-            if (Scenes.ActiveSceneName == GameManager.MenuScene) f.W.Load(LumbrookScene.Name);
+            if (Scenes.ActiveSceneName == GameManager.MenuScene) f.W.Load(PetRescueLevelScene.Name);
             if (frame % 600 == 0) maxObjects = Math.Max(maxObjects, f.W.Engine.LiveObjectCount);
         }
         int wins = f.W.Log.Texts.Count(t => t.StartsWith("Level over: Gameplay-lumbrook, level ", StringComparison.Ordinal) && t.EndsWith(" won", StringComparison.Ordinal));

@@ -61,7 +61,7 @@ public class LevelControllerTests
             bool advert = ads.IsInvoking(nameof(SKAds.CallMyAds)) && ads.Ad_Mpage == "LC";
             ads.CancelInvoke();
             result.Add((LevelFixture.Shown(f.Game.LvlComplete_set1) ? 1 : LevelFixture.Shown(f.Game.LvlComplete_set2) ? 2 : 0, advert));
-            f.W.Load(LumbrookScene.Name);
+            f.W.Load(PetRescueLevelScene.Name);
             f.W.Step();
         }
         return result;
@@ -111,7 +111,7 @@ public class LevelControllerTests
         Assert.False(LevelFixture.Shown(f.Game.prelc1_claimbtn));
         Assert.Equal(0, Prefs.GetInt("bonus", 0));
 
-        f.W.Load(LumbrookScene.Name);
+        f.W.Load(PetRescueLevelScene.Name);
         f.W.Step();
         f.Play(0.1, 0.1);
         Assert.True(f.Outcome());
@@ -136,18 +136,18 @@ public class LevelControllerTests
         var went = new List<string>();
         for (int retry = 1; retry <= 7; retry++)
         {
-            if (Scenes.ActiveSceneName != LumbrookScene.Name) { f.W.Load(LumbrookScene.Name); f.W.Step(); }
+            if (Scenes.ActiveSceneName != PetRescueLevelScene.Name) { f.W.Load(PetRescueLevelScene.Name); f.W.Step(); }
             f.Game.StartRoutine(nameof(GameManager.LFFun));
             f.W.Seconds(1.5);
             Assert.True(LevelFixture.Shown(f.Game.LvlFail_obj));
             int frame = Clock.FrameCount;
             Settle.Tap(f.W, SceneObject.Find("RetryButton")!.GetComponent<Button>()!);
-            f.W.StepUntil(() => Clock.FrameCount > frame + 20 && (Scenes.ActiveSceneName != LumbrookScene.Name || GameManager.mee == null || !GameManager.mee.LevelEnded), 60 * 3);
+            f.W.StepUntil(() => Clock.FrameCount > frame + 20 && (Scenes.ActiveSceneName != PetRescueLevelScene.Name || GameManager.mee == null || !GameManager.mee.LevelEnded), 60 * 3);
             went.Add(Scenes.ActiveSceneName == GameManager.MenuScene ? "menu" : "level");
         }
         Assert.Equal(new[] { "level", "level", "level", "menu", "level", "menu", "level" }, went);
         // Only the level on screen answers taps, however often the scene was loaded.
-        if (Scenes.ActiveSceneName != LumbrookScene.Name) { f.W.Load(LumbrookScene.Name); f.W.Step(); }
+        if (Scenes.ActiveSceneName != PetRescueLevelScene.Name) { f.W.Load(PetRescueLevelScene.Name); f.W.Step(); }
         Assert.Single(GameManager.MydelegateClick);
         Assert.False(MenuHandler.FromGamePlay);
         Assert.Equal(2, Prefs.GetInt("lvlnum", 0)); // a failed level is replayed, never skipped
@@ -210,10 +210,10 @@ public class LevelControllerTests
 
     [Theory]
     // claim with a coin origin, the tripled claim after a watched advert, a skip after a watched advert
-    [InlineData("claim", 30, 130, 2)]
-    [InlineData("triple", 30, 190, 2)]
-    [InlineData("skip", 30, 100, 2)]
-    public void CoinsForTheLevelByTheWayOn(string way, int stars, int coinsAfter, int levelAfter)
+    [InlineData("claim", 30, 130, 2, "+30")]
+    [InlineData("triple", 30, 190, 2, "+90")]
+    [InlineData("skip", 30, 100, 2, null)]
+    public void CoinsForTheLevelByTheWayOn(string way, int stars, int coinsAfter, int levelAfter, string? panelSays)
     {
         using var f = new LevelFixture(1, withAds: true, before: () => { Prefs.SetInt("M_coins", 100); Prefs.SetInt("bonus", 1); });
         var reward = SceneObject.Create("Resultmanager").AddComponent<Resultmanager>();
@@ -240,14 +240,35 @@ public class LevelControllerTests
         Assert.Equal(coinsAfter, Prefs.GetInt("M_coins", 0));
         int flying = SceneObject.FindIncludingInactive("CoinLayer")!.Transform.ChildCount - 1;
         Assert.Equal(way == "skip" ? 0 : 10, flying);
+        // The panel says what was credited, and its coin pill counts up to the stored balance.
+        if (panelSays != null)
+        {
+            Assert.Equal(panelSays, f.Game.claimcoins_txtLC!.Value);
+            Assert.Equal(panelSays, f.Game.claimcoinsSet1_txtLC!.Value);
+        }
+        f.W.Seconds(1.4);
+        Assert.Equal(coinsAfter.ToString(), f.Game.txt_lccoins!.Value);
         // A second press while the next level loads pays nothing more.
         f.Game.NextClick(f.Game.LvlComplete_set1!.Transform);
         f.Game.Next_rewardCoins();
         Assert.Equal(coinsAfter, Prefs.GetInt("M_coins", 0));
         f.W.Seconds(2.5);
         Assert.Equal(levelAfter, Prefs.GetInt("lvlnum", 0));
-        Assert.Equal(LumbrookScene.Name, Scenes.ActiveSceneName);
+        Assert.Equal(PetRescueLevelScene.Name, Scenes.ActiveSceneName);
         Assert.Equal(0, GameManager.mee!.CollectedStars);
+    }
+
+    [Theory]
+    [InlineData(false)] // won without the bonus: the bonus progress panel
+    [InlineData(true)]  // lost: the fail panel
+    public void TheCoinPillOfEveryEndPanelShowsTheStoredBalance(bool lose)
+    {
+        using var f = new LevelFixture(1, before: () => Prefs.SetInt("M_coins", 220));
+        f.Game.StartRoutine(lose ? nameof(GameManager.LFFun) : nameof(GameManager.LCFun));
+        f.W.Seconds(1.2);
+        Assert.True(LevelFixture.Shown(lose ? f.Game.LvlFail_obj : f.Game.PreLC1));
+        Assert.True(LevelFixture.Shown(f.Game.TotalCoins_set));
+        Assert.Equal("220", f.Game.txt_lccoins!.Value);
     }
 
     [Theory]

@@ -12,10 +12,10 @@ internal sealed class LevelFixture : IDisposable
         var bl = new BuildList();
         bl.Add(GameBuild.HubScene, _ => { });
         bl.Add(GameManager.MenuScene, _ => { });
-        bl.Add(LumbrookScene.Name, scene =>
+        bl.Add(PetRescueLevelScene.Name, scene =>
         {
-            LumbrookScene.Build(scene);
-            if (bot) scene.Create("PetLevelBot").AddComponent<PetLevelBot>();
+            PetRescueLevelScene.Build(scene);
+            if (bot) scene.Create("PetRescueLevelBot").AddComponent<PetRescueLevelBot>();
         });
         W = new HeadlessWorld(bl, new MemoryPrefsStore(), seed: seed);
         W.Engine.LoadNow(0);
@@ -30,7 +30,7 @@ internal sealed class LevelFixture : IDisposable
         Prefs.SetInt("lvlnum", level);
         Prefs.SetInt("m2_lvlnum", level);
         before?.Invoke();
-        W.Load(LumbrookScene.Name);
+        W.Load(PetRescueLevelScene.Name);
         W.Step();
     }
 

@@ -17,7 +17,7 @@ public class LevelWindowTests
         var bl = new BuildList();
         bl.Add(GameBuild.HubScene, _ => { });
         bl.Add(GameManager.MenuScene, _ => { });
-        bl.Add(LumbrookScene.Name, LumbrookScene.Build);
+        bl.Add(PetRescueLevelScene.Name, PetRescueLevelScene.Build);
         using var w = new HeadlessWorld(bl, new MemoryPrefsStore(), seed: 8);
         using var backend = TestWindow.Create(540, 960, Title);
         Assert.True(backend.Open(w.Engine));
@@ -26,7 +26,7 @@ public class LevelWindowTests
         MenuHandler.CurrentMode = 0;
         Prefs.SetInt("lvlnum", 3);
         Prefs.SetInt("selectedChar", 4);
-        w.Load(LumbrookScene.Name);
+        w.Load(PetRescueLevelScene.Name);
 
         void Frames(int n) { for (int i = 0; i < n; i++) { backend.PollInput(w.Engine); w.Step(); backend.Present(w.Engine); } }
         var game = GameManager.mee!;
@@ -71,7 +71,7 @@ public class LevelWindowTests
 
         // The hardest level, and a failure on it: the next platform skipped.
         Prefs.SetInt("lvlnum", 12);
-        w.Load(LumbrookScene.Name);
+        w.Load(PetRescueLevelScene.Name);
         Frames(90);
         Shots.Take(backend, "pet-levels-12.png");
         LevelManager.mee!.Allplatforms[1].SetActive(false);

@@ -15,7 +15,7 @@ public class MenuRewardTests
         using var ad = new AdWorld();
         ad.Orders("A", rewarded: "A");
         DailyGift.ClaimedToday();
-        PetMenuScene.Build(Scenes.ActiveScene);
+        PetRescueMenuScene.Build(Scenes.ActiveScene);
         ad.W.Step(3);
         var menu = MenuHandler.mee!;
         menu.Upgrade_fn();
@@ -73,8 +73,8 @@ public class MenuRewardTests
             DailyGift.ClaimedToday();
             if (menuVisit != "never")
             {
-                Scenes.LoadAsync(PetMenuScene.Name);
-                Assert.True(Run(() => MenuHandler.mee != null && Scenes.ActiveSceneName == PetMenuScene.Name));
+                Scenes.LoadAsync(PetRescueMenuScene.Name);
+                Assert.True(Run(() => MenuHandler.mee != null && Scenes.ActiveSceneName == PetRescueMenuScene.Name));
                 Assert.Equal(0, Prefs.GetInt("M_coins", -1));
                 if (menuVisit == "before")
                 {
@@ -96,8 +96,8 @@ public class MenuRewardTests
             w.Input.PressKey(Key.F9);
             w.Step(3);
 
-            if (menuVisit != "open") Scenes.LoadAsync(PetMenuScene.Name);
-            Assert.True(Run(() => MenuHandler.mee != null && Scenes.ActiveSceneName == PetMenuScene.Name));
+            if (menuVisit != "open") Scenes.LoadAsync(PetRescueMenuScene.Name);
+            Assert.True(Run(() => MenuHandler.mee != null && Scenes.ActiveSceneName == PetRescueMenuScene.Name));
             w.Step(60);
             Assert.Equal(500, Prefs.GetInt("M_coins"));
             Assert.Equal("500", MenuHandler.mee!.Coins_txt!.text);

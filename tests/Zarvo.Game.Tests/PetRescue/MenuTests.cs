@@ -14,7 +14,7 @@ public class MenuTests
         {
             var bl = new BuildList();
             bl.Add(GameBuild.HubScene, _ => { });
-            bl.Add(PetMenuScene.Name, PetMenuScene.Build);
+            bl.Add(PetRescueMenuScene.Name, PetRescueMenuScene.Build);
             bl.Add(MenuHandler.GameplayScene, _ => { });
             W = new HeadlessWorld(bl, store ?? new MemoryPrefsStore());
             W.Engine.LoadNow(0);
@@ -24,7 +24,7 @@ public class MenuTests
 
         public void LoadMenu()
         {
-            W.Load(PetMenuScene.Name);
+            W.Load(PetRescueMenuScene.Name);
             W.Step(3);
         }
 
@@ -82,8 +82,8 @@ public class MenuTests
         Assert.Equal(MenuHandler.InUse, m.Label(selected));
         if (selected != 0) Assert.Equal(MenuHandler.Select, m.Label(0));
         Assert.Equal(ownedAfter, !m.Menu.All_char[card]!.Transform.GetChild(1).SceneObject.ActiveSelf);
-        Assert.Same(PetArt.Body(selected), m.Menu.SelectedMain_char[0]!.Sprite);
-        Assert.Same(PetArt.Leg(selected), m.Menu.SelectedMain_char[2]!.Sprite);
+        Assert.Same(PetRescueArt.PetBody(selected), m.Menu.SelectedMain_char[0]!.Sprite);
+        Assert.Same(PetRescueArt.PetLeg(selected), m.Menu.SelectedMain_char[2]!.Sprite);
         m.W.Seconds(1);
         Assert.Equal(balanceAfter.ToString(System.Globalization.CultureInfo.InvariantCulture), m.Menu.Coins_txt!.text);
     }
@@ -151,7 +151,7 @@ public class MenuTests
             m.Tap("PetsButton");
             Assert.Equal(MenuHandler.InUse, m.Label(11));
             Assert.Equal(MenuHandler.Select, m.Label(3));
-            Assert.Same(PetArt.Body(11), m.Menu.SelectedMain_char[0]!.Sprite);
+            Assert.Same(PetRescueArt.PetBody(11), m.Menu.SelectedMain_char[0]!.Sprite);
         }
     }
 
@@ -266,7 +266,7 @@ public class MenuTests
     {
         using var m = new MenuWorld();
         Prefs.SetInt("M_coins", 700);
-        var bot = SceneObject.Create("PetMenuBot").AddComponent<PetMenuBot>();
+        var bot = SceneObject.Create("PetRescueMenuBot").AddComponent<PetRescueMenuBot>();
         bot.alwaysTour = true;
         MenuHandler.CurrentMode = -1;
         Assert.True(m.W.StepUntil(() => Scenes.ActiveSceneName == MenuHandler.GameplayScene, 60 * 30));

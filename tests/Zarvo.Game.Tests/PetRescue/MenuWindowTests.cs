@@ -15,7 +15,7 @@ public class MenuWindowTests
     {
         var bl = new BuildList();
         bl.Add(GameBuild.HubScene, _ => { });
-        bl.Add(PetMenuScene.Name, PetMenuScene.Build);
+        bl.Add(PetRescueMenuScene.Name, PetRescueMenuScene.Build);
         bl.Add(MenuHandler.GameplayScene, _ => { });
         using var w = new HeadlessWorld(bl, new MemoryPrefsStore(), seed: 3);
         DailyGift.ClaimedToday();

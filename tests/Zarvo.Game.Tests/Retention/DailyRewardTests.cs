@@ -19,7 +19,7 @@ public class DailyRewardTests
         {
             var bl = new BuildList();
             bl.Add(GameBuild.HubScene, _ => { });
-            bl.Add(PetMenuScene.Name, PetMenuScene.Build);
+            bl.Add(PetRescueMenuScene.Name, PetRescueMenuScene.Build);
             bl.Add(MenuHandler.GameplayScene, _ => { });
             W = new HeadlessWorld(bl, store, now: now);
             W.Engine.LoadNow(1);
@@ -201,6 +201,6 @@ public class DailyRewardTests
         Assert.False(m.Rewards.IsOpen);
         Assert.Equal(0, Prefs.GetInt("R_count"));
         Assert.False(Prefs.HasKey("LastRewardTime"));
-        Assert.Equal(PetMenuScene.Name, Scenes.ActiveSceneName);
+        Assert.Equal(PetRescueMenuScene.Name, Scenes.ActiveSceneName);
     }
 }

@@ -28,11 +28,11 @@ public class SceneBundleTests
             Settings.Use(values);
             var bl = new BuildList();
             bl.Add(GameBuild.HubScene, _ => { });
-            bl.Add(PetMenuScene.Name, PetMenuScene.Build);
+            bl.Add(PetRescueMenuScene.Name, PetRescueMenuScene.Build);
             bl.Add(MenuHandler.GameplayScene, _ => { });
             W = new HeadlessWorld(bl, new MemoryPrefsStore());
             Zarvo.Game.Tests.PetRescue.DailyGift.ClaimedToday();
-            W.Load(PetMenuScene.Name);
+            W.Load(PetRescueMenuScene.Name);
             W.Step(3);
             Before = MenuHandler.mee!;
         }
@@ -54,7 +54,7 @@ public class SceneBundleTests
             W.Step(3);
         }
 
-        public bool SceneKept => MenuHandler.mee == Before && Scenes.ActiveSceneName == PetMenuScene.Name;
+        public bool SceneKept => MenuHandler.mee == Before && Scenes.ActiveSceneName == PetRescueMenuScene.Name;
 
         public void Dispose() => W.Dispose();
     }
@@ -83,7 +83,7 @@ public class SceneBundleTests
         Assert.Equal(new[] { "/textures.bundle", "/menu.bundle" }, server.Requested.ToArray());
         var menu = MenuHandler.mee!;
         Assert.NotSame(m.Before, menu);
-        Assert.Equal(PetMenuScene.Name, Scenes.ActiveSceneName);
+        Assert.Equal(PetRescueMenuScene.Name, Scenes.ActiveSceneName);
         // Pictures come from the texture bundle, by asset name.
         Assert.Same(AssetBundle.FindSprite("pet04-body"), menu.All_char[4]!.Transform.GetChild(0).SceneObject.GetComponent<Image>()!.Sprite);
 
@@ -118,13 +118,13 @@ public class SceneBundleTests
         var plan = SceneDescription.Read(original, PetMenuBundle.Types, textures.LoadSprite, out string error);
         Assert.True(plan is not null, error);
         var bl = new BuildList();
-        bl.Add(PetMenuScene.Name, plan!.Build);
+        bl.Add(PetRescueMenuScene.Name, plan!.Build);
         using var w = new HeadlessWorld(bl, new MemoryPrefsStore());
         Zarvo.Game.Tests.PetRescue.DailyGift.ClaimedToday();
-        w.Load(PetMenuScene.Name);
+        w.Load(PetRescueMenuScene.Name);
 
         // Written again before its first frame, the made scene gives back the very same description.
-        string again = SceneDescription.Write(Scenes.ActiveScene, PetMenuScene.Name, PetMenuBundle.Types, s => s.Name);
+        string again = SceneDescription.Write(Scenes.ActiveScene, PetRescueMenuScene.Name, PetMenuBundle.Types, s => s.Name);
         Assert.Equal(original, again);
     }
 
@@ -141,10 +141,10 @@ public class SceneBundleTests
     {
         Settings.Use(new Dictionary<string, string?>());
         var bl = new BuildList();
-        bl.Add(PetMenuScene.Name, PetMenuScene.Build);
+        bl.Add(PetRescueMenuScene.Name, PetRescueMenuScene.Build);
         using var w = new HeadlessWorld(bl, new MemoryPrefsStore());
         Zarvo.Game.Tests.PetRescue.DailyGift.ClaimedToday();
-        w.Load(PetMenuScene.Name);
+        w.Load(PetRescueMenuScene.Name);
         w.Step(3);
         var before = MenuHandler.mee;
         SceneObject.FindObjectOfType<AssetBundleSceneLoader>()!.loadAssetScene();
@@ -422,7 +422,7 @@ public class SceneBundleTests
         for (int i = 0; i < 3; i++) m.Tap("PlayButton");
 
         Assert.Equal((100, 2), (Prefs.GetInt("M_coins"), Prefs.GetInt("R_count")));
-        Assert.Equal(PetMenuScene.Name, Scenes.ActiveSceneName);
+        Assert.Equal(PetRescueMenuScene.Name, Scenes.ActiveSceneName);
     }
 
     private static (int Code, string Output, string Errors) Tool(params string[] args)

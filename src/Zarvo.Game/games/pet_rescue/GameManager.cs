@@ -321,17 +321,14 @@ public class GameManager : Behaviour, IRewardLevel
         if (txt_lccoins != null) txt_lccoins.Value = Coins();
         bool bonus = Prefs.GetInt("bonus", 0) != 0;
         SceneObject? set;
+        // Both lines show the level's coins, so no set shows an empty purse.
+        ShowWon(CollectedStars);
         if (SessionLc == 1 && !bonus)
         {
-            if (claimcoinsSet1_txtLC != null) claimcoinsSet1_txtLC.Value = "+" + CollectedStars.ToString(CultureInfo.InvariantCulture);
-            // The panel's own line shows the level's coins too, so the first win does not show an empty purse.
-            if (claimcoins_txtLC != null) claimcoins_txtLC.Value = "+" + CollectedStars.ToString(CultureInfo.InvariantCulture);
             set = LvlComplete_set1;
         }
         else
         {
-            if (claimcoins_txtLC != null) claimcoins_txtLC.Value = "+" + CollectedStars.ToString(CultureInfo.InvariantCulture);
-            if (claimcoinsSet1_txtLC != null) claimcoinsSet1_txtLC.Value = "+" + CollectedStars.ToString(CultureInfo.InvariantCulture);
             int r = Rand.Range(0, 8);
             if ((SessionLc < 5 && !bonus) || r >= 6) set = LvlComplete_set2;
             else
@@ -345,6 +342,13 @@ public class GameManager : Behaviour, IRewardLevel
         TotalCoins_set?.SetActive(true);
         AdvanceLevel();
         SessionLc += 1;
+    }
+
+    private void ShowWon(int coins)
+    {
+        string won = "+" + coins.ToString(CultureInfo.InvariantCulture);
+        if (claimcoinsSet1_txtLC != null) claimcoinsSet1_txtLC.Value = won;
+        if (claimcoins_txtLC != null) claimcoins_txtLC.Value = won;
     }
 
     private void AdvanceLevel()
@@ -389,6 +393,8 @@ public class GameManager : Behaviour, IRewardLevel
         if (leaving) return;
         CollectCoinAnimation(TempTransform);
         Addcoins(3 * CollectedStars);
+        // The panel says what was credited: three times the level's coins.
+        ShowWon(3 * CollectedStars);
         OnNextClick(2.3f);
     }
 

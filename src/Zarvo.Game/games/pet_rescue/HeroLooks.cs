@@ -33,13 +33,13 @@ internal static class HeroLooks
 
     public static SceneObject?[] Build(Scene scene, Transform hero)
     {
-        var looks = new SceneObject?[PetArt.Count];
+        var looks = new SceneObject?[PetRescueArt.PetCount];
         for (int i = 0; i < looks.Length; i++)
         {
             var look = scene.Create("Pet" + i, hero);
             look.Transform.LocalPosition = new Vector3(0f, 0f, 0f);
             var body = look.AddComponent<SpriteRenderer>();
-            body.Sprite = PetArt.Body(i);
+            body.Sprite = PetRescueArt.PetBody(i);
             body.Size = new Vector2(1.1f, 1.1f);
             body.SortingOrder = 11;
             for (int side = 0; side < 2; side++)
@@ -47,7 +47,7 @@ internal static class HeroLooks
                 var leg = scene.Create(side == 0 ? "LegL" : "LegR", look.Transform);
                 leg.Transform.LocalPosition = new Vector3(side == 0 ? -0.2f : 0.2f, -0.42f, 0f);
                 var lr = leg.AddComponent<SpriteRenderer>();
-                lr.Sprite = PetArt.Leg(i);
+                lr.Sprite = PetRescueArt.PetLeg(i);
                 lr.Size = new Vector2(0.2f, 0.3f);
                 lr.SortingOrder = 10;
             }

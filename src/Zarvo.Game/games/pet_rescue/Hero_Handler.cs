@@ -17,6 +17,17 @@ public class Hero_Handler : Behaviour
 
     public static Hero_Handler? instance;
 
+    /// <summary>Below this height the hero has left the level (set by the level's layout).</summary>
+    public float fallOutY = float.NegativeInfinity;
+
+    // How far under a plank's top the feet may be at a landing (a fast fall sinks in a little), and while riding.
+    private const float LandingTolerance = 0.2f, RideTolerance = 0.3f;
+    private const float StillSpeed = 0.1f, StuckSeconds = 1.5f;
+
+    [NonSerialized] private SceneObject? beside;
+    [NonSerialized] private BoxCollider2D? box;
+    [NonSerialized] private float still;
+
     static Hero_Handler() => RunState.OnNewRun(static () => instance = null);
 
     public static readonly Color FailTint = new(1f, 0f, 0f, 1f);
@@ -93,21 +104,20 @@ public class Hero_Handler : Behaviour
 
         if (other.CompareTag("platform"))
         {
-            Transform.SetParent(other.Transform);
-            GameManager.CanClick = true;
-            GameManager.moveCam = true;
             // Past the last listed platform there is none to land on: any platform then is a wrong one.
             bool expected = level != null && level.CurrentObject_count < level.Allplatforms.Length
                 && ReferenceEquals(level.Allplatforms[level.CurrentObject_count], other);
-            if (expected) game.Soud_manger?.Eff_click(SoundManager.LandClip);
+            bool onTop = StandsOn(other, LandingTolerance);
             if (!expected && GameManager.StartGame)
             {
-                Log.Info("make fail");
-                game.Soud_manger?.Eff_click(3);
-                Tint();
-                Bones?.SetActive(true);
-                game.StartRoutine(nameof(GameManager.LFFun));
+                // A wrong platform fails wherever it is touched; the hero rides it only from on top.
+                if (onTop) Transform.SetParent(other.Transform);
+                GameManager.moveCam = true;
+                Fail(game);
             }
+            else if (onTop) Land(other, expected);
+            // Its side is no landing: the hero slides down it, and lands only if it comes to stand on top.
+            else if (expected) beside = other;
         }
 
         if (other.CompareTag("obstacle"))
@@ -121,6 +131,87 @@ public class Hero_Handler : Behaviour
             game.Soud_manger?.Eff_click(3);
             game.StartRoutine(nameof(GameManager.LFFun));
         }
+    }
+
+    public override void OnCollisionExit2D(Collision2D collision)
+    {
+        if (ReferenceEquals(collision.SceneObject, beside)) beside = null;
+    }
+
+    public override void Update()
+    {
+        var game = GameManager.mee;
+        if (game == null || game.LevelEnded || Clock.DeltaTime <= 0f) return;
+        var parent = Transform.Parent;
+        // A hero that slips off a platform's edge no longer rides it or takes a tap: it falls on its own, never dragged beside it.
+        if (parent != null && parent.SceneObject.CompareTag("platform") && !StandsOn(parent.SceneObject, RideTolerance))
+        {
+            Transform.SetParent(null);
+            GameManager.CanClick = false;
+        }
+        if (beside != null)
+        {
+            if (!beside.ActiveInHierarchy) beside = null;
+            else if (StandsOn(beside, LandingTolerance) && Rising() <= 0.5f) { Land(beside, expected: true); return; }
+        }
+        Watch(game);
+    }
+
+    // No state may leave the player with nothing to do: a hero that has come to rest with no tap to take, or that
+    // has fallen out of the level, lands on the platform it stands on or loses the level.
+    private void Watch(GameManager game)
+    {
+        if (!GameManager.StartGame || GameManager.CanClick || MyRigid == null) { still = 0f; return; }
+        if (Transform.Position.Y < fallOutY)
+        {
+            Log.Info("The hero fell out of the level");
+            Fail(game);
+            return;
+        }
+        still = MyRigid.Velocity.LengthSquared() < StillSpeed * StillSpeed ? still + Clock.DeltaTime : 0f;
+        if (still < StuckSeconds) return;
+        still = 0f;
+        var level = LevelManager.mee;
+        var next = level != null && level.CurrentObject_count < level.Allplatforms.Length ? level.Allplatforms[level.CurrentObject_count] : null;
+        if (next != null && next.ActiveInHierarchy && StandsOn(next, LandingTolerance)) { Land(next, expected: true); return; }
+        Log.Info("The hero came to rest off the platforms");
+        Fail(game);
+    }
+
+    private void Land(SceneObject platform, bool expected)
+    {
+        beside = null;
+        Transform.SetParent(platform.Transform);
+        GameManager.CanClick = true;
+        GameManager.moveCam = true;
+        if (expected) GameManager.mee?.Soud_manger?.Eff_click(SoundManager.LandClip);
+    }
+
+    private void Fail(GameManager game)
+    {
+        Log.Info("make fail");
+        game.Soud_manger?.Eff_click(3);
+        Tint();
+        Bones?.SetActive(true);
+        game.StartRoutine(nameof(GameManager.LFFun));
+    }
+
+    private float Rising() => MyRigid != null ? MyRigid.Velocity.Y : 0f;
+
+    /// <summary>True while the hero's feet are on the platform's top (within <paramref name="tolerance"/>) and over its plank.</summary>
+    private bool StandsOn(SceneObject platform, float tolerance)
+    {
+        var plank = platform.GetComponent<BoxCollider2D>();
+        if (plank == null) return true;
+        var body = box ??= SceneObject.GetComponent<BoxCollider2D>();
+        var p = platform.Transform.Position;
+        var h = Transform.Position;
+        float halfHeight = body != null ? body.Size.Y * 0.5f : 0.5f;
+        float halfWidth = body != null ? body.Size.X * 0.5f : 0.5f;
+        float top = p.Y + plank.Offset.Y + plank.Size.Y * 0.5f;
+        bool over = MathF.Abs(h.X - (p.X + plank.Offset.X)) < plank.Size.X * 0.5f + halfWidth - 0.02f;
+        float feet = h.Y - halfHeight;
+        return over && feet >= top - tolerance && feet <= top + 0.1f;
     }
 
     private void Tint()

@@ -38,7 +38,8 @@ internal sealed class LevelKit
         tops[n - 1] = LastTop;
         for (int i = n - 2; i >= 0; i--) tops[i] = tops[i + 1] + gaps[i];
         float heroY = tops[0] + HeroDrop;
-        level.CamY = Math.Max(0, (int)MathF.Round(heroY - 6f));
+        // Rounded up, so the hero starts no higher in the picture than the following camera later keeps it.
+        level.CamY = Math.Max(0, (int)MathF.Ceiling(heroY - 6f));
         Ground();
     }
 
@@ -63,9 +64,9 @@ internal sealed class LevelKit
 
     private void Ground()
     {
-        var g = Make("finalground", 0f, GroundY, LevelArt.Ground, new Vector2(12f, 1.2f), 5);
+        var g = Make("finalground", 0f, GroundY, PetRescueArt.Ground, new Vector2(12f, 1.2f), 5);
         // Earth below the ground's top band, down past the bottom of the view.
-        Make("Earth", 0f, GroundY - 2.4f, LevelArt.Earth, new Vector2(12f, 3.8f), 4);
+        Make("Earth", 0f, GroundY - 2.4f, PetRescueArt.Earth, new Vector2(12f, 3.8f), 4);
         g.AddComponent<BoxCollider2D>().Size = new Vector2(12f, 1.2f);
         g.GetComponent<BoxCollider2D>()!.Friction = 1f;
     }
@@ -74,7 +75,7 @@ internal sealed class LevelKit
     public SceneObject Platform(float x, float width = 3f, bool isSwitch = false)
     {
         int i = platforms.Count;
-        var p = Make("Platform" + (i + 1), x, tops[i] - PlatformThickness * 0.5f, isSwitch ? LevelArt.SwitchPlate : LevelArt.Plank, new Vector2(width, PlatformThickness + 0.1f), 6);
+        var p = Make("Platform" + (i + 1), x, tops[i] - PlatformThickness * 0.5f, isSwitch ? PetRescueArt.SwitchPlate : PetRescueArt.Plank, new Vector2(width, PlatformThickness + 0.1f), 6);
         p.Tag = "platform";
         var box = p.AddComponent<BoxCollider2D>();
         box.Size = new Vector2(width, PlatformThickness);
@@ -98,7 +99,7 @@ internal sealed class LevelKit
 
     public SceneObject Star(float x, float y)
     {
-        var s = Make("Star", x, y, LevelArt.Star, new Vector2(0.8f, 0.8f), 8);
+        var s = Make("Star", x, y, PetRescueArt.Star, new Vector2(0.8f, 0.8f), 8);
         s.Tag = "star";
         var c = s.AddComponent<CircleCollider2D>();
         c.Radius = 0.36f;
@@ -112,8 +113,8 @@ internal sealed class LevelKit
         ps.LifetimeMin = 0.35f; ps.LifetimeMax = 0.7f;
         ps.SizeMin = 0.12f; ps.SizeMax = 0.26f;
         ps.Gravity = new Vector3(0f, -3f, 0f);
-        ps.Palette = new[] { LevelArt.Gold, Color.White, LevelArt.GoldDark };
-        ps.Sprite = LevelArt.Spark;
+        ps.Palette = new[] { PetRescuePalette.Gold, Color.White, PetRescuePalette.GoldDark };
+        ps.Sprite = PetRescueArt.Spark;
         ps.SpinMax = 360f;
         fx.SetActive(false);
         return s;
@@ -129,18 +130,18 @@ internal sealed class LevelKit
 
     /// <summary>A spiked bar lying across the way.</summary>
     public SceneObject Bar(float x, float y, float width = 1.8f) =>
-        Hazard("SpikeBar", x, y, LevelArt.Spikes, new Vector2(width, 0.5f), new Vector2(width * 0.94f, 0.34f));
+        Hazard("SpikeBar", x, y, PetRescueArt.Spikes, new Vector2(width, 0.5f), new Vector2(width * 0.94f, 0.34f));
 
     /// <summary>A bar spinning about its middle by a fixed step each frame.</summary>
     public SceneObject Spinner(float x, float y, float length, float degreesPerFrame)
     {
-        var o = Hazard("Spinner", x, y, LevelArt.Bar, new Vector2(length, 0.34f), new Vector2(length * 0.96f, 0.26f));
+        var o = Hazard("Spinner", x, y, PetRescueArt.Bar, new Vector2(length, 0.34f), new Vector2(length * 0.96f, 0.26f));
         var h = o.AddComponent<ObstacleHandler>();
         h.rotateIt = true;
         h.FinalPos = new Vector3(0f, 0f, degreesPerFrame);
         var hub = scene.Create("Hub", o.Transform);
         var sr = hub.AddComponent<SpriteRenderer>();
-        sr.Sprite = LevelArt.Hub;
+        sr.Sprite = PetRescueArt.Hub;
         sr.Size = new Vector2(0.5f, 0.5f);
         sr.SortingOrder = 8;
         return o;
@@ -149,7 +150,7 @@ internal sealed class LevelKit
     /// <summary>A spiked ball that grows and shrinks in place.</summary>
     public SceneObject Pulser(float x, float y, float small, float big, float seconds, float delay = 0f)
     {
-        var o = Make("SpikeBall", x, y, LevelArt.SpikeBall, new Vector2(1f, 1f), 7);
+        var o = Make("SpikeBall", x, y, PetRescueArt.SpikeBall, new Vector2(1f, 1f), 7);
         o.Tag = "obstacle";
         o.AddComponent<CircleCollider2D>().Radius = 0.36f;
         o.Transform.LocalScale = new Vector3(small, small, 1f);
@@ -184,13 +185,13 @@ internal sealed class LevelKit
         bar.Tag = "obstacle";
         bar.Transform.LocalPosition = new Vector3(length * 0.5f, 0f, 0f);
         var sr = bar.AddComponent<SpriteRenderer>();
-        sr.Sprite = LevelArt.Bar;
+        sr.Sprite = PetRescueArt.Bar;
         sr.Size = new Vector2(length, 0.34f);
         sr.SortingOrder = 7;
         bar.AddComponent<BoxCollider2D>().Size = new Vector2(length * 0.96f, 0.26f);
         var pin = scene.Create("Pin", hinge.Transform);
         var psr = pin.AddComponent<SpriteRenderer>();
-        psr.Sprite = LevelArt.Hub;
+        psr.Sprite = PetRescueArt.Hub;
         psr.Size = new Vector2(0.5f, 0.5f);
         psr.SortingOrder = 8;
         return hinge;
@@ -199,7 +200,7 @@ internal sealed class LevelKit
     /// <summary>A cage round the hero that goes away with the first platform.</summary>
     public void Cage(float x)
     {
-        var c = Make("Cage", x, tops[0] + 0.75f, LevelArt.Cage, new Vector2(1.6f, 1.75f), 9);
+        var c = Make("Cage", x, tops[0] + 0.75f, PetRescueArt.Cage, new Vector2(1.6f, 1.75f), 9);
         removes[0] = c;
         anyRemove = true;
     }
@@ -217,7 +218,7 @@ internal sealed class LevelKit
 
     public void Cloud(float x, float y, float scale = 1f)
     {
-        var c = Make("Cloud", x, y, LevelArt.Cloud, new Vector2(2.6f * scale, 1.3f * scale), 1);
+        var c = Make("Cloud", x, y, PetRescueArt.Cloud, new Vector2(2.6f * scale, 1.3f * scale), 1);
         c.Transform.LocalPosition = new Vector3(x, y, 1f);
     }
 
@@ -231,16 +232,19 @@ internal sealed class LevelKit
         rb.GravityScale = 2f;
         var box = hero.AddComponent<BoxCollider2D>();
         box.Size = new Vector2(HeroSize * 0.86f, HeroSize);
-        box.Friction = 1f;
+        // A frictionless hero slides down a plank's side instead of clinging to it; it rides a platform as its child.
+        box.Friction = 0f;
         var handler = hero.AddComponent<Hero_Handler>();
+        handler.fallOutY = Root.Transform.Position.Y + GroundY - 4f;
         handler.MyRigid = rb;
         handler.AllHeroes = HeroLooks.Build(scene, hero.Transform);
         handler.MyRender = handler.AllHeroes[0]!.GetComponent<SpriteRenderer>();
 
         var msg = scene.Create("MsgBox", hero.Transform);
-        msg.Transform.LocalPosition = new Vector3(0.75f, 0.95f, 0f);
+        // Beside the head rather than over it, so the bubble stays below the heads-up display.
+        msg.Transform.LocalPosition = new Vector3(0.8f, 0.5f, 0f);
         var msr = msg.AddComponent<SpriteRenderer>();
-        msr.Sprite = LevelArt.Bubble;
+        msr.Sprite = PetRescueArt.Bubble;
         msr.Size = new Vector2(0.8f, 0.6f);
         msr.SortingOrder = 12;
         msg.SetActive(bubble);
@@ -249,7 +253,7 @@ internal sealed class LevelKit
         var bones = scene.Create("Bones", hero.Transform);
         bones.Transform.LocalPosition = new Vector3(0f, 0.9f, 0f);
         var bsr = bones.AddComponent<SpriteRenderer>();
-        bsr.Sprite = LevelArt.Bones;
+        bsr.Sprite = PetRescueArt.Bones;
         bsr.Size = new Vector2(0.75f, 0.75f);
         bsr.SortingOrder = 12;
         bones.AddComponent<HeroPop>();
@@ -270,7 +274,7 @@ internal sealed class LevelKit
         ps.SizeMin = 0.14f; ps.SizeMax = 0.26f;
         ps.Gravity = new Vector3(0f, -9f, 0f);
         ps.SpinMax = 540f;
-        ps.Palette = new[] { LevelArt.Gold, LevelArt.Danger, LevelArt.Good, LevelArt.Sky, Color.White };
+        ps.Palette = new[] { PetRescuePalette.Gold, PetRescuePalette.Danger, PetRescuePalette.Good, PetRescuePalette.Sky, Color.White };
         finish.SetActive(false);
         handler.Finishparticles = finish;
     }
@@ -280,17 +284,5 @@ internal sealed class LevelKit
     {
         level.Allplatforms = platforms.ToArray();
         level.RemoveObjects = anyRemove ? removes.ToArray() : Array.Empty<SceneObject?>();
-    }
-}
-
-/// <summary>Pops its object in (bones over a failed hero).</summary>
-public sealed class HeroPop : Behaviour
-{
-    public override void OnEnable()
-    {
-        Tween.Kill(Transform);
-        Transform.LocalScale = Vector3.One;
-        Tween.ScaleFrom(Transform, new Vector3(0.2f, 0.2f, 1f), 0.35f).SetEase(Ease.OutBack);
-        Tween.LocalMoveY(Transform, Transform.LocalPosition.Y + 0.35f, 0.35f).SetEase(Ease.OutQuad);
     }
 }

@@ -31,10 +31,10 @@ public class MenuHandler : Behaviour, IRewardMenu
     public Text? Coins_txt;
     /// <summary>Preview of the selected character: body, and two legs.</summary>
     public Image?[] SelectedMain_char = new Image?[3];
-    public SceneObject?[] All_char = new SceneObject?[PetArt.Count];
-    public Sprite?[] All_LegsChar = new Sprite?[PetArt.Count];
+    public SceneObject?[] All_char = new SceneObject?[PetRescueArt.PetCount];
+    public Sprite?[] All_LegsChar = new Sprite?[PetRescueArt.PetCount];
     /// <summary>The game's prices (a bundled menu cannot change them).</summary>
-    public int[] Prices_char = (int[])PetMenuScene.Prices.Clone();
+    public int[] Prices_char = (int[])PetRescueMenuScene.Prices.Clone();
     public SceneObject? Arcade50D_obj, Pets_obj;
 
     /// <summary>The name of the selected pet under the preview (not required by the cards).</summary>
@@ -169,7 +169,7 @@ public class MenuHandler : Behaviour, IRewardMenu
     public void SelectOrBuy(int _val)
     {
         Click();
-        if ((uint)_val >= PetArt.Count)
+        if ((uint)_val >= PetRescueArt.PetCount)
         {
             Log.Error($"There is no pet {_val.ToString(CultureInfo.InvariantCulture)}; nothing is selected or bought.");
             return;
@@ -208,7 +208,7 @@ public class MenuHandler : Behaviour, IRewardMenu
     public void SetChar(int _val)
     {
         Click();
-        if ((uint)_val >= PetArt.Count) return;
+        if ((uint)_val >= PetRescueArt.PetCount) return;
         bool isNew = !Owned(_val);
         Prefs.SetInt(SelectedCharKey, _val);
         Prefs.SetInt(CharKey(_val), 1);
@@ -326,7 +326,7 @@ public class MenuHandler : Behaviour, IRewardMenu
         if (SelectedMain_char.Length > 0 && SelectedMain_char[0] != null && body != null) SelectedMain_char[0]!.Sprite = body.Sprite;
         for (int leg = 1; leg < SelectedMain_char.Length; leg++)
             if (SelectedMain_char[leg] != null && i < All_LegsChar.Length) SelectedMain_char[leg]!.Sprite = All_LegsChar[i];
-        if (SelectedName != null) SelectedName.text = PetArt.Name(i);
+        if (SelectedName != null) SelectedName.text = PetRescueArt.PetName(i);
         if (SelectedMain_char.Length > 0 && SelectedMain_char[0] != null)
             Punch(SelectedMain_char[0]!.Transform.Parent ?? SelectedMain_char[0]!.Transform, 0.12f, 0.3f);
     }
@@ -338,7 +338,7 @@ public class MenuHandler : Behaviour, IRewardMenu
         var card = All_char[i];
         if (card != null) Punch(card.Transform, 0.15f, 0.35f);
         var burst = SceneObject.GetComponent<PetStarBurst>();
-        if (burst != null && card != null) burst.Play(card.Transform, PetArt.Colour(i));
+        if (burst != null && card != null) burst.Play(card.Transform, PetRescueArt.PetColour(i));
     }
 
     // A punch always starts from the resting size, so quick presses never leave an element grown.

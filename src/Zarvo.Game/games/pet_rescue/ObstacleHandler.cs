@@ -1,9 +1,6 @@
 using System.Numerics;
 using Zarvo.Platform;
 
-/// <summary>How an obstacle's animation repeats.</summary>
-public enum ObstacleLoop { None, Restart, PingPong }
-
 /// <summary>
 /// Animates an obstacle (or a platform) from its start: a move by an offset, a rotation to added angles, a
 /// scale to a target, each looping; or a steady spin every frame.

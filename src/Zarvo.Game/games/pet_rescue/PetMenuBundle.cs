@@ -29,7 +29,7 @@ public static class PetMenuBundle
             nameof(MenuHandler.settings_pg), nameof(MenuHandler.Coins_obj), nameof(MenuHandler.Soud_manger), nameof(MenuHandler.Coins_txt),
             nameof(MenuHandler.SelectedMain_char), nameof(MenuHandler.All_char), nameof(MenuHandler.All_LegsChar),
             nameof(MenuHandler.Arcade50D_obj), nameof(MenuHandler.Pets_obj), nameof(MenuHandler.SelectedName))
-        .Register<SoundManager>(static sm => sm.Allclips = SoundManager.GameClips(), nameof(SoundManager.Audio_src),
+        .Register<SoundManager>(static sm => sm.Allclips = PetRescueSounds.Clips(), nameof(SoundManager.Audio_src),
             nameof(SoundManager.Snd_images), nameof(SoundManager.Snd_strings) + " 0..40", nameof(SoundManager.SoundImage), nameof(SoundManager.VibrateImage))
         .Register<PetMenuKeys>(nameof(PetMenuKeys.menu), nameof(PetMenuKeys.mainItems), nameof(PetMenuKeys.upgradeItems),
             nameof(PetMenuKeys.storeItems), nameof(PetMenuKeys.settingsItems), nameof(PetMenuKeys.ring), nameof(PetMenuKeys.layer), nameof(PetMenuKeys.rewards))
@@ -64,7 +64,7 @@ public static class PetMenuBundle
                      nameof(MenuHandler.settings_pg), nameof(MenuHandler.Coins_txt) })
             if (v.References<MenuHandler>(page) is not [>= 0]) return $"the MenuHandler has no {page}.";
         var cards = v.References<MenuHandler>(nameof(MenuHandler.All_char));
-        if (cards.Length != PetArt.Count) return $"the MenuHandler needs {PetArt.Count} cards in All_char.";
+        if (cards.Length != PetRescueArt.PetCount) return $"the MenuHandler needs {PetRescueArt.PetCount} cards in All_char.";
         for (int i = 0; i < cards.Length; i++)
         {
             int card = cards[i], area = v.Child(card, 2);
@@ -90,17 +90,17 @@ public static class PetMenuBundle
     public static List<(string Name, Sprite Sprite)> NamePictures(Scene scene)
     {
         var known = new Dictionary<Sprite, string>(ReferenceEqualityComparer.Instance);
-        for (int i = 0; i < PetArt.Count; i++)
+        for (int i = 0; i < PetRescueArt.PetCount; i++)
         {
             string n = i.ToString("00", CultureInfo.InvariantCulture);
-            known[PetArt.Body(i)] = "pet" + n + "-body";
-            known[PetArt.Leg(i)] = "pet" + n + "-leg";
+            known[PetRescueArt.PetBody(i)] = "pet" + n + "-body";
+            known[PetRescueArt.PetLeg(i)] = "pet" + n + "-leg";
         }
         known[Ui.Card] = "card";
         known[Ui.CardWithShadow] = "card-shadow";
         known[Ui.Pill] = "pill";
         known[Ui.Circle] = "circle";
-        known[PetMenuScene.Coin()] = "coin";
+        known[PetRescueArt.Coin] = "coin";
 
         var named = new List<(string, Sprite)>();
         var seen = new Dictionary<Sprite, string>(ReferenceEqualityComparer.Instance);
@@ -146,20 +146,10 @@ public static class PetMenuBundle
         var pictures = NamePictures(scene);
         var names = new Dictionary<Sprite, string>(ReferenceEqualityComparer.Instance);
         foreach (var (n, s) in pictures) names[s] = n;
-        string description = SceneDescription.Write(scene, PetMenuScene.Name, Types,
+        string description = SceneDescription.Write(scene, PetRescueMenuScene.Name, Types,
             s => names.TryGetValue(s, out var n) ? n : throw new SceneDescriptionException($"The picture {s.Name} is used but not named."));
         var textures = AssetBundleWriter.Write(TextureBundle, pictures, Array.Empty<(string, string)>());
         var menu = AssetBundleWriter.Write(SceneBundle, Array.Empty<(string, Sprite)>(), new[] { (ScenePath, description) });
         return (textures, menu);
     }
-}
-
-/// <summary>A gentle endless pulse of an element's scale (the play button, the shop's coin).</summary>
-public class PetPulse : Behaviour
-{
-    public float scale = 1.04f;
-    public float seconds = 0.7f;
-
-    public override void Start() =>
-        Tween.Scale(Transform, new Vector3(scale, scale, 1f), seconds).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.PingPong);
 }

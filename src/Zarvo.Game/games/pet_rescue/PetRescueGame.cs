@@ -15,12 +15,12 @@ public static class PetRescueGame
             new(EmblemShape.Star, 0.66f, 0.06f, 0.26f, 0.26f, 0xFFD447),
         }))
     {
-        Scenes = new GameScene[] { new(PetMenuScene.Name, PetMenuScene.Build), new(LumbrookScene.Name, LumbrookScene.Build) },
-        DrawEmblem = PetMenuScene.DrawEmblem,
+        Scenes = new GameScene[] { new(PetRescueMenuScene.Name, PetRescueMenuScene.Build), new(PetRescueLevelScene.Name, PetRescueLevelScene.Build) },
+        DrawEmblem = PetRescueMenuScene.DrawEmblem,
         Bot = scene =>
         {
-            if (scene.Name == PetMenuScene.Name) scene.Create("PetMenuBot").AddComponent<PetMenuBot>();
-            if (scene.Name == LumbrookScene.Name) scene.Create("PetLevelBot").AddComponent<PetLevelBot>();
+            if (scene.Name == PetRescueMenuScene.Name) scene.Create("PetRescueMenuBot").AddComponent<PetRescueMenuBot>();
+            if (scene.Name == PetRescueLevelScene.Name) scene.Create("PetRescueLevelBot").AddComponent<PetRescueLevelBot>();
         },
     };
 }

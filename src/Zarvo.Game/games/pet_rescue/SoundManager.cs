@@ -94,25 +94,11 @@ public class SoundManager : Behaviour
         if (label != null) label.text = Snd_strings[i];
     }
 
-    /// <summary>The game's clips by index, made in code (the same for the menu and the levels).</summary>
-    public static AudioClip[] GameClips() => new[]
-    {
-        Sounds.Whoosh(1.4f),   // 0 page
-        Sounds.Chime(1.25f),   // 1 unlock
-        Sounds.Success(),      // 2 level complete
-        Sounds.FailBuzz(),     // 3 failure
-        Sounds.Coin(),         // 4 star or coin
-        Sounds.Click(),        // 5 button
-        Sounds.Pop(),          // 6 platform removal tap
-        Sounds.Thud(1.3f),     // 7 hero lands
-        Sounds.Coin(0.8f),     // 8 bought
-    };
-
     /// <summary>Adds the three channels to an object and wires them, with the game's clips.</summary>
     public static SoundManager AddTo(SceneObject host)
     {
         var sm = host.AddComponent<SoundManager>();
-        sm.Allclips = GameClips();
+        sm.Allclips = PetRescueSounds.Clips();
         for (int i = 0; i < 3; i++)
         {
             var src = SceneObject.Create(i == 0 ? "BgChannel" : i == 1 ? "ButtonChannel" : "EffectChannel", host.Transform).AddComponent<AudioSource>();

@@ -1,0 +1,2 @@
+/// <summary>How an obstacle's animation repeats.</summary>
+public enum ObstacleLoop { None, Restart, PingPong }

@@ -1,0 +1,4 @@
+namespace Zarvo.Platform;
+
+/// <summary>An advert request without targeting.</summary>
+public sealed class AdvertRequest { }

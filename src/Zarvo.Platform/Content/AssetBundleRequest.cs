@@ -1,0 +1,67 @@
+using System.Text.Json;
+
+namespace Zarvo.Platform;
+
+/// <summary>
+/// A bundle download in flight or finished: the fetch, then the reading in the background. Routines wait on it;
+/// once done it holds either the bundle (for the caller to keep with <see cref="AssetBundle.Keep"/> once it is
+/// used) or the error text.
+/// </summary>
+public sealed class AssetBundleRequest : Wait
+{
+    private sealed record Outcome(WebResult Result, string Error, AssetBundle? Bundle);
+
+    private volatile Outcome? outcome;
+
+    internal AssetBundleRequest(WebRequest fetch, BundleLimits limits)
+    {
+        Url = fetch.Url;
+        Web.FetchStarted();
+        _ = Task.Run(async () =>
+        {
+            Outcome o;
+            try
+            {
+                await fetch.Completion.ConfigureAwait(false);
+                if (fetch.Result != WebResult.Success) o = new Outcome(fetch.Result, fetch.Error, null);
+                else if (fetch.StatusCode is < 200 or > 299) o = new Outcome(WebResult.ProtocolError, $"HTTP/1.1 {fetch.StatusCode}", null);
+                else
+                {
+                    var bundle = AssetBundle.Read(fetch.Bytes, limits);
+                    // Kept for the next start's conditional fetch only now that it has been accepted.
+                    fetch.KeepInCache();
+                    o = new Outcome(WebResult.Success, "", bundle);
+                }
+            }
+            catch (BundleRefusedException e)
+            {
+                o = new Outcome(WebResult.ProtocolError, "The bundle was refused: " + e.Message, null);
+            }
+            catch (Exception e)
+            {
+                // Nothing a bundle holds may escape into the game: an unforeseen fault is the request's error.
+                o = new Outcome(WebResult.ProtocolError, $"The bundle could not be read: {e.GetType().Name}: {e.Message}", null);
+            }
+            finally
+            {
+                fetch.Dispose();
+            }
+            outcome = o;
+            Web.FetchEnded();
+        });
+    }
+
+    public string Url { get; }
+
+    public bool IsDone => outcome is not null;
+
+    public WebResult Result => outcome?.Result ?? WebResult.InProgress;
+
+    /// <summary>What went wrong; empty on success and while in progress.</summary>
+    public string Error => outcome?.Error ?? "";
+
+    /// <summary>The bundle once read; null while in progress and on failure.</summary>
+    public AssetBundle? Bundle => outcome?.Bundle;
+
+    protected internal override bool KeepWaiting => outcome is null;
+}

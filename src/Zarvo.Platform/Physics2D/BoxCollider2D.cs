@@ -1,0 +1,17 @@
+using System.Numerics;
+
+namespace Zarvo.Platform;
+
+/// <summary>An axis-aligned box in the object's local space.</summary>
+public sealed class BoxCollider2D : Collider2D
+{
+    private Vector2 size = Vector2.One;
+
+    public Vector2 Size
+    {
+        get => size;
+        set { size = value; Changed(); }
+    }
+
+    internal override Vector2 ShapeSize => size;
+}

@@ -1,0 +1,50 @@
+namespace Zarvo.Platform;
+
+/// <summary>When the last guarded panel closed, and the guard test the event system runs on a press.</summary>
+internal sealed class PressGuardSystem : EngineSystem
+{
+    private float closedAt = float.NegativeInfinity;
+    private readonly List<PressGuard> shown = new();
+
+    public static PressGuardSystem Of => Engine.Current.GetSystem<PressGuardSystem>();
+
+    public void Closed(float at) => closedAt = at;
+
+    public void Shown(PressGuard g)
+    {
+        if (!shown.Contains(g)) shown.Add(g);
+    }
+
+    public void Hidden(PressGuard g) => shown.Remove(g);
+
+    public bool Settling
+    {
+        get
+        {
+            if (Clock.UnscaledTime - closedAt < PressGuard.AfterCloseSeconds - 1e-4f) return true;
+            for (int i = 0; i < shown.Count; i++)
+                if (shown[i].IsActiveAndEnabled && !shown[i].Ready) return true;
+            return false;
+        }
+    }
+
+    /// <summary>True when a press on this object is to be ignored now (see <see cref="PressGuard"/>).</summary>
+    public bool Holds(SceneObject o)
+    {
+        float now = Clock.UnscaledTime;
+        if (now - closedAt < PressGuard.AfterCloseSeconds - 1e-4f)
+        {
+            // Each quick press of a run of clicks keeps the window open: a triple click is one gesture.
+            var input = Engine.Current.Input;
+            if (input.RawPointerPressed || input.anyKeyPressed) closedAt = now;
+            return true;
+        }
+        for (var t = o.Transform; t is not null; t = t.Parent)
+        {
+            var comps = t.SceneObject.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is PressGuard g && g.IsActiveAndEnabled && !g.Ready) return true;
+        }
+        return false;
+    }
+}
