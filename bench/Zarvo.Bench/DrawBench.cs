@@ -23,7 +23,7 @@ internal static class DrawBench
     private const int Cubes = 200, Texts = 50, Warmup = 60, Frames = 400;
     private static int Sprites = 2000;
 
-    private static int Rounds => Environment.GetEnvironmentVariable("ZARVO_BENCH_ROUNDS") is { } s && int.TryParse(s, out int n) && n > 0 ? n : 5;
+    private static int Rounds => WindowBenches.Rounds(5);
 
     public static void Run(int sprites)
     {
@@ -42,7 +42,7 @@ internal static class DrawBench
         }
         Console.WriteLine($"{sprites} sprites, {Cubes} cubes, {Texts} texts: engine {WindowBenches.Median(engine):F3} ms/frame, " +
                           $"plain Raylib-cs {WindowBenches.Median(plain):F3} ms/frame (medians of {Rounds}), " +
-                          $"ratio {WindowBenches.Median(ratio):F2} (median of the rounds' ratios; goal <= 1.25), {bytes:F1} bytes allocated/frame (most in a round)");
+                          $"ratio {WindowBenches.Median(ratio):F2} (median of the rounds' ratios; goal <= 1.2), {bytes:F1} bytes allocated/frame (most in a round)");
     }
 
     /// <summary>
@@ -53,10 +53,10 @@ internal static class DrawBench
     {
         for (int attempt = 0; attempt < 3; attempt++)
         {
-            var psi = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "Zarvo.Bench"), $"--draw {side} {sprites}")
-            {
-                RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
-            };
+            var psi = side == "engine"
+                ? new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "Zarvo.Bench"), $"--draw engine {sprites}")
+                : new ProcessStartInfo(WindowBenches.BarePath, $"draw {sprites}");
+            psi.RedirectStandardOutput = true; psi.RedirectStandardError = true; psi.UseShellExecute = false;
             psi.Environment["ZARVO_AUDIO"] = "off";
             using var p = Process.Start(psi) ?? throw new InvalidOperationException("bench did not start");
             p.ErrorDataReceived += (_, _) => { };
@@ -66,8 +66,8 @@ internal static class DrawBench
             foreach (var line in output.Split('\n'))
             {
                 var parts = line.Trim().Split(' ');
-                if (parts.Length == 3 && parts[0] == "result")
-                    return (double.Parse(parts[1], CultureInfo.InvariantCulture), double.Parse(parts[2], CultureInfo.InvariantCulture));
+                if (parts.Length >= 2 && parts[0] == "result")
+                    return (double.Parse(parts[1], CultureInfo.InvariantCulture), parts.Length > 2 ? double.Parse(parts[2], CultureInfo.InvariantCulture) : 0);
             }
             Thread.Sleep(500);
         }
@@ -78,7 +78,7 @@ internal static class DrawBench
     public static int RunSide(string[] args)
     {
         Sprites = int.Parse(args[2], CultureInfo.InvariantCulture);
-        var (ms, bytes) = args[1] == "engine" ? Engine() : (Plain(), 0);
+        var (ms, bytes) = Engine();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"result {ms} {bytes}"));
         return 0;
     }
@@ -166,80 +166,4 @@ internal static class DrawBench
 
     private static readonly Sprite[] Shapes =
         { Sprite.Shape(ShapeKind.Circle, 64, 64), Sprite.Shape(ShapeKind.RoundedRectangle, 64, 64), Sprite.Shape(ShapeKind.Star, 64, 64) };
-
-    /// <summary>
-    /// The same picture as a Raylib-cs user would draw it: straight to the back buffer, textures loaded as they
-    /// come with bilinear filtering (they are drawn at a third of their size), each cube turned and drawn with
-    /// DrawCube, one font loaded at the size it is drawn, no vsync.
-    /// </summary>
-    private static unsafe double Plain()
-    {
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(540, 960, "plain");
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("window did not open");
-        Raylib.SetTargetFPS(0);
-        var tex = new Texture2D[Shapes.Length];
-        for (int t = 0; t < tex.Length; t++)
-        {
-            var pic = Shapes[t].Pixels;
-            fixed (byte* data = pic.Rgba)
-            {
-                var img = new Raylib_cs.Image { Data = data, Width = pic.Width, Height = pic.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                tex[t] = Raylib.LoadTextureFromImage(img);
-            }
-            Raylib.SetTextureFilter(tex[t], TextureFilter.Bilinear);
-        }
-        var font = Raylib.LoadFontEx("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", 20, null!, 0);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        var cam = new Camera3D(new Vector3(0, 0, 30), new Vector3(0, 0, 0), Vector3.UnitY, 60, CameraProjection.Perspective);
-        var texts = new string[Texts];
-        for (int i = 0; i < Texts; i++) texts[i] = "Score " + (i * 37);
-        var colors = new RlColor[Sprites];
-        var dst = new Rectangle[Sprites];
-        for (int i = 0; i < Sprites; i++)
-        {
-            var s = Shapes[i % 3];
-            float px = 19.2f * s.Padding / s.Width, py = 19.2f * s.Padding / s.Height;
-            var at = SpriteAt(i);
-            dst[i] = new Rectangle(270 + at.X * 96 - 9.6f - px, 480 - at.Y * 96 - 9.6f - py, 19.2f + 2 * px, 19.2f + 2 * py);
-            colors[i] = new RlColor(255, (i % 17) * 15, 0, 255);
-        }
-        float angle = 0;
-        void Frame()
-        {
-            angle += 1f;
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(new RlColor(30, 42, 68, 255));
-            Raylib.BeginMode3D(cam);
-            for (int i = 0; i < Cubes; i++)
-            {
-                Rlgl.PushMatrix();
-                Rlgl.Translatef(-9 + (i % 20), -5 + (i / 20), -5);
-                Rlgl.Rotatef(45 + i + angle, 0, 1, 0);
-                Rlgl.Rotatef(30, 1, 0, 0);
-                Raylib.DrawCube(Vector3.Zero, 0.6f, 0.6f, 0.6f, new RlColor(230, 230, 240, 255));
-                Rlgl.PopMatrix();
-            }
-            Raylib.EndMode3D();
-            // Sprites in their sorting order, as the picture has them: one shape after another.
-            for (int order = 0; order < Shapes.Length; order++)
-            {
-                var t = tex[order];
-                var src = new Rectangle(0, 0, t.Width, t.Height);
-                for (int i = order; i < Sprites; i += Shapes.Length)
-                    Raylib.DrawTexturePro(t, src, dst[i], Vector2.Zero, 0, colors[i]);
-            }
-            for (int i = 0; i < Texts; i++)
-                Raylib.DrawTextEx(font, texts[i], new Vector2(70 + (i % 5) * 100, 30 + (i / 5) * 40), 20, 0, RlColor.White);
-            Raylib.EndDrawing();
-        }
-        for (int i = 0; i < Warmup; i++) Frame();
-        var sw = Stopwatch.StartNew();
-        for (int i = 0; i < Frames; i++) Frame();
-        sw.Stop();
-        Raylib.UnloadFont(font);
-        foreach (var t in tex) Raylib.UnloadTexture(t);
-        Raylib.CloseWindow();
-        return sw.Elapsed.TotalMilliseconds / Frames;
-    }
 }

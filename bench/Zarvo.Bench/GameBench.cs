@@ -12,10 +12,28 @@ internal static class GameBench
     public static void Measure(string scene, int seed = 99)
     {
         using var w = BotWorld(scene, seed);
-        var (us, bytes) = FrameMeter.Measure(w.Step, 600, 10000);
-        Console.WriteLine($"{scene} with its bot, 10000 frames after 600: {us:F2} us/frame, {bytes:F1} bytes/frame, " +
-                          $"live objects {w.Engine.LiveObjectCount}, errors {w.Log.Errors.Count()}");
+        int frames = Environment.GetEnvironmentVariable("ZARVO_BENCH_FRAMES") is { } n && int.TryParse(n, out int more) ? more : 10000;
+        int built = 0, loads = 0, tail = 0;
+        long loadBytes = 0;
+        // A scene load (a restart, the next level) and the frame after it, when its objects start, are told apart
+        // from play: what a load allocates is paid once per round, not per frame.
+        void Frame()
+        {
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
+            w.Step();
+            long used = GC.GetAllocatedBytesForCurrentThread() - b0;
+            if (w.Engine.ScenesBuilt != built) { built = w.Engine.ScenesBuilt; loads++; tail = 1; loadBytes += used; }
+            else if (tail > 0) { tail--; loadBytes += used; }
+        }
+        for (int i = 0; i < 600; i++) w.Step();
+        built = w.Engine.ScenesBuilt;
+        var (us, bytes) = FrameMeter.Measure(Frame, 0, frames);
+        double play = bytes - loadBytes / (double)frames;
+        Console.WriteLine($"{scene} with its bot, {frames} frames after 600: {us:F2} us/frame, {bytes:F1} bytes/frame, " +
+                          $"live objects {w.Engine.LiveObjectCount}, errors {w.Log.Errors.Count()}; of the bytes {play:F1} a frame in play, " +
+                          $"{loadBytes / (double)frames:F1} in the frames of {loads} scene loads");
     }
+
 
     public static void Endurance(string scene, double minutes = 30, int seed = 99)
     {

@@ -16,6 +16,7 @@ public static class Program
         ["draw-sizes"] = () => { DrawBench.Run(500); DrawBench.Run(2000); DrawBench.Run(8000); },
         ["start"] = WindowBenches.Start,
         ["memory"] = WindowBenches.Memory,
+        ["idle"] = WindowBenches.Idle,
         ["stacks"] = StacksBench.Run,
         ["stacks-endurance"] = StacksEndurance.Run,
         ["physics"] = PhysicsBench.Run,
@@ -24,7 +25,9 @@ public static class Program
         ["sound"] = SoundBench.Run,
     };
 
-    /// <summary>Registered on first use, so the bare window (--bare) starts without loading the games.</summary>
+    private static readonly Dictionary<string, Action> gameBenches = new(StringComparer.Ordinal);
+
+    /// <summary>Registered on first use, so a draw bench side (--draw) starts without loading the games.</summary>
     private static void RegisterGames()
     {
         // Every playable game of the catalogue, by its entry scene: played by its bot, and for 30 minutes.
@@ -32,23 +35,30 @@ public static class Program
         {
             if (!game.Playable) continue;
             string scene = game.EntryScene;
-            benches.TryAdd(scene, () => GameBench.Measure(scene));
-            benches.TryAdd(scene + "-endurance", () => GameBench.Endurance(scene));
-            benches.TryAdd(scene + "-scores", () => GameBench.Scores(scene));
+            gameBenches[scene] = () => GameBench.Measure(scene);
+            gameBenches[scene + "-endurance"] = () => GameBench.Endurance(scene);
+            gameBenches[scene + "-scores"] = () => GameBench.Scores(scene);
         }
+    }
+
+    /// <summary>A game's entry scene spelled exactly wins over a bench of the same name in another case (TZFE, tzfe).</summary>
+    private static Action? Find(string name)
+    {
+        if (gameBenches.TryGetValue(name, out var run) || benches.TryGetValue(name, out run)) return run;
+        foreach (var (k, v) in gameBenches) if (string.Equals(k, name, StringComparison.OrdinalIgnoreCase)) return v;
+        return null;
     }
 
     public static void Register(string name, Action run) => benches[name] = run;
 
     public static int Main(string[] args)
     {
-        if (args.Length > 0 && args[0] == "--bare") return BareWindow.Run(args);
         if (args.Length > 2 && args[0] == "--draw") return DrawBench.RunSide(args);
         RegisterGames();
-        var names = args.Length > 0 ? args : benches.Keys.ToArray();
+        var names = args.Length > 0 ? args : benches.Keys.Concat(gameBenches.Keys).ToArray();
         foreach (var n in names)
         {
-            if (!benches.TryGetValue(n, out var run)) { Console.Error.WriteLine($"unknown benchmark {n}; known: {string.Join(", ", benches.Keys)}"); return 2; }
+            if (Find(n) is not { } run) { Console.Error.WriteLine($"unknown benchmark {n}; known: {string.Join(", ", benches.Keys.Concat(gameBenches.Keys))}"); return 2; }
             Console.WriteLine($"== {n}");
             run();
         }
@@ -92,6 +102,23 @@ internal static class CoreBench
         private void Tick() => Calls++;
     }
 
+    private sealed class Reinvoker : Behaviour
+    {
+        public int Calls;
+        public override void Update() => Invoke(nameof(Tick), 0.01f);
+        private void Tick() => Calls++;
+    }
+
+    private sealed class Sleeper : Behaviour
+    {
+        public int Wakes;
+        public override void Start() => StartRoutine(Loop());
+        private System.Collections.IEnumerator Loop()
+        {
+            while (true) { Wakes++; yield return Wait.Seconds(0.05f); }
+        }
+    }
+
     private sealed class Looper : Behaviour
     {
         public int Resumes;
@@ -123,6 +150,14 @@ internal static class CoreBench
             w.Step(600);
             var (us, bytes) = FrameMeter.Measure(w.Step, 0, 2000);
             Console.WriteLine($"1000 timed calls each frame: {us / 1000.0 * 1000:F1} ns per call, {bytes:F1} bytes/frame");
+        }
+        using (var w = HeadlessWorld.WithEmptyScene())
+        {
+            for (int i = 0; i < 1000; i++) SceneObject.Create("I" + i).AddComponent<Reinvoker>();
+            for (int i = 0; i < 1000; i++) SceneObject.Create("S" + i).AddComponent<Sleeper>();
+            w.Step(600);
+            var (us, bytes) = FrameMeter.Measure(w.Step, 0, 2000);
+            Console.WriteLine($"1000 timed calls made anew each frame and 1000 routines waiting seconds: {us:F1} us/frame, {bytes:F1} bytes/frame");
         }
         using (var dir = new TempDir())
         {

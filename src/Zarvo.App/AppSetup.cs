@@ -6,10 +6,10 @@ namespace Zarvo.App;
 /// <summary>Builds the engine and back end from the command line and settings.</summary>
 public static class AppSetup
 {
-    public static Engine CreateEngine(CommandLineOptions options, string dataDir)
+    /// <summary>The engine over a store opened (and a build list made) beforehand, on the start thread.</summary>
+    public static Engine CreateEngine(CommandLineOptions options, string dataDir, IPrefsStore store, bool saved, BuildList build)
     {
-        var store = PrefsStores.OpenDefault(dataDir, out bool saved);
-        var engine = new Engine(GameBuild.Create(), store, options.Seed)
+        var engine = new Engine(build, store, options.Seed)
         {
             BotMode = options.Bot,
         };

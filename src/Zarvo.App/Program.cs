@@ -34,11 +34,6 @@ public static class Program
             }
         }
         string dataDir = Path.GetFullPath(options.DataDir ?? CommandLineOptions.DefaultDataDir());
-        if (DataFolderCheck.Prepare(dataDir) is { } why)
-        {
-            Console.Error.WriteLine($"zarvo: the data folder {Log.Escape(dataDir)} cannot be used: {why}");
-            return 2;
-        }
         return Run(options, dataDir);
     }
 
@@ -70,32 +65,83 @@ public static class Program
         return string.Join("; ", parts);
     }
 
+    /// <summary>What the start makes ready beside the window: the folder checked, the settings, the lock, the log, the store.</summary>
+    private sealed class Prepared
+    {
+        public string? FolderProblem;
+        public DataFolderLock? Lock;
+        public IPrefsStore? Store;
+        public bool Saved;
+        public BuildList? Build;
+        public System.Runtime.ExceptionServices.ExceptionDispatchInfo? Failure;
+        /// <summary>Set once the window may be shown (or the run will not go on); the store and games follow.</summary>
+        public readonly ManualResetEventSlim WindowMayShow = new();
+        /// <summary>Set once the window is open: a display that refuses it starts the program again, before anything is stored.</summary>
+        public readonly ManualResetEventSlim WindowOpened = new();
+    }
+
+    private static void Prepare(Prepared p, CommandLineOptions options, string dataDir)
+    {
+        try
+        {
+            if ((p.FolderProblem = DataFolderCheck.Prepare(dataDir)) is not null) return;
+            Settings.Use(Settings.Build(AppContext.BaseDirectory, options.SettingArgs));
+            Application.DataPath = dataDir;
+            Application.ContentPath = Path.Combine(AppContext.BaseDirectory, "content");
+            p.Lock = DataFolderLock.TryAcquire(dataDir);
+            if (p.Lock is null)
+            {
+                bool asked = DataFolderLock.AskToFront(dataDir);
+                Log.Info($"Zarvo is already running with the data folder {dataDir}; " +
+                    (asked ? "it was asked to come to the front." : "it could not be asked to come to the front."));
+                return;
+            }
+            OpenLogFile(dataDir, RunHeader(options, DateTime.UtcNow));
+            AppSettings.Validate();
+            p.WindowMayShow.Set();
+            p.WindowOpened.Wait();
+            p.Store = PrefsStores.OpenDefault(dataDir, out p.Saved);
+            p.Build = GameBuild.Create();
+        }
+        catch (Exception e)
+        {
+            p.Failure = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e);
+        }
+        finally { p.WindowMayShow.Set(); }
+    }
+
     public static int Run(CommandLineOptions options, string dataDir)
     {
         Engine? engine = null;
         stopSignalled = false;
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);
+        // The window's slow opening (the display, the graphics driver) runs unseen on this thread while the
+        // folder, the settings, its lock and the log are made ready beside it; it is shown once the run goes on.
+        var prepared = new Prepared();
+        var prepare = new Thread(() => Prepare(prepared, options, dataDir), 1 << 20) { Name = "start" };
+        prepare.Start();
+        using var early = options.Headless ? null : WindowBackends.OpenUnseen();
+        prepared.WindowOpened.Set();
+        prepared.WindowMayShow.Wait();
+        if (prepared.FolderProblem is not null || prepared.Failure is not null || prepared.Lock is null) prepare.Join();
+        if (prepared.FolderProblem is { } why)
+        {
+            Console.Error.WriteLine($"zarvo: the data folder {Log.Escape(dataDir)} cannot be used: {why}");
+            return 2;
+        }
         try
         {
-            Settings.Use(Settings.Build(AppContext.BaseDirectory, options.SettingArgs));
-            Application.DataPath = dataDir;
-            Application.ContentPath = Path.Combine(AppContext.BaseDirectory, "content");
-            using var folderLock = DataFolderLock.TryAcquire(dataDir);
-            if (folderLock is null)
-            {
-                bool asked = DataFolderLock.AskToFront(dataDir);
-                Log.Info($"Zarvo is already running with the data folder {dataDir}; " +
-                    (asked ? "it was asked to come to the front." : "it could not be asked to come to the front."));
-                return 0;
-            }
-            OpenLogFile(dataDir, RunHeader(options, DateTime.UtcNow));
-            AppSettings.Validate();
+            using var folderLock = prepared.Lock;
+            prepared.Failure?.Throw();
+            if (folderLock is null) return 0;
 
             // The window and its start-up picture first; the store, the games and the fonts are made behind it.
-            using IHostBackend backend = AppSetup.CreateBackend(options);
+            using IHostBackend backend = early is null ? AppSetup.CreateBackend(options) : WindowBackends.Sized(early);
             backend.ShowStartFrame();
-            engine = AppSetup.CreateEngine(options, dataDir);
+            prepare.Join();
+            prepared.Failure?.Throw();
+            engine = AppSetup.CreateEngine(options, dataDir, prepared.Store!, prepared.Saved, prepared.Build!);
             var current = engine;
             folderLock.FrontRequested += () => current.Post(AppSetup.CameToFront);
             running = engine;

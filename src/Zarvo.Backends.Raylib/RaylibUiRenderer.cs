@@ -38,6 +38,7 @@ internal sealed unsafe class RaylibUiRenderer : IDisposable, ITextMeasure
     // height: a partly filled image clips through them.
     private int originX, originY, framebufferHeight;
 
+    /// <summary>Draws the UI as last laid out (the caller lays it out first).</summary>
     public void Draw(UiSystem ui, int width, int height, int originX = 0, int originY = 0, int framebufferHeight = 0)
     {
         this.width = width;
@@ -45,7 +46,6 @@ internal sealed unsafe class RaylibUiRenderer : IDisposable, ITextMeasure
         this.originX = originX;
         this.originY = originY;
         this.framebufferHeight = framebufferHeight > 0 ? framebufferHeight : height;
-        ui.Layout();
         var items = ui.Items;
         // Scene canvases draw only in the play area (a list scrolled past it stays out of the banner's strip);
         // overlays draw everywhere.
@@ -215,7 +215,8 @@ internal sealed unsafe class RaylibUiRenderer : IDisposable, ITextMeasure
         float scale = it.Scale.Y;
         float size = enc.FontSize * scale;
         if (size < 1f) return;
-        var font = fonts.For(size, t.Bold);
+        var font = fonts.For(size, t.Bold, out bool field);
+        if (field) fonts.BeginField();
         float lineH = size * t.LineSpacing;
         float total = lineH * (enc.Count - 1) + size;
         int align = (int)t.Alignment;
@@ -237,6 +238,7 @@ internal sealed unsafe class RaylibUiRenderer : IDisposable, ITextMeasure
                 Raylib_cs.Raylib.DrawTextEx(font, (sbyte*)p, pos, size, 0f, rl);
             }
         }
+        if (field) fonts.EndField();
     }
 
     private EncodedText Encode(Text t)
@@ -270,8 +272,10 @@ internal sealed unsafe class RaylibUiRenderer : IDisposable, ITextMeasure
 /// <summary>
 /// The TrueType faces found on the system, or the built-in font. An atlas is made for a size when text is first
 /// drawn at it, holding the printable ASCII range, a few symbols and whatever else the texts measured so far use;
-/// a text with a new character remakes that face's atlases as they are next drawn. Widths come from the face's
-/// advances at a large size, scaled, so measuring needs no atlas at all.
+/// a text with a new character remakes that face's atlases as they are next drawn. Text larger than the biggest
+/// small atlas is drawn from one distance-field atlas per face, sharp at any size for a fraction of the memory
+/// of an atlas per large size. Widths come from the face's advances at a large size, scaled, so measuring needs
+/// no atlas at all.
 /// </summary>
 internal sealed unsafe class RaylibFonts : IDisposable
 {
@@ -297,7 +301,26 @@ internal sealed unsafe class RaylibFonts : IDisposable
     };
 
     /// <summary>Atlas sizes, a quarter or so apart: text is drawn from the next one up, scaled down a little.</summary>
-    internal static readonly int[] Sizes = { 16, 20, 24, 32, 40, 48, 64, 80, 104, 144 };
+    internal static readonly int[] Sizes = { 16, 20, 24, 32, 40, 48 };
+
+    /// <summary>Pixel size of the distance-field glyphs, drawn for anything above the largest atlas size.</summary>
+    internal const int FieldSize = 48;
+
+    // Coverage from the distance to the outline (0.5 on it), over about one screen pixel whatever the scale.
+    private const string FieldFs = @"#version 330
+in vec2 fragTexCoord;
+in vec4 fragColor;
+uniform sampler2D texture0;
+uniform vec4 colDiffuse;
+out vec4 finalColor;
+void main() {
+    float d = texture(texture0, fragTexCoord).a - 0.5;
+    float px = max(length(vec2(dFdx(d), dFdy(d))), 1e-4);
+    float cover = clamp(d / px + 0.5, 0.0, 1.0);
+    finalColor = vec4(fragColor.rgb, fragColor.a * cover) * colDiffuse;
+}";
+
+    private Shader fieldShader;
 
     /// <summary>Advances are taken at this size: large enough that their whole-pixel rounding does not show.</summary>
     private const int MeasureSize = 144;
@@ -314,6 +337,8 @@ internal sealed unsafe class RaylibFonts : IDisposable
         public int Version;
         public readonly Font[] Atlases = new Font[Sizes.Length];
         public readonly int[] AtlasVersions = new int[Sizes.Length];
+        public Font Field;
+        public int FieldVersion;
     }
 
     private Face? regular, bold;
@@ -327,6 +352,7 @@ internal sealed unsafe class RaylibFonts : IDisposable
     public void Open(string? overridePath = null)
     {
         builtIn = Raylib_cs.Raylib.GetFontDefault();
+        fieldShader = Raylib_cs.Raylib.LoadShaderFromMemory(null!, FieldFs);
         string? reg = overridePath ?? FirstExisting(RegularPaths);
         string? bd = overridePath is null ? FirstExisting(BoldPaths) ?? reg : overridePath;
         regular = reg is null ? null : LoadFace(reg);
@@ -419,11 +445,23 @@ internal sealed unsafe class RaylibFonts : IDisposable
         }
     }
 
-    /// <summary>The atlas closest above the drawn size (crisp when scaled down a little, never blown up much), made on first use.</summary>
-    public Font For(float pixelSize, bool isBold)
+    /// <summary>A bitmap atlas for text at this size (at most the largest atlas size), for drawing without the field's shader.</summary>
+    public Font For(float pixelSize, bool isBold) => For(Math.Min(pixelSize, Sizes[^1]), isBold, out _);
+
+    /// <summary>
+    /// The atlas closest above the drawn size (crisp when scaled down a little, never blown up much), made on first
+    /// use; above the largest, the face's distance field (field true: draw it between BeginField and EndField).
+    /// </summary>
+    public Font For(float pixelSize, bool isBold, out bool field)
     {
+        field = false;
         var face = isBold ? bold : regular;
         if (face is null) return builtIn;
+        if (pixelSize * 0.9f > Sizes[^1] && fieldShader.Id != 0)
+        {
+            var distance = FieldOf(face);
+            if (distance.Texture.Id != 0) { field = true; return distance; }
+        }
         int i = 0;
         while (i < Sizes.Length - 1 && Sizes[i] < pixelSize * 0.9f) i++;
         if (face.Atlases[i].Texture.Id != 0 && face.AtlasVersions[i] == face.Version) return face.Atlases[i];
@@ -432,11 +470,57 @@ internal sealed unsafe class RaylibFonts : IDisposable
         var f = Raylib_cs.Raylib.LoadFontFromMemory(".ttf", face.File, Sizes[i], cps, cps.Length);
         if (f.Texture.Id == 0 || f.GlyphCount == 0) { face.Atlases[i] = default; return builtIn; }
         Raylib_cs.Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+        DropGlyphImages(f);
         face.Atlases[i] = f;
         face.AtlasVersions[i] = face.Version;
         AtlasesMade++;
         return f;
     }
+
+    /// <summary>The face's distance-field atlas for its current code points, made on first use.</summary>
+    private Font FieldOf(Face face)
+    {
+        if (face.Field.Texture.Id != 0 && face.FieldVersion == face.Version) return face.Field;
+        if (face.Field.Texture.Id != 0) Raylib_cs.Raylib.UnloadFont(face.Field);
+        face.Field = default;
+        var cps = face.Codepoints.ToArray();
+        var f = new Font { BaseSize = FieldSize, GlyphCount = cps.Length, GlyphPadding = 0 };
+        // A field glyph carries a margin for its distance ramp, so tall ones (j, |) come out taller than the
+        // size: the library says so for each, and it is expected here.
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        fixed (byte* data = face.File)
+        fixed (int* cp = cps)
+            f.Glyphs = Raylib_cs.Raylib.LoadFontData(data, face.File.Length, FieldSize, cp, cps.Length, FontType.Sdf);
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (f.Glyphs is null) return default;
+        Rectangle* recs = null;
+        var atlas = Raylib_cs.Raylib.GenImageFontAtlas(f.Glyphs, &recs, cps.Length, FieldSize, 0, 1);
+        f.Recs = recs;
+        f.Texture = Raylib_cs.Raylib.LoadTextureFromImage(atlas);
+        Raylib_cs.Raylib.UnloadImage(atlas);
+        if (f.Texture.Id == 0) { Raylib_cs.Raylib.UnloadFont(f); return default; }
+        Raylib_cs.Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+        DropGlyphImages(f);
+        face.Field = f;
+        face.FieldVersion = face.Version;
+        AtlasesMade++;
+        return f;
+    }
+
+    /// <summary>Drawing reads only the atlas and the glyphs' places: their own pictures are let go.</summary>
+    private static void DropGlyphImages(Font f)
+    {
+        for (int g = 0; g < f.GlyphCount; g++)
+        {
+            Raylib_cs.Raylib.UnloadImage(f.Glyphs[g].Image);
+            f.Glyphs[g].Image = default;
+        }
+    }
+
+    /// <summary>Distance-field text is drawn through its shader: between these two calls.</summary>
+    public void BeginField() => Raylib_cs.Raylib.BeginShaderMode(fieldShader);
+
+    public void EndField() => Raylib_cs.Raylib.EndShaderMode();
 
     private static void Unload(Face? face)
     {
@@ -446,6 +530,8 @@ internal sealed unsafe class RaylibFonts : IDisposable
             if (face.Atlases[i].Texture.Id != 0) Raylib_cs.Raylib.UnloadFont(face.Atlases[i]);
             face.Atlases[i] = default;
         }
+        if (face.Field.Texture.Id != 0) Raylib_cs.Raylib.UnloadFont(face.Field);
+        face.Field = default;
     }
 
     public void Dispose()
@@ -453,5 +539,7 @@ internal sealed unsafe class RaylibFonts : IDisposable
         Unload(regular);
         if (!ReferenceEquals(bold, regular)) Unload(bold);
         regular = bold = null;
+        if (fieldShader.Id != 0) Raylib_cs.Raylib.UnloadShader(fieldShader);
+        fieldShader = default;
     }
 }

@@ -16,7 +16,7 @@ using Zarvo.Platform;
 /// </summary>
 internal sealed unsafe class RaylibWindowBackend : IHostBackend, IDesktopWindow
 {
-    private readonly int startWidth, startHeight;
+    private int startWidth, startHeight;
     private readonly string title;
     private readonly RaylibResources res = new();
     private readonly RaylibFonts fonts = new();
@@ -73,7 +73,27 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend, IDesktopWindow
     /// <summary>The badge's centre and radius in canvas units (1080 x 1920, y up from the centre).</summary>
     public Vector3 StartBadge { get; set; } = new(0f, 200f, 200f);
 
-    private bool openFailed;
+    private bool openFailed, hidden;
+
+    /// <summary>
+    /// Opens the window unseen, the slow part of a start (the display and the graphics driver), so that the rest
+    /// of the program's start can run beside it; nothing is logged yet. ShowStartFrame shows it.
+    /// </summary>
+    public void OpenHidden()
+    {
+        if (open || openFailed || X11Display.Problem is not null) return;
+        hidden = true;
+        if (!OpenWindow()) hidden = false;
+    }
+
+    /// <summary>The size the window opens at; a window opened unseen takes it before it is shown.</summary>
+    public void SetStartSize(int width, int height)
+    {
+        startWidth = Math.Max(90, width);
+        startHeight = Math.Max(160, height);
+        if (open && hidden && (Raylib_cs.Raylib.GetScreenWidth() != startWidth || Raylib_cs.Raylib.GetScreenHeight() != startHeight))
+            Raylib_cs.Raylib.SetWindowSize(startWidth, startHeight);
+    }
 
     /// <summary>Opens the window itself; on failure logs one line saying why (once) and returns false.</summary>
     private bool OpenWindow()
@@ -85,7 +105,8 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend, IDesktopWindow
         if (X11Display.Problem is { } problem) { Log.Error(problem); return false; }
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         WindowStartGuard.Install();
-        Raylib_cs.Raylib.SetConfigFlags(VSync ? ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint : ConfigFlags.ResizableWindow);
+        var flags = VSync ? ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint : ConfigFlags.ResizableWindow;
+        Raylib_cs.Raylib.SetConfigFlags(hidden ? flags | ConfigFlags.HiddenWindow : flags);
         KeepGlLoaded();
         Raylib_cs.Raylib.InitWindow(startWidth, startHeight, title);
         // A busy display now and then refuses the first window a process opens after closing one: try once more.
@@ -97,11 +118,14 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend, IDesktopWindow
         }
         if (!Raylib_cs.Raylib.IsWindowReady())
         {
+            // Said when the window is asked for in earnest, once the log is ready.
+            if (hidden) { Raylib_cs.Raylib.CloseWindow(); openFailed = false; return false; }
             Log.Error("The window could not be opened: run with --headless to play without a window.");
             return false;
         }
         open = true;
-        buttons = X11Display.ButtonWatch.TryOpen();
+        // The library remembers the blend mode across windows of a process, a new window's context does not.
+        Rlgl.SetBlendMode(BlendMode.Alpha);
         Raylib_cs.Raylib.SetWindowMinSize(90, 160);
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         openFailed = false;
@@ -111,6 +135,11 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend, IDesktopWindow
     public void ShowStartFrame()
     {
         if (!OpenWindow()) return;
+        if (hidden)
+        {
+            hidden = false;
+            Raylib_cs.Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        }
         int ww = Math.Max(1, Raylib_cs.Raylib.GetRenderWidth()), wh = Math.Max(1, Raylib_cs.Raylib.GetRenderHeight());
         int w = ww, h = (int)MathF.Round(ww * 16f / 9f);
         if (h > wh) { h = wh; w = (int)MathF.Round(wh * 9f / 16f); }
@@ -131,6 +160,8 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend, IDesktopWindow
     public bool Open(Engine engine)
     {
         if (!OpenWindow()) return false;
+        // After the start frame: a second connection to the display is not needed before the first input.
+        buttons ??= X11Display.ButtonWatch.TryOpen();
         res.Open();
         world.Open();
         fonts.Open(FontPath);
@@ -271,6 +302,21 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend, IDesktopWindow
     {
         if (!open) return;
         res.Sweep();
+        lastEngine = engine;
+        var uiSystem = engine.GetSystem<UiSystem>();
+        uiSystem.Layout();
+        int fbW = Math.Max(1, Raylib_cs.Raylib.GetRenderWidth()), fbH = Math.Max(1, Raylib_cs.Raylib.GetRenderHeight());
+        // The same picture as the one the window shows is not drawn again (an idle menu costs next to nothing);
+        // now and then it is, in case the system lost the window's contents.
+        ulong signature = PictureSignature.Of(engine.GetSystem<RenderWorld>(), uiSystem, new PictureFrame(fbW, fbH, offX, offY, picW, picH, ShowsPaused ? PausedByStart ? 2 : 1 : 0));
+        if (signature == shownSignature && drewFrame && !readBack && --redrawCountdown > 0)
+        {
+            unchanged = true;
+            return;
+        }
+        unchanged = false;
+        shownSignature = signature;
+        redrawCountdown = RedrawUnchangedEvery;
         if (!frameOpen)
         {
             Raylib_cs.Raylib.BeginDrawing();
@@ -279,7 +325,6 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend, IDesktopWindow
         Raylib_cs.Raylib.ClearBackground(Bars);
         // Straight into the window's back buffer: the picture's rectangle is the viewport and the clip, so the
         // cameras' clears and the UI stay inside it and the bars keep their colour.
-        int fbW = Math.Max(1, Raylib_cs.Raylib.GetRenderWidth()), fbH = Math.Max(1, Raylib_cs.Raylib.GetRenderHeight());
         int glY = fbH - offY - picH;
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(offX, glY, picW, picH);
@@ -288,18 +333,25 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend, IDesktopWindow
         Projection(picW, picH);
         world.OriginX = offX;
         world.OriginY = glY;
-        DrawPicture(engine, offX, offY, fbH);
+        DrawPicture(engine, offX, offY, fbH, laidOut: true);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
         Rlgl.Viewport(0, 0, fbW, fbH);
         Projection(fbW, fbH);
         drewFrame = true;
-        lastEngine = engine;
     }
 
     private static readonly RlColor Bars = new(12, 12, 16, 255);
-    private bool frameOpen;
+    private bool frameOpen, unchanged;
     private Engine? lastEngine;
+    private ulong shownSignature;
+    private int redrawCountdown;
+
+    /// <summary>An unchanged picture is drawn again after this many frames all the same (half a second at 60).</summary>
+    internal const int RedrawUnchangedEvery = 30;
+
+    /// <summary>Frames not drawn again because the window already showed their picture (tests of the idle window).</summary>
+    internal int UnchangedFrames { get; private set; }
 
     private static void Projection(int w, int h)
     {
@@ -311,12 +363,14 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend, IDesktopWindow
     }
 
     /// <summary>World through each camera, then the UI canvases, into the current viewport.</summary>
-    private void DrawPicture(Engine engine, int originX, int originY, int framebufferHeight)
+    private void DrawPicture(Engine engine, int originX, int originY, int framebufferHeight, bool laidOut = false)
     {
+        KeepOpaque();
         var rw = engine.GetSystem<RenderWorld>();
         if (!world.Draw(rw, picW, picH)) Raylib_cs.Raylib.ClearBackground(RlColor.Black);
-        ui.Draw(engine.GetSystem<UiSystem>(), picW, picH, originX, originY, framebufferHeight);
-        MakeOpaque(picW, picH);
+        var uiSystem = engine.GetSystem<UiSystem>();
+        if (!laidOut) uiSystem.Layout();
+        ui.Draw(uiSystem, picW, picH, originX, originY, framebufferHeight);
     }
 
     /// <summary>
@@ -342,17 +396,17 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend, IDesktopWindow
         return true;
     }
 
+    private const int GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlOne = 1, GlFuncAdd = 0x8006;
+
     /// <summary>
-    /// Translucent drawing leaves the frame's alpha below one, and wherever the frame is shown over something the
-    /// picture would come out darker than drawn: the finished frame is made opaque, its colours untouched.
+    /// Translucent drawing with plain alpha blending leaves the frame's alpha below one, and wherever the frame is
+    /// shown over something the picture would come out darker than drawn. Colours blend as usual while alpha adds
+    /// up towards one, so a frame begun opaque stays opaque, with no extra pass over it.
     /// </summary>
-    private static void MakeOpaque(int w, int h)
+    private static void KeepOpaque()
     {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.ColorMask(false, false, false, true);
-        Raylib_cs.Raylib.DrawRectangle(0, 0, w, h, RlColor.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
     }
 
     private bool readBack;
@@ -405,6 +459,16 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend, IDesktopWindow
     public float Present(Engine engine)
     {
         if (!open) return 1f / 60f;
+        if (unchanged)
+        {
+            // The window keeps showing the last picture: its events are read at the frame rate, after the wait
+            // (as the library does), so the next frame sees everything that came meanwhile.
+            unchanged = false;
+            UnchangedFrames++;
+            float dt = Paced();
+            Raylib_cs.Raylib.PollInputEvents();
+            return dt;
+        }
         if (frameOpen)
         {
             // The veil first: what is read back is what the window shows.
@@ -420,7 +484,29 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend, IDesktopWindow
         Raylib_cs.Raylib.EndDrawing();
         frameOpen = false;
         if (drewFrame) NoteFirstFrame();
-        float dt = Raylib_cs.Raylib.GetFrameTime();
+        return Paced();
+    }
+
+    private readonly Stopwatch frameClock = Stopwatch.StartNew();
+    private double lastPresent = -1;
+
+    /// <summary>
+    /// Waits out the rest of the frame when the library has not (a frame after undrawn ones, or an undrawn one)
+    /// and returns the real seconds since the last frame, from one clock whether frames were drawn or not.
+    /// </summary>
+    private float Paced()
+    {
+        double frame = targetFps > 0 ? 1.0 / targetFps : VSync ? 1.0 / 60.0 : 0.0;
+        double now = frameClock.Elapsed.TotalSeconds;
+        if (lastPresent >= 0 && frame > 0)
+        {
+            double left = lastPresent + frame - now;
+            // Sleeping lands up to a millisecond late: the last stretch is left to the next frame's work.
+            if (left > 0.0015) Thread.Sleep(TimeSpan.FromSeconds(left - 0.001));
+            now = frameClock.Elapsed.TotalSeconds;
+        }
+        float dt = lastPresent < 0 ? 1f / 60f : (float)(now - lastPresent);
+        lastPresent = now;
         return dt <= 0f ? 1f / 60f : Math.Min(dt, 0.25f);
     }
 
@@ -428,7 +514,7 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend, IDesktopWindow
     {
         if (shownFirst) return;
         shownFirst = true;
-        FirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        FirstFrameSeconds = ProcessAge.Seconds();
         Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"First frame shown {FirstFrameSeconds * 1000:F0} ms after the process started"));
     }
 

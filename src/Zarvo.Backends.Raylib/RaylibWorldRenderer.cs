@@ -209,6 +209,7 @@ void main() {
         var ld = M(LightDirection);
         Raylib_cs.Raylib.SetShaderValue(shader, locLightDir, ld, ShaderUniformDataType.Vec3);
         Rlgl.DisableBackfaceCulling();
+        culling = false;
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
@@ -235,9 +236,14 @@ void main() {
             uniformsSet = true;
             if (mesh.VertexCount <= BatchedVertices)
             {
-                DrawBatched(mesh, r.Transform.LocalToWorldMatrix, tex, color, tt, lit > 0f);
+                var toWorld = r.Transform.LocalToWorldMatrix;
+                // A closed mesh never shows its inside: its back faces are left out, as a plain loop's cubes are
+                // (unless a mirroring scale turns its faces over).
+                Cull(SmallMeshPlan.Of(mesh).Closed && toWorld.GetDeterminant() > 0f);
+                DrawBatched(mesh, toWorld, tex, color, tt, lit > 0f);
                 continue;
             }
+            Cull(false);
             EndRun();
             material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
             material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(color);
@@ -251,40 +257,91 @@ void main() {
         Rlgl.EnableBackfaceCulling();
     }
 
+    private bool culling;
+
+    /// <summary>Turns back-face culling on or off between batched meshes (the batch drawn so far goes first).</summary>
+    private void Cull(bool on)
+    {
+        if (on == culling) return;
+        EndRun();
+        Rlgl.DrawRenderBatchActive();
+        if (on) Rlgl.EnableBackfaceCulling(); else Rlgl.DisableBackfaceCulling();
+        culling = on;
+    }
+
     /// <summary>Meshes up to this many vertices (cubes, quads, blocks) go through the shared batch instead of a draw call each.</summary>
     internal const int BatchedVertices = 64;
 
     /// <summary>
-    /// A small mesh transformed and lit here, its triangles added to the batch: what the lit shader does per pixel
-    /// is done per vertex, the same on flat faces.
+    /// A small mesh added to the shared batch: the library transforms its corners (the mesh's matrix pushed, as
+    /// a plain loop does with DrawCube), and the light is worked out here once per flat face, as the lit shader
+    /// would per pixel. Faces go as quads, two triangles that share an edge in one (the batch keeps textures apart
+    /// reliably only for quads); a lone triangle repeats its last corner.
     /// </summary>
     private void DrawBatched(Mesh mesh, in Matrix4x4 world, Texture2D tex, Color tint, Vector4 texTransform, bool lit)
     {
-        var v = mesh.Vertices; var n = mesh.Normals; var uv = mesh.UV; var c = mesh.Colors; var tri = mesh.Triangles;
-        Matrix4x4.Invert(world, out var inv);
-        var normalMatrix = Matrix4x4.Transpose(inv);
-        var toLight = -LightDirection;
-        // As quads with the last corner twice: the batch keeps textures apart reliably only for quads.
-        BeginRun(tex);
-        for (int i = 0; i + 2 < tri.Length; i += 3)
+        var plan = SmallMeshPlan.Of(mesh);
+        var n = mesh.Normals; var uv = mesh.UV; var c = mesh.Colors; var v = mesh.Vertices;
+        // Normals turn with the mesh; only a scale that differs between axes needs the inverse transpose.
+        var normalMatrix = world;
+        if (lit && !SameScale(world))
         {
+            Matrix4x4.Invert(world, out var inv);
+            normalMatrix = Matrix4x4.Transpose(inv);
+        }
+        var toLight = -LightDirection;
+        BeginRun(tex);
+        // Into the GPU's space: our transform, then z mirrored (row vectors, as the library reads the matrix).
+        var m = world * Mirror;
+        Rlgl.PushMatrix();
+        Rlgl.MultMatrixf((float*)&m);
+        var quads = plan.Quads;
+        uint lastColor = 0;
+        bool colorSet = false;
+        for (int q = 0; q + 3 < quads.Length; q += 4)
+        {
+            float shade = 1f;
+            bool flat = plan.Flat[q >> 2];
+            if (lit && flat) shade = Shade(n, quads[q], normalMatrix, toLight);
             for (int k = 0; k < 4; k++)
             {
-                int j = tri[i + Math.Min(k, 2)];
+                int j = quads[q + k];
                 var col = (j < c.Length ? c[j] : Color.White) * tint;
                 if (lit)
                 {
-                    var nn = j < n.Length ? Vector3.Normalize(Vector3.TransformNormal(n[j], normalMatrix)) : Vector3.UnitY;
-                    float shade = 0.45f + 0.6f * MathF.Max(Vector3.Dot(nn, toLight), 0f);
-                    col = new Color(MathF.Min(col.r * shade, 1f), MathF.Min(col.g * shade, 1f), MathF.Min(col.b * shade, 1f), col.a);
+                    float s = flat ? shade : Shade(n, j, normalMatrix, toLight);
+                    col = new Color(MathF.Min(col.r * s, 1f), MathF.Min(col.g * s, 1f), MathF.Min(col.b * s, 1f), col.a);
+                }
+                uint packed = (uint)col.R8 | (uint)col.G8 << 8 | (uint)col.B8 << 16 | (uint)col.A8 << 24;
+                if (!colorSet || packed != lastColor)
+                {
+                    Rlgl.Color4ub(col.R8, col.G8, col.B8, col.A8);
+                    lastColor = packed;
+                    colorSet = true;
                 }
                 var t = j < uv.Length ? uv[j] : default;
-                var p = Vector3.Transform(v[j], world);
-                Rlgl.Color4ub(col.R8, col.G8, col.B8, col.A8);
                 Rlgl.TexCoord2f(t.X * texTransform.Z + texTransform.X, t.Y * texTransform.W + texTransform.Y);
-                Rlgl.Vertex3f(p.X, p.Y, -p.Z);
+                var p = v[j];
+                Rlgl.Vertex3f(p.X, p.Y, p.Z);
             }
         }
+        Rlgl.PopMatrix();
+    }
+
+    private static float Shade(Vector3[] normals, int j, in Matrix4x4 normalMatrix, Vector3 toLight)
+    {
+        var nn = j < normals.Length ? Vector3.Normalize(Vector3.TransformNormal(normals[j], normalMatrix)) : Vector3.UnitY;
+        return 0.45f + 0.6f * MathF.Max(Vector3.Dot(nn, toLight), 0f);
+    }
+
+    /// <summary>True when the matrix scales its three axes alike (rotation and uniform scale keep normals' directions).</summary>
+    private static bool SameScale(in Matrix4x4 m)
+    {
+        float x = m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13;
+        float y = m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23;
+        float z = m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33;
+        float most = MathF.Max(x, MathF.Max(y, z));
+        return most > 0f && MathF.Abs(x - y) <= most * 1e-4f && MathF.Abs(y - z) <= most * 1e-4f;
     }
 
     private void DrawSpritesAndParticles(RenderWorld world, Camera cam, Vector3 camPos, Vector3 fwd, Vector3 right, Vector3 up)

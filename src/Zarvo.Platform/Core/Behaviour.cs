@@ -13,6 +13,8 @@ public abstract class Behaviour : Component
     [NonSerialized] internal bool startQueued;
     [NonSerialized] internal bool enabledCalled;
     [NonSerialized] internal BehaviourHooks hooks;
+    /// <summary>Timed-call targets made for this behaviour, by method name (made once, then reused).</summary>
+    [NonSerialized] internal List<(string Name, Action Action)>? timedCallTargets;
     private bool enabled = true;
 
     /// <summary>Whether the behaviour gets updates. A disabled behaviour still runs its timed calls.</summary>

@@ -52,8 +52,12 @@ public sealed partial class Engine
     /// <summary>Unloads the active scene and builds the one at this index, now.</summary>
     internal void LoadNow(int index) => LoadNow(BuildList.NameOf(index), index, BuildList.BuilderOf(index));
 
+    /// <summary>Scenes built so far (benches tell the frames of a scene load from the rest).</summary>
+    internal int ScenesBuilt { get; private set; }
+
     private void LoadNow(string name, int index, Action<Scene> build)
     {
+        ScenesBuilt++;
         var old = activeScene;
         for (int i = 0; i < systems.Count; i++) systems[i].SceneUnloading(old);
         old.IsLoaded = false;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Microsoft.Extensions.Configuration;
 
 namespace Zarvo.Platform;
 
@@ -9,7 +8,7 @@ namespace Zarvo.Platform;
 /// </summary>
 public static class Settings
 {
-    private static IConfiguration config = new ConfigurationBuilder().Build();
+    private static SettingValues config = new();
     private static readonly HashSet<string> reported = new();
 
     /// <summary>
@@ -39,9 +38,7 @@ public static class Settings
         ["Ads:RewardedSeconds"] = (0, 120),
     };
 
-    internal static IConfiguration Configuration => config;
-
-    internal static void UseConfiguration(IConfiguration configuration)
+    internal static void UseConfiguration(SettingValues configuration)
     {
         config = configuration;
         lock (reported) reported.Clear();
@@ -49,19 +46,18 @@ public static class Settings
 
     /// <summary>Settings from a dictionary (tests).</summary>
     public static void Use(IDictionary<string, string?> values) =>
-        UseConfiguration(new ConfigurationBuilder().AddInMemoryCollection(values).Build());
+        UseConfiguration(SettingValues.From(values));
 
     public static void Use(SettingsSource source) => UseConfiguration(source.Configuration);
 
     /// <summary>The settings of a run: appsettings.json in that folder, then the environment, then the command line.</summary>
     public static SettingsSource Build(string baseDirectory, IEnumerable<string> commandLineSettings)
     {
-        return new SettingsSource(new ConfigurationBuilder()
-            .SetBasePath(baseDirectory)
-            .AddJsonFile("appsettings.json", optional: true, reloadOnChange: false)
-            .AddEnvironmentVariables("ZARVO_")
-            .AddCommandLine(commandLineSettings.ToArray())
-            .Build());
+        var values = new SettingValues();
+        values.AddJsonFile(Path.Combine(baseDirectory, "appsettings.json"));
+        values.AddEnvironment("ZARVO_");
+        values.AddCommandLine(commandLineSettings);
+        return new SettingsSource(values);
     }
 
     public static bool Has(string key) => config[key] is not null;
@@ -111,10 +107,9 @@ public static class Settings
     /// <summary>A list: the children of a JSON array, or a comma-separated text.</summary>
     public static IReadOnlyList<string> GetList(string key)
     {
-        var section = config.GetSection(key);
-        var children = section.GetChildren().Select(c => c.Value).Where(v => v is not null).Select(v => v!).ToList();
+        var children = config.ChildValues(key);
         if (children.Count > 0) return children;
-        var text = section.Value;
+        var text = config[key];
         if (string.IsNullOrWhiteSpace(text)) return Array.Empty<string>();
         return text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
     }
@@ -150,7 +145,7 @@ public static class Settings
             for (int i = key.IndexOf(':'); i > 0; i = key.IndexOf(':', i + 1)) sections.Add(key[..i]);
         }
         var unknown = new List<string>();
-        foreach (var pair in config.AsEnumerable())
+        foreach (var pair in config.All)
         {
             string key = pair.Key;
             if (pair.Value is null || keys.Contains(key)) continue; // sections themselves carry no value
@@ -207,9 +202,9 @@ public static class Settings
     }
 }
 
-/// <summary>Settings read and ready to use (the configuration library stays inside the engine).</summary>
+/// <summary>Settings read and ready to use (how they are held stays inside the engine).</summary>
 public sealed class SettingsSource
 {
-    internal readonly IConfiguration Configuration;
-    internal SettingsSource(IConfiguration configuration) => Configuration = configuration;
+    internal readonly SettingValues Configuration;
+    internal SettingsSource(SettingValues configuration) => Configuration = configuration;
 }

@@ -19,6 +19,8 @@ public sealed class Mesh
     /// <summary>Bumped on every change; the back end re-uploads when it differs.</summary>
     public int Version { get; private set; }
     internal object? gpu;
+    /// <summary>The back end's drawing plan of a small mesh (its faces as quads), remade when the version changes.</summary>
+    internal object? batch;
 
     public Mesh(Vector3[] vertices, int[] triangles, Vector3[]? normals = null, Vector2[]? uv = null, Color[]? colors = null)
     {

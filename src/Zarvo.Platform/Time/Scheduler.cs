@@ -209,9 +209,26 @@ internal sealed class Scheduler
 
     internal void Invoke(Behaviour owner, string name, float delay, float repeatRate)
     {
-        var action = MethodCache.GetAction(owner, name);
+        var action = TargetOf(owner, name);
         if (action is null) return;
-        calls.Add(new TimedCall(owner, name, action, engine.Time.Time + Math.Max(0f, delay), repeatRate));
+        var call = freeCalls.Count > 0 ? freeCalls.Pop() : new TimedCall();
+        call.Set(owner, name, action, engine.Time.Time + Math.Max(0f, delay), repeatRate);
+        calls.Add(call);
+    }
+
+    // Spent timed calls, used again for the next ones.
+    private readonly Stack<TimedCall> freeCalls = new();
+
+    /// <summary>The behaviour's method of that name as a call target, made once per behaviour and name.</summary>
+    private static Action? TargetOf(Behaviour owner, string name)
+    {
+        var known = owner.timedCallTargets;
+        if (known is not null)
+            for (int i = 0; i < known.Count; i++)
+                if (ReferenceEquals(known[i].Name, name) || known[i].Name == name) return known[i].Action;
+        var action = MethodCache.GetAction(owner, name);
+        if (action is not null) (owner.timedCallTargets ??= new List<(string, Action)>(2)).Add((name, action));
+        return action;
     }
 
     internal void CancelInvoke(Behaviour owner, string? name)
@@ -247,17 +264,36 @@ internal sealed class Scheduler
             try { c.Action(); }
             catch (Exception e) { Log.Error($"Timed call {c.Name} failed: {e}"); }
         }
-        if (callsDirty) { calls.RemoveAll(static c => c.Dead); callsDirty = false; }
+        if (callsDirty) { SweepCalls(); callsDirty = false; }
     }
 
-    private sealed class TimedCall(Behaviour owner, string name, Action action, float due, float repeat)
+    /// <summary>Takes the spent calls out, in order, keeping them for reuse.</summary>
+    private void SweepCalls()
     {
-        public readonly Behaviour Owner = owner;
-        public readonly string Name = name;
-        public readonly Action Action = action;
-        public float Due = due;
-        public readonly float Repeat = repeat;
+        int kept = 0;
+        for (int i = 0; i < calls.Count; i++)
+        {
+            var c = calls[i];
+            if (!c.Dead) { calls[kept++] = c; continue; }
+            c.Set(null!, "", null!, 0f, 0f);
+            freeCalls.Push(c);
+        }
+        calls.RemoveRange(kept, calls.Count - kept);
+    }
+
+    private sealed class TimedCall
+    {
+        public Behaviour Owner = null!;
+        public string Name = "";
+        public Action Action = null!;
+        public float Due;
+        public float Repeat;
         public bool Dead;
+
+        public void Set(Behaviour owner, string name, Action action, float due, float repeat)
+        {
+            Owner = owner; Name = name; Action = action; Due = due; Repeat = repeat; Dead = false;
+        }
     }
 }
 

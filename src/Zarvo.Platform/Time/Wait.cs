@@ -23,10 +23,10 @@ public abstract class Wait
     public static readonly Wait FixedStep = new PhaseWait(WaitPhase.Fixed);
 
     /// <summary>Resume once this many seconds of game time have passed.</summary>
-    public static Wait Seconds(float seconds) => new SecondsWait(seconds, realtime: false);
+    public static Wait Seconds(float seconds) => SecondsWait.Of(seconds, realtime: false);
 
     /// <summary>Resume once this many seconds of unscaled time have passed.</summary>
-    public static Wait RealSeconds(float seconds) => new SecondsWait(seconds, realtime: true);
+    public static Wait RealSeconds(float seconds) => SecondsWait.Of(seconds, realtime: true);
 
     public static Wait Until(Func<bool> condition) => new ConditionWait(condition, until: true);
 
@@ -49,6 +49,23 @@ internal sealed class SecondsWait(float seconds, bool realtime) : Wait
 {
     public readonly float Duration = seconds;
     public readonly bool Realtime = realtime;
+
+    // The routine keeps its own resume time, so one descriptor serves every wait of the same length: a routine
+    // waiting in a loop allocates nothing. Lengths beyond the first few hundred are made each time.
+    private const int Kept = 256;
+    private static readonly Dictionary<float, SecondsWait> game = new(), real = new();
+
+    public static SecondsWait Of(float seconds, bool realtime)
+    {
+        var known = realtime ? real : game;
+        lock (known)
+        {
+            if (known.TryGetValue(seconds, out var w)) return w;
+            w = new SecondsWait(seconds, realtime);
+            if (known.Count < Kept && !float.IsNaN(seconds)) known[seconds] = w;
+            return w;
+        }
+    }
 }
 
 internal sealed class ConditionWait(Func<bool> condition, bool until) : Wait
