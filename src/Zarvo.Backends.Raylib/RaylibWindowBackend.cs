@@ -603,7 +603,7 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend, IDesktopWindow
         Raylib_cs.Raylib.SetWindowPosition(p.X, p.Y);
         windowedX = p.X; windowedY = p.Y; windowedW = Math.Max(90, p.Width); windowedH = Math.Max(160, p.Height);
         if (p.FullScreen) Raylib_cs.Raylib.ToggleBorderlessWindowed();
-        if (p != placement) Log.Info($"The remembered window place {placement} is off every screen: opened at {p}.");
+        if (p != placement) Log.Info($"The remembered window place {placement} does not fit the screens: opened at {p}.");
     }
 
     public bool Focused => !open || Raylib_cs.Raylib.IsWindowFocused();

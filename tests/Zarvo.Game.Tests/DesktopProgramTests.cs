@@ -115,13 +115,23 @@ public class DesktopProgramTests
         }
     }
 
+    /// <summary>With a collector that takes connections and never answers, too: the run's events wait for a later start.</summary>
     [Theory]
-    [InlineData("INT")]
-    [InlineData("TERM")]
+    [InlineData("INT", false)]
+    [InlineData("TERM", false)]
+    [InlineData("TERM", true)]
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
-    public async Task A_stop_signal_closes_the_store_writes_the_summary_and_exits_zero(string signal)
+    public async Task A_stop_signal_closes_the_store_writes_the_summary_and_exits_zero(string signal, bool hangingCollector)
     {
         var dir = Directory.CreateTempSubdirectory("zarvo-signal-").FullName;
+        var collector = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        var held = new List<System.Net.Sockets.TcpClient>();
+        collector.Start();
+        _ = Task.Run(async () =>
+        {
+            try { while (true) held.Add(await collector.AcceptTcpClientAsync()); }
+            catch (Exception e) when (e is System.Net.Sockets.SocketException or ObjectDisposedException) { }
+        });
         try
         {
             string dll = Path.Combine(AppContext.BaseDirectory, "Zarvo.dll");
@@ -129,6 +139,7 @@ public class DesktopProgramTests
             var psi = new ProcessStartInfo("env") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             foreach (var a in new[] { "--default-signal=INT", Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet", "exec", dll, "--headless", "--data-dir", dir })
                 psi.ArgumentList.Add(a);
+            if (hangingCollector) psi.ArgumentList.Add($"--Analytics:OtlpEndpoint=http://127.0.0.1:{((System.Net.IPEndPoint)collector.LocalEndpoint).Port}");
             using var p = Process.Start(psi)!;
             var stderr = p.StandardError.ReadToEndAsync();
             var lines = new List<string>();
@@ -149,12 +160,19 @@ public class DesktopProgramTests
             // The last connection's close folds the journal back into the file and removes it.
             Assert.False(File.Exists(Path.Combine(dir, "prefs.db-wal")), all);
             var log = File.ReadAllLines(Path.Combine(dir, "zarvo.log"));
-            Assert.Contains("Stopped by a signal.", log[^1]);
+            // The collector's queue has the last word when there is one.
+            Assert.Contains("Stopped by a signal.", log[hangingCollector ? ^2 : ^1]);
             // The run's header: UTC time, version, the options as given.
             Assert.Matches(@"^\d{4}-\d\d-\d\dT[\d:.]+Z \[run\] Zarvo \d+\.\d+\.\d+ started \d{4}-\d\d-\d\d \d\d:\d\d:\d\d UTC ", log[0]);
-            Assert.EndsWith("options: --headless --data-dir " + dir, log[0]);
+            if (!hangingCollector) Assert.EndsWith("options: --headless --data-dir " + dir, log[0]);
+            else Assert.Contains(lines, l => l.Contains("in the offline queue for a later start.", StringComparison.Ordinal));
         }
-        finally { Directory.Delete(dir, true); }
+        finally
+        {
+            collector.Stop();
+            foreach (var c in held.ToArray()) c.Dispose();
+            Directory.Delete(dir, true);
+        }
     }
 
     [Theory]

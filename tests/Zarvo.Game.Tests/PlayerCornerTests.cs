@@ -257,5 +257,19 @@ public class PlayerCornerTests
     [InlineData(3599, "59 min")]
     [InlineData(7500, "2 h 05 min")]
     [InlineData(double.NaN, "0 s")]
+    [InlineData(1e12, "278 M h")]
     public void TimePlayedReadsAtAGlance(double seconds, string shown) => Assert.Equal(shown, GameHistory.Duration(seconds));
+
+    /// <summary>A store's absurd rounds (every score at the end of the int range, a round of 1e300 s) still read in their cells.</summary>
+    [Fact]
+    public void AbsurdRoundsReadInTheirCells()
+    {
+        using var f = new HubFixture(new[] { "TZFE" });
+        foreach (int score in new[] { int.MaxValue, int.MinValue, int.MaxValue, 7 }) History.Record("TZFE", score, 1e300, null, 0);
+        Prefs.SetInt("hiscoreTZFE", int.MaxValue);
+        f.Tap(f.Card(IndexOf("TZFE")));
+        var h = f.Popup.history!;
+        Assert.Equal(new[] { "4", "2.15 B", "537 M", "1.54E+17 h" }, h.values.Select(v => v!.Value));
+        Assert.Equal("TOP 2.15 B", h.chart!.MarkLabel!.Value);
+    }
 }

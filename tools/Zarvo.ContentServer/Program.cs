@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Net;
+using System.Runtime.InteropServices;
 
 namespace Zarvo.ContentServer;
 
@@ -52,9 +53,13 @@ public static class Program
             return 1;
         }
         Console.WriteLine($"Serving {server.Root} at {prefix}");
+        // The web host takes SIGTERM for its own lifetime, which a started (not run) host never acts on: without
+        // handlers of ours, a service manager's stop left the server serving.
         using var stop = new ManualResetEventSlim();
-        Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.Set(); };
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.Set();
+        void Stop(PosixSignalContext context) { context.Cancel = true; stop.Set(); }
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+        using var quit = PosixSignalRegistration.Create(PosixSignal.SIGQUIT, Stop);
         stop.Wait();
         server.Stop();
         return 0;

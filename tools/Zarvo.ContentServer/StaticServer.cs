@@ -135,18 +135,23 @@ public sealed class StaticServer
 
     /// <summary>
     /// The conditions that name the file's tag: a matching If-None-Match gets 304 and no body; an If-Range keeps
-    /// its range only while it names the file's tag (strongly compared), otherwise the whole file is sent.
+    /// its range only while it names the file's tag (strongly compared), otherwise the whole file is sent. A date
+    /// is no such condition here: a file rolled back to an older version has an older time, and a range of it
+    /// would be spliced into the client's newer copy.
     /// </summary>
     private Task Revalidate(HttpContext context, RequestDelegate next)
     {
         var headers = context.Request.Headers;
+        // Bytes are the only range unit: a range of another is ignored, where the static files would read it as bytes.
+        if (headers.Range.ToString() is { Length: > 0 } range && !range.TrimStart().StartsWith("bytes=", StringComparison.OrdinalIgnoreCase))
+            headers.Remove("Range");
         string? condition = headers.IfNoneMatch;
         string? ifRange = headers.IfRange;
-        bool tagged = !string.IsNullOrEmpty(ifRange) && ifRange.TrimStart().StartsWith('"');
-        if ((string.IsNullOrEmpty(condition) && !tagged) || files.GetFileInfo(context.Request.Path.Value ?? "/") is not ContentFile file)
+        bool conditionalRange = !string.IsNullOrEmpty(ifRange);
+        if ((string.IsNullOrEmpty(condition) && !conditionalRange) || files.GetFileInfo(context.Request.Path.Value ?? "/") is not ContentFile file)
             return next(context);
         string? tag = file.Tag;
-        if (tagged)
+        if (conditionalRange)
         {
             if (tag is null || ifRange!.Trim() != tag) headers.Remove("Range");
             headers.Remove("If-Range");

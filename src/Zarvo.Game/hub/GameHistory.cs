@@ -39,7 +39,7 @@ public class GameHistory : Behaviour
         {
             Fill(0, "LEVELS PLAYED", Number(totals.Plays));
             Fill(1, "LEVELS WON", Number(LevelsWon()));
-            Fill(2, "COINS EARNED", totals.Score.ToString(CultureInfo.InvariantCulture));
+            Fill(2, "COINS EARNED", Number(totals.Score));
         }
         else
         {
@@ -85,7 +85,7 @@ public class GameHistory : Behaviour
         double sum = 0;
         for (int i = from; i < scores.Count; i++) sum += scores[i];
         double mean = sum / (scores.Count - from);
-        return mean >= 100 ? Math.Round(mean).ToString("N0", CultureInfo.InvariantCulture) : mean.ToString("0.#", CultureInfo.InvariantCulture);
+        return Math.Abs(mean) >= 100 ? ShortNumber.Of((long)Math.Round(mean)) : mean.ToString("0.#", CultureInfo.InvariantCulture);
     }
 
     /// <summary>"45 s", "12 min", "2 h 05 min".</summary>
@@ -95,6 +95,8 @@ public class GameHistory : Behaviour
         if (seconds < 60) return ((int)seconds).ToString(CultureInfo.InvariantCulture) + " s";
         long minutes = (long)(seconds / 60);
         if (minutes < 60) return minutes.ToString(CultureInfo.InvariantCulture) + " min";
+        // Minutes stop mattering long before the hours outgrow their cell.
+        if (minutes / 60 >= 10_000) return ShortNumber.Of(minutes / 60) + " h";
         return (minutes / 60).ToString(CultureInfo.InvariantCulture) + " h " + (minutes % 60).ToString("00", CultureInfo.InvariantCulture) + " min";
     }
 
@@ -102,7 +104,7 @@ public class GameHistory : Behaviour
     private static int LevelsWon() =>
         Math.Max(0, Prefs.GetInt("lvlnum", 1) - 1) + Math.Max(0, Prefs.GetInt("m2_lvlnum", 1) - 1);
 
-    private static string Number(long n) => n.ToString("N0", CultureInfo.InvariantCulture);
+    private static string Number(long n) => ShortNumber.Of(n);
 
     private static string Rounds(int n, string one, string many) => n == 1 ? one : n.ToString(CultureInfo.InvariantCulture) + " " + many;
 

@@ -18,6 +18,15 @@ public static class GameKeys
     /// <summary>A tap (primary pointer down) or a confirm key this frame.</summary>
     public static bool TapOrConfirmPressed => Input.PointerPressed || ConfirmPressed;
 
+    /// <summary>
+    /// Seconds of a scene's start in which a press is the tail of the one that opened it (a double click on PLAY
+    /// or RETRY): no one reacts that fast, and a game that starts or moves on it acts before the player has looked.
+    /// </summary>
+    public const float SceneStartGuard = 0.25f;
+
+    /// <summary>A tap or a confirm key this frame, once the scene has been up longer than <see cref="SceneStartGuard"/>.</summary>
+    public static bool PlayPressed => TapOrConfirmPressed && Clock.TimeSinceSceneLoad >= SceneStartGuard;
+
     /// <summary>Escape went down this frame: what the game's home or back control does.</summary>
     public static bool BackPressed => Input.KeyPressed(Key.Escape);
 

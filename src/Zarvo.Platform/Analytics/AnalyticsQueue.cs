@@ -58,11 +58,14 @@ internal sealed class AnalyticsQueue
         Prefs.SetInt(FirstKey, first);
     }
 
-    /// <summary>Every waiting event, oldest first; a row that cannot be read is dropped with a line.</summary>
+    /// <summary>
+    /// Every waiting event, oldest first; a row that cannot be read is dropped with a line. Counters that span more
+    /// than the capacity (a capacity lowered since, or damaged counters) are first brought within it in one step.
+    /// </summary>
     public List<Queued> Pending()
     {
         var list = new List<Queued>();
-        int first = First, next = Next;
+        var (first, next) = Repair();
         for (int n = first; n < next; n++)
         {
             string key = Prefix + n.ToString(CultureInfo.InvariantCulture);
@@ -76,6 +79,50 @@ internal sealed class AnalyticsQueue
         }
         return list;
     }
+
+    /// <summary>Numbers past which the queue starts again from 0, far below the end of the counters' range.</summary>
+    private const int RenumberAbove = int.MaxValue / 2;
+
+    /// <summary>
+    /// The counters as they must be for every walk over them to stay within the capacity: never negative, the first
+    /// no later than the next, at most the capacity apart (the oldest events beyond it are dropped, counted in one
+    /// line), and far enough from the end of their range that adding cannot overflow. Stored when they changed.
+    /// </summary>
+    private (int First, int Next) Repair()
+    {
+        int first = First, next = Next;
+        int soundNext = Math.Max(0, next);
+        int soundFirst = Math.Clamp(first, Math.Max(0, soundNext - capacity), soundNext);
+        var changes = new List<PrefChange>();
+        long over = (long)soundFirst - Math.Max(0, first);
+        if (over > 0)
+        {
+            Log.Info($"Analytics: the offline queue spanned {(long)soundNext - Math.Max(0, first)} events, more than its capacity ({capacity}); all but the newest {capacity} were dropped.");
+            // Rows below the window can only be there after a capacity was lowered, so at most the largest capacity of them.
+            if (over <= 1_000_000)
+                for (int n = Math.Max(0, first); n < soundFirst; n++)
+                    if (Prefs.HasKey(KeyOf(n))) changes.Add(PrefChange.Delete(KeyOf(n)));
+        }
+        while (soundFirst < soundNext && !Prefs.HasKey(KeyOf(soundFirst))) soundFirst++;
+        if (soundNext > RenumberAbove)
+        {
+            for (int n = soundFirst; n < soundNext; n++)
+            {
+                if (!Prefs.HasKey(KeyOf(n))) continue;
+                changes.Add(PrefChange.SetString(KeyOf(n - soundFirst), Prefs.GetString(KeyOf(n), "")));
+                changes.Add(PrefChange.Delete(KeyOf(n)));
+            }
+            soundNext -= soundFirst;
+            soundFirst = 0;
+        }
+        if (soundFirst == first && soundNext == next) return (first, next);
+        changes.Add(PrefChange.SetInt(FirstKey, soundFirst));
+        changes.Add(PrefChange.SetInt(NextKey, soundNext));
+        Prefs.Commit(changes.ToArray());
+        return (soundFirst, soundNext);
+    }
+
+    private static string KeyOf(int number) => Prefix + number.ToString(CultureInfo.InvariantCulture);
 
     private static string ToJson(AnalyticsEvent e, DateTime utc)
     {

@@ -83,15 +83,30 @@ internal sealed class OtlpSender
         to.Log(Microsoft.Extensions.Logging.LogLevel.Information, new EventId(0, q.Event.Kind), new EventState(q), null, static (s, _) => s.Event.Name);
     }
 
-    /// <summary>Sends what is batched (within the exporter's time limit) and ends the exporter.</summary>
+    /// <summary>
+    /// How long the end of a run waits for the collector to take the last batch. What it has not taken by then
+    /// stays in the store's queue for a later start, so a collector that hangs costs the exit no more than this
+    /// (well within the time a stop signal gives the run to end).
+    /// </summary>
+    private const int StopFlushMs = 800;
+
+    /// <summary>Sends what is batched (within <see cref="StopFlushMs"/>) and ends the exporter.</summary>
     public void Stop()
     {
         if (!building.Wait(TimeSpan.FromSeconds(10))) return;
         OpenTelemetrySdk? made;
         lock (gate) { made = sdk; sdk = null; logger = null; }
         if (made is null) return;
-        made.LoggerProvider.ForceFlush(ExportTimeoutMs + 1000);
-        made.Dispose();
+        // The flush runs on a thread of its own and is waited for here: with an export stuck on the collector it
+        // overruns its own time limit, and a task waited on could be run inline on this very thread.
+        var flushed = new ManualResetEventSlim();
+        new Thread(() =>
+        {
+            made.LoggerProvider.ForceFlush(StopFlushMs);
+            flushed.Set();
+            made.Dispose();
+        }) { IsBackground = true, Name = "analytics flush" }.Start();
+        flushed.Wait(StopFlushMs);
     }
 
     /// <summary>An event as the log record's attributes: what it is, then its time for the shaper.</summary>

@@ -28,17 +28,23 @@ public readonly record struct WindowPlacement(int X, int Y, int Width, int Heigh
     }
 
     /// <summary>
-    /// This placement when at least <see cref="MinVisible"/> pixels of it in each direction lie on one of the screens;
-    /// otherwise the same size (shrunk to fit) centred on the first screen.
+    /// This placement when at least <see cref="MinVisible"/> pixels of it in each direction lie on one of the screens
+    /// (shrunk to that screen, and moved onto it, when larger than it); otherwise the same size (shrunk to fit)
+    /// centred on the first screen.
     /// </summary>
     public WindowPlacement Fit(IReadOnlyList<(int X, int Y, int Width, int Height)> screens)
     {
         if (screens.Count == 0) return this;
         foreach (var s in screens)
         {
-            int overlapW = Math.Min(X + Width, s.X + s.Width) - Math.Max(X, s.X);
-            int overlapH = Math.Min(Y + Height, s.Y + s.Height) - Math.Max(Y, s.Y);
-            if (overlapW >= Math.Min(MinVisible, Width) && overlapH >= Math.Min(MinVisible, Height)) return this;
+            long overlapW = Math.Min((long)X + Width, (long)s.X + s.Width) - Math.Max(X, s.X);
+            long overlapH = Math.Min((long)Y + Height, (long)s.Y + s.Height) - Math.Max(Y, s.Y);
+            if (overlapW < Math.Min(MinVisible, Width) || overlapH < Math.Min(MinVisible, Height)) continue;
+            // A window larger than its screen (a size kept from a larger screen, or a damaged store) cannot be
+            // reached at its edges, and one beyond what the display system takes ends the program at its opening.
+            if (Width <= s.Width && Height <= s.Height) return this;
+            int fitW = Math.Min(Width, s.Width), fitH = Math.Min(Height, s.Height);
+            return this with { X = Math.Clamp(X, s.X, s.X + s.Width - fitW), Y = Math.Clamp(Y, s.Y, s.Y + s.Height - fitH), Width = fitW, Height = fitH };
         }
         var first = screens[0];
         int w = Math.Min(Width, first.Width), h = Math.Min(Height, first.Height);

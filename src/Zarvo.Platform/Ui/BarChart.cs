@@ -75,7 +75,7 @@ public sealed class BarChart : Behaviour
             bar.Color = first + i == markIndex ? MarkColor : BarColor;
         }
         Place(topLine!.RectTransform, 0f, barRoom, 1f, 2f, stretch: true);
-        topLabel!.Value = top.ToString(CultureInfo.InvariantCulture);
+        topLabel!.Value = ShortNumber.Of(top);
         var tl = topLabel.RectTransform;
         tl.SetAnchor(Vector2.Zero);
         tl.Pivot = new Vector2(1f, 0.5f);
@@ -86,7 +86,7 @@ public sealed class BarChart : Behaviour
         markLabel!.SceneObject.SetActive(mark);
         if (mark)
         {
-            markLabel.Value = MarkWord + " " + values[markIndex].ToString(CultureInfo.InvariantCulture);
+            markLabel.Value = MarkWord + " " + ShortNumber.Of(values[markIndex]);
             var ml = markLabel.RectTransform;
             ml.SetAnchor(Vector2.Zero);
             ml.Pivot = new Vector2(0.5f, 0f);

@@ -17,6 +17,14 @@ internal sealed class PressGuardSystem : EngineSystem
 
     public void Hidden(PressGuard g) => shown.Remove(g);
 
+    public override void SceneUnloading(Scene scene)
+    {
+        // A scene left by a press (HOME, PLAY, RETRY) is closed like a panel: the rest of a double click must not
+        // land on whatever the next scene puts under the pointer.
+        var input = Engine.Current.Input;
+        if (input.rawPointerDown || input.rawPointerWasDown || input.anyKeyPressed) closedAt = Clock.UnscaledTime;
+    }
+
     public bool Settling
     {
         get

@@ -59,12 +59,13 @@ internal sealed class WebCache
     public Entry? Find(string url)
     {
         string file = FileOf(url);
+        if (!IsPlainFile(file, url)) return null;
         try
         {
             using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
             var head = new byte[Math.Min(MaxHeaderBytes, stream.Length)];
             stream.ReadExactly(head);
-            var entry = ParseHeader(head, url, file, stream.Length, out string? why);
+            var entry = ParseHeader(head, url, file, stream.Length, MaxBytes, out string? why);
             if (entry is null) Drop(file, url, why!);
             return entry;
         }
@@ -83,6 +84,7 @@ internal sealed class WebCache
     /// </summary>
     public byte[]? ReadBody(Entry entry)
     {
+        if (!IsPlainFile(entry.File, entry.Url)) return null;
         try
         {
             byte[] body;
@@ -90,7 +92,7 @@ internal sealed class WebCache
             {
                 var head = new byte[Math.Min(MaxHeaderBytes, stream.Length)];
                 stream.ReadExactly(head);
-                var now = ParseHeader(head, entry.Url, entry.File, stream.Length, out string? why);
+                var now = ParseHeader(head, entry.Url, entry.File, stream.Length, MaxBytes, out string? why);
                 if (now is null)
                 {
                     Drop(entry.File, entry.Url, why!);
@@ -193,6 +195,21 @@ internal sealed class WebCache
         }
     }
 
+    /// <summary>
+    /// Whether the entry's file is a regular file the cache could have written; a FIFO would hold the fetch for ever
+    /// at its opening, so anything else in an entry's place (a FIFO, socket, device, folder or link) is dropped unopened.
+    /// False also when there is no entry.
+    /// </summary>
+    private bool IsPlainFile(string file, string url)
+    {
+        var info = new FileInfo(file);
+        bool link = info.LinkTarget is not null;
+        if (!link && !info.Exists && !Directory.Exists(file)) return false;
+        if (!link && LocalFiles.IsRegularFile(file)) return true;
+        Drop(file, url, "it is not a regular file");
+        return false;
+    }
+
     private void Drop(string file, string url, string why)
     {
         try { File.Delete(file); }
@@ -222,7 +239,7 @@ internal sealed class WebCache
     }
 
     /// <summary>The entry a file's first bytes describe, when they are a header for this address that fits the file's length.</summary>
-    private static Entry? ParseHeader(byte[] head, string url, string file, long fileLength, out string? why)
+    private static Entry? ParseHeader(byte[] head, string url, string file, long fileLength, long maxBytes, out string? why)
     {
         why = null;
         byte[] magic = Encoding.ASCII.GetBytes(Magic);
@@ -242,6 +259,8 @@ internal sealed class WebCache
                 return null;
             }
             long offset = end + 1;
+            // The cache never keeps more than its limit, and reading a body of any length it claims could exhaust memory.
+            if (length < 0 || length > maxBytes) { why = "its header gives a length beyond the cache's limit"; return null; }
             if (fileLength != offset + length) { why = "its body is not the length its header gives"; return null; }
             return new Entry(url, Text("etag"), Text("lastModified"), Text("contentType"), length, digest, file, offset);
         }

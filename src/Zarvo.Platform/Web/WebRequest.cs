@@ -163,6 +163,8 @@ public sealed class WebRequest : Wait, IDisposable
     {
         var cache = limits.Cache;
         var kept = cache?.Find(Url);
+        // A kept body is held to the limit a downloaded one meets: one beyond it (the limit lowered since) is not asked about.
+        if (kept is not null && kept.Length > limits.MaxBytes) kept = null;
         while (true)
         {
             using var message = new HttpRequestMessage(HttpMethod.Get, uri);
@@ -174,6 +176,12 @@ public sealed class WebRequest : Wait, IDisposable
             using var response = await Web.Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
             if (response.StatusCode == HttpStatusCode.NotModified && kept is not null)
             {
+                // "Not modified" under another tag than the kept one is about some other body: the kept one may be stale.
+                if (response.Headers.ETag is { } now && kept.ETag is { } was && !SameTag(now.Tag, was))
+                {
+                    kept = null;
+                    continue;
+                }
                 if (cache!.ReadBody(kept) is { } body)
                 {
                     revalidated = true;
@@ -191,6 +199,13 @@ public sealed class WebRequest : Wait, IDisposable
                 keepable = (response.Headers.ETag?.ToString(), Raw(response.Content.Headers, "Last-Modified"), response.Content.Headers.ContentType?.ToString());
             return ((int)response.StatusCode, bytes, response.Content.Headers.ContentType?.CharSet);
         }
+    }
+
+    /// <summary>Whether two entity tags name the same body, compared weakly (as a 304 to If-None-Match is).</summary>
+    private static bool SameTag(string quoted, string kept)
+    {
+        static string Opaque(string t) => t.Trim() is var s && s.StartsWith("W/", StringComparison.Ordinal) ? s[2..] : s;
+        return Opaque(quoted) == Opaque(kept);
     }
 
     /// <summary>An answer may be kept when it gives a validator and neither forbids keeping nor varies beyond the address.</summary>

@@ -50,6 +50,34 @@ public class RunnerMomentTests
     }
 
     [Fact]
+    public void APlayerWhoHasClearedACrateIsNotCoachedAgainAfterARetryButANewRunCoachesAgain()
+    {
+        using (var f = new RunnerFixture())
+        {
+            void CrashAndRetry()
+            {
+                Assert.True(f.W.StepUntil(() => f.Player.gameOver, 60 * 6));
+                Assert.True(RestartWait.Open(f.W));
+                f.W.Input.PressKey(Key.Enter);
+                Assert.True(f.W.StepUntil(() => !f.Player.gameOver, 60));
+                f.W.Step(2);
+            }
+            CrashAndRetry();
+            Assert.True(Coach.ActiveInHierarchy, "a crash without a clear crate coaches again");
+            f.GoodJump();
+            CrashAndRetry();
+            for (int i = 0; i < 60; i++)
+            {
+                f.W.Step();
+                Assert.False(Coach.ActiveInHierarchy, "coached again after clearing a crate");
+            }
+        }
+        using var next = new RunnerFixture();
+        next.W.Step(2);
+        Assert.True(Coach.ActiveInHierarchy, "a new run of the program coaches its new player");
+    }
+
+    [Fact]
     public void EachClearedCrateIsCalledOutAndAFullArcOfStarsIsPerfect()
     {
         using var f = new RunnerFixture();

@@ -12,7 +12,8 @@ internal sealed class ZigzagFixture : IDisposable
 {
     public readonly HeadlessWorld W;
 
-    public ZigzagFixture(int seed = 7)
+    /// <param name="settled">Wait out the scene's start, so the first tap counts as a player's.</param>
+    public ZigzagFixture(int seed = 7, bool settled = true)
     {
         var bl = new BuildList();
         bl.Add(ZigzagScene.Name, ZigzagScene.Build);
@@ -24,6 +25,7 @@ internal sealed class ZigzagFixture : IDisposable
         ads.KeepAcrossLoads();
         SKAds.AddDelay = 0.5f;
         W.Step();
+        if (settled) W.Seconds(GameKeys.SceneStartGuard);
     }
 
     public BallController Ball => SceneObject.FindObjectOfType<BallController>()!;

@@ -67,6 +67,29 @@ public class ZigzagRuleTests
         Assert.Equal(0, f.LcDecisions);
     }
 
+    // A double click on PLAY or RETRY loads the scene on its first press; its second, a few frames later, started
+    // the ball and turned it, and the round was lost before the player had looked.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheTailOfTheDoubleClickThatOpenedTheSceneStartsNothing(bool byKey)
+    {
+        using var f = new ZigzagFixture(settled: false);
+        void Press()
+        {
+            if (byKey) f.W.Input.PressKey(Key.Space);
+            else f.W.Input.Tap(new Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f));
+            f.W.Step();
+        }
+        f.W.Step(4);
+        Press();
+        f.W.Seconds(1);
+        Assert.False(f.Ball.started);
+        Assert.True(f.Ui.tapText!.ActiveSelf);
+        Press();
+        Assert.True(f.Ball.started);
+    }
+
     // The start press also turns the ball onto +z; paths that first went along +x dropped it 0.17 s later (seeds 1, 3, 5).
     [Fact]
     public void TheStartPressNeverEndsTheGameBeforeTheFirstCorner()

@@ -21,11 +21,17 @@ public class DesktopWindowTests
         Assert.Equal(new WindowPlacement(ex, ey, w, h, false), p);
     }
 
-    [Fact]
-    public void A_window_larger_than_the_screen_is_shrunk_to_it_when_centred()
+    /// <summary>Off every screen it is centred; on one, it is shrunk to that screen and moved onto it (a kept 100000 × 100000 ended the program at its opening).</summary>
+    [Theory]
+    [InlineData(4000, 0, 3000, 2000, 0, 0, 1920, 1080)]
+    [InlineData(0, 0, 100_000, 100_000, 0, 0, 1920, 1080)]
+    [InlineData(1000, 500, 540, 3000, 1000, 0, 540, 1080)]
+    [InlineData(2000, -100, 3000, 3000, 1920, -200, 1280, 1024)]
+    [InlineData(int.MaxValue - 10, int.MaxValue - 10, 540, 960, 690, 60, 540, 960)]
+    public void A_window_larger_than_the_screen_is_shrunk_to_it(int x, int y, int w, int h, int ex, int ey, int ew, int eh)
     {
-        var p = new WindowPlacement(4000, 0, 3000, 2000, true).Fit(OneScreen);
-        Assert.Equal(new WindowPlacement(0, 0, 1920, 1080, true), p);
+        var p = new WindowPlacement(x, y, w, h, true).Fit(TwoScreens);
+        Assert.Equal(new WindowPlacement(ex, ey, ew, eh, true), p);
     }
 
     [Fact]

@@ -93,6 +93,41 @@ public sealed class CollectorTests : IDisposable
         Assert.Equal(new[] { "E3", "E4", "E5" }, new AnalyticsQueue(3).Pending().Select(q => q.Event.Name));
     }
 
+    /// <summary>
+    /// Counters left as no run of this program leaves them: far apart (a damaged store), wider than a capacity
+    /// lowered since, at the end of their range. The start brings them within the capacity in one step, keeping
+    /// the newest events, and the queue goes on in order.
+    /// </summary>
+    [Theory]
+    [InlineData(0, 200_000, new[] { 199_999 }, 3, new[] { "E199999", "new" }, "spanned 200000 events")]
+    [InlineData(0, 10, new[] { 0, 1, 2, 3, 4, 5, 6, 7, 8, 9 }, 3, new[] { "E8", "E9", "new" }, "spanned 10 events")]
+    [InlineData(int.MaxValue - 2, int.MaxValue, new[] { int.MaxValue - 2, int.MaxValue - 1 }, 3, new[] { "E2147483645", "E2147483646", "new" }, null)]
+    [InlineData(-5, -1, new int[0], 3, new[] { "new" }, null)]
+    public void A_queue_whose_counters_are_out_of_step_is_brought_within_its_capacity_at_the_start(int first, int next, int[] rows, int capacity, string[] pending, string? dropLine)
+    {
+        using (new HeadlessWorld(store: SqlitePrefsStore.OpenIn(data.Path)))
+        {
+            Prefs.SetInt("zarvo.analytics.queue.first", first);
+            Prefs.SetInt("zarvo.analytics.queue.next", next);
+            foreach (int n in rows) Prefs.SetString($"zarvo.analytics.queue.{n}", $"{{\"utcTicks\":{n},\"kind\":\"design\",\"name\":\"E{n}\"}}");
+        }
+        UseCollector(Loopback.FreePort(), capacity);
+
+        var log = Run(() => Analytics.DesignEvent("new"));
+
+        Assert.True(log.Count < 100, $"{log.Count} lines");
+        var drops = log.Where(t => t.Contains("spanned", StringComparison.Ordinal)).ToList();
+        if (dropLine is null) Assert.Empty(drops);
+        else Assert.Equal($"Analytics: the offline queue {dropLine}, more than its capacity ({capacity}); all but the newest {capacity} were dropped.", Assert.Single(drops));
+        using var world = new HeadlessWorld(store: SqlitePrefsStore.OpenIn(data.Path));
+        Assert.Equal(pending, new AnalyticsQueue(capacity).Pending().Select(q => q.Event.Name));
+        var (firstNow, nextNow) = (Prefs.GetInt("zarvo.analytics.queue.first"), Prefs.GetInt("zarvo.analytics.queue.next"));
+        Assert.InRange(nextNow - firstNow, pending.Length, capacity);
+        Assert.InRange(nextNow, 0, int.MaxValue / 2);
+        // Rows below what is kept are gone from the store, not only from the counters' reach.
+        Assert.DoesNotContain(rows, n => n < firstNow && Prefs.HasKey($"zarvo.analytics.queue.{n}"));
+    }
+
     [Fact]
     public void Without_a_collector_nothing_is_queued_or_sent()
     {

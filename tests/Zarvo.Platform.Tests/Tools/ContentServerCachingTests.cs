@@ -88,6 +88,12 @@ public sealed class ContentServerCachingTests : IDisposable
         // A range of an older version would splice two versions together: the whole current file comes instead.
         using (var older = Send(HttpMethod.Get, "remote/main.json", h => { h.Range = new RangeHeaderValue(2, 9); h.TryAddWithoutValidation("If-Range", "\"older\""); }))
             Assert.Equal((HttpStatusCode.OK, Document), (older.StatusCode, Body(older)));
+        // The same for a date: the client's copy is of a newer time than the file, rolled back since to an older version.
+        File.SetLastWriteTimeUtc(Path.Combine(root.Path, "remote", "main.json"), new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc));
+        using (var rolledBack = Send(HttpMethod.Get, "remote/main.json", h => { h.Range = new RangeHeaderValue(2, 9); h.TryAddWithoutValidation("If-Range", "Fri, 01 May 2026 09:30:00 GMT"); }))
+            Assert.Equal((HttpStatusCode.OK, Document), (rolledBack.StatusCode, Body(rolledBack)));
+        using (var items = Send(HttpMethod.Get, "remote/main.json", h => h.TryAddWithoutValidation("Range", "items=2-9")))
+            Assert.Equal((HttpStatusCode.OK, Document), (items.StatusCode, Body(items)));
         using (var beyond = Send(HttpMethod.Get, "remote/main.json", h => h.Range = new RangeHeaderValue(5000, null)))
             Assert.Equal(HttpStatusCode.RequestedRangeNotSatisfiable, beyond.StatusCode);
     }

@@ -76,6 +76,35 @@ public class ContentServerTests
     }
 
     [Theory]
+    [InlineData("INT")]
+    [InlineData("TERM")]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void A_stop_signal_ends_the_server_with_exit_0(string signal)
+    {
+        using var root = new TempDir();
+        int port = Loopback.FreePort();
+        // Started with Ctrl+C at its default, as from a terminal (a background job inherits it ignored).
+        var psi = Command("--root", root.Path, "--port", port.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        psi.ArgumentList.Insert(0, psi.FileName);
+        psi.ArgumentList.Insert(0, "--default-signal=INT");
+        psi.FileName = "env";
+        using var p = Process.Start(psi)!;
+        try
+        {
+            Assert.StartsWith("Serving ", p.StandardOutput.ReadLine());
+            using (var kill = Process.Start("kill", new[] { "-" + signal, p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) })) kill.WaitForExit();
+
+            Assert.True(p.WaitForExit(10_000), "the server went on after SIG" + signal);
+            Assert.Equal(0, p.ExitCode);
+            Assert.Throws<SocketException>(() => new TcpClient("127.0.0.1", port).Dispose());
+        }
+        finally
+        {
+            if (!p.HasExited) p.Kill();
+        }
+    }
+
+    [Theory]
     [InlineData("--port", "8080")]
     [InlineData("--root", ".", "--port", "0")]
     [InlineData("--root", ".", "--port", "http")]

@@ -116,4 +116,28 @@ public sealed class PressGuardTests
         w.Step(3);
         Assert.False(canvas.SceneObject.ActiveSelf);
     }
+
+    [Fact]
+    public void The_second_click_of_a_double_click_that_leaves_a_scene_presses_nothing_in_the_next()
+    {
+        int entered = 0;
+        var list = new BuildList();
+        list.Add("Game", _ => Ui.Button(Ui.Canvas(), "Home", "HOME", Vector2.Zero, new Vector2(400f, 200f), Color.Gray, () => Scenes.Load("Hub")));
+        list.Add("Hub", _ => Ui.Button(Ui.Canvas(), "Card", "CARD", Vector2.Zero, new Vector2(400f, 200f), Color.Green, () => entered++));
+        using var w = new HeadlessWorld(list);
+        w.Load("Game");
+        w.Step(40);
+        // A double click on HOME, 0.2 s between its clicks: the hub's card lies under the pointer when the second comes.
+        w.Input.Tap(Centre);
+        w.Seconds(0.2);
+        Assert.Equal("Hub", Scenes.ActiveSceneName);
+        w.Input.Tap(Centre);
+        w.Step(3);
+        Assert.Equal(0, entered);
+        // A click of its own, once the double click is over, opens the card.
+        w.Seconds(0.5);
+        w.Input.Tap(Centre);
+        w.Step(3);
+        Assert.Equal(1, entered);
+    }
 }

@@ -9,6 +9,21 @@ public sealed class UiTests
     // Headless picture 540 x 960: half a pixel per canvas unit.
     private static Vector2 Px(float cx, float cy) => new(cx * 0.5f, cy * 0.5f);
 
+    /// <summary>Whole up to ten million (a real best), then three figures and a scale, never longer than a stat cell holds.</summary>
+    [Theory]
+    [InlineData(0L, "0")]
+    [InlineData(9_999_999L, "9,999,999")]
+    [InlineData(-9_999_999L, "-9,999,999")]
+    [InlineData(10_000_000L, "10 M")]
+    [InlineData(21_540_000L, "21.5 M")]
+    [InlineData(int.MaxValue, "2.15 B")]
+    [InlineData(int.MinValue, "-2.15 B")]
+    [InlineData(999_999_999_999L, "1 T")]
+    [InlineData(922_337_203_685_477L, "922 T")]
+    [InlineData(long.MaxValue, "9.22E+18")]
+    [InlineData(long.MinValue, "-9.22E+18")]
+    public void Large_numbers_are_shortened_to_fit_a_label(long n, string shown) => Assert.Equal(shown, ShortNumber.Of(n));
+
     [Theory]
     // anchorMin, anchorMax, pivot, position, size -> rect (x, y, w, h) in a 1080 x 1920 canvas
     [InlineData(0.5f, 0.5f, 0.5f, 0.5f, 0f, 0f, 200f, 100f, 440f, 910f, 200f, 100f)]

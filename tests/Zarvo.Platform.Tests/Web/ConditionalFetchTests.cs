@@ -135,6 +135,35 @@ public sealed class ConditionalFetchTests : IDisposable
         Assert.Empty(Entries());
     }
 
+    /// <summary>
+    /// A server that answers "not modified" under another tag than the one asked about (an edge out of step with
+    /// its origin) has not vouched for the kept body: it is fetched once more whole. The same tag, weak or not, is a 304.
+    /// </summary>
+    [Theory]
+    [InlineData("\"v2\"", "{v2}", 2)]
+    [InlineData("W/\"v1\"", "{v1}", 1)]
+    [InlineData(null, "{v1}", 1)]
+    public void A_304_under_another_tag_is_not_taken_for_the_kept_body(string? tagOf304, string seen, int unconditional)
+    {
+        using var scripted = new TestServer();
+        scripted.On("/doc", (s, t) =>
+        {
+            bool conditional = scripted.LastHead.Contains("If-None-Match: \"v1\"", StringComparison.OrdinalIgnoreCase);
+            if (conditional)
+                return TestServer.Write(s, "HTTP/1.1 304 Not Modified\r\nConnection: close\r\n" + (tagOf304 is null ? "" : $"ETag: {tagOf304}\r\n") + "\r\n", Array.Empty<byte>(), t);
+            string body = Volatile.Read(ref scripted.Requests) == 1 ? "{v1}" : "{v2}";
+            return TestServer.Write(s, TestServer.Head(200, "application/json", 4) + $"ETag: \"{body[1..3]}\"\r\n\r\n", System.Text.Encoding.ASCII.GetBytes(body), t);
+        });
+        using (var first = Done(Platform.Web.Get(scripted.Url("/doc")))) Assert.Equal("{v1}", first.Text);
+        Assert.True(SpinWait.SpinUntil(() => Entries().Length == 1, 5000));
+
+        using var second = Done(Platform.Web.Get(scripted.Url("/doc")));
+
+        Assert.Equal((WebResult.Success, 200, seen), (second.Result, second.StatusCode, second.Text));
+        Assert.Equal(unconditional == 1, second.Revalidated);
+        Assert.Equal(1 + unconditional, scripted.Requests);
+    }
+
     /// <summary>Each damage, and what the server is asked: a body found damaged only after a 304 is fetched once more whole.</summary>
     public static TheoryData<string, Func<byte[], byte[]>, int[]> Damage => new()
     {
@@ -158,6 +187,73 @@ public sealed class ConditionalFetchTests : IDisposable
         Assert.Equal(asked, Statuses(asked.Length));
         // Kept again whole: the next start is back to a 304.
         Assert.Equal(($"Success 200 {Document}", true), Fetch("document", "main.json"));
+    }
+
+    /// <summary>What stands in an entry's place: a FIFO (whose opening would wait for a writer for ever), a link to one, a folder.</summary>
+    [Theory]
+    [InlineData("fifo", true)]
+    [InlineData("link to a fifo", true)]
+    [InlineData("folder", false)]
+    public void An_entry_that_is_not_a_regular_file_is_dropped_unopened_and_the_document_fetched_whole(string what, bool replaced)
+    {
+        Fetch("document", "main.json");
+        string entry = Assert.Single(Entries());
+        File.Delete(entry);
+        switch (what)
+        {
+            case "fifo": MakeFifo(entry); break;
+            case "link to a fifo": MakeFifo(data.File("elsewhere")); File.CreateSymbolicLink(entry, data.File("elsewhere")); break;
+            default: Directory.CreateDirectory(entry); break;
+        }
+        Statuses(1);
+
+        Assert.Equal(($"Success 200 {Document}", false), Fetch("document", "main.json"));
+        Assert.Contains($"Web cache: dropped the damaged entry for {baseUrl}main.json (it is not a regular file).", world.Log.Texts);
+        Assert.Equal(new[] { 200 }, Statuses(1));
+        if (replaced) Assert.Equal(($"Success 200 {Document}", true), Fetch("document", "main.json"));
+    }
+
+    [Fact]
+    public void An_entry_whose_header_claims_a_body_beyond_the_cache_s_limit_is_dropped_unread()
+    {
+        Fetch("document", "main.json");
+        string entry = Assert.Single(Entries());
+        byte[] bytes = File.ReadAllBytes(entry);
+        int headerEnd = Array.IndexOf(bytes, (byte)'\n', "zarvo-web-cache 1\n".Length) + 1;
+        string header = System.Text.Encoding.UTF8.GetString(bytes, 0, headerEnd);
+        string claimed = System.Text.RegularExpressions.Regex.Replace(header, "\"length\":\\d+", "\"length\":5000000000");
+        // A sparse file of exactly the length the header claims, so only the claim itself can give it away.
+        using (var file = new FileStream(entry, FileMode.Create))
+        {
+            file.Write(System.Text.Encoding.UTF8.GetBytes(claimed));
+            file.SetLength(System.Text.Encoding.UTF8.GetByteCount(claimed) + 5_000_000_000L);
+        }
+        Statuses(1);
+
+        Assert.Equal(($"Success 200 {Document}", false), Fetch("document", "main.json"));
+        Assert.Contains($"Web cache: dropped the damaged entry for {baseUrl}main.json (its header gives a length beyond the cache's limit).", world.Log.Texts);
+        Assert.Equal(($"Success 200 {Document}", true), Fetch("document", "main.json"));
+    }
+
+    [Fact]
+    public void A_kept_body_beyond_a_limit_lowered_since_is_not_used()
+    {
+        Fetch("document", "main.json");
+        Settings.Use(new Dictionary<string, string?> { ["Remote:MaxDocumentBytes"] = "10" });
+        Statuses(1);
+
+        using var again = Done(Platform.Web.Get(baseUrl + "main.json"));
+
+        Assert.Equal((WebResult.ConnectionError, false), (again.Result, again.Revalidated));
+        Assert.Contains("larger than the limit of 10 bytes", again.Error);
+        Assert.Equal(new[] { 200 }, Statuses(1));
+    }
+
+    private static void MakeFifo(string path)
+    {
+        using var mkfifo = Process.Start("mkfifo", path);
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
     }
 
     [Fact]

@@ -18,6 +18,8 @@ public sealed class TestServer : IDisposable
     public int Port { get; }
     public string Url(string path) => $"http://127.0.0.1:{Port}{path}";
     public int Requests;
+    /// <summary>The head of the request being answered (the last one to arrive), for handlers that answer by its headers.</summary>
+    public volatile string LastHead = "";
 
     public TestServer()
     {
@@ -73,6 +75,7 @@ public sealed class TestServer : IDisposable
                 head.Append((char)one[0]);
             }
             Interlocked.Increment(ref Requests);
+            LastHead = head.ToString();
             string path = head.ToString().Split(' ')[1];
             if (routes.TryGetValue(path, out var handler)) await handler(s, stop.Token);
             else await Write(s, Head(404, "text/plain", 9) + "\r\n", Encoding.ASCII.GetBytes("not found"), stop.Token);

@@ -6,8 +6,8 @@ namespace freerun;
 
 /// <summary>
 /// Shows a new player how to jump: a card that says how from the start, turning to "JUMP!" with the jump
-/// button pulsing when the crate is one reaction short of the ideal take-off. It goes for good once a crate has
-/// been cleared or the run has ended, and hides while the runner is in the air.
+/// button pulsing when the crate is one reaction short of the ideal take-off. It goes once the run has ended, and
+/// hides while the runner is in the air; once the player has cleared a crate it never shows again in this program.
 /// </summary>
 public sealed class JumpCoach : Behaviour
 {
@@ -26,13 +26,19 @@ public sealed class JumpCoach : Behaviour
     [NonSerialized] private bool done, cueing;
     [NonSerialized] private float pulse;
 
+    // A player who has cleared a crate knows how to jump: every retry reloads the scene, and the coach with it.
+    private static bool learned;
+
+    static JumpCoach() => RunState.OnNewRun(static () => learned = false);
+
     /// <summary>True while the card says "JUMP!".</summary>
     public bool Cueing => cueing;
 
     public override void Update()
     {
         if (player == null || watch == null || done) return;
-        if (player.gameOver || watch.Cleared > 0)
+        learned |= watch.Cleared > 0;
+        if (player.gameOver || learned)
         {
             done = true;
             SetCue(false);

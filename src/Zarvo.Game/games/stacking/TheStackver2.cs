@@ -87,15 +87,8 @@ public class TheStackver2 : Behaviour
         Transform.Position = Vector3.Lerp(Transform.Position, desiredPosition, k);
     }
 
-    /// <summary>
-    /// Presses this soon after the scene appears are the tail of the one that started it (a double click on PLAY):
-    /// no one reacts that fast, and taken as a drop they would cut the first slab before the player has looked.
-    /// </summary>
-    public const float StartPressGuard = 0.25f;
-
-    /// <summary>A tap: the primary pointer went down this frame, or Space or Enter on the keyboard.</summary>
-    private static bool Pressed() =>
-        GameKeys.TapOrConfirmPressed && Clock.TimeSinceSceneLoad >= StartPressGuard;
+    /// <summary>A tap or Space or Enter, not the tail of the double click that opened the scene (it would cut the first slab).</summary>
+    private static bool Pressed() => GameKeys.PlayPressed;
 
     /// <summary>Drops the moving tile; false when it missed the tower and the game is over.</summary>
     public bool PlaceTile()

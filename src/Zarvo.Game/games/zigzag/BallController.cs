@@ -25,7 +25,7 @@ public sealed class BallController : Behaviour
     public override void Update()
     {
         if (rb == null) return;
-        bool tap = GameKeys.TapOrConfirmPressed;
+        bool tap = GameKeys.PlayPressed;
         if (!started && tap)
         {
             rb.Velocity = new Vector3(speed, 0f, 0f);
