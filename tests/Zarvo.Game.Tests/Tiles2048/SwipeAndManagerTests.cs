@@ -90,25 +90,27 @@ public class SwipeAndManagerTests
     }
 
     [Fact]
-    public void NewGameAndGameOverEachRequestThePlacementAndNoneIsDecidedOverAGameInPlay()
+    public void NewGameAndGameOverEachRequestThePlacementAndOnlyAGameOverOfTheGameInPlayIsDecided()
     {
         using var f = new BoardFixture();
         Assert.Equal("LC", f.Ads.Ad_Mpage);
         f.W.Seconds(Placements.Delay + 0.1);
+        // The new game's request comes due over the game in play: skipped, not kept for its end.
         Assert.Equal(0, Placements.DecidedLC(f.W));
-        Assert.True(f.Ads.DecisionPending, "the new game's request waits for the game to end");
+        Assert.False(f.Ads.DecisionPending);
+        Assert.Contains(SKAds.SkippedLine, f.W.Log.Texts);
 
         f.Manager.GameOver();
         f.W.Step(2);
-        Assert.Equal(1, Placements.DecidedLC(f.W));
-        f.Manager.NewGame(); // a restart right after game over: two more requests
+        Assert.True(f.Ads.DecisionPending);
+        f.Manager.NewGame(); // a restart right after game over: the game over's break is overtaken, and the new game's too
         Assert.True(f.Board.Enabled);
         Assert.Equal(0f, f.Manager.gameOver!.Alpha);
         Assert.False(f.Manager.gameOver.Interactable);
         f.W.Seconds(Placements.Delay + 0.1);
-        Assert.Equal(1, Placements.DecidedLC(f.W));
+        Assert.Equal(0, Placements.DecidedLC(f.W));
         f.Manager.GameOver();
         f.W.Seconds(Placements.Delay + 0.1);
-        Assert.Equal(4, Placements.DecidedLC(f.W));
+        Assert.Equal(1, Placements.DecidedLC(f.W));
     }
 }
