@@ -19,10 +19,10 @@ internal sealed class PressGuardSystem : EngineSystem
 
     public override void SceneUnloading(Scene scene)
     {
-        // A scene left by a press (HOME, PLAY, RETRY) is closed like a panel: the rest of a double click must not
-        // land on whatever the next scene puts under the pointer.
+        // A scene left by a click (HOME, PLAY, RETRY) is closed like a panel: the rest of a double click must not
+        // land on whatever the next scene puts under the pointer. A key that leaves a scene has no such tail.
         var input = Engine.Current.Input;
-        if (input.rawPointerDown || input.rawPointerWasDown || input.anyKeyPressed) closedAt = Clock.UnscaledTime;
+        if (input.rawPointerDown || input.rawPointerWasDown) closedAt = Clock.UnscaledTime;
     }
 
     public bool Settling

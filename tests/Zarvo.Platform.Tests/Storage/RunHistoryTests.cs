@@ -77,6 +77,24 @@ public class RunHistoryTests
     }
 
     [Fact]
+    public void A_round_edited_to_an_endless_length_leaves_the_time_played_finite()
+    {
+        using var dir = new TempDir();
+        using var store = SqlitePrefsStore.OpenIn(dir.Path);
+        using var w = new HeadlessWorld(store: store);
+        History.Record("TZFE", 512, 40, "hiscoreTZFE", 512);
+        History.Record("TZFE", 256, 30, "hiscoreTZFE", 512);
+        History.Record("TZFE", 128, 20, "hiscoreTZFE", 512);
+        using (var other = Other(store.Path))
+            Exec(other, "UPDATE runs SET seconds = 1e308 WHERE score > 128");
+
+        var totals = History.Totals("TZFE");
+
+        Assert.Equal(3, totals.Plays);
+        Assert.Equal(2 * SqlitePrefsStore.LongestRoundSeconds + 20, totals.Seconds);
+    }
+
+    [Fact]
     public void A_round_set_while_another_connection_holds_the_lock_is_read_at_once_and_lands_with_its_best()
     {
         using var dir = new TempDir();
