@@ -264,8 +264,8 @@ public class RunnerStartPressTests
     [InlineData("click", 0.15)]
     [InlineData("click", 0.3)]
     [InlineData("Enter", 0.15)]
-    [InlineData("Space", 0.15)]
-    [InlineData("Space", 0.3)]
+    [InlineData("Space", 0.1)]
+    [InlineData("Space", 0.2)]
     public void TheTailOfADoublePressThatRestartsTheRunIsNoJump(string how, double gap)
     {
         using var f = new RunnerFixture();
