@@ -27,30 +27,11 @@ public partial class SKAds
     public void Show_Ad(float Ad_delay, string Ad_page)
     {
         Ad_Mpage = Ad_page;
-        if (Ad_delay < 0.1f) return;
-        scheduledDecisions++;
-        Invoke(nameof(CallMyAds), Ad_delay);
+        if (Ad_delay >= 0.1f) Invoke(nameof(CallMyAds), Ad_delay);
     }
 
-    /// <summary>Decisions that came due between a round's loss and its result panel; each is taken once the panel shows.</summary>
+    /// <summary>Decisions that came due while a round was being played; each is taken once the round has ended.</summary>
     [NonSerialized] private int heldDecisions;
-    /// <summary>Accepted requests whose decision has not come due yet.</summary>
-    [NonSerialized] private int scheduledDecisions;
-    /// <summary>Of those, the ones asked before the round being played began: their break has passed.</summary>
-    [NonSerialized] private int staleDecisions;
-
-    public const string SkippedLine = "Advert decision skipped: play has begun since it was asked";
-
-    /// <summary>
-    /// A round has begun: the breaks asked before it (a game's start from the hub, the last round's end) are over,
-    /// so their decisions are skipped when they come due; otherwise they would land on this round's end beside
-    /// its own and one game over would be decided twice.
-    /// </summary>
-    public void RoundStarted()
-    {
-        staleDecisions = scheduledDecisions;
-        heldDecisions = 0;
-    }
 
     /// <summary>True while a placement decision is still to come: scheduled, or waiting for a round to end.</summary>
     public bool DecisionPending => heldDecisions > 0 || IsInvoking(nameof(CallMyAds));
@@ -61,25 +42,13 @@ public partial class SKAds
     /// <summary>The decision, run as the timed call scheduled by Show_Ad.</summary>
     public void CallMyAds()
     {
-        if (scheduledDecisions > 0) scheduledDecisions--;
-        // Neither an advert nor the rate prompt lands on a round in play, and a break that play has overtaken is gone.
-        if (staleDecisions > 0 || Zarvo.Game.GameLifecycle.RoundRunning)
-        {
-            if (staleDecisions > 0) staleDecisions--;
-            Log.Info(SkippedLine);
-            return;
-        }
-        // One due at the moment of the loss waits until the round's result has been shown.
+        // Neither an advert nor the rate prompt lands on a round in play or on the moment it is lost: the decision
+        // waits until the round's result has been shown.
         if (Zarvo.Game.GameLifecycle.HoldsBreaks)
         {
             heldDecisions++;
             return;
         }
-        Decide();
-    }
-
-    private void Decide()
-    {
         if (CanShowAd)
         {
             LS_TempCount += 1;
@@ -220,7 +189,7 @@ public partial class SKAds
         while (heldDecisions > 0 && !Zarvo.Game.GameLifecycle.HoldsBreaks)
         {
             heldDecisions--;
-            Decide();
+            CallMyAds();
         }
     }
 

@@ -110,7 +110,6 @@ public sealed class GameLifecycle : Behaviour
         bestAtStart = ReadBest();
         open = shown = false;
         watch.Release();
-        SKAds.mee?.RoundStarted();
     }
 
     /// <summary>The round is lost (or decided): its end time is taken and the restart starts waiting. Once per round.</summary>

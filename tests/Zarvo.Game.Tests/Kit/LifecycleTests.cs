@@ -124,7 +124,7 @@ public class LifecycleTests
     [Theory]
     [InlineData("interstitial")]
     [InlineData("rate prompt")]
-    public void ABreakOvertakenByANewRoundIsSkippedAndTheNextEndIsDecidedOnce(string outcome)
+    public void AnAdvertDecidedWhileARoundRunsWaitsForTheRoundToEnd(string outcome)
     {
         using var ad = new AdWorld();
         SKAds.isinSale = "yes";
@@ -137,49 +137,23 @@ public class LifecycleTests
         life.StartRound();
         life.Keep(3);
 
-        // A new round begins before the last one's break is decided: that break is gone, nothing lands on this round.
+        // The player restarts before the game-over advert is decided.
         GameLifecycle.AskForAdvert(1f, "LC");
         ad.W.Seconds(0.5);
         life.StartRound();
         ad.W.Seconds(2);
         Assert.Null(TestAdverts.Current);
         Assert.False(ad.RatePanel.ActiveSelf);
-        Assert.False(ad.Ads.DecisionPending);
+        Assert.True(ad.Ads.DecisionPending);
         Assert.Equal(1, ad.Ads.TempCount);
-        Assert.Contains(SKAds.SkippedLine, ad.W.Log.Texts);
 
-        // This round's own end is decided, once.
+        // The round ends: the held decision is taken then.
         life.Keep(5);
-        GameLifecycle.AskForAdvert(1f, "LC");
-        ad.W.Seconds(1.5);
+        ad.W.Step(2);
         Assert.False(ad.Ads.DecisionPending);
         Assert.Equal(2, ad.Ads.TempCount);
-        Assert.Single(ad.W.Log.Texts, t => t.StartsWith("===NeedRate=", StringComparison.Ordinal));
         if (outcome == "rate prompt") Assert.True(ad.RatePanel.ActiveSelf);
         else Assert.NotNull(TestAdverts.Current);
-    }
-
-    [Theory]
-    // seconds the round lasts: longer than the start's break delay, or lost before it is due
-    [InlineData(3.0)]
-    [InlineData(0.3)]
-    public void AGameStartedFromTheHubAndLostIsDecidedOnceAtItsEnd(double roundSeconds)
-    {
-        using var ad = new AdWorld();
-        SKAds.isinSale = "no"; // decisions are made and logged, nothing is shown
-        var life = Life();
-        // The hub asks for its break as it starts the game, and this game's round begins at once (the runner's does).
-        GameLifecycle.AskForAdvert(0.5f, "LF");
-        ad.W.Step();
-        life.StartRound();
-        ad.W.Seconds(roundSeconds);
-        life.Keep(2);
-        GameLifecycle.AskForAdvert(1f, "LC");
-        ad.W.Seconds(3);
-        var decided = Assert.Single(ad.W.Log.Texts, t => t.StartsWith("===NeedRate=", StringComparison.Ordinal));
-        Assert.Contains(",TempCount=1,", decided);
-        Assert.EndsWith(",Ad_Mpage=LC", decided);
-        Assert.True(life.MayRestart);
     }
 
     [Fact]
@@ -199,14 +173,14 @@ public class LifecycleTests
         life.panel = panel.SceneObject;
         life.StartRound();
 
+        // A break asked for during play (the game's start) comes due while the round runs, and is held.
+        GameLifecycle.AskForAdvert(0.2f, "LF");
         ad.W.Seconds(1);
-
-        // The round is lost and its break comes due at once; the panel shows half a second later and pops in:
-        // nothing covers it before it has settled.
-        life.Keep(2);
-        GameLifecycle.AskForAdvert(0.2f, "LC");
-        for (int i = 0; i < 30; i++) ad.W.Step();
         Assert.True(ad.Ads.DecisionPending);
+
+        // The round is lost; the panel shows half a second later and pops in: nothing covers it before it has settled.
+        life.Keep(2);
+        for (int i = 0; i < 30; i++) ad.W.Step();
         Assert.Null(TestAdverts.Current);
         panel.SceneObject.SetActive(true);
         while (panel.SceneObject.GetComponent<PanelPop>()!.Moving)

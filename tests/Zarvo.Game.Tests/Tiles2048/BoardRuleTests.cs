@@ -56,7 +56,7 @@ public class BoardRuleTests
     {
         using var f = new BoardFixture();
         // Left slides the top row over the empty corner; the spawn lands on the one free cell and nothing can merge.
-        f.W.Seconds(1); // the first game's placement request comes due over the game in play and is skipped
+        f.W.Seconds(1); // the first game's placement request waits for the game's end
         f.SetRows("0 4 8 16", "2 4 8 4", "4 8 2 8", "8 2 4 2");
         int decided = Placements.DecidedLC(f.W);
         f.W.Input.PressKey(Key.Left);
@@ -65,15 +65,15 @@ public class BoardRuleTests
         f.W.Step(3);
         Assert.True(f.Board.Enabled);
         Assert.False(f.Ads.IsInvoking(nameof(SKAds.CallMyAds)));
-        Assert.False(f.Ads.DecisionPending);
+        Assert.True(f.Ads.DecisionPending);
         f.W.Seconds(0.1);
         Assert.Equal("4 8 16 2", f.Row(0));
         Assert.False(f.Board.Enabled);
         Assert.True(f.Manager.gameOver!.Interactable);
         Assert.True(f.Ads.IsInvoking(nameof(SKAds.CallMyAds)));
         f.W.Seconds(3);
-        // The game over's own decision, and nothing kept from the new game's.
-        Assert.Equal(decided + 1, Placements.DecidedLC(f.W));
+        // The new game's held decision and the game over's own.
+        Assert.Equal(decided + 2, Placements.DecidedLC(f.W));
         Assert.Equal(1f, f.Manager.gameOver.Alpha);
 
         // A disabled board ignores keys.

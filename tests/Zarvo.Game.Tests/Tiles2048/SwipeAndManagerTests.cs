@@ -90,27 +90,25 @@ public class SwipeAndManagerTests
     }
 
     [Fact]
-    public void NewGameAndGameOverEachRequestThePlacementAndOnlyAGameOverOfTheGameInPlayIsDecided()
+    public void NewGameAndGameOverEachRequestThePlacementAndNoneIsDecidedOverAGameInPlay()
     {
         using var f = new BoardFixture();
         Assert.Equal("LC", f.Ads.Ad_Mpage);
         f.W.Seconds(Placements.Delay + 0.1);
-        // The new game's request comes due over the game in play: skipped, not kept for its end.
         Assert.Equal(0, Placements.DecidedLC(f.W));
-        Assert.False(f.Ads.DecisionPending);
-        Assert.Contains(SKAds.SkippedLine, f.W.Log.Texts);
+        Assert.True(f.Ads.DecisionPending, "the new game's request waits for the game to end");
 
         f.Manager.GameOver();
         f.W.Step(2);
-        Assert.True(f.Ads.DecisionPending);
-        f.Manager.NewGame(); // a restart right after game over: the game over's break is overtaken, and the new game's too
+        Assert.Equal(1, Placements.DecidedLC(f.W));
+        f.Manager.NewGame(); // a restart right after game over: two more requests
         Assert.True(f.Board.Enabled);
         Assert.Equal(0f, f.Manager.gameOver!.Alpha);
         Assert.False(f.Manager.gameOver.Interactable);
         f.W.Seconds(Placements.Delay + 0.1);
-        Assert.Equal(0, Placements.DecidedLC(f.W));
+        Assert.Equal(1, Placements.DecidedLC(f.W));
         f.Manager.GameOver();
         f.W.Seconds(Placements.Delay + 0.1);
-        Assert.Equal(1, Placements.DecidedLC(f.W));
+        Assert.Equal(4, Placements.DecidedLC(f.W));
     }
 }

@@ -41,7 +41,7 @@ public class TzfeSceneTests
         Assert.True(manager.Score > 0);
         Assert.Equal(manager.Score, Prefs.GetInt("hiscoreTZFE"));
         w.Seconds(2);
-        Assert.Equal(1, Placements.DecidedLC(w)); // the game over's; the new game's came due over play and was skipped
+        Assert.Equal(2, Placements.DecidedLC(w));
         Assert.Equal(1f, manager.gameOver!.Alpha);
 
         var tryAgain = SceneObject.Find("TryAgainButton")!.GetComponent<RectTransform>()!;
@@ -49,9 +49,9 @@ public class TzfeSceneTests
         w.Step(3);
         Assert.True(board.Enabled);
         w.Seconds(1);
-        // The new game's request came due over that game: skipped, and not kept for its end either.
-        Assert.Equal(1, Placements.DecidedLC(w));
-        Assert.False(ads.DecisionPending);
+        // The new game's request waits for that game to end.
+        Assert.Equal(2, Placements.DecidedLC(w));
+        Assert.True(ads.DecisionPending);
         Assert.Equal(Prefs.GetInt("hiscoreTZFE").ToString(), manager.hiscoreText!.text);
         Assert.Equal(0, manager.Score);
 
