@@ -67,18 +67,18 @@ public class PromptWindowTests
         Assert.True(sheet.yMax < Screen.Height * 0.4f, $"the rate prompt reaches {sheet.yMax} of {Screen.Height} pixels up");
         var sky = Shots.At(rateShot, 0.5f, 0.2f);
         Assert.True(sky.r + sky.g + sky.b > 0.9f, $"the game above the prompt is too dark to read: {sky.ToHex()}");
-        // Its two buttons stand apart, and the focus shows round "Rate us", the main answer.
+        // Its two buttons stand apart, and the focus shows round "Not now": a reflex Space never leaves the game.
         var notNow = notNowButton.GetComponent<RectTransform>()!.ScreenRect;
         var rateUs = rateButton.GetComponent<RectTransform>()!.ScreenRect;
         Assert.True(rateUs.xMin - notNow.xMax >= 15f, $"\"Not now\" {notNow} and \"Rate us\" {rateUs} nearly touch");
         Color RingAt(Rect r) => Shots.At(rateShot, (r.xMin - 4f) / Screen.Width, 1f - r.Center.Y / Screen.Height);
         var gold = Color.FromHex("#F2B233");
-        Assert.True(Math.Abs(RingAt(rateUs).r - gold.r) < 0.1f && Math.Abs(RingAt(rateUs).b - gold.b) < 0.1f, $"no focus ring beside \"Rate us\": {RingAt(rateUs).ToHex()}");
-        Assert.False(Math.Abs(RingAt(notNow).b - gold.b) < 0.1f, "\"Not now\" shows the focus too");
+        Assert.True(Math.Abs(RingAt(notNow).r - gold.r) < 0.1f && Math.Abs(RingAt(notNow).b - gold.b) < 0.1f, $"no focus ring beside \"Not now\": {RingAt(notNow).ToHex()}");
+        Assert.False(Math.Abs(RingAt(rateUs).b - gold.b) < 0.1f, "\"Rate us\" shows the focus too");
 
-        // Left moves the focus to "Not now" and Space presses it: closed, not rated, the game still waiting.
-        Key("Left");
-        Assert.Equal(notNowButton, SceneObject.Find("RateUs")!.GetComponent<Prompt>()!.FocusedAnswer);
+        // Space presses the answer in focus: closed, not rated, the game still waiting.
+        var prompt = SceneObject.Find("RateUs")!.GetComponent<Prompt>()!;
+        Assert.Equal(notNowButton, prompt.FocusedAnswer);
         Assert.Equal(t0, Clock.Time);
         Key("space");
         Assert.False(rate.ActiveSelf, "Space did not press \"Not now\"");
@@ -86,13 +86,15 @@ public class PromptWindowTests
         Assert.Equal("false", Prefs.GetString("rated"));
         Assert.Equal(FlapScene.Name, Scenes.ActiveSceneName);
 
-        // Escape is "Not now" too; Enter rates.
+        // Escape is "Not now" too; Right moves the focus to "Rate us" and Enter rates.
         Ask();
         Key("Escape");
         Assert.False(rate.ActiveSelf, "Escape did not close the rate prompt");
         Assert.Equal(FlapScene.Name, Scenes.ActiveSceneName);
         Assert.Equal("false", Prefs.GetString("rated"));
         Ask();
+        Key("Right");
+        Assert.Equal(rateButton, prompt.FocusedAnswer);
         Key("Return");
         Assert.False(rate.ActiveSelf, "Enter did not answer the rate prompt");
         Assert.Equal("true", Prefs.GetString("rated"));

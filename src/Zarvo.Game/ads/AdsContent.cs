@@ -49,11 +49,12 @@ public static class AdsContent
         var focus = Ui.Panel(card, "Focus", Vector2.Zero, Vector2.One, Color.FromHex("#F2B233"));
         var rate = Ui.Button(card, "Rate", "Rate us", new Vector2(210f, -140f), new Vector2(360f, 140f), Color.FromHex("#4CC38A"), ads.rateUsMarketURL);
         var later = Ui.Button(card, "Close", "Not now", new Vector2(-210f, -140f), new Vector2(360f, 140f), Color.FromHex("#8A8FA8"), ads.CloseRateUs);
-        // It holds play while it asks; Space or Enter rates, Escape is "Not now", the arrows move between the two.
+        // It holds play while it asks. The focus starts on "Not now", so a Space still being pressed to restart closes
+        // it instead of leaving the game for the store page; the arrows move to "Rate us", Escape is "Not now".
         var prompt = canvas.SceneObject.AddComponent<Prompt>();
         prompt.Dismiss = ads.CloseRateUs;
         prompt.Answers = new[] { later, rate };
-        prompt.MainAnswer = 1;
+        prompt.MainAnswer = 0;
         prompt.FocusRing = focus.RectTransform;
         canvas.SceneObject.SetActive(false);
         return canvas.SceneObject;
