@@ -10,7 +10,8 @@ using GameManager = flapGame.GameManager;
 
 /// <summary>
 /// The rate prompt and the advert test panel over a game, in the real window with real keys: while one shows the
-/// game neither runs nor hears the keys; Escape ("Not now") and F9 close them; a prompt closes with its scene.
+/// game neither runs nor hears the keys; the rate prompt's answers take Space, Enter and the arrows, Escape is
+/// "Not now", F9 closes the test panel; a prompt closes with its scene.
 /// </summary>
 public class PromptWindowTests
 {
@@ -49,21 +50,56 @@ public class PromptWindowTests
         var rate = ads!.RateUs_obj!;
         var panel = SceneObject.FindObjectOfType<AdTest>()!.panel!;
 
-        // The rate prompt: Space neither starts the game under it nor does game time pass.
-        rate.SetActive(true);
-        Frame();
+        // The rate prompt: keys answer it and none reaches the game, whose time stands still meanwhile.
+        void Ask()
+        {
+            rate.SetActive(true);
+            for (int i = 0; i < 40; i++) Frame(); // its first half second takes no answer
+        }
+        Prefs.SetString("rated", "false");
+        Ask();
         double t0 = Clock.Time;
-        Key("space");
-        Assert.False(game.isGameStarted, "Space reached the game under the rate prompt");
-        Assert.Equal(t0, Clock.Time);
-        Shots.Take(backend, "prompt-rate.png");
-        // Its two buttons stand apart.
-        var notNow = SceneObject.Find("Close")!.GetComponent<RectTransform>()!.ScreenRect;
-        var rateUs = SceneObject.Find("Rate")!.GetComponent<RectTransform>()!.ScreenRect;
+        var notNowButton = SceneObject.Find("Close")!.GetComponent<Button>()!;
+        var rateButton = SceneObject.Find("Rate")!.GetComponent<Button>()!;
+        var rateShot = Shots.Take(backend, "prompt-rate.png");
+        // A sheet along the bottom: the top half (where a game's result card shows its score) reads through the light veil.
+        var sheet = SceneObject.Find("RateUs")!.Transform.Find("Card")!.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(sheet.yMax < Screen.Height * 0.4f, $"the rate prompt reaches {sheet.yMax} of {Screen.Height} pixels up");
+        var sky = Shots.At(rateShot, 0.5f, 0.2f);
+        Assert.True(sky.r + sky.g + sky.b > 0.9f, $"the game above the prompt is too dark to read: {sky.ToHex()}");
+        // Its two buttons stand apart, and the focus shows round "Not now": a reflex Space never leaves the game.
+        var notNow = notNowButton.GetComponent<RectTransform>()!.ScreenRect;
+        var rateUs = rateButton.GetComponent<RectTransform>()!.ScreenRect;
         Assert.True(rateUs.xMin - notNow.xMax >= 15f, $"\"Not now\" {notNow} and \"Rate us\" {rateUs} nearly touch");
-        // Escape is "Not now", and the game does not see it either.
+        Color RingAt(Rect r) => Shots.At(rateShot, (r.xMin - 4f) / Screen.Width, 1f - r.Center.Y / Screen.Height);
+        var gold = Color.FromHex("#F2B233");
+        Assert.True(Math.Abs(RingAt(notNow).r - gold.r) < 0.1f && Math.Abs(RingAt(notNow).b - gold.b) < 0.1f, $"no focus ring beside \"Not now\": {RingAt(notNow).ToHex()}");
+        Assert.False(Math.Abs(RingAt(rateUs).b - gold.b) < 0.1f, "\"Rate us\" shows the focus too");
+
+        // Space presses the answer in focus: closed, not rated, the game still waiting.
+        var prompt = SceneObject.Find("RateUs")!.GetComponent<Prompt>()!;
+        Assert.Equal(notNowButton, prompt.FocusedAnswer);
+        Assert.Equal(t0, Clock.Time);
+        Key("space");
+        Assert.False(rate.ActiveSelf, "Space did not press \"Not now\"");
+        Assert.False(game.isGameStarted, "Space reached the game under the rate prompt");
+        Assert.Equal("false", Prefs.GetString("rated"));
+        Assert.Equal(FlapScene.Name, Scenes.ActiveSceneName);
+
+        // Escape is "Not now" too; Right moves the focus to "Rate us" and Enter rates.
+        Ask();
         Key("Escape");
         Assert.False(rate.ActiveSelf, "Escape did not close the rate prompt");
+        Assert.Equal(FlapScene.Name, Scenes.ActiveSceneName);
+        Assert.Equal("false", Prefs.GetString("rated"));
+        Ask();
+        Key("Right");
+        Assert.Equal(rateButton, prompt.FocusedAnswer);
+        Key("Return");
+        Assert.False(rate.ActiveSelf, "Enter did not answer the rate prompt");
+        Assert.Equal("true", Prefs.GetString("rated"));
+        Assert.Contains(SKAds.StoreLinkPrefix + Device.Identifier, Device.OpenedUrls);
+        Assert.False(game.isGameStarted, "Enter reached the game under the rate prompt");
         Assert.Equal(FlapScene.Name, Scenes.ActiveSceneName);
 
         // The test panel: F9 opens it, Space stays away from the game, F9 closes it.

@@ -37,16 +37,25 @@ public static class AdsContent
     {
         var canvas = Ui.Canvas("RateUs", 900);
         canvas.Transform.SetParent(ads.Transform, false);
-        Ui.Backdrop(canvas, "Dim", new Color(0f, 0f, 0f, 0.55f), blocks: true);
-        var card = Ui.Panel(canvas, "Card", Vector2.Zero, new Vector2(860f, 700f), Color.White, Ui.CardWithShadow);
-        Ui.Picture(card, "Stars", star ??= Sprite.Shape(ShapeKind.Star, 200, 200, new ShapeStyle { Softness = 1.5f }), new Vector2(0f, 200f), new Vector2(200f, 200f))
+        // A light veil and a sheet along the bottom: the result it was asked over (a game's score) stays readable above it.
+        Ui.Backdrop(canvas, "Dim", new Color(0f, 0f, 0f, 0.3f), blocks: true);
+        var card = Ui.Panel(canvas, "Card", new Vector2(0f, 330f), new Vector2(980f, 560f), Color.White, Ui.CardWithShadow,
+            anchor: new Vector2(0.5f, 0f), blocks: true);
+        card.SceneObject.AddComponent<PanelPop>();
+        Ui.Picture(card, "Stars", star ??= Sprite.Shape(ShapeKind.Star, 200, 200, new ShapeStyle { Softness = 1.5f }), new Vector2(0f, 270f), new Vector2(170f, 170f))
             .Color = Color.FromHex("#F2B233");
-        Ui.Text(card, "Title", "Enjoying the games?", new Vector2(0f, 40f), new Vector2(780f, 100f), 64f, Ink, bold: true);
-        Ui.Text(card, "Body", "A rating helps us make more of them.", new Vector2(0f, -50f), new Vector2(780f, 70f), 40f, Ink.WithAlpha(0.7f));
-        Ui.Button(card, "Rate", "Rate us", new Vector2(190f, -220f), new Vector2(320f, 130f), Color.FromHex("#4CC38A"), ads.rateUsMarketURL);
-        Ui.Button(card, "Close", "Not now", new Vector2(-190f, -220f), new Vector2(320f, 130f), Color.FromHex("#8A8FA8"), ads.CloseRateUs);
-        // It holds play while it asks; Escape is "Not now".
-        canvas.SceneObject.AddComponent<Prompt>().Dismiss = ads.CloseRateUs;
+        Ui.Text(card, "Title", "Enjoying the games?", new Vector2(0f, 120f), new Vector2(900f, 100f), 64f, Ink, bold: true);
+        Ui.Text(card, "Body", "A rating helps us make more of them.", new Vector2(0f, 35f), new Vector2(900f, 70f), 40f, Ink.WithAlpha(0.7f));
+        var focus = Ui.Panel(card, "Focus", Vector2.Zero, Vector2.One, Color.FromHex("#F2B233"));
+        var rate = Ui.Button(card, "Rate", "Rate us", new Vector2(210f, -140f), new Vector2(360f, 140f), Color.FromHex("#4CC38A"), ads.rateUsMarketURL);
+        var later = Ui.Button(card, "Close", "Not now", new Vector2(-210f, -140f), new Vector2(360f, 140f), Color.FromHex("#8A8FA8"), ads.CloseRateUs);
+        // It holds play while it asks. The focus starts on "Not now", so a Space still being pressed to restart closes
+        // it instead of leaving the game for the store page; the arrows move to "Rate us", Escape is "Not now".
+        var prompt = canvas.SceneObject.AddComponent<Prompt>();
+        prompt.Dismiss = ads.CloseRateUs;
+        prompt.Answers = new[] { later, rate };
+        prompt.MainAnswer = 0;
+        prompt.FocusRing = focus.RectTransform;
         canvas.SceneObject.SetActive(false);
         return canvas.SceneObject;
     }

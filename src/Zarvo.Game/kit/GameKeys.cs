@@ -24,6 +24,12 @@ public static class GameKeys
     /// </summary>
     public const float SceneStartGuard = 0.25f;
 
+    /// <summary>
+    /// True once a press is meant for this scene: it has been up longer than <see cref="SceneStartGuard"/> and no
+    /// panel or scene change is settling (see <see cref="PressGuard"/>). For games that act on a press read other ways.
+    /// </summary>
+    public static bool PressesSettled => Clock.TimeSinceSceneLoad >= SceneStartGuard && !PressGuard.Settling;
+
     /// <summary>A tap or a confirm key this frame, once the scene has been up longer than <see cref="SceneStartGuard"/>.</summary>
     public static bool PlayPressed => TapOrConfirmPressed && Clock.TimeSinceSceneLoad >= SceneStartGuard;
 

@@ -150,10 +150,17 @@ internal sealed class AdSimulation : EngineSystem
 
     private float stripFromTop, stripFromBottom, stripToTop, stripToBottom, stripT = 1f;
     private int stripScreenW, stripScreenH;
+    // False from a scene's load until its first frame has been drawn.
+    private bool sceneDrawn;
+
+    public override void SceneUnloading(Scene scene) => sceneDrawn = false;
+
+    public override void EndFrame() => sceneDrawn = true;
 
     /// <summary>
-    /// Keeps the strips of the banners on screen out of the scenes' play area: a banner that comes or goes moves
-    /// the scene once, eased; a picture that changes size takes the new strips at once.
+    /// Keeps the strips of the banners out of the scenes' play area, from their request on: a banner that comes or
+    /// goes moves the scene once, eased; one asked for before a scene's first picture (the hub asks at its start),
+    /// or a picture that changes size, takes the new strips at once, so nothing is seen to move.
     /// </summary>
     private void KeepBannerStrips(ScreenState screen, float dt)
     {
@@ -161,7 +168,7 @@ internal sealed class AdSimulation : EngineSystem
         for (int i = 0; i < banners.Count; i++)
         {
             var b = banners[i];
-            if (!b.OnScreen) continue;
+            if (!b.HoldsStrip) continue;
             var r = b.Rect;
             if (b.Spot is BannerSpot.TopLeft or BannerSpot.TopCenter or BannerSpot.TopRight) top = Math.Max(top, r.Height);
             else bottom = Math.Max(bottom, r.Height);
@@ -169,7 +176,7 @@ internal sealed class AdSimulation : EngineSystem
         bool resized = screen.Width != stripScreenW || screen.Height != stripScreenH;
         stripScreenW = screen.Width;
         stripScreenH = screen.Height;
-        if (resized)
+        if (resized || (!sceneDrawn && (top != stripToTop || bottom != stripToBottom)))
         {
             stripFromTop = stripToTop = top;
             stripFromBottom = stripToBottom = bottom;

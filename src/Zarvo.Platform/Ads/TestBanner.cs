@@ -19,6 +19,11 @@ public sealed class TestBanner
     public bool Visible { get; internal set; }
     public bool Destroyed { get; internal set; }
     public bool OnScreen => Loaded && Visible && !Destroyed;
+    /// <summary>
+    /// Its strip is kept out of the play area: from the request on, loaded or not, so the advert's arrival
+    /// changes nothing beneath it (a load that fails leaves the strip empty rather than moving the scene twice).
+    /// </summary>
+    public bool HoldsStrip => Visible && !Destroyed;
 
     /// <summary>320 x 100 units of a 360-unit-wide phone screen, at its spot, in screen pixels.</summary>
     public ScreenRect Rect

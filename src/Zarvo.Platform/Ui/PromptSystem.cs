@@ -44,7 +44,14 @@ internal sealed class PromptSystem : EngineSystem
         if (PressGuard.Holds(top)) return;
         if (top.Dismissable && e.Input.RawKeyPressed(Key.Escape)) top.DismissNow();
         else if (top.CloseKey != Key.None && e.Input.RawKeyPressed(top.CloseKey)) top.DismissNow();
+        else if (Confirmed(e.Input)) top.FocusedAnswer?.ClickByKey();
+        else if (e.Input.RawKeyPressed(Key.Left) || e.Input.RawKeyPressed(Key.Up)) top.MoveFocus(-1);
+        else if (e.Input.RawKeyPressed(Key.Right) || e.Input.RawKeyPressed(Key.Down)) top.MoveFocus(1);
     }
+
+    // The confirm keys of every screen: what a tap on the answer in focus does.
+    private static bool Confirmed(InputState input) =>
+        input.RawKeyPressed(Key.Space) || input.RawKeyPressed(Key.Enter) || input.RawKeyPressed(Key.KeypadEnter);
 
     public override void SceneUnloading(Scene scene)
     {

@@ -256,3 +256,38 @@ internal sealed class ObstacleTouches : Behaviour
         if (collision.SceneObject.CompareTag("Obstacle")) Begun++;
     }
 }
+
+public class RunnerStartPressTests
+{
+    [Theory]
+    // how the run is restarted and pressed again at once, seconds between the two presses
+    [InlineData("click", 0.15)]
+    [InlineData("click", 0.3)]
+    [InlineData("Enter", 0.15)]
+    [InlineData("Space", 0.1)]
+    [InlineData("Space", 0.2)]
+    public void TheTailOfADoublePressThatRestartsTheRunIsNoJump(string how, double gap)
+    {
+        using var f = new RunnerFixture();
+        Assert.True(f.W.StepUntil(() => f.Player.gameOver, 60 * 6));
+        Assert.True(RestartWait.Open(f.W));
+        var retry = SceneObject.FindObjectOfType<GameOverPanel>()!.retry!;
+        var at = retry.GetComponent<RectTransform>()!.ScreenRect.Center;
+        void Press()
+        {
+            if (how == "click") f.W.Input.Tap(at);
+            else f.W.Input.PressKey(how == "Enter" ? Key.Enter : Key.Space);
+        }
+        Press();
+        f.W.Seconds(gap);
+        Assert.False(f.Player.gameOver, "the first press did not restart");
+        Press();
+        f.W.Seconds(0.4);
+        Assert.True(f.Player.isOnGround, $"the second {how} of a double press jumped");
+
+        // A press the player means, a moment later, jumps.
+        f.W.Seconds(0.2);
+        f.W.Input.Tap(at);
+        Assert.True(f.W.StepUntil(() => !f.Player.isOnGround, 10), "a tap after the start did not jump");
+    }
+}

@@ -1,3 +1,4 @@
+using Zarvo.Game;
 using Zarvo.Platform;
 
 namespace freerun;
@@ -13,15 +14,18 @@ public sealed class JumpHold : Behaviour
     public Button? jumpButton, fieldButton;
 
     [NonSerialized] private bool held;
-    // A key still held from the press that started this run (a restart) counts only once let go.
-    [NonSerialized] private bool keysArmed;
+    // A hold begun before presses settle (a key still down from the restart, the tail of a double press on RETRY
+    // or PLAY) counts only once everything has been let go.
+    [NonSerialized] private bool armed;
 
     public override void Update()
     {
         if (player == null) return;
-        bool keys = Input.KeyHeld(Key.Space) || Input.KeyHeld(Key.Enter) || Input.KeyHeld(Key.KeypadEnter);
-        if (!keys) keysArmed = true;
-        bool now = (jumpButton != null && jumpButton.IsHeld) || (fieldButton != null && fieldButton.IsHeld) || (keys && keysArmed);
+        bool any = Input.KeyHeld(Key.Space) || Input.KeyHeld(Key.Enter) || Input.KeyHeld(Key.KeypadEnter)
+            || (jumpButton != null && jumpButton.IsHeld) || (fieldButton != null && fieldButton.IsHeld);
+        if (!any) armed = true;
+        else if (!GameKeys.PressesSettled) armed = false;
+        bool now = any && armed;
         if (now == held) return;
         held = now;
         if (now) player.jumpPlayer();

@@ -40,7 +40,9 @@ public sealed class PlayerController : Behaviour
 
     public override void Update()
     {
-        if ((Input.KeyPressed(Key.Space) || canJump) && isOnGround && !gameOver)
+        // The tail of the double press that started this run is no jump.
+        bool space = Input.KeyPressed(Key.Space) && GameKeys.PressesSettled;
+        if ((space || canJump) && isOnGround && !gameOver)
         {
             playerRb?.AddForce(Vector3.UnitY * jumpForce, ForceMode.Impulse);
             isOnGround = false;
