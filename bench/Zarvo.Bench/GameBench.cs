@@ -22,8 +22,11 @@ internal static class GameBench
             long b0 = GC.GetAllocatedBytesForCurrentThread();
             w.Step();
             long used = GC.GetAllocatedBytesForCurrentThread() - b0;
+            bool load = true;
             if (w.Engine.ScenesBuilt != built) { built = w.Engine.ScenesBuilt; loads++; tail = 1; loadBytes += used; }
             else if (tail > 0) { tail--; loadBytes += used; }
+            else load = false;
+            AllocTrace.Active?.EndFrame(load);
         }
         for (int i = 0; i < 600; i++) w.Step();
         built = w.Engine.ScenesBuilt;

@@ -7,7 +7,8 @@ namespace Zarvo.App;
 public static class AppSetup
 {
     /// <summary>The engine over a store opened (and a build list made) beforehand, on the start thread.</summary>
-    public static Engine CreateEngine(CommandLineOptions options, string dataDir, IPrefsStore store, bool saved, BuildList build)
+    /// <param name="mayKeep">When given, answers are kept in the web cache only once it is set.</param>
+    public static Engine CreateEngine(CommandLineOptions options, string dataDir, IPrefsStore store, bool saved, BuildList build, WaitHandle? mayKeep = null)
     {
         var engine = new Engine(build, store, options.Seed)
         {
@@ -20,7 +21,11 @@ public static class AppSetup
         engine.GetSystem<MasterSound>();
         KeyGuide.Listen();
         if (!saved) Device.ShowNotice("Progress will not be saved: the data folder cannot be written.");
-        else engine.WebCache = WebCache.Open(Path.Combine(dataDir, WebCache.FolderName));
+        else if (WebCache.Open(Path.Combine(dataDir, WebCache.FolderName)) is { } cache)
+        {
+            cache.KeepsWaitFor = mayKeep;
+            engine.WebCache = cache;
+        }
         Application.PlayRequest = options.Play;
         Application.Platform = options.Headless ? "Headless" : "Desktop";
         return engine;

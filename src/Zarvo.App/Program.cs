@@ -76,11 +76,18 @@ public static class Program
         public System.Runtime.ExceptionServices.ExceptionDispatchInfo? Failure;
         /// <summary>Set once the window may be shown (or the run will not go on); the store and games follow.</summary>
         public readonly ManualResetEventSlim WindowMayShow = new();
-        /// <summary>Set once the window is open: a display that refuses it starts the program again, before anything is stored.</summary>
-        public readonly ManualResetEventSlim WindowOpened = new();
+        /// <summary>
+        /// Set once the window is open or the window's thread has taken the engine over: a display that refuses the
+        /// window starts the program again, which must find nothing stored, so no write reaches the disk before.
+        /// </summary>
+        public readonly ManualResetEventSlim MayStore = new();
+        /// <summary>Set when the window's thread takes the engine over from the start thread.</summary>
+        public readonly ManualResetEvent HandOver = new(false);
+        /// <summary>Made on the start thread, which runs its frames until the window is ready for it.</summary>
+        public Engine? Engine;
     }
 
-    private static void Prepare(Prepared p, CommandLineOptions options, string dataDir)
+    private static void Prepare(Prepared p, CommandLineOptions options, string dataDir, bool runAhead)
     {
         try
         {
@@ -99,15 +106,40 @@ public static class Program
             OpenLogFile(dataDir, RunHeader(options, DateTime.UtcNow));
             AppSettings.Validate();
             p.WindowMayShow.Set();
-            p.WindowOpened.Wait();
-            p.Store = PrefsStores.OpenDefault(dataDir, out p.Saved);
+            if (!runAhead) p.MayStore.Wait();
+            var store = PrefsStores.OpenDefault(dataDir, out p.Saved);
+            p.Store = runAhead ? new HeldWritesStore(store, p.MayStore) : store;
             p.Build = GameBuild.Create();
+            if (runAhead) RunAhead(p, options, dataDir);
         }
         catch (Exception e)
         {
             p.Failure = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e);
         }
         finally { p.WindowMayShow.Set(); }
+    }
+
+    /// <summary>
+    /// The engine's first frames (the start-up scene fetching and applying its documents; nothing drawn) run here
+    /// while the window is being made, in real time, until the window's thread takes the engine over: one thread
+    /// at a time, the hand-over a join.
+    /// </summary>
+    private static void RunAhead(Prepared p, CommandLineOptions options, string dataDir)
+    {
+        if (p.HandOver.WaitOne(0)) return;
+        var engine = AppSetup.CreateEngine(options, dataDir, p.Store!, p.Saved, p.Build!, p.MayStore.WaitHandle);
+        p.Engine = engine;
+        engine.LoadNow(0);
+        const double FrameSeconds = 1.0 / 60.0;
+        long last = System.Diagnostics.Stopwatch.GetTimestamp();
+        while (!p.HandOver.WaitOne(0) && !stopSignalled)
+        {
+            long now = System.Diagnostics.Stopwatch.GetTimestamp();
+            engine.Frame((float)System.Diagnostics.Stopwatch.GetElapsedTime(last, now).TotalSeconds);
+            last = now;
+            double left = FrameSeconds - System.Diagnostics.Stopwatch.GetElapsedTime(now).TotalSeconds;
+            if (left > 0) p.HandOver.WaitOne(TimeSpan.FromSeconds(left));
+        }
     }
 
     public static int Run(CommandLineOptions options, string dataDir)
@@ -119,10 +151,16 @@ public static class Program
         // The window's slow opening (the display, the graphics driver) runs unseen on this thread while the
         // folder, the settings, its lock and the log are made ready beside it; it is shown once the run goes on.
         var prepared = new Prepared();
-        var prepare = new Thread(() => Prepare(prepared, options, dataDir), 1 << 20) { Name = "start" };
+        // The database library loads beside the folder checks, the settings and the log.
+        if (!options.Headless) new Thread(SqlitePrefsStore.Warm) { IsBackground = true, Name = "store warm-up" }.Start();
+        // A window that cannot open at all (no display) gets no head start, so nothing runs that it would not.
+        bool runAhead = !options.Headless && WindowBackends.DisplayAnswers;
+        // It may run the engine's frames, so it gets the window thread's stack.
+        var prepare = new Thread(() => Prepare(prepared, options, dataDir, runAhead), 8 << 20) { Name = "start", IsBackground = true };
         prepare.Start();
         using var early = options.Headless ? null : WindowBackends.OpenUnseen();
-        prepared.WindowOpened.Set();
+        // Without a head start nothing waits on the window's success: the store opens now, as it always has.
+        if (!runAhead || WindowBackends.IsOpen(early!)) prepared.MayStore.Set();
         prepared.WindowMayShow.Wait();
         if (prepared.FolderProblem is not null || prepared.Failure is not null || prepared.Lock is null) prepare.Join();
         if (prepared.FolderProblem is { } why)
@@ -139,9 +177,18 @@ public static class Program
             // The window and its start-up picture first; the store, the games and the fonts are made behind it.
             using IHostBackend backend = early is null ? AppSetup.CreateBackend(options) : WindowBackends.Sized(early);
             backend.ShowStartFrame();
+            // The window is open now or never will be: no later step can start the program again.
+            prepared.MayStore.Set();
+            // Its fonts and GPU resources are made while the engine still runs ahead; they need no engine.
+            if (runAhead) WindowBackends.OpenResources(early!);
+            prepared.HandOver.Set();
             prepare.Join();
+            // Made on the start thread: from here on this thread is the engine's own (and shuts it down on a failure).
+            engine = prepared.Engine;
+            engine?.MakeCurrent();
             prepared.Failure?.Throw();
-            engine = AppSetup.CreateEngine(options, dataDir, prepared.Store!, prepared.Saved, prepared.Build!);
+            bool loaded = engine is not null;
+            engine ??= AppSetup.CreateEngine(options, dataDir, prepared.Store!, prepared.Saved, prepared.Build!);
             var current = engine;
             folderLock.FrontRequested += () => current.Post(AppSetup.CameToFront);
             running = engine;
@@ -150,7 +197,7 @@ public static class Program
             if (!backend.Open(engine)) return 1;
             var window = backend as IDesktopWindow;
             if (window is not null) AppSetup.DressWindow(window);
-            engine.LoadNow(0);
+            if (!loaded) engine.LoadNow(0);
             HostLoop.Run(engine, backend, options.Frames, options.Seconds, options.Screenshot, options.Headless);
             if (window is not null) window.Placement.Save();
             if (stopSignalled) Log.Info("Stopped by a signal.");

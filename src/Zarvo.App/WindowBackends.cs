@@ -24,6 +24,15 @@ internal static class WindowBackends
         return backend;
     }
 
+    /// <summary>True when a display is set and answers, so a window can be asked for.</summary>
+    public static bool DisplayAnswers => RaylibWindowBackend.DisplayAvailable;
+
+    /// <summary>True once the back end's window is open (unseen or shown).</summary>
+    public static bool IsOpen(IHostBackend backend) => backend is RaylibWindowBackend { IsOpen: true };
+
+    /// <summary>Makes the window's resources that need no engine (GPU, fonts, audio device); false without a window.</summary>
+    public static bool OpenResources(IHostBackend backend) => backend is RaylibWindowBackend w && w.OpenResources();
+
     private static RaylibWindowBackend New()
     {
         RaylibWindowBackend.RestartOnRefusedDisplay = true;

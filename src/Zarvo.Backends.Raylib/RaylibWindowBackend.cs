@@ -75,6 +75,9 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend, IDesktopWindow
 
     private bool openFailed, hidden;
 
+    /// <summary>True once the window is open (unseen or shown).</summary>
+    public bool IsOpen => open;
+
     /// <summary>
     /// Opens the window unseen, the slow part of a start (the display and the graphics driver), so that the rest
     /// of the program's start can run beside it; nothing is logged yet. ShowStartFrame shows it.
@@ -156,21 +159,35 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend, IDesktopWindow
         NoteFirstFrame();
     }
 
-    /// <summary>Opens the window (if the start frame has not) and the rest: GPU resources, fonts, audio.</summary>
-    public bool Open(Engine engine)
+    private bool resourcesOpen;
+
+    /// <summary>
+    /// The window's own resources (GPU, fonts, the audio device), which need no engine: made while the engine may
+    /// still be running on another thread.
+    /// </summary>
+    public bool OpenResources()
     {
         if (!OpenWindow()) return false;
+        if (resourcesOpen) return true;
+        resourcesOpen = true;
         // After the start frame: a second connection to the display is not needed before the first input.
         buttons ??= X11Display.ButtonWatch.TryOpen();
         res.Open();
         world.Open();
         fonts.Open(FontPath);
-        UiSystem.UseMeasure(ui);
         if (AudioDeviceLikely())
         {
             Raylib_cs.Raylib.InitAudioDevice();
             audio = Raylib_cs.Raylib.IsAudioDeviceReady();
         }
+        return true;
+    }
+
+    /// <summary>Opens the window (if the start frame has not) and the rest: GPU resources, fonts, audio.</summary>
+    public bool Open(Engine engine)
+    {
+        if (!OpenResources()) return false;
+        UiSystem.UseMeasure(ui);
         if (audio) engine.GetSystem<AudioSystem>().Output = new RaylibAudioOutput();
         else Log.Info("No audio device: the program stays silent.");
         UpdatePicture(engine);

@@ -315,14 +315,14 @@ void main() {
                 uint packed = (uint)col.R8 | (uint)col.G8 << 8 | (uint)col.B8 << 16 | (uint)col.A8 << 24;
                 if (!colorSet || packed != lastColor)
                 {
-                    Rlgl.Color4ub(col.R8, col.G8, col.B8, col.A8);
+                    BatchCalls.Color4ub(col.R8, col.G8, col.B8, col.A8);
                     lastColor = packed;
                     colorSet = true;
                 }
                 var t = j < uv.Length ? uv[j] : default;
-                Rlgl.TexCoord2f(t.X * texTransform.Z + texTransform.X, t.Y * texTransform.W + texTransform.Y);
+                BatchCalls.TexCoord2f(t.X * texTransform.Z + texTransform.X, t.Y * texTransform.W + texTransform.Y);
                 var p = v[j];
-                Rlgl.Vertex3f(p.X, p.Y, p.Z);
+                BatchCalls.Vertex3f(p.X, p.Y, p.Z);
             }
         }
         Rlgl.PopMatrix();
@@ -447,12 +447,12 @@ void main() {
     private void Quad(Texture2D tex, Vector3 a, Vector3 b, Vector3 c, Vector3 d, float u0, float u1, float v0, float v1, Color color)
     {
         BeginRun(tex);
-        Rlgl.Color4ub(color.R8, color.G8, color.B8, color.A8);
+        BatchCalls.Color4ub(color.R8, color.G8, color.B8, color.A8);
         // Counter-clockwise as the GPU sees it after the mirror: a (bottom-left), d, c, b.
-        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex3f(a.X, a.Y, a.Z);
-        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex3f(b.X, b.Y, b.Z);
-        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex3f(c.X, c.Y, c.Z);
-        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex3f(d.X, d.Y, d.Z);
+        BatchCalls.TexCoord2f(u0, v0); BatchCalls.Vertex3f(a.X, a.Y, a.Z);
+        BatchCalls.TexCoord2f(u1, v0); BatchCalls.Vertex3f(b.X, b.Y, b.Z);
+        BatchCalls.TexCoord2f(u1, v1); BatchCalls.Vertex3f(c.X, c.Y, c.Z);
+        BatchCalls.TexCoord2f(u0, v1); BatchCalls.Vertex3f(d.X, d.Y, d.Z);
     }
 
     internal static RlColor ToRl(Color c) => new(c.R8, c.G8, c.B8, c.A8);

@@ -65,7 +65,7 @@ public abstract class Behaviour : Component
         return e is null ? null : Engine.Current.Scheduler.Start(this, e, methodName);
     }
 
-    public void StopRoutine(Routine? routine) { if (routine is not null) Engine.Current.Scheduler.Stop(routine); }
+    public void StopRoutine(Routine? routine) { if (routine is { } r) Engine.Current.Scheduler.Stop(r); }
 
     public void StopRoutine(string methodName) => Engine.Current.Scheduler.StopByName(this, methodName);
 

@@ -54,7 +54,7 @@ public sealed partial class Engine
         RunState.NewRun();
     }
 
-    /// <summary>Makes this engine the current one (tests that hold two).</summary>
+    /// <summary>Makes this engine the current one, run from this thread (tests that hold two; the program's window thread taking it over).</summary>
     internal void MakeCurrent() { current = this; mainThreadId = Environment.CurrentManagedThreadId; }
 
     internal void Reseed(int seed) => Random = new Random(seed);

@@ -93,6 +93,24 @@ public sealed partial class SqlitePrefsStore : IPrefsStore
     }
 
     /// <summary>
+    /// Loads the database library and runs the opening's statements on a database in memory, touching no file,
+    /// so that opening the real store afterwards (on another thread) is quick.
+    /// </summary>
+    public static void Warm()
+    {
+        try
+        {
+            using var c = new SqliteConnection("Data Source=:memory:;Pooling=False");
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "CREATE TABLE prefs(key TEXT PRIMARY KEY, kind TEXT NOT NULL, value); SELECT key, kind, value FROM prefs; PRAGMA data_version";
+            using var r = cmd.ExecuteReader();
+            while (r.Read()) { }
+        }
+        catch (Exception e) when (e is SqliteException or DllNotFoundException or InvalidOperationException) { }
+    }
+
+    /// <summary>
     /// Opens the store in the data folder. A file that is not a readable SQLite database or has another
     /// schema is moved aside as prefs.db.corrupt-&lt;UTC time&gt; (never deleted) and a fresh store is made.
     /// </summary>

@@ -1,28 +1,29 @@
-using System.Collections;
-
 namespace Zarvo.Platform;
 
-/// <summary>A running routine: an iterator resumed by the engine after each wait.</summary>
-public sealed class Routine
+/// <summary>
+/// A started routine, as a handle: the engine keeps the routine's record and uses it again once the routine has
+/// ended, so a handle kept after its routine ended reads as done and stops nothing.
+/// </summary>
+public readonly struct Routine : IEquatable<Routine>
 {
-    internal readonly Behaviour? owner;
-    internal readonly IEnumerator body;
-    internal readonly string? name;
-    internal Wait? wait;
-    internal float resumeAt;
-    internal bool resumeRealtime;
-    internal Routine? child;
-    internal Routine? parentRoutine;
-    internal int yieldFrame;
-    internal int yieldTick;
+    private readonly RoutineRecord? record;
+    private readonly int generation;
 
-    internal Routine(Behaviour? owner, IEnumerator body, string? name)
+    internal Routine(RoutineRecord record)
     {
-        this.owner = owner;
-        this.body = body;
-        this.name = name;
+        this.record = record;
+        generation = record.generation;
     }
 
+    /// <summary>The record while it still runs this routine, else null.</summary>
+    internal RoutineRecord? Live => record is not null && record.generation == generation && !record.IsDone ? record : null;
+
     /// <summary>True once it has run to its end, was stopped, or its owner was destroyed.</summary>
-    public bool IsDone { get; internal set; }
+    public bool IsDone => Live is null;
+
+    public bool Equals(Routine other) => ReferenceEquals(record, other.record) && generation == other.generation;
+    public override bool Equals(object? obj) => obj is Routine r && Equals(r);
+    public override int GetHashCode() => HashCode.Combine(record, generation);
+    public static bool operator ==(Routine a, Routine b) => a.Equals(b);
+    public static bool operator !=(Routine a, Routine b) => !a.Equals(b);
 }

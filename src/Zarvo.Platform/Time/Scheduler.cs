@@ -7,7 +7,9 @@ namespace Zarvo.Platform;
 internal sealed class Scheduler
 {
     private readonly Engine engine;
-    private readonly List<Routine> routines = new();
+    private readonly List<RoutineRecord> routines = new();
+    // Ended routines' records, used again for the next ones.
+    private readonly Stack<RoutineRecord> freeRoutines = new();
     private readonly List<TimedCall> calls = new();
     private int tick;
     private bool routinesDirty, callsDirty;
@@ -19,15 +21,19 @@ internal sealed class Scheduler
 
     // ---- routines ----
 
-    internal Routine Start(Behaviour? owner, IEnumerator body, string? name)
+    /// <summary>Starts a routine; one that cannot start (its object is inactive) gives a handle that reads as done.</summary>
+    internal Routine Start(Behaviour? owner, IEnumerator body, string? name) =>
+        StartRecord(owner, body, name) is { } r ? new Routine(r) : default;
+
+    private RoutineRecord? StartRecord(Behaviour? owner, IEnumerator body, string? name)
     {
-        var r = new Routine(owner, body, name);
         if (owner is not null && (owner.destroyed || !owner.SceneObject.ActiveInHierarchy))
         {
             Log.Error($"Routine {name ?? body.GetType().Name} could not start: object '{owner.SceneObject.Name}' is inactive.");
-            r.IsDone = true;
-            return r;
+            return null;
         }
+        var r = freeRoutines.Count > 0 ? freeRoutines.Pop() : new RoutineRecord();
+        r.Begin(owner, body, name);
         routines.Add(r);
         Advance(r);
         return r;
@@ -36,7 +42,12 @@ internal sealed class Scheduler
     /// <summary>Starts a routine that belongs to no behaviour (engine services).</summary>
     public Routine StartGlobal(IEnumerator body) => Start(null, body, null);
 
-    internal void Stop(Routine r)
+    internal void Stop(Routine handle)
+    {
+        if (handle.Live is { } r) Stop(r);
+    }
+
+    private void Stop(RoutineRecord r)
     {
         if (r.IsDone) return;
         Finish(r, resumeParent: false);
@@ -61,7 +72,7 @@ internal sealed class Scheduler
         }
     }
 
-    private void Finish(Routine r, bool resumeParent)
+    private void Finish(RoutineRecord r, bool resumeParent)
     {
         bool cutShort = !r.IsDone && r.wait is not null && !resumeParent;
         r.IsDone = true;
@@ -75,14 +86,16 @@ internal sealed class Scheduler
         routinesDirty = true;
         var parent = r.parentRoutine;
         r.parentRoutine = null;
-        if (resumeParent && parent is not null && !parent.IsDone && ReferenceEquals(parent.child, r))
+        if (parent is null || parent.IsDone || !ReferenceEquals(parent.child, r)) return;
+        if (resumeParent)
         {
             parent.child = null;
             Advance(parent);
         }
+        else r.pinned = true;
     }
 
-    private void Advance(Routine r)
+    private void Advance(RoutineRecord r)
     {
         if (r.IsDone) return;
         if (r.owner is not null && r.owner.destroyed) { Finish(r, false); return; }
@@ -101,7 +114,7 @@ internal sealed class Scheduler
         SetWait(r, r.body.Current);
     }
 
-    private void SetWait(Routine r, object? current)
+    private void SetWait(RoutineRecord r, object? current)
     {
         r.yieldFrame = engine.Time.FrameCount;
         r.yieldTick = tick;
@@ -116,22 +129,22 @@ internal sealed class Scheduler
                 break;
             case NestedWait n:
                 r.wait = n;
-                AttachChild(r, Start(r.owner, n.Nested, null));
+                AttachChild(r, StartRecord(r.owner, n.Nested, null));
                 break;
             case RoutineWait rw:
                 r.wait = rw;
-                AttachChild(r, rw.Routine);
+                AttachChild(r, rw.Routine.Live);
                 break;
             case Routine other:
                 r.wait = Wait.NextFrame;
-                AttachChild(r, other);
+                AttachChild(r, other.Live);
                 break;
             case Wait w:
                 r.wait = w;
                 break;
             case IEnumerator e:
                 r.wait = Wait.NextFrame;
-                AttachChild(r, Start(r.owner, e, null));
+                AttachChild(r, StartRecord(r.owner, e, null));
                 break;
             default:
                 r.wait = Wait.NextFrame;
@@ -139,9 +152,9 @@ internal sealed class Scheduler
         }
     }
 
-    private void AttachChild(Routine r, Routine child)
+    private void AttachChild(RoutineRecord r, RoutineRecord? child)
     {
-        if (child.IsDone)
+        if (child is null || child.IsDone)
         {
             // Finished at once: the parent goes on in the next frame, as after any other wait.
             r.wait = Wait.NextFrame;
@@ -183,10 +196,25 @@ internal sealed class Scheduler
             }
             if (ready) Advance(r);
         }
-        if (routinesDirty) { routines.RemoveAll(static r => r.IsDone); routinesDirty = false; }
+        if (routinesDirty) { SweepRoutines(); routinesDirty = false; }
     }
 
-    private bool SafeKeepWaiting(Routine r, Wait w)
+    /// <summary>Takes the ended routines out, in order, keeping their records for reuse.</summary>
+    private void SweepRoutines()
+    {
+        int kept = 0;
+        for (int i = 0; i < routines.Count; i++)
+        {
+            var r = routines[i];
+            if (!r.IsDone) { routines[kept++] = r; continue; }
+            if (r.pinned) continue;
+            r.Retire();
+            freeRoutines.Push(r);
+        }
+        routines.RemoveRange(kept, routines.Count - kept);
+    }
+
+    private bool SafeKeepWaiting(RoutineRecord r, Wait w)
     {
         try { return w.KeepWaiting; }
         catch (Exception e)

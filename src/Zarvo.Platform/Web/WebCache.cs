@@ -32,6 +32,9 @@ internal sealed class WebCache
     public long MaxBytes { get; }
     public int MaxEntries { get; }
 
+    /// <summary>When set, a body waits for this before it is kept (a start that may yet begin again keeps nothing).</summary>
+    public WaitHandle? KeepsWaitFor { get; set; }
+
     public WebCache(string folder, long maxBytes, int maxEntries)
     {
         Folder = folder;
@@ -132,6 +135,7 @@ internal sealed class WebCache
         if (header.Length > MaxHeaderBytes || header.Length + body.LongLength > MaxBytes) return;
         string file = FileOf(url);
         string temp = file + ".tmp-" + Guid.NewGuid().ToString("N");
+        KeepsWaitFor?.WaitOne();
         lock (gate)
         {
             try

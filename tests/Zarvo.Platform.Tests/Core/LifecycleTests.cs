@@ -427,4 +427,50 @@ public class RoutineStopTests
         Assert.True(a.Released);
         Assert.True(b.Released);
     }
+
+    [Fact]
+    public void AHandleKeptAfterItsRoutineEndedStopsNothing()
+    {
+        using var w = HeadlessWorld.WithEmptyScene();
+        var a = SceneObject.Create("a").AddComponent<Holder>();
+        var ended = a.StartRoutine(Brief());
+        w.Step(3);
+        Assert.True(ended.IsDone);
+        // The next routines run on the records the ended one left; the old handle must not reach them.
+        var runs = new[] { a.StartRoutine(a.Hold()), a.StartRoutine(a.Hold()) };
+        a.StopRoutine(ended);
+        w.Step(2);
+        Assert.All(runs, r => Assert.False(r.IsDone));
+        Assert.False(a.Released);
+        a.StopRoutine(runs[0]);
+        Assert.True(runs[0].IsDone);
+        Assert.False(runs[1].IsDone);
+        Assert.True(a.Released);
+    }
+
+    private static System.Collections.IEnumerator Brief()
+    {
+        yield return null;
+    }
+
+    [Fact]
+    public void StartingAndEndingRoutinesAllocatesNothingOnceWarm()
+    {
+        using var w = HeadlessWorld.WithEmptyScene();
+        var a = SceneObject.Create("a").AddComponent<Holder>();
+        var body = new Repeating();
+        for (int i = 0; i < 50; i++) { body.Left = 1; a.StartRoutine(body); w.Step(); w.Step(); }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++) { body.Left = 1; a.StartRoutine(body); w.Step(); w.Step(); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    /// <summary>A routine body that can be run again, so only the engine's own allocations are counted.</summary>
+    private sealed class Repeating : System.Collections.IEnumerator
+    {
+        public int Left;
+        public object? Current => null;
+        public bool MoveNext() => Left-- > 0;
+        public void Reset() { }
+    }
 }
