@@ -12,16 +12,16 @@ internal static class CloneBench
     {
         using var w = new HeadlessWorld(GameBuild.Create(), seed: 3);
         w.Load(FlapScene.Name);
-        var template = SceneObject.FindObjectOfType<Spawner>()!.pipeTemplate;
-        for (int i = 0; i < 200; i++) { EngineObject.Destroy(EngineObject.Instantiate(template).SceneObject); w.Step(); }
+        var template = SceneObject.FindComponent<Spawner>()!.pipeTemplate;
+        for (int i = 0; i < 200; i++) { EngineObject.Destroy(EngineObject.Copy(template).SceneObject); w.Step(); }
         GC.Collect();
         long b0 = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();
         const int n = 2000;
         for (int i = 0; i < n; i++)
         {
-            var copy = EngineObject.Instantiate(template);
-            copy.SceneObject.SetActive(true);
+            var copy = EngineObject.Copy(template);
+            copy.SceneObject.SetShown(true);
             EngineObject.Destroy(copy.SceneObject);
             w.Step();
         }

@@ -121,9 +121,9 @@ internal static class DrawBench
     {
         var c3 = scene.Create("Camera3D");
         c3.Transform.Position = new Vector3(0, 0, -30);
-        var cam3 = c3.AddComponent<Camera>();
+        var cam3 = c3.Add<Camera>();
         cam3.Orthographic = false;
-        cam3.CullingMask = 1 << 8;
+        cam3.SeesLayers = 1 << 8;
         cam3.BackgroundColor = ZColor.FromHex("#1E2A44");
         var cube = Mesh.Cube();
         for (int i = 0; i < Cubes; i++)
@@ -133,33 +133,33 @@ internal static class DrawBench
             o.Transform.Position = new Vector3(-9 + (i % 20), -5 + (i / 20), 5);
             o.Transform.EulerAngles = new Vector3(30, 45 + i, 0);
             o.Transform.LocalScale = new Vector3(0.6f, 0.6f, 0.6f);
-            o.AddComponent<MeshRenderer>().SharedMesh = cube;
-            o.AddComponent<Spin>();
+            o.Add<MeshView>().SharedMesh = cube;
+            o.Add<Spin>();
         }
         var c2 = scene.Create("Camera2D");
         c2.Transform.Position = new Vector3(0, 0, -10);
-        var cam2 = c2.AddComponent<Camera>();
-        cam2.ClearFlags = CameraClear.DepthOnly;
+        var cam2 = c2.Add<Camera>();
+        cam2.ClearMode = CameraClear.DepthOnly;
         cam2.Depth = 1;
-        cam2.CullingMask = ~(1 << 8);
+        cam2.SeesLayers = ~(1 << 8);
         var shapes = Shapes;
         for (int i = 0; i < Sprites; i++)
         {
             var o = scene.Create("Sprite");
             var at = SpriteAt(i);
             o.Transform.Position = new Vector3(at.X, at.Y, 0);
-            var sr = o.AddComponent<SpriteRenderer>();
+            var sr = o.Add<SpriteView>();
             sr.Sprite = shapes[i % 3];
             sr.Size = new Vector2(0.2f, 0.2f);
             sr.Color = ZColor.Lerp(ZColor.Red, ZColor.Yellow, (i % 17) / 17f);
-            sr.SortingOrder = i % 3;
+            sr.DrawOrder = i % 3;
         }
         var canvas = Ui.Canvas();
         for (int i = 0; i < Texts; i++)
             Ui.Text(canvas, "T", "Score " + (i * 37), new Vector2(-400 + (i % 5) * 200, 900 - (i / 5) * 80), new Vector2(200, 70), 40f, ZColor.White);
     }
 
-    private sealed class Spin : Behaviour
+    private sealed class Spin : Script
     {
         public override void Update() => Transform.Rotate(0f, 60f * Clock.DeltaTime, 0f);
     }

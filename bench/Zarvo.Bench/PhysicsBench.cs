@@ -7,7 +7,7 @@ namespace Zarvo.Bench;
 /// <summary>Milliseconds per fixed step for crowded 3D and 2D worlds, and bytes allocated per step once at rest.</summary>
 internal static class PhysicsBench
 {
-    private sealed class Mover : Behaviour
+    private sealed class Mover : Script
     {
         public float Phase, Centre;
         public override void Update()
@@ -20,7 +20,7 @@ internal static class PhysicsBench
 
     /// <summary>Copies its template every 4 frames and destroys each copy 12 frames later, as games recycle pieces
     /// (counted in frames, so the copies come and go while the bench holds the clock too).</summary>
-    private sealed class Recycler : Behaviour
+    private sealed class Recycler : Script
     {
         public SceneObject Template = null!;
         private readonly SceneObject?[] live = new SceneObject?[3];
@@ -30,14 +30,14 @@ internal static class PhysicsBench
             if (frame++ % 4 != 0) return;
             int slot = frame / 4 % live.Length;
             if (live[slot] is { } old) Destroy(old);
-            var copy = Instantiate(Template, new Vector3((frame % 40) * 0.5f - 10f, 2f, 0f), Quaternion.Identity);
-            copy.SetActive(true);
+            var copy = Copy(Template, new Vector3((frame % 40) * 0.5f - 10f, 2f, 0f), Quaternion.Identity);
+            copy.SetShown(true);
             live[slot] = copy;
         }
     }
 
     /// <summary>Scrolls left and wraps round, as a flap game's obstacles do.</summary>
-    private sealed class Scroller : Behaviour
+    private sealed class Scroller : Script
     {
         public override void Update()
         {
@@ -49,17 +49,17 @@ internal static class PhysicsBench
     }
 
     /// <summary>A kinematic player moved up and down by its transform.</summary>
-    private sealed class Bobber : Behaviour
+    private sealed class Bobber : Script
     {
         private float phase;
         public override void Update() { phase += 0.05f; Transform.Position = new Vector3(0f, MathF.Sin(phase) * 3f, 0f); }
     }
 
     /// <summary>A dynamic player that falls and flaps back up.</summary>
-    private sealed class Flapper : Behaviour
+    private sealed class Flapper : Script
     {
-        private Rigidbody2D body = null!;
-        public override void Start() => body = GetComponent<Rigidbody2D>()!;
+        private Body2D body = null!;
+        public override void Start() => body = Get<Body2D>()!;
         public override void Update()
         {
             if (Transform.Position.Y < -2f) body.Velocity = new Vector2(0f, 6f);
@@ -72,13 +72,13 @@ internal static class PhysicsBench
         {
             var floor = SceneObject.Create("Floor");
             floor.Transform.Position = new(0f, -0.5f, 0f);
-            floor.AddComponent<BoxCollider>().Size = new(60f, 1f, 60f);
+            floor.Add<BoxShape3D>().Size = new(60f, 1f, 60f);
             for (int i = 0; i < 300; i++)
             {
                 var b = SceneObject.Create("Box" + i);
                 b.Transform.Position = new((i % 10) * 1.5f - 7f, 1f + (i / 100) * 1.2f, ((i / 10) % 10) * 1.5f - 7f);
-                b.AddComponent<BoxCollider>();
-                b.AddComponent<Rigidbody>();
+                b.Add<BoxShape3D>();
+                b.Add<Body3D>();
             }
             Report(w, "3D: 300 dynamic boxes falling on a floor", falling: 150, rest: 300);
         }
@@ -108,11 +108,11 @@ internal static class PhysicsBench
         {
             var floor = SceneObject.Create("Floor");
             floor.Transform.Position = new(0f, -0.5f, 0f);
-            floor.AddComponent<BoxCollider2D>().Size = new(100000f, 1f);
+            floor.Add<BoxShape2D>().Size = new(100000f, 1f);
             var ball = SceneObject.Create("Ball");
             ball.Transform.Position = new(0f, 0.5f, 0f);
-            ball.AddComponent<CircleCollider2D>();
-            var rb = ball.AddComponent<Rigidbody2D>();
+            ball.Add<CircleShape2D>();
+            var rb = ball.Add<Body2D>();
             rb.AngularDrag = 0f;
             rb.Velocity = new Vector2(3f, 0f);
             Report(w, "2D: one ball rolling on a body-less floor", falling: 50, rest: 50);
@@ -121,10 +121,10 @@ internal static class PhysicsBench
         using (var w = HeadlessWorld.WithEmptyScene())
         {
             var body = SceneObject.Create("Body");
-            body.AddComponent<Rigidbody2D>().IsKinematic = true;
+            body.Add<Body2D>().IsKinematic = true;
             var arm = SceneObject.Create("Arm", body.Transform);
-            arm.AddComponent<BoxCollider2D>();
-            arm.AddComponent<Mover>();
+            arm.Add<BoxShape2D>();
+            arm.Add<Mover>();
             Report(w, "2D: a child collider moving on its body each frame", falling: 50, rest: 50);
         }
         // A flap-style game: one player and ten obstacles scrolling past, all triggers.
@@ -132,17 +132,17 @@ internal static class PhysicsBench
         {
             using var w = HeadlessWorld.WithEmptyScene();
             var player = SceneObject.Create("Player");
-            var rb = player.AddComponent<Rigidbody2D>();
-            player.AddComponent<CircleCollider2D>().IsTrigger = true;
-            if (dynamicPlayer == 1) player.AddComponent<Flapper>();
-            else { rb.IsKinematic = true; player.AddComponent<Bobber>(); }
+            var rb = player.Add<Body2D>();
+            player.Add<CircleShape2D>().IsTrigger = true;
+            if (dynamicPlayer == 1) player.Add<Flapper>();
+            else { rb.IsKinematic = true; player.Add<Bobber>(); }
             for (int i = 0; i < 10; i++)
             {
                 var o = SceneObject.Create("Obstacle" + i);
                 o.Transform.Position = new(i * 1.6f - 8f, (i % 2 == 0 ? 3f : -3f), 0f);
-                o.AddComponent<BoxCollider2D>().Size = new(1f, 4f);
-                o.GetComponent<BoxCollider2D>()!.IsTrigger = true;
-                o.AddComponent<Scroller>();
+                o.Add<BoxShape2D>().Size = new(1f, 4f);
+                o.Get<BoxShape2D>()!.IsTrigger = true;
+                o.Add<Scroller>();
             }
             Report(w, dynamicPlayer == 1 ? "2D light: dynamic flapping player, 10 scrolling trigger obstacles"
                                          : "2D light: kinematic player trigger, 10 scrolling trigger obstacles", falling: 100, rest: 100);
@@ -161,15 +161,15 @@ internal static class PhysicsBench
         {
             var floor = SceneObject.Create("Floor" + k);
             floor.Transform.Position = new(k * stretch + stretch / 2f, -0.5f, 0f);
-            floor.AddComponent<BoxCollider2D>().Size = new(stretch, 1f);
+            floor.Add<BoxShape2D>().Size = new(stretch, 1f);
         }
         for (int i = 0; i < bodies; i++)
         {
             var b = SceneObject.Create("Body" + i);
             int k = i % 100;
             b.Transform.Position = new((i / 100) * stretch + 3f + (k % 20) * 1.2f, 1f + (k / 20) * 1.2f, 0f);
-            if (i % 2 == 0) b.AddComponent<BoxCollider2D>(); else b.AddComponent<CircleCollider2D>();
-            b.AddComponent<Rigidbody2D>();
+            if (i % 2 == 0) b.Add<BoxShape2D>(); else b.Add<CircleShape2D>();
+            b.Add<Body2D>();
         }
         for (int i = 0; i < triggers; i++)
         {
@@ -177,8 +177,8 @@ internal static class PhysicsBench
             int k = i % 50;
             float centre = (i / 50) * stretch + stretch / 2f;
             t.Transform.Position = new(centre, 0.5f + (k % 10) * 0.8f, 0f);
-            t.AddComponent<BoxCollider2D>().IsTrigger = true;
-            var m = t.AddComponent<Mover>();
+            t.Add<BoxShape2D>().IsTrigger = true;
+            var m = t.Add<Mover>();
             m.Phase = i * 0.37f;
             m.Centre = centre;
         }
@@ -190,20 +190,20 @@ internal static class PhysicsBench
         using var w = HeadlessWorld.WithEmptyScene();
         var floor = SceneObject.Create("Floor");
         floor.Transform.Position = new(0f, -0.5f, 0f);
-        floor.AddComponent<BoxCollider2D>().Size = new(80f, 1f);
+        floor.Add<BoxShape2D>().Size = new(80f, 1f);
         for (int i = 0; i < bodies; i++)
         {
             var b = SceneObject.Create("Body" + i);
             b.Transform.Position = new((i % 40) * 1.2f - 24f, 1f + (i / 40) * 1.2f, 0f);
-            if (i % 2 == 0) b.AddComponent<BoxCollider2D>(); else b.AddComponent<CircleCollider2D>();
-            b.AddComponent<Rigidbody2D>();
+            if (i % 2 == 0) b.Add<BoxShape2D>(); else b.Add<CircleShape2D>();
+            b.Add<Body2D>();
         }
         for (int i = 0; i < triggers; i++)
         {
             var t = SceneObject.Create("Trigger" + i);
             t.Transform.Position = new(0f, 0.5f + (i % 10) * 0.8f, 0f);
-            t.AddComponent<BoxCollider2D>().IsTrigger = true;
-            t.AddComponent<Mover>().Phase = i * 0.37f;
+            t.Add<BoxShape2D>().IsTrigger = true;
+            t.Add<Mover>().Phase = i * 0.37f;
         }
         return Report(w, $"2D crowded: {bodies} dynamic bodies and {triggers} moving triggers in one place", falling: 150, rest: 300);
     }
@@ -212,10 +212,10 @@ internal static class PhysicsBench
     {
         using var w = HeadlessWorld.WithEmptyScene();
         var template = SceneObject.Create("Piece");
-        if (threeD) { template.AddComponent<BoxCollider>(); template.AddComponent<Rigidbody>().UseGravity = false; }
-        else { template.AddComponent<BoxCollider2D>(); template.AddComponent<Rigidbody2D>().GravityScale = 0f; }
-        template.SetActive(false);
-        SceneObject.Create("Recycler").AddComponent<Recycler>().Template = template;
+        if (threeD) { template.Add<BoxShape3D>(); template.Add<Body3D>().UseGravity = false; }
+        else { template.Add<BoxShape2D>(); template.Add<Body2D>().GravityScale = 0f; }
+        template.SetShown(false);
+        SceneObject.Create("Recycler").Add<Recycler>().Template = template;
         Report(w, (threeD ? "3D" : "2D") + ": a body copied every 4 frames and destroyed 12 frames later", falling: 100, rest: 100);
     }
 

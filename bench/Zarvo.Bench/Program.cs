@@ -89,27 +89,27 @@ public static class FrameMeter
 
 internal static class CoreBench
 {
-    private sealed class Trivial : Behaviour
+    private sealed class Trivial : Script
     {
         public int Count;
         public override void Update() => Count++;
     }
 
-    private sealed class Ticker : Behaviour
+    private sealed class Ticker : Script
     {
         public int Calls;
-        public override void Start() => InvokeRepeating(nameof(Tick), 0f, 0.0001f);
+        public override void Start() => CallEvery(nameof(Tick), 0f, 0.0001f);
         private void Tick() => Calls++;
     }
 
-    private sealed class Reinvoker : Behaviour
+    private sealed class Reinvoker : Script
     {
         public int Calls;
-        public override void Update() => Invoke(nameof(Tick), 0.01f);
+        public override void Update() => CallLater(nameof(Tick), 0.01f);
         private void Tick() => Calls++;
     }
 
-    private sealed class Sleeper : Behaviour
+    private sealed class Sleeper : Script
     {
         public int Wakes;
         public override void Start() => StartRoutine(Loop());
@@ -119,7 +119,7 @@ internal static class CoreBench
         }
     }
 
-    private sealed class Looper : Behaviour
+    private sealed class Looper : Script
     {
         public int Resumes;
         public override void Start() => StartRoutine(Loop());
@@ -133,28 +133,28 @@ internal static class CoreBench
     {
         using (var w = HeadlessWorld.WithEmptyScene())
         {
-            for (int i = 0; i < 1000; i++) SceneObject.Create("B" + i).AddComponent<Trivial>();
+            for (int i = 0; i < 1000; i++) SceneObject.Create("B" + i).Add<Trivial>();
             var (us, bytes) = FrameMeter.Measure(w.Step, 600, 10000);
             Console.WriteLine($"1000 trivial behaviours: {us:F2} us/frame, {bytes:F1} bytes/frame");
         }
         using (var w = HeadlessWorld.WithEmptyScene())
         {
-            for (int i = 0; i < 1000; i++) SceneObject.Create("R" + i).AddComponent<Looper>();
+            for (int i = 0; i < 1000; i++) SceneObject.Create("R" + i).Add<Looper>();
             w.Step(600);
             var (us, bytes) = FrameMeter.Measure(w.Step, 0, 2000);
             Console.WriteLine($"1000 routines resumed each frame: {us / 1000.0 * 1000:F1} ns per resumption, {bytes:F1} bytes/frame");
         }
         using (var w = HeadlessWorld.WithEmptyScene())
         {
-            for (int i = 0; i < 1000; i++) SceneObject.Create("T" + i).AddComponent<Ticker>();
+            for (int i = 0; i < 1000; i++) SceneObject.Create("T" + i).Add<Ticker>();
             w.Step(600);
             var (us, bytes) = FrameMeter.Measure(w.Step, 0, 2000);
             Console.WriteLine($"1000 timed calls each frame: {us / 1000.0 * 1000:F1} ns per call, {bytes:F1} bytes/frame");
         }
         using (var w = HeadlessWorld.WithEmptyScene())
         {
-            for (int i = 0; i < 1000; i++) SceneObject.Create("I" + i).AddComponent<Reinvoker>();
-            for (int i = 0; i < 1000; i++) SceneObject.Create("S" + i).AddComponent<Sleeper>();
+            for (int i = 0; i < 1000; i++) SceneObject.Create("I" + i).Add<Reinvoker>();
+            for (int i = 0; i < 1000; i++) SceneObject.Create("S" + i).Add<Sleeper>();
             w.Step(600);
             var (us, bytes) = FrameMeter.Measure(w.Step, 0, 2000);
             Console.WriteLine($"1000 timed calls made anew each frame and 1000 routines waiting seconds: {us:F1} us/frame, {bytes:F1} bytes/frame");

@@ -13,10 +13,10 @@ internal static class StacksBench
         using var w = new HeadlessWorld(GameBuild.Create(), seed: 77);
         w.Engine.BotMode = true;
         w.Load(StacksScene.GameScene);
-        SceneObject.FindObjectOfType<StacksBot>()!.missChance = 0f;
+        SceneObject.FindComponent<StacksBot>()!.missChance = 0f;
         var (us, bytes) = FrameMeter.Measure(w.Step, 600, 10000);
         Console.WriteLine($"3-StacksGameplay, bot never missing, 10000 frames: {us:F2} us/frame, {bytes:F1} bytes/frame " +
-                          $"(score {SceneObject.FindObjectOfType<TheStackver2>()?.scoreCount})");
+                          $"(score {SceneObject.FindComponent<TheStackver2>()?.scoreCount})");
     }
 
     private static void Played()
@@ -25,8 +25,8 @@ internal static class StacksBench
         w.Engine.BotMode = true;
         w.Load(StacksScene.GameScene);
         var (us, bytes) = FrameMeter.Measure(w.Step, 600, 10000);
-        var bot = SceneObject.FindObjectOfType<StacksBot>();
-        var stack = SceneObject.FindObjectOfType<TheStackver2>();
+        var bot = SceneObject.FindComponent<StacksBot>();
+        var stack = SceneObject.FindComponent<TheStackver2>();
         Console.WriteLine($"3-StacksGameplay with its bot, 10000 frames: {us:F2} us/frame, {bytes:F1} bytes/frame " +
                           $"(games lost {w.Log.Texts.Count(t => t == "Lose")}, best {Prefs.GetInt("3Stacks_score")}, score now {stack?.scoreCount}, " +
                           $"live objects {w.Engine.LiveObjectCount}, errors {w.Log.Errors.Count()})");

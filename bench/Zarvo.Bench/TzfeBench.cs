@@ -14,7 +14,7 @@ internal static class TzfeBench
             w.Engine.BotMode = true;
             w.Load(TzfeScene.SceneName);
             var (us, bytes) = FrameMeter.Measure(w.Step, 600, 10000);
-            var bot = SceneObject.FindObjectOfType<TzfeBot>();
+            var bot = SceneObject.FindComponent<TzfeBot>();
             Console.WriteLine($"TZFE with its bot, 10000 frames: {us:F2} us/frame, {bytes:F1} bytes/frame " +
                           $"(moves {bot?.MovesPressed}, games finished {bot?.GamesFinished}, live objects {w.Engine.LiveObjectCount}, errors {w.Log.Errors.Count()})");
         }

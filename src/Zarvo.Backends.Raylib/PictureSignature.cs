@@ -34,17 +34,17 @@ internal struct PictureSignature
         for (int i = 0; i < cams.Count; i++)
         {
             var c = cams[i];
-            Add(c.IsActiveAndEnabled ? 1 : 0);
-            if (!c.IsActiveAndEnabled) continue;
+            Add(c.IsRunning ? 1 : 0);
+            if (!c.IsRunning) continue;
             Add(c.Transform.Position); Add(c.Transform.Rotation);
-            Add(c.Orthographic ? 1 : 0); Add(c.OrthographicSize); Add(c.FieldOfView); Add(c.Near); Add(c.Far);
-            Add((int)c.ClearFlags); Add(c.BackgroundColor); Add(c.Depth); Add(c.CullingMask);
+            Add(c.Orthographic ? 1 : 0); Add(c.ViewHalfHeight); Add(c.FieldOfView); Add(c.Near); Add(c.Far);
+            Add((int)c.ClearMode); Add(c.BackgroundColor); Add(c.Depth); Add(c.SeesLayers);
         }
         var meshes = world.meshes;
         for (int i = 0; i < meshes.Count; i++)
         {
             var r = meshes[i];
-            if (!r.IsActiveAndEnabled || r.SharedMesh is not { } mesh) { Add(0); continue; }
+            if (!r.IsRunning || r.SharedMesh is not { } mesh) { Add(0); continue; }
             Add(mesh); Add(mesh.Version); Add(r.SceneObject.Layer);
             Add(r.Transform.LocalToWorldMatrix);
             if (r.SharedMaterial is { } mat)
@@ -59,7 +59,7 @@ internal struct PictureSignature
             var r = sprites[i];
             Add(r.Color);
             if (r.Color.a <= 0f) continue;
-            AddSprite(r.Sprite); Add(r.DrawSize); Add(r.SortingOrder); Add(r.SceneObject.Layer);
+            AddSprite(r.Sprite); Add(r.DrawSize); Add(r.DrawOrder); Add(r.SceneObject.Layer);
             Add((r.FlipX ? 1 : 0) | (r.FlipY ? 2 : 0));
             Add(r.Transform.LocalToWorldMatrix);
         }
@@ -70,7 +70,7 @@ internal struct PictureSignature
             var living = p.Living;
             Add(living.Length);
             if (living.Length == 0) continue;
-            AddSprite(p.Sprite); Add(p.SortingOrder); Add(p.SceneObject.Layer); Add(p.Transform.Position);
+            AddSprite(p.Sprite); Add(p.DrawOrder); Add(p.SceneObject.Layer); Add(p.Transform.Position);
             for (int k = 0; k < living.Length; k++)
             {
                 ref readonly var q = ref living[k];
@@ -90,8 +90,8 @@ internal struct PictureSignature
             Add(it.Scale); Add(it.GroupAlpha); Add(it.CanvasOrder); Add(g.Color); Add(g.feedbackTint);
             if (g is Image img)
             {
-                AddSprite(img.Sprite); Add(img.FillAmount); Add(img.BorderScale);
-                Add((img.Sliced ? 1 : 0) | (img.PreserveAspect ? 2 : 0));
+                AddSprite(img.Sprite); Add(img.FillFraction); Add(img.BorderScale);
+                Add((img.Sliced ? 1 : 0) | (img.KeepAspect ? 2 : 0));
             }
             else if (g is Text t)
             {

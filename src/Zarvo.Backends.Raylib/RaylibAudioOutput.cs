@@ -30,7 +30,7 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput
         open = true;
     }
 
-    public int Play(AudioClip clip, float volume, float pitch, bool loop) => mixer.Play(clip, volume, pitch, loop);
+    public int Play(SoundClip clip, float volume, float pitch, bool loop) => mixer.Play(clip, volume, pitch, loop);
     public void Stop(int voice) => mixer.Stop(voice);
     public bool IsPlaying(int voice) => mixer.IsPlaying(voice);
     public void SetVolume(int voice, float volume) => mixer.SetVolume(voice, volume);

@@ -57,7 +57,7 @@ internal sealed unsafe class RaylibUiRenderer : IDisposable, ITextMeasure
         for (int i = 0; i < items.Count; i++)
         {
             var it = items[i];
-            bool scene = strip && it.CanvasOrder < Overlay.BaseSortingOrder;
+            bool scene = strip && it.CanvasOrder < Overlay.BaseDrawOrder;
             if (scene != clipping)
             {
                 Rlgl.DrawRenderBatchActive();
@@ -122,10 +122,10 @@ internal sealed unsafe class RaylibUiRenderer : IDisposable, ITextMeasure
         if (r.width <= 0 || r.height <= 0) return;
         var sprite = img.Sprite;
         bool sliced = img.Sliced && sprite is not null && sprite.Border != Vector4.Zero;
-        bool clip = img.FillAmount < 0.999f;
+        bool clip = img.FillFraction < 0.999f;
         if (clip)
         {
-            float fw = r.width * Math.Clamp(img.FillAmount, 0f, 1f);
+            float fw = r.width * Math.Clamp(img.FillFraction, 0f, 1f);
             if (fw < 0.5f) return;
             // A sliced shape (a pill-shaped bar) is drawn shorter, so its filled end stays round; cut only below its own height.
             if (sliced)
@@ -137,11 +137,11 @@ internal sealed unsafe class RaylibUiRenderer : IDisposable, ITextMeasure
         }
         if (clip)
         {
-            float fw = Math.Min(r.width, it.ScreenRect.width * Math.Clamp(img.FillAmount, 0f, 1f));
+            float fw = Math.Min(r.width, it.ScreenRect.width * Math.Clamp(img.FillFraction, 0f, 1f));
             Rlgl.DrawRenderBatchActive();
             BeginClip(new Rect(r.x, r.y - 64f, fw, r.height + 128f));
         }
-        if (img.PreserveAspect && sprite is not null && sprite.Width > 0 && sprite.Height > 0)
+        if (img.KeepAspect && sprite is not null && sprite.Width > 0 && sprite.Height > 0)
         {
             float sa = sprite.Width / (float)sprite.Height, ra = r.width / r.height;
             if (sa > ra) { float h = r.width / sa; r = new Rect(r.x, r.y + (r.height - h) * 0.5f, r.width, h); }

@@ -149,7 +149,7 @@ void main() {
         for (int i = 0; i < sortedCameras.Count; i++)
         {
             var cam = sortedCameras[i];
-            if (!cam.IsActiveAndEnabled) continue;
+            if (!cam.IsRunning) continue;
             DrawCamera(world, cam, width, height, first: !any);
             any = true;
         }
@@ -169,7 +169,7 @@ void main() {
     private void DrawCamera(RenderWorld world, Camera cam, int width, int height, bool first)
     {
         // A later camera that clears only depth (or nothing) draws over the earlier ones.
-        if (cam.ClearFlags == CameraClear.SolidColor || first)
+        if (cam.ClearMode == CameraClear.SolidColor || first)
         {
             Rlgl.DrawRenderBatchActive();
             Raylib_cs.Raylib.ClearBackground(ToRl(cam.BackgroundColor.WithAlpha(1f)));
@@ -190,8 +190,8 @@ void main() {
         Raylib_cs.Raylib.BeginMode3D(cam3);
         Rlgl.Viewport(OriginX + vx, OriginY + vy, vw, vh);
         Matrix4x4 proj = cam.Orthographic
-            ? Raymath.MatrixOrtho(-cam.OrthographicSize * aspect, cam.OrthographicSize * aspect, -cam.OrthographicSize, cam.OrthographicSize, cam.Near, cam.Far)
-            : Raymath.MatrixPerspective(cam.FieldOfView * MathX.Deg2Rad, aspect, cam.Near, cam.Far);
+            ? Raymath.MatrixOrtho(-cam.ViewHalfHeight * aspect, cam.ViewHalfHeight * aspect, -cam.ViewHalfHeight, cam.ViewHalfHeight, cam.Near, cam.Far)
+            : Raymath.MatrixPerspective(cam.FieldOfView * MathX.DegToRad, aspect, cam.Near, cam.Far);
         Rlgl.SetMatrixProjection(proj);
         Rlgl.SetMatrixModelView(Raymath.MatrixLookAt(M(pos), M(pos + fwd), M(up)));
 
@@ -214,7 +214,7 @@ void main() {
         {
             var r = list[i];
             var mesh = r.SharedMesh;
-            if (mesh is null || mesh.VertexCount == 0 || !r.IsActiveAndEnabled || !cam.Sees(r.SceneObject.Layer)) continue;
+            if (mesh is null || mesh.VertexCount == 0 || !r.IsRunning || !cam.Sees(r.SceneObject.Layer)) continue;
             var mat = r.SharedMaterial;
             var color = mat is not null ? mat.Color : Color.White;
             var tex = mat is not null ? res.TextureOf(mat.Texture) : res.White;
@@ -356,13 +356,13 @@ void main() {
         {
             var s = sprites[i];
             if (s.Color.a <= 0f || !cam.Sees(s.SceneObject.Layer)) continue;
-            keys[k++] = new SortKey { Order = s.SortingOrder, Distance = Vector3.Dot(s.Transform.Position - camPos, fwd), Index = i };
+            keys[k++] = new SortKey { Order = s.DrawOrder, Distance = Vector3.Dot(s.Transform.Position - camPos, fwd), Index = i };
         }
         for (int i = 0; i < parts.Count; i++)
         {
             var p = parts[i];
             if (p.ParticleCount == 0 || !cam.Sees(p.SceneObject.Layer)) continue;
-            keys[k++] = new SortKey { Order = p.SortingOrder, Distance = Vector3.Dot(p.Transform.Position - camPos, fwd), Index = i, Particle = true };
+            keys[k++] = new SortKey { Order = p.DrawOrder, Distance = Vector3.Dot(p.Transform.Position - camPos, fwd), Index = i, Particle = true };
         }
         SortKeys(k);
         Rlgl.DrawRenderBatchActive();
@@ -379,7 +379,7 @@ void main() {
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void DrawSprite(SpriteRenderer r)
+    private void DrawSprite(SpriteView r)
     {
         var sprite = r.Sprite;
         var tex = res.TextureOf(sprite);
@@ -409,7 +409,7 @@ void main() {
         {
             ref readonly var p = ref living[i];
             float h = ps.SizeOf(p) * 0.5f;
-            float ang = p.Rotation * MathX.Deg2Rad;
+            float ang = p.Rotation * MathX.DegToRad;
             float cs = MathF.Cos(ang) * h, sn = MathF.Sin(ang) * h;
             var rx = right * cs + up * sn;
             var ry = up * cs - right * sn;

@@ -32,7 +32,7 @@ internal sealed class VoiceMixer
     private float master = 1f, masterNow = 1f;
 
     /// <summary>Starts a clip; when every voice is busy the oldest gives way.</summary>
-    public int Play(AudioClip clip, float volume, float pitch, bool loop)
+    public int Play(SoundClip clip, float volume, float pitch, bool loop)
     {
         lock (gate)
         {

@@ -9,7 +9,7 @@ namespace SweepTap;
 /// presses Space) as the needle nears the band's middle, now and then reacts too late and misses, and retries once
 /// the result has been seen.
 /// </summary>
-public sealed class SweepTapBot : Behaviour
+public sealed class SweepTapBot : Script
 {
     /// <summary>Chance that the bot is too late for a band.</summary>
     public float lateChance = 0.05f;
@@ -20,7 +20,7 @@ public sealed class SweepTapBot : Behaviour
     [NonSerialized] private bool late;
     [NonSerialized] private int presses;
 
-    public override void Start() => game = SceneObject.FindObjectOfType<SweepTapManager>(includeInactive: true);
+    public override void Start() => game = SceneObject.FindComponent<SweepTapManager>(includeInactive: true);
 
     public override void Update()
     {
@@ -33,7 +33,7 @@ public sealed class SweepTapBot : Behaviour
                 break;
             case SweepTapState.Over:
                 if (GameLifecycle.Current is not { MayRestart: true }) { waited = 0f; break; }
-                if ((waited += Clock.UnscaledDeltaTime) < resultPause) break;
+                if ((waited += Clock.RealDeltaTime) < resultPause) break;
                 waited = 0f;
                 if ((presses++ & 1) == 0 && game.panel.retry != null) BotKit.Tap(game.panel.retry);
                 else inj.PressKey(Key.Space);

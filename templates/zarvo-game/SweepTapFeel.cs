@@ -9,10 +9,10 @@ namespace SweepTap;
 /// a tick as the needle turns, a buzz, a red flash and a shake of the board at a miss (neither with reduced motion),
 /// and a chime or a thud as the result shows.
 /// </summary>
-public sealed class SweepTapFeel : Behaviour
+public sealed class SweepTapFeel : Script
 {
-    public AudioSource? source;
-    public RectTransform? board;
+    public SoundPlayer? source;
+    public UiRect? board;
     public Transform? scoreBump;
     public Image? band;
     public Image? flash;
@@ -21,15 +21,15 @@ public sealed class SweepTapFeel : Behaviour
 
     private const float BumpSeconds = 0.2f, PopSeconds = 0.25f, FlashSeconds = 0.35f, ShakeSeconds = 0.3f, ShakeUnits = 16f;
 
-    [NonSerialized] private AudioClip[] hits = Array.Empty<AudioClip>();
-    [NonSerialized] private AudioClip start = null!, miss = null!, turn = null!, best = null!, over = null!, button = null!;
+    [NonSerialized] private SoundClip[] hits = Array.Empty<SoundClip>();
+    [NonSerialized] private SoundClip start = null!, miss = null!, turn = null!, best = null!, over = null!, button = null!;
     [NonSerialized] private float bumpLeft, popLeft, flashLeft, shakeLeft;
     [NonSerialized] private Vector2 boardHome;
 
-    public override void Awake()
+    public override void OnMade()
     {
         // Made once here: the palette's calls look the clips up by their arguments, too slow for every point.
-        hits = new AudioClip[SweepTapSounds.HitNotes];
+        hits = new SoundClip[SweepTapSounds.HitNotes];
         for (int i = 0; i < hits.Length; i++) hits[i] = SweepTapSounds.Hit(i);
         start = SweepTapSounds.Start;
         miss = SweepTapSounds.Miss;
@@ -41,19 +41,19 @@ public sealed class SweepTapFeel : Behaviour
 
     public override void Start()
     {
-        if (board != null) boardHome = board.AnchoredPosition;
+        if (board != null) boardHome = board.AnchorOffset;
     }
 
     public void Started()
     {
         StopShake();
-        source?.PlayOneShot(start, volume * 0.7f);
+        source?.PlayOnce(start, volume * 0.7f);
     }
 
     /// <summary>A point: <paramref name="at"/> is where the band was, in the board's canvas units.</summary>
     public void Scored(int score, Vector2 at)
     {
-        source?.PlayOneShot(hits[Math.Clamp(score - 1, 0, hits.Length - 1)], volume);
+        source?.PlayOnce(hits[Math.Clamp(score - 1, 0, hits.Length - 1)], volume);
         bumpLeft = BumpSeconds;
         if (burst != null)
             for (int i = 0; i < 14; i++)
@@ -65,25 +65,25 @@ public sealed class SweepTapFeel : Behaviour
         popLeft = PopSeconds;
     }
 
-    public void Turned() => source?.PlayOneShot(turn, volume * 0.5f);
+    public void Turned() => source?.PlayOnce(turn, volume * 0.5f);
 
     public void Missed()
     {
-        source?.PlayOneShot(miss, volume);
+        source?.PlayOnce(miss, volume);
         if (PlayerSettings.ReducedMotion) return;
         flashLeft = FlashSeconds;
         shakeLeft = ShakeSeconds;
     }
 
     /// <summary>The result panel shows.</summary>
-    public void Result(bool isNewBest) => source?.PlayOneShot(isNewBest ? best : over, volume);
+    public void Result(bool isNewBest) => source?.PlayOnce(isNewBest ? best : over, volume);
 
-    public void ButtonPressed() => source?.PlayOneShot(button, volume * 0.8f);
+    public void ButtonPressed() => source?.PlayOnce(button, volume * 0.8f);
 
     public override void Update()
     {
         // Real time: the effects of a miss play out whatever the game's clock does meanwhile.
-        float dt = Clock.UnscaledDeltaTime;
+        float dt = Clock.RealDeltaTime;
         if (scoreBump != null && bumpLeft > 0f)
         {
             bumpLeft = MathF.Max(0f, bumpLeft - dt);
@@ -107,8 +107,8 @@ public sealed class SweepTapFeel : Behaviour
         {
             shakeLeft = MathF.Max(0f, shakeLeft - dt);
             float k = shakeLeft / ShakeSeconds, t = (1f - k) * ShakeSeconds;
-            board.AnchoredPosition = boardHome + new Vector2(MathF.Sin(t * 70f), 0.4f * MathF.Sin(t * 110f)) * (ShakeUnits * k * k);
-            if (shakeLeft == 0f) board.AnchoredPosition = boardHome;
+            board.AnchorOffset = boardHome + new Vector2(MathF.Sin(t * 70f), 0.4f * MathF.Sin(t * 110f)) * (ShakeUnits * k * k);
+            if (shakeLeft == 0f) board.AnchorOffset = boardHome;
         }
     }
 
@@ -116,6 +116,6 @@ public sealed class SweepTapFeel : Behaviour
     {
         if (shakeLeft <= 0f || board == null) return;
         shakeLeft = 0f;
-        board.AnchoredPosition = boardHome;
+        board.AnchorOffset = boardHome;
     }
 }

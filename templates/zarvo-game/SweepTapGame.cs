@@ -13,6 +13,6 @@ public static class SweepTapGame
     {
         Scenes = new GameScene[] { new(SweepTapScene.Name, SweepTapScene.Build) },
         BestScoreKey = SweepTapManager.BestScoreKey,
-        Bot = scene => scene.Create("SweepTapBot").AddComponent<SweepTapBot>(),
+        Bot = scene => scene.Create("SweepTapBot").Add<SweepTapBot>(),
     };
 }

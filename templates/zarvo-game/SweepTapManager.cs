@@ -13,7 +13,7 @@ public enum SweepTapState { Ready, Playing, Over }
 /// kit's lifecycle (which keeps the best, logs the game over and holds the restart until the result has been seen),
 /// and the result panel offers a retry or the way home.
 /// </summary>
-public sealed class SweepTapManager : Behaviour
+public sealed class SweepTapManager : Script
 {
     public const string BestScoreKey = "sweeptap_best";
     /// <summary>Presses in a round's first moments are ignored: no round is lost by the press that starts it.</summary>
@@ -25,7 +25,7 @@ public sealed class SweepTapManager : Behaviour
     public float barWidth = 900f;
 
     public Text score = null!, best = null!, prompt = null!;
-    public RectTransform needle = null!, band = null!;
+    public UiRect needle = null!, band = null!;
     public Image bandImage = null!;
     public GameOverPanel panel = null!;
     public SweepTapFeel? feel;
@@ -70,7 +70,7 @@ public sealed class SweepTapManager : Behaviour
     {
         if (State == SweepTapState.Playing) return;
         if (State == SweepTapState.Over && GameLifecycle.Current is { MayRestart: false }) return;
-        CancelInvoke(nameof(ShowResult));
+        CancelCalls(nameof(ShowResult));
         State = SweepTapState.Playing;
         playedFor = 0f;
         tooLate = false;
@@ -78,7 +78,7 @@ public sealed class SweepTapManager : Behaviour
         turnDirection = meter.Direction;
         ShowMeter();
         panel.Hide();
-        prompt.SceneObject.SetActive(false);
+        prompt.SceneObject.SetShown(false);
         GameLifecycle.Current?.StartRound();
         feel?.Started();
     }
@@ -120,7 +120,7 @@ public sealed class SweepTapManager : Behaviour
         life?.Keep(meter.Score);
         GameLifecycle.AskForAdvert();
         feel?.Missed();
-        Invoke(nameof(ShowResult), ResultDelay);
+        CallLater(nameof(ShowResult), ResultDelay);
     }
 
     /// <summary>Shows how the round went; the restart waits for the panel (the lifecycle watches it).</summary>
@@ -135,14 +135,14 @@ public sealed class SweepTapManager : Behaviour
 
     private void ShowMeter()
     {
-        needle.AnchoredPosition = new Vector2(BarX(meter.Needle), needle.AnchoredPosition.Y);
-        band.AnchoredPosition = new Vector2(BarX(meter.BandCentre), band.AnchoredPosition.Y);
-        band.SizeDelta = new Vector2(meter.BandHalfWidth * 2f * barWidth, band.SizeDelta.Y);
+        needle.AnchorOffset = new Vector2(BarX(meter.Needle), needle.AnchorOffset.Y);
+        band.AnchorOffset = new Vector2(BarX(meter.BandCentre), band.AnchorOffset.Y);
+        band.SizeOffset = new Vector2(meter.BandHalfWidth * 2f * barWidth, band.SizeOffset.Y);
         var colour = meter.Passes == 0 ? SweepTapArt.Glow : SweepTapArt.Warn;
         if (bandImage.Color != colour) bandImage.Color = colour;
     }
 
-    private Vector2 BandSpot() => new(BarX(meter.BandCentre), band.AnchoredPosition.Y);
+    private Vector2 BandSpot() => new(BarX(meter.BandCentre), band.AnchorOffset.Y);
 
     private float BarX(float position) => (position - 0.5f) * barWidth;
 

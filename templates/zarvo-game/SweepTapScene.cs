@@ -31,10 +31,10 @@ public static class SweepTapScene
         sky.Sprite = SweepTapArt.Sky();
 
         var managerObject = scene.Create("SweepTapManager");
-        var manager = managerObject.AddComponent<SweepTapManager>();
+        var manager = managerObject.Add<SweepTapManager>();
         manager.barWidth = BarWidth;
-        var feel = managerObject.AddComponent<SweepTapFeel>();
-        feel.source = managerObject.AddComponent<AudioSource>();
+        var feel = managerObject.Add<SweepTapFeel>();
+        feel.source = managerObject.Add<SoundPlayer>();
         manager.feel = feel;
 
         var home = TopRow(canvas, manager);
@@ -75,14 +75,14 @@ public static class SweepTapScene
         Ui.Panel(board, "TrackEdge", Vector2.Zero, new Vector2(BarWidth + 24f, BarHeight + 24f), SweepTapArt.TrackEdge, Ui.Pill);
         Ui.Panel(board, "Track", Vector2.Zero, new Vector2(BarWidth, BarHeight), SweepTapArt.Track, Ui.Pill);
         var band = Ui.Panel(board, "Band", Vector2.Zero, new Vector2(200f, BarHeight - 20f), SweepTapArt.Glow, Ui.Pill);
-        manager.band = band.RectTransform;
+        manager.band = band.UiRect;
         manager.bandImage = band;
         feel.band = band;
         var needle = Ui.Panel(board, "Needle", Vector2.Zero, new Vector2(30f, NeedleHeight), SweepTapArt.Needle, Ui.Card);
-        manager.needle = needle.RectTransform;
+        manager.needle = needle.UiRect;
 
         var sparks = Ui.Element(board, "Burst", Vector2.Zero, Vector2.Zero);
-        var burst = sparks.SceneObject.AddComponent<UiParticles>();
+        var burst = sparks.SceneObject.Add<UiParticles>();
         burst.poolSize = 48;
         burst.palette = SweepTapArt.Burst;
         feel.burst = burst;

@@ -92,7 +92,7 @@ public class EveryGameTests
         var game = GameCatalog.Find(entry)!;
         using var w = new HeadlessWorld(GameBuild.Create(), seed: 99);
         w.Engine.BotMode = true;
-        var ads = SceneObject.Create("SKAds").AddComponent<SKAds>();
+        var ads = SceneObject.Create("SKAds").Add<SKAds>();
         ads.SceneObject.KeepAcrossLoads();
         SKAds.AddDelay = SKAds.AddDelay_lf = 1f; // the shipped document's delays
         // The scene the game is played in: the last of its scenes.
@@ -103,11 +103,11 @@ public class EveryGameTests
         Assert.True(w.StepUntil(() => life!.Ended, 5 * 60 * 60), $"{entry}: the bot never finished a round");
 
         // From here on only the test presses.
-        foreach (var root in SceneObject.FindObjectsOfType<Transform>())
+        foreach (var root in SceneObject.FindComponents<Transform>())
             if (root.Parent == null && root.SceneObject.Name.EndsWith("Bot", StringComparison.Ordinal)) SceneObject.Destroy(root.SceneObject);
-        float endedAt = Clock.UnscaledTime;
+        float endedAt = Clock.RealTime;
         var panel = life!.panel;
-        w.StepUntil(() => Clock.UnscaledTime - endedAt >= 0.5f, 60);
+        w.StepUntil(() => Clock.RealTime - endedAt >= 0.5f, 60);
         w.Input.PressKey(Key.Space);
         w.Step(2);
         foreach (var b in Buttons(life))
@@ -145,10 +145,10 @@ public class EveryGameTests
     {
         var list = new List<Button>();
         if (life.panel != null)
-            foreach (var b in life.panel.GetComponentsInChildren<Button>())
-                if (b.IsActiveAndEnabled) list.Add(b);
+            foreach (var b in life.panel.GetAllInChildren<Button>())
+                if (b.IsRunning) list.Add(b);
         foreach (var b in life.alsoHeld)
-            if (b.IsActiveAndEnabled) list.Add(b);
+            if (b.IsRunning) list.Add(b);
         return list;
     }
 

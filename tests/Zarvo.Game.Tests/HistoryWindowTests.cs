@@ -26,9 +26,9 @@ public class HistoryWindowTests
         w.Engine.BotMode = false;
         Scenes.Load(GameBuild.HubScene);
         w.Step(3);
-        var manager = SceneObject.FindObjectOfType<MainAppManager>()!;
+        var manager = SceneObject.FindComponent<MainAppManager>()!;
         manager.openGamePopup(GameCatalog.SceneNames().IndexOf("flapGame"));
-        var history = SceneObject.FindObjectOfType<GameHistory>()!;
+        var history = SceneObject.FindComponent<GameHistory>()!;
         var chart = history.chart!;
         Assert.Equal(rows.Select(r => r.Score), history.Charted);
 
@@ -39,7 +39,7 @@ public class HistoryWindowTests
         var shot = Shots.Take(backend, "hub-history-chart.png");
 
         // The chart's box as the window shows it (rows top to bottom).
-        var box = chart.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
+        var box = chart.SceneObject.Get<UiRect>()!.ScreenRect;
         int x0 = (int)box.xMin, x1 = (int)box.xMax, y0 = shot.Height - (int)box.yMax, y1 = shot.Height - (int)box.yMin;
         bool Near(int x, int y, Color c)
         {
@@ -64,7 +64,7 @@ public class HistoryWindowTests
         Assert.True(barRuns == rows.Count - 1, $"{barRuns} plain bars drawn for {rows.Count} rounds");
         // The marked bar is the top score's: the tallest column of mark colour reaches highest.
         int top = GameHistory.BestIndex(history.Charted);
-        var marked = chart.Bars[top].RectTransform.ScreenRect;
+        var marked = chart.Bars[top].UiRect.ScreenRect;
         Assert.True(Near((int)marked.Center.X, shot.Height - (int)marked.Center.Y, chart.MarkColor));
     }
 }

@@ -52,15 +52,15 @@ public class HubEndToEndTests
             Assert.Contains("\"TZFE\"", File.ReadAllText(Path.Combine(dir, Analytics.FileName)));
 
             // Back in the hub, the shipped promoted games show their downloaded pictures and titles.
-            var manager = SceneObject.FindObjectOfType<MainAppManager>()!;
+            var manager = SceneObject.FindComponent<MainAppManager>()!;
             var pictures = new[] { SKAds.Mgame1_Sprite, SKAds.Mgame2_Sprite, SKAds.Mgame3_Sprite };
             for (int i = 0; i < 3; i++)
             {
                 var slot = manager.promoImages[i];
-                Assert.True(slot.SceneObject.ActiveInHierarchy);
+                Assert.True(slot.SceneObject.ShownInTree);
                 Assert.NotNull(pictures[i]);
                 Assert.Same(pictures[i], slot.Sprite);
-                Assert.NotEqual("", slot.Transform.GetChild(1).SceneObject.GetComponent<Text>()!.text);
+                Assert.NotEqual("", slot.Transform.GetChild(1).SceneObject.Get<Text>()!.text);
             }
         }
         finally

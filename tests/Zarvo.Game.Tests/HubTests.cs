@@ -24,7 +24,7 @@ internal sealed class HubFixture : IDisposable
         {
             // The settings object as the start-up scene leaves it; its own start (the downloads) is not wanted here.
             var o = s.Create("SKAds");
-            o.AddComponent<SKAds>().Enabled = false;
+            o.Add<SKAds>().Enabled = false;
             o.KeepAcrossLoads();
         });
         list.Add(GameBuild.HubScene, HubSceneBuilder.Build);
@@ -39,16 +39,16 @@ internal sealed class HubFixture : IDisposable
         Assert.Equal(GameBuild.HubScene, Scenes.ActiveSceneName);
     }
 
-    public MainAppManager Manager => SceneObject.FindObjectOfType<MainAppManager>()!;
-    public HubPopup Popup => SceneObject.FindObjectOfType<HubPopup>(true)!;
-    public HubNavigator Nav => SceneObject.FindObjectOfType<HubNavigator>()!;
+    public MainAppManager Manager => SceneObject.FindComponent<MainAppManager>()!;
+    public HubPopup Popup => SceneObject.FindComponent<HubPopup>(true)!;
+    public HubNavigator Nav => SceneObject.FindComponent<HubNavigator>()!;
     public SKAds Ads => SKAds.mee!;
 
     public void Tap(Component c)
     {
         World.Step();
         Settle.Pressable(World, c);
-        var r = c.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
+        var r = c.SceneObject.Get<UiRect>()!.ScreenRect;
         World.Input.Tap(r.Center);
         World.Step(3);
     }
@@ -92,14 +92,14 @@ public class HubTests
             SKAds.AddDelay = 2f;
         });
         var slot2 = f.Manager.promoImages[1];
-        Assert.Equal("Tile Twist", slot2.Transform.GetChild(1).SceneObject.GetComponent<Text>()!.text);
+        Assert.Equal("Tile Twist", slot2.Transform.GetChild(1).SceneObject.Get<Text>()!.text);
         Assert.Same(picture, slot2.Sprite);
         // Slots whose value never arrived are hidden.
-        Assert.False(f.Manager.promoImages[0].SceneObject.ActiveInHierarchy);
-        Assert.False(f.Manager.promoImages[2].SceneObject.ActiveInHierarchy);
+        Assert.False(f.Manager.promoImages[0].SceneObject.ShownInTree);
+        Assert.False(f.Manager.promoImages[2].SceneObject.ShownInTree);
 
         f.Tap(slot2);
-        Assert.True(f.Manager.popUpObj!.ActiveSelf);
+        Assert.True(f.Manager.popUpObj!.ShownSelf);
         Assert.Equal("Tile Twist", f.Popup.title!.text);
         Assert.Same(picture, f.Popup.picture!.Sprite);
         Assert.True(f.HasEvent("progression", "PaidGames_Tile Twist"));
@@ -176,7 +176,7 @@ public class HubTests
             SKAds.Mgame3_Full = "http://pics.test/p3.png#https://example.org/three#Three";
         });
         var slot1 = f.Manager.promoImages[0];
-        Assert.True(slot1.SceneObject.ActiveInHierarchy);
+        Assert.True(slot1.SceneObject.ShownInTree);
         Assert.Same(Ui.Card, slot1.Sprite); // the placeholder until a picture arrives
 
         var late = Pixel(90);
@@ -191,7 +191,7 @@ public class HubTests
         f.World.Step(3);
         Assert.Same(late, f.Manager.promoImages[0].Sprite);
         Assert.Same(Ui.Card, f.Manager.promoImages[2].Sprite);
-        Assert.Equal("Three", f.Manager.promoImages[2].Transform.GetChild(1).SceneObject.GetComponent<Text>()!.text);
+        Assert.Equal("Three", f.Manager.promoImages[2].Transform.GetChild(1).SceneObject.Get<Text>()!.text);
     }
 
     public static TheoryData<string, string?> NoLinkCases => new()
@@ -236,7 +236,7 @@ public class HubTests
         f.Manager.SelectCatogery(5);
         f.World.Step(3);
         Assert.Equal(GameBuild.HubScene, Scenes.ActiveSceneName);
-        Assert.True(f.Manager.homeObj!.ActiveSelf);
+        Assert.True(f.Manager.homeObj!.ShownSelf);
         Assert.False(f.HasEvent("progression", "cubicWall"));
         Assert.Contains("SelectCatogery: the scene \"cubicWall\" is not in the build yet", f.World.Log.Errors);
     }
@@ -246,10 +246,10 @@ public class HubTests
     {
         using var f = new HubFixture(new[] { "7ZigZag" }, () => SKAds.Mgame2_Full = "p#l#Two");
         var nav = f.Nav;
-        Assert.False(nav.highlight!.SceneObject.ActiveSelf);
+        Assert.False(nav.highlight!.SceneObject.ShownSelf);
         f.Key(Key.Down);                   // the first arrow selects the first card
         Assert.Equal(0, nav.Selected);
-        Assert.True(nav.highlight.SceneObject.ActiveSelf);
+        Assert.True(nav.highlight.SceneObject.ShownSelf);
         f.Key(Key.Right);
         f.Key(Key.Down);
         Assert.Equal(3, nav.Selected);
@@ -259,16 +259,16 @@ public class HubTests
         f.Key(Key.Enter);
         Assert.True(f.Popup.IsOpen);
         Assert.Equal(3, f.Popup.GameIndex);
-        Assert.False(nav.highlight.SceneObject.ActiveSelf);
+        Assert.False(nav.highlight.SceneObject.ShownSelf);
         f.Key(Key.Escape);
         Assert.False(f.Popup.IsOpen);
-        Assert.True(f.Manager.homeObj!.ActiveSelf);
+        Assert.True(f.Manager.homeObj!.ShownSelf);
 
         // Down past the last cards (as many rows as the catalogue fills) reaches the only visible promoted slot
         // (slot 2), which scrolls into view; one press more stays there.
         int lastCardRow = nav.rows[GameCatalog.Games.Count - 1];
         for (int i = 0; i < lastCardRow + 1; i++) f.Key(Key.Down);
-        Assert.Same(f.Manager.promoImages[1].GetComponent<Button>(), nav.items[nav.Selected]);
+        Assert.Same(f.Manager.promoImages[1].Get<Button>(), nav.items[nav.Selected]);
         f.World.Step(30);
         Assert.True(nav.Scroll > 0f);
         f.Key(Key.Enter);
@@ -291,7 +291,7 @@ public class HubTests
     {
         using var f = new HubFixture(settings: () => SKAds.Mgame1_Full = "p#l#One");
         f.World.Step();
-        var start = f.Card(6).SceneObject.GetComponent<RectTransform>()!.ScreenRect.Center;
+        var start = f.Card(6).SceneObject.Get<UiRect>()!.ScreenRect.Center;
         f.World.Input.Drag(start, start + new Vector2(0f, 200f), 10);
         f.World.Step(14);
         Assert.True(f.Nav.Scroll > 100f, $"scroll {f.Nav.Scroll}");
@@ -342,10 +342,10 @@ public class HubTests
         f.World.Seconds(0.5);
         var strip = banner.Rect;
         var list = f.Nav.viewport!.ScreenRect;
-        var bar = SceneObject.Find("TitleBar")!.GetComponent<RectTransform>()!.ScreenRect;
+        var bar = SceneObject.Find("TitleBar")!.Get<UiRect>()!.ScreenRect;
         if (spot == BannerSpot.BottomCenter) Assert.InRange(list.yMin, strip.Y + strip.Height - 0.5f, strip.Y + strip.Height + 0.5f);
         // The bar's top 40 units lie above the canvas by design (only its lower corners show).
-        else Assert.True(bar.yMax - 40f * SceneObject.Find("HubCanvas")!.GetComponent<Canvas>()!.ScaleFactor <= strip.Y + 0.5f, $"title bar {bar} under banner {strip}");
+        else Assert.True(bar.yMax - 40f * SceneObject.Find("HubCanvas")!.Get<Canvas>()!.ScaleFactor <= strip.Y + 0.5f, $"title bar {bar} under banner {strip}");
         // A tap on the first card's centre still reaches it.
         f.Tap(f.Card(0));
         Assert.True(f.Popup.IsOpen);

@@ -16,7 +16,7 @@ public class HubWalletTests
             Prefs.SetInt("M_coins", coins);
         });
 
-    private static string Shown() => SceneObject.Find("Wallet")!.Transform.Find("Coins")!.SceneObject.GetComponent<Text>()!.Value;
+    private static string Shown() => SceneObject.Find("Wallet")!.Transform.Find("Coins")!.SceneObject.Get<Text>()!.Value;
 
     [Fact]
     public void TheHeaderShowsTheStoredBalanceAndFollowsEachCredit()

@@ -73,7 +73,7 @@ public class HubWindowTests
         Shot("hub-bottom.png");
         // The promoted slot 2's picture is drawn where its slot lies, not the plain placeholder.
         var bottom = backend.CapturePicture()!;
-        var slot = f.Manager.promoImages[1].GetComponent<RectTransform>()!.ScreenRect;
+        var slot = f.Manager.promoImages[1].Get<UiRect>()!.ScreenRect;
         int sx = (int)slot.Center.X, sy = bottom.Height - 1 - (int)slot.Center.Y;
         var placeholder = Color.FromHex("#E2DFEE");
         int o = (sy * bottom.Width + sx) * 4;
@@ -99,7 +99,7 @@ public class HubWindowTests
         f.Nav.SetScroll(10000f);
         Frames(10);
         Shot("hub-offline.png");
-        Assert.False(f.Manager.promoSection!.ActiveSelf);
+        Assert.False(f.Manager.promoSection!.ShownSelf);
         Assert.Null(SceneObject.Find("BannerPlace"));
     }
 
@@ -115,7 +115,7 @@ public class HubWindowTests
         void Frame() { backend.PollInput(f.World.Engine); f.World.Step(); backend.Present(f.World.Engine); }
         for (int i = 0; i < 10; i++) Frame();
         string window = XInput.FindWindow(title, Frame);
-        var card = f.Card(1).GetComponent<RectTransform>()!.ScreenRect;
+        var card = f.Card(1).Get<UiRect>()!.ScreenRect;
         int x = (int)card.Center.X, y = Screen.Height - (int)card.Center.Y;
         XInput.Send(Frame, 5, XInput.OnWindow(window, x, y));
 

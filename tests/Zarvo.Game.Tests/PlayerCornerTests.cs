@@ -6,7 +6,7 @@ namespace Zarvo.Game.Tests;
 /// <summary>The hub's settings page and each game's record in its pop-up, played headless through the hub.</summary>
 public class PlayerCornerTests
 {
-    private static SettingsPage Page => SceneObject.FindObjectOfType<SettingsPage>(true)!;
+    private static SettingsPage Page => SceneObject.FindComponent<SettingsPage>(true)!;
 
     private static Button Gear(HubFixture f) => f.Nav.items[^1];
 
@@ -21,7 +21,7 @@ public class PlayerCornerTests
     private sealed class LevelOutput : IAudioOutput
     {
         public float Level = -1f;
-        public int Play(AudioClip clip, float volume, float pitch, bool loop) => 0;
+        public int Play(SoundClip clip, float volume, float pitch, bool loop) => 0;
         public void Stop(int voice) { }
         public bool IsPlaying(int voice) => false;
         public void SetVolume(int voice, float volume) { }
@@ -140,12 +140,12 @@ public class PlayerCornerTests
             // reset stands where the first one's keep stood.
             f.Tap(Page.reset!);
             f.World.Seconds(SettingsPage.QuestionGuardSeconds);
-            var spot = Page.confirmYes!.GetComponent<RectTransform>()!.ScreenRect.Center;
+            var spot = Page.confirmYes!.Get<UiRect>()!.ScreenRect.Center;
             f.World.Input.Tap(spot);
             f.World.Input.Tap(spot);
             f.World.Step(6);
             Assert.Equal(2, Page.ResetStep);
-            Assert.False(Page.confirmYes!.GetComponent<RectTransform>()!.ScreenRect.Contains(spot));
+            Assert.False(Page.confirmYes!.Get<UiRect>()!.ScreenRect.Contains(spot));
             f.World.Seconds(SettingsPage.QuestionGuardSeconds);
             f.Tap(Page.confirmNo!);
             Assert.Equal(0, Page.ResetStep);
@@ -205,7 +205,7 @@ public class PlayerCornerTests
 
         f.Tap(f.Card(IndexOf("TZFE")));
         var h = f.Popup.history!;
-        Assert.True(h.SceneObject.ActiveInHierarchy);
+        Assert.True(h.SceneObject.ShownInTree);
         Assert.Equal(new[] { "35", "5,000", "285", "52 min" }, h.values.Select(v => v!.Value));
         Assert.Equal(new[] { "PLAYS", "BEST", "AVERAGE OF 20", "TIME PLAYED" }, h.labels.Select(v => v!.Value));
         Assert.Equal(scores.Skip(5), h.Charted);
@@ -215,24 +215,24 @@ public class PlayerCornerTests
         Assert.Equal(29, chart.Bars.Take(30).Count(b => b.Color == chart.BarColor));
         Assert.Equal("TOP 900", chart.MarkLabel!.Value);
         // Heights follow the scores: the top bar is the tallest, the others in proportion.
-        var heights = chart.Bars.Take(30).Select(b => b.RectTransform.SizeDelta.Y).ToArray();
+        var heights = chart.Bars.Take(30).Select(b => b.UiRect.SizeOffset.Y).ToArray();
         Assert.Equal(heights.Max(), heights[24]);
         Assert.Equal(350f / 60f, heights[29] / heights[0], 2);
         Assert.Equal("Your last 30 rounds", h.caption!.Value);
-        Assert.False(h.empty!.SceneObject.ActiveSelf);
+        Assert.False(h.empty!.SceneObject.ShownSelf);
 
         // A game never finished says how to begin its record.
         f.Popup.Close();
         f.Tap(f.Card(IndexOf("7ZigZag")));
         Assert.Equal(new[] { "0", "–", "–", "0 s" }, h.values.Select(v => v!.Value));
-        Assert.False(chart.SceneObject.ActiveSelf);
-        Assert.True(h.empty!.SceneObject.ActiveInHierarchy);
+        Assert.False(chart.SceneObject.ShownSelf);
+        Assert.True(h.empty!.SceneObject.ShownInTree);
         Assert.Contains("Press PLAY", h.empty.Value);
 
         // A game not built has no record at all; nor has a promoted game.
         f.Popup.Close();
         f.Tap(f.Card(IndexOf("flapGame")));
-        Assert.False(h.SceneObject.ActiveSelf);
+        Assert.False(h.SceneObject.ShownSelf);
     }
 
     [Fact]

@@ -78,9 +78,9 @@ public class ReducedMotionTests(ITestOutputHelper output)
             // A scene places its camera in its first frames (an intro starts far off): only what follows counts.
             if (++watchedFor < 10) continue;
             if (cam != null) camera.Add(cam.Transform.Position);
-            if (SceneObject.Find("Board") is { } b && b.GetComponent<RectTransform>() is { } rt)
-                board.Add(new Vector3(rt.AnchoredPosition / 100f, 0f));
-            if (SceneObject.Find("Flash") is { } f && f.GetComponent<Image>() is { } img) flash = MathF.Max(flash, img.Color.a);
+            if (SceneObject.Find("Board") is { } b && b.Get<UiRect>() is { } rt)
+                board.Add(new Vector3(rt.AnchorOffset / 100f, 0f));
+            if (SceneObject.Find("Flash") is { } f && f.Get<Image>() is { } img) flash = MathF.Max(flash, img.Color.a);
             if (!decided && frame % 10 == 0 && Decided(w.Log.Texts.Skip(logFrom).ToList()))
             {
                 decided = true;

@@ -30,7 +30,7 @@ public sealed class SoundWindowTests(ITestOutputHelper output)
     private const double Match = 0.6;
 
     /// <summary>Each game and the sounds a few seconds of its bot's play must hold: every group needs one of its clips.</summary>
-    private static readonly (string Scene, string Sound, Func<AudioClip[]> Clips)[] Expected =
+    private static readonly (string Scene, string Sound, Func<SoundClip[]> Clips)[] Expected =
     {
         ("3-StacksMenu", "button", () => new[] { Sounds.Click() }),
         ("3-StacksMenu", "cut or chime", () => new[] { StacksSounds.Chime, StacksSounds.Cut }),

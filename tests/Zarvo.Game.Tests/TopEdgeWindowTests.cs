@@ -52,8 +52,8 @@ public class TopEdgeWindowTests
             var screen = w.Engine.Screen;
             Assert.True(FramesUntil(() => Math.Abs((strip == Strip.Top ? screen.ReservedTop : screen.ReservedBottom) - want) < 0.01f
                 && screen.ReservedTop + screen.ReservedBottom - want < 0.01f), $"{entry}: the {strip} strip never settled");
-            double settled = Clock.UnscaledTime;
-            Assert.True(FramesUntil(() => Clock.UnscaledTime - settled >= 1.0));
+            double settled = Clock.RealTime;
+            Assert.True(FramesUntil(() => Clock.RealTime - settled >= 1.0));
             Check(w, backend, entry + " (" + strip + " banner)", failures);
         }
         Assert.True(failures.Count == 0, string.Join("\n", failures));
@@ -70,7 +70,7 @@ public class TopEdgeWindowTests
         var hidden = new List<Graphic>();
         foreach (var it in ui.Items)
         {
-            if (it.CanvasOrder >= Overlay.BaseSortingOrder || Backdrop(it, area)) continue;
+            if (it.CanvasOrder >= Overlay.BaseDrawOrder || Backdrop(it, area)) continue;
             if (it.GroupAlpha * it.Graphic.Color.a < 0.05f) continue;
             var r = it.ScreenRect;
             // Whole inside the play area (a pixel's rounding allowed); parts scaled down inside their card count too.

@@ -70,12 +70,12 @@ public static class BundleCommands
         var bundle = ReadBundle(file, errors);
         if (bundle is null) return 1;
         Say(output, $"bundle {bundle.Name}");
-        foreach (var a in bundle.GetAllAssetNames())
+        foreach (var a in bundle.ListAssetNames())
         {
             var s = bundle.LoadSprite(a)!;
             Say(output, string.Create(CultureInfo.InvariantCulture, $"  asset {a}  {s.Pixels.Width}x{s.Pixels.Height}  {s.PixelsPerUnit} px/unit"));
         }
-        foreach (var p in bundle.GetAllScenePaths())
+        foreach (var p in bundle.ListScenePaths())
             Say(output, $"  scene {p}  {bundle.SceneText(p)!.Length} characters");
         return 0;
     }
@@ -86,7 +86,7 @@ public static class BundleCommands
     /// </summary>
     private static int Check(string[] files, TextWriter output, TextWriter errors)
     {
-        var bundles = new List<(string File, AssetBundle Bundle)>();
+        var bundles = new List<(string File, Bundle Bundle)>();
         int failed = 0;
         foreach (var f in files)
         {
@@ -104,7 +104,7 @@ public static class BundleCommands
                 return null;
             }
             bool good = true;
-            foreach (var path in b.GetAllScenePaths())
+            foreach (var path in b.ListScenePaths())
             {
                 SceneDescription.Plan? plan;
                 string error;
@@ -117,7 +117,7 @@ public static class BundleCommands
                 }
                 else Say(output, $"{file}: scene {path} ({plan.SceneName}, {plan.ObjectCount} objects) is sound");
             }
-            if (good) Say(output, $"{file}: bundle {b.Name} is sound ({b.GetAllAssetNames().Count} assets, {b.GetAllScenePaths().Count} scenes)");
+            if (good) Say(output, $"{file}: bundle {b.Name} is sound ({b.ListAssetNames().Count} assets, {b.ListScenePaths().Count} scenes)");
             else failed++;
         }
         return failed == 0 ? 0 : 1;
@@ -126,11 +126,11 @@ public static class BundleCommands
     /// <summary>One line, with anything from a bundle or a file name that could start a line of its own escaped.</summary>
     private static void Say(TextWriter to, string line) => to.WriteLine(Log.Escape(line));
 
-    private static AssetBundle? ReadBundle(string file, TextWriter errors)
+    private static Bundle? ReadBundle(string file, TextWriter errors)
     {
         try
         {
-            return AssetBundle.ReadFile(file, BundleLimits.Default);
+            return Bundle.ReadFile(file, BundleLimits.Default);
         }
         catch (BundleRefusedException e)
         {

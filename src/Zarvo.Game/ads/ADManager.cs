@@ -6,7 +6,7 @@ using Zarvo.Platform;
 /// advert loaded, keeps at most one network A banner, and forwards the policy's show requests.
 /// Every package callback is moved to the main thread before it touches anything.
 /// </summary>
-public class ADManager : Behaviour, IPlacementSetupListener, IPlacementLoadListener, IPlacementShowListener
+public class ADManager : Script, IPlacementSetupListener, IPlacementLoadListener, IPlacementShowListener
 {
     public const string InterstitialPlacementU = "Interstitial_Android";
     public const string RewardedPlacementU = "Rewarded_Android";
@@ -35,7 +35,7 @@ public class ADManager : Behaviour, IPlacementSetupListener, IPlacementLoadListe
         {
             if (!Registered)
             {
-                _instance = SceneObject.FindObjectOfType<ADManager>();
+                _instance = SceneObject.FindComponent<ADManager>();
                 if (_instance != null) _instance.SceneObject.KeepAcrossLoads();
             }
             return _instance;
@@ -47,7 +47,7 @@ public class ADManager : Behaviour, IPlacementSetupListener, IPlacementLoadListe
     /// <summary>An adapter is registered and alive in this run.</summary>
     private static bool Registered => _instance != null;
 
-    public override void Awake()
+    public override void OnMade()
     {
         engine = Engine.Current;
         if (!Registered)

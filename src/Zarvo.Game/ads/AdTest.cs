@@ -1,14 +1,14 @@
 using Zarvo.Platform;
 
 /// <summary>The operator's test panel: F9 shows and hides it over any scene; its buttons fire placements and rewarded requests.</summary>
-public class AdTest : Behaviour
+public class AdTest : Script
 {
     /// <summary>The panel with the five buttons (a child of this object, hidden at first).</summary>
     public SceneObject? panel;
 
     public override void Update()
     {
-        if (panel != null && Input.KeyPressed(Key.F9)) panel.SetActive(!panel.ActiveSelf);
+        if (panel != null && Input.KeyPressed(Key.F9)) panel.SetShown(!panel.ShownSelf);
     }
 
     public void Menu() { }

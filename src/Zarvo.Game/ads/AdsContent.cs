@@ -13,15 +13,15 @@ public static class AdsContent
     public static void Build(Scene scene, SKAds ads)
     {
         var adapterObject = scene.Create("ADManager");
-        var adapter = adapterObject.AddComponent<ADManager>();
+        var adapter = adapterObject.Add<ADManager>();
         adapter.bannerUnitIdA = Settings.GetString("Ads:NetworkA:BannerUnitId", "");
         adapter.interstitialUnitIdA = Settings.GetString("Ads:NetworkA:InterstitialUnitId", "");
         adapter.rewardedUnitIdA = Settings.GetString("Ads:NetworkA:RewardedUnitId", "");
         adapter.gameIdU = Settings.GetString("Ads:NetworkU:GameId", "");
 
         var services = scene.Create("AdServices");
-        services.AddComponent<Resultmanager>();
-        services.AddComponent<MyToast>();
+        services.Add<Resultmanager>();
+        services.Add<MyToast>();
         services.KeepAcrossLoads();
 
         ads.RateUs_obj = RatePrompt(ads);
@@ -41,7 +41,7 @@ public static class AdsContent
         Ui.Backdrop(canvas, "Dim", new Color(0f, 0f, 0f, 0.3f), blocks: true);
         var card = Ui.Panel(canvas, "Card", new Vector2(0f, 330f), new Vector2(980f, 560f), Color.White, Ui.CardWithShadow,
             anchor: new Vector2(0.5f, 0f), blocks: true);
-        card.SceneObject.AddComponent<PanelPop>();
+        card.SceneObject.Add<PanelPop>();
         Ui.Picture(card, "Stars", star ??= Sprite.Shape(ShapeKind.Star, 200, 200, new ShapeStyle { Softness = 1.5f }), new Vector2(0f, 270f), new Vector2(170f, 170f))
             .Color = Color.FromHex("#F2B233");
         Ui.Text(card, "Title", "Enjoying the games?", new Vector2(0f, 120f), new Vector2(900f, 100f), 64f, Ink, bold: true);
@@ -51,19 +51,19 @@ public static class AdsContent
         var later = Ui.Button(card, "Close", "Not now", new Vector2(-210f, -140f), new Vector2(360f, 140f), Color.FromHex("#8A8FA8"), ads.CloseRateUs);
         // It holds play while it asks. The focus starts on "Not now", so a Space still being pressed to restart closes
         // it instead of leaving the game for the store page; the arrows move to "Rate us", Escape is "Not now".
-        var prompt = canvas.SceneObject.AddComponent<Prompt>();
+        var prompt = canvas.SceneObject.Add<Prompt>();
         prompt.Dismiss = ads.CloseRateUs;
         prompt.Answers = new[] { later, rate };
         prompt.MainAnswer = 0;
-        prompt.FocusRing = focus.RectTransform;
-        canvas.SceneObject.SetActive(false);
+        prompt.FocusRing = focus.UiRect;
+        canvas.SceneObject.SetShown(false);
         return canvas.SceneObject;
     }
 
     private static void TestPanel(Scene scene)
     {
         var root = scene.Create("AdTest");
-        var test = root.AddComponent<AdTest>();
+        var test = root.Add<AdTest>();
         root.KeepAcrossLoads();
         var canvas = Ui.Canvas("AdTestPanel", 950);
         canvas.Transform.SetParent(root.Transform, false);
@@ -79,7 +79,7 @@ public static class AdsContent
             Ui.Button(card, buttons[i].Label, buttons[i].Label, new Vector2(0f, 250f - i * 150f), new Vector2(560f, 120f), Color.FromHex("#3D5AFE"), buttons[i].Click, 44f);
         test.panel = canvas.SceneObject;
         // The key that opens it closes it again (the scene does not see it meanwhile).
-        canvas.SceneObject.AddComponent<Prompt>().CloseKey = Key.F9;
-        canvas.SceneObject.SetActive(false);
+        canvas.SceneObject.Add<Prompt>().CloseKey = Key.F9;
+        canvas.SceneObject.SetShown(false);
     }
 }

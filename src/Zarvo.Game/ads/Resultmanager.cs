@@ -4,7 +4,7 @@ using Zarvo.Platform;
 /// The reward callback: grants by the purpose of the latest rewarded request, read when the reward arrives,
 /// then shows a notice. A grant whose receiver is not loaded is skipped; its notice is still shown.
 /// </summary>
-public class Resultmanager : Behaviour
+public class Resultmanager : Script
 {
     public static Resultmanager? mee;
 
@@ -54,7 +54,7 @@ public class Resultmanager : Behaviour
 
     public void healthVideoReward() => MyToast.Notice("Health_reward");
 
-    private static IRewardLevel? Level() => SceneObject.FindObjectOfType<IRewardLevel>();
+    private static IRewardLevel? Level() => SceneObject.FindComponent<IRewardLevel>();
 
-    private static IRewardMenu? Menu() => SceneObject.FindObjectOfType<IRewardMenu>();
+    private static IRewardMenu? Menu() => SceneObject.FindComponent<IRewardMenu>();
 }

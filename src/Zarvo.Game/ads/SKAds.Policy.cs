@@ -27,14 +27,14 @@ public partial class SKAds
     public void Show_Ad(float Ad_delay, string Ad_page)
     {
         Ad_Mpage = Ad_page;
-        if (Ad_delay >= 0.1f) Invoke(nameof(CallMyAds), Ad_delay);
+        if (Ad_delay >= 0.1f) CallLater(nameof(CallMyAds), Ad_delay);
     }
 
     /// <summary>Decisions that came due while a round was being played; each is taken once the round has ended.</summary>
     [NonSerialized] private int heldDecisions;
 
     /// <summary>True while a placement decision is still to come: scheduled, or waiting for a round to end.</summary>
-    public bool DecisionPending => heldDecisions > 0 || IsInvoking(nameof(CallMyAds));
+    public bool DecisionPending => heldDecisions > 0 || HasCallsDue(nameof(CallMyAds));
 
     /// <summary>True while the policy of this run has a decision still to come.</summary>
     public static bool DecisionPendingNow => mee != null && mee.DecisionPending;
@@ -63,7 +63,7 @@ public partial class SKAds
         if (DiscPopAt.Contains(LS_TempCount) && rated == "false")
         {
             Log.Info("===qq===");
-            if (RateUs_obj != null) RateUs_obj.SetActive(true);
+            if (RateUs_obj != null) RateUs_obj.SetShown(true);
             return;
         }
 
@@ -169,7 +169,7 @@ public partial class SKAds
     {
         Analytics.ProgressionEvent(ProgressionStatus.Complete, "RateUS_click");
         Prefs.SetString("rated", "true");
-        if (RateUs_obj != null) RateUs_obj.SetActive(false);
+        if (RateUs_obj != null) RateUs_obj.SetShown(false);
         OpenStorePage();
     }
 
@@ -179,7 +179,7 @@ public partial class SKAds
     /// <summary>The rate prompt's close button.</summary>
     public void CloseRateUs()
     {
-        if (RateUs_obj != null) RateUs_obj.SetActive(false);
+        if (RateUs_obj != null) RateUs_obj.SetShown(false);
     }
 
     public override void Update()

@@ -6,7 +6,7 @@ using Zarvo.Platform;
 /// pictures) with their built-in defaults, the two document appliers and the start-up steps. The placement
 /// policy that reads these settings lives in the other half of this class.
 /// </summary>
-public partial class SKAds : Behaviour
+public partial class SKAds : Script
 {
     /// <summary>The one settings and ad-policy component, set at its creation.</summary>
     public static SKAds? mee;
@@ -100,7 +100,7 @@ public partial class SKAds : Behaviour
         Reward_InPrority = 0;
     }
 
-    public override void Awake()
+    public override void OnMade()
     {
         mee = this;
     }
@@ -117,7 +117,7 @@ public partial class SKAds : Behaviour
     /// <summary>Schedules the ad policy's lists and first-run flags six seconds from now.</summary>
     public void StartIntilizeAds()
     {
-        Invoke(nameof(CallAfterLoad), 6f);
+        CallLater(nameof(CallAfterLoad), 6f);
     }
 
     /// <summary>First-run flags and the ad policy's network orders and rate-prompt counts.</summary>

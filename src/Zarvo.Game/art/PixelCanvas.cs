@@ -54,7 +54,7 @@ public sealed class PixelCanvas
 
     public void Ellipse(Vector2 centre, Vector2 radii, float degrees, Color color)
     {
-        float c = MathF.Cos(-degrees * MathX.Deg2Rad), s = MathF.Sin(-degrees * MathX.Deg2Rad);
+        float c = MathF.Cos(-degrees * MathX.DegToRad), s = MathF.Sin(-degrees * MathX.DegToRad);
         float r = Math.Max(radii.X, radii.Y);
         Fill(p =>
         {

@@ -23,9 +23,9 @@ public static class BotKit
             return true;
         }
         var ads = SKAds.mee;
-        if (ads != null && ads!.RateUs_obj != null && ads.RateUs_obj!.ActiveInHierarchy)
+        if (ads != null && ads!.RateUs_obj != null && ads.RateUs_obj!.ShownInTree)
         {
-            var close = ads.RateUs_obj.GetComponentsInChildren<Button>();
+            var close = ads.RateUs_obj.GetAllInChildren<Button>();
             if (inj.Idle)
                 foreach (var b in close)
                     if (b.Name == "Close") { Tap(b); break; }
@@ -37,7 +37,7 @@ public static class BotKit
     /// <summary>Taps the middle of a control as it is drawn on the screen.</summary>
     public static void Tap(Component control)
     {
-        var rt = control.GetComponent<RectTransform>();
+        var rt = control.Get<UiRect>();
         if (rt is not null) Input.Injector.Tap(rt.ScreenRect.Center);
     }
 }

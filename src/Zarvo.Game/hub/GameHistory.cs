@@ -7,7 +7,7 @@ using Zarvo.Platform;
 /// played, and a chart of the last 30 scores with the best of them marked; pet rescue counts levels won and coins
 /// earned instead. A game never finished says how to start its record.
 /// </summary>
-public class GameHistory : Behaviour
+public class GameHistory : Script
 {
     public const int ChartRounds = 30, AverageRounds = 20;
     public const string PetRescueEntry = "Menu-lumbrook";
@@ -27,7 +27,7 @@ public class GameHistory : Behaviour
     public void Show(GameDescriptor? game)
     {
         bool show = game is not null && game.Playable && MainAppManager.IsBuilt(game.EntryScene);
-        SceneObject.SetActive(show);
+        SceneObject.SetShown(show);
         if (!show) return;
         bool pets = game!.EntryScene == PetRescueEntry;
         var totals = History.Totals(game.EntryScene);
@@ -54,7 +54,7 @@ public class GameHistory : Behaviour
         bool any = charted.Count > 0;
         if (chart != null)
         {
-            chart.SceneObject.SetActive(any);
+            chart.SceneObject.SetShown(any);
             chart.MarkWord = "TOP";
             if (any) chart.Show(charted, BestIndex(charted));
         }
@@ -63,7 +63,7 @@ public class GameHistory : Behaviour
                 : "Your last " + Rounds(charted.Count, "round", "rounds");
         if (empty != null)
         {
-            empty.SceneObject.SetActive(!any);
+            empty.SceneObject.SetShown(!any);
             empty.Value = pets ? "No levels finished yet.\nPress PLAY: each level you finish is charted here."
                 : "No rounds yet.\nPress PLAY: every round you finish is charted here.";
         }

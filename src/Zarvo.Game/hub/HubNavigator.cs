@@ -7,23 +7,23 @@ using Zarvo.Platform;
 /// list or turning the mouse wheel scrolls it when it does not fit, and a drag never counts as a tap on the card it
 /// began on.
 /// </summary>
-public class HubNavigator : Behaviour
+public class HubNavigator : Script
 {
     public HubPopup? popup;
     /// <summary>The settings page: while it shows, it has the keys and the list stays still.</summary>
     public SettingsPage? settings;
     /// <summary>The visible window of the list, and the list itself (anchored to the window's top).</summary>
-    public RectTransform? viewport;
-    public RectTransform? content;
+    public UiRect? viewport;
+    public UiRect? content;
     /// <summary>The frame drawn behind the selected item.</summary>
-    public RectTransform? highlight;
+    public UiRect? highlight;
     public float highlightMargin = 14f;
 
     /// <summary>The selectable items in reading order, and the row each sits in.</summary>
     public List<Button> items = new();
     public List<int> rows = new();
     /// <summary>The box each item shows as (highlighted and scrolled into view); the button's own box when absent.</summary>
-    public List<RectTransform?> frames = new();
+    public List<UiRect?> frames = new();
 
     /// <summary>Canvas units the list scrolls for each notch of the mouse wheel.</summary>
     public float wheelStep = 180f;
@@ -118,7 +118,7 @@ public class HubNavigator : Behaviour
         ScrollIntoView(index);
     }
 
-    private bool Usable(int i) => i >= 0 && i < items.Count && items[i] != null && items[i].SceneObject.ActiveInHierarchy;
+    private bool Usable(int i) => i >= 0 && i < items.Count && items[i] != null && items[i].SceneObject.ShownInTree;
 
     private int FirstUsable()
     {
@@ -128,10 +128,10 @@ public class HubNavigator : Behaviour
 
     private float CentreX(int i) => FrameOf(i).Rect.Center.X;
 
-    private RectTransform FrameOf(int i)
+    private UiRect FrameOf(int i)
     {
         var f = i < frames.Count ? frames[i] : null;
-        return f != null ? f : items[i].SceneObject.GetComponent<RectTransform>()!;
+        return f != null ? f : items[i].SceneObject.Get<UiRect>()!;
     }
 
     // ---- scrolling ----
@@ -149,8 +149,8 @@ public class HubNavigator : Behaviour
         for (int i = 0; i < t.ChildCount; i++)
         {
             var child = t.GetChild(i);
-            if (!child.SceneObject.ActiveSelf) continue;
-            var rt = child.SceneObject.GetComponent<RectTransform>();
+            if (!child.SceneObject.ShownSelf) continue;
+            var rt = child.SceneObject.Get<UiRect>();
             if (rt != null && rt.Rect.yMin < lowest) lowest = rt.Rect.yMin;
         }
         return top - lowest + bottomPadding;
@@ -159,7 +159,7 @@ public class HubNavigator : Behaviour
     private void HandleDrag()
     {
         if (viewport == null || content == null) return;
-        var canvas = SceneObject.GetComponentInParent<Canvas>();
+        var canvas = SceneObject.GetInParent<Canvas>();
         float scale = canvas != null ? canvas.ScaleFactor : 1f;
         if (Input.PointerPressed)
         {
@@ -227,7 +227,7 @@ public class HubNavigator : Behaviour
     private void EaseScroll()
     {
         if (targetScroll < 0f || Dragging) return;
-        float next = MathX.Lerp(Scroll, targetScroll, MathF.Min(1f, Clock.UnscaledDeltaTime * 14f));
+        float next = MathX.Lerp(Scroll, targetScroll, MathF.Min(1f, Clock.RealDeltaTime * 14f));
         if (MathF.Abs(next - targetScroll) < 0.5f) { next = targetScroll; targetScroll = -1f; }
         SetScroll(next);
     }
@@ -235,7 +235,7 @@ public class HubNavigator : Behaviour
     public void SetScroll(float value)
     {
         Scroll = Math.Clamp(value, 0f, MaxScroll);
-        if (content != null) content.AnchoredPosition = new Vector2(content.AnchoredPosition.X, Scroll);
+        if (content != null) content.AnchorOffset = new Vector2(content.AnchorOffset.X, Scroll);
     }
 
     /// <summary>Whether the selection shows now (nothing covers the list).</summary>
@@ -246,13 +246,13 @@ public class HubNavigator : Behaviour
         if (highlight == null) return;
         // An item outside the list (the gear) shows its selection itself.
         bool show = HighlightShown && (content == null || items[Selected].Transform.IsChildOf(content.Transform));
-        if (highlight.SceneObject.ActiveSelf != show) highlight.SceneObject.SetActive(show);
+        if (highlight.SceneObject.ShownSelf != show) highlight.SceneObject.SetShown(show);
         if (!show || content == null) return;
         var r = FrameOf(Selected).Rect;
         var c = content.Rect;
         highlight.SetAnchor(Vector2.Zero);
         highlight.Pivot = Vector2.Zero;
-        highlight.SizeDelta = new Vector2(r.width + highlightMargin * 2f, r.height + highlightMargin * 2f);
-        highlight.AnchoredPosition = new Vector2(r.x - c.x - highlightMargin, r.y - c.y - highlightMargin);
+        highlight.SizeOffset = new Vector2(r.width + highlightMargin * 2f, r.height + highlightMargin * 2f);
+        highlight.AnchorOffset = new Vector2(r.x - c.x - highlightMargin, r.y - c.y - highlightMargin);
     }
 }

@@ -6,15 +6,15 @@ using Zarvo.Platform;
 /// The contents of the hub's pop-up: a listed game (emblem, title, description, best score, play) or a promoted
 /// game (its picture, its title, open). The pop-up panel eases in when shown.
 /// </summary>
-public class HubPopup : Behaviour
+public class HubPopup : Script
 {
     public MainAppManager? manager;
     public IReadOnlyList<GameDescriptor> games = GameCatalog.Games;
 
-    public RectTransform? panel;
+    public UiRect? panel;
     public Image? picture;
     /// <summary>Where a game that draws its own emblem draws it.</summary>
-    public RectTransform? emblemBox;
+    public UiRect? emblemBox;
     public Text? title;
     public Text? description;
     public Text? best;
@@ -36,7 +36,7 @@ public class HubPopup : Behaviour
 
     public PopupAction Primary { get; private set; }
     public int GameIndex { get; private set; } = -1;
-    public bool IsOpen => SceneObject.ActiveInHierarchy;
+    public bool IsOpen => SceneObject.ShownInTree;
 
     private float shownFor = 1f;
     private const float EaseSeconds = 0.2f;
@@ -122,7 +122,7 @@ public class HubPopup : Behaviour
     /// <summary>Closes the pop-up and returns to the home panel.</summary>
     public void Close()
     {
-        SceneObject.SetActive(false);
+        SceneObject.SetShown(false);
         if (manager != null) manager.home();
     }
 
@@ -134,7 +134,7 @@ public class HubPopup : Behaviour
         // Paid while the pop-up is open (the app was found installed): it stops offering what it has given.
         if (GiftText.Length > 0 && Prefs.GetInt(giftPaidKey, 0) == 1) ShowGiftPaid();
         if (panel == null || shownFor >= EaseSeconds) return;
-        shownFor += Clock.UnscaledDeltaTime;
+        shownFor += Clock.RealDeltaTime;
         float t = Math.Clamp(shownFor / EaseSeconds, 0f, 1f);
         // Back-out easing: a small overshoot before settling.
         const float c1 = 1.70158f, c3 = c1 + 1f;
@@ -145,7 +145,7 @@ public class HubPopup : Behaviour
 
     private void SetHeight(float height)
     {
-        if (panel != null) panel.SizeDelta = new Vector2(panel.SizeDelta.X, height);
+        if (panel != null) panel.SizeOffset = new Vector2(panel.SizeOffset.X, height);
     }
 
     private void EaseIn()
@@ -154,7 +154,7 @@ public class HubPopup : Behaviour
         if (panel != null) panel.Transform.LocalScale = new Vector3(0.85f, 0.85f, 1f);
     }
 
-    private void DrawIntoBox(Action<RectTransform> draw)
+    private void DrawIntoBox(Action<UiRect> draw)
     {
         ClearBox();
         draw(emblemBox!);
@@ -168,7 +168,7 @@ public class HubPopup : Behaviour
         {
             var child = t.GetChild(i).SceneObject;
             // Destruction waits for the frame's end; hidden now so the old emblem never shows under the new.
-            child.SetActive(false);
+            child.SetShown(false);
             EngineObject.Destroy(child);
         }
     }

@@ -26,14 +26,14 @@ public static class HubSceneBuilder
     {
         var cameraObj = scene.Create("Main Camera");
         cameraObj.Tag = Camera.MainCameraTag;
-        cameraObj.AddComponent<Camera>().BackgroundColor = Background;
+        cameraObj.Add<Camera>().BackgroundColor = Background;
 
         var managerObj = scene.Create("MainAppManager");
-        var sound = managerObj.AddComponent<AudioSource>();
-        var manager = managerObj.AddComponent<MainAppManager>();
+        var sound = managerObj.Add<SoundPlayer>();
+        var manager = managerObj.Add<MainAppManager>();
         // The install gift checks promoted apps through its own install checker.
-        var gift = managerObj.AddComponent<InstallGift>();
-        gift.checker = managerObj.AddComponent<AppChecker>();
+        var gift = managerObj.Add<InstallGift>();
+        gift.checker = managerObj.Add<AppChecker>();
 
         var canvas = Ui.Canvas("HubCanvas");
         // A scrolled list laid out from the top: a banner's strip shortens the view, the cards keep their size.
@@ -58,7 +58,7 @@ public static class HubSceneBuilder
 
         var items = new List<Button>();
         var rows = new List<int>();
-        var frames = new List<RectTransform?>();
+        var frames = new List<UiRect?>();
         var games = GameCatalog.Games;
         for (int i = 0; i < games.Count; i++)
         {
@@ -67,7 +67,7 @@ public static class HubSceneBuilder
             float cy = y - row * (CardHeight + CardGap) - CardHeight * 0.5f;
             var card = BuildCard(content, games[i], new Vector2(cx, cy));
             int index = i;
-            card.OnClick.AddListener(() => sound.PlayOneShot(Sounds.Pop(1.1f), 0.8f));
+            card.OnClick.AddListener(() => sound.PlayOnce(Sounds.Pop(1.1f), 0.8f));
             card.OnClick.AddListener(() => manager.openGamePopup(index));
             items.Add(card);
             rows.Add(row);
@@ -85,14 +85,14 @@ public static class HubSceneBuilder
             float cx = (s - 1) * (SlotWidth + SlotGap);
             var slot = BuildSlot(promoSection, s, new Vector2(cx, -94f - SlotHeight * 0.5f));
             manager.promoImages.Add(slot);
-            var button = slot.GetComponent<Button>()!;
-            button.OnClick.AddListener(() => sound.PlayOneShot(Sounds.Pop(1.25f), 0.8f));
+            var button = slot.Get<Button>()!;
+            button.OnClick.AddListener(() => sound.PlayOnce(Sounds.Pop(1.25f), 0.8f));
             items.Add(button);
             rows.Add(cardRows);
-            frames.Add(slot.Transform.Parent!.SceneObject.GetComponent<RectTransform>());
+            frames.Add(slot.Transform.Parent!.SceneObject.Get<UiRect>());
         }
         y -= 94f + SlotHeight + 70f;
-        content.SizeDelta = new Vector2(0f, -y);
+        content.SizeOffset = new Vector2(0f, -y);
 
         var titleBar = BuildTitleBar(home);
 
@@ -108,31 +108,31 @@ public static class HubSceneBuilder
         manager.promoSection = promoSection.SceneObject;
         manager.popup = popup;
 
-        var nav = home.SceneObject.AddComponent<HubNavigator>();
+        var nav = home.SceneObject.Add<HubNavigator>();
         nav.popup = popup;
         nav.viewport = viewport;
         nav.content = content;
-        nav.highlight = highlight.RectTransform;
+        nav.highlight = highlight.UiRect;
         nav.items = items;
         nav.rows = rows;
         nav.frames = frames;
         nav.settings = settings;
-        titleBar.GetComponentInChildren<SelectionRing>()!.nav = nav;
-        highlight.SceneObject.SetActive(false);
-        popUpObj.SetActive(false);
+        titleBar.GetInChildren<SelectionRing>()!.nav = nav;
+        highlight.SceneObject.SetShown(false);
+        popUpObj.SetShown(false);
     }
 
-    private static Image BuildTitleBar(RectTransform home)
+    private static Image BuildTitleBar(UiRect home)
     {
         var bar = Ui.Panel(home, "TitleBar", Vector2.Zero, new Vector2(0f, TitleBarHeight + 40f), Brand, Ui.CardWithShadow,
             anchor: new Vector2(0.5f, 1f), blocks: true);
-        var rt = bar.RectTransform;
+        var rt = bar.UiRect;
         rt.AnchorMin = new Vector2(0f, 1f);
         rt.AnchorMax = new Vector2(1f, 1f);
         rt.Pivot = new Vector2(0.5f, 1f);
         // The top corners lie above the picture: only the lower ones show.
-        rt.SizeDelta = new Vector2(0f, TitleBarHeight + 40f);
-        rt.AnchoredPosition = new Vector2(0f, 40f);
+        rt.SizeOffset = new Vector2(0f, TitleBarHeight + 40f);
+        rt.AnchorOffset = new Vector2(0f, 40f);
 
         Ui.Picture(bar, "Logo", EmblemPainter.SpriteOf(LogoEmblem, 128), new Vector2(40f + 60f, -40f - TitleBarHeight * 0.5f),
             new Vector2(120f, 120f), new Vector2(0f, 1f));
@@ -155,8 +155,8 @@ public static class HubSceneBuilder
             Color.White.WithAlpha(0.16f), Ui.Pill, anchor: new Vector2(1f, 1f));
         Ui.Picture(wallet, "CoinIcon", PetRescueArt.Coin, new Vector2(-84f, 0f), new Vector2(72f, 72f));
         var coins = Ui.Text(wallet, "Coins", "0", new Vector2(34f, 0f), new Vector2(170f, 80f), 48f, Color.White, bold: true);
-        coins.BestFit = true;
-        var balance = wallet.SceneObject.AddComponent<CoinBalanceLabel>();
+        coins.ShrinkToFit = true;
+        var balance = wallet.SceneObject.Add<CoinBalanceLabel>();
         balance.label = coins;
         balance.pop = wallet.Transform;
     }
@@ -168,13 +168,13 @@ public static class HubSceneBuilder
         new(EmblemShape.Disc, 0.30f, 0.14f, 0.40f, 0.40f, 0xFFC83D, 0f, 0.9f),
     });
 
-    private static Button BuildCard(RectTransform content, GameDescriptor game, Vector2 position)
+    private static Button BuildCard(UiRect content, GameDescriptor game, Vector2 position)
     {
         var accent = EmblemPainter.ToColor(game.Emblem.Background, 1f);
         bool built = MainAppManager.IsBuilt(game.EntryScene);
         var face = Ui.Panel(content, "Card " + game.Title, position, new Vector2(CardWidth, CardHeight), Color.White,
             Ui.CardWithShadow, anchor: new Vector2(0.5f, 1f), blocks: true);
-        var button = face.SceneObject.AddComponent<Button>();
+        var button = face.SceneObject.Add<Button>();
         button.PressedScale = 0.96f;
 
         if (game.DrawEmblem is { } draw)
@@ -227,31 +227,31 @@ public static class HubSceneBuilder
     }
 
     /// <summary>A promoted-game slot: the picture (with its button), child 0 a badge, child 1 the title.</summary>
-    private static Image BuildSlot(RectTransform section, int index, Vector2 position)
+    private static Image BuildSlot(UiRect section, int index, Vector2 position)
     {
         var frame = Ui.Panel(section, "Slot" + (index + 1).ToString(CultureInfo.InvariantCulture), position,
             new Vector2(SlotWidth, SlotHeight), Color.White, Ui.CardWithShadow, anchor: new Vector2(0.5f, 1f));
         var picture = Ui.Panel(frame, "Picture", new Vector2(0f, (SlotHeight - SlotPicture) * 0.5f - 18f),
             new Vector2(SlotPicture, SlotPicture), Placeholder, Ui.Card, blocks: true);
-        picture.PreserveAspect = true;
-        var button = picture.SceneObject.AddComponent<Button>();
+        picture.KeepAspect = true;
+        var button = picture.SceneObject.Add<Button>();
         button.PressedScale = 0.95f;
-        button.TargetGraphic = frame;
+        button.TintTarget = frame;
         var badge = Ui.Panel(picture, "Badge", new Vector2(-16f - 40f, -16f - 22f), new Vector2(80f, 44f), Color.FromHex("#FFC83D"),
             Ui.Pill, anchor: new Vector2(1f, 1f));
         Ui.Text(badge, "Label", "NEW", Vector2.Zero, new Vector2(80f, 44f), 24f, Ink, bold: true);
         Ui.Text(picture, "Title", "", new Vector2(0f, -SlotPicture * 0.5f - 50f), new Vector2(SlotWidth - 24f, 50f), 34f, Ink,
-            bold: true).BestFit = true;
+            bold: true).ShrinkToFit = true;
         return picture;
     }
 
-    private static HubPopup BuildPopup(Canvas canvas, MainAppManager manager, AudioSource sound, out SceneObject popUpObj)
+    private static HubPopup BuildPopup(Canvas canvas, MainAppManager manager, SoundPlayer sound, out SceneObject popUpObj)
     {
         // Built last: drawn over everything else.
         var root = Ui.Fill(canvas, "PopUp");
         popUpObj = root.SceneObject;
         var dim = Ui.Backdrop(root, "Dim", new Color(0.08f, 0.07f, 0.16f, 0.6f), blocks: true);
-        var dimButton = dim.SceneObject.AddComponent<Button>();
+        var dimButton = dim.SceneObject.Add<Button>();
         dimButton.PressedScale = 1f;
         dimButton.PressedTint = Color.White;
 
@@ -261,7 +261,7 @@ public static class HubSceneBuilder
         var picture = Ui.Picture(panel, "Picture", null, new Vector2(0f, -50f - 170f), new Vector2(340f, 340f), top);
         var emblemBox = Ui.Element(panel, "EmblemBox", new Vector2(0f, -50f - 170f), new Vector2(340f, 340f), top);
         var title = Ui.Text(panel, "Title", "", new Vector2(0f, -420f - 45f), new Vector2(820f, 90f), 68f, Ink, bold: true, anchor: top);
-        title.BestFit = true;
+        title.ShrinkToFit = true;
         var best = Ui.Text(panel, "Best", "", new Vector2(0f, -520f - 25f), new Vector2(820f, 50f), 38f, BrandLight, bold: true, anchor: top);
         var description = Ui.Text(panel, "Description", "", new Vector2(0f, -520f - 60f), new Vector2(780f, 120f), 36f, Muted, anchor: top);
         description.Wrap = true;
@@ -271,9 +271,9 @@ public static class HubSceneBuilder
         var close = Ui.Button(panel, "Close", "X", new Vector2(-70f, -70f), new Vector2(96f, 96f), Color.FromHex("#ECEAF4"),
             fontSize: 44f, labelColor: Ink, anchor: new Vector2(1f, 1f), sprite: Ui.Circle);
 
-        var popup = root.SceneObject.AddComponent<HubPopup>();
+        var popup = root.SceneObject.Add<HubPopup>();
         popup.manager = manager;
-        popup.panel = panel.RectTransform;
+        popup.panel = panel.UiRect;
         popup.picture = picture;
         popup.emblemBox = emblemBox;
         popup.title = title;
@@ -281,17 +281,17 @@ public static class HubSceneBuilder
         popup.description = description;
         popup.history = history;
         popup.primary = primary;
-        popup.primaryFace = primary.GetComponent<Image>();
-        popup.primaryLabel = primary.GetComponentInChildren<Text>(true);
-        popup.primaryLabel!.BestFit = true;
+        popup.primaryFace = primary.Get<Image>();
+        popup.primaryLabel = primary.GetInChildren<Text>(true);
+        popup.primaryLabel!.ShrinkToFit = true;
         popup.playColor = BrandLight;
 
         primary.OnClick.AddListener(popup.PrimaryClick);
         close.OnClick.AddListener(popup.Close);
         dimButton.OnClick.AddListener(popup.Close);
-        primary.OnClick.AddListener(() => sound.PlayOneShot(Sounds.Success(), 0.8f));
-        close.OnClick.AddListener(() => sound.PlayOneShot(Sounds.Click(), 0.8f));
-        dimButton.OnClick.AddListener(() => sound.PlayOneShot(Sounds.Click(0.9f), 0.6f));
+        primary.OnClick.AddListener(() => sound.PlayOnce(Sounds.Success(), 0.8f));
+        close.OnClick.AddListener(() => sound.PlayOnce(Sounds.Click(), 0.8f));
+        dimButton.OnClick.AddListener(() => sound.PlayOnce(Sounds.Click(0.9f), 0.6f));
         return popup;
     }
 }

@@ -5,7 +5,7 @@ using Zarvo.Platform;
 /// The hub's controller: the promoted-game slots, the game pop-up, starting a listed game, the store link,
 /// the new-user marker and the banner request. The layout and the wiring of the controls are the scene's.
 /// </summary>
-public class MainAppManager : Behaviour
+public class MainAppManager : Script
 {
     /// <summary>The home panel with the game list.</summary>
     public SceneObject? homeObj;
@@ -61,7 +61,7 @@ public class MainAppManager : Behaviour
         AttachSlot(2, Task3Click);
 
         if (promoSection != null)
-            promoSection.SetActive(val1Full != null || val2Full != null || val3Full != null);
+            promoSection.SetShown(val1Full != null || val2Full != null || val3Full != null);
 
         if (SKAds.mee != null) SKAds.mee.showBannerAd();
 
@@ -82,7 +82,7 @@ public class MainAppManager : Behaviour
 
     private void OpenPromo(int slot, List<string>? pieces)
     {
-        if (popUpObj != null) popUpObj.SetActive(true);
+        if (popUpObj != null) popUpObj.SetShown(true);
         // A value with fewer than three pieces leaves the missing link or title absent instead of failing.
         playStoreUrl = Piece(pieces, 1) ?? NoLink;
         string title = Piece(pieces, 2) ?? "";
@@ -100,7 +100,7 @@ public class MainAppManager : Behaviour
     public void openGamePopup(int index)
     {
         GameSelected = index;
-        if (popUpObj != null) popUpObj.SetActive(true);
+        if (popUpObj != null) popUpObj.SetShown(true);
         if (popup != null) popup.ShowGame(index);
         RequestAd(SKAds.AddDelay, "LC");
     }
@@ -119,7 +119,7 @@ public class MainAppManager : Behaviour
             return;
         }
         playStoreUrl = NoLink;
-        if (homeObj != null) homeObj.SetActive(false);
+        if (homeObj != null) homeObj.SetShown(false);
         Analytics.ProgressionEvent(ProgressionStatus.Start, scene, index);
         Scenes.Load(scene);
         RequestAd(SKAds.AddDelay_lf, "LF");
@@ -131,7 +131,7 @@ public class MainAppManager : Behaviour
     public void home()
     {
         playStoreUrl = NoLink;
-        if (homeObj != null) homeObj.SetActive(true);
+        if (homeObj != null) homeObj.SetShown(true);
     }
 
     public void OpenWebBrowser()
@@ -213,10 +213,10 @@ public class MainAppManager : Behaviour
     {
         var img = Slot(i);
         if (img == null) return;
-        img.SceneObject.SetActive(pieces is not null);
+        img.SceneObject.SetShown(pieces is not null);
         string? title = Piece(pieces, 2);
         if (title is null || img.Transform.ChildCount < 2) return;
-        var text = img.Transform.GetChild(1).SceneObject.GetComponent<Text>();
+        var text = img.Transform.GetChild(1).SceneObject.Get<Text>();
         if (text != null) text.text = title;
     }
 
@@ -224,7 +224,7 @@ public class MainAppManager : Behaviour
     {
         var img = Slot(i);
         if (img == null) return;
-        var button = img.GetComponent<Button>();
+        var button = img.Get<Button>();
         if (button != null) button.OnClick.AddListener(click);
     }
 }

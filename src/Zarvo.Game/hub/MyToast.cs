@@ -4,7 +4,7 @@ using Zarvo.Platform;
 /// Short notices with a message. On the desktop the notice is the in-window one (Device.ShowNotice):
 /// every request is queued with its own text and shown in turn.
 /// </summary>
-public class MyToast : Behaviour
+public class MyToast : Script
 {
     public static MyToast? mee;
 
@@ -16,7 +16,7 @@ public class MyToast : Behaviour
     /// <summary>What shows the notice (on the desktop, the running program).</summary>
     public object? currentActivity;
 
-    public override void Awake() => mee = this;
+    public override void OnMade() => mee = this;
 
     /// <summary>Shows a notice where the device shows notices; elsewhere nothing.</summary>
     public void MyShowToastMethod(string _msg)

@@ -2,11 +2,11 @@ using System.Numerics;
 using Zarvo.Platform;
 
 /// <summary>An on/off switch of the settings page: a track that takes the "on" colour and a knob that slides across it.</summary>
-public class SettingToggle : Behaviour
+public class SettingToggle : Script
 {
     public Button? button;
     public Image? track;
-    public RectTransform? knob;
+    public UiRect? knob;
     public Text? state;
     public Color onColor = new(0.30f, 0.76f, 0.54f), offColor = new(0.80f, 0.79f, 0.86f);
     public string onText = "ON", offText = "OFF";
@@ -20,7 +20,7 @@ public class SettingToggle : Behaviour
     {
         On = on;
         if (track != null) track.Color = on ? onColor : offColor;
-        if (knob != null) knob.AnchoredPosition = new Vector2(on ? knobTravel : -knobTravel, 0f);
+        if (knob != null) knob.AnchorOffset = new Vector2(on ? knobTravel : -knobTravel, 0f);
         if (state != null) state.Value = on ? onText : offText;
     }
 }

@@ -8,7 +8,7 @@ using Zarvo.Platform;
 /// with a control that shows it, and "Reset progress", which asks twice. Each control acts at once. On the keyboard
 /// (or a controller) Up and Down choose a row, Left and Right move the volume, Enter or Space press, Escape closes.
 /// </summary>
-public class SettingsPage : Behaviour
+public class SettingsPage : Script
 {
     public Slider? volume;
     public Text? volumeValue;
@@ -21,15 +21,15 @@ public class SettingsPage : Behaviour
     public Button? confirmYes, confirmNo;
     public Text? confirmYesLabel;
     /// <summary>The frame drawn round the row the keys point at.</summary>
-    public RectTransform? focusFrame;
-    public AudioSource? sounds;
+    public UiRect? focusFrame;
+    public SoundPlayer? sounds;
     /// <summary>Rows the keys move through, top to bottom (the box the frame takes each).</summary>
-    public List<RectTransform> rows = new();
-    public List<Selectable> rowControls = new();
+    public List<UiRect> rows = new();
+    public List<UiControl> rowControls = new();
 
     public float volumeStep = 0.1f;
 
-    public bool IsOpen => SceneObject.ActiveSelf;
+    public bool IsOpen => SceneObject.ShownSelf;
     /// <summary>0 no question, 1 the first, 2 the second and last.</summary>
     public int ResetStep { get; private set; }
     public int Focused { get; private set; }
@@ -54,7 +54,7 @@ public class SettingsPage : Behaviour
     public void Open()
     {
         Wire();
-        SceneObject.SetActive(true);
+        SceneObject.SetShown(true);
         Focused = 0;
         keysUsed = false;
         HideQuestion();
@@ -64,13 +64,13 @@ public class SettingsPage : Behaviour
     public void Close()
     {
         HideQuestion();
-        SceneObject.SetActive(false);
+        SceneObject.SetShown(false);
     }
 
     /// <summary>Shows every setting as it is now (M may have muted meanwhile).</summary>
     public void Refresh()
     {
-        if (volume != null && MathF.Abs(volume.Value - PlayerSettings.MasterVolume) > 0.001f) volume.SetValueWithoutNotify(PlayerSettings.MasterVolume);
+        if (volume != null && MathF.Abs(volume.Value - PlayerSettings.MasterVolume) > 0.001f) volume.SetValueQuietly(PlayerSettings.MasterVolume);
         ShowVolume(PlayerSettings.MasterVolume);
         sound?.Show(!PlayerSettings.Muted);
         fullScreen?.Show(PlayerSettings.FullScreen);
@@ -114,7 +114,7 @@ public class SettingsPage : Behaviour
         Click();
         ResetStep = 1;
         Ask();
-        if (confirm != null) confirm.SetActive(true);
+        if (confirm != null) confirm.SetShown(true);
         if (confirmText != null) confirmText.Value = FirstQuestion;
         if (confirmYesLabel != null) confirmYesLabel.Value = "RESET";
     }
@@ -135,7 +135,7 @@ public class SettingsPage : Behaviour
         HideQuestion();
         bool done = ProgressReset.BackUpAndReset(ProgressKeys.KeptOnReset, out string said);
         LastResetMessage = said;
-        sounds?.PlayOneShot(done ? Sounds.Chime() : Sounds.FailBuzz(), 0.8f);
+        sounds?.PlayOnce(done ? Sounds.Chime() : Sounds.FailBuzz(), 0.8f);
         Device.ShowNotice(done ? "Progress reset" : "Nothing was reset");
         Log.Info(said);
         // The cards show the best scores as they are now.
@@ -181,7 +181,7 @@ public class SettingsPage : Behaviour
         if (focusFrame != null)
         {
             var target = answer == 1 ? confirmYes : confirmNo;
-            Frame(target != null ? target.GetComponent<RectTransform>() : null);
+            Frame(target != null ? target.Get<UiRect>() : null);
         }
     }
 
@@ -203,22 +203,22 @@ public class SettingsPage : Behaviour
         Click();
     }
 
-    private bool FocusedOn(Selectable? control) => control != null && Focused < rowControls.Count && ReferenceEquals(rowControls[Focused], control);
+    private bool FocusedOn(UiControl? control) => control != null && Focused < rowControls.Count && ReferenceEquals(rowControls[Focused], control);
 
     private void PlaceFocus() => Frame(Focused < rows.Count ? rows[Focused] : null);
 
-    private void Frame(RectTransform? row)
+    private void Frame(UiRect? row)
     {
         if (focusFrame == null) return;
         bool show = keysUsed && row != null;
-        if (focusFrame.SceneObject.ActiveSelf != show) focusFrame.SceneObject.SetActive(show);
+        if (focusFrame.SceneObject.ShownSelf != show) focusFrame.SceneObject.SetShown(show);
         if (!show) return;
         var r = row!.CanvasRect;
-        var parent = focusFrame.Transform.Parent!.SceneObject.GetComponent<RectTransform>()!.CanvasRect;
+        var parent = focusFrame.Transform.Parent!.SceneObject.Get<UiRect>()!.CanvasRect;
         focusFrame.SetAnchor(Vector2.Zero);
         focusFrame.Pivot = Vector2.Zero;
-        focusFrame.SizeDelta = new Vector2(r.width + 20f, r.height + 20f);
-        focusFrame.AnchoredPosition = new Vector2(r.x - parent.x - 10f, r.y - parent.y - 10f);
+        focusFrame.SizeOffset = new Vector2(r.width + 20f, r.height + 20f);
+        focusFrame.AnchorOffset = new Vector2(r.x - parent.x - 10f, r.y - parent.y - 10f);
     }
 
     // ---- helpers ----
@@ -249,7 +249,7 @@ public class SettingsPage : Behaviour
     private void Ask()
     {
         answer = 0;
-        askedAt = Clock.UnscaledTime;
+        askedAt = Clock.RealTime;
         bool second = ResetStep == 2;
         Place(confirmNo, second ? answerLow : answerHigh);
         Place(confirmYes, second ? answerHigh : answerLow);
@@ -257,16 +257,16 @@ public class SettingsPage : Behaviour
 
     private static void Place(Button? b, float y)
     {
-        var rt = b != null ? b.GetComponent<RectTransform>() : null;
-        if (rt != null) rt.AnchoredPosition = new Vector2(rt.AnchoredPosition.X, y);
+        var rt = b != null ? b.Get<UiRect>() : null;
+        if (rt != null) rt.AnchorOffset = new Vector2(rt.AnchorOffset.X, y);
     }
 
-    private bool Guarded() => ResetStep > 0 && Clock.UnscaledTime - askedAt < QuestionGuardSeconds;
+    private bool Guarded() => ResetStep > 0 && Clock.RealTime - askedAt < QuestionGuardSeconds;
 
     private void HideQuestion()
     {
         ResetStep = 0;
-        if (confirm != null) confirm.SetActive(false);
+        if (confirm != null) confirm.SetShown(false);
     }
 
     private void ShowVolume(float v)
@@ -274,5 +274,5 @@ public class SettingsPage : Behaviour
         if (volumeValue != null) volumeValue.Value = MathF.Round(v * 100f).ToString(CultureInfo.InvariantCulture) + "%";
     }
 
-    private void Click() => sounds?.PlayOneShot(Sounds.Click(), 0.7f);
+    private void Click() => sounds?.PlayOnce(Sounds.Click(), 0.7f);
 }

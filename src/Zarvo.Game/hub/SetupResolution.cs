@@ -1,7 +1,7 @@
 using Zarvo.Platform;
 
 /// <summary>Caps the render resolution at 1024 pixels high, once, when its scene starts.</summary>
-public class SetupResolution : Behaviour
+public class SetupResolution : Script
 {
     public override void Start()
     {

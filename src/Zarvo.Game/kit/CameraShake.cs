@@ -8,7 +8,7 @@ namespace Zarvo.Game;
 /// it, the shake only adds a fading offset in the late update and takes it back out before anyone else looks.
 /// A shake started during a shake takes whichever is stronger and longer.
 /// </summary>
-public sealed class CameraShake : Behaviour
+public sealed class CameraShake : Script
 {
     /// <summary>Largest offset in world units at the start of a shake of power 1.</summary>
     public float amplitude = 0.2f;
@@ -41,11 +41,11 @@ public sealed class CameraShake : Behaviour
 
     public override void Update() => Restore();
 
-    public override void LateUpdate()
+    public override void AfterUpdate()
     {
         Restore();
         if (left <= 0f) return;
-        left -= unscaled ? Clock.UnscaledDeltaTime : Clock.DeltaTime;
+        left -= unscaled ? Clock.RealDeltaTime : Clock.DeltaTime;
         float k = MathF.Max(0f, left / length);
         float a = amplitude * power * k * k;
         applied = new Vector3(Rand.Range(-a, a), Rand.Range(-a, a), threeD ? Rand.Range(-a, a) : 0f);
@@ -53,7 +53,7 @@ public sealed class CameraShake : Behaviour
         Transform.LocalPosition = placedAt;
     }
 
-    public override void OnDisable() => Restore();
+    public override void OnSwitchedOff() => Restore();
 
     // Takes the last offset back out, unless something else has placed the object since.
     private void Restore()

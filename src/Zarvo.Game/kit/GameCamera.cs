@@ -18,7 +18,7 @@ public static class GameCamera
     {
         var cam = Main(scene, position, forward, background, near, far);
         cam.Orthographic = true;
-        cam.OrthographicSize = halfHeight;
+        cam.ViewHalfHeight = halfHeight;
         return cam;
     }
 
@@ -37,7 +37,7 @@ public static class GameCamera
         o.Tag = Camera.MainCameraTag;
         o.Transform.Position = position;
         if (forward != Vector3.UnitZ) o.Transform.Rotation = MathX.LookRotation(Vector3.Normalize(forward), Vector3.UnitY);
-        var cam = o.AddComponent<Camera>();
+        var cam = o.Add<Camera>();
         cam.BackgroundColor = background;
         cam.Near = near;
         cam.Far = far;

@@ -27,7 +27,7 @@ public sealed record GameDescriptor(string Title, string EntryScene, string Desc
     /// A game that draws its own emblem (UI elements into the given box) has it shown in place of the painted
     /// one; the painted emblem's background stays the card's accent colour.
     /// </summary>
-    public Action<RectTransform>? DrawEmblem { get; init; }
+    public Action<UiRect>? DrawEmblem { get; init; }
 
     /// <summary>True once the game has scenes to play.</summary>
     public bool Playable => Scenes.Count > 0;

@@ -9,7 +9,7 @@ namespace Zarvo.Game;
 /// lifecycle lets a restart through. What a tap does in play stays with the game (it reads
 /// <see cref="GameKeys.TapOrConfirmPressed"/> where the tap is read).
 /// </summary>
-public sealed class GameKeyBinding : Behaviour
+public sealed class GameKeyBinding : Script
 {
     /// <summary>Escape: the screen's home or back control.</summary>
     public Action? back;

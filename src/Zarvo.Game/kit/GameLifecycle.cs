@@ -12,7 +12,7 @@ namespace Zarvo.Game;
 /// appeared, the advert decision has been made and <see cref="MinimumRestartSeconds"/> have passed.
 /// The game and its best key come from the catalogue entry that owns the scene unless set here.
 /// </summary>
-public sealed class GameLifecycle : Behaviour
+public sealed class GameLifecycle : Script
 {
     /// <summary>Real seconds after the end of a round before a press may start the next one, whatever else.</summary>
     public const float MinimumRestartSeconds = 0.8f;
@@ -80,9 +80,9 @@ public sealed class GameLifecycle : Behaviour
     /// </summary>
     public static GameLifecycle AddTo(SceneObject owner, SceneObject? panel, Action back, Action restart, Action? confirm = null)
     {
-        var life = owner.AddComponent<GameLifecycle>();
+        var life = owner.Add<GameLifecycle>();
         life.panel = panel;
-        var keys = owner.AddComponent<GameKeyBinding>();
+        var keys = owner.Add<GameKeyBinding>();
         keys.life = life;
         keys.back = back;
         keys.restart = restart;
@@ -90,9 +90,9 @@ public sealed class GameLifecycle : Behaviour
         return life;
     }
 
-    public override void Awake() => Current = this;
+    public override void OnMade() => Current = this;
 
-    public override void OnDestroy()
+    public override void OnRemoved()
     {
         watch.Release();
         if (ReferenceEquals(Current, this)) Current = null;
@@ -127,7 +127,7 @@ public sealed class GameLifecycle : Behaviour
         Running = false;
         Ended = true;
         endedAt = Clock.Time;
-        endedRealAt = Clock.UnscaledTime;
+        endedRealAt = Clock.RealTime;
         EndedUtc = Clock.Now.ToUniversalTime();
         open = shown = false;
         Follow();
@@ -170,12 +170,12 @@ public sealed class GameLifecycle : Behaviour
     /// <summary>Asks for the game-over break: placement "LC" with its delay.</summary>
     public static void AskForAdvert() => AskForAdvert(SKAds.AddDelay, "LC");
 
-    public override void LateUpdate()
+    public override void AfterUpdate()
     {
         if (!Ended) return;
         Follow();
         shown |= watch.FullyShown;
-        open = Clock.UnscaledTime - endedRealAt >= MinimumRestartSeconds && shown && !SKAds.DecisionPendingNow;
+        open = Clock.RealTime - endedRealAt >= MinimumRestartSeconds && shown && !SKAds.DecisionPendingNow;
         if (open && watch.Holding) watch.Release();
         else if (!open && !watch.Holding) watch.Hold();
     }

@@ -17,7 +17,7 @@ public sealed record GameOverStyle(Color Veil, Color Card, Color Ink, Color Mute
 /// badge, and retry and home buttons. A game builds it with its own style, wires the two buttons to its own
 /// operations and calls <see cref="Show"/> at its game over; the card pops in and the badge pulses.
 /// </summary>
-public sealed class GameOverPanel : Behaviour
+public sealed class GameOverPanel : Script
 {
     public Text? title, score, best;
     public SceneObject? newBest, card;
@@ -32,16 +32,16 @@ public sealed class GameOverPanel : Behaviour
         if (best != null && bestScore != shownBest) best.Value = "BEST " + bestScore.ToString(CultureInfo.InvariantCulture);
         shownScore = runScore;
         shownBest = bestScore;
-        newBest?.SetActive(isNewBest);
-        SceneObject.SetActive(true);
+        newBest?.SetShown(isNewBest);
+        SceneObject.SetShown(true);
         if (isNewBest && newBest != null)
-            Tween.Scale(newBest.Transform, new Vector3(1.12f, 1.12f, 1f), 0.45f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.PingPong);
+            Tween.Scale(newBest.Transform, new Vector3(1.12f, 1.12f, 1f), 0.45f).WithEase(Ease.InOutSine).WithLoops(-1, LoopKind.PingPong);
     }
 
     public void Hide()
     {
         if (newBest != null) Tween.Kill(newBest.Transform);
-        SceneObject.SetActive(false);
+        SceneObject.SetShown(false);
     }
 
     /// <summary>
@@ -53,8 +53,8 @@ public sealed class GameOverPanel : Behaviour
         var root = Ui.Fill(parent, name);
         Ui.Backdrop(root, "Veil", style.Veil, blocks: true);
         var cardImg = Ui.Panel(root, "Card", centre ?? Vector2.Zero, new Vector2(820f, 760f), style.Card, Ui.CardWithShadow, blocks: true);
-        cardImg.SceneObject.AddComponent<PanelPop>();
-        var panel = root.SceneObject.AddComponent<GameOverPanel>();
+        cardImg.SceneObject.Add<PanelPop>();
+        var panel = root.SceneObject.Add<GameOverPanel>();
         panel.card = cardImg.SceneObject;
         panel.title = Ui.Text(cardImg, "Title", style.Title, new Vector2(0f, 270f), new Vector2(760f, 120f), 84f, style.Ink, bold: true);
         Ui.Text(cardImg, "ScoreLabel", "SCORE", new Vector2(0f, 170f), new Vector2(600f, 60f), 40f, style.Muted, bold: true);
@@ -65,7 +65,7 @@ public sealed class GameOverPanel : Behaviour
         panel.newBest = badge.SceneObject;
         panel.retry = Ui.Button(cardImg, "RetryButton", style.RetryLabel, new Vector2(-190f, -220f), new Vector2(330f, 130f), style.RetryButton, fontSize: 54f);
         panel.home = Ui.Button(cardImg, "HomeButton", style.HomeLabel, new Vector2(190f, -220f), new Vector2(330f, 130f), style.HomeButton, fontSize: 54f);
-        root.SceneObject.SetActive(false);
+        root.SceneObject.SetShown(false);
         return panel;
     }
 }

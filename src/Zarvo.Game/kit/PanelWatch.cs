@@ -10,7 +10,7 @@ namespace Zarvo.Game;
 public sealed class PanelWatch
 {
     private readonly List<PanelPop> pops = new();
-    private readonly List<CanvasGroup> groups = new();
+    private readonly List<FadeGroup> groups = new();
     private readonly List<Button> buttons = new();
     private readonly List<Button> held = new();
     private SceneObject? panel;
@@ -31,9 +31,9 @@ public sealed class PanelWatch
         buttons.Clear();
         if (target != null)
         {
-            pops.AddRange(target.GetComponentsInChildren<PanelPop>(includeInactive: true));
-            groups.AddRange(target.GetComponentsInChildren<CanvasGroup>(includeInactive: true));
-            buttons.AddRange(target.GetComponentsInChildren<Button>(includeInactive: true));
+            pops.AddRange(target.GetAllInChildren<PanelPop>(includeInactive: true));
+            groups.AddRange(target.GetAllInChildren<FadeGroup>(includeInactive: true));
+            buttons.AddRange(target.GetAllInChildren<Button>(includeInactive: true));
         }
         for (int i = 0; i < extra.Count; i++)
             if (extra[i] != null && !buttons.Contains(extra[i])) buttons.Add(extra[i]);
@@ -45,13 +45,13 @@ public sealed class PanelWatch
         get
         {
             if (panel == null) return true;
-            if (!panel.ActiveInHierarchy) return false;
+            if (!panel.ShownInTree) return false;
             // Nor while a panel's press guard still turns presses away: the keys would be lost as the taps are.
             if (PressGuard.Settling) return false;
             for (int i = 0; i < pops.Count; i++)
-                if (pops[i].IsActiveAndEnabled && pops[i].Moving) return false;
+                if (pops[i].IsRunning && pops[i].Moving) return false;
             for (int i = 0; i < groups.Count; i++)
-                if (groups[i].SceneObject.ActiveInHierarchy && groups[i].Alpha < 1f) return false;
+                if (groups[i].SceneObject.ShownInTree && groups[i].Alpha < 1f) return false;
             return true;
         }
     }

@@ -8,7 +8,7 @@ namespace Zarvo.Game;
 /// sits on, which is hidden while nothing flies. Positions are in the element's own canvas units; nothing is made
 /// once the pool exists.
 /// </summary>
-public sealed class UiParticles : Behaviour
+public sealed class UiParticles : Script
 {
     public int poolSize = 64;
     /// <summary>Colours the pieces take in turn; every third piece is round, the others square.</summary>
@@ -41,10 +41,10 @@ public sealed class UiParticles : Behaviour
         {
             var piece = Ui.Panel(Transform, "Piece" + i, Vector2.Zero, new Vector2(20f, 20f), palette[i % palette.Length],
                 i % 3 == 0 ? Ui.Circle : null, rounded: false);
-            piece.SceneObject.SetActive(false);
+            piece.SceneObject.SetShown(false);
             pieces[i] = piece;
         }
-        if (flying == 0) SceneObject.SetActive(false);
+        if (flying == 0) SceneObject.SetShown(false);
     }
 
     /// <summary>Sends one piece from <paramref name="at"/> with a speed, a lifetime in seconds and a size in canvas units.</summary>
@@ -52,10 +52,10 @@ public sealed class UiParticles : Behaviour
     {
         EnsurePool();
         if (pieces.Length == 0) return;
-        if (!SceneObject.ActiveSelf) SceneObject.SetActive(true);
+        if (!SceneObject.ShownSelf) SceneObject.SetShown(true);
         int i = next;
         next = (next + 1) % pieces.Length;
-        if (!pieces[i].SceneObject.ActiveSelf) flying++;
+        if (!pieces[i].SceneObject.ShownSelf) flying++;
         position[i] = at;
         velocity[i] = speed;
         age[i] = 0f;
@@ -63,9 +63,9 @@ public sealed class UiParticles : Behaviour
         size[i] = pieceSize;
         var piece = pieces[i];
         piece.Color = piece.Color.WithAlpha(1f);
-        piece.RectTransform.SizeDelta = new Vector2(pieceSize, pieceSize);
-        piece.RectTransform.AnchoredPosition = at;
-        piece.SceneObject.SetActive(true);
+        piece.UiRect.SizeOffset = new Vector2(pieceSize, pieceSize);
+        piece.UiRect.AnchorOffset = at;
+        piece.SceneObject.SetShown(true);
     }
 
     public override void Update()
@@ -75,22 +75,22 @@ public sealed class UiParticles : Behaviour
         for (int i = 0; i < pieces.Length; i++)
         {
             var piece = pieces[i];
-            if (!piece.SceneObject.ActiveSelf) continue;
+            if (!piece.SceneObject.ShownSelf) continue;
             age[i] += dt;
             if (age[i] >= life[i])
             {
-                piece.SceneObject.SetActive(false);
+                piece.SceneObject.SetShown(false);
                 flying--;
                 continue;
             }
             velocity[i] = new Vector2(velocity[i].X * (1f - drag * dt), velocity[i].Y - gravity * dt);
             position[i] += velocity[i] * dt;
             float k = age[i] / life[i];
-            piece.RectTransform.AnchoredPosition = position[i];
+            piece.UiRect.AnchorOffset = position[i];
             piece.Color = piece.Color.WithAlpha(k < 0.6f ? 1f : 1f - (k - 0.6f) / 0.4f);
             float s = size[i] * (1f - 0.4f * k);
-            piece.RectTransform.SizeDelta = new Vector2(s, s);
+            piece.UiRect.SizeOffset = new Vector2(s, s);
         }
-        if (flying == 0) SceneObject.SetActive(false);
+        if (flying == 0) SceneObject.SetShown(false);
     }
 }

@@ -7,7 +7,7 @@ using Zarvo.Platform;
 /// promoted app: each one records its outcome in the store. A package text names a package and, after "_", the
 /// coins offered for installing it ("com.example.game_500").
 /// </summary>
-public class AppChecker : Behaviour
+public class AppChecker : Script
 {
     public static AppChecker? mee;
 
@@ -25,7 +25,7 @@ public class AppChecker : Behaviour
         (GiftGamePackage, GiftGameName) = (BuiltInGiftPackage, BuiltInGiftName);
     });
 
-    public override void Awake()
+    public override void OnMade()
     {
         mee = this;
         ResetGiftIfAsked();

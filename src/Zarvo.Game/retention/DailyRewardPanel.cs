@@ -18,18 +18,18 @@ public static class DailyRewardPanel
     private static readonly Color Double = Color.FromHex("#8E6CF0");
 
     /// <summary>Builds the panel (hidden) and its component under the menu's canvas; the coins fly to <paramref name="coinCounter"/>.</summary>
-    public static DailyRewards Build(Canvas canvas, SceneObject host, RectTransform? coinCounter)
+    public static DailyRewards Build(Canvas canvas, SceneObject host, UiRect? coinCounter)
     {
         var root = Ui.Fill(canvas, "DailyRewardPanel");
         Ui.Backdrop(root, "Veil", Veil, blocks: true);
         // The claim buttons sit under the title, over the menu's pets parade: never over a menu control, so a
         // quick run of clicks that claims cannot go on to press what the panel covered.
         var card = Ui.Panel(root, "Card", Vector2.Zero, new Vector2(960f, 1200f), Card, Ui.CardWithShadow, blocks: true);
-        card.SceneObject.AddComponent<PanelPop>();
+        card.SceneObject.Add<PanelPop>();
         Ui.Text(card, "Title", "Daily reward", new Vector2(0f, 505f), new Vector2(900f, 120f), 92f, Ink, bold: true);
         Ui.Text(card, "Subtitle", "Come back every day: day 5 brings a new pet!", new Vector2(0f, 415f), new Vector2(900f, 70f), 40f, Muted);
 
-        var rewards = host.AddComponent<DailyRewards>();
+        var rewards = host.Add<DailyRewards>();
         rewards.dailyRewardPanel = root.SceneObject;
         rewards.RewardSprite = Check();
         rewards.RewardColor = new[] { Color.FromHex("#ECE7F5"), Color.FromHex("#FFE08A"), Color.FromHex("#BDEBCF") };
@@ -70,22 +70,22 @@ public static class DailyRewardPanel
         claim.OnClick.AddListener(rewards.ClaimReward);
         twice.OnClick.AddListener(rewards.Claim2XReward);
 
-        var feel = host.AddComponent<DailyRewardFeel>();
+        var feel = host.Add<DailyRewardFeel>();
         feel.rewards = rewards;
-        feel.source = host.AddComponent<AudioSource>();
+        feel.source = host.Add<SoundPlayer>();
         feel.counter = coinCounter;
-        feel.card = card.RectTransform;
+        feel.card = card.UiRect;
         var flight = Ui.Fill(canvas, "CoinFlight");
         feel.layer = flight;
         feel.coins = new Image[DailyRewardFeel.Coins];
         for (int i = 0; i < feel.coins.Length; i++)
         {
             var c = Ui.Picture(flight, "FlyingCoin" + i, PetRescueArt.Coin, Vector2.Zero, new Vector2(80f, 80f));
-            c.SceneObject.SetActive(false);
+            c.SceneObject.SetShown(false);
             feel.coins[i] = c;
         }
         rewards.feel = feel;
-        root.SceneObject.SetActive(false);
+        root.SceneObject.SetShown(false);
         return rewards;
     }
 

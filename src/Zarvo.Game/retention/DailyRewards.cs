@@ -6,7 +6,7 @@ using Zarvo.Platform;
 /// from the last claim whether to open the panel; a claim grants the step (or its doubled form) and records the time.
 /// Missing two days restarts the series; after the fifth claim the panel never opens again.
 /// </summary>
-public class DailyRewards : Behaviour
+public class DailyRewards : Script
 {
     public const string LAST_REWARD_TIME = "LastRewardTime";
     public const string DEBUG_TIME = "DebugTime";
@@ -35,7 +35,7 @@ public class DailyRewards : Behaviour
     /// <summary>The largest hour offset kept: ten years either way (more would run the date past the calendar).</summary>
     public const int MaxDebugHours = 24 * 3660;
 
-    public bool IsOpen => dailyRewardPanel != null && dailyRewardPanel.ActiveSelf;
+    public bool IsOpen => dailyRewardPanel != null && dailyRewardPanel.ShownSelf;
 
     // Set when the start decision found a step due and opened the panel; a claim spends it.
     private bool due;
@@ -91,12 +91,12 @@ public class DailyRewards : Behaviour
 
     public void OpenRewards()
     {
-        dailyRewardPanel?.SetActive(true);
+        dailyRewardPanel?.SetShown(true);
         for (int i = 0; i < All_rewards.Length; i++) Tint(i, RewardColor[0]);
         for (int i = 0; i < R_count && i < All_rewards.Length; i++)
         {
             Tint(i, RewardColor[2]);
-            var mark = Child(i, 3)?.GetComponent<Image>();
+            var mark = Child(i, 3)?.Get<Image>();
             if (mark != null) mark.Sprite = RewardSprite;
         }
         if (R_count < All_rewards.Length) Tint(R_count, RewardColor[1]);
@@ -109,7 +109,7 @@ public class DailyRewards : Behaviour
         ClickSound();
         feel?.Closed();
         due = false;
-        dailyRewardPanel?.SetActive(false);
+        dailyRewardPanel?.SetShown(false);
     }
 
     public void ClaimReward()
@@ -185,7 +185,7 @@ public class DailyRewards : Behaviour
     {
         due = false;
         if (MenuHandler.mee != null) MenuHandler.mee.SetCoinsTxt();
-        dailyRewardPanel?.SetActive(false);
+        dailyRewardPanel?.SetShown(false);
     }
 
     private void ClickSound()
@@ -203,7 +203,7 @@ public class DailyRewards : Behaviour
 
     private void Tint(int tile, Color c)
     {
-        var img = Child(tile, 0)?.GetComponent<Image>();
+        var img = Child(tile, 0)?.Get<Image>();
         if (img != null) img.Color = c;
     }
 }

@@ -8,7 +8,7 @@ using Zarvo.Platform;
 /// finds the app installed — then or at a later hub start — pays the coins once into the one wallet, with a notice,
 /// and records that it paid so no path pays twice.
 /// </summary>
-public class InstallGift : Behaviour
+public class InstallGift : Script
 {
     public const string OfferedKey = "GiftOffered";
     public const string PaidKeyPrefix = "GiftPaid_";
@@ -21,9 +21,9 @@ public class InstallGift : Behaviour
 
     public static InstallGift? mee;
 
-    public override void Awake() => mee = this;
+    public override void OnMade() => mee = this;
 
-    public override void OnDestroy()
+    public override void OnRemoved()
     {
         if (ReferenceEquals(mee, this)) mee = null;
     }

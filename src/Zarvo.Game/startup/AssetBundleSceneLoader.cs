@@ -8,7 +8,7 @@ using Zarvo.Platform;
 /// Each failure, or a bundle that is refused, is an error line that ends the sequence with the current scene
 /// kept. Loaded bundles stay loaded, so the scene bundle can use the pictures of the texture bundle.
 /// </summary>
-public class AssetBundleSceneLoader : Behaviour
+public class AssetBundleSceneLoader : Script
 {
     public const string TextureUrlSetting = "Bundles:TextureUrl";
     public const string SceneUrlSetting = "Bundles:SceneUrl";
@@ -36,7 +36,7 @@ public class AssetBundleSceneLoader : Behaviour
 
     public IEnumerator GetAssetBundleTexture(string _uri)
     {
-        var request = AssetBundle.Download(_uri);
+        var request = Bundle.Download(_uri);
         yield return request;
         if (request.Result != WebResult.Success || request.Bundle is not { } bundle)
         {
@@ -44,7 +44,7 @@ public class AssetBundleSceneLoader : Behaviour
             running = false;
             yield break;
         }
-        Log.Info("success " + bundle.GetAllAssetNames().Count.ToString(CultureInfo.InvariantCulture));
+        Log.Info("success " + bundle.ListAssetNames().Count.ToString(CultureInfo.InvariantCulture));
         StartRoutine(GetAssetBundle(SceneUrl, bundle));
     }
 
@@ -54,9 +54,9 @@ public class AssetBundleSceneLoader : Behaviour
     /// The scene bundle, read against the texture bundle just fetched: both are kept loaded only once the scene
     /// is accepted, so a refused one leaves nothing it decoded behind.
     /// </summary>
-    private IEnumerator GetAssetBundle(string _uri, AssetBundle? textures)
+    private IEnumerator GetAssetBundle(string _uri, Bundle? textures)
     {
-        var request = AssetBundle.Download(_uri);
+        var request = Bundle.Download(_uri);
         yield return request;
         running = false;
         if (request.Result != WebResult.Success || request.Bundle is not { } bundle)
@@ -64,13 +64,13 @@ public class AssetBundleSceneLoader : Behaviour
             Log.Error(request.Error);
             yield break;
         }
-        var paths = bundle.GetAllScenePaths();
+        var paths = bundle.ListScenePaths();
         if (paths.Count == 0)
         {
             Log.Error($"The bundle {Log.Escape(bundle.Name)} holds no scene; the current scene stays.");
             yield break;
         }
-        Sprite? Picture(string name) => bundle.LoadSprite(name) ?? textures?.LoadSprite(name) ?? AssetBundle.FindSprite(name);
+        Sprite? Picture(string name) => bundle.LoadSprite(name) ?? textures?.LoadSprite(name) ?? Bundle.FindSprite(name);
         var plan = SceneDescription.Read(bundle.SceneText(paths[0]) ?? "", PetMenuBundle.Types, Picture, out string error);
         // The loader is the menu's: a bundle may re-skin the menu, never stand in for another scene of the app.
         if (plan is null || plan.SceneName != MenuHandler.MenuScene)
@@ -79,8 +79,8 @@ public class AssetBundleSceneLoader : Behaviour
                 + (plan is null ? error : $"it is \"{Log.Escape(plan.SceneName)}\", not the menu {MenuHandler.MenuScene}."));
             yield break;
         }
-        if (textures is not null) AssetBundle.Keep(textures);
-        AssetBundle.Keep(bundle);
+        if (textures is not null) Bundle.Keep(textures);
+        Bundle.Keep(bundle);
         Scenes.Load(plan.SceneName, plan.Build);
     }
 }

@@ -6,7 +6,7 @@ using Zarvo.Platform;
 /// out of the way of the menu advert and the update panel, and comes only after a short moment, so a quick start
 /// shows no flash of it.
 /// </summary>
-public class ConnectingHint : Behaviour
+public class ConnectingHint : Script
 {
     public const string ConnectingText = "Connecting…";
     public const string LoadingText = "Loading…";
@@ -17,17 +17,17 @@ public class ConnectingHint : Behaviour
     /// <summary>Seconds of start-up before the hint shows.</summary>
     public float delay = 0.6f;
 
-    private CanvasGroup? group;
+    private FadeGroup? group;
     private float shownFor;
 
-    public override void Awake() => group = SceneObject.GetComponent<CanvasGroup>();
+    public override void OnMade() => group = SceneObject.Get<FadeGroup>();
 
     public override void Update()
     {
-        bool panel = promotion != null && ((promotion.GamePromotion_obj != null && promotion.GamePromotion_obj.ActiveSelf)
-            || (promotion.UpdateGame_obj != null && promotion.UpdateGame_obj.ActiveSelf));
-        bool show = !panel && Clock.TimeSinceSceneLoad >= delay;
-        shownFor = show ? shownFor + Clock.UnscaledDeltaTime : 0f;
+        bool panel = promotion != null && ((promotion.GamePromotion_obj != null && promotion.GamePromotion_obj.ShownSelf)
+            || (promotion.UpdateGame_obj != null && promotion.UpdateGame_obj.ShownSelf));
+        bool show = !panel && Clock.SceneTime >= delay;
+        shownFor = show ? shownFor + Clock.RealDeltaTime : 0f;
         if (group != null) group.Alpha = Math.Clamp(shownFor / 0.3f, 0f, 1f);
         if (!show) return;
         if (label != null)
@@ -43,9 +43,9 @@ public class ConnectingHint : Behaviour
             if (phase < 0f) phase += 1f;
             float lift = phase < 0.5f ? MathF.Sin(phase * MathF.PI * 2f) : 0f;
             dots[i].Color = dots[i].Color.WithAlpha(0.3f + 0.7f * Math.Max(0f, lift));
-            var rt = dots[i].RectTransform;
-            var p = rt.AnchoredPosition;
-            rt.AnchoredPosition = new System.Numerics.Vector2(p.X, 12f * Math.Max(0f, lift));
+            var rt = dots[i].UiRect;
+            var p = rt.AnchorOffset;
+            rt.AnchorOffset = new System.Numerics.Vector2(p.X, 12f * Math.Max(0f, lift));
         }
     }
 }

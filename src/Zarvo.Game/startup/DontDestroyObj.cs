@@ -1,7 +1,7 @@
 using Zarvo.Platform;
 
 /// <summary>Keeps its scene object alive across scene loads.</summary>
-public class DontDestroyObj : Behaviour
+public class DontDestroyObj : Script
 {
     public override void Start()
     {

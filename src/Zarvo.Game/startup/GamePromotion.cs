@@ -5,7 +5,7 @@ using Zarvo.Platform;
 /// The menu advert (a full-screen promotion of another app), the hand-off to the hub on the advert and
 /// no-network paths, and the update panel shown when the remote version is newer.
 /// </summary>
-public class GamePromotion : Behaviour
+public class GamePromotion : Script
 {
     public static GamePromotion? mee;
 
@@ -26,7 +26,7 @@ public class GamePromotion : Behaviour
     /// <summary>The advert's link, copied when the advert is shown.</summary>
     public string? MenuadUrl;
 
-    public override void Awake()
+    public override void OnMade()
     {
         mee = this;
     }
@@ -39,21 +39,21 @@ public class GamePromotion : Behaviour
         HideLogo();
         if (SKAds.NeedMenuAd == "yes")
         {
-            if (GamePromotion_obj != null) GamePromotion_obj!.SetActive(true);
-            var picture = GameInfo.Count > 0 && GameInfo[0] != null ? GameInfo[0].GetComponent<Image>() : null;
+            if (GamePromotion_obj != null) GamePromotion_obj!.SetShown(true);
+            var picture = GameInfo.Count > 0 && GameInfo[0] != null ? GameInfo[0].Get<Image>() : null;
             if (picture != null) picture!.Sprite = SKAds.MenuAd_Image;
             MenuadUrl = SKAds.MenuAdUrl;
             if (AddTitleTxt != null) AddTitleTxt!.text = SKAds.addtitle ?? "";
             return;
         }
         Log.Info("##  w ---- 1 scene");
-        Invoke(nameof(CallNextScene), 5f);
+        CallLater(nameof(CallNextScene), 5f);
     }
 
     /// <summary>The advert's open control: the hub, then the advert's link.</summary>
     public void OpenUrl()
     {
-        if (GamePromotion_obj != null) GamePromotion_obj!.SetActive(false);
+        if (GamePromotion_obj != null) GamePromotion_obj!.SetShown(false);
         CallNextScene();
         Open(MenuadUrl);
     }
@@ -61,7 +61,7 @@ public class GamePromotion : Behaviour
     /// <summary>The advert's close control: the hub, and under "forceOpen" a store page of an app not yet installed.</summary>
     public void CloseMenuad()
     {
-        if (GamePromotion_obj != null) GamePromotion_obj!.SetActive(false);
+        if (GamePromotion_obj != null) GamePromotion_obj!.SetShown(false);
         CallNextScene();
         if (SKAds.forceOpen != "yes") return;
         if (!IsInstalled(SKAds.MenuAdUrl))
@@ -86,7 +86,7 @@ public class GamePromotion : Behaviour
     private static void HideLogo()
     {
         var ads = SKAds.mee;
-        if (ads != null && ads!.logo != null) ads.logo!.SetActive(false);
+        if (ads != null && ads!.logo != null) ads.logo!.SetShown(false);
     }
 
     private static bool IsInstalled(string? packageId)

@@ -6,7 +6,7 @@ using Zarvo.Platform;
 /// Downloads the main and common documents, starts the picture loads and hands over to the hub, to the
 /// menu advert or to the update panel.
 /// </summary>
-public class JsonReader : Behaviour
+public class JsonReader : Script
 {
     public static JsonReader? _instance;
 
@@ -18,7 +18,7 @@ public class JsonReader : Behaviour
     public string Json_MGameUrl = Settings.GetString("Remote:MainDocumentUrl", "");
     public string Json_CommonUrl = Settings.GetString("Remote:CommonDocumentUrl", "");
 
-    public override void Awake()
+    public override void OnMade()
     {
         _instance = this;
     }
@@ -131,7 +131,7 @@ public class JsonReader : Behaviour
         {
             var promotion = GamePromotion.mee;
             if (promotion != null && promotion!.UpdateGame_obj != null)
-                promotion.UpdateGame_obj!.SetActive(true);
+                promotion.UpdateGame_obj!.SetShown(true);
             else
                 Log.Error("No update panel in the start-up scene");
         }
@@ -163,7 +163,7 @@ public class JsonReader : Behaviour
     public void LaunchMainHome()
     {
         var ads = SKAds.mee;
-        if (ads != null && ads!.logo != null) ads.logo!.SetActive(false);
+        if (ads != null && ads!.logo != null) ads.logo!.SetShown(false);
         Scenes.Load(1);
         if (ads != null) ads!.StartIntilizeAds();
     }

@@ -5,7 +5,7 @@ using Zarvo.Platform;
 /// Downloads the menu-advert picture and the three promoted-game pictures into the settings record.
 /// Each load runs on its own and may finish in any order, also after the hub has been loaded.
 /// </summary>
-public class LoadImageData : Behaviour
+public class LoadImageData : Script
 {
     public static LoadImageData? mee;
 

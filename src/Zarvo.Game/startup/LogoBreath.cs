@@ -4,7 +4,7 @@ using Zarvo.Platform;
 namespace Zarvo.Game;
 
 /// <summary>A slow breathing scale on the splash logo.</summary>
-internal sealed class LogoBreath : Behaviour
+internal sealed class LogoBreath : Script
 {
     public float Period = 2.4f;
     public float Amount = 0.04f;

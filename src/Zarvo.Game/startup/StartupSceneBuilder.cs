@@ -24,29 +24,29 @@ public static class StartupSceneBuilder
     {
         var cameraObject = scene.Create("Main Camera");
         cameraObject.Tag = Camera.MainCameraTag;
-        cameraObject.AddComponent<Camera>().BackgroundColor = Night;
+        cameraObject.Add<Camera>().BackgroundColor = Night;
 
         var canvas = Ui.Canvas("StartupCanvas");
         Ui.Backdrop(canvas, "Background", Night);
         var logo = BuildLogo(canvas);
 
         var adsObject = scene.Create("SKAds");
-        var ads = adsObject.AddComponent<SKAds>();
-        adsObject.AddComponent<DontDestroyObj>();
+        var ads = adsObject.Add<SKAds>();
+        adsObject.Add<DontDestroyObj>();
         // The advert adapter, with its identifiers from the settings, is made by AdsContent on a kept object of its own.
         ads.logo = logo;
         AdsContent.Build(scene, ads);
 
         var loaderObject = scene.Create("LoadImageData");
-        loaderObject.AddComponent<LoadImageData>();
-        loaderObject.AddComponent<DontDestroyObj>();
+        loaderObject.Add<LoadImageData>();
+        loaderObject.Add<DontDestroyObj>();
 
         var readerObject = scene.Create("JsonReader");
-        readerObject.AddComponent<JsonReader>();
+        readerObject.Add<JsonReader>();
 
         var promotionObject = scene.Create("GamePromotion");
-        var promotion = promotionObject.AddComponent<GamePromotion>();
-        promotionObject.AddComponent<AppChecker>();
+        var promotion = promotionObject.Add<GamePromotion>();
+        promotionObject.Add<AppChecker>();
 
         BuildConnectingHint(canvas, promotion);
         BuildMenuAdvert(canvas, promotion);
@@ -56,9 +56,9 @@ public static class StartupSceneBuilder
     private static void BuildConnectingHint(Canvas canvas, GamePromotion promotion)
     {
         var box = Ui.Element(canvas, "ConnectingHint", new Vector2(0f, -700f), new Vector2(700f, 160f));
-        var group = box.SceneObject.AddComponent<CanvasGroup>();
+        var group = box.SceneObject.Add<FadeGroup>();
         group.Alpha = 0f;
-        group.BlocksRaycasts = false;
+        group.BlocksPresses = false;
         var label = Ui.Text(box, "Label", ConnectingHint.ConnectingText, new Vector2(0f, 30f), new Vector2(700f, 70f), 46f,
             new Color(1f, 1f, 1f, 0.8f));
         var dots = new Image[3];
@@ -67,7 +67,7 @@ public static class StartupSceneBuilder
             var holder = Ui.Element(box, "Dot" + i, new Vector2((i - 1) * 44f, -45f), new Vector2(24f, 48f));
             dots[i] = Ui.Panel(holder, "Dot", Vector2.Zero, new Vector2(24f, 24f), Mint, Ui.Circle);
         }
-        var hint = box.SceneObject.AddComponent<ConnectingHint>();
+        var hint = box.SceneObject.Add<ConnectingHint>();
         hint.label = label;
         hint.dots = dots;
         hint.promotion = promotion;
@@ -82,7 +82,7 @@ public static class StartupSceneBuilder
         Ui.Text(logo, "Letter", "Z", new Vector2(0f, 120f), new Vector2(400f, 400f), 280f, Paper, bold: true);
         Ui.Text(logo, "Title", "ZARVO", new Vector2(0f, -200f), new Vector2(700f, 160f), 140f, Paper, bold: true);
         Ui.Text(logo, "Subtitle", "games collection", new Vector2(0f, -310f), new Vector2(700f, 80f), 54f, new Color(1f, 1f, 1f, 0.7f));
-        logo.SceneObject.AddComponent<LogoBreath>();
+        logo.SceneObject.Add<LogoBreath>();
         return logo.SceneObject;
     }
 
@@ -100,13 +100,13 @@ public static class StartupSceneBuilder
         Ui.Button(card, "Close", "X", new Vector2(390f, 700f), new Vector2(120f, 120f), Ink, promotion.CloseMenuad, 56f, sprite: Ui.Circle);
 
         // Escape is the close control. The start-up's own timers (the ads prepared 6 s after the start) keep running.
-        var prompt = panel.SceneObject.AddComponent<Prompt>();
+        var prompt = panel.SceneObject.Add<Prompt>();
         prompt.Dismiss = promotion.CloseMenuad;
         prompt.HoldsTime = false;
         promotion.GamePromotion_obj = panel.SceneObject;
         promotion.GameInfo.Add(picture.SceneObject);
         promotion.AddTitleTxt = title;
-        panel.SceneObject.SetActive(false);
+        panel.SceneObject.SetShown(false);
     }
 
     private static void BuildUpdatePanel(Canvas canvas, GamePromotion promotion)
@@ -123,10 +123,10 @@ public static class StartupSceneBuilder
         Ui.Button(card, "Update", "Update", new Vector2(0f, -310f), new Vector2(600f, 160f), Accent, promotion.OpenStorePage, 64f);
 
         // The update panel stays until the player updates: Escape leaves it.
-        var prompt = panel.SceneObject.AddComponent<Prompt>();
+        var prompt = panel.SceneObject.Add<Prompt>();
         prompt.Dismissable = false;
         prompt.HoldsTime = false;
         promotion.UpdateGame_obj = panel.SceneObject;
-        panel.SceneObject.SetActive(false);
+        panel.SceneObject.SetShown(false);
     }
 }

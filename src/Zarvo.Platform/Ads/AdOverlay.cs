@@ -24,7 +24,7 @@ internal sealed class AdOverlay : EngineSystem
     private bool drawnClose;
     private readonly List<(TestBanner Banner, SceneObject Strip)> strips = new();
     private SceneObject? noticeObject;
-    private CanvasGroup? noticeGroup;
+    private FadeGroup? noticeGroup;
     private Text? noticeText;
     private string? drawnNotice;
 
@@ -32,7 +32,7 @@ internal sealed class AdOverlay : EngineSystem
 
     public override int Order => 500;
 
-    public override void LateUpdate()
+    public override void AfterUpdate()
     {
         var sim = Engine.Current.FindSystem<AdSimulation>();
         if (sim is not null)
@@ -50,12 +50,12 @@ internal sealed class AdOverlay : EngineSystem
     {
         if (a is null)
         {
-            if (full != null && full.ActiveSelf) full.SetActive(false);
+            if (full != null && full.ShownSelf) full.SetShown(false);
             drawnAdvert = null;
             return;
         }
         if (full == null) BuildFullScreen();
-        if (!full!.ActiveSelf) full.SetActive(true);
+        if (!full!.ShownSelf) full.SetShown(true);
         var accent = a.Network == "A" ? AccentA : AccentU;
         if (!ReferenceEquals(a, drawnAdvert))
         {
@@ -71,13 +71,13 @@ internal sealed class AdOverlay : EngineSystem
         // The close control sits where the simulation hit-tests it.
         var layer = AdvertLayer();
         float k = layer.ScaleFactor;
-        var rt = closeButton!.RectTransform;
-        rt.AnchoredPosition = new Vector2(a.CloseRect.X / k, a.CloseRect.Y / k);
-        rt.SizeDelta = new Vector2(a.CloseRect.Width / k, a.CloseRect.Height / k);
+        var rt = closeButton!.UiRect;
+        rt.AnchorOffset = new Vector2(a.CloseRect.X / k, a.CloseRect.Y / k);
+        rt.SizeOffset = new Vector2(a.CloseRect.Width / k, a.CloseRect.Height / k);
         if (a.CanClose != drawnClose)
         {
             drawnClose = a.CanClose;
-            closeButton.SceneObject.SetActive(a.CanClose);
+            closeButton.SceneObject.SetShown(a.CanClose);
         }
 
         int seconds = a.Kind == AdvertKind.Rewarded ? (a.Granted ? 0 : a.SecondsLeft) : (int)MathF.Ceiling(a.CloseIn);
@@ -92,7 +92,7 @@ internal sealed class AdOverlay : EngineSystem
         float fraction = a.Kind == AdvertKind.Rewarded
             ? (a.Countdown > 0f ? Math.Clamp(a.Elapsed / a.Countdown, 0f, 1f) : 1f)
             : (a.CloseDelay > 0f ? Math.Clamp(a.Elapsed / a.CloseDelay, 0f, 1f) : 1f);
-        progress!.FillAmount = fraction;
+        progress!.FillFraction = fraction;
         progress.Color = accent;
     }
 
@@ -109,15 +109,15 @@ internal sealed class AdOverlay : EngineSystem
         placement = Ui.Text(card, "Placement", "", new Vector2(0f, -130f), new Vector2(800f, 70f), 40f, new Color(1f, 1f, 1f, 0.6f));
         var track = Ui.Panel(card, "Track", new Vector2(0f, -300f), new Vector2(640f, 28f), new Color(1f, 1f, 1f, 0.15f), Ui.Pill);
         progress = Ui.Panel(track, "Progress", Vector2.Zero, Vector2.Zero, AccentA, Ui.Pill);
-        progress.RectTransform.Stretch();
+        progress.UiRect.Stretch();
         progress.Sliced = true;
         status = Ui.Text(card, "Status", "", new Vector2(0f, -400f), new Vector2(800f, 80f), 46f, Color.White);
         Ui.Text(card, "Note", "Test adverts stand in for the ad networks on this desktop.", new Vector2(0f, -520f), new Vector2(780f, 60f), 30f, new Color(1f, 1f, 1f, 0.45f));
 
         closeButton = Ui.Panel(fullBackground, "Close", Vector2.Zero, new Vector2(110f, 110f), new Color(1f, 1f, 1f, 0.92f), Ui.Circle, anchor: Vector2.Zero);
-        closeButton.RectTransform.Pivot = Vector2.Zero;
+        closeButton.UiRect.Pivot = Vector2.Zero;
         var cross = Ui.Text(closeButton, "Cross", "×", Vector2.Zero, Vector2.Zero, 80f, Backdrop, bold: true);
-        cross.RectTransform.Stretch();
+        cross.UiRect.Stretch();
     }
 
     private void DrawBanners(List<TestBanner> banners)
@@ -127,14 +127,14 @@ internal sealed class AdOverlay : EngineSystem
         {
             var (b, strip) = strips[i];
             bool on = b.OnScreen;
-            if (strip.ActiveSelf != on) strip.SetActive(on);
+            if (strip.ShownSelf != on) strip.SetShown(on);
             if (!on) continue;
             var layer = AdvertLayer();
             float k = layer.ScaleFactor;
             var r = b.Rect;
-            var rt = strip.GetComponent<RectTransform>()!;
-            rt.AnchoredPosition = new Vector2(r.X / k, r.Y / k);
-            rt.SizeDelta = new Vector2(r.Width / k, r.Height / k);
+            var rt = strip.Get<UiRect>()!;
+            rt.AnchorOffset = new Vector2(r.X / k, r.Y / k);
+            rt.SizeOffset = new Vector2(r.Width / k, r.Height / k);
         }
     }
 
@@ -142,17 +142,17 @@ internal sealed class AdOverlay : EngineSystem
     {
         var layer = AdvertLayer();
         var img = Ui.Panel(layer, "Test banner " + b.Network, Vector2.Zero, new Vector2(900f, 280f), BannerColour, rounded: false, anchor: Vector2.Zero);
-        img.RectTransform.Pivot = Vector2.Zero;
+        img.UiRect.Pivot = Vector2.Zero;
         var accent = Ui.Panel(img, "Accent", Vector2.Zero, Vector2.Zero, b.Network == "A" ? AccentA : AccentU, rounded: false);
-        accent.RectTransform.AnchorMin = Vector2.Zero;
-        accent.RectTransform.AnchorMax = new Vector2(0f, 1f);
-        accent.RectTransform.Pivot = Vector2.Zero;
-        accent.RectTransform.SizeDelta = new Vector2(24f, 0f);
+        accent.UiRect.AnchorMin = Vector2.Zero;
+        accent.UiRect.AnchorMax = new Vector2(0f, 1f);
+        accent.UiRect.Pivot = Vector2.Zero;
+        accent.UiRect.SizeOffset = new Vector2(24f, 0f);
         var label = Ui.Text(img, "Label", "Test banner · network " + b.Network, Vector2.Zero, Vector2.Zero, 52f, Color.White, bold: true);
-        label.RectTransform.Stretch(40f, 90f, 20f, 20f);
+        label.UiRect.Stretch(40f, 90f, 20f, 20f);
         var unit = Ui.Text(img, "Unit", b.Placement, Vector2.Zero, Vector2.Zero, 36f, new Color(1f, 1f, 1f, 0.65f));
-        unit.RectTransform.Stretch(40f, 20f, 20f, 150f);
-        img.SceneObject.SetActive(false);
+        unit.UiRect.Stretch(40f, 20f, 20f, 150f);
+        img.SceneObject.SetShown(false);
         return img.SceneObject;
     }
 
@@ -160,7 +160,7 @@ internal sealed class AdOverlay : EngineSystem
     {
         if (current is not { } n)
         {
-            if (noticeObject != null && noticeObject.ActiveSelf) noticeObject.SetActive(false);
+            if (noticeObject != null && noticeObject.ShownSelf) noticeObject.SetShown(false);
             drawnNotice = null;
             return;
         }
@@ -169,18 +169,18 @@ internal sealed class AdOverlay : EngineSystem
             notices = Overlay.Layer("Notices", 20);
             var pill = Ui.Panel(notices, "Notice", new Vector2(0f, 400f), new Vector2(820f, 120f), new Color(0.12f, 0.12f, 0.14f, 0.92f), Ui.Pill, anchor: new Vector2(0.5f, 0f));
             noticeObject = pill.SceneObject;
-            noticeGroup = noticeObject.AddComponent<CanvasGroup>();
-            noticeGroup.BlocksRaycasts = false;
+            noticeGroup = noticeObject.Add<FadeGroup>();
+            noticeGroup.BlocksPresses = false;
             noticeText = Ui.Text(pill, "Text", "", Vector2.Zero, Vector2.Zero, 44f, Color.White);
-            noticeText.RectTransform.Stretch(40f, 10f, 40f, 10f);
+            noticeText.UiRect.Stretch(40f, 10f, 40f, 10f);
         }
-        if (!noticeObject.ActiveSelf) noticeObject.SetActive(true);
-        var rt = noticeObject.GetComponent<RectTransform>()!;
+        if (!noticeObject.ShownSelf) noticeObject.SetShown(true);
+        var rt = noticeObject.Get<UiRect>()!;
         if (!ReferenceEquals(n.Text, drawnNotice))
         {
             drawnNotice = n.Text;
             noticeText!.Value = n.Text;
-            rt.SizeDelta = new Vector2(Math.Clamp(noticeText.PreferredWidth + 120f, 360f, 1000f), 120f);
+            rt.SizeOffset = new Vector2(Math.Clamp(noticeText.PreferredWidth + 120f, 360f, 1000f), 120f);
             placeIn = 0;
             shownAtPlace = false;
         }
@@ -188,7 +188,7 @@ internal sealed class AdOverlay : EngineSystem
         if (--placeIn <= 0)
         {
             placeIn = 10;
-            rt.AnchoredPosition = new Vector2(0f, NoticeHeight(rt));
+            rt.AnchorOffset = new Vector2(0f, NoticeHeight(rt));
             shownAtPlace = true;
         }
         noticeGroup!.Alpha = n.Alpha;
@@ -204,16 +204,16 @@ internal sealed class AdOverlay : EngineSystem
     /// usual place or the nearest one above or below it that keeps clear of the banners, the full-screen advert's
     /// card and the scene's controls and texts (no game's prompt, score or hint is covered).
     /// </summary>
-    private float NoticeHeight(RectTransform rt)
+    private float NoticeHeight(UiRect rt)
     {
         const float Usual = 400f, Step = 60f, Margin = 30f;
-        var size = rt.SizeDelta;
+        var size = rt.SizeOffset;
         var layer = notices!;
         float k = layer.ScaleFactor;
         float h = Screen.Height / k, half = size.Y * 0.5f;
         float low = half + Margin, high = h - half - Margin;
         CollectObstacles();
-        float now = rt.AnchoredPosition.Y;
+        float now = rt.AnchorOffset.Y;
         if (shownAtPlace && now >= low && now <= high && NoticeFits(now, size, k)) return now;
         for (int i = 0; i < 64; i++)
         {
@@ -235,7 +235,7 @@ internal sealed class AdOverlay : EngineSystem
             // A full-screen advert covers the banners and the scene: then only its card is in the way.
             if (sim.Current is not null)
             {
-                if (fullCard != null) inTheWay.Add(fullCard.RectTransform.ScreenRect);
+                if (fullCard != null) inTheWay.Add(fullCard.UiRect.ScreenRect);
                 return;
             }
             for (int i = 0; i < sim.Banners.Count; i++)
@@ -244,7 +244,7 @@ internal sealed class AdOverlay : EngineSystem
                 if (b.OnScreen) inTheWay.Add(new Rect(b.Rect.X, b.Rect.Y, b.Rect.Width, b.Rect.Height));
             }
         }
-        UiSystem.Of.CollectContent(inTheWay, notices!.SortingOrder);
+        UiSystem.Of.CollectContent(inTheWay, notices!.DrawOrder);
     }
 
     private bool NoticeFits(float centre, Vector2 size, float k)

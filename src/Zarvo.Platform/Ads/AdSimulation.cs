@@ -85,7 +85,7 @@ internal sealed class AdSimulation : EngineSystem
         Current = null;
         Engine.Current.Time.TimeScale = savedTimeScale;
         Engine.Current.Input.Suppressed = false;
-        PressGuardSystem.Of.Closed(Engine.Current.Time.UnscaledTime);
+        PressGuardSystem.Of.Closed(Engine.Current.Time.RealTime);
         Log.Info($"Test advert closed: network {a.Network} {a.Placement}{(a.Kind == AdvertKind.Rewarded ? (a.Granted ? " (watched)" : " (skipped)") : "")}");
         a.OnClosed?.Invoke(a.Granted);
         return true;
@@ -101,7 +101,7 @@ internal sealed class AdSimulation : EngineSystem
     public override void BeginFrame()
     {
         var engine = Engine.Current;
-        float dt = engine.Time.UnscaledDeltaTime;
+        float dt = engine.Time.RealDeltaTime;
         clock += dt;
 
         if (pending.Count > 0)
@@ -138,11 +138,11 @@ internal sealed class AdSimulation : EngineSystem
         }
     }
 
-    public override void LateUpdate()
+    public override void AfterUpdate()
     {
         // Game time stands still for as long as the advert is up, whatever the scene sets meanwhile.
         if (Current is not null) Engine.Current.Time.TimeScale = 0f;
-        KeepBannerStrips(Engine.Current.Screen, Engine.Current.Time.UnscaledDeltaTime);
+        KeepBannerStrips(Engine.Current.Screen, Engine.Current.Time.RealDeltaTime);
     }
 
     /// <summary>Seconds the scenes take to make room for a banner that comes, or to take back the room of one that goes.</summary>

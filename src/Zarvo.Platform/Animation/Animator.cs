@@ -4,9 +4,9 @@ namespace Zarvo.Platform;
 
 /// <summary>
 /// Plays procedural clips as named states and moves between them on trigger, bool, integer and float parameters.
-/// Evaluated after the behaviours' Update (in LateUpdate) in game time; the first state added is the default.
+/// Evaluated after the behaviours' Update (in AfterUpdate) in game time; the first state added is the default.
 /// </summary>
-public sealed class Animator : Behaviour
+public sealed class Animator : Script
 {
     private enum ParamKind { Trigger, Bool, Integer, Float }
 
@@ -22,12 +22,12 @@ public sealed class Animator : Behaviour
         public IColorTarget? Color;
     }
 
-    // States and transitions are shared with copies made by Instantiate; playback state is not.
-    private readonly List<AnimatorState> states = new();
-    private readonly List<AnimatorTransition> anyState = new();
+    // States and transitions are shared with copies made by Copy; playback state is not.
+    private readonly List<AnimatorNode> states = new();
+    private readonly List<AnimatorLink> anyState = new();
     [NonSerialized] private readonly Dictionary<string, Param> parameters = new();
     [NonSerialized] private readonly Dictionary<AnimationClip, Binding[]> bindings = new();
-    [NonSerialized] private AnimatorState? current;
+    [NonSerialized] private AnimatorNode? current;
     [NonSerialized] private float time;
 
     /// <summary>Speed of the whole animator.</summary>
@@ -39,41 +39,41 @@ public sealed class Animator : Behaviour
         parameters.Clear();
     }
 
-    public AnimatorState? CurrentState => current;
+    public AnimatorNode? CurrentState => current;
     public string CurrentStateName => current?.Name ?? "";
     /// <summary>Seconds since the current state began (times its speed).</summary>
     public float StateTime => time;
     /// <summary>Fraction of the current clip played; above 1 once a looping clip has wrapped.</summary>
-    public float NormalizedTime => current is null || current.Clip.Length <= 0f ? 1f : time / current.Clip.Length;
+    public float StateFraction => current is null || current.Clip.Length <= 0f ? 1f : time / current.Clip.Length;
     /// <summary>Raised with the name of each state entered (also by Play).</summary>
     public event Action<string>? StateEntered;
 
-    public AnimatorState AddState(string name, AnimationClip clip)
+    public AnimatorNode AddState(string name, AnimationClip clip)
     {
-        var s = new AnimatorState(name, clip);
+        var s = new AnimatorNode(name, clip);
         states.Add(s);
         return s;
     }
 
-    public AnimatorTransition AddAnyStateTransition(string toState)
+    public AnimatorLink AddLinkFromAny(string toState)
     {
-        var t = new AnimatorTransition(toState);
+        var t = new AnimatorLink(toState);
         anyState.Add(t);
         return t;
     }
 
-    public AnimatorState? GetState(string name)
+    public AnimatorNode? GetState(string name)
     {
         for (int i = 0; i < states.Count; i++) if (states[i].Name == name) return states[i];
         return null;
     }
 
     public bool HasState(string name) => GetState(name) is not null;
-    public bool IsInState(string name) => current is not null && current.Name == name;
-    public IReadOnlyList<AnimatorState> States => states;
+    public bool IsIn(string name) => current is not null && current.Name == name;
+    public IReadOnlyList<AnimatorNode> States => states;
 
     /// <summary>Length in seconds of the clip of a state, 0 if there is no such state.</summary>
-    public float GetClipLength(string state) => GetState(state)?.Clip.Length ?? 0f;
+    public float ClipLengthOf(string state) => GetState(state)?.Clip.Length ?? 0f;
 
     /// <summary>Starts a state from its beginning (again, if it is already playing) and shows its first frame.</summary>
     public void Play(string state)
@@ -109,7 +109,7 @@ public sealed class Animator : Behaviour
 
     // ---- playback ----
 
-    public override void LateUpdate() => Advance(Clock.DeltaTime);
+    public override void AfterUpdate() => Advance(Clock.DeltaTime);
 
     /// <summary>Advances playback by dt seconds of game time (the engine calls it each frame).</summary>
     internal void Advance(float dt)
@@ -173,7 +173,7 @@ public sealed class Animator : Behaviour
         for (int i = 0; i < anyState.Count; i++)
         {
             var t = anyState[i];
-            if (!t.CanTransitionToSelf && current is not null && current.Name == t.To) continue;
+            if (!t.MayReenter && current is not null && current.Name == t.To) continue;
             if (Ready(t)) { Take(t); return; }
         }
         if (current is null) return;
@@ -182,21 +182,21 @@ public sealed class Animator : Behaviour
             if (Ready(list[i])) { Take(list[i]); return; }
     }
 
-    private bool Ready(AnimatorTransition t)
+    private bool Ready(AnimatorLink t)
     {
-        bool exitTime = t.HasExitTime || t.conditions.Count == 0;
-        if (exitTime && NormalizedTime < (t.HasExitTime ? t.ExitTime : 1f)) return false;
+        bool exitTime = t.WaitsForExit || t.conditions.Count == 0;
+        if (exitTime && StateFraction < (t.WaitsForExit ? t.ExitTime : 1f)) return false;
         for (int i = 0; i < t.conditions.Count; i++)
         {
             var (name, mode, threshold) = t.conditions[i];
             float v = parameters.TryGetValue(name, out var p) ? p.Value : 0f;
             bool ok = mode switch
             {
-                AnimatorConditionMode.If => v != 0f,
-                AnimatorConditionMode.IfNot => v == 0f,
-                AnimatorConditionMode.Equals => v == threshold,
-                AnimatorConditionMode.NotEqual => v != threshold,
-                AnimatorConditionMode.Greater => v > threshold,
+                AnimatorTest.If => v != 0f,
+                AnimatorTest.IfNot => v == 0f,
+                AnimatorTest.Equals => v == threshold,
+                AnimatorTest.NotEqual => v != threshold,
+                AnimatorTest.Greater => v > threshold,
                 _ => v < threshold,
             };
             if (!ok) return false;
@@ -204,7 +204,7 @@ public sealed class Animator : Behaviour
         return true;
     }
 
-    private void Take(AnimatorTransition t)
+    private void Take(AnimatorLink t)
     {
         // Triggers are used up by the transition they fire.
         for (int i = 0; i < t.conditions.Count; i++)
@@ -218,7 +218,7 @@ public sealed class Animator : Behaviour
         Enter(next);
     }
 
-    private void Enter(AnimatorState s)
+    private void Enter(AnimatorNode s)
     {
         current = s;
         time = 0f;
@@ -259,12 +259,12 @@ public sealed class Animator : Behaviour
             var c = clip.curves[i];
             var tr = c.Path is null ? Transform : Transform.Find(c.Path);
             b[i].Transform = tr;
-            if (tr is not null && c.Property is ClipProperty.Color or ClipProperty.Alpha) b[i].Color = tr.SceneObject.GetComponent<IColorTarget>();
+            if (tr is not null && c.Property is ClipProperty.Color or ClipProperty.Alpha) b[i].Color = tr.SceneObject.Get<IColorTarget>();
         }
         bindings[clip] = b;
         return b;
     }
 
     /// <summary>Forgets resolved targets (after children were added or renamed, or a colour target was added).</summary>
-    public void Rebind() => bindings.Clear();
+    public void ForgetBindings() => bindings.Clear();
 }

@@ -1,9 +1,9 @@
 namespace Zarvo.Platform;
 
-/// <summary>Ticks the tweens of an engine after LateUpdate.</summary>
+/// <summary>Ticks the tweens of an engine after AfterUpdate.</summary>
 internal sealed class TweenSystem : EngineSystem
 {
-    private readonly List<Tweener> tweens = new(64);
+    private readonly List<TweenRun> tweens = new(64);
 
     public override int Order => 100;
 
@@ -17,12 +17,12 @@ internal sealed class TweenSystem : EngineSystem
         }
     }
 
-    internal void Add(Tweener t) => tweens.Add(t);
+    internal void Add(TweenRun t) => tweens.Add(t);
 
-    public override void LateUpdate()
+    public override void AfterUpdate()
     {
         var time = Engine.Current.Time;
-        float dt = time.DeltaTime, real = time.UnscaledDeltaTime;
+        float dt = time.DeltaTime, real = time.RealDeltaTime;
         int count = tweens.Count; // tweens started by a callback begin next frame
         for (int i = 0; i < count; i++)
         {
@@ -62,7 +62,7 @@ internal sealed class TweenSystem : EngineSystem
         return n;
     }
 
-    internal bool IsTweening(EngineObject target)
+    internal bool HasTweens(EngineObject target)
     {
         for (int i = 0; i < tweens.Count; i++)
             if (!tweens[i].dead && ReferenceEquals(tweens[i].target, target)) return true;

@@ -14,7 +14,7 @@ internal sealed class AudioSystem : EngineSystem
     public float ListenerVolume { get; set; } = 1f;
     public IReadOnlyList<AudioPlay> Plays => plays;
 
-    internal int Start(AudioSource? source, AudioClip clip, float volume, float pitch, bool loop, bool oneShot)
+    internal int Start(SoundPlayer? source, SoundClip clip, float volume, float pitch, bool loop, bool oneShot)
     {
         if (plays.Count >= MaxRecorded) plays.RemoveAt(0);
         plays.Add(new AudioPlay(clip.Name, source is not null ? source.SceneObject.Name : "", volume, oneShot, Engine.Current.Time.FrameCount, pitch));

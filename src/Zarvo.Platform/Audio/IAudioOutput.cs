@@ -4,7 +4,7 @@ namespace Zarvo.Platform;
 public interface IAudioOutput
 {
     /// <summary>Starts a clip on a voice; returns a handle (or -1 when it cannot play).</summary>
-    int Play(AudioClip clip, float volume, float pitch, bool loop);
+    int Play(SoundClip clip, float volume, float pitch, bool loop);
     void Stop(int voice);
     bool IsPlaying(int voice);
     void SetVolume(int voice, float volume);

@@ -4,7 +4,7 @@ namespace Zarvo.Platform;
 public sealed class SilentAudioOutput : IAudioOutput
 {
     private int next;
-    public int Play(AudioClip clip, float volume, float pitch, bool loop) => next++;
+    public int Play(SoundClip clip, float volume, float pitch, bool loop) => next++;
     public void Stop(int voice) { }
     public bool IsPlaying(int voice) => false;
     public void SetVolume(int voice, float volume) { }

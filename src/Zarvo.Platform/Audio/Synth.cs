@@ -84,7 +84,7 @@ internal sealed class Synth
     }
 
     /// <summary>The clip: the loudest 50 ms at <see cref="LoudnessDb"/> (times the level), the peak held under <see cref="PeakDb"/>, the tail faded to nothing.</summary>
-    public AudioClip Finish(string name, float levelDb = 0f)
+    public SoundClip Finish(string name, float levelDb = 0f)
     {
         int fade = Math.Min(buf.Length, Rate / 100);
         for (int i = 0; i < fade; i++) buf[buf.Length - 1 - i] *= 0.5f - 0.5f * MathF.Cos(MathF.PI * i / fade);
@@ -98,12 +98,12 @@ internal sealed class Synth
         }
         float peak = 0;
         foreach (var v in buf) peak = MathF.Max(peak, MathF.Abs(v));
-        if (best <= 0 || peak <= 0) return new AudioClip(name, buf, Rate);
+        if (best <= 0 || peak <= 0) return new SoundClip(name, buf, Rate);
         float rms = (float)Math.Sqrt(best / w);
         float gain = MathF.Pow(10f, (LoudnessDb + levelDb) / 20f) / rms;
         gain = MathF.Min(gain, MathF.Pow(10f, PeakDb / 20f) / peak);
         for (int i = 0; i < buf.Length; i++) buf[i] *= gain;
-        return new AudioClip(name, buf, Rate);
+        return new SoundClip(name, buf, Rate);
     }
 
     private static readonly float[] One = { 1f };

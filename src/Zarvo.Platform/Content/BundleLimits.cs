@@ -12,7 +12,7 @@ public readonly record struct BundleLimits(long MaxBytes, int MaxEntries, long M
     /// <summary>Room for the shipped menu's pictures (about 1.5 million pixels) ten times over: 64 MB decoded.</summary>
     public const long DefaultMaxBundlePixels = 4096L * 4096;
 
-    public static BundleLimits Default => new(Web.DefaultMaxBundleBytes, AssetBundle.DefaultMaxEntries, AssetBundle.DefaultMaxUnpackedBytes, Web.DefaultMaxPicturePixels);
+    public static BundleLimits Default => new(Web.DefaultMaxBundleBytes, Bundle.DefaultMaxEntries, Bundle.DefaultMaxUnpackedBytes, Web.DefaultMaxPicturePixels);
 
     /// <summary>
     /// <c>Remote:MaxBundleBytes</c>, <c>Remote:MaxBundleEntries</c>, <c>Remote:MaxBundleUnpackedBytes</c>,

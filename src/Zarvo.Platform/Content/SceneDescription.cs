@@ -80,7 +80,7 @@ public static class SceneDescription
         w.WriteString("name", o.Name);
         if (o.Tag.Length > 0) w.WriteString("tag", o.Tag);
         if (o.Layer != 0) w.WriteNumber("layer", o.Layer);
-        if (!o.ActiveSelf) w.WriteBoolean("active", false);
+        if (!o.ShownSelf) w.WriteBoolean("active", false);
         var t = o.Transform;
         if (t.LocalPosition != Vector3.Zero) WriteFloats(w, "position", t.LocalPosition.X, t.LocalPosition.Y, t.LocalPosition.Z);
         if (t.LocalRotation != Quaternion.Identity) WriteFloats(w, "rotation", t.LocalRotation.X, t.LocalRotation.Y, t.LocalRotation.Z, t.LocalRotation.W);
@@ -97,7 +97,7 @@ public static class SceneDescription
             }
             w.WriteStartObject();
             w.WriteString("type", entry.Name);
-            if (c is Behaviour { Enabled: false }) w.WriteBoolean("enabled", false);
+            if (c is Script { Enabled: false }) w.WriteBoolean("enabled", false);
             Component? fresh = null;
             try { fresh = (Component)Activator.CreateInstance(entry.Type)!; } catch (Exception) { }
             w.WriteStartObject("fields");
@@ -290,7 +290,7 @@ public static class SceneDescription
                     Component? existing = null;
                     foreach (var c in made[i].Components)
                         if (c.GetType() == entry.Type && !list.Contains(c)) { existing = c; break; }
-                    list.Add(existing ?? made[i].AddComponent(entry.Type));
+                    list.Add(existing ?? made[i].Add(entry.Type));
                 }
                 comps[i] = list;
             }
@@ -307,11 +307,11 @@ public static class SceneDescription
                         m.Set(target, Convert(p.Value, m.ValueType, m.Range, resolve, ""));
                     }
                     entry.Supply?.Invoke(target);
-                    if (target is Behaviour b && !enabled) b.Enabled = false;
+                    if (target is Script b && !enabled) b.Enabled = false;
                 }
             }
             for (int i = 0; i < objects.Count; i++)
-                if (!objects[i].Active) made[i].SetActive(false);
+                if (!objects[i].Active) made[i].SetShown(false);
             document.Dispose();
         }
     }

@@ -68,18 +68,18 @@ public sealed class SceneTypes
     public static SceneTypes WithEngineTypes()
     {
         var t = new SceneTypes();
-        t.Register<RectTransform>("AnchorMin 0..1", "AnchorMax 0..1", "Pivot 0..1", "SizeDelta -20000..20000");
-        t.Register<Canvas>("ReferenceResolution 100..20000", "SortingOrder -1000..1000");
-        t.Register<CanvasGroup>("Alpha 0..1", "Interactable", "BlocksRaycasts");
-        t.Register<Image>("Sprite", "FillAmount 0..1", "Sliced", "PreserveAspect", "BorderScale 0..100", "Color", "RaycastTarget");
-        t.Register<Text>("Alignment", "LineSpacing 0.1..10", "BestFit", "ShadowColor", "ShadowOffset -1000..1000", "Color", "RaycastTarget",
+        t.Register<UiRect>("AnchorMin 0..1", "AnchorMax 0..1", "Pivot 0..1", "SizeOffset -20000..20000");
+        t.Register<Canvas>("DesignSize 100..20000", "DrawOrder -1000..1000");
+        t.Register<FadeGroup>("Alpha 0..1", "Interactable", "BlocksPresses");
+        t.Register<Image>("Sprite", "FillFraction 0..1", "Sliced", "KeepAspect", "BorderScale 0..100", "Color", "CatchesPresses");
+        t.Register<Text>("Alignment", "LineSpacing 0.1..10", "ShrinkToFit", "ShadowColor", "ShadowOffset -1000..1000", "Color", "CatchesPresses",
             "Value", "FontSize 1..400", "Bold", "Wrap");
-        t.Register<Button>("OnClick", "PressedScale 0.5..2", "FeedbackSeconds 0..5", "TargetGraphic", "PressedTint", "DisabledTint", "Interactable");
+        t.Register<Button>("OnClick", "PressedScale 0.5..2", "FeedbackSeconds 0..5", "TintTarget", "PressedTint", "DisabledTint", "Interactable");
         t.Register<PressGuard>();
-        t.Register<Camera>("Orthographic", "OrthographicSize 0.01..10000", "FieldOfView 1..179", "Near 0.001..10000", "Far 0.01..100000",
-            "BackgroundColor", "ClearFlags", "Depth -1000..1000", "CullingMask");
-        t.Register<AudioSource>("Volume 0..1", "Pitch 0.1..4", "Loop", "PlayOnAwake", "Mute");
-        t.Register<SpriteRenderer>("Sprite", "Color", "SortingOrder -32768..32767", "FlipX", "FlipY", "Size 0..100000");
+        t.Register<Camera>("Orthographic", "ViewHalfHeight 0.01..10000", "FieldOfView 1..179", "Near 0.001..10000", "Far 0.01..100000",
+            "BackgroundColor", "ClearMode", "Depth -1000..1000", "SeesLayers");
+        t.Register<SoundPlayer>("Volume 0..1", "Pitch 0.1..4", "Loop", "PlayWhenMade", "Mute");
+        t.Register<SpriteView>("Sprite", "Color", "DrawOrder -32768..32767", "FlipX", "FlipY", "Size 0..100000");
         return t;
     }
 
@@ -206,7 +206,7 @@ public sealed class SceneTypes
         return (name, new Range(min, max));
     }
 
-    private static bool IsEngineBase(Type? t) => t == typeof(Behaviour) || t == typeof(Component) || t == typeof(EngineObject) || t == typeof(object);
+    private static bool IsEngineBase(Type? t) => t == typeof(Script) || t == typeof(Component) || t == typeof(EngineObject) || t == typeof(object);
 
     /// <summary>Whether a description can hold a value of this type.</summary>
     internal static bool IsCarried(Type t)

@@ -10,7 +10,7 @@ internal static class Cloner
     /// <summary>Copies kept per template at most; more are let go.</summary>
     internal const int PoolLimit = 64;
 
-    public static T Instantiate<T>(T original, Vector3? position, Quaternion? rotation, Transform? parent) where T : EngineObject
+    public static T Copy<T>(T original, Vector3? position, Quaternion? rotation, Transform? parent) where T : EngineObject
     {
         if (original is null || original.destroyed) throw new ArgumentException("Cannot copy an object that does not exist.");
         var source = original switch
@@ -57,7 +57,7 @@ internal static class Cloner
             Tag = source.Tag,
             Layer = source.Layer,
         };
-        copy.activeSelf = source.activeSelf;
+        copy.shownSelf = source.shownSelf;
         record.Map.map[source] = copy;
         record.TemplateObjects.Add(source);
         record.CopyObjects.Add(copy);
@@ -69,8 +69,8 @@ internal static class Cloner
             else
             {
                 cc = (Component)Activator.CreateInstance(c.GetType(), nonPublic: true)!;
-                copy.AddExisting(cc, runAwake: false);
-                if (c is Behaviour sb) ((Behaviour)cc).SetEnabledSilently(sb.Enabled);
+                copy.AddExisting(cc, runOnMade: false);
+                if (c is Script sb) ((Script)cc).SetEnabledSilently(sb.Enabled);
             }
             record.Map.map[c] = cc;
             record.TemplateComponents.Add(c);
@@ -97,8 +97,8 @@ internal static class Cloner
             o.destroyed = false;
             o.destroyRequested = false;
             o.registered = false;
-            o.activeInHierarchy = false;
-            o.activeSelf = t.activeSelf;
+            o.shownInTree = false;
+            o.shownSelf = t.shownSelf;
             o.Name = t.Name;
             o.Tag = t.Tag;
             o.Layer = t.Layer;
@@ -109,10 +109,10 @@ internal static class Cloner
         {
             var c = comps[i];
             c.destroyed = false;
-            if (c is Behaviour b)
+            if (c is Script b)
             {
                 b.awoken = b.started = b.startQueued = b.enabledCalled = false;
-                b.SetEnabledSilently(((Behaviour)record.TemplateComponents[i]).Enabled);
+                b.SetEnabledSilently(((Script)record.TemplateComponents[i]).Enabled);
             }
             PlanOf(c.GetType()).ResetEngineState(c);
             c.ResetForReuse();
@@ -276,7 +276,7 @@ internal static class Cloner
 
     private static IEnumerable<Type> OwnTypes(Type type)
     {
-        for (var t = type; t is not null && t != typeof(Behaviour) && t != typeof(Component) && t != typeof(EngineObject); t = t.BaseType)
+        for (var t = type; t is not null && t != typeof(Script) && t != typeof(Component) && t != typeof(EngineObject); t = t.BaseType)
             yield return t;
     }
 

@@ -15,17 +15,17 @@ public abstract class Component : EngineObject
 
     public string Tag { get => SceneObject.Tag; set => SceneObject.Tag = value; }
 
-    public bool CompareTag(string tag) => SceneObject.Tag == tag;
+    public bool HasTag(string tag) => SceneObject.Tag == tag;
 
-    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+    public T? Get<T>() where T : class => SceneObject.Get<T>();
 
-    public List<T> GetComponents<T>() where T : class => SceneObject.GetComponents<T>();
+    public List<T> GetAll<T>() where T : class => SceneObject.GetAll<T>();
 
-    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);
+    public T? GetInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetInChildren<T>(includeInactive);
 
-    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentsInChildren<T>(includeInactive);
+    public List<T> GetAllInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetAllInChildren<T>(includeInactive);
 
-    public T? GetComponentInParent<T>() where T : class => SceneObject.GetComponentInParent<T>();
+    public T? GetInParent<T>() where T : class => SceneObject.GetInParent<T>();
 
     /// <summary>Called by the engine when the owner's active-in-hierarchy state changes (colliders, renderers).</summary>
     internal virtual void EngineActiveChanged(bool active) { }
@@ -42,7 +42,7 @@ public abstract class Component : EngineObject
     /// <summary>A kept copy is let go for good: free what was kept for its return.</summary>
     internal virtual void EngineReleased() { }
 
-    /// <summary>Copies this component's state from a template during Instantiate. The default copies every field by reflection.</summary>
+    /// <summary>Copies this component's state from a template during Copy. The default copies every field by reflection.</summary>
     /// <summary>A recycled copy is about to come back: drop playback state a fresh component would not have.</summary>
     internal virtual void ResetForReuse() { }
 

@@ -48,7 +48,7 @@ public sealed partial class Engine
                 if (!target.destroyed && target.life == life) RequestDestroy(target, 0f);
             }
         }
-        // Destroying may queue more (OnDestroy destroying others): drain until empty.
+        // Destroying may queue more (OnRemoved destroying others): drain until empty.
         for (int guard = 0; destroyQueue.Count > 0 && guard < 16; guard++)
         {
             (destroyBatch, destroyQueue) = (destroyQueue, destroyBatch);
@@ -89,12 +89,12 @@ public sealed partial class Engine
         var comps = o.components;
         for (int i = comps.Count - 1; i >= 0; i--) DestroyComponent(comps[i]);
         o.destroyed = true;
-        o.activeInHierarchy = false;
+        o.shownInTree = false;
         Registry.ObjectGone();
     }
 
     /// <summary>
-    /// Destroys a copy as far as the game can tell (OnDisable, OnDestroy, out of every list, equal to null) while
+    /// Destroys a copy as far as the game can tell (OnSwitchedOff, OnRemoved, out of every list, equal to null) while
     /// keeping its tree, components, meshes and buffers for the next copy of its template.
     /// </summary>
     private void RetireTree(SceneObject o)
@@ -105,7 +105,7 @@ public sealed partial class Engine
         var comps = o.components;
         for (int i = comps.Count - 1; i >= 0; i--) DestroyComponent(comps[i], keep: true);
         o.destroyed = true;
-        o.activeInHierarchy = false;
+        o.shownInTree = false;
         o.life++;
         Registry.ObjectGone();
     }
@@ -113,13 +113,13 @@ public sealed partial class Engine
     private void DestroyComponent(Component c, bool keep = false)
     {
         if (c.destroyed) return;
-        if (c is Behaviour b)
+        if (c is Script b)
         {
             if (b.enabledCalled) Sleep(b, objectDeactivated: false);
-            if (b.awoken) Guard(b, static x => x.OnDestroy(), "OnDestroy");
-            Scheduler.OnBehaviourDestroyed(b);
+            if (b.awoken) Guard(b, static x => x.OnRemoved(), "OnRemoved");
+            Scheduler.OnScriptRemoved(b);
         }
-        else if (c.SceneObject.activeInHierarchy) c.EngineActiveChanged(false);
+        else if (c.SceneObject.shownInTree) c.EngineActiveChanged(false);
         if (keep) c.EngineRetired(); else c.EngineDestroyed();
         c.destroyed = true;
         if (keep) c.life++;

@@ -3,7 +3,7 @@ namespace Zarvo.Platform;
 /// <summary>The frame: input, fixed steps, updates, routines and timed calls, late updates, drawing, then the end of the frame.</summary>
 public sealed partial class Engine
 {
-    private readonly List<Behaviour> pendingStart = new();
+    private readonly List<Script> pendingStart = new();
 
     /// <summary>Runs one frame of realDelta seconds of real time.</summary>
     internal void Frame(float realDelta)
@@ -11,9 +11,9 @@ public sealed partial class Engine
         if (current != this) MakeCurrent();
         var t = Time;
         t.FrameCount++;
-        t.UnscaledDeltaTime = realDelta;
-        t.UnscaledTime += realDelta;
-        float scaled = t.Held ? 0f : Math.Min(realDelta, t.MaximumDeltaTime) * t.TimeScale;
+        t.RealDeltaTime = realDelta;
+        t.RealTime += realDelta;
+        float scaled = t.Held ? 0f : Math.Min(realDelta, t.MaxDeltaTime) * t.TimeScale;
         t.frameDelta = scaled;
         t.DeltaTime = scaled;
         t.Time += scaled;
@@ -33,7 +33,7 @@ public sealed partial class Engine
             t.inFixedStep = true;
             t.DeltaTime = t.FixedDeltaTime;
             RunStarts();
-            CallAll(Registry.FixedUpdaters, BehaviourHooks.FixedUpdate);
+            CallAll(Registry.Steppers, ScriptHooks.OnStep);
             for (int i = 0; i < systems.Count; i++) systems[i].FixedStep(t.FixedDeltaTime);
             Scheduler.ResumeFixed();
             t.inFixedStep = false;
@@ -42,12 +42,12 @@ public sealed partial class Engine
         if (steps == 10) t.accumulator = 0f;
 
         RunStarts();
-        CallAll(Registry.Updaters, BehaviourHooks.Update);
+        CallAll(Registry.Updaters, ScriptHooks.Update);
         Scheduler.ResumeFrame();
         Scheduler.RunTimedCalls();
         RunStarts();
-        CallAll(Registry.LateUpdaters, BehaviourHooks.LateUpdate);
-        for (int i = 0; i < systems.Count; i++) systems[i].LateUpdate();
+        CallAll(Registry.AfterUpdaters, ScriptHooks.AfterUpdate);
+        for (int i = 0; i < systems.Count; i++) systems[i].AfterUpdate();
 
         Draw?.Invoke(this);
 
@@ -67,7 +67,7 @@ public sealed partial class Engine
         {
             var b = pendingStart[i];
             if (b.started || b.destroyed) continue;
-            if (!b.IsActiveAndEnabled) { b.startQueued = false; continue; }
+            if (!b.IsRunning) { b.startQueued = false; continue; }
             b.started = true;
             b.startQueued = false;
             Guard(b, static x => x.Start(), "Start");
@@ -75,20 +75,20 @@ public sealed partial class Engine
         pendingStart.Clear();
     }
 
-    private static void CallAll(List<Behaviour> list, BehaviourHooks hook)
+    private static void CallAll(List<Script> list, ScriptHooks hook)
     {
         int count = list.Count;
         for (int i = 0; i < count; i++)
         {
             var b = list[i];
-            if (!b.started || b.destroyed || !b.Enabled || !b.SceneObject.activeInHierarchy) continue;
+            if (!b.started || b.destroyed || !b.Enabled || !b.SceneObject.shownInTree) continue;
             try
             {
                 switch (hook)
                 {
-                    case BehaviourHooks.FixedUpdate: b.FixedUpdate(); break;
-                    case BehaviourHooks.Update: b.Update(); break;
-                    default: b.LateUpdate(); break;
+                    case ScriptHooks.OnStep: b.OnStep(); break;
+                    case ScriptHooks.Update: b.Update(); break;
+                    default: b.AfterUpdate(); break;
                 }
             }
             catch (Exception e)
@@ -98,7 +98,7 @@ public sealed partial class Engine
         }
     }
 
-    internal static void Guard(Behaviour b, Action<Behaviour> call, string what)
+    internal static void Guard(Script b, Action<Script> call, string what)
     {
         try { call(b); }
         catch (Exception e) { Log.Error($"{b.GetType().Name}.{what} on '{b.SceneObject.Name}' failed: {e}"); }

@@ -2,7 +2,7 @@ namespace Zarvo.Platform;
 
 /// <summary>
 /// Registration and activation: objects and components join the registry by one path (made, added or copied),
-/// and get Awake (once), OnEnable and a queued Start as they become active, OnDisable as they stop being.
+/// and get OnMade (once), OnSwitchedOn and a queued Start as they become active, OnSwitchedOff as they stop being.
 /// </summary>
 public sealed partial class Engine
 {
@@ -13,40 +13,40 @@ public sealed partial class Engine
         var scene = o.scene ?? activeScene;
         o.scene = scene;
         scene.roots.Add(o);
-        o.activeInHierarchy = o.activeSelf;
+        o.shownInTree = o.shownSelf;
     }
 
     internal void OnComponentAdded(Component c)
     {
-        Registry.AddComponent(c);
-        if (c.SceneObject.activeInHierarchy) Activate(c);
+        Registry.Add(c);
+        if (c.SceneObject.shownInTree) Activate(c);
     }
 
-    /// <summary>Registers a copied tree (new or recycled): its objects first, so Awake of any component sees the whole tree.</summary>
+    /// <summary>Registers a copied tree (new or recycled): its objects first, so OnMade of any component sees the whole tree.</summary>
     internal void RegisterCopy(SceneObject root)
     {
         RegisterCopied(root, isRoot: true);
-        root.activeInHierarchy = false;
-        WakeCopied(root, root.Transform.parent is null || root.Transform.parent.SceneObject.activeInHierarchy);
+        root.shownInTree = false;
+        WakeCopied(root, root.Transform.parent is null || root.Transform.parent.SceneObject.shownInTree);
     }
 
     private void RegisterCopied(SceneObject o, bool isRoot)
     {
         if (isRoot && o.Transform.parent is null) Register(o);
         else Registry.Add(o);
-        o.activeInHierarchy = false;
+        o.shownInTree = false;
         var children = o.Transform.children;
         for (int i = 0; i < children.Count; i++) RegisterCopied(children[i].SceneObject, false);
     }
 
-    /// <summary>Awake and OnEnable for each active component of a copied tree, depth first.</summary>
+    /// <summary>OnMade and OnSwitchedOn for each active component of a copied tree, depth first.</summary>
     private void WakeCopied(SceneObject o, bool parentActive)
     {
-        o.activeInHierarchy = false;
-        bool active = parentActive && o.activeSelf;
+        o.shownInTree = false;
+        bool active = parentActive && o.shownSelf;
         if (active)
         {
-            o.activeInHierarchy = true;
+            o.shownInTree = true;
             var comps = o.components;
             for (int i = 0; i < comps.Count; i++) Activate(comps[i]);
         }
@@ -56,24 +56,24 @@ public sealed partial class Engine
 
     private void Activate(Component c)
     {
-        if (c is Behaviour b) Wake(b);
+        if (c is Script b) Wake(b);
         else c.EngineActiveChanged(true);
     }
 
-    /// <summary>Awake (once), then OnEnable when enabled, then queue Start.</summary>
-    private void Wake(Behaviour b)
+    /// <summary>OnMade (once), then OnSwitchedOn when enabled, then queue Start.</summary>
+    private void Wake(Script b)
     {
         if (!b.awoken)
         {
             b.awoken = true;
-            Guard(b, static x => x.Awake(), "Awake");
-            if (b.destroyed || !b.SceneObject.activeInHierarchy) return;
+            Guard(b, static x => x.OnMade(), "OnMade");
+            if (b.destroyed || !b.SceneObject.shownInTree) return;
         }
         if (b.Enabled && !b.enabledCalled)
         {
             b.enabledCalled = true;
             b.EngineActiveChanged(true);
-            Guard(b, static x => x.OnEnable(), "OnEnable");
+            Guard(b, static x => x.OnSwitchedOn(), "OnSwitchedOn");
         }
         if (b.Enabled && !b.started && !b.startQueued)
         {
@@ -82,20 +82,20 @@ public sealed partial class Engine
         }
     }
 
-    private void Sleep(Behaviour b, bool objectDeactivated)
+    private void Sleep(Script b, bool objectDeactivated)
     {
         if (b.enabledCalled)
         {
             b.enabledCalled = false;
-            Guard(b, static x => x.OnDisable(), "OnDisable");
+            Guard(b, static x => x.OnSwitchedOff(), "OnSwitchedOff");
             b.EngineActiveChanged(false);
         }
         if (objectDeactivated) Scheduler.StopAll(b);
     }
 
-    internal void OnEnabledChanged(Behaviour b)
+    internal void OnEnabledChanged(Script b)
     {
-        if (!b.SceneObject.registered || b.destroyed || !b.SceneObject.activeInHierarchy || !b.awoken) return;
+        if (!b.SceneObject.registered || b.destroyed || !b.SceneObject.shownInTree || !b.awoken) return;
         if (b.Enabled) Wake(b);
         else Sleep(b, objectDeactivated: false);
     }
@@ -103,8 +103,8 @@ public sealed partial class Engine
     internal void RefreshActive(SceneObject o)
     {
         if (!o.registered) return;
-        bool parentActive = o.Transform.parent is null || o.Transform.parent.SceneObject.activeInHierarchy;
-        SetHierarchyActive(o, parentActive && o.activeSelf);
+        bool parentActive = o.Transform.parent is null || o.Transform.parent.SceneObject.shownInTree;
+        SetHierarchyActive(o, parentActive && o.shownSelf);
     }
 
     internal void OnParentChanged(SceneObject o)
@@ -132,27 +132,27 @@ public sealed partial class Engine
     private void SetHierarchyActive(SceneObject o, bool active)
     {
         if (o.destroyed) return;
-        if (o.activeInHierarchy != active)
+        if (o.shownInTree != active)
         {
-            o.activeInHierarchy = active;
+            o.shownInTree = active;
             var comps = o.components;
             for (int i = 0; i < comps.Count; i++)
             {
                 var c = comps[i];
                 if (c.destroyed) continue;
-                if (c is Behaviour b)
+                if (c is Script b)
                 {
                     if (active) Wake(b); else Sleep(b, objectDeactivated: true);
                 }
                 else c.EngineActiveChanged(active);
-                if (o.activeInHierarchy != active) return; // a callback changed it again
+                if (o.shownInTree != active) return; // a callback changed it again
             }
         }
         var children = o.Transform.children;
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[i].SceneObject;
-            SetHierarchyActive(child, active && child.activeSelf);
+            SetHierarchyActive(child, active && child.shownSelf);
         }
     }
 

@@ -32,7 +32,7 @@ public sealed partial class Engine
     // Set from a signal handler's thread too.
     private volatile bool quitRequested;
     internal bool QuitRequested { get => quitRequested; set => quitRequested = value; }
-    /// <summary>Called between LateUpdate and the end-of-frame routines; the window draws here.</summary>
+    /// <summary>Called between AfterUpdate and the end-of-frame routines; the window draws here.</summary>
     internal Action<Engine>? Draw { get; set; }
 
     internal ObjectRegistry Registry { get; } = new();
@@ -85,20 +85,20 @@ public sealed partial class Engine
 
     internal SceneObject? FindObject(string name, bool includeInactive) => Registry.FindObject(name, includeInactive);
 
-    internal SceneObject? FindWithTag(string tag) => Registry.FindWithTag(tag);
+    internal SceneObject? FindTagged(string tag) => Registry.FindTagged(tag);
 
-    internal List<SceneObject> FindAllWithTag(string tag) => Registry.FindAllWithTag(tag);
+    internal List<SceneObject> FindAllTagged(string tag) => Registry.FindAllTagged(tag);
 
-    internal T? FindObjectOfType<T>(bool includeInactive) where T : class => Registry.FindObjectOfType<T>(includeInactive);
+    internal T? FindComponent<T>(bool includeInactive) where T : class => Registry.FindComponent<T>(includeInactive);
 
-    internal List<T> FindObjectsOfType<T>(bool includeInactive) where T : class
+    internal List<T> FindComponents<T>(bool includeInactive) where T : class
     {
         var list = new List<T>();
-        Registry.FindObjectsOfType(list, includeInactive);
+        Registry.FindComponents(list, includeInactive);
         return list;
     }
 
-    internal void FindObjectsOfType<T>(List<T> list, bool includeInactive) where T : class => Registry.FindObjectsOfType(list, includeInactive);
+    internal void FindComponents<T>(List<T> list, bool includeInactive) where T : class => Registry.FindComponents(list, includeInactive);
 
     /// <summary>Ends the engine: systems shut down, the store is closed.</summary>
     internal void Shutdown()

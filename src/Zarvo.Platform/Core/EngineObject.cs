@@ -46,10 +46,10 @@ public abstract class EngineObject
     /// copy. A destroyed copy of a template comes back, reset to the template, as a later copy of it: drop references
     /// to a copy once it is destroyed, as it compares equal to null only until it comes back.
     /// </summary>
-    public static T Instantiate<T>(T original) where T : EngineObject => Cloner.Instantiate(original, null, null, null);
+    public static T Copy<T>(T original) where T : EngineObject => Cloner.Copy(original, null, null, null);
 
-    public static T Instantiate<T>(T original, Transform? parent) where T : EngineObject => Cloner.Instantiate(original, null, null, parent);
+    public static T Copy<T>(T original, Transform? parent) where T : EngineObject => Cloner.Copy(original, null, null, parent);
 
-    public static T Instantiate<T>(T original, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null) where T : EngineObject
-        => Cloner.Instantiate(original, position, rotation, parent);
+    public static T Copy<T>(T original, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null) where T : EngineObject
+        => Cloner.Copy(original, position, rotation, parent);
 }

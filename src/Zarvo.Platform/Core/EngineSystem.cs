@@ -10,10 +10,10 @@ internal abstract class EngineSystem
     public virtual int Order => 0;
     /// <summary>At the start of every frame, after input is read.</summary>
     public virtual void BeginFrame() { }
-    /// <summary>Each fixed step, after the behaviours' FixedUpdate.</summary>
+    /// <summary>Each fixed step, after the behaviours' OnStep.</summary>
     public virtual void FixedStep(float dt) { }
-    /// <summary>After Update, routines and timed calls, with the behaviours' LateUpdate.</summary>
-    public virtual void LateUpdate() { }
+    /// <summary>After Update, routines and timed calls, with the behaviours' AfterUpdate.</summary>
+    public virtual void AfterUpdate() { }
     /// <summary>After drawing, before deferred destruction.</summary>
     public virtual void EndFrame() { }
     /// <summary>A scene is about to be unloaded (its objects are being destroyed).</summary>

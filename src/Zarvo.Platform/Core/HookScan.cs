@@ -3,17 +3,17 @@ namespace Zarvo.Platform;
 /// <summary>Which updates a behaviour type overrides, found once per type.</summary>
 internal static class HookScan
 {
-    private static readonly Dictionary<Type, BehaviourHooks> cache = new();
+    private static readonly Dictionary<Type, ScriptHooks> cache = new();
 
-    public static BehaviourHooks Of(Type type)
+    public static ScriptHooks Of(Type type)
     {
         lock (cache)
         {
             if (cache.TryGetValue(type, out var h)) return h;
-            h = BehaviourHooks.None;
-            if (Overrides(type, nameof(Behaviour.FixedUpdate))) h |= BehaviourHooks.FixedUpdate;
-            if (Overrides(type, nameof(Behaviour.Update))) h |= BehaviourHooks.Update;
-            if (Overrides(type, nameof(Behaviour.LateUpdate))) h |= BehaviourHooks.LateUpdate;
+            h = ScriptHooks.None;
+            if (Overrides(type, nameof(Script.OnStep))) h |= ScriptHooks.OnStep;
+            if (Overrides(type, nameof(Script.Update))) h |= ScriptHooks.Update;
+            if (Overrides(type, nameof(Script.AfterUpdate))) h |= ScriptHooks.AfterUpdate;
             cache[type] = h;
             return h;
         }
@@ -22,6 +22,6 @@ internal static class HookScan
     private static bool Overrides(Type type, string name)
     {
         var m = type.GetMethod(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes);
-        return m is not null && m.DeclaringType != typeof(Behaviour);
+        return m is not null && m.DeclaringType != typeof(Script);
     }
 }

@@ -20,9 +20,9 @@ internal sealed class ObjectRegistry
     private readonly List<TypeList> typeLists = new();
     // For each type asked about: the lists of the concrete types that are one, remade when a new type appears.
     private readonly Dictionary<Type, TypeList[]> matches = new();
-    internal readonly List<Behaviour> FixedUpdaters = new();
-    internal readonly List<Behaviour> Updaters = new();
-    internal readonly List<Behaviour> LateUpdaters = new();
+    internal readonly List<Script> Steppers = new();
+    internal readonly List<Script> Updaters = new();
+    internal readonly List<Script> AfterUpdaters = new();
     private bool dirty;
 
     public int Count => objects.Count;
@@ -35,11 +35,11 @@ internal sealed class ObjectRegistry
         o.registered = true;
         objects.Add(o);
         var comps = o.components;
-        for (int i = 0; i < comps.Count; i++) AddComponent(comps[i]);
+        for (int i = 0; i < comps.Count; i++) Add(comps[i]);
     }
 
     /// <summary>The one way a component joins, whether added to a live object or arriving with a copy.</summary>
-    public void AddComponent(Component c)
+    public void Add(Component c)
     {
         var type = c.GetType();
         if (!byType.TryGetValue(type, out var list))
@@ -50,12 +50,12 @@ internal sealed class ObjectRegistry
             matches.Clear();
         }
         list.Items.Add(c);
-        if (c is Behaviour b)
+        if (c is Script b)
         {
             b.hooks = HookScan.Of(type);
-            if ((b.hooks & BehaviourHooks.FixedUpdate) != 0) FixedUpdaters.Add(b);
-            if ((b.hooks & BehaviourHooks.Update) != 0) Updaters.Add(b);
-            if ((b.hooks & BehaviourHooks.LateUpdate) != 0) LateUpdaters.Add(b);
+            if ((b.hooks & ScriptHooks.OnStep) != 0) Steppers.Add(b);
+            if ((b.hooks & ScriptHooks.Update) != 0) Updaters.Add(b);
+            if ((b.hooks & ScriptHooks.AfterUpdate) != 0) AfterUpdaters.Add(b);
         }
     }
 
@@ -73,9 +73,9 @@ internal sealed class ObjectRegistry
     {
         if (!dirty) return;
         dirty = false;
-        FixedUpdaters.RemoveAll(static b => b.destroyed);
+        Steppers.RemoveAll(static b => b.destroyed);
         Updaters.RemoveAll(static b => b.destroyed);
-        LateUpdaters.RemoveAll(static b => b.destroyed);
+        AfterUpdaters.RemoveAll(static b => b.destroyed);
         objects.RemoveAll(static o => o.destroyed);
         for (int i = 0; i < typeLists.Count; i++)
         {
@@ -98,9 +98,9 @@ internal sealed class ObjectRegistry
     }
 
     private static bool Counts(Component c, bool includeInactive) =>
-        !c.destroyed && !c.SceneObject.destroyed && (includeInactive || c.SceneObject.activeInHierarchy);
+        !c.destroyed && !c.SceneObject.destroyed && (includeInactive || c.SceneObject.shownInTree);
 
-    public T? FindObjectOfType<T>(bool includeInactive) where T : class
+    public T? FindComponent<T>(bool includeInactive) where T : class
     {
         var lists = ListsOf(typeof(T));
         for (int l = 0; l < lists.Length; l++)
@@ -112,7 +112,7 @@ internal sealed class ObjectRegistry
         return null;
     }
 
-    public void FindObjectsOfType<T>(List<T> results, bool includeInactive) where T : class
+    public void FindComponents<T>(List<T> results, bool includeInactive) where T : class
     {
         results.Clear();
         var lists = ListsOf(typeof(T));
@@ -131,32 +131,32 @@ internal sealed class ObjectRegistry
             int slash = name.IndexOf('/');
             var root = FindRoot(name[..slash], includeInactive);
             var t = root?.Transform.Find(name[(slash + 1)..]);
-            return t is not null && (includeInactive || t.SceneObject.ActiveInHierarchy) ? t.SceneObject : null;
+            return t is not null && (includeInactive || t.SceneObject.ShownInTree) ? t.SceneObject : null;
         }
         foreach (var o in objects)
-            if (!o.destroyed && o.Name == name && (includeInactive || o.activeInHierarchy)) return o;
+            if (!o.destroyed && o.Name == name && (includeInactive || o.shownInTree)) return o;
         return null;
     }
 
     private SceneObject? FindRoot(string name, bool includeInactive)
     {
         foreach (var o in objects)
-            if (!o.destroyed && o.Transform.parent is null && o.Name == name && (includeInactive || o.activeInHierarchy)) return o;
+            if (!o.destroyed && o.Transform.parent is null && o.Name == name && (includeInactive || o.shownInTree)) return o;
         return null;
     }
 
-    public SceneObject? FindWithTag(string tag)
+    public SceneObject? FindTagged(string tag)
     {
         foreach (var o in objects)
-            if (!o.destroyed && o.activeInHierarchy && o.Tag == tag) return o;
+            if (!o.destroyed && o.shownInTree && o.Tag == tag) return o;
         return null;
     }
 
-    public List<SceneObject> FindAllWithTag(string tag)
+    public List<SceneObject> FindAllTagged(string tag)
     {
         var list = new List<SceneObject>();
         foreach (var o in objects)
-            if (!o.destroyed && o.activeInHierarchy && o.Tag == tag) list.Add(o);
+            if (!o.destroyed && o.shownInTree && o.Tag == tag) list.Add(o);
         return list;
     }
 }

@@ -18,8 +18,8 @@ public static class RunState
     {
         // The engine's own: what the device recorded, and gravity, which a scene may set for the rest of its run.
         Device.ClearRecords();
-        Physics2D.Gravity = Physics2D.DefaultGravity;
-        Physics3D.Gravity = Physics3D.DefaultGravity;
+        Space2D.Gravity = Space2D.DefaultGravity;
+        Space3D.Gravity = Space3D.DefaultGravity;
         Action[] all;
         lock (resets) all = resets.ToArray();
         foreach (var reset in all)

@@ -7,12 +7,12 @@ public sealed class SceneObject : EngineObject
 {
     private string name;
     internal readonly List<Component> components = new(4);
-    internal bool activeSelf = true;
-    internal bool activeInHierarchy;
+    internal bool shownSelf = true;
+    internal bool shownInTree;
     internal bool registered;
     internal bool destroyRequested;
     internal Scene? scene;
-    /// <summary>Set on the root of a copy made by Instantiate: its template and parts, for recycling.</summary>
+    /// <summary>Set on the root of a copy made by Copy: its template and parts, for recycling.</summary>
     internal CopyRecord? copyRecord;
 
     public override string Name { get => name; set => name = value ?? ""; }
@@ -25,8 +25,8 @@ public sealed class SceneObject : EngineObject
     /// <summary>The scene the object belongs to (the kept-alive scene once kept across loads).</summary>
     public Scene? Scene => scene;
 
-    public bool ActiveSelf => activeSelf;
-    public bool ActiveInHierarchy => activeInHierarchy && !destroyed;
+    public bool ShownSelf => shownSelf;
+    public bool ShownInTree => shownInTree && !destroyed;
 
     /// <summary>True from the moment destruction was requested (the object still exists until the end of the frame).</summary>
     public bool IsDestroying => destroyRequested || destroyed;
@@ -46,32 +46,32 @@ public sealed class SceneObject : EngineObject
         if (register) Engine.Current.Register(this);
     }
 
-    public bool CompareTag(string tag) => Tag == tag;
+    public bool HasTag(string tag) => Tag == tag;
 
-    /// <summary>Adds a component: Awake runs now (or at first activation), then OnEnable; Start runs before its first Update.</summary>
-    public T AddComponent<T>() where T : Component, new()
+    /// <summary>Adds a component: OnMade runs now (or at first activation), then OnSwitchedOn; Start runs before its first Update.</summary>
+    public T Add<T>() where T : Component, new()
     {
         var c = new T();
-        AddExisting(c, runAwake: true);
+        AddExisting(c, runOnMade: true);
         return c;
     }
 
-    public Component AddComponent(Type type)
+    public Component Add(Type type)
     {
         var c = (Component)Activator.CreateInstance(type)!;
-        AddExisting(c, runAwake: true);
+        AddExisting(c, runOnMade: true);
         return c;
     }
 
-    internal void AddExisting(Component c, bool runAwake)
+    internal void AddExisting(Component c, bool runOnMade)
     {
         if (destroyed) throw new InvalidOperationException($"Cannot add a component to destroyed object '{name}'.");
         c.Attach(this);
         components.Add(c);
-        if (runAwake && registered) Engine.Current.OnComponentAdded(c);
+        if (runOnMade && registered) Engine.Current.OnComponentAdded(c);
     }
 
-    public T? GetComponent<T>() where T : class
+    public T? Get<T>() where T : class
     {
         var list = components;
         for (int i = 0; i < list.Count; i++)
@@ -79,20 +79,20 @@ public sealed class SceneObject : EngineObject
         return null;
     }
 
-    public bool TryGetComponent<T>(out T component) where T : class
+    public bool TryGet<T>(out T component) where T : class
     {
-        component = GetComponent<T>()!;
+        component = Get<T>()!;
         return component is not null;
     }
 
-    public Component? GetComponent(Type type)
+    public Component? Get(Type type)
     {
         foreach (var c in components)
             if (type.IsInstanceOfType(c) && !c.destroyed) return c;
         return null;
     }
 
-    public List<T> GetComponents<T>() where T : class
+    public List<T> GetAll<T>() where T : class
     {
         var result = new List<T>();
         foreach (var c in components)
@@ -101,21 +101,21 @@ public sealed class SceneObject : EngineObject
     }
 
     /// <summary>First component of type T on this object or its descendants, in hierarchy order.</summary>
-    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    public T? GetInChildren<T>(bool includeInactive = false) where T : class
     {
-        if (!includeInactive && !ActiveInHierarchy) return null;
-        var own = GetComponent<T>();
+        if (!includeInactive && !ShownInTree) return null;
+        var own = Get<T>();
         if (own is not null) return own;
         var children = Transform.children;
         for (int i = 0; i < children.Count; i++)
         {
-            var found = children[i].SceneObject.GetComponentInChildren<T>(includeInactive);
+            var found = children[i].SceneObject.GetInChildren<T>(includeInactive);
             if (found is not null) return found;
         }
         return null;
     }
 
-    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    public List<T> GetAllInChildren<T>(bool includeInactive = false) where T : class
     {
         var result = new List<T>();
         CollectInChildren(result, includeInactive);
@@ -124,28 +124,28 @@ public sealed class SceneObject : EngineObject
 
     internal void CollectInChildren<T>(List<T> result, bool includeInactive) where T : class
     {
-        if (!includeInactive && !ActiveInHierarchy) return;
+        if (!includeInactive && !ShownInTree) return;
         foreach (var c in components)
             if (c is T t && !c.destroyed) result.Add(t);
         foreach (var child in Transform.children)
             child.SceneObject.CollectInChildren(result, includeInactive);
     }
 
-    public T? GetComponentInParent<T>() where T : class
+    public T? GetInParent<T>() where T : class
     {
         for (var t = Transform; t is not null; t = t.Parent)
         {
-            var c = t.SceneObject.GetComponent<T>();
+            var c = t.SceneObject.Get<T>();
             if (c is not null) return c;
         }
         return null;
     }
 
     /// <summary>Shows or hides the object; a hidden object's behaviours get no updates.</summary>
-    public void SetActive(bool value)
+    public void SetShown(bool value)
     {
-        if (activeSelf == value || destroyed) return;
-        activeSelf = value;
+        if (shownSelf == value || destroyed) return;
+        shownSelf = value;
         Engine.Current.RefreshActive(this);
     }
 
@@ -159,18 +159,18 @@ public sealed class SceneObject : EngineObject
 
     public static SceneObject? FindIncludingInactive(string name) => Engine.Current.FindObject(name, includeInactive: true);
 
-    public static SceneObject? FindWithTag(string tag) => Engine.Current.FindWithTag(tag);
+    public static SceneObject? FindTagged(string tag) => Engine.Current.FindTagged(tag);
 
-    public static List<SceneObject> FindAllWithTag(string tag) => Engine.Current.FindAllWithTag(tag);
+    public static List<SceneObject> FindAllTagged(string tag) => Engine.Current.FindAllTagged(tag);
 
-    public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class => Engine.Current.FindObjectOfType<T>(includeInactive);
+    public static T? FindComponent<T>(bool includeInactive = false) where T : class => Engine.Current.FindComponent<T>(includeInactive);
 
-    public static List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class => Engine.Current.FindObjectsOfType<T>(includeInactive);
+    public static List<T> FindComponents<T>(bool includeInactive = false) where T : class => Engine.Current.FindComponents<T>(includeInactive);
 
     /// <summary>The same, into a list the caller keeps (cleared first), for per-frame use without allocation.</summary>
-    public static void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class => Engine.Current.FindObjectsOfType(results, includeInactive);
+    public static void FindComponents<T>(List<T> results, bool includeInactive = false) where T : class => Engine.Current.FindComponents(results, includeInactive);
 
-    /// <summary>Creates an object with components already added (Awake/OnEnable run for each as it is added).</summary>
+    /// <summary>Creates an object with components already added (OnMade/OnSwitchedOn run for each as it is added).</summary>
     public static SceneObject Create(string name, Transform? parent = null)
     {
         var o = new SceneObject(name);

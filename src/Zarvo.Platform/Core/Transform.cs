@@ -102,7 +102,7 @@ public class Transform : Component
         set => Rotation = MathX.FromEuler(value);
     }
 
-    public Vector3 LossyScale
+    public Vector3 WorldScale
     {
         get
         {
@@ -116,9 +116,9 @@ public class Transform : Component
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
-    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorldMatrix);
-    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocalMatrix);
-    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+    public Vector3 ToWorldPoint(Vector3 local) => Vector3.Transform(local, LocalToWorldMatrix);
+    public Vector3 ToLocalPoint(Vector3 world) => Vector3.Transform(world, WorldToLocalMatrix);
+    public Vector3 ToWorldDirection(Vector3 local) => Vector3.Transform(local, Rotation);
 
     public void Translate(Vector3 delta, bool worldSpace = false)
     {
@@ -159,13 +159,13 @@ public class Transform : Component
             if (ReferenceEquals(p, this)) throw new InvalidOperationException("A transform cannot become its own descendant.");
         Vector3 wp = default, ws = default;
         Quaternion wr = default;
-        if (worldPositionStays) { wp = Position; wr = Rotation; ws = LossyScale; }
+        if (worldPositionStays) { wp = Position; wr = Rotation; ws = WorldScale; }
         parent?.children.Remove(this);
         parent = newParent;
         newParent?.children.Add(this);
         if (worldPositionStays)
         {
-            var ps = newParent?.LossyScale ?? Vector3.One;
+            var ps = newParent?.WorldScale ?? Vector3.One;
             localScale = new Vector3(SafeDiv(ws.X, ps.X), SafeDiv(ws.Y, ps.Y), SafeDiv(ws.Z, ps.Z));
             Rotation = wr;
             Position = wp;
@@ -178,17 +178,17 @@ public class Transform : Component
 
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-9f ? a : a / b;
 
-    public int GetSiblingIndex() => parent is null ? 0 : parent.children.IndexOf(this);
+    public int GetChildIndex() => parent is null ? 0 : parent.children.IndexOf(this);
 
-    public void SetSiblingIndex(int index)
+    public void SetChildIndex(int index)
     {
         if (parent is null) return;
         parent.children.Remove(this);
         parent.children.Insert(Math.Clamp(index, 0, parent.children.Count), this);
     }
 
-    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
-    public void SetAsFirstSibling() => SetSiblingIndex(0);
+    public void MoveToLast() => SetChildIndex(int.MaxValue);
+    public void MoveToFirst() => SetChildIndex(0);
 
     /// <summary>A child (or descendant by a "a/b" path) with that name, active or not.</summary>
     public Transform? Find(string path)

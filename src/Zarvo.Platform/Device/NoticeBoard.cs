@@ -37,7 +37,7 @@ internal sealed class NoticeBoard : EngineSystem
     public override void BeginFrame()
     {
         if (showing is null) return;
-        shownFor += Engine.Current.Time.UnscaledDeltaTime;
+        shownFor += Engine.Current.Time.RealDeltaTime;
         if (shownFor < Duration) return;
         showing = waiting.Count > 0 ? waiting.Dequeue() : null;
         shownFor = 0f;

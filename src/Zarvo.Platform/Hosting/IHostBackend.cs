@@ -14,7 +14,7 @@ internal interface IHostBackend : IDisposable
     bool CloseRequested { get; }
     /// <summary>Reads the window's input into the engine for the coming frame.</summary>
     void PollInput(Engine engine);
-    /// <summary>Draws the frame (the engine calls it between LateUpdate and the end of the frame).</summary>
+    /// <summary>Draws the frame (the engine calls it between AfterUpdate and the end of the frame).</summary>
     void Draw(Engine engine);
     /// <summary>Presents the frame and waits for the next; returns the real seconds since the last frame.</summary>
     float Present(Engine engine);

@@ -25,13 +25,13 @@ public static class Input
     public static Vector2 PointerPosition => S.pointerPosition;
 
     /// <summary>Mouse button 0 (the primary pointer), 1 right, 2 middle: held.</summary>
-    public static bool GetMouseButton(int button) => button == 0 ? S.pointerDown : S.otherButtons[Math.Clamp(button, 1, 2)];
-    public static bool GetMouseButtonDown(int button) => button == 0 ? PointerPressed : S.otherButtons[Math.Clamp(button, 1, 2)] && !S.otherButtonsWas[Math.Clamp(button, 1, 2)];
-    public static bool GetMouseButtonUp(int button) => button == 0 ? PointerReleased : !S.otherButtons[Math.Clamp(button, 1, 2)] && S.otherButtonsWas[Math.Clamp(button, 1, 2)];
+    public static bool MouseHeld(int button) => button == 0 ? S.pointerDown : S.otherButtons[Math.Clamp(button, 1, 2)];
+    public static bool MousePressed(int button) => button == 0 ? PointerPressed : S.otherButtons[Math.Clamp(button, 1, 2)] && !S.otherButtonsWas[Math.Clamp(button, 1, 2)];
+    public static bool MouseReleased(int button) => button == 0 ? PointerReleased : !S.otherButtons[Math.Clamp(button, 1, 2)] && S.otherButtonsWas[Math.Clamp(button, 1, 2)];
 
     /// <summary>The touches of this frame: the pointer acts as one touch.</summary>
     public static int TouchCount => S.touchCount;
-    public static Touch GetTouch(int index) => index == 0 && S.touchCount > 0 ? S.touch : throw new ArgumentOutOfRangeException(nameof(index));
+    public static Touch TouchAt(int index) => index == 0 && S.touchCount > 0 ? S.touch : throw new ArgumentOutOfRangeException(nameof(index));
 
     public static bool KeyPressed(Key key) => S.IsDown(key) && !S.WasDown(key);
     public static bool KeyHeld(Key key) => S.IsDown(key);

@@ -18,7 +18,7 @@ public enum SwipeDirections
 /// Turns each finished drag of the primary pointer (press, move, release) into one of eight direction names
 /// and raises <see cref="Swiped"/> with it. Screen y grows upwards, so a drag towards the top is "Up".
 /// </summary>
-public sealed class SwipeRecognizer : Behaviour
+public sealed class SwipeRecognizer : Script
 {
     public const string Up = "Up", Down = "Down", Left = "Left", Right = "Right";
     public const string UpLeft = "UpLeft", UpRight = "UpRight", DownLeft = "DownLeft", DownRight = "DownRight";
@@ -39,12 +39,12 @@ public sealed class SwipeRecognizer : Behaviour
     private Vector2 start;
     private bool tracking;
 
-    public override void OnDisable() => tracking = false;
+    public override void OnSwitchedOff() => tracking = false;
 
     public override void Update()
     {
         if (Input.TouchCount == 0) return;
-        var touch = Input.GetTouch(0);
+        var touch = Input.TouchAt(0);
         switch (touch.Phase)
         {
             case TouchPhase.Began:

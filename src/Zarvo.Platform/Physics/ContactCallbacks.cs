@@ -6,7 +6,7 @@ internal interface IContactCallback
     /// <summary>False once either side was taken out: the callback reaches no one more.</summary>
     bool StillLive { get; }
 
-    void Call(Behaviour b);
+    void Call(Script b);
 }
 
 /// <summary>Delivers a contact callback to the behaviours of a collider's object and, when the collider belongs to a
@@ -27,7 +27,7 @@ internal static class ContactCallbacks
         // Components added by a callback wait for the next contact; removed ones end the walk early.
         for (int i = 0; i < count && i < comps.Count; i++)
         {
-            if (comps[i] is not Behaviour b || !b.IsActiveAndEnabled) continue;
+            if (comps[i] is not Script b || !b.IsRunning) continue;
             if (!callback.StillLive) return;
             try
             {

@@ -17,7 +17,7 @@ internal abstract class PhysicsShape
     public bool NeedsRebuild(Transform self, Transform body)
     {
         bool movedOnBody = !ReferenceEquals(self, body) && self.version - SelfVersion != body.version - OwnerVersion;
-        return Dirty || movedOnBody || self.LossyScale != Scale;
+        return Dirty || movedOnBody || self.WorldScale != Scale;
     }
 
     public void MarkBuilt(Transform self, Transform body)

@@ -6,18 +6,18 @@ namespace Zarvo.Platform;
 /// after it while it runs; a body-less collider, or a body taken out with its colliders, keeps what was built for
 /// it, switched off, for when it comes back. Each side makes, switches and builds with its own library.
 /// </summary>
-internal abstract class PhysicsWorld<TCollider, TBody, TShape, TRecord> : EngineSystem, IPhysicsMembers<TCollider, TBody>, IColliderWorld, IBodyWorld
-    where TCollider : PhysicsCollider
+internal abstract class PhysicsWorld<TPart, TBody, TShape, TRecord> : EngineSystem, IPhysicsMembers<TPart, TBody>, IShapeWorld, IBodyWorld
+    where TPart : ContactShape
     where TBody : PhysicsBody
-    where TShape : WorldShape<TCollider, TRecord>, new()
+    where TShape : WorldShape<TPart, TRecord>, new()
     where TRecord : WorldBody<TBody, TShape>
 {
     protected readonly List<TRecord> bodies = new();
     protected readonly TriggerSet<TShape> triggers = new();
     protected readonly TouchTracker<TShape> touches = new();
-    protected readonly PhysicsMembership<TCollider, TBody> members;
+    protected readonly PhysicsMembership<TPart, TBody> members;
     private readonly List<TShape> leaving = new();
-    private readonly List<TCollider> below = new();
+    private readonly List<TPart> below = new();
     private int nextShapeId = 1;
 
     protected PhysicsWorld() => members = new(this);
@@ -59,13 +59,13 @@ internal abstract class PhysicsWorld<TCollider, TBody, TShape, TRecord> : Engine
     /// <summary>Moves the component's stored velocities into the body, or back out of it.</summary>
     protected abstract void CarryVelocity(TRecord r, bool intoBody);
 
-    protected abstract TBody? AttachedBody(TCollider c);
+    protected abstract TBody? AttachedBody(TPart c);
 
     // ---- membership ----
 
-    void IColliderWorld.OnColliderActive(PhysicsCollider c, bool active) => members.ColliderActive((TCollider)c, active, c.shape);
+    void IShapeWorld.OnShapeActive(ContactShape c, bool active) => members.ShapeActive((TPart)c, active, c.shape);
 
-    void IColliderWorld.OnShapeChanged(PhysicsCollider c) => members.ShapeChanged((TCollider)c, c.shape);
+    void IShapeWorld.OnShapeChanged(ContactShape c) => members.ShapeChanged((TPart)c, c.shape);
 
     void IBodyWorld.OnBodyActive(PhysicsBody b, bool active) => members.BodyActive((TBody)b, active);
 
@@ -74,10 +74,10 @@ internal abstract class PhysicsWorld<TCollider, TBody, TShape, TRecord> : Engine
         if (b.record is TRecord r) ApplySettings(r);
     }
 
-    void IPhysicsMembers<TCollider, TBody>.AddCollider(TCollider c) => AddCollider(c);
-    void IPhysicsMembers<TCollider, TBody>.RemoveCollider(TCollider c) => RemoveCollider(c);
-    void IPhysicsMembers<TCollider, TBody>.AddBody(TBody b) => AddBody(b);
-    void IPhysicsMembers<TCollider, TBody>.RemoveBody(TBody b) => RemoveBody(b);
+    void IPhysicsMembers<TPart, TBody>.AddShape(TPart c) => AddShape(c);
+    void IPhysicsMembers<TPart, TBody>.RemoveShape(TPart c) => RemoveShape(c);
+    void IPhysicsMembers<TPart, TBody>.AddBody(TBody b) => AddBody(b);
+    void IPhysicsMembers<TPart, TBody>.RemoveBody(TBody b) => RemoveBody(b);
 
     private void AddBody(TBody rb)
     {
@@ -101,7 +101,7 @@ internal abstract class PhysicsWorld<TCollider, TBody, TShape, TRecord> : Engine
         for (int i = 0; i < r.Kept.Count; i++)
         {
             var s = r.Kept[i];
-            if (Active(s.Collider) && ReferenceEquals(AttachedBody(s.Collider), rb)) Return(s, r);
+            if (Active(s.Part) && ReferenceEquals(AttachedBody(s.Part), rb)) Return(s, r);
             else DropKept(s);
         }
         r.Kept.Clear();
@@ -111,8 +111,8 @@ internal abstract class PhysicsWorld<TCollider, TBody, TShape, TRecord> : Engine
         foreach (var c in below)
         {
             if (c.shape is null || !ReferenceEquals(AttachedBody(c), rb) || ReferenceEquals(((TShape)c.shape).Owner, r)) continue;
-            RemoveCollider(c);
-            AddCollider(c);
+            RemoveShape(c);
+            AddShape(c);
         }
         below.Clear();
         ApplyMass(r);
@@ -127,7 +127,7 @@ internal abstract class PhysicsWorld<TCollider, TBody, TShape, TRecord> : Engine
         leaving.AddRange(r.Shapes);
         foreach (var s in leaving)
         {
-            if (Active(s.Collider)) DropShape(s);
+            if (Active(s.Part)) DropShape(s);
             else Keep(s, r); // going out with the body: kept on it
         }
         SwitchBody(r, false);
@@ -136,11 +136,11 @@ internal abstract class PhysicsWorld<TCollider, TBody, TShape, TRecord> : Engine
         rb.parked = r;
         // Colliders still active fall back to following their transforms.
         foreach (var s in leaving)
-            if (s.Collider.shape is null && Active(s.Collider)) AddCollider(s.Collider);
+            if (s.Part.shape is null && Active(s.Part)) AddShape(s.Part);
         leaving.Clear();
     }
 
-    private static bool Active(TCollider c) => c.IsActiveAndEnabled && !c.SceneObject.IsDestroying;
+    private static bool Active(TPart c) => c.IsRunning && !c.SceneObject.IsDestroying;
 
     /// <summary>Takes a shape out of the world with its body, keeping what was built on the body.</summary>
     private void Keep(TShape s, TRecord r)
@@ -150,14 +150,14 @@ internal abstract class PhysicsWorld<TCollider, TBody, TShape, TRecord> : Engine
         KeepOnBody(s, true);
         r.Shapes.Remove(s);
         r.Kept.Add(s);
-        s.Collider.shape = null;
-        s.Collider.parked = s;
+        s.Part.shape = null;
+        s.Part.parked = s;
     }
 
     /// <summary>Puts a kept shape back to work on its body, in a new life; built again if its collider changed.</summary>
     private void Return(TShape s, TRecord r)
     {
-        var c = s.Collider;
+        var c = s.Part;
         c.parked = null;
         c.shape = s;
         s.Id = nextShapeId++;
@@ -174,7 +174,7 @@ internal abstract class PhysicsWorld<TCollider, TBody, TShape, TRecord> : Engine
         KeepOnBody(s, false);
         DropBuiltShape(s);
         s.Owner = null;
-        if (ReferenceEquals(s.Collider.parked, s)) s.Collider.parked = null;
+        if (ReferenceEquals(s.Part.parked, s)) s.Part.parked = null;
     }
 
     /// <summary>Lets go of a parked body for good (its component is destroyed), and of the shapes kept on it.</summary>
@@ -186,28 +186,28 @@ internal abstract class PhysicsWorld<TCollider, TBody, TShape, TRecord> : Engine
         {
             s.Owner = null;
             DropBuiltShape(s);
-            if (ReferenceEquals(s.Collider.parked, s)) s.Collider.parked = null;
+            if (ReferenceEquals(s.Part.parked, s)) s.Part.parked = null;
         }
         r.Kept.Clear();
         DestroyBody(r);
     }
 
-    private void AddCollider(TCollider c)
+    private void AddShape(TPart c)
     {
         if (c.shape is not null) return;
         var rb = AttachedBody(c);
         // A body coming in with its colliders (an object shown, a copy made) joins first, so they go straight onto
         // it; its kept shapes come back with it.
-        if (rb is not null && rb.record is null && !rb.leaving && !members.Stepping && rb.SceneObject.ActiveInHierarchy && !rb.SceneObject.IsDestroying)
+        if (rb is not null && rb.record is null && !rb.leaving && !members.Stepping && rb.SceneObject.ShownInTree && !rb.SceneObject.IsDestroying)
         {
             AddBody(rb);
             if (c.shape is not null) return;
         }
         if (c.parked is TShape parked)
         {
-            if (rb is null && parked.Owner is { Rigidbody: null }) { Unpark(c, parked); return; }
+            if (rb is null && parked.Owner is { Part: null }) { Unpark(c, parked); return; }
             // Now on a body of its own, or kept on a body it no longer belongs to: what was kept is no longer wanted.
-            ((IColliderWorld)this).Release(c);
+            ((IShapeWorld)this).Release(c);
         }
         TRecord owner;
         if (rb is not null && rb.record is TRecord r) owner = r;
@@ -218,7 +218,7 @@ internal abstract class PhysicsWorld<TCollider, TBody, TShape, TRecord> : Engine
             owner.Version = c.Transform.version;
             bodies.Add(owner);
         }
-        var s = new TShape { Collider = c, Owner = owner, Id = nextShapeId++, Live = true };
+        var s = new TShape { Part = c, Owner = owner, Id = nextShapeId++, Live = true };
         c.shape = s;
         owner.Shapes.Add(s);
         BuildShape(s);
@@ -226,24 +226,24 @@ internal abstract class PhysicsWorld<TCollider, TBody, TShape, TRecord> : Engine
         ApplyMass(owner);
     }
 
-    private void RemoveCollider(TCollider c)
+    private void RemoveShape(TPart c)
     {
         if (c.shape is not TShape s) return;
         var owner = s.Owner;
-        if (owner is not null && owner.Rigidbody is null && owner.Shapes.Count == 1 && IsBuilt(s))
+        if (owner is not null && owner.Part is null && owner.Shapes.Count == 1 && IsBuilt(s))
         {
             Park(c, s, owner);
             return;
         }
         // Its body is going out too (the object hidden or destroyed): kept on the body, which follows at once.
-        if (owner is { Rigidbody: { } rb } && IsBuilt(s) && (!rb.SceneObject.ActiveInHierarchy || rb.SceneObject.IsDestroying))
+        if (owner is { Part: { } rb } && IsBuilt(s) && (!rb.SceneObject.ShownInTree || rb.SceneObject.IsDestroying))
         {
             Keep(s, owner);
             return;
         }
         DropShape(s);
         if (owner is null) return;
-        if (owner.Rigidbody is null)
+        if (owner.Part is null)
         {
             owner.Live = false;
             DestroyBody(owner);
@@ -256,7 +256,7 @@ internal abstract class PhysicsWorld<TCollider, TBody, TShape, TRecord> : Engine
     /// Takes a body-less collider out of the world while keeping its hidden body and shape, switched off, for when
     /// it comes back (shown again, or a recycled copy): coming back then builds nothing.
     /// </summary>
-    private void Park(TCollider c, TShape s, TRecord owner)
+    private void Park(TPart c, TShape s, TRecord owner)
     {
         s.Live = false;
         triggers.Remove(s);
@@ -267,7 +267,7 @@ internal abstract class PhysicsWorld<TCollider, TBody, TShape, TRecord> : Engine
         c.parked = s;
     }
 
-    private void Unpark(TCollider c, TShape s)
+    private void Unpark(TPart c, TShape s)
     {
         var owner = s.Owner!;
         c.parked = null;
@@ -282,11 +282,11 @@ internal abstract class PhysicsWorld<TCollider, TBody, TShape, TRecord> : Engine
     }
 
     /// <summary>Lets go of a parked collider's hidden body for good (the collider is destroyed).</summary>
-    void IColliderWorld.Release(PhysicsCollider c)
+    void IShapeWorld.Release(ContactShape c)
     {
         if (c.parked is not TShape s) return;
         c.parked = null;
-        if (s.Owner is { Rigidbody: null } hidden)
+        if (s.Owner is { Part: null } hidden)
         {
             DestroyBody(hidden);
             s.Owner = null;
@@ -306,7 +306,7 @@ internal abstract class PhysicsWorld<TCollider, TBody, TShape, TRecord> : Engine
         s.Owner?.Shapes.Remove(s);
         s.Owner = null;
         triggers.Remove(s);
-        s.Collider.shape = null;
+        s.Part.shape = null;
     }
 
     /// <summary>Makes the changes that waited for the step, and builds again the shapes changed meanwhile.</summary>
@@ -317,7 +317,7 @@ internal abstract class PhysicsWorld<TCollider, TBody, TShape, TRecord> : Engine
         {
             var r = bodies[i];
             for (int k = 0; k < r.Shapes.Count; k++)
-                if (r.Shapes[k].Dirty) { var c = r.Shapes[k].Collider; RemoveCollider(c); AddCollider(c); }
+                if (r.Shapes[k].Dirty) { var c = r.Shapes[k].Part; RemoveShape(c); AddShape(c); }
         }
     }
 

@@ -14,20 +14,20 @@ namespace Zarvo.Platform;
 
 /// <summary>
 /// The 2D world of an engine, stepped in the fixed step. Every active collider is a fixture: on the body of its
-/// nearest <see cref="Rigidbody2D"/>, or on a hidden kinematic body that follows its transform. Touches are found
+/// nearest <see cref="Body2D"/>, or on a hidden kinematic body that follows its transform. Touches are found
 /// after each step by comparing this step's touching pairs with the last step's, so each begin and end is reported once,
 /// after the world has unlocked; colliders taken out meanwhile are skipped.
 /// </summary>
-internal sealed class Physics2DWorld : PhysicsWorld<Collider2D, Rigidbody2D, Physics2DWorld.ShapeRecord, Physics2DWorld.BodyRecord>, ITouchListener<Physics2DWorld.ShapeRecord>
+internal sealed class Physics2DWorld : PhysicsWorld<Shape2D, Body2D, Physics2DWorld.ShapeRecord, Physics2DWorld.BodyRecord>, ITouchListener<Physics2DWorld.ShapeRecord>
 {
-    internal sealed class BodyRecord : WorldBody<Rigidbody2D, ShapeRecord>
+    internal sealed class BodyRecord : WorldBody<Body2D, ShapeRecord>
     {
         public Body Body = null!;
         public AVector2 MoveTarget;
         public float RotateTarget;
     }
 
-    internal sealed class ShapeRecord : WorldShape<Collider2D, BodyRecord>
+    internal sealed class ShapeRecord : WorldShape<Shape2D, BodyRecord>
     {
         public Fixture? Fixture;
         public float Extent;   // narrowest width of the shape
@@ -36,7 +36,7 @@ internal sealed class Physics2DWorld : PhysicsWorld<Collider2D, Rigidbody2D, Phy
 
     private readonly AWorld world;
     // Filled anew for each contact told, so touching allocates nothing.
-    private readonly Collision2D contact = new();
+    private readonly Hit2D contact = new();
     private readonly List<Fixture> queryHits = new();
     private readonly QueryReportFixtureDelegate collectHit;
 
@@ -55,8 +55,8 @@ internal sealed class Physics2DWorld : PhysicsWorld<Collider2D, Rigidbody2D, Phy
 
     internal static Vector2 GetVelocity(BodyRecord r) { var v = r.Body.LinearVelocity; return new Vector2(v.X, v.Y); }
     internal static void SetVelocity(BodyRecord r, Vector2 v) { r.Body.LinearVelocity = new AVector2(v.X, v.Y); r.Body.Awake = true; }
-    internal static float GetAngularVelocity(BodyRecord r) => r.Body.AngularVelocity * MathX.Rad2Deg;
-    internal static void SetAngularVelocity(BodyRecord r, float v) { r.Body.AngularVelocity = v * MathX.Deg2Rad; r.Body.Awake = true; }
+    internal static float GetAngularVelocity(BodyRecord r) => r.Body.AngularVelocity * MathX.RadToDeg;
+    internal static void SetAngularVelocity(BodyRecord r, float v) { r.Body.AngularVelocity = v * MathX.DegToRad; r.Body.Awake = true; }
 
     internal static bool TestPoint(ShapeRecord s, Vector2 p)
     {
@@ -65,43 +65,43 @@ internal sealed class Physics2DWorld : PhysicsWorld<Collider2D, Rigidbody2D, Phy
         return s.Fixture.TestPoint(ref ap);
     }
 
-    internal Collider2D? OverlapPoint(Vector2 p)
+    internal Shape2D? ShapeAt(Vector2 p)
     {
         var ap = new AVector2(p.X, p.Y);
         var box = new AABB(ap, 0.001f, 0.001f);
         queryHits.Clear();
         world.QueryAABB(collectHit, ref box);
-        Collider2D? found = null;
+        Shape2D? found = null;
         for (int i = 0; i < queryHits.Count && found is null; i++)
-            if (queryHits[i].Tag is ShapeRecord s && s.Live && queryHits[i].TestPoint(ref ap)) found = s.Collider;
+            if (queryHits[i].Tag is ShapeRecord s && s.Live && queryHits[i].TestPoint(ref ap)) found = s.Part;
         queryHits.Clear();
         return found;
     }
 
-    internal void AddForce(Rigidbody2D b, Vector2 f) { if (b.record is BodyRecord r) r.Body.ApplyForce(new AVector2(f.X, f.Y)); }
-    internal void AddTorque(Rigidbody2D b, float t) { if (b.record is BodyRecord r) r.Body.ApplyTorque(t); }
+    internal void Push(Body2D b, Vector2 f) { if (b.record is BodyRecord r) r.Body.ApplyForce(new AVector2(f.X, f.Y)); }
+    internal void Twist(Body2D b, float t) { if (b.record is BodyRecord r) r.Body.ApplyTorque(t); }
 
-    internal void MovePosition(Rigidbody2D b, Vector2 p)
+    internal void GlideTo(Body2D b, Vector2 p)
     {
         if (b.record is not BodyRecord r) { b.Position = p; return; }
         r.HasMoveTarget = true;
         r.MoveTarget = new AVector2(p.X, p.Y);
     }
 
-    internal void MoveRotation(Rigidbody2D b, float degrees)
+    internal void TurnTo(Body2D b, float degrees)
     {
         if (b.record is not BodyRecord r) { b.Rotation = degrees; return; }
         r.HasRotateTarget = true;
-        r.RotateTarget = degrees * MathX.Deg2Rad;
+        r.RotateTarget = degrees * MathX.DegToRad;
     }
 
     // ---- bodies and shapes in the library ----
 
-    protected override Rigidbody2D? AttachedBody(Collider2D c) => c.AttachedRigidbody;
+    protected override Body2D? AttachedBody(Shape2D c) => c.OwnBody;
 
-    protected override BodyRecord CreateBody(Transform t, Rigidbody2D? rb)
+    protected override BodyRecord CreateBody(Transform t, Body2D? rb)
     {
-        var r = new BodyRecord { Rigidbody = rb, Transform = t };
+        var r = new BodyRecord { Part = rb, Transform = t };
         r.Body = world.CreateBody(Pos(t), Angle(t), rb is null ? BodyType.Kinematic : BodyType.Dynamic);
         r.Body.Tag = r;
         return r;
@@ -122,11 +122,11 @@ internal sealed class Physics2DWorld : PhysicsWorld<Collider2D, Rigidbody2D, Phy
 
     protected override void CarryVelocity(BodyRecord r, bool intoBody)
     {
-        var rb = r.Rigidbody!;
+        var rb = r.Part!;
         if (intoBody)
         {
             r.Body.LinearVelocity = new AVector2(rb.velocity.X, rb.velocity.Y);
-            r.Body.AngularVelocity = rb.angularVelocity * MathX.Deg2Rad;
+            r.Body.AngularVelocity = rb.angularVelocity * MathX.DegToRad;
         }
         else
         {
@@ -141,7 +141,7 @@ internal sealed class Physics2DWorld : PhysicsWorld<Collider2D, Rigidbody2D, Phy
     {
         var owner = s.Owner!;
         if (!on) { owner.Body.Enabled = false; return; }
-        var t = s.Collider.Transform;
+        var t = s.Part.Transform;
         owner.Body.SetTransform(Pos(t), Angle(t));
         owner.Body.Enabled = true;
         owner.Body.Awake = true;
@@ -161,9 +161,9 @@ internal sealed class Physics2DWorld : PhysicsWorld<Collider2D, Rigidbody2D, Phy
     {
         var owner = s.Owner!;
         if (s.Fixture is not null) owner.Body.Remove(s.Fixture);
-        var c = s.Collider;
+        var c = s.Part;
         var ct = c.Transform;
-        s.Scale = ct.LossyScale;
+        s.Scale = ct.WorldScale;
         var m = ct.LocalToWorldMatrix;
         // The shape is given in the body's frame: world points of the collider, brought back by the body's pose.
         var bodyPos = owner.Body.Position;
@@ -176,7 +176,7 @@ internal sealed class Physics2DWorld : PhysicsWorld<Collider2D, Rigidbody2D, Phy
             return new AVector2(dx * cos - dy * sin, dx * sin + dy * cos);
         }
         Shape shape;
-        if (c is CircleCollider2D circle)
+        if (c is CircleShape2D circle)
         {
             float radius = Math.Max(0.001f, circle.Radius * Math.Max(Math.Abs(s.Scale.X), Math.Abs(s.Scale.Y)));
             var centre = ToBody(c.Offset);
@@ -186,7 +186,7 @@ internal sealed class Physics2DWorld : PhysicsWorld<Collider2D, Rigidbody2D, Phy
         }
         else
         {
-            var size = c is BoxCollider2D box ? box.Size : Vector2.One;
+            var size = c is BoxShape2D box ? box.Size : Vector2.One;
             var h = new Vector2(Math.Max(0.0005f, Math.Abs(size.X) / 2f), Math.Max(0.0005f, Math.Abs(size.Y) / 2f));
             var o = c.Offset;
             var verts = new Vertices(4)
@@ -209,19 +209,19 @@ internal sealed class Physics2DWorld : PhysicsWorld<Collider2D, Rigidbody2D, Phy
         f.Tag = s;
         f.IsSensor = c.IsTrigger;
         f.Friction = c.Friction;
-        f.Restitution = c.Bounciness;
+        f.Restitution = c.Bounce;
         s.Fixture = f;
         s.MarkBuilt(ct, owner.Transform);
     }
 
     protected override void ApplySettings(BodyRecord r)
     {
-        var rb = r.Rigidbody!;
+        var rb = r.Part!;
         var body = r.Body;
         var type = rb.BodyType switch
         {
-            RigidbodyType2D.Kinematic => BodyType.Kinematic,
-            RigidbodyType2D.Static => BodyType.Static,
+            BodyKind.Kinematic => BodyType.Kinematic,
+            BodyKind.Static => BodyType.Static,
             _ => BodyType.Dynamic,
         };
         if (body.BodyType != type)
@@ -242,10 +242,10 @@ internal sealed class Physics2DWorld : PhysicsWorld<Collider2D, Rigidbody2D, Phy
     protected override void ApplyMass(BodyRecord r)
     {
         var body = r.Body;
-        if (body.BodyType != BodyType.Dynamic || r.Rigidbody is null) return;
+        if (body.BodyType != BodyType.Dynamic || r.Part is null) return;
         body.ResetMassData();
         float m = body.Mass;
-        float want = r.Rigidbody.Mass;
+        float want = r.Part.Mass;
         if (m > 0f && Math.Abs(m - want) > 1e-6f)
         {
             float inertia = body.Inertia;
@@ -277,7 +277,7 @@ internal sealed class Physics2DWorld : PhysicsWorld<Collider2D, Rigidbody2D, Phy
     /// for its size this step to need continuous collision.</summary>
     private bool PushTransforms(float dt)
     {
-        var g = Physics2D.Gravity;
+        var g = Space2D.Gravity;
         bool fast = false;
         for (int i = 0; i < bodies.Count; i++)
         {
@@ -294,14 +294,14 @@ internal sealed class Physics2DWorld : PhysicsWorld<Collider2D, Rigidbody2D, Phy
             for (int k = 0; k < r.Shapes.Count; k++)
             {
                 var s = r.Shapes[k];
-                if (s.NeedsRebuild(s.Collider.Transform, t))
+                if (s.NeedsRebuild(s.Part.Transform, t))
                 {
                     BuildShape(s);
-                    if (r.Rigidbody is not null) ApplyMass(r);
+                    if (r.Part is not null) ApplyMass(r);
                     if (body.BodyType != BodyType.Static) body.Awake = true;
                 }
             }
-            var rb = r.Rigidbody;
+            var rb = r.Part;
             if (rb is null) continue;
             if (body.BodyType == BodyType.Dynamic)
             {
@@ -333,7 +333,7 @@ internal sealed class Physics2DWorld : PhysicsWorld<Collider2D, Rigidbody2D, Phy
                 for (int k = 0; k < r.Shapes.Count; k++)
                 {
                     var s = r.Shapes[k];
-                    if (s.Collider.IsTrigger) continue;
+                    if (s.Part.IsTrigger) continue;
                     extent = Math.Min(extent, s.Extent);
                     reach = Math.Max(reach, s.Reach);
                 }
@@ -352,7 +352,7 @@ internal sealed class Physics2DWorld : PhysicsWorld<Collider2D, Rigidbody2D, Phy
         for (int i = 0; i < bodies.Count; i++)
         {
             var r = bodies[i];
-            var rb = r.Rigidbody;
+            var rb = r.Part;
             if (rb is null) continue;
             var body = r.Body;
             if (r.HasMoveTarget) { r.HasMoveTarget = false; body.LinearVelocity = AVector2.Zero; }
@@ -362,7 +362,7 @@ internal sealed class Physics2DWorld : PhysicsWorld<Collider2D, Rigidbody2D, Phy
             var p = body.Position;
             var old = t.Position;
             if (old.X != p.X || old.Y != p.Y) t.Position = new Vector3(p.X, p.Y, old.Z);
-            float deg = body.Rotation * MathX.Rad2Deg;
+            float deg = body.Rotation * MathX.RadToDeg;
             var e = t.EulerAngles;
             if (MathF.Abs(MathF.IEEERemainder(Angle(t) - body.Rotation, 2f * MathF.PI)) > 1e-6f) t.EulerAngles = new Vector3(e.X, e.Y, deg);
             r.Version = t.version;
@@ -382,7 +382,7 @@ internal sealed class Physics2DWorld : PhysicsWorld<Collider2D, Rigidbody2D, Phy
                 var contact = edge.Contact;
                 if (!contact.IsTouching || !contact.Enabled) continue;
                 if (contact.FixtureA.Tag is not ShapeRecord a || contact.FixtureB.Tag is not ShapeRecord b) continue;
-                if (a.Collider.IsTrigger || b.Collider.IsTrigger || !a.Live || !b.Live) continue;
+                if (a.Part.IsTrigger || b.Part.IsTrigger || !a.Live || !b.Live) continue;
                 Touch(a, b, false, contact);
             }
         }
@@ -485,21 +485,21 @@ internal sealed class Physics2DWorld : PhysicsWorld<Collider2D, Rigidbody2D, Phy
 
     void ITouchListener<ShapeRecord>.Raise(in TouchEvent<ShapeRecord> e, ShapeRecord self, ShapeRecord other, Vector3 normal, Vector3 relative)
     {
-        var selfObject = self.Collider.SceneObject;
-        var rb = self.Owner?.Rigidbody;
-        Collision2D? collision = null;
+        var selfObject = self.Part.SceneObject;
+        var rb = self.Owner?.Part;
+        Hit2D? collision = null;
         if (!e.Trigger)
         {
             collision = contact;
-            collision.SceneObject = other.Collider.SceneObject;
-            collision.Collider = other.Collider;
-            collision.OtherCollider = self.Collider;
-            collision.Rigidbody = other.Owner?.Rigidbody;
+            collision.SceneObject = other.Part.SceneObject;
+            collision.Shape = other.Part;
+            collision.OtherShape = self.Part;
+            collision.Body = other.Owner?.Part;
             collision.Point = new Vector2(e.Point.X, e.Point.Y);
             collision.Normal = new Vector2(normal.X, normal.Y);
             collision.RelativeVelocity = new Vector2(relative.X, relative.Y);
         }
-        var callback = new Callback { Trigger = e.Trigger, Enter = e.Enter, Self = self, Other = other.Collider, Collision = collision };
+        var callback = new Callback { Trigger = e.Trigger, Enter = e.Enter, Self = self, Other = other.Part, Hit = collision };
         ContactCallbacks.Raise(selfObject, rb is not null ? rb.SceneObject : null, self, callback);
     }
 
@@ -507,21 +507,21 @@ internal sealed class Physics2DWorld : PhysicsWorld<Collider2D, Rigidbody2D, Phy
     {
         public bool Trigger, Enter;
         public ShapeRecord Self;
-        public Collider2D Other;
-        public Collision2D? Collision;
+        public Shape2D Other;
+        public Hit2D? Hit;
 
         public readonly bool StillLive => Self.Live && Other.shape is not null && Other.shape.Live;
 
-        public readonly void Call(Behaviour b)
+        public readonly void Call(Script b)
         {
-            if (Trigger) { if (Enter) b.OnTriggerEnter2D(Other); else b.OnTriggerExit2D(Other); }
-            else if (Enter) b.OnCollisionEnter2D(Collision!);
-            else b.OnCollisionExit2D(Collision!);
+            if (Trigger) { if (Enter) b.OnOverlapBegin2D(Other); else b.OnOverlapEnd2D(Other); }
+            else if (Enter) b.OnHit2D(Hit!);
+            else b.OnHitEnd2D(Hit!);
         }
     }
 
     private static AVector2 Pos(Transform t) { var p = t.Position; return new AVector2(p.X, p.Y); }
-    private static float Angle(Transform t) => t.EulerAngles.Z * MathX.Deg2Rad;
+    private static float Angle(Transform t) => t.EulerAngles.Z * MathX.DegToRad;
 
     public override void Shutdown()
     {

@@ -10,13 +10,13 @@ namespace Zarvo.Platform;
 
 /// <summary>
 /// The 3D world of an engine, stepped in the fixed step, single-threaded. Every active collider is a shape: on the
-/// body of its nearest <see cref="Rigidbody"/>, or on a hidden kinematic body that follows its transform. Solid touches
+/// body of its nearest <see cref="Body3D"/>, or on a hidden kinematic body that follows its transform. Solid touches
 /// are the contacts the library keeps; trigger overlaps are tested here against everything; both are compared with
 /// the last step's, so each begin and end is reported once, after the step, and never to a collider taken out.
 /// </summary>
-internal sealed class Physics3DWorld : PhysicsWorld<Collider, Rigidbody, Physics3DWorld.ShapeRecord, Physics3DWorld.BodyRecord>, ITouchListener<Physics3DWorld.ShapeRecord>
+internal sealed class Physics3DWorld : PhysicsWorld<Shape3D, Body3D, Physics3DWorld.ShapeRecord, Physics3DWorld.BodyRecord>, ITouchListener<Physics3DWorld.ShapeRecord>
 {
-    internal sealed class BodyRecord : WorldBody<Rigidbody, ShapeRecord>
+    internal sealed class BodyRecord : WorldBody<Body3D, ShapeRecord>
     {
         public RigidBody Body = null!;
         public Vector3 MoveTarget;
@@ -24,7 +24,7 @@ internal sealed class Physics3DWorld : PhysicsWorld<Collider, Rigidbody, Physics
         public Vector3 Force, Torque;
     }
 
-    internal sealed class ShapeRecord : WorldShape<Collider, BodyRecord>
+    internal sealed class ShapeRecord : WorldShape<Shape3D, BodyRecord>
     {
         public RigidBodyShape? Shape;
     }
@@ -42,7 +42,7 @@ internal sealed class Physics3DWorld : PhysicsWorld<Collider, Rigidbody, Physics
         public bool Filter(RigidBodyShape a, RigidBodyShape b, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
         {
             if (!Owner.shapes.TryGetValue(a, out var ra) || !Owner.shapes.TryGetValue(b, out var rb)) return true;
-            if (ra.Collider.IsTrigger || rb.Collider.IsTrigger) return false;
+            if (ra.Part.IsTrigger || rb.Part.IsTrigger) return false;
             // Speculative contacts arrive before the shapes meet; only real touches count as a touch.
             if (penetration >= -0.01f && ra.Live && rb.Live)
             {
@@ -59,7 +59,7 @@ internal sealed class Physics3DWorld : PhysicsWorld<Collider, Rigidbody, Physics
     private readonly ContactFilter filter;
     private readonly Dictionary<RigidBodyShape, ShapeRecord> shapes = new();
     // Filled anew for each contact told, so touching allocates nothing.
-    private readonly Collision contact = new();
+    private readonly Hit3D contact = new();
     private readonly List<IDynamicTreeProxy> queryHits = new();
     private readonly DynamicTree.RayCastFilterPre rayFilter;
 
@@ -72,12 +72,12 @@ internal sealed class Physics3DWorld : PhysicsWorld<Collider, Rigidbody, Physics
         world.BroadPhaseFilter = filter;
         // Bodies stay awake: platforms moved by code and removed supports must always be felt.
         world.AllowDeactivation = false;
-        rayFilter = proxy => proxy is RigidBodyShape s && shapes.TryGetValue(s, out var r) && r.Live && !r.Collider.IsTrigger;
+        rayFilter = proxy => proxy is RigidBodyShape s && shapes.TryGetValue(s, out var r) && r.Live && !r.Part.IsTrigger;
     }
 
     public override int Order => -90;
 
-    private bool IsTrigger(IDynamicTreeProxy p) => p is RigidBodyShape s && shapes.TryGetValue(s, out var r) && r.Collider.IsTrigger;
+    private bool IsTrigger(IDynamicTreeProxy p) => p is RigidBodyShape s && shapes.TryGetValue(s, out var r) && r.Part.IsTrigger;
 
     // ---- values read and written by the components ----
 
@@ -86,34 +86,34 @@ internal sealed class Physics3DWorld : PhysicsWorld<Collider, Rigidbody, Physics
     internal static Vector3 GetAngularVelocity(BodyRecord r) => V(r.Body.AngularVelocity);
     internal static void SetAngularVelocity(BodyRecord r, Vector3 v) => r.Body.AngularVelocity = J(v);
 
-    internal void AddForce(Rigidbody b, Vector3 f) { if (b.record is BodyRecord r) r.Force += f; }
+    internal void Push(Body3D b, Vector3 f) { if (b.record is BodyRecord r) r.Force += f; }
 
-    internal void AddTorque(Rigidbody b, Vector3 t, ForceMode mode)
+    internal void Twist(Body3D b, Vector3 t, PushKind mode)
     {
         if (b.record is not BodyRecord r) return;
-        if (mode is ForceMode.Force or ForceMode.Acceleration) { r.Torque += t; return; }
+        if (mode is PushKind.Force or PushKind.Acceleration) { r.Torque += t; return; }
         // Impulses act on the angular velocity through the inverse inertia.
         var ii = r.Body.InverseInertia;
         var dw = JVector.Transform(J(t), ii);
-        if (mode == ForceMode.VelocityChange) dw = J(t);
+        if (mode == PushKind.VelocityChange) dw = J(t);
         r.Body.AngularVelocity += dw;
     }
 
-    internal void MovePosition(Rigidbody b, Vector3 p)
+    internal void GlideTo(Body3D b, Vector3 p)
     {
         if (b.record is not BodyRecord r) { b.Position = p; return; }
         r.HasMoveTarget = true;
         r.MoveTarget = p;
     }
 
-    internal void MoveRotation(Rigidbody b, Quaternion q)
+    internal void TurnTo(Body3D b, Quaternion q)
     {
         if (b.record is not BodyRecord r) { b.Rotation = q; return; }
         r.HasRotateTarget = true;
         r.RotateTarget = q;
     }
 
-    internal bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit)
+    internal bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RayHit hit)
     {
         hit = default;
         if (direction.LengthSquared() < 1e-12f) return false;
@@ -121,17 +121,17 @@ internal sealed class Physics3DWorld : PhysicsWorld<Collider, Rigidbody, Physics
         float max = float.IsFinite(maxDistance) ? maxDistance : 1e6f;
         if (!world.DynamicTree.RayCast(J(origin), J(dir), max, rayFilter, null, out var proxy, out var normal, out var lambda)) return false;
         if (proxy is not RigidBodyShape s || !shapes.TryGetValue(s, out var r)) return false;
-        hit = new RaycastHit { Collider = r.Collider, Distance = lambda, Point = origin + dir * lambda, Normal = V(normal) };
+        hit = new RayHit { Shape = r.Part, Distance = lambda, Point = origin + dir * lambda, Normal = V(normal) };
         return true;
     }
 
     // ---- bodies and shapes in the library ----
 
-    protected override Rigidbody? AttachedBody(Collider c) => c.AttachedRigidbody;
+    protected override Body3D? AttachedBody(Shape3D c) => c.OwnBody;
 
-    protected override BodyRecord CreateBody(Transform t, Rigidbody? rb)
+    protected override BodyRecord CreateBody(Transform t, Body3D? rb)
     {
-        var r = new BodyRecord { Transform = t, Rigidbody = rb };
+        var r = new BodyRecord { Transform = t, Part = rb };
         r.Body = world.CreateRigidBody();
         r.Body.Tag = r;
         r.Body.Position = J(t.Position);
@@ -157,7 +157,7 @@ internal sealed class Physics3DWorld : PhysicsWorld<Collider, Rigidbody, Physics
 
     protected override void CarryVelocity(BodyRecord r, bool intoBody)
     {
-        var rb = r.Rigidbody!;
+        var rb = r.Part!;
         if (intoBody)
         {
             r.Body.Velocity = J(rb.velocity);
@@ -182,7 +182,7 @@ internal sealed class Physics3DWorld : PhysicsWorld<Collider, Rigidbody, Physics
             shapes.Remove(s.Shape!);
             return;
         }
-        var c = s.Collider;
+        var c = s.Part;
         var t = c.Transform;
         owner.Body.Position = J(t.Position);
         owner.Body.Orientation = J(t.Rotation);
@@ -198,7 +198,7 @@ internal sealed class Physics3DWorld : PhysicsWorld<Collider, Rigidbody, Physics
             owner.Body.AddShape(s.Shape!, MassInertiaUpdateMode.Preserve);
             shapes[s.Shape!] = s;
             owner.Body.Friction = c.Friction;
-            owner.Body.Restitution = c.Bounciness;
+            owner.Body.Restitution = c.Bounce;
         }
     }
 
@@ -214,8 +214,8 @@ internal sealed class Physics3DWorld : PhysicsWorld<Collider, Rigidbody, Physics
         }
         body.AddShape(s.Shape!, MassInertiaUpdateMode.Preserve);
         shapes[s.Shape!] = s;
-        body.Friction = s.Collider.Friction;
-        body.Restitution = s.Collider.Bounciness;
+        body.Friction = s.Part.Friction;
+        body.Restitution = s.Part.Bounce;
     }
 
     protected override void DropBuiltShape(ShapeRecord s)
@@ -236,19 +236,19 @@ internal sealed class Physics3DWorld : PhysicsWorld<Collider, Rigidbody, Physics
             owner.Body.RemoveShape(s.Shape, MassInertiaUpdateMode.Preserve);
             shapes.Remove(s.Shape);
         }
-        var c = s.Collider;
+        var c = s.Part;
         var ct = c.Transform;
-        var scale = ct.LossyScale;
+        var scale = ct.WorldScale;
         s.Scale = scale;
         var abs = Vector3.Abs(scale);
         RigidBodyShape inner;
         Quaternion innerRotation = Quaternion.Identity;
         switch (c)
         {
-            case SphereCollider sphere:
+            case SphereShape3D sphere:
                 inner = new SphereShape(Math.Max(0.001f, sphere.Radius * Math.Max(abs.X, Math.Max(abs.Y, abs.Z))));
                 break;
-            case CapsuleCollider capsule:
+            case CapsuleShape3D capsule:
                 {
                     float axisScale = capsule.Direction == 0 ? abs.X : capsule.Direction == 2 ? abs.Z : abs.Y;
                     float radialScale = capsule.Direction == 0 ? Math.Max(abs.Y, abs.Z) : capsule.Direction == 2 ? Math.Max(abs.X, abs.Y) : Math.Max(abs.X, abs.Z);
@@ -261,7 +261,7 @@ internal sealed class Physics3DWorld : PhysicsWorld<Collider, Rigidbody, Physics
                 }
             default:
                 {
-                    var size = c is BoxCollider box ? box.Size : Vector3.One;
+                    var size = c is BoxShape3D box ? box.Size : Vector3.One;
                     var d = Vector3.Max(Vector3.Abs(size) * abs, new Vector3(0.001f));
                     inner = new BoxShape(d.X, d.Y, d.Z);
                     break;
@@ -271,7 +271,7 @@ internal sealed class Physics3DWorld : PhysicsWorld<Collider, Rigidbody, Physics
         var bodyPos = owner.Transform.Position;
         var bodyRot = owner.Transform.Rotation;
         var inv = Quaternion.Inverse(bodyRot);
-        var centre = ct.TransformPoint(c.Center);
+        var centre = ct.ToWorldPoint(c.Center);
         var local = Vector3.Transform(centre - bodyPos, inv);
         var rot = Quaternion.Normalize(inv * ct.Rotation * innerRotation);
         RigidBodyShape shape = inner;
@@ -282,12 +282,12 @@ internal sealed class Physics3DWorld : PhysicsWorld<Collider, Rigidbody, Physics
         s.Shape = shape;
         s.MarkBuilt(ct, owner.Transform);
         owner.Body.Friction = c.Friction;
-        owner.Body.Restitution = c.Bounciness;
+        owner.Body.Restitution = c.Bounce;
     }
 
     protected override void ApplySettings(BodyRecord r)
     {
-        var rb = r.Rigidbody!;
+        var rb = r.Part!;
         var body = r.Body;
         var type = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         if (body.MotionType != type)
@@ -304,11 +304,11 @@ internal sealed class Physics3DWorld : PhysicsWorld<Collider, Rigidbody, Physics
 
     protected override void ApplyMass(BodyRecord r)
     {
-        if (r.Rigidbody is null) return;
+        if (r.Part is null) return;
         bool solid = false;
-        foreach (var s in r.Shapes) if (!s.Collider.IsTrigger) { solid = true; break; }
-        if (solid) r.Body.SetMassInertia(r.Rigidbody.Mass);
-        else r.Body.SetMassInertia(JSymmetricMatrix.Identity * (r.Rigidbody.Mass * 0.1666f), r.Rigidbody.Mass, false);
+        foreach (var s in r.Shapes) if (!s.Part.IsTrigger) { solid = true; break; }
+        if (solid) r.Body.SetMassInertia(r.Part.Mass);
+        else r.Body.SetMassInertia(JSymmetricMatrix.Identity * (r.Part.Mass * 0.1666f), r.Part.Mass, false);
     }
 
     // ---- the step ----
@@ -339,7 +339,7 @@ internal sealed class Physics3DWorld : PhysicsWorld<Collider, Rigidbody, Physics
             for (int k = 0; k < r.Shapes.Count; k++)
             {
                 var s = r.Shapes[k];
-                if (s.NeedsRebuild(s.Collider.Transform, t)) { BuildShape(s); ApplyMass(r); }
+                if (s.NeedsRebuild(s.Part.Transform, t)) { BuildShape(s); ApplyMass(r); }
             }
             if (t.version != r.Version)
             {
@@ -347,21 +347,21 @@ internal sealed class Physics3DWorld : PhysicsWorld<Collider, Rigidbody, Physics
                 body.Orientation = J(t.Rotation);
                 r.Version = t.version;
             }
-            var rb = r.Rigidbody;
+            var rb = r.Part;
             if (rb is null) continue;
             var constraints = rb.Constraints;
             if (body.MotionType == MotionType.Dynamic)
             {
                 // Forces and gravity act on the velocity of this very step (the library's own forces lag a step).
                 var dv = r.Force / rb.Mass;
-                if (rb.UseGravity) dv += Physics3D.Gravity;
+                if (rb.UseGravity) dv += Space3D.Gravity;
                 if (dv != Vector3.Zero) body.Velocity += J(dv * dt);
                 r.Force = Vector3.Zero;
                 if (r.Torque != Vector3.Zero) { body.Torque += J(r.Torque); r.Torque = Vector3.Zero; }
                 // Fast bodies (over a third of their size per step) get continuous collision.
                 float speed = body.Velocity.Length() * dt;
                 body.EnableCcd = speed > 0.3f * MinExtent(r);
-                if (constraints != RigidbodyConstraints.None) ApplyConstraints(body, constraints);
+                if (constraints != BodyLocks.None) ApplyConstraints(body, constraints);
             }
             if (r.HasMoveTarget) body.Velocity = J((r.MoveTarget - t.Position) / dt);
             if (r.HasRotateTarget)
@@ -388,17 +388,17 @@ internal sealed class Physics3DWorld : PhysicsWorld<Collider, Rigidbody, Physics
         return m == float.MaxValue ? 1f : m;
     }
 
-    private static void ApplyConstraints(RigidBody body, RigidbodyConstraints c)
+    private static void ApplyConstraints(RigidBody body, BodyLocks c)
     {
         var v = body.Velocity;
-        if ((c & RigidbodyConstraints.FreezePositionX) != 0) v.X = 0f;
-        if ((c & RigidbodyConstraints.FreezePositionY) != 0) v.Y = 0f;
-        if ((c & RigidbodyConstraints.FreezePositionZ) != 0) v.Z = 0f;
+        if ((c & BodyLocks.FreezePositionX) != 0) v.X = 0f;
+        if ((c & BodyLocks.FreezePositionY) != 0) v.Y = 0f;
+        if ((c & BodyLocks.FreezePositionZ) != 0) v.Z = 0f;
         body.Velocity = v;
         var w = body.AngularVelocity;
-        if ((c & RigidbodyConstraints.FreezeRotationX) != 0) w.X = 0f;
-        if ((c & RigidbodyConstraints.FreezeRotationY) != 0) w.Y = 0f;
-        if ((c & RigidbodyConstraints.FreezeRotationZ) != 0) w.Z = 0f;
+        if ((c & BodyLocks.FreezeRotationX) != 0) w.X = 0f;
+        if ((c & BodyLocks.FreezeRotationY) != 0) w.Y = 0f;
+        if ((c & BodyLocks.FreezeRotationZ) != 0) w.Z = 0f;
         body.AngularVelocity = w;
     }
 
@@ -407,7 +407,7 @@ internal sealed class Physics3DWorld : PhysicsWorld<Collider, Rigidbody, Physics
         for (int i = 0; i < bodies.Count; i++)
         {
             var r = bodies[i];
-            var rb = r.Rigidbody;
+            var rb = r.Part;
             if (rb is null) continue;
             var body = r.Body;
             if (r.HasMoveTarget) { r.HasMoveTarget = false; body.Velocity = JVector.Zero; }
@@ -415,10 +415,10 @@ internal sealed class Physics3DWorld : PhysicsWorld<Collider, Rigidbody, Physics
             var t = r.Transform;
             var p = V(body.Position);
             var q = Q(body.Orientation);
-            if (rb.Constraints != RigidbodyConstraints.None && body.MotionType == MotionType.Dynamic)
+            if (rb.Constraints != BodyLocks.None && body.MotionType == MotionType.Dynamic)
             {
                 ApplyConstraints(body, rb.Constraints);
-                if ((rb.Constraints & RigidbodyConstraints.FreezeRotation) == RigidbodyConstraints.FreezeRotation) { q = t.Rotation; body.Orientation = J(q); }
+                if ((rb.Constraints & BodyLocks.FreezeRotation) == BodyLocks.FreezeRotation) { q = t.Rotation; body.Orientation = J(q); }
             }
             if (t.Position != p) t.Position = p;
             if (t.Rotation != q) t.Rotation = q;
@@ -463,20 +463,20 @@ internal sealed class Physics3DWorld : PhysicsWorld<Collider, Rigidbody, Physics
 
     void ITouchListener<ShapeRecord>.Raise(in TouchEvent<ShapeRecord> e, ShapeRecord self, ShapeRecord other, Vector3 normal, Vector3 relative)
     {
-        var selfObject = self.Collider.SceneObject;
-        var rb = self.Owner?.Rigidbody;
-        Collision? collision = null;
+        var selfObject = self.Part.SceneObject;
+        var rb = self.Owner?.Part;
+        Hit3D? collision = null;
         if (!e.Trigger)
         {
             collision = contact;
-            collision.SceneObject = other.Collider.SceneObject;
-            collision.Collider = other.Collider;
-            collision.Rigidbody = other.Owner?.Rigidbody;
+            collision.SceneObject = other.Part.SceneObject;
+            collision.Shape = other.Part;
+            collision.Body = other.Owner?.Part;
             collision.Point = e.Point;
             collision.Normal = normal;
             collision.RelativeVelocity = relative;
         }
-        var callback = new Callback { Trigger = e.Trigger, Enter = e.Enter, Self = self, Other = other, Collision = collision };
+        var callback = new Callback { Trigger = e.Trigger, Enter = e.Enter, Self = self, Other = other, Hit = collision };
         ContactCallbacks.Raise(selfObject, rb is not null ? rb.SceneObject : null, self, callback);
     }
 
@@ -484,15 +484,15 @@ internal sealed class Physics3DWorld : PhysicsWorld<Collider, Rigidbody, Physics
     {
         public bool Trigger, Enter;
         public ShapeRecord Self, Other;
-        public Collision? Collision;
+        public Hit3D? Hit;
 
         public readonly bool StillLive => Self.Live && Other.Live;
 
-        public readonly void Call(Behaviour b)
+        public readonly void Call(Script b)
         {
-            if (Trigger) { if (Enter) b.OnTriggerEnter(Other.Collider); else b.OnTriggerExit(Other.Collider); }
-            else if (Enter) b.OnCollisionEnter(Collision!);
-            else b.OnCollisionExit(Collision!);
+            if (Trigger) { if (Enter) b.OnOverlapBegin(Other.Part); else b.OnOverlapEnd(Other.Part); }
+            else if (Enter) b.OnHit(Hit!);
+            else b.OnHitEnd(Hit!);
         }
     }
 

@@ -5,28 +5,28 @@ namespace Zarvo.Platform;
 public enum CameraClear { SolidColor, DepthOnly, Nothing }
 
 /// <summary>
-/// A view of the world. Orthographic cameras show 2D scenes (OrthographicSize is half the visible height in world
+/// A view of the world. Orthographic cameras show 2D scenes (ViewHalfHeight is half the visible height in world
 /// units); perspective cameras show 3D. Cameras draw in order of Depth; the one tagged "MainCamera" is Camera.Main.
 /// The camera looks along its transform's forward (+z when unrotated); screen shake is moving the camera.
 /// </summary>
-public sealed class Camera : Behaviour
+public sealed class Camera : Script
 {
     public bool Orthographic = true;
     /// <summary>Half the visible height in world units (orthographic).</summary>
-    public float OrthographicSize = 5f;
+    public float ViewHalfHeight = 5f;
     /// <summary>Vertical field of view in degrees (perspective).</summary>
     public float FieldOfView = 60f;
     public float Near = 0.3f;
     public float Far = 1000f;
     public Color BackgroundColor = new(0.19f, 0.3f, 0.47f);
-    public CameraClear ClearFlags = CameraClear.SolidColor;
+    public CameraClear ClearMode = CameraClear.SolidColor;
     /// <summary>Cameras with a lower depth draw first.</summary>
     public float Depth;
     /// <summary>Which object layers this camera draws (bit n for Layer n); all by default.</summary>
-    public int CullingMask = -1;
+    public int SeesLayers = -1;
 
     /// <summary>True when this camera draws objects of that layer.</summary>
-    public bool Sees(int layer) => (uint)layer < 32 && (CullingMask & (1 << layer)) != 0;
+    public bool Sees(int layer) => (uint)layer < 32 && (SeesLayers & (1 << layer)) != 0;
 
     public const string MainCameraTag = "MainCamera";
 
@@ -38,8 +38,8 @@ public sealed class Camera : Behaviour
             var list = RenderWorld.Of.cameras;
             for (int i = 0; i < list.Count; i++)
                 if (list[i].SceneObject.Tag == MainCameraTag) return list[i];
-            var o = SceneObject.FindWithTag(MainCameraTag);
-            return o is not null ? o.GetComponent<Camera>() : null;
+            var o = SceneObject.FindTagged(MainCameraTag);
+            return o is not null ? o.Get<Camera>() : null;
         }
     }
 
@@ -55,7 +55,7 @@ public sealed class Camera : Behaviour
         get
         {
             var p = Transform.Position;
-            float h = OrthographicSize, w = h * Aspect;
+            float h = ViewHalfHeight, w = h * Aspect;
             return new Rect(p.X - w, p.Y - h, 2 * w, 2 * h);
         }
     }
@@ -73,41 +73,41 @@ public sealed class Camera : Behaviour
     /// <summary>
     /// Screen pixels (from the bottom-left; z is the distance in front of the camera) to a world point.
     /// </summary>
-    public Vector3 ScreenToWorldPoint(Vector3 screenPx)
+    public Vector3 ScreenToWorld(Vector3 screenPx)
     {
         var area = Screen.PlayArea;
         float nx = area.width > 0 ? (screenPx.X - area.x) / area.width * 2f - 1f : 0f;
         float ny = area.height > 0 ? (screenPx.Y - area.y) / area.height * 2f - 1f : 0f;
         Vector3 local;
         if (Orthographic)
-            local = new Vector3(nx * OrthographicSize * Aspect, ny * OrthographicSize, screenPx.Z);
+            local = new Vector3(nx * ViewHalfHeight * Aspect, ny * ViewHalfHeight, screenPx.Z);
         else
         {
-            float t = MathF.Tan(FieldOfView * MathX.Deg2Rad * 0.5f);
+            float t = MathF.Tan(FieldOfView * MathX.DegToRad * 0.5f);
             local = new Vector3(nx * t * Aspect * screenPx.Z, ny * t * screenPx.Z, screenPx.Z);
         }
         return Vector3.Transform(local, Matrix4x4.CreateFromQuaternion(Transform.Rotation) * Matrix4x4.CreateTranslation(Transform.Position));
     }
 
-    public Vector2 ScreenToWorldPoint(Vector2 screenPx)
+    public Vector2 ScreenToWorld(Vector2 screenPx)
     {
-        var w = ScreenToWorldPoint(new Vector3(screenPx, Orthographic ? 0f : 10f));
+        var w = ScreenToWorld(new Vector3(screenPx, Orthographic ? 0f : 10f));
         return new Vector2(w.X, w.Y);
     }
 
     /// <summary>A world point to screen pixels from the bottom-left; z is its distance in front of the camera.</summary>
-    public Vector3 WorldToScreenPoint(Vector3 world)
+    public Vector3 WorldToScreen(Vector3 world)
     {
         var local = Vector3.Transform(world, WorldToCameraMatrix);
         float nx, ny;
         if (Orthographic)
         {
-            nx = local.X / (OrthographicSize * Aspect);
-            ny = local.Y / OrthographicSize;
+            nx = local.X / (ViewHalfHeight * Aspect);
+            ny = local.Y / ViewHalfHeight;
         }
         else
         {
-            float t = MathF.Tan(FieldOfView * MathX.Deg2Rad * 0.5f);
+            float t = MathF.Tan(FieldOfView * MathX.DegToRad * 0.5f);
             float z = MathF.Abs(local.Z) < 1e-6f ? 1e-6f : local.Z;
             nx = local.X / (z * t * Aspect);
             ny = local.Y / (z * t);
@@ -117,14 +117,14 @@ public sealed class Camera : Behaviour
     }
 
     /// <summary>A ray from the camera through a screen point (for 3D picking).</summary>
-    public Ray ScreenPointToRay(Vector2 screenPx)
+    public Ray RayFromScreen(Vector2 screenPx)
     {
         if (Orthographic)
         {
-            var origin = ScreenToWorldPoint(new Vector3(screenPx, 0f));
+            var origin = ScreenToWorld(new Vector3(screenPx, 0f));
             return new Ray(origin, Transform.Forward);
         }
-        var far = ScreenToWorldPoint(new Vector3(screenPx, 1f));
+        var far = ScreenToWorld(new Vector3(screenPx, 1f));
         var pos = Transform.Position;
         return new Ray(pos, Vector3.Normalize(far - pos));
     }

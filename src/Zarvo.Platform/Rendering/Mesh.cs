@@ -29,7 +29,7 @@ public sealed class Mesh
         this.normals = normals ?? new Vector3[vertices.Length];
         this.uv = uv ?? new Vector2[vertices.Length];
         this.colors = colors ?? Filled(vertices.Length, Color.White);
-        if (normals is null) RecalculateNormals();
+        if (normals is null) ComputeNormals();
     }
 
     public Vector3[] Vertices { get => vertices; set { vertices = value; Version++; } }
@@ -79,7 +79,7 @@ public sealed class Mesh
         }
     }
 
-    public void RecalculateNormals()
+    public void ComputeNormals()
     {
         if (normals.Length != vertices.Length) normals = new Vector3[vertices.Length];
         Array.Clear(normals);

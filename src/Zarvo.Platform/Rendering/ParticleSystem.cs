@@ -6,7 +6,7 @@ namespace Zarvo.Platform;
 /// Bursts and continuous emission of small sprites in world space: dust, sparks, confetti. Particles live in a
 /// fixed pool (MaxParticles), so a running system allocates nothing per frame.
 /// </summary>
-public sealed class ParticleSystem : Behaviour
+public sealed class ParticleSystem : Script
 {
     public struct Particle
     {
@@ -25,7 +25,7 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Seconds of one cycle; bursts happen at their time within it.</summary>
     public float Duration = 1f;
     public bool Loop;
-    public bool PlayOnAwake = true;
+    public bool PlayWhenMade = true;
     /// <summary>Particles a second while playing (continuous emission).</summary>
     public float EmissionRate;
     public List<Burst> Bursts = new();
@@ -51,9 +51,9 @@ public sealed class ParticleSystem : Behaviour
     public int MaxParticles = 200;
     /// <summary>Null draws soft circles.</summary>
     public Sprite? Sprite;
-    public int SortingOrder = 100;
+    public int DrawOrder = 100;
     /// <summary>Uses real time (runs while the game is paused).</summary>
-    public bool UnscaledTime;
+    public bool RealTime;
 
     [NonSerialized] private Particle[]? pool;
     [NonSerialized] private int count;
@@ -101,9 +101,9 @@ public sealed class ParticleSystem : Behaviour
         }
     }
 
-    public override void Awake()
+    public override void OnMade()
     {
-        if (PlayOnAwake) Play();
+        if (PlayWhenMade) Play();
     }
 
     public void Play()
@@ -155,7 +155,7 @@ public sealed class ParticleSystem : Behaviour
             if (MathF.Abs(dir.Z) < 1e-4f) s.Z = 0f;
             return s.LengthSquared() > 1e-6f ? Vector3.Normalize(s) : dir;
         }
-        float half = Spread * 0.5f * MathX.Deg2Rad;
+        float half = Spread * 0.5f * MathX.DegToRad;
         // Pick an axis perpendicular to dir, tilt by a random angle within the cone, then spin about dir.
         var perp = MathF.Abs(dir.Z) < 0.9f ? Vector3.Normalize(Vector3.Cross(dir, Vector3.UnitZ)) : Vector3.Normalize(Vector3.Cross(dir, Vector3.UnitX));
         float tilt = Range(-half, half);
@@ -166,7 +166,7 @@ public sealed class ParticleSystem : Behaviour
 
     public override void Update()
     {
-        float dt = UnscaledTime ? Clock.UnscaledDeltaTime : Clock.DeltaTime;
+        float dt = RealTime ? Clock.RealDeltaTime : Clock.DeltaTime;
         Simulate(dt);
     }
 

@@ -8,16 +8,16 @@ namespace Zarvo.Platform;
 internal sealed class RenderWorld : EngineSystem
 {
     internal readonly List<Camera> cameras = new();
-    internal readonly List<SpriteRenderer> sprites = new();
-    internal readonly List<MeshRenderer> meshes = new();
+    internal readonly List<SpriteView> sprites = new();
+    internal readonly List<MeshView> meshes = new();
     internal readonly List<ParticleSystem> particles = new();
 
     /// <summary>Bumped when a camera enters or leaves, so sorted views are rebuilt only then.</summary>
     internal int cameraVersion;
 
     public IReadOnlyList<Camera> Cameras => cameras;
-    public IReadOnlyList<SpriteRenderer> Sprites => sprites;
-    public IReadOnlyList<MeshRenderer> Meshes => meshes;
+    public IReadOnlyList<SpriteView> Sprites => sprites;
+    public IReadOnlyList<MeshView> Meshes => meshes;
     public IReadOnlyList<ParticleSystem> Particles => particles;
 
     internal static RenderWorld Of => Engine.Current.GetSystem<RenderWorld>();

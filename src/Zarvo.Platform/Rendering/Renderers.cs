@@ -32,7 +32,7 @@ public sealed class Material
 }
 
 /// <summary>Draws a mesh with a material at its transform, through every camera that sees it.</summary>
-public sealed class MeshRenderer : Behaviour, IColorTarget
+public sealed class MeshView : Script, IColorTarget
 {
     private Mesh? sharedMesh;
     private Material? sharedMaterial;
@@ -103,7 +103,7 @@ public sealed class MeshRenderer : Behaviour, IColorTarget
 }
 
 /// <summary>A mesh holder for code that keeps the mesh apart from its renderer; the renderer beside it uses this mesh.</summary>
-public sealed class MeshFilter : Behaviour
+public sealed class MeshSlot : Script
 {
     public Mesh? SharedMesh
     {
@@ -117,16 +117,16 @@ public sealed class MeshFilter : Behaviour
         set { var r = Renderer; if (r is not null) r.Mesh = value; }
     }
 
-    private MeshRenderer? Renderer => SceneObject.GetComponent<MeshRenderer>() ?? SceneObject.AddComponent<MeshRenderer>();
+    private MeshView? Renderer => SceneObject.Get<MeshView>() ?? SceneObject.Add<MeshView>();
 }
 
-/// <summary>Draws a sprite at its transform, in the x, y plane, tinted, sorted by SortingOrder (then by distance).</summary>
-public sealed class SpriteRenderer : Behaviour, IColorTarget
+/// <summary>Draws a sprite at its transform, in the x, y plane, tinted, sorted by DrawOrder (then by distance).</summary>
+public sealed class SpriteView : Script, IColorTarget
 {
     public Sprite? Sprite;
     public Color Color = Color.White;
     /// <summary>Higher draws on top, among sprites seen by the same camera.</summary>
-    public int SortingOrder;
+    public int DrawOrder;
     public bool FlipX;
     public bool FlipY;
     /// <summary>Size in world units (before the transform's scale); zero uses the sprite's own size.</summary>
@@ -140,7 +140,7 @@ public sealed class SpriteRenderer : Behaviour, IColorTarget
     {
         get
         {
-            var s = DrawSize * new Vector2(MathF.Abs(Transform.LossyScale.X), MathF.Abs(Transform.LossyScale.Y));
+            var s = DrawSize * new Vector2(MathF.Abs(Transform.WorldScale.X), MathF.Abs(Transform.WorldScale.Y));
             var p = Transform.Position;
             return new Rect(p.X - s.X * 0.5f, p.Y - s.Y * 0.5f, s.X, s.Y);
         }

@@ -3,16 +3,16 @@ namespace Zarvo.Platform;
 /// <summary>Frame and game time. Game time is scaled by TimeScale; fixed steps are 0.02 s of game time.</summary>
 public static class Clock
 {
-    /// <summary>Seconds of game time in this frame (the fixed step inside FixedUpdate).</summary>
+    /// <summary>Seconds of game time in this frame (the fixed step inside OnStep).</summary>
     public static float DeltaTime => Engine.Current.Time.DeltaTime;
-    public static float UnscaledDeltaTime => Engine.Current.Time.UnscaledDeltaTime;
+    public static float RealDeltaTime => Engine.Current.Time.RealDeltaTime;
     public static float FixedDeltaTime { get => Engine.Current.Time.FixedDeltaTime; set => Engine.Current.Time.FixedDeltaTime = value; }
     public static float TimeScale { get => Engine.Current.Time.TimeScale; set => Engine.Current.Time.TimeScale = Math.Max(0f, value); }
     /// <summary>Game time since the engine started.</summary>
     public static float Time => Engine.Current.Time.Time;
-    public static float UnscaledTime => Engine.Current.Time.UnscaledTime;
+    public static float RealTime => Engine.Current.Time.RealTime;
     /// <summary>Game time since the active scene was loaded.</summary>
-    public static float TimeSinceSceneLoad => Engine.Current.Time.Time - Engine.Current.Time.SceneStartTime;
+    public static float SceneTime => Engine.Current.Time.Time - Engine.Current.Time.SceneStartTime;
     public static int FrameCount => Engine.Current.Time.FrameCount;
     /// <summary>The local date and time; tests set it.</summary>
     public static DateTime Now => Engine.Current.Time.Now;

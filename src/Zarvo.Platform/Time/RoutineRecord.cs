@@ -5,7 +5,7 @@ namespace Zarvo.Platform;
 /// <summary>A running routine: an iterator resumed by the engine after each wait; used again once it has ended.</summary>
 internal sealed class RoutineRecord
 {
-    internal Behaviour? owner;
+    internal Script? owner;
     internal IEnumerator body = null!;
     internal string? name;
     internal Wait? wait;
@@ -20,7 +20,7 @@ internal sealed class RoutineRecord
     internal bool pinned;
     internal bool IsDone;
 
-    internal void Begin(Behaviour? owner, IEnumerator body, string? name)
+    internal void Begin(Script? owner, IEnumerator body, string? name)
     {
         this.owner = owner;
         this.body = body;

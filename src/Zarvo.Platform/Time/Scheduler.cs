@@ -22,12 +22,12 @@ internal sealed class Scheduler
     // ---- routines ----
 
     /// <summary>Starts a routine; one that cannot start (its object is inactive) gives a handle that reads as done.</summary>
-    internal Routine Start(Behaviour? owner, IEnumerator body, string? name) =>
+    internal Routine Start(Script? owner, IEnumerator body, string? name) =>
         StartRecord(owner, body, name) is { } r ? new Routine(r) : default;
 
-    private RoutineRecord? StartRecord(Behaviour? owner, IEnumerator body, string? name)
+    private RoutineRecord? StartRecord(Script? owner, IEnumerator body, string? name)
     {
-        if (owner is not null && (owner.destroyed || !owner.SceneObject.ActiveInHierarchy))
+        if (owner is not null && (owner.destroyed || !owner.SceneObject.ShownInTree))
         {
             Log.Error($"Routine {name ?? body.GetType().Name} could not start: object '{owner.SceneObject.Name}' is inactive.");
             return null;
@@ -54,7 +54,7 @@ internal sealed class Scheduler
         if (r.child is { } c) Stop(c);
     }
 
-    internal void StopByName(Behaviour owner, string name)
+    internal void StopByName(Script owner, string name)
     {
         for (int i = 0; i < routines.Count; i++)
         {
@@ -63,7 +63,7 @@ internal sealed class Scheduler
         }
     }
 
-    internal void StopAll(Behaviour owner)
+    internal void StopAll(Script owner)
     {
         for (int i = 0; i < routines.Count; i++)
         {
@@ -125,7 +125,7 @@ internal sealed class Scheduler
                 break;
             case SecondsWait s:
                 r.wait = s;
-                r.resumeAt = (s.Realtime ? engine.Time.UnscaledTime : engine.Time.Time) + s.Duration;
+                r.resumeAt = (s.Realtime ? engine.Time.RealTime : engine.Time.Time) + s.Duration;
                 break;
             case NestedWait n:
                 r.wait = n;
@@ -186,7 +186,7 @@ internal sealed class Scheduler
                 case WaitPhase.Frame:
                     if (r.yieldFrame >= frame) continue;
                     if (w is SecondsWait s)
-                        ready = (s.Realtime ? engine.Time.UnscaledTime : engine.Time.Time) >= r.resumeAt - 1e-5f;
+                        ready = (s.Realtime ? engine.Time.RealTime : engine.Time.Time) >= r.resumeAt - 1e-5f;
                     else
                         ready = !SafeKeepWaiting(r, w);
                     break;
@@ -225,7 +225,7 @@ internal sealed class Scheduler
         }
     }
 
-    internal void OnBehaviourDestroyed(Behaviour b)
+    internal void OnScriptRemoved(Script b)
     {
         for (int i = 0; i < routines.Count; i++)
             if (!routines[i].IsDone && ReferenceEquals(routines[i].owner, b)) Finish(routines[i], false);
@@ -235,7 +235,7 @@ internal sealed class Scheduler
 
     // ---- timed calls ----
 
-    internal void Invoke(Behaviour owner, string name, float delay, float repeatRate)
+    internal void CallLater(Script owner, string name, float delay, float repeatRate)
     {
         var action = TargetOf(owner, name);
         if (action is null) return;
@@ -248,7 +248,7 @@ internal sealed class Scheduler
     private readonly Stack<TimedCall> freeCalls = new();
 
     /// <summary>The behaviour's method of that name as a call target, made once per behaviour and name.</summary>
-    private static Action? TargetOf(Behaviour owner, string name)
+    private static Action? TargetOf(Script owner, string name)
     {
         var known = owner.timedCallTargets;
         if (known is not null)
@@ -259,7 +259,7 @@ internal sealed class Scheduler
         return action;
     }
 
-    internal void CancelInvoke(Behaviour owner, string? name)
+    internal void CancelCalls(Script owner, string? name)
     {
         for (int i = 0; i < calls.Count; i++)
         {
@@ -268,7 +268,7 @@ internal sealed class Scheduler
         }
     }
 
-    internal bool IsInvoking(Behaviour owner, string? name)
+    internal bool HasCallsDue(Script owner, string? name)
     {
         for (int i = 0; i < calls.Count; i++)
         {
@@ -311,14 +311,14 @@ internal sealed class Scheduler
 
     private sealed class TimedCall
     {
-        public Behaviour Owner = null!;
+        public Script Owner = null!;
         public string Name = "";
         public Action Action = null!;
         public float Due;
         public float Repeat;
         public bool Dead;
 
-        public void Set(Behaviour owner, string name, Action action, float due, float repeat)
+        public void Set(Script owner, string name, Action action, float due, float repeat)
         {
             Owner = owner; Name = name; Action = action; Due = due; Repeat = repeat; Dead = false;
         }
@@ -346,7 +346,7 @@ internal static class MethodCache
         }
     }
 
-    public static Action? GetAction(Behaviour owner, string name)
+    public static Action? GetAction(Script owner, string name)
     {
         var mi = Find(owner.GetType(), name);
         if (mi is null)
@@ -360,7 +360,7 @@ internal static class MethodCache
         return () => mi.Invoke(owner, null);
     }
 
-    public static IEnumerator? InvokeRoutine(Behaviour owner, string name)
+    public static IEnumerator? RoutineOf(Script owner, string name)
     {
         var mi = Find(owner.GetType(), name);
         if (mi is null || !typeof(IEnumerator).IsAssignableFrom(mi.ReturnType))

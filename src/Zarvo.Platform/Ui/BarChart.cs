@@ -8,7 +8,7 @@ namespace Zarvo.Platform;
 /// faint top line labelled with the largest value; the marked bar takes the mark colour with its value above it.
 /// The bars are made once, for <see cref="Capacity"/> values, and reused.
 /// </summary>
-public sealed class BarChart : Behaviour
+public sealed class BarChart : Script
 {
     public int Capacity = 30;
     public Color BarColor = new(0.62f, 0.60f, 0.78f, 1f);
@@ -36,13 +36,13 @@ public sealed class BarChart : Behaviour
     {
         if (baseLine != null) return;
         baseLine = Ui.Panel(this, "Base", Vector2.Zero, new Vector2(0f, 4f), LineColor.WithAlpha(0.5f), rounded: false);
-        Place(baseLine.RectTransform, 0f, 0f, 0f, 4f, stretch: true);
+        Place(baseLine.UiRect, 0f, 0f, 0f, 4f, stretch: true);
         topLine = Ui.Panel(this, "Top", Vector2.Zero, new Vector2(0f, 2f), LineColor, rounded: false);
         topLabel = Ui.Text(this, "TopValue", "", Vector2.Zero, new Vector2(200f, LabelSize), LabelSize * 0.8f, LabelColor, TextAlign.MiddleLeft);
         for (int i = 0; i < Capacity; i++)
         {
             var bar = Ui.Panel(this, "Bar" + i.ToString(CultureInfo.InvariantCulture), Vector2.Zero, Vector2.Zero, BarColor, rounded: false);
-            bar.SceneObject.SetActive(false);
+            bar.SceneObject.SetShown(false);
             bars.Add(bar);
         }
         markLabel = Ui.Text(this, "MarkValue", "", Vector2.Zero, new Vector2(260f, LabelSize * 1.2f), LabelSize, MarkColor, bold: true);
@@ -52,8 +52,8 @@ public sealed class BarChart : Behaviour
     public void Show(IReadOnlyList<int> values, int markIndex)
     {
         Build();
-        var rt = SceneObject.GetComponent<RectTransform>()!;
-        var size = rt.SizeDelta;
+        var rt = SceneObject.Get<UiRect>()!;
+        var size = rt.SizeOffset;
         int first = Math.Max(0, values.Count - Capacity);
         shown = values.Count - first;
         int top = 1;
@@ -66,50 +66,50 @@ public sealed class BarChart : Behaviour
         {
             var bar = bars[i];
             bool show = i < shown;
-            if (bar.SceneObject.ActiveSelf != show) bar.SceneObject.SetActive(show);
+            if (bar.SceneObject.ShownSelf != show) bar.SceneObject.SetShown(show);
             if (!show) continue;
             int v = values[first + i];
             // A round of nothing still shows a stub, so it reads as played.
             float h = MathF.Max(12f, barRoom * Math.Max(0, v) / top);
-            Place(bar.RectTransform, slot * i + Gap * 0.5f, 0f, width, h);
+            Place(bar.UiRect, slot * i + Gap * 0.5f, 0f, width, h);
             bar.Color = first + i == markIndex ? MarkColor : BarColor;
         }
-        Place(topLine!.RectTransform, 0f, barRoom, 1f, 2f, stretch: true);
+        Place(topLine!.UiRect, 0f, barRoom, 1f, 2f, stretch: true);
         topLabel!.Value = ShortNumber.Of(top);
-        var tl = topLabel.RectTransform;
+        var tl = topLabel.UiRect;
         tl.SetAnchor(Vector2.Zero);
         tl.Pivot = new Vector2(1f, 0.5f);
-        tl.AnchoredPosition = new Vector2(-12f, barRoom);
+        tl.AnchorOffset = new Vector2(-12f, barRoom);
         topLabel.Alignment = TextAlign.MiddleRight;
         int marked = markIndex - first;
         bool mark = marked >= 0 && marked < shown;
-        markLabel!.SceneObject.SetActive(mark);
+        markLabel!.SceneObject.SetShown(mark);
         if (mark)
         {
             markLabel.Value = MarkWord + " " + ShortNumber.Of(values[markIndex]);
-            var ml = markLabel.RectTransform;
+            var ml = markLabel.UiRect;
             ml.SetAnchor(Vector2.Zero);
             ml.Pivot = new Vector2(0.5f, 0f);
             float x = Math.Clamp(slot * (marked + 0.5f), 130f, MathF.Max(130f, size.X - 130f));
             float h = MathF.Max(12f, barRoom * Math.Max(0, values[markIndex]) / top);
-            ml.AnchoredPosition = new Vector2(x, MathF.Min(h, barRoom) + 8f);
+            ml.AnchorOffset = new Vector2(x, MathF.Min(h, barRoom) + 8f);
         }
     }
 
-    private static void Place(RectTransform r, float x, float y, float w, float h, bool stretch = false)
+    private static void Place(UiRect r, float x, float y, float w, float h, bool stretch = false)
     {
         if (stretch)
         {
             r.AnchorMin = Vector2.Zero;
             r.AnchorMax = new Vector2(1f, 0f);
             r.Pivot = new Vector2(0f, 0.5f);
-            r.SizeDelta = new Vector2(0f, h);
-            r.AnchoredPosition = new Vector2(0f, y);
+            r.SizeOffset = new Vector2(0f, h);
+            r.AnchorOffset = new Vector2(0f, y);
             return;
         }
         r.SetAnchor(Vector2.Zero);
         r.Pivot = Vector2.Zero;
-        r.SizeDelta = new Vector2(w, h);
-        r.AnchoredPosition = new Vector2(x, y);
+        r.SizeOffset = new Vector2(w, h);
+        r.AnchorOffset = new Vector2(x, y);
     }
 }

@@ -1,7 +1,7 @@
 namespace Zarvo.Platform;
 
 /// <summary>A clickable element: listeners run when a press that began on it ends on it.</summary>
-public sealed class Button : Selectable
+public sealed class Button : UiControl
 {
     public UiEvent OnClick = new();
     /// <summary>Scale while held (a quick squeeze and release).</summary>
@@ -15,7 +15,7 @@ public sealed class Button : Selectable
     /// <summary>Raises the click as the pointer would (for code, not for bots: bots tap).</summary>
     public void Click()
     {
-        if (Interactable && IsActiveAndEnabled) OnClick.Invoke();
+        if (Interactable && IsRunning) OnClick.Invoke();
     }
 
     /// <summary>
@@ -24,7 +24,7 @@ public sealed class Button : Selectable
     /// </summary>
     public bool ClickByKey()
     {
-        if (!Interactable || !IsActiveAndEnabled || PressGuard.Holds(this)) return false;
+        if (!Interactable || !IsRunning || PressGuard.Holds(this)) return false;
         OnClick.Invoke();
         return true;
     }
@@ -38,7 +38,7 @@ public sealed class Button : Selectable
     public override void Update()
     {
         float target = pressed ? PressedScale : 1f;
-        float step = FeedbackSeconds > 0 ? Clock.UnscaledDeltaTime / FeedbackSeconds * (1f - PressedScale) : 1f;
+        float step = FeedbackSeconds > 0 ? Clock.RealDeltaTime / FeedbackSeconds * (1f - PressedScale) : 1f;
         visualScale = MathX.MoveTowards(visualScale, target, step);
     }
 

@@ -16,23 +16,23 @@ public enum CanvasFit
 
 /// <summary>
 /// The root of a UI tree. Laid out in canvas units at a reference resolution of 1080 x 1920 and scaled to the
-/// game picture; canvases draw after the world, lowest SortingOrder first. Overlays use Overlay.Layer.
+/// game picture; canvases draw after the world, lowest DrawOrder first. Overlays use Overlay.Layer.
 /// </summary>
-public sealed class Canvas : Behaviour
+public sealed class Canvas : Script
 {
     public const float ReferenceWidth = 1080f;
     public const float ReferenceHeight = 1920f;
 
-    public Vector2 ReferenceResolution = new(ReferenceWidth, ReferenceHeight);
+    public Vector2 DesignSize = new(ReferenceWidth, ReferenceHeight);
     /// <summary>Higher draws on top and is hit first.</summary>
-    public int SortingOrder;
+    public int DrawOrder;
     public CanvasFit Fit = CanvasFit.Whole;
 
     /// <summary>
     /// Where the canvas lies on the picture, in pixels from the bottom-left: the scene's play area (clear of a
     /// banner) for scene canvases, the whole picture for overlays.
     /// </summary>
-    public Rect Area => SortingOrder >= Overlay.BaseSortingOrder
+    public Rect Area => DrawOrder >= Overlay.BaseDrawOrder
         ? new Rect(0f, 0f, Screen.Width, Screen.Height)
         : Screen.PlayArea;
 
@@ -48,8 +48,8 @@ public sealed class Canvas : Behaviour
         {
             var a = Area;
             if (a.height <= 0 || a.width <= 0) return 1f;
-            float byWidth = a.width / ReferenceResolution.X;
-            return Fit == CanvasFit.Width ? byWidth : Math.Min(a.height / ReferenceResolution.Y, byWidth);
+            float byWidth = a.width / DesignSize.X;
+            return Fit == CanvasFit.Width ? byWidth : Math.Min(a.height / DesignSize.Y, byWidth);
         }
     }
 
@@ -59,7 +59,7 @@ public sealed class Canvas : Behaviour
         get
         {
             var a = Area;
-            if (a.height <= 0 || a.width <= 0) return ReferenceResolution;
+            if (a.height <= 0 || a.width <= 0) return DesignSize;
             float k = ScaleFactor;
             return new(a.width / k, a.height / k);
         }
@@ -70,9 +70,9 @@ public sealed class Canvas : Behaviour
 
     public Vector2 CanvasToScreen(Vector2 canvasUnits) => canvasUnits * ScaleFactor + Area.Min;
 
-    public override void Awake()
+    public override void OnMade()
     {
-        if (SceneObject.GetComponent<RectTransform>() is null) SceneObject.AddComponent<RectTransform>();
+        if (SceneObject.Get<UiRect>() is null) SceneObject.Add<UiRect>();
     }
 
     internal override void EngineActiveChanged(bool active) => UiSystem.Of.SetCanvas(this, active);

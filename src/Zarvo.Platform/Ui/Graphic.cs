@@ -3,11 +3,11 @@ using System.Numerics;
 namespace Zarvo.Platform;
 
 /// <summary>A visible UI element: a colour, and whether it catches the pointer.</summary>
-public abstract class Graphic : Behaviour, IColorTarget
+public abstract class Graphic : Script, IColorTarget
 {
     public Color Color = Color.White;
     /// <summary>Catches the pointer (blocks what lies below it and reaches a button or slider above it).</summary>
-    public bool RaycastTarget = true;
+    public bool CatchesPresses = true;
 
     /// <summary>Press and disabled feedback, set by the control that owns this graphic.</summary>
     [NonSerialized] internal Color feedbackTint = Color.White;
@@ -18,10 +18,10 @@ public abstract class Graphic : Behaviour, IColorTarget
         set => Color = Color.FromVector4(value);
     }
 
-    public RectTransform RectTransform => SceneObject.GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
+    public UiRect UiRect => SceneObject.Get<UiRect>() ?? SceneObject.Add<UiRect>();
 
-    public override void Awake()
+    public override void OnMade()
     {
-        if (SceneObject.GetComponent<RectTransform>() is null) SceneObject.AddComponent<RectTransform>();
+        if (SceneObject.Get<UiRect>() is null) SceneObject.Add<UiRect>();
     }
 }

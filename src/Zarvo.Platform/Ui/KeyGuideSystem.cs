@@ -21,7 +21,7 @@ internal sealed class KeyGuideSystem : EngineSystem
     // Before the prompts: the panel takes its own keys, and a key that opens it is not also read as closing it.
     public override int Order => -120;
 
-    public bool Showing => root != null && root.ActiveSelf;
+    public bool Showing => root != null && root.ShownSelf;
 
     public override void BeginFrame()
     {
@@ -54,16 +54,16 @@ internal sealed class KeyGuideSystem : EngineSystem
         if (described is { } own)
             foreach (var line in own.Lines) Fill(n++, line);
         foreach (var line in KeyGuide.Everywhere) Fill(n++, line, muted: true);
-        for (int i = n; i < rows.Count; i++) rows[i].Keys.SceneObject.Transform.Parent!.SceneObject.SetActive(false);
+        for (int i = n; i < rows.Count; i++) rows[i].Keys.SceneObject.Transform.Parent!.SceneObject.SetShown(false);
         float height = 290f + n * LineHeight;
-        card!.RectTransform.SizeDelta = new Vector2(Width, height);
-        root!.SetActive(true);
+        card!.UiRect.SizeOffset = new Vector2(Width, height);
+        root!.SetShown(true);
         Log.Info("Keys shown: " + scene);
     }
 
     private void Hide()
     {
-        if (root != null) root.SetActive(false);
+        if (root != null) root.SetShown(false);
     }
 
     private void Fill(int i, KeyLine line, bool muted = false)
@@ -71,8 +71,8 @@ internal sealed class KeyGuideSystem : EngineSystem
         while (rows.Count <= i) AddRow();
         var (keys, does) = rows[i];
         var row = keys.SceneObject.Transform.Parent!.SceneObject;
-        row.SetActive(true);
-        row.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, -170f - i * LineHeight - LineHeight * 0.5f);
+        row.SetShown(true);
+        row.Get<UiRect>()!.AnchorOffset = new Vector2(0f, -170f - i * LineHeight - LineHeight * 0.5f);
         keys.Value = line.Keys;
         keys.Color = muted ? Muted : Accent;
         does.Value = line.Does;
@@ -84,16 +84,16 @@ internal sealed class KeyGuideSystem : EngineSystem
         var layer = Overlay.Layer("Keys", 5);
         var holder = Ui.Fill(layer, "KeyGuide");
         root = holder.SceneObject;
-        root.SetActive(false);
-        var prompt = root.AddComponent<Prompt>();
+        root.SetShown(false);
+        var prompt = root.Add<Prompt>();
         // This panel reads its own closing keys (F1, ? and Escape).
         prompt.Dismissable = false;
         Ui.Backdrop(holder, "Dim", new Color(0.05f, 0.05f, 0.10f, 0.62f), blocks: true);
         card = Ui.Panel(holder, "Card", Vector2.Zero, new Vector2(Width, 600f), Color.White, Ui.CardWithShadow, blocks: true);
         title = Ui.Text(card, "Title", "Keys", new Vector2(0f, -50f - 45f), new Vector2(Width - 80f, 90f), 60f, Ink, bold: true, anchor: new Vector2(0.5f, 1f));
-        title.BestFit = true;
+        title.ShrinkToFit = true;
         var close = Ui.Text(card, "Hint", "F1, ? or Escape to close", new Vector2(0f, 40f + 20f), new Vector2(Width - 80f, 40f), 30f, Muted, anchor: new Vector2(0.5f, 0f));
-        close.BestFit = true;
+        close.ShrinkToFit = true;
     }
 
     private void AddRow()
@@ -101,9 +101,9 @@ internal sealed class KeyGuideSystem : EngineSystem
         var row = Ui.Element(card!, "Line" + rows.Count.ToString(System.Globalization.CultureInfo.InvariantCulture), Vector2.Zero,
             new Vector2(Width - 80f, LineHeight), new Vector2(0.5f, 1f));
         var keys = Ui.Text(row, "Keys", "", new Vector2(150f, 0f), new Vector2(300f, LineHeight - 10f), 38f, Accent, TextAlign.MiddleLeft, bold: true, anchor: new Vector2(0f, 0.5f));
-        keys.BestFit = true;
+        keys.ShrinkToFit = true;
         var does = Ui.Text(row, "Does", "", new Vector2(-270f, 0f), new Vector2(540f, LineHeight - 6f), 34f, Ink, TextAlign.MiddleLeft, anchor: new Vector2(1f, 0.5f));
-        does.BestFit = true;
+        does.ShrinkToFit = true;
         rows.Add((keys, does));
     }
 

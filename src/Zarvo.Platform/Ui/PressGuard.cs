@@ -7,7 +7,7 @@ namespace Zarvo.Platform;
 /// have passed without one, so a double or triple click that closes it never reaches what lay beneath. Put it on the
 /// object that is shown and hidden (or on the card inside it); full-screen adverts follow the same rule.
 /// </summary>
-public sealed class PressGuard : Behaviour
+public sealed class PressGuard : Script
 {
     /// <summary>How long a panel that has just appeared ignores presses (the advert networks' accidental-click rule).</summary>
     public const float Seconds = 0.5f;
@@ -18,7 +18,7 @@ public sealed class PressGuard : Behaviour
     [NonSerialized] private int shownFrame = -1;
 
     /// <summary>True once the panel has shown for long enough to take presses.</summary>
-    public bool Ready => Settled(Clock.UnscaledTime - shownAt);
+    public bool Ready => Settled(Clock.RealTime - shownAt);
 
     /// <summary>True when something that has been up for that many seconds of real time may take a press.</summary>
     public static bool Settled(float shownForSeconds) => shownForSeconds >= Seconds - 1e-4f;
@@ -32,22 +32,22 @@ public sealed class PressGuard : Behaviour
     /// <summary>True while some panel on screen has only just appeared, or one has just closed: a bot waits it out.</summary>
     public static bool Settling => PressGuardSystem.Of.Settling;
 
-    public override void OnEnable()
+    public override void OnSwitchedOn()
     {
-        shownAt = Clock.UnscaledTime;
+        shownAt = Clock.RealTime;
         shownFrame = Clock.FrameCount;
         PressGuardSystem.Of.Shown(this);
     }
 
-    public override void OnDisable()
+    public override void OnSwitchedOff()
     {
         // Only a panel that was on screen, closed while its scene lives: one hidden as it is built, or with a scene
         // that unloads, leaves nothing beneath to protect.
         if (shownFrame >= 0 && Clock.FrameCount > shownFrame && SceneObject.Scene is { IsLoaded: true })
-            PressGuardSystem.Of.Closed(Clock.UnscaledTime);
+            PressGuardSystem.Of.Closed(Clock.RealTime);
         shownFrame = -1;
         PressGuardSystem.Of.Hidden(this);
     }
 
-    public override void OnDestroy() => PressGuardSystem.Of.Hidden(this);
+    public override void OnRemoved() => PressGuardSystem.Of.Hidden(this);
 }

@@ -22,16 +22,16 @@ internal sealed class PressGuardSystem : EngineSystem
         // A scene left by a click (HOME, PLAY, RETRY) is closed like a panel: the rest of a double click must not
         // land on whatever the next scene puts under the pointer. A key that leaves a scene has no such tail.
         var input = Engine.Current.Input;
-        if (input.rawPointerDown || input.rawPointerWasDown) closedAt = Clock.UnscaledTime;
+        if (input.rawPointerDown || input.rawPointerWasDown) closedAt = Clock.RealTime;
     }
 
     public bool Settling
     {
         get
         {
-            if (Clock.UnscaledTime - closedAt < PressGuard.AfterCloseSeconds - 1e-4f) return true;
+            if (Clock.RealTime - closedAt < PressGuard.AfterCloseSeconds - 1e-4f) return true;
             for (int i = 0; i < shown.Count; i++)
-                if (shown[i].IsActiveAndEnabled && !shown[i].Ready) return true;
+                if (shown[i].IsRunning && !shown[i].Ready) return true;
             return false;
         }
     }
@@ -39,7 +39,7 @@ internal sealed class PressGuardSystem : EngineSystem
     /// <summary>True when a press on this object is to be ignored now (see <see cref="PressGuard"/>).</summary>
     public bool Holds(SceneObject o)
     {
-        float now = Clock.UnscaledTime;
+        float now = Clock.RealTime;
         if (now - closedAt < PressGuard.AfterCloseSeconds - 1e-4f)
         {
             // Each quick press of a run of clicks keeps the window open: a triple click is one gesture.
@@ -51,7 +51,7 @@ internal sealed class PressGuardSystem : EngineSystem
         {
             var comps = t.SceneObject.Components;
             for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is PressGuard g && g.IsActiveAndEnabled && !g.Ready) return true;
+                if (comps[i] is PressGuard g && g.IsRunning && !g.Ready) return true;
         }
         return false;
     }

@@ -7,7 +7,7 @@ namespace Zarvo.Platform;
 /// when it shows) and the arrows move the focus between its <see cref="Answers"/>. A panel closes when the scene it
 /// was shown over unloads. Put it on the object that is shown and hidden.
 /// </summary>
-public sealed class Prompt : Behaviour
+public sealed class Prompt : Script
 {
     /// <summary>What Escape does (the panel's own "close" control); null hides the panel.</summary>
     public Action? Dismiss;
@@ -26,7 +26,7 @@ public sealed class Prompt : Behaviour
     /// <summary>Index in <see cref="Answers"/> of the answer in focus each time the panel shows: its main answer.</summary>
     public int MainAnswer;
     /// <summary>Drawn round the answer in focus: an element beside the answers (same parent and anchors), behind them.</summary>
-    public RectTransform? FocusRing;
+    public UiRect? FocusRing;
     /// <summary>How far the ring stands out round the answer, in canvas units.</summary>
     public float FocusRingMargin = 14f;
 
@@ -43,17 +43,17 @@ public sealed class Prompt : Behaviour
     public static bool AnyOpen => PromptSystem.Of.Count > 0;
 
     // A prompt is a panel: it takes no press in its first moments, nor the double click that closes it.
-    public override void Awake() => Ui.Guard(this);
+    public override void OnMade() => Ui.Guard(this);
 
-    public override void OnEnable()
+    public override void OnSwitchedOn()
     {
         // The answers may not be enabled yet as the panel itself is: a focus that cannot be pressed moves on later.
         focused = MainAnswer;
         PlaceRing();
         PromptSystem.Of.Opened(this);
     }
-    public override void OnDisable() => PromptSystem.Of.Closed(this);
-    public override void OnDestroy() => PromptSystem.Of.Closed(this);
+    public override void OnSwitchedOff() => PromptSystem.Of.Closed(this);
+    public override void OnRemoved() => PromptSystem.Of.Closed(this);
 
     /// <summary>Moves the focus to the next usable answer that way (+1 onward, -1 back); it stops at the ends.</summary>
     public void MoveFocus(int step)
@@ -65,7 +65,7 @@ public sealed class Prompt : Behaviour
     }
 
     // The answers can be shown, hidden or held while the panel is up: the ring follows what is usable.
-    public override void LateUpdate()
+    public override void AfterUpdate()
     {
         if (FocusedAnswer is null && Next(-1, 1) is int first and >= 0) focused = first;
         PlaceRing();
@@ -78,23 +78,23 @@ public sealed class Prompt : Behaviour
         return -1;
     }
 
-    private static bool Usable(Button? b) => b != null && b.IsActiveAndEnabled && b.Interactable;
+    private static bool Usable(Button? b) => b != null && b.IsRunning && b.Interactable;
 
     private void PlaceRing()
     {
         if (FocusRing == null) return;
-        var target = FocusedAnswer?.SceneObject.GetComponent<RectTransform>();
+        var target = FocusedAnswer?.SceneObject.Get<UiRect>();
         bool show = target != null;
-        if (FocusRing.SceneObject.ActiveSelf != show) FocusRing.SceneObject.SetActive(show);
+        if (FocusRing.SceneObject.ShownSelf != show) FocusRing.SceneObject.SetShown(show);
         if (!show) return;
-        FocusRing.AnchoredPosition = target!.AnchoredPosition;
-        FocusRing.SizeDelta = target.SizeDelta + new System.Numerics.Vector2(2f * FocusRingMargin, 2f * FocusRingMargin);
+        FocusRing.AnchorOffset = target!.AnchorOffset;
+        FocusRing.SizeOffset = target.SizeOffset + new System.Numerics.Vector2(2f * FocusRingMargin, 2f * FocusRingMargin);
     }
 
     /// <summary>Closes the panel as Escape would.</summary>
     public void DismissNow()
     {
         if (Dismiss is { } d) d();
-        if (SceneObject.ActiveSelf) SceneObject.SetActive(false);
+        if (SceneObject.ShownSelf) SceneObject.SetShown(false);
     }
 }

@@ -59,7 +59,7 @@ internal sealed class PromptSystem : EngineSystem
         {
             if (i >= open.Count) continue;
             var p = open[i];
-            if (ReferenceEquals(p.shownOver, scene) && p.SceneObject.ActiveSelf) p.SceneObject.SetActive(false);
+            if (ReferenceEquals(p.shownOver, scene) && p.SceneObject.ShownSelf) p.SceneObject.SetShown(false);
         }
     }
 

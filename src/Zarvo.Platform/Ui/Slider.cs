@@ -3,16 +3,16 @@ using System.Numerics;
 namespace Zarvo.Platform;
 
 /// <summary>A horizontal slider: drag to set Value between MinValue and MaxValue.</summary>
-public sealed class Slider : Selectable
+public sealed class Slider : UiControl
 {
     private float value;
     public float MinValue;
     public float MaxValue = 1f;
     public UiEvent<float> OnValueChanged = new();
     /// <summary>The filled part, stretched to the value (its AnchorMax.x follows it).</summary>
-    public RectTransform? FillRect;
+    public UiRect? FillRect;
     /// <summary>The knob, placed at the value (its anchors' x follow it).</summary>
-    public RectTransform? HandleRect;
+    public UiRect? HandleRect;
 
     public float Value
     {
@@ -27,7 +27,7 @@ public sealed class Slider : Selectable
         set => Value = MinValue + Math.Clamp(value, 0f, 1f) * (MaxValue - MinValue);
     }
 
-    public void SetValueWithoutNotify(float v) => Set(v, notify: false);
+    public void SetValueQuietly(float v) => Set(v, notify: false);
 
     private void Set(float v, bool notify)
     {
@@ -38,9 +38,9 @@ public sealed class Slider : Selectable
         if (changed && notify) OnValueChanged.Invoke(v);
     }
 
-    public override void Awake()
+    public override void OnMade()
     {
-        base.Awake();
+        base.OnMade();
         UpdateVisuals();
     }
 
@@ -59,7 +59,7 @@ public sealed class Slider : Selectable
 
     internal override void PointerDrag(Vector2 canvasPoint)
     {
-        var rt = SceneObject.GetComponent<RectTransform>();
+        var rt = SceneObject.Get<UiRect>();
         if (rt is null) return;
         var r = UiSystem.Of.CanvasRectOf(rt);
         if (r.width <= 0) return;

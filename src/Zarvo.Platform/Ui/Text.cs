@@ -12,7 +12,7 @@ public sealed class Text : Graphic
     private bool bold;
     private bool wrap = true;
 
-    public Text() => RaycastTarget = false;
+    public Text() => CatchesPresses = false;
 
     public string Value
     {
@@ -33,7 +33,7 @@ public sealed class Text : Graphic
     /// <summary>Line height as a multiple of the font size.</summary>
     public float LineSpacing = 1.15f;
     /// <summary>Shrinks the font (down to half) when the text does not fit its box.</summary>
-    public bool BestFit;
+    public bool ShrinkToFit;
     /// <summary>A drop shadow behind the letters (none when clear), offset in canvas units.</summary>
     public Color ShadowColor = Color.Clear;
     public Vector2 ShadowOffset = new(3f, -3f);
@@ -75,7 +75,7 @@ public sealed class Text : Graphic
         for (int attempt = 0; attempt < 8; attempt++)
         {
             BreakLines(width, size);
-            if (!BestFit) break;
+            if (!ShrinkToFit) break;
             float h = lines.Count * size * LineSpacing;
             bool fits = h <= height + 0.5f;
             if (fits) for (int i = 0; i < lines.Count && fits; i++) fits = UiSystem.Measure.Width(value.AsSpan(lines[i].Start, lines[i].Length), size, bold) <= width + 0.5f;

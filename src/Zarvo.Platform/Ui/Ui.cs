@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Zarvo.Platform;
 
 /// <summary>
-/// Short builders for scene code: each makes an object under a parent with a RectTransform and the component.
+/// Short builders for scene code: each makes an object under a parent with a UiRect and the component.
 /// Positions are the pivot's offset from the anchor in canvas units (1080 x 1920); the anchor defaults to the
 /// parent's centre.
 /// </summary>
@@ -21,35 +21,35 @@ public static class Ui
     public static Sprite Circle => circle ??= Sprite.Shape(ShapeKind.Circle, 128, 128, new ShapeStyle { Softness = 1.5f });
 
     /// <summary>The control the pointer went down on and still holds, if any.</summary>
-    public static Selectable? Pressed => UiSystem.Of.Pressed;
+    public static UiControl? Pressed => UiSystem.Of.Pressed;
 
     private static Transform T(Component parent) => parent is Transform t ? t : parent.Transform;
 
     /// <summary>A canvas at the root of the scene.</summary>
-    public static Canvas Canvas(string name = "Canvas", int sortingOrder = 0)
+    public static Canvas Canvas(string name = "Canvas", int drawOrder = 0)
     {
         var o = SceneObject.Create(name);
-        var c = o.AddComponent<Canvas>();
-        c.SortingOrder = sortingOrder;
+        var c = o.Add<Canvas>();
+        c.DrawOrder = drawOrder;
         return c;
     }
 
     /// <summary>An empty element (a container).</summary>
-    public static RectTransform Element(Component parent, string name, Vector2 position, Vector2 size, Vector2? anchor = null)
+    public static UiRect Element(Component parent, string name, Vector2 position, Vector2 size, Vector2? anchor = null)
     {
         var o = SceneObject.Create(name, T(parent));
-        var rt = o.AddComponent<RectTransform>();
+        var rt = o.Add<UiRect>();
         rt.SetAnchor(anchor ?? new Vector2(0.5f, 0.5f));
-        rt.SizeDelta = size;
-        rt.AnchoredPosition = position;
+        rt.SizeOffset = size;
+        rt.AnchorOffset = position;
         return rt;
     }
 
     /// <summary>An empty element filling its parent (inset by a margin).</summary>
-    public static RectTransform Fill(Component parent, string name, float margin = 0f)
+    public static UiRect Fill(Component parent, string name, float margin = 0f)
     {
         var o = SceneObject.Create(name, T(parent));
-        var rt = o.AddComponent<RectTransform>();
+        var rt = o.Add<UiRect>();
         rt.Stretch(margin, margin, margin, margin);
         return rt;
     }
@@ -58,10 +58,10 @@ public static class Ui
     public static Image Panel(Component parent, string name, Vector2 position, Vector2 size, Color color, Sprite? sprite = null, bool rounded = true, Vector2? anchor = null, bool blocks = false)
     {
         var rt = Element(parent, name, position, size, anchor);
-        var img = rt.SceneObject.AddComponent<Image>();
+        var img = rt.SceneObject.Add<Image>();
         img.Color = color;
         img.Sprite = sprite ?? (rounded ? Card : null);
-        img.RaycastTarget = blocks;
+        img.CatchesPresses = blocks;
         return img;
     }
 
@@ -72,10 +72,10 @@ public static class Ui
     public static Image Backdrop(Component parent, string name, Color color, bool blocks = false)
     {
         var rt = Fill(parent, name);
-        var img = rt.SceneObject.AddComponent<Image>();
+        var img = rt.SceneObject.Add<Image>();
         img.Color = color;
-        img.RaycastTarget = blocks;
-        if (blocks) Guard(T(parent).SceneObject.GetComponent<Canvas>() is null ? T(parent) : rt);
+        img.CatchesPresses = blocks;
+        if (blocks) Guard(T(parent).SceneObject.Get<Canvas>() is null ? T(parent) : rt);
         return img;
     }
 
@@ -83,16 +83,16 @@ public static class Ui
     public static PressGuard Guard(Component panel)
     {
         var o = T(panel).SceneObject;
-        return o.GetComponent<PressGuard>() ?? o.AddComponent<PressGuard>();
+        return o.Get<PressGuard>() ?? o.Add<PressGuard>();
     }
 
     public static Image Picture(Component parent, string name, Sprite? sprite, Vector2 position, Vector2 size, Vector2? anchor = null, bool preserveAspect = true)
     {
         var rt = Element(parent, name, position, size, anchor);
-        var img = rt.SceneObject.AddComponent<Image>();
+        var img = rt.SceneObject.Add<Image>();
         img.Sprite = sprite;
-        img.PreserveAspect = preserveAspect;
-        img.RaycastTarget = false;
+        img.KeepAspect = preserveAspect;
+        img.CatchesPresses = false;
         return img;
     }
 
@@ -100,7 +100,7 @@ public static class Ui
         Color? color = null, TextAlign align = TextAlign.MiddleCenter, bool bold = false, Vector2? anchor = null)
     {
         var rt = Element(parent, name, position, size, anchor);
-        var t = rt.SceneObject.AddComponent<Text>();
+        var t = rt.SceneObject.Add<Text>();
         t.Value = value;
         t.FontSize = fontSize;
         t.Color = color ?? Color.White;
@@ -114,12 +114,12 @@ public static class Ui
         Action? onClick = null, float fontSize = 52f, Color? labelColor = null, Vector2? anchor = null, Sprite? sprite = null)
     {
         var img = Panel(parent, name, position, size, color, sprite ?? CardWithShadow, anchor: anchor, blocks: true);
-        var b = img.SceneObject.AddComponent<Button>();
+        var b = img.SceneObject.Add<Button>();
         if (onClick is not null) b.OnClick.AddListener(onClick);
         if (label.Length > 0)
         {
             var t = Text(img, "Label", label, Vector2.Zero, Vector2.Zero, fontSize, labelColor ?? Color.White, bold: true);
-            t.RectTransform.Stretch(12f, 8f, 12f, 8f);
+            t.UiRect.Stretch(12f, 8f, 12f, 8f);
         }
         return b;
     }
@@ -130,25 +130,25 @@ public static class Ui
     {
         var bg = Panel(parent, name, position, size, track ?? new Color(1f, 1f, 1f, 0.25f), Pill, anchor: anchor, blocks: true);
         var fillImg = Panel(bg, "Fill", Vector2.Zero, Vector2.Zero, fill ?? Color.FromHex("#4CC38A"), Pill);
-        var frt = fillImg.RectTransform;
+        var frt = fillImg.UiRect;
         frt.AnchorMin = new Vector2(0f, 0f);
         frt.AnchorMax = new Vector2(0f, 1f);
         frt.Pivot = new Vector2(0f, 0.5f);
-        frt.SizeDelta = Vector2.Zero;
-        frt.AnchoredPosition = Vector2.Zero;
+        frt.SizeOffset = Vector2.Zero;
+        frt.AnchorOffset = Vector2.Zero;
         var h = Panel(bg, "Handle", Vector2.Zero, new Vector2(size.Y * 1.6f, size.Y * 1.6f), handle ?? Color.White, Circle);
-        var s = bg.SceneObject.AddComponent<Slider>();
+        var s = bg.SceneObject.Add<Slider>();
         s.FillRect = frt;
-        s.HandleRect = h.RectTransform;
-        s.TargetGraphic = h;
-        s.SetValueWithoutNotify(value);
+        s.HandleRect = h.UiRect;
+        s.TintTarget = h;
+        s.SetValueQuietly(value);
         return s;
     }
 
     /// <summary>A canvas group on a container filling the parent: fade and lock a whole panel.</summary>
-    public static CanvasGroup Group(Component parent, string name)
+    public static FadeGroup Group(Component parent, string name)
     {
         var rt = Fill(parent, name);
-        return rt.SceneObject.AddComponent<CanvasGroup>();
+        return rt.SceneObject.Add<FadeGroup>();
     }
 }

@@ -24,7 +24,7 @@ public sealed class UiEvent
         calls.RemoveAt(i);
     }
 
-    public void RemoveAllListeners()
+    public void ClearListeners()
     {
         listeners.Clear();
         calls.Clear();
@@ -67,7 +67,7 @@ public sealed class UiEvent
             withInt ? new[] { typeof(int) } : Type.EmptyTypes);
         if (info is null || info.ReturnType != typeof(void) || info.IsSpecialName || info.IsGenericMethodDefinition) return null;
         var declaring = info.GetBaseDefinition().DeclaringType;
-        if (declaring is null || declaring == typeof(Behaviour) || declaring == typeof(Component) || declaring == typeof(EngineObject) || declaring == typeof(object))
+        if (declaring is null || declaring == typeof(Script) || declaring == typeof(Component) || declaring == typeof(EngineObject) || declaring == typeof(object))
             return null;
         return info;
     }
@@ -116,7 +116,7 @@ public sealed class UiEvent<T>
     private readonly List<Action<T>> listeners = new();
     public void AddListener(Action<T> a) => listeners.Add(a);
     public void RemoveListener(Action<T> a) => listeners.Remove(a);
-    public void RemoveAllListeners() => listeners.Clear();
+    public void ClearListeners() => listeners.Clear();
     public int ListenerCount => listeners.Count;
 
     public void Invoke(T value)

@@ -13,7 +13,7 @@ internal sealed class UiSystem : EngineSystem
     private readonly List<Canvas> canvases = new();
     private readonly List<UiDrawItem> items = new();
     private readonly Dictionary<string, Canvas> overlays = new();
-    private Selectable? pressed;
+    private UiControl? pressed;
     private bool pressOnUi;
     private int layoutFrame;
 
@@ -77,7 +77,7 @@ internal sealed class UiSystem : EngineSystem
             bool canvas = false;
             for (int c = 0; c < comps.Count; c++)
             {
-                if (comps[c] is Selectable sel && sel.IsActiveAndEnabled && sel.Interactable) return true;
+                if (comps[c] is UiControl sel && sel.IsRunning && sel.Interactable) return true;
                 if (comps[c] is Canvas) canvas = true;
             }
             if (canvas) break;
@@ -86,7 +86,7 @@ internal sealed class UiSystem : EngineSystem
     }
 
     /// <summary>The selectable under a press in progress, or null.</summary>
-    public Selectable? Pressed => pressed;
+    public UiControl? Pressed => pressed;
 
     internal void SetCanvas(Canvas c, bool active)
     {
@@ -112,20 +112,20 @@ internal sealed class UiSystem : EngineSystem
         {
             var c = canvases[i];
             int j = i - 1;
-            while (j >= 0 && canvases[j].SortingOrder > c.SortingOrder) { canvases[j + 1] = canvases[j]; j--; }
+            while (j >= 0 && canvases[j].DrawOrder > c.DrawOrder) { canvases[j + 1] = canvases[j]; j--; }
             canvases[j + 1] = c;
         }
         for (int i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
-            if (!canvas.IsActiveAndEnabled) continue;
+            if (!canvas.IsRunning) continue;
             // A canvas inside another canvas's tree is drawn with that tree.
             var up = canvas.Transform.Parent;
-            if (up is not null && up.SceneObject.GetComponentInParent<Canvas>() is { } outer && outer.IsActiveAndEnabled) continue;
+            if (up is not null && up.SceneObject.GetInParent<Canvas>() is { } outer && outer.IsRunning) continue;
             float k = canvas.ScaleFactor;
             var size = canvas.Size;
             var root = new Rect(0, 0, size.X, size.Y);
-            var state = new Walk(canvas.Area.Min, new Vector2(k, k), 1f, true, true, canvas.SortingOrder);
+            var state = new Walk(canvas.Area.Min, new Vector2(k, k), 1f, true, true, canvas.DrawOrder);
             Visit(canvas.SceneObject, root, state, isRoot: true);
         }
     }
@@ -134,8 +134,8 @@ internal sealed class UiSystem : EngineSystem
 
     private void Visit(SceneObject o, Rect parentRect, Walk w, bool isRoot)
     {
-        if (!o.ActiveInHierarchy) return;
-        var rt = o.GetComponent<RectTransform>();
+        if (!o.ShownInTree) return;
+        var rt = o.Get<UiRect>();
         Rect rect = isRoot || rt is null ? parentRect : rt.Layout(parentRect);
         var s = o.Transform.LocalScale;
         var scale = isRoot ? Vector2.One : new Vector2(s.X, s.Y);
@@ -145,11 +145,11 @@ internal sealed class UiSystem : EngineSystem
         {
             switch (comps[i])
             {
-                case Button b when b.IsActiveAndEnabled: scale *= b.visualScale; break;
-                case CanvasGroup g when g.IsActiveAndEnabled:
-                    w = w with { Alpha = w.Alpha * Math.Clamp(g.Alpha, 0f, 1f), Interactable = w.Interactable && g.Interactable, Blocks = w.Blocks && g.BlocksRaycasts };
+                case Button b when b.IsRunning: scale *= b.visualScale; break;
+                case FadeGroup g when g.IsRunning:
+                    w = w with { Alpha = w.Alpha * Math.Clamp(g.Alpha, 0f, 1f), Interactable = w.Interactable && g.Interactable, Blocks = w.Blocks && g.BlocksPresses };
                     break;
-                case Graphic gr when graphic is null && gr.IsActiveAndEnabled: graphic = gr; break;
+                case Graphic gr when graphic is null && gr.IsRunning: graphic = gr; break;
             }
         }
         if (rt is not null && !isRoot)
@@ -173,12 +173,12 @@ internal sealed class UiSystem : EngineSystem
     }
 
     /// <summary>The element's drawn box in screen pixels (from the last layout, or laid out now).</summary>
-    public Rect ScreenRectOf(RectTransform rt)
+    public Rect ScreenRectOf(UiRect rt)
     {
         if (rt.laidOutFrame != layoutFrame) Layout();
         if (rt.laidOutFrame == layoutFrame) return rt.screenRect;
         // Not under an active canvas: its box at the default scale.
-        var c = rt.SceneObject.GetComponentInParent<Canvas>();
+        var c = rt.SceneObject.GetInParent<Canvas>();
         float k = c is not null ? c.ScaleFactor : Screen.Height / Canvas.ReferenceHeight;
         var o = c is not null ? c.Area.Min : Vector2.Zero;
         var r = rt.Rect;
@@ -186,10 +186,10 @@ internal sealed class UiSystem : EngineSystem
     }
 
     /// <summary>The element's drawn box in canvas units.</summary>
-    public Rect CanvasRectOf(RectTransform rt)
+    public Rect CanvasRectOf(UiRect rt)
     {
         var r = ScreenRectOf(rt);
-        var c = rt.SceneObject.GetComponentInParent<Canvas>();
+        var c = rt.SceneObject.GetInParent<Canvas>();
         float k = c is not null ? c.ScaleFactor : Screen.Height / Canvas.ReferenceHeight;
         var o = c is not null ? c.Area.Min : Vector2.Zero;
         return new Rect((r.x - o.X) / k, (r.y - o.Y) / k, r.width / k, r.height / k);
@@ -203,7 +203,7 @@ internal sealed class UiSystem : EngineSystem
         for (int i = items.Count - 1; i >= 0; i--)
         {
             ref readonly var it = ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items)[i];
-            if (!it.Graphic.RaycastTarget || !it.GroupBlocks) continue;
+            if (!it.Graphic.CatchesPresses || !it.GroupBlocks) continue;
             if (it.ScreenRect.Contains(screenPx)) return i;
         }
         return -1;
@@ -212,7 +212,7 @@ internal sealed class UiSystem : EngineSystem
     private Prompt? modal;
 
     /// <summary>The interactable button or slider a hit graphic belongs to (itself or an ancestor).</summary>
-    private Selectable? HandlerOf(int index)
+    private UiControl? HandlerOf(int index)
     {
         if (index < 0) return null;
         var it = items[index];
@@ -222,9 +222,9 @@ internal sealed class UiSystem : EngineSystem
         {
             var comps = t.SceneObject.Components;
             for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is Selectable s && s.IsActiveAndEnabled)
+                if (comps[i] is UiControl s && s.IsRunning)
                     return s.Interactable && !PressGuardSystem.Of.Holds(s.SceneObject) ? s : null;
-            if (t.SceneObject.GetComponent<Canvas>() is not null) break;
+            if (t.SceneObject.Get<Canvas>() is not null) break;
         }
         return null;
     }
@@ -245,7 +245,7 @@ internal sealed class UiSystem : EngineSystem
         }
         else if (down && pressed is not null)
         {
-            if (!pressed.IsActiveAndEnabled || !pressed.Interactable) { pressed.PointerUp(false); pressed = null; }
+            if (!pressed.IsRunning || !pressed.Interactable) { pressed.PointerUp(false); pressed = null; }
             else pressed.PointerDrag(ToCanvas(pressed, pos));
         }
         else if (!down && was)
@@ -254,7 +254,7 @@ internal sealed class UiSystem : EngineSystem
             pressed = null;
             if (p is not null)
             {
-                bool over = HandlerOf(hit) == p && p.IsActiveAndEnabled;
+                bool over = HandlerOf(hit) == p && p.IsRunning;
                 p.PointerUp(over);
             }
         }
@@ -262,9 +262,9 @@ internal sealed class UiSystem : EngineSystem
         if (!down) pressOnUi = false;
     }
 
-    private static Vector2 ToCanvas(Selectable s, Vector2 screenPx)
+    private static Vector2 ToCanvas(UiControl s, Vector2 screenPx)
     {
-        var c = s.SceneObject.GetComponentInParent<Canvas>();
+        var c = s.SceneObject.GetInParent<Canvas>();
         return c is not null ? c.ScreenToCanvas(screenPx) : screenPx / (Screen.Height / Canvas.ReferenceHeight);
     }
 
@@ -275,13 +275,13 @@ internal sealed class UiSystem : EngineSystem
     {
         if (overlays.TryGetValue(name, out var c) && c != null)
         {
-            c.SortingOrder = Overlay.BaseSortingOrder + order;
+            c.DrawOrder = Overlay.BaseDrawOrder + order;
             return c;
         }
         var o = SceneObject.Create("Overlay " + name);
         o.KeepAcrossLoads();
-        c = o.AddComponent<Canvas>();
-        c.SortingOrder = Overlay.BaseSortingOrder + order;
+        c = o.Add<Canvas>();
+        c.DrawOrder = Overlay.BaseDrawOrder + order;
         overlays[name] = c;
         return c;
     }

@@ -26,18 +26,18 @@ internal sealed class AdWorld : IDisposable
         W = HeadlessWorld.WithEmptyScene();
 
         var adsObject = SceneObject.Create("ADManager");
-        Adapter = adsObject.AddComponent<ADManager>();
+        Adapter = adsObject.Add<ADManager>();
         Adapter.bannerUnitIdA = "test-banner";
         Adapter.interstitialUnitIdA = "test-interstitial";
         Adapter.rewardedUnitIdA = "test-rewarded";
         Adapter.gameIdU = "test-game";
 
         var policy = SceneObject.Create("SKAds");
-        Ads = policy.AddComponent<SKAds>();
-        policy.AddComponent<Resultmanager>();
-        policy.AddComponent<MyToast>();
+        Ads = policy.Add<SKAds>();
+        policy.Add<Resultmanager>();
+        policy.Add<MyToast>();
         RatePanel = SceneObject.Create("RateUs", policy.Transform);
-        RatePanel.SetActive(false);
+        RatePanel.SetShown(false);
         Ads.RateUs_obj = RatePanel;
 
         if (waitForLoads)

@@ -10,8 +10,8 @@ public class AdapterTests
     {
         Settings.Use(new Dictionary<string, string?> { ["Ads:LoadLatencySeconds"] = "0.1" });
         var build = new BuildList();
-        build.Add("One", s => s.Create("ADManager").AddComponent<ADManager>());
-        build.Add("Two", s => s.Create("ADManager").AddComponent<ADManager>());
+        build.Add("One", s => s.Create("ADManager").Add<ADManager>());
+        build.Add("Two", s => s.Create("ADManager").Add<ADManager>());
         using var w = new HeadlessWorld(build);
         w.Load("One");
         var first = ADManager.Instance;
@@ -21,7 +21,7 @@ public class AdapterTests
 
         Assert.NotNull(first);
         Assert.Same(first, ADManager.Instance);
-        Assert.Single(SceneObject.FindObjectsOfType<ADManager>());
+        Assert.Single(SceneObject.FindComponents<ADManager>());
         Assert.Equal(Engine.KeptSceneName, first!.SceneObject.Scene!.Name);
     }
 

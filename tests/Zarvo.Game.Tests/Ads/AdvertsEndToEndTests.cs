@@ -19,22 +19,22 @@ public class AdvertsEndToEndTests
 
         Assert.True(RunUntil(w, () => w.Log.Contains("Afterload"), 12));
         Assert.Equal("no", Prefs.GetString("adsbuyed"));
-        var panel = SceneObject.FindObjectOfType<AdTest>();
+        var panel = SceneObject.FindComponent<AdTest>();
         Assert.NotNull(panel);
 
         // The operator opens the panel with F9 and taps LC twice, through the same input a player uses. The panel
         // holds game time, so each request is decided once F9 has closed it again.
         w.Input.PressKey(Key.F9);
         RunFor(w, 0.1);
-        Assert.True(panel!.panel!.ActiveInHierarchy);
-        var lc = panel.panel.GetComponentsInChildren<Button>().Single(b => b.Name == "LC");
+        Assert.True(panel!.panel!.ShownInTree);
+        var lc = panel.panel.GetAllInChildren<Button>().Single(b => b.Name == "LC");
         Settle.Pressable(w, lc);
         BotKit.Tap(lc);
         RunFor(w, 0.7);
         Assert.False(w.Log.ContainsPrefix("===NeedRate="));
         w.Input.PressKey(Key.F9);
         RunFor(w, 0.7);
-        Assert.False(panel.panel.ActiveInHierarchy);
+        Assert.False(panel.panel.ShownInTree);
         Assert.Empty(TestAdverts.Shown);
         Assert.Equal(1, SKAds.mee!.TempCount);
         Assert.True(w.Log.Contains("===NeedRate=,TempCount=1,RateAtNum=0,Rated=false,Ad_Mpage=LC")); // the document sets no rate prompt

@@ -62,7 +62,7 @@ public class PlacementPolicyTests
         ad.W.Step(4);
 
         string outcome;
-        if (ad.RatePanel.ActiveSelf) { outcome = "R"; ad.Ads.CloseRateUs(); }
+        if (ad.RatePanel.ShownSelf) { outcome = "R"; ad.Ads.CloseRateUs(); }
         else if (TestAdverts.Shown.Count > shown) { outcome = TestAdverts.Shown[^1].Network; ad.TapClose(); ad.W.Seconds(0.3); }
         else if (ad.W.Log.Count("ProrityAds: network I interstitial (no operations)") > networkI) outcome = "I";
         else if (ad.Ads.TempCount > counted) outcome = "-";

@@ -5,7 +5,7 @@ namespace Zarvo.Game.Tests.Ads;
 
 public class RewardTests
 {
-    private sealed class FakeMenu : Behaviour, IRewardMenu
+    private sealed class FakeMenu : Script, IRewardMenu
     {
         public readonly List<string> Calls = new();
         public void SetChar(int index) => Calls.Add("SetChar " + index);
@@ -27,7 +27,7 @@ public class RewardTests
         using var ad = new AdWorld();
         ad.Orders("A", rewarded: "A");
         prefManger.mee.TotalCoins = balance;
-        var menu = menuOpen ? SceneObject.Create("Menu").AddComponent<FakeMenu>() : null;
+        var menu = menuOpen ? SceneObject.Create("Menu").Add<FakeMenu>() : null;
 
         foreach (var r in requests.Split(' '))
         {
@@ -49,7 +49,7 @@ public class RewardTests
         using var ad = new AdWorld();
         SKAds.AddDelay = 0.5f;
         SKAds.AddDelay_lf = 0.2f;
-        var test = SceneObject.Create("AdTest").AddComponent<AdTest>();
+        var test = SceneObject.Create("AdTest").Add<AdTest>();
         test.LF();
         Assert.Equal("LF", ad.Ads.Ad_Mpage);
         ad.W.Seconds(0.25);

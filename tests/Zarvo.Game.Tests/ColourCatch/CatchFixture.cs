@@ -21,7 +21,7 @@ internal sealed class CatchFixture : IDisposable
         if (ads)
         {
             var o = SceneObject.Create("SKAds");
-            o.AddComponent<SKAds>();
+            o.Add<SKAds>();
             o.KeepAcrossLoads();
             SKAds.AddDelay = 0.5f;
         }
@@ -29,12 +29,12 @@ internal sealed class CatchFixture : IDisposable
     }
 
     public Game_Manager Game => Game_Manager.instance!;
-    public Player_Controller Player => SceneObject.FindObjectOfType<Player_Controller>(includeInactive: true)!;
-    public Spawner_Controller Spawner => SceneObject.FindObjectOfType<Spawner_Controller>(includeInactive: true)!;
+    public Player_Controller Player => SceneObject.FindComponent<Player_Controller>(includeInactive: true)!;
+    public Spawner_Controller Spawner => SceneObject.FindComponent<Spawner_Controller>(includeInactive: true)!;
 
     public Square_Controller Square(string tag)
     {
-        foreach (var s in SceneObject.FindObjectsOfType<Square_Controller>(includeInactive: true))
+        foreach (var s in SceneObject.FindComponents<Square_Controller>(includeInactive: true))
             if (s._currentColor == tag) return s;
         throw new InvalidOperationException(tag);
     }
@@ -52,10 +52,10 @@ internal sealed class CatchFixture : IDisposable
     {
         SceneObject? template = null;
         foreach (var t in Spawner._balls) if (t.Tag == tag) template = t;
-        var d = EngineObject.Instantiate(template!);
+        var d = EngineObject.Copy(template!);
         d.Transform.Position = new Vector3(at, 0f);
         d.Transform.SetParent(Spawner.Transform, true);
-        d.SetActive(true);
+        d.SetShown(true);
         return d;
     }
 
@@ -69,7 +69,7 @@ internal sealed class CatchFixture : IDisposable
     public int Count(string namePrefix)
     {
         int n = 0;
-        foreach (var t in SceneObject.FindObjectsOfType<Transform>(includeInactive: true))
+        foreach (var t in SceneObject.FindComponents<Transform>(includeInactive: true))
             if (t.SceneObject.Name.StartsWith(namePrefix, StringComparison.Ordinal) && !t.SceneObject.IsDestroying) n++;
         return n;
     }

@@ -13,15 +13,15 @@ public class CatchMomentTests
     {
         using var f = new CatchFixture();
         var cue = SceneObject.FindIncludingInactive("StartCue")!;
-        Assert.False(cue.ActiveInHierarchy);
+        Assert.False(cue.ShownInTree);
         f.Game.playNow();
         f.W.Step(3);
-        Assert.True(cue.ActiveInHierarchy);
-        Assert.Equal(StartCue.ReadyText, cue.GetComponent<Text>()!.Value);
+        Assert.True(cue.ShownInTree);
+        Assert.Equal(StartCue.ReadyText, cue.Get<Text>()!.Value);
         Assert.True(f.W.StepUntil(() => f.Game._isStart, 120));
         f.W.Step();
-        Assert.Equal(StartCue.GoText, cue.GetComponent<Text>()!.Value);
-        Assert.True(f.W.StepUntil(() => !cue.ActiveInHierarchy, 60), "GO! stays over the game");
+        Assert.Equal(StartCue.GoText, cue.Get<Text>()!.Value);
+        Assert.True(f.W.StepUntil(() => !cue.ShownInTree, 60), "GO! stays over the game");
     }
 
     [Fact]
@@ -31,7 +31,7 @@ public class CatchMomentTests
         f.StartRunning();
         var passing = f.Drop("Yellow", new Vector2(0f, ColourCatchScene.PlayerY + 1f)); // over a gap at either end
         var above = f.Drop("Blue", new Vector2(0f, 4f));
-        float Alpha(SceneObject d) => d.GetComponent<SpriteRenderer>()!.Color.a;
+        float Alpha(SceneObject d) => d.Get<SpriteView>()!.Color.a;
         float top = ColourCatchScene.PlayerY + ColourCatchScene.SquareSize / 2f;
         Assert.True(f.W.StepUntil(() =>
         {
@@ -48,8 +48,8 @@ public class CatchMomentTests
     {
         using var f = new CatchFixture();
         f.StartRunning();
-        var face = f.Square("Yellow").Transform.GetChild(0).SceneObject.GetComponent<SpriteRenderer>()!;
-        var other = f.Square("Blue").Transform.GetChild(0).SceneObject.GetComponent<SpriteRenderer>()!;
+        var face = f.Square("Yellow").Transform.GetChild(0).SceneObject.Get<SpriteView>()!;
+        var other = f.Square("Blue").Transform.GetChild(0).SceneObject.Get<SpriteView>()!;
         f.DropOntoSquare("Yellow", "Blue");
         Assert.True(f.W.StepUntil(() => !f.Game._isStart, 60));
         int tinted = 0;
@@ -60,7 +60,7 @@ public class CatchMomentTests
             Assert.Equal(Color.White, other.Color);
         }
         Assert.InRange(tinted, 10, 50); // blinking: tinted part of the time
-        Assert.True(f.W.StepUntil(() => f.Game.MenuPage.ActiveSelf, 120));
+        Assert.True(f.W.StepUntil(() => f.Game.MenuPage.ShownSelf, 120));
         f.Game.playNow();
         f.W.Step(2);
         Assert.Equal(Color.White, face.Color);

@@ -79,22 +79,22 @@ public class CatchRuleTests
         f.Game._score = score;
         f.Game.StartRoutine(nameof(Game_Manager.GameOver));
         f.W.Seconds(1.9);
-        Assert.False(f.Game.MenuPage.ActiveSelf);
+        Assert.False(f.Game.MenuPage.ShownSelf);
         Assert.Equal(storedBefore ?? 0, Prefs.GetInt(Game_Manager.BestScoreKey, -1));
         f.W.Seconds(0.2);
-        Assert.True(f.Game.MenuPage.ActiveSelf);
-        Assert.False(f.Game.SquareObjs.ActiveSelf || f.Game.SpawnerObj.ActiveSelf);
+        Assert.True(f.Game.MenuPage.ShownSelf);
+        Assert.False(f.Game.SquareObjs.ShownSelf || f.Game.SpawnerObj.ShownSelf);
         Assert.Equal(bestAfter, Prefs.GetInt(Game_Manager.BestScoreKey, -1));
         Assert.Equal("best: " + bestAfter, f.Game._bestScoreText.Value);
-        Assert.Equal(newBest, SceneObject.FindIncludingInactive("NewBest")!.ActiveSelf);
+        Assert.Equal(newBest, SceneObject.FindIncludingInactive("NewBest")!.ShownSelf);
 
         // The card leads with this game's score, large; the best sits under it, small.
-        var shown = SceneObject.Find("LastScore")!.GetComponent<Text>()!;
+        var shown = SceneObject.Find("LastScore")!.Get<Text>()!;
         var best = f.Game._bestScoreText;
         Assert.Equal(score.ToString("00"), shown.Value);
-        Assert.True(shown.SceneObject.ActiveInHierarchy && best.SceneObject.ActiveInHierarchy);
+        Assert.True(shown.SceneObject.ShownInTree && best.SceneObject.ShownInTree);
         Assert.True(shown.FontSize >= 2f * best.FontSize, $"score {shown.FontSize}, best {best.FontSize}");
-        Assert.True(shown.GetComponent<RectTransform>()!.ScreenRect.Center.Y > best.GetComponent<RectTransform>()!.ScreenRect.Center.Y, "the score above the best");
+        Assert.True(shown.Get<UiRect>()!.ScreenRect.Center.Y > best.Get<UiRect>()!.ScreenRect.Center.Y, "the score above the best");
     }
 
     [Fact]
@@ -120,15 +120,15 @@ public class CatchRuleTests
     {
         using var f = new CatchFixture();
         var p = f.Player;
-        var squares = SceneObject.FindObjectsOfType<Square_Controller>(includeInactive: true);
-        float dropRadius = f.Spawner._balls[0].GetComponent<CircleCollider2D>()!.Radius;
+        var squares = SceneObject.FindComponents<Square_Controller>(includeInactive: true);
+        float dropRadius = f.Spawner._balls[0].Get<CircleShape2D>()!.Radius;
         // A little more than the physics' contact skin, so a drop beside a square's edge never grazes it.
         const float skin = 0.03f;
         bool Touches(float x, float wallX)
         {
             foreach (var s in squares)
             {
-                float half = s.GetComponent<BoxCollider2D>()!.Size.X / 2f;
+                float half = s.Get<BoxShape2D>()!.Size.X / 2f;
                 float sx = s.Transform.Position.X - p.Transform.Position.X + wallX;
                 if (MathF.Abs(sx - x) < half + dropRadius + skin) return true;
             }
@@ -209,7 +209,7 @@ public class CatchRuleTests
             f.DropOnto(f.Square("Vermilion"), "Yellow");
         }
         f.W.Seconds(4);
-        Assert.True(f.Game.MenuPage.ActiveSelf);
+        Assert.True(f.Game.MenuPage.ShownSelf);
         Assert.False(f.Game._isStart);
         Assert.Equal(1, f.LogCount("Game over: cubicWall, "));
         Assert.Equal(1, f.LcDecisions);
@@ -228,11 +228,11 @@ public class CatchRuleTests
         Assert.True(f.Game._inGame, "the first game starts at once");
         f.W.Seconds(1.6);
         f.Game.StartRoutine(nameof(Game_Manager.GameOver));
-        Assert.True(f.W.StepUntil(() => f.Game.MenuPage.ActiveSelf, 200));
+        Assert.True(f.W.StepUntil(() => f.Game.MenuPage.ShownSelf, 200));
         f.W.Seconds(after);
         f.W.Input.PressKey(key);
         f.W.Step(2);
-        Assert.Equal(plays, !f.Game.MenuPage.ActiveSelf);
+        Assert.Equal(plays, !f.Game.MenuPage.ShownSelf);
     }
 
     [Fact]
@@ -249,7 +249,7 @@ public class CatchRuleTests
         Assert.Equal(GameBuild.HubScene, Scenes.ActiveSceneName);
         f.W.Load(ColourCatchScene.Name);
         f.W.Step(2);
-        var home = SceneObject.Find("HomeButton")!.GetComponent<Button>()!;
+        var home = SceneObject.Find("HomeButton")!.Get<Button>()!;
         Settle.Pressable(f.W, home);
         BotKit.Tap(home);
         f.W.Step(3);
@@ -266,7 +266,7 @@ public class CatchRuleTests
         Assert.Equal(1, f.Game._score);
         f.DropOnto(f.Square("Blue"), "Yellow");
         f.W.Seconds(2.5);
-        Assert.True(f.Game.MenuPage.ActiveSelf);
+        Assert.True(f.Game.MenuPage.ShownSelf);
         Assert.Equal(1, Prefs.GetInt(Game_Manager.BestScoreKey, 0));
         Assert.True(RestartWait.Open(f.W));
         f.Game.playNow();
@@ -284,14 +284,14 @@ public class CatchRuleTests
         f.W.Seconds(1.9);
         var drop = f.Drop("Vermilion", new Vector2(2.3f, 4f)); // in the air as the spawner hides
         f.W.Seconds(0.3);
-        Assert.False(drop.ActiveInHierarchy);
+        Assert.False(drop.ShownInTree);
         float heldAt = drop.Transform.Position.Y;
         f.W.Seconds(3);
         Assert.False(drop.IsDestroyed);
         Assert.Equal(heldAt, drop.Transform.Position.Y);
         f.Game.playNow();
         f.W.Seconds(0.5);
-        Assert.True(drop.ActiveInHierarchy);
+        Assert.True(drop.ShownInTree);
         Assert.True(drop.Transform.Position.Y < heldAt - 1f);
     }
 
@@ -333,7 +333,7 @@ public class CatchRuleTests
         int Frames(bool again)
         {
             using var f = new CatchFixture();
-            var shake = SceneObject.FindObjectOfType<Shake_Controller>()!;
+            var shake = SceneObject.FindComponent<Shake_Controller>()!;
             var cam = Camera.Main!.Transform;
             var home = cam.LocalPosition;
             shake._isShake = true;

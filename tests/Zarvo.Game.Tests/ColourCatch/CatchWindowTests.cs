@@ -27,7 +27,7 @@ public class CatchWindowTests
         bool Until(Func<bool> done, int frames) { for (int i = 0; i < frames && !done(); i++) Frames(1); return done(); }
         Frames(30);
         var game = Game_Manager.instance!;
-        var player = SceneObject.FindObjectOfType<Player_Controller>(includeInactive: true)!;
+        var player = SceneObject.FindComponent<Player_Controller>(includeInactive: true)!;
         string window = X("search", "--name", Title).Trim().Split('\n')[0];
 
         var menu = Shots.Take(backend, "catch-menu.png");
@@ -38,8 +38,8 @@ public class CatchWindowTests
         XInput.Settle(() => Frames(1));
         XInput.Send(() => Frames(1), 3, XInput.OnWindow(window, 270, 525, "mousedown", "1"));
         XInput.Send(() => Frames(1), 0, "mouseup", "1");
-        Assert.True(Until(() => !game.MenuPage.ActiveSelf, 120), "the click on PLAY did not start the game");
-        Assert.True(game.SquareObjs.ActiveSelf);
+        Assert.True(Until(() => !game.MenuPage.ShownSelf, 120), "the click on PLAY did not start the game");
+        Assert.True(game.SquareObjs.ShownSelf);
         Frames(150); // the start delay, and the first drops on their way
         Assert.True(game._isStart);
         var play = Shots.Take(backend, "catch-play.png");
@@ -62,12 +62,12 @@ public class CatchWindowTests
 
         // Left alone, a drop soon meets a square of another colour; the menu page comes back with the results.
         w.Engine.Draw = null;
-        Assert.True(w.StepUntil(() => game.MenuPage.ActiveSelf, 60 * 90));
+        Assert.True(w.StepUntil(() => game.MenuPage.ShownSelf, 60 * 90));
         w.Engine.Draw = backend.Draw;
         Frames(30);
         var over = Shots.Take(backend, "catch-gameover.png");
         Near(ColourCatchArt.Card, Shots.At(over, 0.2f, 0.16f));
-        Assert.Matches("^[0-9]{2,}$", SceneObject.Find("LastScore")!.GetComponent<Text>()!.Value);
+        Assert.Matches("^[0-9]{2,}$", SceneObject.Find("LastScore")!.Get<Text>()!.Value);
     }
 
     private static (float X, float Y) ScreenFraction(float worldX, float worldY) =>

@@ -27,13 +27,13 @@ public class FlapGameTests
     /// <summary>A character that hangs in the air, so a game runs as long as a test needs.</summary>
     private static void Hover() => Game.player.gravity = 0f;
 
-    private static int PipeCount => SceneObject.FindObjectsOfType<Pipes>().Count;
+    private static int PipeCount => SceneObject.FindComponents<Pipes>().Count;
 
     [Fact]
     public void PipesComeSpawnRateAfterTheSpawnerIsEnabledAndOnlyWhileAGameRuns()
     {
         using var w = World();
-        var spawner = SceneObject.FindObjectOfType<Spawner>()!;
+        var spawner = SceneObject.FindComponent<Spawner>()!;
         w.Seconds(3);
         Assert.Equal(0, PipeCount); // paused: no pairs
         Hover();
@@ -50,12 +50,12 @@ public class FlapGameTests
     public void PipeHeightsStayWithinTheirRange()
     {
         using var w = World();
-        var spawner = SceneObject.FindObjectOfType<Spawner>()!;
+        var spawner = SceneObject.FindComponent<Spawner>()!;
         Hover();
         Game.Play();
         var heights = new List<float>();
         for (int i = 0; i < 200; i++) spawner.Spawn();
-        foreach (var p in SceneObject.FindObjectsOfType<Pipes>())
+        foreach (var p in SceneObject.FindComponents<Pipes>())
             heights.Add(p.Transform.Position.Y - spawner.Transform.Position.Y);
         Assert.NotEmpty(heights);
         Assert.All(heights, h => Assert.InRange(h, -1f - 1e-4f, 2f + 1e-4f));
@@ -85,7 +85,7 @@ public class FlapGameTests
     {
         using var w = World();
         w.Step(2);
-        if (how == "button") BotKit.Tap(Game.playButton.GetComponent<Button>()!);
+        if (how == "button") BotKit.Tap(Game.playButton.Get<Button>()!);
         else w.Input.PressKey(how == "Space" ? Key.Space : Key.Enter);
         Assert.True(w.StepUntil(() => Game.isGameStarted, 10));
         w.Step();
@@ -101,10 +101,10 @@ public class FlapGameTests
     {
         using var w = World();
         w.Step(2);
-        var card = Game.gameOver.GetComponent<RectTransform>()!;
-        var play = Game.playButton.GetComponent<RectTransform>()!;
-        var home = Game.homeButton.GetComponent<RectTransform>()!;
-        var playAtReady = play.AnchoredPosition;
+        var card = Game.gameOver.Get<UiRect>()!;
+        var play = Game.playButton.Get<UiRect>()!;
+        var home = Game.homeButton.Get<UiRect>()!;
+        var playAtReady = play.AnchorOffset;
         var seen = new List<(Vector2 Card, Vector2 Play, Vector2 Home)>();
         foreach (float height in new[] { -3.2f, 0f, 1.2f, 3f })
         {
@@ -114,12 +114,12 @@ public class FlapGameTests
             w.Step();
             Game.GameOver();
             w.Seconds(1.5);
-            seen.Add((card.AnchoredPosition, play.AnchoredPosition, home.AnchoredPosition));
+            seen.Add((card.AnchorOffset, play.AnchorOffset, home.AnchorOffset));
         }
         Assert.All(seen, s => Assert.Equal(seen[0], s));
         // The Play button is where it was on the get-ready screen, and clear of the card.
         Assert.Equal(playAtReady, seen[0].Play);
-        Assert.True(seen[0].Card.Y - card.SizeDelta.Y / 2f > seen[0].Play.Y + play.SizeDelta.Y / 2f, "the Play button lies under the card");
+        Assert.True(seen[0].Card.Y - card.SizeOffset.Y / 2f > seen[0].Play.Y + play.SizeOffset.Y / 2f, "the Play button lies under the card");
     }
 
     // A death showed only a white flash: nothing said what was hit, and the character froze wherever it was.
@@ -131,21 +131,21 @@ public class FlapGameTests
         using var w = World();
         w.Step(2);
         var player = Game.player;
-        var crash = SceneObject.FindObjectOfType<FlapCrash>()!;
+        var crash = SceneObject.FindComponent<FlapCrash>()!;
         Game.Play();
-        SpriteRenderer? hitPipe = null;
+        SpriteView? hitPipe = null;
         if (pipe)
         {
             // A pair whose lower pipe stands where the character hangs.
             Hover();
             player.direction = Vector3.Zero;
-            var pair = SceneObject.Instantiate(SceneObject.FindObjectOfType<Spawner>()!.pipeTemplate, new Vector3(player.Transform.Position.X + 1.5f, 3f, 1f), Quaternion.Identity);
-            pair.SceneObject.SetActive(true);
-            hitPipe = pair.bottom!.SceneObject.GetComponent<SpriteRenderer>();
+            var pair = SceneObject.Copy(SceneObject.FindComponent<Spawner>()!.pipeTemplate, new Vector3(player.Transform.Position.X + 1.5f, 3f, 1f), Quaternion.Identity);
+            pair.SceneObject.SetShown(true);
+            hitPipe = pair.bottom!.SceneObject.Get<SpriteView>();
         }
         Assert.True(w.StepUntil(() => !Game.isGameStarted, 60 * 3), "the game never ended");
         w.Step();
-        Assert.True(crash.star!.SceneObject.ActiveSelf, "no mark where the character hit");
+        Assert.True(crash.star!.SceneObject.ShownSelf, "no mark where the character hit");
         if (hitPipe != null)
         {
             Assert.Same(crash.hotPipe, hitPipe.Sprite); // the pipe that was hit turns red
@@ -153,10 +153,10 @@ public class FlapGameTests
             Assert.InRange(crash.star.Transform.Position.X, player.Transform.Position.X - 0.1f, player.Transform.Position.X + 0.9f);
         }
         w.Seconds(1.5);
-        Assert.Equal(pipe ? "You hit a pipe" : "You hit the ground", SceneObject.Find("Cause")!.GetComponent<Text>()!.Value);
+        Assert.Equal(pipe ? "You hit a pipe" : "You hit the ground", SceneObject.Find("Cause")!.Get<Text>()!.Value);
         Assert.True(crash.Landed, $"the character is at {player.Transform.Position}");
-        Assert.Equal(FlapScene.GroundTop + player.GetComponent<CircleCollider2D>()!.Radius, player.Transform.Position.Y, 3);
-        Assert.Same(crash.dazed, player.GetComponent<SpriteRenderer>()!.Sprite);
+        Assert.Equal(FlapScene.GroundTop + player.Get<CircleShape2D>()!.Radius, player.Transform.Position.Y, 3);
+        Assert.Same(crash.dazed, player.Get<SpriteView>()!.Sprite);
         float roll = ((player.Transform.EulerAngles.Z % 360f) + 360f) % 360f;
         Assert.InRange(roll, 269f, 271f); // lying nose down
 
@@ -164,8 +164,8 @@ public class FlapGameTests
         Assert.True(RestartWait.Open(w));
         Game.Play();
         w.Step();
-        Assert.Contains(player.GetComponent<SpriteRenderer>()!.Sprite, player.sprites);
-        Assert.False(crash.star.SceneObject.ActiveSelf);
+        Assert.Contains(player.Get<SpriteView>()!.Sprite, player.sprites);
+        Assert.False(crash.star.SceneObject.ShownSelf);
         Assert.True(player.Transform.Position.Y > 0f);
     }
 
@@ -180,7 +180,7 @@ public class FlapGameTests
         Game.IncreaseScore();
         Assert.Equal(1, Game.Score);
         Assert.False(Game.player.Enabled);
-        Assert.True(Game.playButton.ActiveSelf && Game.homeButton.ActiveSelf && Game.gameOver.ActiveSelf);
+        Assert.True(Game.playButton.ShownSelf && Game.homeButton.ShownSelf && Game.gameOver.ShownSelf);
     }
 
     [Fact]
@@ -210,13 +210,13 @@ public class FlapGameTests
     {
         using var w = World();
         var adsObject = SceneObject.Create("SKAds");
-        adsObject.AddComponent<SKAds>();
+        adsObject.Add<SKAds>();
         SKAds.AddDelay = 1f;
         w.Step();
         Game.Play();
         // Never flap: the character falls onto the ground.
         Assert.True(w.StepUntil(() => !Game.isGameStarted, 60 * 5));
-        Assert.True(Game.gameOver.ActiveSelf);
+        Assert.True(Game.gameOver.ShownSelf);
         w.Seconds(1.2);
         Assert.Contains(w.Log.Texts, t => t.StartsWith("===NeedRate=", StringComparison.Ordinal) && t.EndsWith("Ad_Mpage=LC", StringComparison.Ordinal));
     }
@@ -236,7 +236,7 @@ public class FlapGameTests
         Game.GameOver();
         // The card and its buttons take their place away from the character; home counts once the card is seen.
         Assert.True(RestartWait.Open(w));
-        BotKit.Tap(Game.homeButton.GetComponent<Button>()!);
+        BotKit.Tap(Game.homeButton.Get<Button>()!);
         w.Step(3);
         Assert.Equal("ZarvoScene", Scenes.ActiveSceneName);
     }
@@ -249,7 +249,7 @@ public class FlapGameTests
         bool over = w.StepUntil(() =>
         {
             if (Game.isGameStarted) best = Math.Max(best, Game.Score);
-            return best > 0 && !Game.isGameStarted && Game.gameOver.ActiveSelf;
+            return best > 0 && !Game.isGameStarted && Game.gameOver.ShownSelf;
         }, 60 * 60 * 4);
         Assert.True(over, $"bot best score {best}");
         Assert.True(best >= 1);

@@ -36,19 +36,19 @@ public class FlapWindowTests
         Assert.True(ground.r > ground.b + 0.2f, $"ground {ground}");
 
         w.Engine.Draw = null;
-        Assert.True(w.StepUntil(() => game.isGameStarted && SceneObject.FindObjectsOfType<Pipes>().Count >= 2, 60 * 20));
+        Assert.True(w.StepUntil(() => game.isGameStarted && SceneObject.FindComponents<Pipes>().Count >= 2, 60 * 20));
         w.Engine.Draw = backend.Draw;
         Frames(3);
         var play = Shot("flap-play.png");
         Assert.True(CountGreen(play) > 2000, "pipes should show");
 
         w.Engine.Draw = null;
-        Assert.True(w.StepUntil(() => !game.isGameStarted && game.gameOver.ActiveSelf, 60 * 120));
+        Assert.True(w.StepUntil(() => !game.isGameStarted && game.gameOver.ShownSelf, 60 * 120));
         w.Engine.Draw = backend.Draw;
         for (int i = 0; i < 60 * 3 && !GameLifecycle.Current!.MayRestart; i++) Frames(1);
         var over = Shot("flap-gameover.png");
         // The white game-over card in its one place, clear of its texts.
-        var card = SceneObject.Find("GameOver")!.GetComponent<RectTransform>()!.AnchoredPosition;
+        var card = SceneObject.Find("GameOver")!.Get<UiRect>()!.AnchorOffset;
         var sign = Shots.At(over, 0.5f + 340f / 1080f, 0.5f - (card.Y - 120f) / 1920f);
         Assert.True(sign.r > 0.85f && sign.g > 0.85f && sign.b > 0.85f, $"card {sign}");
     }

@@ -9,7 +9,7 @@ public class LifecycleTests
 {
     private static GameLifecycle Life(string bestKey = "test_best", bool storeFirstScore = false)
     {
-        var life = SceneObject.Create("Game").AddComponent<GameLifecycle>();
+        var life = SceneObject.Create("Game").Add<GameLifecycle>();
         life.entryScene = "TestGame";
         life.bestKey = bestKey;
         life.storeFirstScore = storeFirstScore;
@@ -95,22 +95,22 @@ public class LifecycleTests
         var life = Life();
         var panel = Ui.Fill(Ui.Canvas("Canvas"), "Panel");
         var retry = Ui.Button(panel, "Retry", "RETRY", System.Numerics.Vector2.Zero, new System.Numerics.Vector2(300f, 120f), Color.White);
-        panel.SceneObject.SetActive(false);
+        panel.SceneObject.SetShown(false);
         life.panel = panel.SceneObject;
         life.StartRound();
         ad.W.Seconds(1);
 
         life.Keep(4);
         if (advertDelay > 0f) GameLifecycle.AskForAdvert(advertDelay, "LC");
-        float endedAt = Clock.UnscaledTime;
+        float endedAt = Clock.RealTime;
         bool shown = false;
         double openedAt = -1;
-        while (Clock.UnscaledTime - endedAt < 3f && openedAt < 0)
+        while (Clock.RealTime - endedAt < 3f && openedAt < 0)
         {
-            if (!shown && Clock.UnscaledTime - endedAt >= panelAfter) { panel.SceneObject.SetActive(true); shown = true; }
+            if (!shown && Clock.RealTime - endedAt >= panelAfter) { panel.SceneObject.SetShown(true); shown = true; }
             ad.W.Step();
             Assert.Equal(life.MayRestart, retry.Interactable);
-            if (life.MayRestart) openedAt = Clock.UnscaledTime - endedAt;
+            if (life.MayRestart) openedAt = Clock.RealTime - endedAt;
         }
         Assert.InRange(openedAt, opensAt - 0.01, opensAt + 0.1);
         Assert.False(ad.Ads.DecisionPending);
@@ -143,7 +143,7 @@ public class LifecycleTests
         life.StartRound();
         ad.W.Seconds(2);
         Assert.Null(TestAdverts.Current);
-        Assert.False(ad.RatePanel.ActiveSelf);
+        Assert.False(ad.RatePanel.ShownSelf);
         Assert.True(ad.Ads.DecisionPending);
         Assert.Equal(1, ad.Ads.TempCount);
 
@@ -152,7 +152,7 @@ public class LifecycleTests
         ad.W.Step(2);
         Assert.False(ad.Ads.DecisionPending);
         Assert.Equal(2, ad.Ads.TempCount);
-        if (outcome == "rate prompt") Assert.True(ad.RatePanel.ActiveSelf);
+        if (outcome == "rate prompt") Assert.True(ad.RatePanel.ShownSelf);
         else Assert.NotNull(TestAdverts.Current);
     }
 
@@ -168,8 +168,8 @@ public class LifecycleTests
         ad.Ads.TempCount = ad.Ads.LS_TempCount = 1;
         var life = Life();
         var panel = Ui.Fill(Ui.Canvas("Canvas"), "Panel");
-        panel.SceneObject.AddComponent<PanelPop>();
-        panel.SceneObject.SetActive(false);
+        panel.SceneObject.Add<PanelPop>();
+        panel.SceneObject.SetShown(false);
         life.panel = panel.SceneObject;
         life.StartRound();
 
@@ -182,8 +182,8 @@ public class LifecycleTests
         life.Keep(2);
         for (int i = 0; i < 30; i++) ad.W.Step();
         Assert.Null(TestAdverts.Current);
-        panel.SceneObject.SetActive(true);
-        while (panel.SceneObject.GetComponent<PanelPop>()!.Moving)
+        panel.SceneObject.SetShown(true);
+        while (panel.SceneObject.Get<PanelPop>()!.Moving)
         {
             Assert.Null(TestAdverts.Current);
             ad.W.Step();

@@ -21,7 +21,7 @@ public class LoopBallRuleTests
 
     private static Player Ball(params Vector3[] points)
     {
-        var player = SceneObject.Create("Ball").AddComponent<Player>();
+        var player = SceneObject.Create("Ball").Add<Player>();
         player._movePositions = new List<Vector3>(points);
         player.moveSpeed = 2f;
         player._destroyTime = 0.5f;
@@ -91,8 +91,8 @@ public class LoopBallRuleTests
 
     private static GameManager Controller(int colours, int targets = 8)
     {
-        var game = SceneObject.Create("GameManager").AddComponent<GameManager>();
-        var cam = SceneObject.Create("Main Camera").AddComponent<Camera>();
+        var game = SceneObject.Create("GameManager").Add<GameManager>();
+        var cam = SceneObject.Create("Main Camera").Add<Camera>();
         game.cam = cam;
         for (int i = 0; i < colours; i++) game._colors.Add(new Color(i / 10f, 0f, 0f));
         game.maxScoreId = targets;
@@ -130,9 +130,9 @@ public class LoopBallRuleTests
         for (int id = 0; id < targets; id++)
         {
             var o = SceneObject.Create("Target" + id);
-            var s = o.AddComponent<Score>();
+            var s = o.Add<Score>();
             s._id = id;
-            s._sr = o.AddComponent<SpriteRenderer>();
+            s._sr = o.Add<SpriteView>();
             s._activeColor = Color.Yellow;
             s._inactiveColor = Color.Gray;
             scores.Add(s);
@@ -167,7 +167,7 @@ public class LoopBallRuleTests
     {
         var o = SceneObject.Create("Obstacle");
         o.Tag = Tags.OBSTACLE;
-        var obstacle = o.AddComponent<Obstacle>();
+        var obstacle = o.Add<Obstacle>();
         obstacle._moveSpeed = 2f;
         obstacle._maxOffset = maxOffset;
         obstacle._destroyTime = 0.3f;

@@ -25,7 +25,7 @@ public class LoopBallSceneTests
     {
         w.Load(LoopBallScene.GameScene);
         var game = GameManager.Instance!;
-        Assert.True(w.StepUntil(() => SceneObject.FindObjectOfType<Player>()!.canMove, 120));
+        Assert.True(w.StepUntil(() => SceneObject.FindComponent<Player>()!.canMove, 120));
         return game;
     }
 
@@ -50,9 +50,9 @@ public class LoopBallSceneTests
         RunToEndPanel(w, game);
         Assert.Equal(line, game._highScoreText!.Value);
         Assert.Equal(GameManager.Number(score), game._endScoreText!.Value);
-        Assert.Equal(animated, game._highScoreAnimator!.IsInState("NewBest"));
+        Assert.Equal(animated, game._highScoreAnimator!.IsIn("NewBest"));
         Assert.Equal(storedAfter, Prefs.HasKey(DATA.HIGH_SCORE) ? Prefs.GetInt(DATA.HIGH_SCORE) : null);
-        Assert.Equal(game.CurrentColor, game._endPanel!.GetComponent<Image>()!.Color);
+        Assert.Equal(game.CurrentColor, game._endPanel!.Get<Image>()!.Color);
         Assert.Contains("Game over: 6-FastBallMainMenu, score " + score + ", best " + (storedAfter ?? 0), w.Log.Texts);
     }
 
@@ -83,7 +83,7 @@ public class LoopBallSceneTests
         if (stored is { } s) Prefs.SetInt(DATA.SETTINGS_SOUND, s);
         w.Load(LoopBallScene.MenuScene);
         w.Step();
-        var menu = SceneObject.FindObjectOfType<MainMenuManager>()!;
+        var menu = SceneObject.FindComponent<MainMenuManager>()!;
         var audio = AudioManager.Live!;
         Assert.Equal(keyAfter, Prefs.GetInt(DATA.SETTINGS_SOUND, -1));
         Assert.Equal(muted, audio._effectSource!.Mute);
@@ -96,7 +96,7 @@ public class LoopBallSceneTests
         using var w = World();
         w.Load(LoopBallScene.MenuScene);
         w.Step();
-        var menu = SceneObject.FindObjectOfType<MainMenuManager>()!;
+        var menu = SceneObject.FindComponent<MainMenuManager>()!;
         var source = AudioManager.Live!._effectSource!;
         menu.ToggleSound();
         Assert.Equal(0, Prefs.GetInt(DATA.SETTINGS_SOUND, -1));
@@ -125,19 +125,19 @@ public class LoopBallSceneTests
             Scenes.Load(LoopBallScene.MenuScene);
             w.Step(2);
         }
-        Assert.Single(SceneObject.FindObjectsOfType<AudioManager>(includeInactive: true));
+        Assert.Single(SceneObject.FindComponents<AudioManager>(includeInactive: true));
         Assert.Same(first, AudioManager.Live);
         Assert.Same(w.Engine.KeptScene, first.SceneObject.Scene);
 
         // In the play scene, the end panel's buttons are hidden at its start and still click once when shown.
         Scenes.Load(LoopBallScene.GameScene);
         w.Step(2);
-        var replay = SceneObject.FindIncludingInactive("ReplayButton")!.GetComponent<Button>()!;
-        Assert.False(replay.SceneObject.ActiveInHierarchy);
-        int before = AudioListener.Plays.Count(p => p.Clip == "click");
-        GameManager.Instance!._endPanel!.SetActive(true);
-        SceneObject.FindIncludingInactive("MenuButton")!.GetComponent<Button>()!.Click();
-        Assert.Equal(before + 1, AudioListener.Plays.Count(p => p.Clip == "click"));
+        var replay = SceneObject.FindIncludingInactive("ReplayButton")!.Get<Button>()!;
+        Assert.False(replay.SceneObject.ShownInTree);
+        int before = Speakers.Plays.Count(p => p.Clip == "click");
+        GameManager.Instance!._endPanel!.SetShown(true);
+        SceneObject.FindIncludingInactive("MenuButton")!.Get<Button>()!.Click();
+        Assert.Equal(before + 1, Speakers.Plays.Count(p => p.Clip == "click"));
 
         // The hub and other scenes keep their own buttons untouched.
         Scenes.Load(GameBuild.HubScene);
@@ -152,7 +152,7 @@ public class LoopBallSceneTests
     {
         using var w = World();
         var game = Playing(w);
-        var ball = SceneObject.FindObjectOfType<Player>()!;
+        var ball = SceneObject.FindComponent<Player>()!;
         if (afterGameOver)
         {
             game.EndGame();
@@ -160,12 +160,12 @@ public class LoopBallSceneTests
         }
         int score = game.score;
         // Whatever is left in the scene is put on the ball: an obstacle and the lit target.
-        var obstacle = EngineObject.Instantiate(game._obstacleTemplate!);
-        obstacle.SetActive(true);
+        var obstacle = EngineObject.Copy(game._obstacleTemplate!);
+        obstacle.SetShown(true);
         w.Step();
-        if (afterGameOver) obstacle.GetComponent<Obstacle>()!.OnGameEnded();
-        var lit = SceneObject.FindObjectsOfType<Score>().Find(s => s.Id == game.CurrentScoreId);
-        obstacle.GetComponent<Obstacle>()!._moveSpeed = 0f;
+        if (afterGameOver) obstacle.Get<Obstacle>()!.OnGameEnded();
+        var lit = SceneObject.FindComponents<Score>().Find(s => s.Id == game.CurrentScoreId);
+        obstacle.Get<Obstacle>()!._moveSpeed = 0f;
         // The lit target first, then the obstacle too.
         for (int i = 0; i < 6; i++)
         {
@@ -188,13 +188,13 @@ public class LoopBallSceneTests
     {
         using var w = World();
         var game = Playing(w);
-        var ball = SceneObject.FindObjectOfType<Player>()!;
-        var cue = SceneObject.FindObjectOfType<NearMissCue>()!;
+        var ball = SceneObject.FindComponent<Player>()!;
+        var cue = SceneObject.FindComponent<NearMissCue>()!;
         var label = SceneObject.FindIncludingInactive("CloseCall")!;
-        var obstacle = EngineObject.Instantiate(game._obstacleTemplate!);
-        obstacle.SetActive(true);
+        var obstacle = EngineObject.Copy(game._obstacleTemplate!);
+        obstacle.SetShown(true);
         w.Step();
-        obstacle.GetComponent<Obstacle>()!._moveSpeed = 0f;
+        obstacle.Get<Obstacle>()!._moveSpeed = 0f;
         for (int i = 0; i < 4; i++)
         {
             obstacle.Transform.Position = ball.Transform.Position + new Vector3(0f, gap, 0f);
@@ -204,8 +204,8 @@ public class LoopBallSceneTests
         w.Step(2);
         Assert.Equal(hit, game.hasGameEnded);
         Assert.Equal(close ? 1 : 0, cue.NearMisses);
-        Assert.Equal(close, label.ActiveSelf);
-        if (close) Assert.Equal("CLOSE!", label.GetComponent<Text>()!.text);
+        Assert.Equal(close, label.ShownSelf);
+        if (close) Assert.Equal("CLOSE!", label.Get<Text>()!.text);
     }
 
     [Fact]
@@ -213,19 +213,19 @@ public class LoopBallSceneTests
     {
         using var w = World();
         var game = Playing(w);
-        var ball = SceneObject.FindObjectOfType<Player>()!;
-        var cue = SceneObject.FindObjectOfType<PointCue>()!;
+        var ball = SceneObject.FindComponent<Player>()!;
+        var cue = SceneObject.FindComponent<PointCue>()!;
         var plus = SceneObject.FindIncludingInactive("PlusOne")!;
-        var targets = SceneObject.FindObjectsOfType<Score>();
+        var targets = SceneObject.FindComponents<Score>();
         var lit = targets.Find(t => t.Id == game.CurrentScoreId)!;
-        Assert.False(plus.ActiveSelf);
+        Assert.False(plus.ShownSelf);
         Assert.True(w.StepUntil(() =>
         {
             lit.Transform.Position = ball.Transform.Position;
             return game.score == 1;
         }, 30));
         w.Step();
-        Assert.True(plus.ActiveSelf);
+        Assert.True(plus.ShownSelf);
         Assert.True(cue.SparkRunning);
         var next = targets.Find(t => t.Id == game.CurrentScoreId)!;
         Assert.NotSame(lit, next);
@@ -233,7 +233,7 @@ public class LoopBallSceneTests
         Assert.True(w.StepUntil(() => !cue.SparkRunning, 60));
         var at = cue.spark!.Position;
         Assert.True(Vector2.Distance(new Vector2(at.X, at.Y), new Vector2(next.Transform.Position.X, next.Transform.Position.Y)) < 0.01f, $"the spark stopped at {at}");
-        Assert.True(w.StepUntil(() => !plus.ActiveSelf, 60));
+        Assert.True(w.StepUntil(() => !plus.ShownSelf, 60));
     }
 
     [Fact]
@@ -243,25 +243,25 @@ public class LoopBallSceneTests
         w.Engine.BotMode = true;
         // A control another part keeps alive across loads (as the advert stand-ins' prompt is).
         var prompt = SceneObject.Create("KeptPrompt");
-        var promptButton = prompt.AddComponent<Button>();
+        var promptButton = prompt.Add<Button>();
         prompt.KeepAcrossLoads();
         w.Load(LoopBallScene.MenuScene);
         Assert.True(w.StepUntil(() => Scenes.ActiveSceneName == LoopBallScene.GameScene, 300), "the bot did not press play");
         w.Step(120);
         GameManager.Instance!.GoToMainMenu();
         w.Step(2);
-        SceneObject.FindObjectOfType<MainMenuManager>()!.ClickedQuit();
+        SceneObject.FindComponent<MainMenuManager>()!.ClickedQuit();
         w.Step(2);
         Assert.Equal(GameBuild.HubScene, Scenes.ActiveSceneName);
         Assert.NotNull(AudioManager.Live);
         Assert.Equal(0, promptButton.OnClick.ListenerCount);
 
         // Another game with its own bot, its buttons pressed: none of them plays through the loop-ball source.
-        int ours = AudioListener.Plays.Count(p => p.Source == "AudioManager");
+        int ours = Speakers.Plays.Count(p => p.Source == "AudioManager");
         w.Load(StacksScene.MenuScene);
-        Assert.True(w.StepUntil(() => SceneObject.FindObjectOfType<TheStackver2>() is { scoreCount: > 3 }, 60 * 60), "the stacking bot did not get going");
-        Assert.Equal(ours, AudioListener.Plays.Count(p => p.Source == "AudioManager"));
-        Assert.Single(SceneObject.FindObjectsOfType<AudioManager>(includeInactive: true));
+        Assert.True(w.StepUntil(() => SceneObject.FindComponent<TheStackver2>() is { scoreCount: > 3 }, 60 * 60), "the stacking bot did not get going");
+        Assert.Equal(ours, Speakers.Plays.Count(p => p.Source == "AudioManager"));
+        Assert.Single(SceneObject.FindComponents<AudioManager>(includeInactive: true));
         Assert.Empty(w.Log.Errors);
     }
 }

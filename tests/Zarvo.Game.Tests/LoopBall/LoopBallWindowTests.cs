@@ -50,7 +50,7 @@ public sealed class LoopBallWindowTests
 
         X(Click(270, 675));
         Assert.True(Until(() => Scenes.ActiveSceneName == LoopBallScene.GameScene, 120), "the click on PLAY did not start the game");
-        var player = SceneObject.FindObjectOfType<Player>()!;
+        var player = SceneObject.FindComponent<Player>()!;
         Assert.True(Until(() => player.canShoot, 120));
 
         float before = player.moveMagnitude;

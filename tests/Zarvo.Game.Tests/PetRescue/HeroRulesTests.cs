@@ -16,9 +16,9 @@ public class HeroRulesTests
         f.Play(0.1, 0.1);
         Assert.True(f.Outcome());
         Assert.Equal(20, f.Game.CollectedStars); // two stars, 10 each
-        Assert.Empty(SceneObject.FindAllWithTag("star")); // each hidden at its first touch
+        Assert.Empty(SceneObject.FindAllTagged("star")); // each hidden at its first touch
         Assert.True(LevelFixture.Shown(f.Hero.Finishparticles));
-        Assert.Equal("win", f.Hero.AllHeroes[f.Hero.CurrentHero]!.GetComponent<Animator>()!.CurrentStateName);
+        Assert.Equal("win", f.Hero.AllHeroes[f.Hero.CurrentHero]!.Get<Animator>()!.CurrentStateName);
         Assert.False(Failed(f));
         Assert.Single(f.W.Log.Texts, t => t.StartsWith("lc ", StringComparison.Ordinal));
     }
@@ -32,7 +32,7 @@ public class HeroRulesTests
         Assert.True(f.UntilTapTaken(), string.Join(", ", f.W.Log.Texts));
         // The last platform goes without a tap (the hero let go first, or it would go with it).
         f.Hero.Transform.SetParent(null);
-        f.Level.Allplatforms[1].SetActive(false);
+        f.Level.Allplatforms[1].SetShown(false);
         Assert.False(f.Outcome());
         Assert.True(Failed(f));
         Assert.True(LevelFixture.Shown(f.Game.LvlFail_obj));
@@ -48,12 +48,12 @@ public class HeroRulesTests
         if (afterFirstSecond)
         {
             Assert.True(f.UntilTapTaken());
-            f.Level.Allplatforms[1].SetActive(false);
+            f.Level.Allplatforms[1].SetShown(false);
             f.Tap();
         }
         else
         {
-            f.Level.Allplatforms[0].SetActive(false);
+            f.Level.Allplatforms[0].SetShown(false);
         }
         f.W.Seconds(2);
         Assert.Equal(fails, f.Game.LevelEnded);
@@ -106,7 +106,7 @@ public class HeroRulesTests
     {
         var list = new List<SceneObject>();
         foreach (var child in f.Level.Transform.Children)
-            if (child.SceneObject.ActiveSelf && child.SceneObject.Name != "Hero") list.Add(child.SceneObject);
+            if (child.SceneObject.ShownSelf && child.SceneObject.Name != "Hero") list.Add(child.SceneObject);
         return list;
     }
 
@@ -115,12 +115,12 @@ public class HeroRulesTests
     {
         using var f = new LevelFixture(7);
         var sw = f.Level.Allplatforms[2];
-        var fence = sw.GetComponent<platformTrigger>()!.DisableObject!;
-        Assert.True(fence.ActiveSelf);
+        var fence = sw.Get<platformTrigger>()!.DisableObject!;
+        Assert.True(fence.ShownSelf);
         f.Play(0.1, 0.55);
         Assert.True(f.UntilTapTaken());
         Assert.Equal(sw.Transform, f.Hero.Transform.Parent);
-        Assert.False(fence.ActiveSelf);
+        Assert.False(fence.ShownSelf);
     }
 
     [Fact]
@@ -133,7 +133,7 @@ public class HeroRulesTests
         var spikes = SceneObject.Create("Spikes");
         spikes.Tag = "obstacle";
         spikes.Transform.Position = f.Hero.Transform.Position;
-        spikes.AddComponent<BoxCollider2D>().Size = new Vector2(3f, 3f);
+        spikes.Add<BoxShape2D>().Size = new Vector2(3f, 3f);
         f.W.Seconds(2);
         Assert.Single(f.W.Log.Texts, t => t.StartsWith("lc ", StringComparison.Ordinal));
         Assert.DoesNotContain("make fail", f.W.Log.Texts);
@@ -150,7 +150,7 @@ public class HeroRulesTests
         var stray = SceneObject.Create("Stray");
         stray.Tag = "platform";
         stray.Transform.Position = f.Hero.Transform.Position + new Vector3(0f, -1.5f, 0f);
-        stray.AddComponent<BoxCollider2D>().Size = new Vector2(3f, 0.5f);
+        stray.Add<BoxShape2D>().Size = new Vector2(3f, 0.5f);
         Assert.False(f.Outcome());
         Assert.Contains("make fail", f.W.Log.Texts);
         Assert.True(LevelFixture.Shown(f.Game.LvlFail_obj));
@@ -163,8 +163,8 @@ public class HeroRulesTests
         f.W.Step();
         int shown = 0;
         for (int i = 0; i < f.Hero.AllHeroes.Length; i++)
-            if (f.Hero.AllHeroes[i]!.ActiveSelf) { shown++; Assert.Equal(7, i); }
+            if (f.Hero.AllHeroes[i]!.ShownSelf) { shown++; Assert.Equal(7, i); }
         Assert.Equal(1, shown);
-        Assert.Same(f.Hero.AllHeroes[7]!.GetComponent<SpriteRenderer>(), f.Hero.MyRender);
+        Assert.Same(f.Hero.AllHeroes[7]!.Get<SpriteView>(), f.Hero.MyRender);
     }
 }

@@ -9,7 +9,7 @@ public class LevelControllerTests
     private static int ActiveLayout(LevelFixture f)
     {
         for (int i = 0; i < f.Game.All_levels.Length; i++)
-            if (f.Game.All_levels[i].SceneObject.ActiveSelf) return i + 1;
+            if (f.Game.All_levels[i].SceneObject.ShownSelf) return i + 1;
         return 0;
     }
 
@@ -39,7 +39,7 @@ public class LevelControllerTests
             Assert.InRange(layout, 3, 11);
             Assert.Equal(layout, f.Game.currentLevel);
             int active = 0;
-            foreach (var l in f.Game.All_levels) if (l.SceneObject.ActiveSelf) active++;
+            foreach (var l in f.Game.All_levels) if (l.SceneObject.ShownSelf) active++;
             Assert.Equal(1, active);
             seen.Add(layout);
         }
@@ -58,8 +58,8 @@ public class LevelControllerTests
             f.Game.CollectedStars = 20;
             f.Game.ShowLC();
             var ads = SKAds.mee!;
-            bool advert = ads.IsInvoking(nameof(SKAds.CallMyAds)) && ads.Ad_Mpage == "LC";
-            ads.CancelInvoke();
+            bool advert = ads.HasCallsDue(nameof(SKAds.CallMyAds)) && ads.Ad_Mpage == "LC";
+            ads.CancelCalls();
             result.Add((LevelFixture.Shown(f.Game.LvlComplete_set1) ? 1 : LevelFixture.Shown(f.Game.LvlComplete_set2) ? 2 : 0, advert));
             f.W.Load(PetRescueLevelScene.Name);
             f.W.Step();
@@ -107,7 +107,7 @@ public class LevelControllerTests
         Assert.True(f.Outcome());
         Assert.True(LevelFixture.Shown(f.Game.PreLC1));
         Assert.Equal("% 75", f.Game.prelc1_percentTxt!.Value);
-        Assert.Equal(0.75f, f.Game.PreLC1_fill!.FillAmount, 3);
+        Assert.Equal(0.75f, f.Game.PreLC1_fill!.FillFraction, 3);
         Assert.False(LevelFixture.Shown(f.Game.prelc1_claimbtn));
         Assert.Equal(0, Prefs.GetInt("bonus", 0));
 
@@ -121,7 +121,7 @@ public class LevelControllerTests
         Assert.Equal(1, Prefs.GetInt("char5", 0));
         // The progress panel's button leads on to the complete panel, once the panel has been seen.
         Assert.True(RestartWait.Open(f.W));
-        var claim = f.Game.prelc1_claimbtn!.GetComponent<Button>()!;
+        var claim = f.Game.prelc1_claimbtn!.Get<Button>()!;
         Settle.Pressable(f.W, claim);
         BotKit.Tap(claim);
         f.W.Step(3);
@@ -141,7 +141,7 @@ public class LevelControllerTests
             f.W.Seconds(1.5);
             Assert.True(LevelFixture.Shown(f.Game.LvlFail_obj));
             int frame = Clock.FrameCount;
-            Settle.Tap(f.W, SceneObject.Find("RetryButton")!.GetComponent<Button>()!);
+            Settle.Tap(f.W, SceneObject.Find("RetryButton")!.Get<Button>()!);
             f.W.StepUntil(() => Clock.FrameCount > frame + 20 && (Scenes.ActiveSceneName != PetRescueLevelScene.Name || GameManager.mee == null || !GameManager.mee.LevelEnded), 60 * 3);
             went.Add(Scenes.ActiveSceneName == GameManager.MenuScene ? "menu" : "level");
         }
@@ -159,7 +159,7 @@ public class LevelControllerTests
         using var f = new LevelFixture(2);
         f.Game.StartRoutine(nameof(GameManager.LFFun));
         f.W.Seconds(1.5);
-        Settle.Tap(f.W, SceneObject.Find("UpgradeButton")!.GetComponent<Button>()!);
+        Settle.Tap(f.W, SceneObject.Find("UpgradeButton")!.Get<Button>()!);
         f.W.Step(4);
         Assert.Equal(GameManager.MenuScene, Scenes.ActiveSceneName);
         Assert.True(MenuHandler.FromGamePlay);
@@ -189,7 +189,7 @@ public class LevelControllerTests
         using var f = new LevelFixture(3, mode: 2);
         Assert.True(f.UntilTapTaken());
         f.W.Seconds(2);
-        BotKit.Tap(SceneObject.Find("PauseButton")!.GetComponent<Button>()!);
+        BotKit.Tap(SceneObject.Find("PauseButton")!.Get<Button>()!);
         f.W.Step(3);
         Assert.True(f.Game.IsPaused && LevelFixture.Shown(f.Game.Pause_obj));
         var bar = SceneObject.Find("SpikeBar")!.Transform.Position;
@@ -216,7 +216,7 @@ public class LevelControllerTests
     public void CoinsForTheLevelByTheWayOn(string way, int stars, int coinsAfter, int levelAfter, string? panelSays)
     {
         using var f = new LevelFixture(1, withAds: true, before: () => { Prefs.SetInt("M_coins", 100); Prefs.SetInt("bonus", 1); });
-        var reward = SceneObject.Create("Resultmanager").AddComponent<Resultmanager>();
+        var reward = SceneObject.Create("Resultmanager").Add<Resultmanager>();
         f.W.Step();
         f.Game.CollectedStars = stars;
         if (way == "skip")

@@ -15,14 +15,14 @@ internal sealed class LevelFixture : IDisposable
         bl.Add(PetRescueLevelScene.Name, scene =>
         {
             PetRescueLevelScene.Build(scene);
-            if (bot) scene.Create("PetRescueLevelBot").AddComponent<PetRescueLevelBot>();
+            if (bot) scene.Create("PetRescueLevelBot").Add<PetRescueLevelBot>();
         });
         W = new HeadlessWorld(bl, new MemoryPrefsStore(), seed: seed);
         W.Engine.LoadNow(0);
         if (withAds)
         {
             var ads = SceneObject.Create("SKAds");
-            ads.AddComponent<SKAds>();
+            ads.Add<SKAds>();
             ads.KeepAcrossLoads();
             W.Step();
         }
@@ -67,7 +67,7 @@ internal sealed class LevelFixture : IDisposable
         return Game.LevelEnded && (Shown(Game.PreLC1) || Shown(Game.LvlComplete_obj));
     }
 
-    public static bool Shown(SceneObject? o) => o != null && o.ActiveInHierarchy;
+    public static bool Shown(SceneObject? o) => o != null && o.ShownInTree;
 
     public void Dispose()
     {

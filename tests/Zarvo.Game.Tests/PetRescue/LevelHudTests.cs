@@ -21,16 +21,16 @@ public class LevelHudTests
         // In arcade mode (2) the clock shows too; the hero waits on the first platform while the camera settles.
         using var f = new LevelFixture(level, mode: mode);
         var cam = Camera.Main!;
-        var stars = SceneObject.Find("StarsPill")!.GetComponent<RectTransform>()!;
-        var clock = SceneObject.FindIncludingInactive("TimerHolder")!.GetComponent<RectTransform>()!;
+        var stars = SceneObject.Find("StarsPill")!.Get<UiRect>()!;
+        var clock = SceneObject.FindIncludingInactive("TimerHolder")!.Get<UiRect>()!;
         var bubble = f.Hero.MsgBox!;
         Assert.True(f.UntilTapTaken());
         for (int frame = 0; frame < 60 * 6; frame++)
         {
             f.W.Step();
             Assert.True(LevelFixture.Shown(bubble));
-            var b = bubble.GetComponent<SpriteRenderer>()!;
-            var hero = f.Hero.AllHeroes[f.Hero.CurrentHero]!.GetComponent<SpriteRenderer>()!;
+            var b = bubble.Get<SpriteView>()!;
+            var hero = f.Hero.AllHeroes[f.Hero.CurrentHero]!.Get<SpriteView>()!;
             foreach (var (what, box) in new[] { ("bubble", OnScreen(cam, b)), ("hero", OnScreen(cam, hero)) })
             {
                 Assert.False(Overlap(box, stars.ScreenRect), $"level {level}: the {what} covers the star counter");
@@ -39,12 +39,12 @@ public class LevelHudTests
         }
     }
 
-    private static Rect OnScreen(Camera cam, SpriteRenderer r)
+    private static Rect OnScreen(Camera cam, SpriteView r)
     {
         var c = r.Transform.Position;
         var half = new Vector3(r.Size.X * 0.5f, r.Size.Y * 0.5f, 0f);
-        var lo = cam.WorldToScreenPoint(c - half);
-        var hi = cam.WorldToScreenPoint(c + half);
+        var lo = cam.WorldToScreen(c - half);
+        var hi = cam.WorldToScreen(c + half);
         return new Rect(MathF.Min(lo.X, hi.X), MathF.Min(lo.Y, hi.Y), MathF.Abs(hi.X - lo.X), MathF.Abs(hi.Y - lo.Y));
     }
 

@@ -71,7 +71,7 @@ public class LevelWatchdogTests
         var hero = f.Hero.Transform.Position;
         var ledge = SceneObject.Create("Ledge");
         ledge.Transform.Position = new Vector3(hero.X, hero.Y - 2f, 0f);
-        ledge.AddComponent<BoxCollider2D>().Size = new Vector2(3f, 0.4f);
+        ledge.Add<BoxShape2D>().Size = new Vector2(3f, 0.4f);
         f.Tap();
         Assert.True(f.W.StepUntil(() => f.Game.LevelEnded, 60 * 4), $"the level waits with nothing to do: hero {f.Hero.Transform.Position} v {f.Hero.MyRigid!.Velocity} can {GameManager.CanClick} start {GameManager.StartGame} {string.Join(",", f.W.Log.Texts.TakeLast(5))}");
         Assert.False(f.Outcome());
@@ -81,12 +81,12 @@ public class LevelWatchdogTests
     private static bool StandsOnAPlatform(LevelFixture f)
     {
         var h = f.Hero.Transform.Position;
-        var heroBox = f.Hero.SceneObject.GetComponent<BoxCollider2D>()!;
+        var heroBox = f.Hero.SceneObject.Get<BoxShape2D>()!;
         float feet = h.Y - heroBox.Size.Y * 0.5f;
         foreach (var p in f.Level.Allplatforms)
         {
-            if (!p.ActiveInHierarchy) continue;
-            var plank = p.GetComponent<BoxCollider2D>()!;
+            if (!p.ShownInTree) continue;
+            var plank = p.Get<BoxShape2D>()!;
             var c = p.Transform.Position;
             float top = c.Y + plank.Size.Y * 0.5f;
             if (MathF.Abs(h.X - c.X) < (plank.Size.X + heroBox.Size.X) * 0.5f && feet > top - 0.3f && feet < top + 0.15f) return true;
@@ -98,13 +98,13 @@ public class LevelWatchdogTests
     private static bool AgainstASide(LevelFixture f)
     {
         var hero = f.Hero;
-        var heroBox = hero.SceneObject.GetComponent<BoxCollider2D>()!;
+        var heroBox = hero.SceneObject.Get<BoxShape2D>()!;
         var h = hero.Transform.Position;
         float hw = heroBox.Size.X * 0.5f, hh = heroBox.Size.Y * 0.5f;
         foreach (var p in f.Level.Allplatforms)
         {
-            if (!p.ActiveInHierarchy) continue;
-            var plank = p.GetComponent<BoxCollider2D>()!;
+            if (!p.ShownInTree) continue;
+            var plank = p.Get<BoxShape2D>()!;
             var c = p.Transform.Position;
             float pw = plank.Size.X * 0.5f, ph = plank.Size.Y * 0.5f;
             bool level = h.Y - hh < c.Y + ph - 0.1f && h.Y + hh > c.Y - ph;

@@ -48,7 +48,7 @@ public class LevelWindowTests
         for (int attempt = 0; attempt < 4 && !LevelFixture.Shown(GameManager.mee!.LvlComplete_obj); attempt++)
         {
             game = GameManager.mee!;
-            while (!game.LevelEnded && Clock.TimeSinceSceneLoad < 20f)
+            while (!game.LevelEnded && Clock.SceneTime < 20f)
             {
                 Frames(1);
                 if (GameManager.CanClick && GameManager.StartGame) { w.Input.PressKey(Key.Space); Frames(1); }
@@ -59,7 +59,7 @@ public class LevelWindowTests
             {
                 Shots.Take(backend, "pet-levels-bonus.png");
                 XInput.Settle(() => Frames(1));
-                BotKit.Tap(SceneObject.Find("ContinueButton")!.GetComponent<Button>()!);
+                BotKit.Tap(SceneObject.Find("ContinueButton")!.Get<Button>()!);
                 Frames(20);
             }
         }
@@ -74,7 +74,7 @@ public class LevelWindowTests
         w.Load(PetRescueLevelScene.Name);
         Frames(90);
         Shots.Take(backend, "pet-levels-12.png");
-        LevelManager.mee!.Allplatforms[1].SetActive(false);
+        LevelManager.mee!.Allplatforms[1].SetShown(false);
         w.Input.PressKey(Key.Space);
         Frames(50);
         Assert.True(GameManager.mee!.LevelEnded);

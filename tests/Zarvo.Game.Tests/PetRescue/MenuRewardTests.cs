@@ -23,7 +23,7 @@ public class MenuRewardTests
         Prefs.SetInt("M_coins", 700); // credited elsewhere meanwhile: the reward's label refresh shows it
 
         var card = menu.All_char[pet]!.Transform;
-        ad.W.Input.Tap(card.GetComponent<RectTransform>()!.ScreenRect.Center);
+        ad.W.Input.Tap(card.Get<UiRect>()!.ScreenRect.Center);
         ad.W.Step(3);
         Assert.Equal(Enum.Parse<SKAds.RewardType_enum>(purpose), ad.Ads.CurrentRewardType);
         Assert.Equal(0, Prefs.GetInt("char" + pet)); // nothing before the reward
@@ -34,8 +34,8 @@ public class MenuRewardTests
         Assert.Equal(1, Prefs.GetInt("char" + pet));
         Assert.Equal(pet, Prefs.GetInt("selectedChar"));
         Assert.Equal(700, Prefs.GetInt("M_coins"));
-        Assert.Equal(MenuHandler.InUse, card.GetChild(2).GetChild(0).SceneObject.GetComponent<Text>()!.text);
-        Assert.Equal(MenuHandler.Select, menu.All_char[0]!.Transform.GetChild(2).GetChild(0).SceneObject.GetComponent<Text>()!.text);
+        Assert.Equal(MenuHandler.InUse, card.GetChild(2).GetChild(0).SceneObject.Get<Text>()!.text);
+        Assert.Equal(MenuHandler.Select, menu.All_char[0]!.Transform.GetChild(2).GetChild(0).SceneObject.Get<Text>()!.text);
         Assert.Equal("700", menu.Coins_txt!.text);
         Assert.Contains("Character Unlocked", Device.Notices);
     }
@@ -88,7 +88,7 @@ public class MenuRewardTests
             w.Step(3);
             var button = SceneObject.Find("Reward: coins")!;
             Settle.Pressable(w, button.Transform);
-            w.Input.Tap(button.GetComponent<RectTransform>()!.ScreenRect.Center);
+            w.Input.Tap(button.Get<UiRect>()!.ScreenRect.Center);
             Assert.True(Run(() => TestAdverts.Current is { Kind: AdvertKind.Rewarded }, 60 * 10), string.Join("\n", w.Log.Texts.TakeLast(20)));
             Assert.True(Run(() => TestAdverts.Current is null, 60 * 60));
             Assert.Equal(500, Prefs.GetInt("M_coins"));

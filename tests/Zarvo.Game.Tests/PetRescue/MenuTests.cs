@@ -33,7 +33,7 @@ public class MenuTests
         public void Tap(Component c)
         {
             Settle.Pressable(W, c);
-            W.Input.Tap(c.GetComponent<RectTransform>()!.ScreenRect.Center);
+            W.Input.Tap(c.Get<UiRect>()!.ScreenRect.Center);
             W.Step(4);
         }
 
@@ -49,9 +49,9 @@ public class MenuTests
             }
         }
 
-        public string Label(int card) => Menu.All_char[card]!.Transform.GetChild(2).GetChild(0).SceneObject.GetComponent<Text>()!.text;
+        public string Label(int card) => Menu.All_char[card]!.Transform.GetChild(2).GetChild(0).SceneObject.Get<Text>()!.text;
 
-        public bool Shown(SceneObject? page) => page != null && page.ActiveInHierarchy;
+        public bool Shown(SceneObject? page) => page != null && page.ShownInTree;
 
         public void Dispose() => W.Dispose();
     }
@@ -81,7 +81,7 @@ public class MenuTests
         Assert.Equal(!shop, m.Shown(m.Menu.upgarde_pg));
         Assert.Equal(MenuHandler.InUse, m.Label(selected));
         if (selected != 0) Assert.Equal(MenuHandler.Select, m.Label(0));
-        Assert.Equal(ownedAfter, !m.Menu.All_char[card]!.Transform.GetChild(1).SceneObject.ActiveSelf);
+        Assert.Equal(ownedAfter, !m.Menu.All_char[card]!.Transform.GetChild(1).SceneObject.ShownSelf);
         Assert.Same(PetRescueArt.PetBody(selected), m.Menu.SelectedMain_char[0]!.Sprite);
         Assert.Same(PetRescueArt.PetLeg(selected), m.Menu.SelectedMain_char[2]!.Sprite);
         m.W.Seconds(1);
@@ -145,7 +145,7 @@ public class MenuTests
         using (var m = new MenuWorld(store, load: false))
         {
             MenuHandler.RewardChar(11); // only the hub is loaded
-            Assert.Null(SceneObject.FindObjectOfType<MenuHandler>(includeInactive: true));
+            Assert.Null(SceneObject.FindComponent<MenuHandler>(includeInactive: true));
             Assert.Equal(11, Prefs.GetInt("selectedChar"));
             m.LoadMenu();
             m.Tap("PetsButton");
@@ -167,8 +167,8 @@ public class MenuTests
         Assert.Equal(characterPage, m.Shown(m.Menu.upgarde_pg));
         Assert.Equal(!characterPage, m.Shown(m.Menu.Menu_pg));
         Assert.False(MenuHandler.FromGamePlay);
-        Assert.False(m.Menu.Arcade50D_obj!.ActiveSelf);
-        Assert.True(m.Menu.Pets_obj!.ActiveSelf);
+        Assert.False(m.Menu.Arcade50D_obj!.ShownSelf);
+        Assert.True(m.Menu.Pets_obj!.ShownSelf);
     }
 
     [Theory]
@@ -193,22 +193,22 @@ public class MenuTests
         Assert.Equal(1, Prefs.GetInt("vibrate"));
         m.Tap("SettingsButton");
         var toggle = SceneObject.Find("SoundToggle")!;
-        var label = toggle.Transform.GetChild(0).SceneObject.GetComponent<Text>()!;
+        var label = toggle.Transform.GetChild(0).SceneObject.Get<Text>()!;
         Assert.Equal("ON", label.text);
 
         m.Tap(toggle.Transform);
         Assert.Equal(0, Prefs.GetInt("sounds"));
-        Assert.Equal(0f, AudioListener.Volume);
+        Assert.Equal(0f, Speakers.Volume);
         Assert.Equal("OFF", label.text);
         m.Tap(toggle.Transform);
         Assert.Equal(1, Prefs.GetInt("sounds"));
-        Assert.Equal(1f, AudioListener.Volume);
+        Assert.Equal(1f, Speakers.Volume);
         Assert.Equal("ON", label.text);
 
         m.Tap("VibrateToggle");
         Assert.Equal(0, Prefs.GetInt("vibrate"));
         Assert.Equal(1, Prefs.GetInt("sounds"));
-        Assert.Equal("OFF", SceneObject.Find("VibrateToggle")!.Transform.GetChild(0).SceneObject.GetComponent<Text>()!.text);
+        Assert.Equal("OFF", SceneObject.Find("VibrateToggle")!.Transform.GetChild(0).SceneObject.Get<Text>()!.text);
     }
 
     [Theory]
@@ -220,10 +220,10 @@ public class MenuTests
         var store = new MemoryPrefsStore();
         store.Set("sounds", PrefKind.Int, stored.ToString(System.Globalization.CultureInfo.InvariantCulture));
         using var m = new MenuWorld(store);
-        Assert.Equal(volume, AudioListener.Volume);
+        Assert.Equal(volume, Speakers.Volume);
         m.Tap("SettingsButton");
-        Assert.Equal(shown, SceneObject.Find("SoundToggle")!.Transform.GetChild(0).SceneObject.GetComponent<Text>()!.text);
-        AudioListener.Volume = 1f;
+        Assert.Equal(shown, SceneObject.Find("SoundToggle")!.Transform.GetChild(0).SceneObject.Get<Text>()!.text);
+        Speakers.Volume = 1f;
     }
 
     [Fact]
@@ -231,7 +231,7 @@ public class MenuTests
     {
         using var m = new MenuWorld();
         Prefs.SetInt("M_coins", 1000);
-        var keys = SceneObject.FindObjectOfType<PetMenuKeys>()!;
+        var keys = SceneObject.FindComponent<PetMenuKeys>()!;
         Assert.Equal("PlayButton", keys.Focused!.Name);
         m.Key(Key.Down, 2);
         Assert.Equal("PetsButton", keys.Focused!.Name);
@@ -266,7 +266,7 @@ public class MenuTests
     {
         using var m = new MenuWorld();
         Prefs.SetInt("M_coins", 700);
-        var bot = SceneObject.Create("PetRescueMenuBot").AddComponent<PetRescueMenuBot>();
+        var bot = SceneObject.Create("PetRescueMenuBot").Add<PetRescueMenuBot>();
         bot.alwaysTour = true;
         MenuHandler.CurrentMode = -1;
         Assert.True(m.W.StepUntil(() => Scenes.ActiveSceneName == MenuHandler.GameplayScene, 60 * 30));

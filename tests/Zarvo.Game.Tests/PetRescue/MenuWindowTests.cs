@@ -40,7 +40,7 @@ public class MenuWindowTests
         void Key(string key) => X($"windowraise WID mousemove --window WID 20 20 key --clearmodifiers {key}");
         void Click(string name)
         {
-            var r = SceneObject.Find(name)!.GetComponent<RectTransform>()!.ScreenRect;
+            var r = SceneObject.Find(name)!.Get<UiRect>()!.ScreenRect;
             // The pointer settles before the press, and the press is held over a frame or two even on a busy
             // machine: the window loses a press and release that both arrive between two of its frames.
             X($"windowraise WID mousemove --window WID {(int)r.Center.X} {960 - (int)r.Center.Y} sleep 0.3 mousedown 1 sleep 0.35 mouseup 1");
@@ -48,7 +48,7 @@ public class MenuWindowTests
         Picture Shot(string name) => Shots.Take(backend, name);
         Color At(Picture p, Component c)
         {
-            var r = c.GetComponent<RectTransform>()!.ScreenRect;
+            var r = c.Get<UiRect>()!.ScreenRect;
             return Shots.At(p, r.Center.X / 540f, 1f - r.Center.Y / 960f);
         }
 
@@ -69,7 +69,7 @@ public class MenuWindowTests
         Key("Down");
         Key("Down");
         Key("Return");
-        Assert.True(menu.upgarde_pg!.ActiveSelf);
+        Assert.True(menu.upgarde_pg!.ShownSelf);
         Frames(20);
         var pets = Shot("pet-menu-pets.png");
         var inUse = At(pets, menu.All_char[0]!.Transform.GetChild(2));
@@ -87,14 +87,14 @@ public class MenuWindowTests
 
         Click("GetCoinsButton");
         Frames(20);
-        Assert.True(menu.store_pg!.ActiveSelf);
+        Assert.True(menu.store_pg!.ShownSelf);
         var store = Shot("pet-menu-store.png");
         Assert.True(Shots.At(store, 0.5f, 0.3f).r > 0.9f, "the shop's card");
 
         Key("Escape");
-        Assert.True(menu.upgarde_pg.ActiveSelf);
+        Assert.True(menu.upgarde_pg.ShownSelf);
         Key("Escape");
-        Assert.True(menu.Menu_pg!.ActiveSelf);
+        Assert.True(menu.Menu_pg!.ShownSelf);
         Click("SettingsButton");
         Click("SoundToggle");
         Frames(20);

@@ -40,7 +40,7 @@ public class PrefsTests
                         Prefs.SetInt("char" + charIndex, 1);
                         break;
                     case "menu":
-                        SceneObject.Create("Progress").AddComponent<prefManger>();
+                        SceneObject.Create("Progress").Add<prefManger>();
                         w!.Step();
                         break;
                 }
@@ -84,7 +84,7 @@ public class PrefsTests
         using (var w = HeadlessWorldOn(store))
         {
             Assert.Equal(0, prefManger.mee.currentlevel); // nothing written yet: the read default
-            SceneObject.Create("Progress").AddComponent<prefManger>();
+            SceneObject.Create("Progress").Add<prefManger>();
             foreach (var (key, value) in new[] { ("lvlnum", 1), ("m2_lvlnum", 1), ("M_coins", 0), ("selectedChar", 0), ("char0", 1), ("bonus", 0), ("inPercent", 0) })
             {
                 Assert.True(Prefs.HasKey(key), key);
@@ -97,7 +97,7 @@ public class PrefsTests
         }
         using (HeadlessWorldOn(store))
         {
-            SceneObject.Create("Progress").AddComponent<prefManger>();
+            SceneObject.Create("Progress").Add<prefManger>();
             Assert.Equal(500, (int)prefManger.mee.TotalCoins);
             Assert.Equal(7, prefManger.mee.currentlevel);
             Assert.Equal(140, prefManger.mee.PerecntClaim); // above 100, unchanged
@@ -123,7 +123,7 @@ public class PrefsTests
         Assert.Same(sm.Allclips[SoundManager.FailureClip], sm.Audio_src[2]!.Clip);
         // A manager without toggles only applies the stored switch.
         Assert.Equal(1, Prefs.GetInt("sounds"));
-        Assert.Equal(1f, AudioListener.Volume);
+        Assert.Equal(1f, Speakers.Volume);
     }
 
     [Theory]
@@ -134,18 +134,18 @@ public class PrefsTests
         using var w = HeadlessWorldOn(new MemoryPrefsStore());
         var shared = new Material(Color.White);
         var a = SceneObject.Create("A");
-        a.AddComponent<MeshRenderer>().SharedMaterial = shared;
-        var scroll = a.AddComponent<MaterialOffSet>();
+        a.Add<MeshView>().SharedMaterial = shared;
+        var scroll = a.Add<MaterialOffSet>();
         scroll.Xoffset = 0.5f;
         scroll.Yoffset = -0.25f;
         scroll.playAnimation = playing;
         var b = SceneObject.Create("B");
-        b.AddComponent<MeshRenderer>().SharedMaterial = shared;
+        b.Add<MeshView>().SharedMaterial = shared;
         w.Step(60);
         Assert.Equal(x, scroll.mat!.TextureOffset.X, 2);
         Assert.Equal(y, scroll.mat.TextureOffset.Y, 2);
         Assert.Equal(System.Numerics.Vector2.Zero, shared.TextureOffset);
-        Assert.Equal(System.Numerics.Vector2.Zero, b.GetComponent<MeshRenderer>()!.SharedMaterial!.TextureOffset);
+        Assert.Equal(System.Numerics.Vector2.Zero, b.Get<MeshView>()!.SharedMaterial!.TextureOffset);
     }
 
     private static HeadlessWorld HeadlessWorldOn(IPrefsStore store)

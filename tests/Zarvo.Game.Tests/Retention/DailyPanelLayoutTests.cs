@@ -20,16 +20,16 @@ public class DailyPanelLayoutTests
         using var w = new HeadlessWorld(bl, store, now: now);
         w.Engine.LoadNow(1);
         w.Step(40);
-        var rewards = SceneObject.FindObjectOfType<DailyRewards>()!;
+        var rewards = SceneObject.FindComponent<DailyRewards>()!;
         Assert.True(rewards.IsOpen);
         for (int i = 0; i < 4; i++)
         {
             var tile = rewards.All_rewards[i].Transform;
-            var mark = tile.GetChild(3).SceneObject.GetComponent<Image>()!;
+            var mark = tile.GetChild(3).SceneObject.Get<Image>()!;
             Assert.True(mark.Sprite != null && mark.Color.a > 0.5f, $"day {i + 1} shows no stamp");
-            var stamp = mark.RectTransform.ScreenRect;
-            var day = tile.GetChild(1).SceneObject.GetComponent<Text>()!;
-            var amount = tile.GetChild(2).Find("Amount")!.SceneObject.GetComponent<Text>()!;
+            var stamp = mark.UiRect.ScreenRect;
+            var day = tile.GetChild(1).SceneObject.Get<Text>()!;
+            var amount = tile.GetChild(2).Find("Amount")!.SceneObject.Get<Text>()!;
             foreach (var text in new[] { day, amount })
                 Assert.False(Overlap(stamp, Drawn(text)), $"day {i + 1}: the stamp covers \"{text.Value}\"");
         }
@@ -38,8 +38,8 @@ public class DailyPanelLayoutTests
     // The part of a text's box its letters take, in screen units.
     private static Rect Drawn(Text t)
     {
-        var box = t.RectTransform.ScreenRect;
-        float k = box.width / t.RectTransform.SizeDelta.X;
+        var box = t.UiRect.ScreenRect;
+        float k = box.width / t.UiRect.SizeOffset.X;
         float w = t.PreferredWidth * k, h = t.FontSize * k;
         return new Rect(box.Center.X - w / 2f, box.Center.Y - h / 2f, w, h);
     }

@@ -13,7 +13,7 @@ public class DailyRewardTests
     private sealed class Menu : IDisposable
     {
         public readonly HeadlessWorld W;
-        public DailyRewards Rewards => SceneObject.FindObjectOfType<DailyRewards>(includeInactive: true)!;
+        public DailyRewards Rewards => SceneObject.FindComponent<DailyRewards>(includeInactive: true)!;
 
         public Menu(DateTime now, IPrefsStore store)
         {
@@ -26,7 +26,7 @@ public class DailyRewardTests
             W.Step(3);
         }
 
-        public Color Tile(int i) => Rewards.All_rewards[i].Transform.GetChild(0).SceneObject.GetComponent<Image>()!.Color;
+        public Color Tile(int i) => Rewards.All_rewards[i].Transform.GetChild(0).SceneObject.Get<Image>()!.Color;
 
         public void Dispose() => W.Dispose();
     }
@@ -88,7 +88,7 @@ public class DailyRewardTests
         Prefs.SetInt("M_coins", 50);
         var button = SceneObject.Find(doubled ? "DoubleClaimButton" : "ClaimButton")!;
         Settle.Pressable(m.W, button.Transform);
-        m.W.Input.Tap(button.GetComponent<RectTransform>()!.ScreenRect.Center);
+        m.W.Input.Tap(button.Get<UiRect>()!.ScreenRect.Center);
         m.W.Step(3);
         Assert.Equal(50 + coins, Prefs.GetInt("M_coins"));
         Assert.Equal(claimed + 1, Prefs.GetInt("R_count"));
@@ -187,7 +187,7 @@ public class DailyRewardTests
         Assert.False(m.Rewards.IsOpen);
         m.Rewards.ClaimReward();
         m.Rewards.Claim2XReward();
-        m.Rewards.dailyRewardPanel!.SetActive(true);  // shown by something else than the start decision
+        m.Rewards.dailyRewardPanel!.SetShown(true);  // shown by something else than the start decision
         m.Rewards.ClaimReward();
         Assert.Equal((0, 1), (Prefs.GetInt("M_coins"), Prefs.GetInt("R_count")));
     }

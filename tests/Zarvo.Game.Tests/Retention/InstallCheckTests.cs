@@ -15,7 +15,7 @@ public class InstallCheckTests
             Settings.Use(new Dictionary<string, string?> { ["Device:InstalledPackages"] = installed });
             W = HeadlessWorld.WithEmptyScene();
             beforeChecker?.Invoke();
-            Checker = SceneObject.Create("AppChecker").AddComponent<AppChecker>();
+            Checker = SceneObject.Create("AppChecker").Add<AppChecker>();
         }
 
         public void Dispose()

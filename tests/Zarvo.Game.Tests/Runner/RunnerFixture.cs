@@ -18,20 +18,20 @@ public sealed class RunnerFixture : IDisposable
         W.Engine.LoadNow(0);
         if (withAds)
         {
-            SceneObject.Create("SKAds").AddComponent<SKAds>().SceneObject.KeepAcrossLoads();
+            SceneObject.Create("SKAds").Add<SKAds>().SceneObject.KeepAcrossLoads();
             SKAds.AddDelay = 0.5f;
         }
         W.Step();
     }
 
-    public PlayerController Player => SceneObject.Find("Player")!.GetComponent<PlayerController>()!;
-    public Transform Obstacle => SceneObject.FindWithTag("Obstacle")!.Transform;
-    public SpawnManager Spawner => SceneObject.FindObjectOfType<SpawnManager>()!;
-    public StarRecord Record => SceneObject.FindObjectOfType<StarRecord>()!;
+    public PlayerController Player => SceneObject.Find("Player")!.Get<PlayerController>()!;
+    public Transform Obstacle => SceneObject.FindTagged("Obstacle")!.Transform;
+    public SpawnManager Spawner => SceneObject.FindComponent<SpawnManager>()!;
+    public StarRecord Record => SceneObject.FindComponent<StarRecord>()!;
     public float VerticalSpeed => Player.playerRb!.Velocity.Y;
 
     /// <summary>The obstacle out of the way (it still scrolls and is still placed on time, but touches nothing).</summary>
-    public void Harmless() => Obstacle.SceneObject.GetComponent<BoxCollider>()!.Enabled = false;
+    public void Harmless() => Obstacle.SceneObject.Get<BoxShape3D>()!.Enabled = false;
 
     /// <summary>Waits for the obstacle to come within a well-timed jump's reach and presses Space.</summary>
     public void GoodJump()

@@ -7,7 +7,7 @@ namespace Zarvo.Game.Tests.Runner;
 /// <summary>What a player is shown around the rules: how to jump before the first crate, each cleared crate, the crash.</summary>
 public class RunnerMomentTests
 {
-    private static Text Caption => SceneObject.FindIncludingInactive("JumpCue")!.GetComponent<Text>()!;
+    private static Text Caption => SceneObject.FindIncludingInactive("JumpCue")!.Get<Text>()!;
     private static SceneObject Coach => SceneObject.FindIncludingInactive("JumpCoach")!;
 
     [Fact]
@@ -15,7 +15,7 @@ public class RunnerMomentTests
     {
         using var f = new RunnerFixture();
         f.W.Seconds(0.3);
-        Assert.True(Coach.ActiveInHierarchy, "how to jump shows from the start");
+        Assert.True(Coach.ShownInTree, "how to jump shows from the start");
         Assert.Equal(JumpCoach.ReadyText, Caption.Value);
 
         // Nobody presses: the cue must come while a jump can still clear the crate, and before the crash.
@@ -23,14 +23,14 @@ public class RunnerMomentTests
         float cuedAt = float.NaN;
         Assert.True(f.W.StepUntil(() =>
         {
-            if (float.IsNaN(cuedAt) && Coach.ActiveInHierarchy && Caption.Value == JumpCoach.CueText)
+            if (float.IsNaN(cuedAt) && Coach.ShownInTree && Caption.Value == JumpCoach.CueText)
                 cuedAt = f.Obstacle.Position.X - f.Player.Transform.Position.X;
             return f.Player.gameOver;
         }, 60 * 5));
         Assert.False(float.IsNaN(cuedAt), "no cue before the crash");
         // At least a reaction time ahead of the ideal take-off, and not so early a prompt press jumps too soon.
         Assert.InRange(cuedAt, ideal + 0.15f * JumpTiming.ScrollSpeed, ideal + 0.35f * JumpTiming.ScrollSpeed);
-        Assert.False(Coach.ActiveInHierarchy, "the coach leaves the crash to the panel");
+        Assert.False(Coach.ShownInTree, "the coach leaves the crash to the panel");
     }
 
     [Fact]
@@ -38,14 +38,14 @@ public class RunnerMomentTests
     {
         using var f = new RunnerFixture();
         f.GoodJump();
-        Assert.False(Coach.ActiveInHierarchy, "in the air");
+        Assert.False(Coach.ShownInTree, "in the air");
         Assert.True(f.W.StepUntil(() => f.Obstacle.Position.X < -2f, 60 * 2));
         // The next crate on its way: no more coaching.
         Assert.True(f.W.StepUntil(() => f.Obstacle.Position.X > 20f, 60 * 2));
         for (int i = 0; i < 40; i++)
         {
             f.W.Step();
-            Assert.False(Coach.ActiveInHierarchy);
+            Assert.False(Coach.ShownInTree);
         }
     }
 
@@ -63,18 +63,18 @@ public class RunnerMomentTests
                 f.W.Step(2);
             }
             CrashAndRetry();
-            Assert.True(Coach.ActiveInHierarchy, "a crash without a clear crate coaches again");
+            Assert.True(Coach.ShownInTree, "a crash without a clear crate coaches again");
             f.GoodJump();
             CrashAndRetry();
             for (int i = 0; i < 60; i++)
             {
                 f.W.Step();
-                Assert.False(Coach.ActiveInHierarchy, "coached again after clearing a crate");
+                Assert.False(Coach.ShownInTree, "coached again after clearing a crate");
             }
         }
         using var next = new RunnerFixture();
         next.W.Step(2);
-        Assert.True(Coach.ActiveInHierarchy, "a new run of the program coaches its new player");
+        Assert.True(Coach.ShownInTree, "a new run of the program coaches its new player");
     }
 
     [Fact]
@@ -82,23 +82,23 @@ public class RunnerMomentTests
     {
         using var f = new RunnerFixture();
         var word = SceneObject.FindIncludingInactive("ClearPop")!;
-        Assert.False(word.ActiveInHierarchy);
+        Assert.False(word.ShownInTree);
         f.GoodJump();
-        Assert.True(f.W.StepUntil(() => word.ActiveInHierarchy, 60 * 2), "no word for the cleared crate");
+        Assert.True(f.W.StepUntil(() => word.ShownInTree, 60 * 2), "no word for the cleared crate");
         Assert.Equal(RunnerScene.StarSpots.Length, f.Player.starCount);
-        Assert.Equal("PERFECT!", SceneObject.FindIncludingInactive("ClearWord")!.GetComponent<Text>()!.Value);
+        Assert.Equal("PERFECT!", SceneObject.FindIncludingInactive("ClearWord")!.Get<Text>()!.Value);
         Assert.False(f.Player.gameOver);
-        Assert.True(f.W.StepUntil(() => !word.ActiveInHierarchy, 60 * 2), "the word goes again");
+        Assert.True(f.W.StepUntil(() => !word.ShownInTree, 60 * 2), "the word goes again");
 
         // The second crate says how many this run has cleared.
         f.GoodJump();
-        Assert.True(f.W.StepUntil(() => word.ActiveInHierarchy, 60 * 2));
-        Assert.EndsWith("\u00d72", SceneObject.FindIncludingInactive("ClearWord")!.GetComponent<Text>()!.Value);
+        Assert.True(f.W.StepUntil(() => word.ShownInTree, 60 * 2));
+        Assert.EndsWith("\u00d72", SceneObject.FindIncludingInactive("ClearWord")!.Get<Text>()!.Value);
 
         // No jump: the crash is not called a clear.
         Assert.True(f.W.StepUntil(() => f.Player.gameOver, 60 * 4));
         f.W.Seconds(1);
-        Assert.False(word.ActiveInHierarchy);
+        Assert.False(word.ShownInTree);
     }
 
     [Fact]
@@ -106,12 +106,12 @@ public class RunnerMomentTests
     {
         using var f = new RunnerFixture();
         Assert.True(f.W.StepUntil(() => f.Player.gameOver, 60 * 6));
-        var group = f.Player.gameOverObj!.GetComponent<CanvasGroup>()!;
+        var group = f.Player.gameOverObj!.Get<FadeGroup>()!;
         f.W.Step();
         Assert.True(group.Alpha < 0.2f, $"the panel covers the crash at once (alpha {group.Alpha})");
         Assert.False(GameLifecycle.Current!.MayRestart);
         Assert.True(RestartWait.Open(f.W));
         Assert.Equal(1f, group.Alpha);
-        Assert.True(f.Player.gameOverObj.ActiveInHierarchy);
+        Assert.True(f.Player.gameOverObj.ShownInTree);
     }
 }

@@ -10,9 +10,9 @@ public class RunnerRuleTests
     [Fact]
     public void StartSetsTheProcessGravityAndASpaceJumpIsAnImpulseOfJumpForce()
     {
-        Physics3D.Gravity = new Vector3(0f, -9.81f, 0f);
+        Space3D.Gravity = new Vector3(0f, -9.81f, 0f);
         using var f = new RunnerFixture();
-        Assert.Equal(new Vector3(0f, -18f, 0f), Physics3D.Gravity);
+        Assert.Equal(new Vector3(0f, -18f, 0f), Space3D.Gravity);
         f.Harmless();
         f.W.Seconds(0.5);
         Assert.True(f.Player.isOnGround);
@@ -21,7 +21,7 @@ public class RunnerRuleTests
         Assert.False(f.Player.isOnGround);
         // The impulse lands in this frame's update; the fixed steps of the next frame apply gravity to it.
         Assert.InRange(f.VerticalSpeed, 10f - 18f * 0.05f, 10f + 0.01f);
-        Assert.True(f.Player.playerAnim!.IsTriggerSet("Jump_trig") || f.Player.playerAnim.IsInState("Jump"));
+        Assert.True(f.Player.playerAnim!.IsTriggerSet("Jump_trig") || f.Player.playerAnim.IsIn("Jump"));
         Assert.False(f.Player.dirtParticle!.IsPlaying);
     }
 
@@ -51,7 +51,7 @@ public class RunnerRuleTests
         using var f = new RunnerFixture();
         f.Harmless();
         f.W.Seconds(0.5);
-        var button = SceneObject.Find("JumpButton")!.GetComponent<RectTransform>()!.ScreenRect.Center;
+        var button = SceneObject.Find("JumpButton")!.Get<UiRect>()!.ScreenRect.Center;
         var key = how == "Space" ? Key.Space : Key.Enter;
         if (how == "the JUMP button") f.W.Input.PointerDown(button);
         else f.W.Input.KeyDown(key);
@@ -133,17 +133,17 @@ public class RunnerRuleTests
         // No jump for the next one: the crash.
         Assert.True(f.W.StepUntil(() => f.Player.gameOver, 60 * 4));
         var player = f.Player;
-        Assert.True(player.gameOverObj!.ActiveSelf);
+        Assert.True(player.gameOverObj!.ShownSelf);
         Assert.True(player.playerAnim!.GetBool("Death_b"));
         Assert.Equal(1, player.playerAnim.GetInteger("DeathType_int"));
         Assert.True(player.explosionParticle!.IsAlive);
         f.W.Step(2);
-        Assert.True(player.playerAnim.IsInState("Death"));
+        Assert.True(player.playerAnim.IsIn("Death"));
 
         var obstacleAt = f.Obstacle.Position;
         var stripAt = SceneObject.Find("Background")!.Transform.Position;
         // A second touch of the obstacle after the crash: taken off the runner, then put down on it again.
-        var touches = player.SceneObject.AddComponent<ObstacleTouches>();
+        var touches = player.SceneObject.Add<ObstacleTouches>();
         f.Obstacle.Position = obstacleAt + new Vector3(3f, 0f, 0f);
         f.W.Step(3);
         f.Obstacle.Position = player.Transform.Position;
@@ -172,10 +172,10 @@ public class RunnerRuleTests
         Assert.True(f.W.StepUntil(() => f.Player.gameOver, 60 * 5));
         f.W.Step();
         Assert.Equal(3, Prefs.GetInt(StarRecord.BestKey, 0));
-        var panel = SceneObject.FindObjectOfType<GameOverPanel>()!;
+        var panel = SceneObject.FindComponent<GameOverPanel>()!;
         Assert.Equal("3", panel.score!.Value);
         Assert.Equal("BEST 3", panel.best!.Value);
-        Assert.True(panel.newBest!.ActiveSelf);
+        Assert.True(panel.newBest!.ShownSelf);
 
         // Enter or a tap on RETRY at once is still the crash's moment; a later Enter runs again.
         f.W.Input.PressKey(Key.Enter);
@@ -194,9 +194,9 @@ public class RunnerRuleTests
         Assert.True(f.W.StepUntil(() => f.Player.gameOver, 60 * 6));
         f.W.Step();
         Assert.Equal(3, Prefs.GetInt(StarRecord.BestKey, 0));
-        panel = SceneObject.FindObjectOfType<GameOverPanel>()!;
+        panel = SceneObject.FindComponent<GameOverPanel>()!;
         Assert.Equal("BEST 3", panel.best!.Value);
-        Assert.False(panel.newBest!.ActiveSelf);
+        Assert.False(panel.newBest!.ShownSelf);
         Assert.True(RestartWait.Open(f.W));
         BotKit.Tap(panel.retry!);
         f.W.Step(4);
@@ -213,7 +213,7 @@ public class RunnerRuleTests
         {
             Assert.True(f.W.StepUntil(() => f.Player.gameOver, 60 * 6));
             Assert.True(RestartWait.Open(f.W));
-            BotKit.Tap(SceneObject.FindObjectOfType<GameOverPanel>()!.home!);
+            BotKit.Tap(SceneObject.FindComponent<GameOverPanel>()!.home!);
         }
         else f.W.Input.PressKey(key);
         f.W.Step(6);
@@ -227,10 +227,10 @@ public class RunnerRuleTests
         f.Harmless();
         foreach (var name in new[] { "Background", "Scenery" })
         {
-            var strip = SceneObject.Find(name)!.GetComponent<RepeatBackground>()!;
+            var strip = SceneObject.Find(name)!.Get<RepeatBackground>()!;
             Assert.Equal(RunnerScene.StripWidth / 2f, strip.repeatWidth);
-            var quad = strip.Transform.GetChild(0).SceneObject.GetComponent<MeshRenderer>()!;
-            float unitsPerRepeat = quad.Transform.LossyScale.X * (quad.SharedMesh!.Name == "Plane" ? 10f : 1f) / quad.SharedMaterial!.TextureScale.X;
+            var quad = strip.Transform.GetChild(0).SceneObject.Get<MeshView>()!;
+            float unitsPerRepeat = quad.Transform.WorldScale.X * (quad.SharedMesh!.Name == "Plane" ? 10f : 1f) / quad.SharedMaterial!.TextureScale.X;
             float repeats = strip.repeatWidth / unitsPerRepeat;
             Assert.Equal(MathF.Round(repeats), repeats, 3);
         }
@@ -247,13 +247,13 @@ public class RunnerRuleTests
 }
 
 /// <summary>Counts the contacts that begin between its object and the obstacle.</summary>
-internal sealed class ObstacleTouches : Behaviour
+internal sealed class ObstacleTouches : Script
 {
     public int Begun;
 
-    public override void OnCollisionEnter(Collision collision)
+    public override void OnHit(Hit3D collision)
     {
-        if (collision.SceneObject.CompareTag("Obstacle")) Begun++;
+        if (collision.SceneObject.HasTag("Obstacle")) Begun++;
     }
 }
 
@@ -271,8 +271,8 @@ public class RunnerStartPressTests
         using var f = new RunnerFixture();
         Assert.True(f.W.StepUntil(() => f.Player.gameOver, 60 * 6));
         Assert.True(RestartWait.Open(f.W));
-        var retry = SceneObject.FindObjectOfType<GameOverPanel>()!.retry!;
-        var at = retry.GetComponent<RectTransform>()!.ScreenRect.Center;
+        var retry = SceneObject.FindComponent<GameOverPanel>()!.retry!;
+        var at = retry.Get<UiRect>()!.ScreenRect.Center;
         void Press()
         {
             if (how == "click") f.W.Input.Tap(at);

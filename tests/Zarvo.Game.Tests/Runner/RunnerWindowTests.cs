@@ -46,10 +46,10 @@ public sealed class RunnerWindowTests
             XInput.Settle(() => Frames(1));
             return Xdo(args);
         }
-        PlayerController Player() => SceneObject.Find("Player")!.GetComponent<PlayerController>()!;
+        PlayerController Player() => SceneObject.Find("Player")!.Get<PlayerController>()!;
         (string, string) At(Component control)
         {
-            var c = control.GetComponent<RectTransform>()!.ScreenRect.Center;
+            var c = control.Get<UiRect>()!.ScreenRect.Center;
             return (((int)c.X).ToString(), ((int)(Screen.Height - c.Y)).ToString());
         }
         bool TookOff(PlayerController p, int frames)
@@ -63,8 +63,8 @@ public sealed class RunnerWindowTests
         Assert.False(string.IsNullOrEmpty(window), "window not found by xdotool");
         Xdo("windowfocus", "--sync", window);
         var player = Player();
-        var obstacle = SceneObject.FindWithTag("Obstacle")!;
-        obstacle.GetComponent<BoxCollider>()!.Enabled = false; // no crash until this test asks for one
+        var obstacle = SceneObject.FindTagged("Obstacle")!;
+        obstacle.Get<BoxShape3D>()!.Enabled = false; // no crash until this test asks for one
 
         // A quick key press jumps.
         Assert.True(player.isOnGround);
@@ -83,13 +83,13 @@ public sealed class RunnerWindowTests
         // arrive between two frames is not seen by the window back end at all; see the closing note.)
         Assert.True(w.StepUntil(() => player.isOnGround, 120));
         Frames(10);
-        var (bx, by) = At(SceneObject.Find("JumpButton")!.GetComponent<Button>()!);
+        var (bx, by) = At(SceneObject.Find("JumpButton")!.Get<Button>()!);
         Click(window, bx, by);
         Assert.True(TookOff(player, 20), "a click on the jump button did not make the runner jump");
 
         // Now let the crates hit.
         Assert.True(w.StepUntil(() => player.isOnGround, 120));
-        obstacle.GetComponent<BoxCollider>()!.Enabled = true;
+        obstacle.Get<BoxShape3D>()!.Enabled = true;
         w.Engine.Draw = null;
         Assert.True(w.StepUntil(() => player.gameOver, 60 * 4), "no crash");
         w.Engine.Draw = backend.Draw;
@@ -100,7 +100,7 @@ public sealed class RunnerWindowTests
         Assert.True(card.r > 0.9f && card.g > 0.9f && card.b > 0.85f, $"card {card.ToHex()}");
 
         for (int i = 0; i < 60 * 3 && !GameLifecycle.Current!.MayRestart; i++) Frames(1);
-        var retry = SceneObject.FindObjectOfType<GameOverPanel>()!.retry!;
+        var retry = SceneObject.FindComponent<GameOverPanel>()!.retry!;
         Assert.True(retry.Interactable, "RETRY is still held");
         var (rx, ry) = At(retry);
         int loads = w.Log.Texts.Count(t => t.StartsWith("Scene loaded: " + RunnerScene.Name + " ", StringComparison.Ordinal));

@@ -25,13 +25,13 @@ internal sealed class StackFixture : IDisposable
             var tile = SceneObject.Create("Tile" + i, Tower.Transform);
             tile.Transform.LocalPosition = new Vector3(0f, i == tiles - 1 ? 0f : -(i + 1), 0f);
             tile.Transform.LocalScale = new Vector3(3.5f, 1f, 3.5f);
-            tile.AddComponent<MeshRenderer>().Mesh = Mesh.Cube();
+            tile.Add<MeshView>().Mesh = Mesh.Cube();
         }
-        Tower.AddComponent<AudioSource>();
-        var life = Tower.AddComponent<GameLifecycle>();
+        Tower.Add<SoundPlayer>();
+        var life = Tower.Add<GameLifecycle>();
         life.entryScene = StacksScene.MenuScene;
         life.bestKey = TheStackver2.BestScoreKey;
-        Stack = Tower.AddComponent<TheStackver2>();
+        Stack = Tower.Add<TheStackver2>();
         Stack.gameColors = new[] { A, B, C, D };
         Stack.otherClip = Sounds.Click();
         W.Step();
@@ -39,7 +39,7 @@ internal sealed class StackFixture : IDisposable
 
     public Transform Moving => Stack.theStack[Stack.stackIndex].Transform;
 
-    public int Pieces => SceneObject.FindObjectsOfType<Rigidbody>().Count(b => b.SceneObject.Name == "Rubble");
+    public int Pieces => SceneObject.FindComponents<Body3D>().Count(b => b.SceneObject.Name == "Rubble");
 
     /// <summary>
     /// Drops the moving tile with its sliding coordinate at `offset` from the last tile's, as the controller's

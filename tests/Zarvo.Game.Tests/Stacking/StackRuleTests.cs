@@ -59,7 +59,7 @@ public class StackRuleTests
         var piece = SceneObject.Find("Rubble")!;
         Assert.Equal(new Vector3(2.25f, 0f, 0f), piece.Transform.Position);
         Assert.Equal(new Vector3(1f, 1f, 3.5f), piece.Transform.LocalScale);
-        Assert.NotNull(piece.GetComponent<BoxCollider>());
+        Assert.NotNull(piece.Get<BoxShape3D>());
 
         // The next tile is the one below in the ring, lifted to the top; it slides along Z at the placed X.
         Assert.Same(f.Stack.theStack[^2].Transform, f.Moving);
@@ -86,11 +86,11 @@ public class StackRuleTests
         using var f = new StackFixture();
         Assert.True(f.Drop(1f));      // X: tile at 0.5, extent 2.5
         Assert.True(f.Drop(0f));      // Z
-        foreach (var o in SceneObject.FindObjectsOfType<Rigidbody>()) EngineObject.Destroy(o.SceneObject);
+        foreach (var o in SceneObject.FindComponents<Body3D>()) EngineObject.Destroy(o.SceneObject);
         f.W.Step();
         // Dropped at 0.3, short of the last tile at 0.5: the overhang is on the low side although 0.3 > 0.
         Assert.True(f.Drop(-0.2f));
-        var piece = SceneObject.FindObjectsOfType<Rigidbody>().Single(b => b.SceneObject.Name == "Rubble").SceneObject;
+        var piece = SceneObject.FindComponents<Body3D>().Single(b => b.SceneObject.Name == "Rubble").SceneObject;
         Assert.Equal(0.3f - 2.3f / 2f, piece.Transform.Position.X, 4);
         Assert.Equal(0.4f, f.Stack.lastTilePosition.X, 4);
     }
@@ -175,6 +175,6 @@ public class StackRuleTests
         Assert.Equal(best, Prefs.GetInt("3Stacks_score", 0));
         Assert.True(f.W.Log.Contains("Lose"));
         Assert.True(f.Stack.gameOver);
-        Assert.NotNull(f.Moving.SceneObject.GetComponent<Rigidbody>());
+        Assert.NotNull(f.Moving.SceneObject.Get<Body3D>());
     }
 }

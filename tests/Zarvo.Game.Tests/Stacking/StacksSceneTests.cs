@@ -11,10 +11,10 @@ public class StacksSceneTests
         SKAds.AddDelay = delay;
         var o = SceneObject.Create("SKAds");
         o.KeepAcrossLoads();
-        return o.AddComponent<SKAds>();
+        return o.Add<SKAds>();
     }
 
-    private static Vector2 Centre(string name) => SceneObject.Find(name)!.GetComponent<RectTransform>()!.ScreenRect.Center;
+    private static Vector2 Centre(string name) => SceneObject.Find(name)!.Get<UiRect>()!.ScreenRect.Center;
 
     private static int DecidedLC(HeadlessWorld w) =>
         w.Log.Texts.Count(t => t.StartsWith("===NeedRate=", StringComparison.Ordinal) && t.EndsWith(",Ad_Mpage=LC", StringComparison.Ordinal));
@@ -31,9 +31,9 @@ public class StacksSceneTests
         w.Input.Tap(Centre("PlayButton"));
         Assert.True(w.StepUntil(() => Scenes.ActiveSceneName == StacksScene.GameScene, 10));
         w.Step();
-        var stack = SceneObject.FindObjectOfType<TheStackver2>()!;
+        var stack = SceneObject.FindComponent<TheStackver2>()!;
         var end = stack.EndPanel!;
-        Assert.False(end.ActiveSelf);
+        Assert.False(end.ShownSelf);
         Assert.Equal(StacksScene.TileCount, stack.theStack.Length);
 
         // Taps at a steady beat land anywhere on the slide: cuts until a tile misses the tower.
@@ -47,15 +47,15 @@ public class StacksSceneTests
         Assert.True(stack.scoreCount > 1, $"score {stack.scoreCount}");
         Assert.Equal(stack.scoreCount, Prefs.GetInt("3Stacks_score"));
         Assert.True(w.Log.Contains("Lose"));
-        Assert.True(end.ActiveInHierarchy);
+        Assert.True(end.ShownInTree);
         Assert.Equal(stack.scoreCount.ToString(), stack.scoreText!.text);
-        Assert.Equal(stack.scoreCount.ToString(), SceneObject.Find("EndScore")!.GetComponent<Text>()!.text);
-        Assert.Contains(AudioListener.Plays, p => p.Clip == StacksSounds.Cut.Name);
+        Assert.Equal(stack.scoreCount.ToString(), SceneObject.Find("EndScore")!.Get<Text>()!.text);
+        Assert.Contains(Speakers.Plays, p => p.Clip == StacksSounds.Cut.Name);
 
         // Over: taps drop nothing more; the placement is decided after its delay; the pieces reach the kill zone.
         int score = stack.scoreCount;
         var tile = stack.theStack[stack.stackIndex];
-        Assert.NotNull(tile.GetComponent<Rigidbody>());
+        Assert.NotNull(tile.Get<Body3D>());
         float y = tile.Transform.Position.Y;
         w.Input.Tap(new Vector2(270f, 300f));
         w.Seconds(4);
@@ -96,7 +96,7 @@ public class StacksSceneTests
         Assert.True(w.StepUntil(() => Scenes.ActiveSceneName == StacksScene.GameScene, 10));
         w.Input.Tap(play); // the double click's second press, a few frames into the game
         w.Seconds(1);
-        var stack = SceneObject.FindObjectOfType<TheStackver2>()!;
+        var stack = SceneObject.FindComponent<TheStackver2>()!;
         Assert.Equal(0, stack.scoreCount);
         Assert.Equal(TheStackver2.BOUNDS_SIZE, stack.stackBounds.X);
 
@@ -111,14 +111,14 @@ public class StacksSceneTests
         using var w = new HeadlessWorld(GameBuild.Create(), seed: 4);
         w.Load(StacksScene.GameScene);
         w.Step();
-        var stack = SceneObject.FindObjectOfType<TheStackver2>()!;
+        var stack = SceneObject.FindComponent<TheStackver2>()!;
         for (int drop = 0; drop < 3; drop++) DropPerfectly(w, stack);
         Assert.Equal(3, stack.scoreCount);
         Assert.Equal(3, stack.combo);
         Assert.Null(SceneObject.Find("Rubble"));
-        Assert.DoesNotContain(AudioListener.Plays, p => p.Clip == StacksSounds.Cut.Name);
+        Assert.DoesNotContain(Speakers.Plays, p => p.Clip == StacksSounds.Cut.Name);
         // One chime, a step higher at each drop of the streak.
-        var chimes = AudioListener.Plays.Where(p => p.Source == "Chimes").ToList();
+        var chimes = Speakers.Plays.Where(p => p.Source == "Chimes").ToList();
         Assert.All(chimes, p => Assert.Equal(StacksSounds.Chime.Name, p.Clip));
         Assert.Equal(3, chimes.Count);
         Assert.True(chimes[0].Pitch < chimes[1].Pitch && chimes[1].Pitch < chimes[2].Pitch, string.Join(", ", chimes.Select(p => p.Pitch)));
@@ -135,7 +135,7 @@ public class StacksSceneTests
         using var w = new HeadlessWorld(GameBuild.Create(), seed: 4);
         w.Load(StacksScene.GameScene);
         w.Step();
-        var stack = SceneObject.FindObjectOfType<TheStackver2>()!;
+        var stack = SceneObject.FindComponent<TheStackver2>()!;
         var camera = Camera.Main!;
         var name = SceneObject.FindIncludingInactive("SkyName")!;
         var cloud = SceneObject.Find("Cloud3")!.Transform;
@@ -144,13 +144,13 @@ public class StacksSceneTests
         var day = StacksArt.SkyBands[1];
 
         while (stack.scoreCount < day.Height - 1) DropPerfectly(w, stack);
-        Assert.False(name.ActiveSelf);
+        Assert.False(name.ShownSelf);
         DropPerfectly(w, stack);
-        Assert.True(name.ActiveSelf);
-        Assert.Equal(day.Name, name.GetComponent<Text>()!.text);
+        Assert.True(name.ShownSelf);
+        Assert.Equal(day.Name, name.Get<Text>()!.text);
 
         w.Seconds(3);
-        Assert.False(name.ActiveSelf);
+        Assert.False(name.ShownSelf);
         Assert.NotEqual(dawn, camera.BackgroundColor);
         Assert.Equal(day.Bottom, camera.BackgroundColor);
         // The clouds sink slower than the tower, so they pass it going down as it climbs.
@@ -164,12 +164,12 @@ public class StacksSceneTests
         Prefs.SetInt("3Stacks_score", 17);
         w.Load(StacksScene.MenuScene);
         w.Step(2);
-        var menu = SceneObject.FindObjectOfType<MainMenu>()!;
+        var menu = SceneObject.FindComponent<MainMenu>()!;
 
         w.Input.Tap(Centre("HighScoreButton"));
         w.Step(3);
-        Assert.False(menu.UI_MainMenu!.ActiveSelf);
-        Assert.True(menu.UI_HighScore!.ActiveSelf);
+        Assert.False(menu.UI_MainMenu!.ShownSelf);
+        Assert.True(menu.UI_HighScore!.ShownSelf);
         Assert.Equal("17", menu.scoreText!.text);
         w.Input.Tap(Centre("ResetButton"));
         w.Step(3);
@@ -177,50 +177,50 @@ public class StacksSceneTests
         Assert.Equal("0", menu.scoreText.text);
         w.Input.Tap(Centre("HighBackButton"));
         w.Step(3);
-        Assert.True(menu.UI_MainMenu.ActiveSelf);
-        Assert.False(menu.UI_HighScore.ActiveSelf);
+        Assert.True(menu.UI_MainMenu.ShownSelf);
+        Assert.False(menu.UI_HighScore.ShownSelf);
 
         // Settings: drag the handle to about a quarter of the track.
         w.Input.Tap(Centre("SettingsButton"));
         w.Step(3);
-        Assert.True(menu.UI_Setting!.ActiveSelf);
-        var track = SceneObject.Find("VolumeSlider")!.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(menu.UI_Setting!.ShownSelf);
+        var track = SceneObject.Find("VolumeSlider")!.Get<UiRect>()!.ScreenRect;
         var y = track.Center.Y;
         w.Input.Drag(new Vector2(track.xMax - 2f, y), new Vector2(track.x + track.width * 0.25f, y), frames: 6);
         w.Step(10);
-        float volume = AudioListener.Volume;
+        float volume = Speakers.Volume;
         Assert.InRange(volume, 0.2f, 0.3f);
         Assert.Equal(menu.slider!.Value, volume);
 
         // Into the game and back: the volume stays, and the slider shows it.
         w.Input.PressKey(Key.Escape);
         w.Step(2);
-        Assert.True(menu.UI_MainMenu.ActiveSelf);
+        Assert.True(menu.UI_MainMenu.ShownSelf);
         w.Input.PressKey(Key.Enter);
         w.Step(3);
         Assert.Equal(StacksScene.GameScene, Scenes.ActiveSceneName);
-        Assert.Equal(volume, AudioListener.Volume);
+        Assert.Equal(volume, Speakers.Volume);
         w.Input.PressKey(Key.Escape);
         w.Step(3);
         Assert.Equal(StacksScene.MenuScene, Scenes.ActiveSceneName);
-        Assert.Equal(volume, AudioListener.Volume);
-        Assert.Equal(volume, SceneObject.FindObjectOfType<MainMenu>()!.slider!.Value, 4);
+        Assert.Equal(volume, Speakers.Volume);
+        Assert.Equal(volume, SceneObject.FindComponent<MainMenu>()!.slider!.Value, 4);
 
         // About hides the main panel and shows its own; back returns.
         w.Input.Tap(Centre("AboutButton"));
         w.Step(3);
-        Assert.False(SceneObject.FindObjectOfType<MainMenu>()!.UI_MainMenu!.ActiveSelf);
+        Assert.False(SceneObject.FindComponent<MainMenu>()!.UI_MainMenu!.ShownSelf);
         var aboutPanel = SceneObject.Find("UI_About")!;
-        Assert.True(aboutPanel.ActiveSelf);
+        Assert.True(aboutPanel.ShownSelf);
         w.Input.Tap(Centre("AboutBackButton"));
         w.Step(3);
-        Assert.False(aboutPanel.ActiveSelf);
-        Assert.True(SceneObject.FindObjectOfType<MainMenu>()!.UI_MainMenu!.ActiveSelf);
+        Assert.False(aboutPanel.ShownSelf);
+        Assert.True(SceneObject.FindComponent<MainMenu>()!.UI_MainMenu!.ShownSelf);
 
         w.Input.Tap(Centre("ExitButton"));
         w.Step(3);
         Assert.Equal(GameBuild.HubScene, Scenes.ActiveSceneName);
-        Assert.Equal(volume, AudioListener.Volume);
+        Assert.Equal(volume, Speakers.Volume);
     }
 
     [Fact]
@@ -243,7 +243,7 @@ public class StacksSceneTests
         using var w = new HeadlessWorld(GameBuild.Create(), seed: 5);
         w.Load(StacksScene.GameScene);
         w.Step(30);
-        var stack = SceneObject.FindObjectOfType<TheStackver2>()!;
+        var stack = SceneObject.FindComponent<TheStackver2>()!;
         // Quick presses until one loses: each press drops the slab wherever it happens to be.
         for (int i = 0; i < 400 && !stack.gameOver; i++)
         {
@@ -253,16 +253,16 @@ public class StacksSceneTests
         Assert.True(stack.gameOver);
         Assert.Equal(1, w.Log.Count("Lose"));
         Assert.Equal(StacksScene.GameScene, Scenes.ActiveSceneName);
-        Assert.True(stack.EndPanel!.ActiveSelf);
+        Assert.True(stack.EndPanel!.ShownSelf);
 
         // Until the panel has been seen a press does nothing; after that, the next press plays again.
         w.Input.PressKey(key);
         w.Step(3);
-        Assert.Same(stack, SceneObject.FindObjectOfType<TheStackver2>());
+        Assert.Same(stack, SceneObject.FindComponent<TheStackver2>());
         Assert.True(RestartWait.Open(w));
         w.Input.PressKey(key);
         w.Step(3);
-        Assert.NotSame(stack, SceneObject.FindObjectOfType<TheStackver2>());
-        Assert.False(SceneObject.FindObjectOfType<TheStackver2>()!.gameOver);
+        Assert.NotSame(stack, SceneObject.FindComponent<TheStackver2>());
+        Assert.False(SceneObject.FindComponent<TheStackver2>()!.gameOver);
     }
 }

@@ -76,7 +76,7 @@ public sealed class StacksWindowTests
         Assert.True(TilePixels(menu, 0, 0, 540, 960) > 500, "the turning tower behind the menu is not drawn");
 
         Assert.True(StepUntil(() => Scenes.ActiveSceneName == StacksScene.GameScene, 600, Frames), "the bot did not press play");
-        var stack = SceneObject.FindObjectOfType<TheStackver2>()!;
+        var stack = SceneObject.FindComponent<TheStackver2>()!;
         Assert.True(StepUntil(() => stack.scoreCount >= 8, 60 * 60, Unseen), "the bot placed too few tiles");
         Frames(2);
         var play = backend.CapturePicture()!;

@@ -30,31 +30,31 @@ internal sealed class BoardFixture : IDisposable
         {
             var row = SceneObject.Create("Row" + y, gridObj.Transform);
             for (int x = 0; x < width; x++)
-                SceneObject.Create("Cell" + x, new System.Numerics.Vector3(x * 10, -y * 10, 0), row.Transform).AddComponent<TileCell>();
-            row.AddComponent<TileRow>();
+                SceneObject.Create("Cell" + x, new System.Numerics.Vector3(x * 10, -y * 10, 0), row.Transform).Add<TileCell>();
+            row.Add<TileRow>();
         }
-        gridObj.AddComponent<TileGrid>();
+        gridObj.Add<TileGrid>();
 
         var templates = SceneObject.Create("Templates");
-        templates.SetActive(false);
+        templates.SetShown(false);
         var template = SceneObject.Create("Tile", templates.Transform);
-        template.AddComponent<Image>();
-        SceneObject.Create("Number", template.Transform).AddComponent<Text>();
-        var tile = template.AddComponent<Tile>();
+        template.Add<Image>();
+        SceneObject.Create("Number", template.Transform).Add<Text>();
+        var tile = template.Add<Tile>();
 
-        Board = boardObj.AddComponent<TileBoard>();
+        Board = boardObj.Add<TileBoard>();
         Board.tileTemplate = tile;
         Board.tileStates = States;
 
         var managerObj = SceneObject.Create("GameManager");
-        var life = managerObj.AddComponent<GameLifecycle>();
+        var life = managerObj.Add<GameLifecycle>();
         life.entryScene = TzfeScene.SceneName;
         life.bestKey = GameManager.HiscoreKey;
-        Manager = managerObj.AddComponent<GameManager>();
+        Manager = managerObj.Add<GameManager>();
         Manager.board = Board;
-        Manager.scoreText = SceneObject.Create("Score").AddComponent<Text>();
-        Manager.hiscoreText = SceneObject.Create("Best").AddComponent<Text>();
-        Manager.gameOver = SceneObject.Create("GameOver").AddComponent<CanvasGroup>();
+        Manager.scoreText = SceneObject.Create("Score").Add<Text>();
+        Manager.hiscoreText = SceneObject.Create("Best").Add<Text>();
+        Manager.gameOver = SceneObject.Create("GameOver").Add<FadeGroup>();
         W.Step(); // Start: the first new game
     }
 
@@ -72,7 +72,7 @@ internal sealed class BoardFixture : IDisposable
             {
                 int v = int.Parse(values[x]);
                 if (v == 0) continue;
-                var t = EngineObject.Instantiate(Board.tileTemplate!, Grid.Transform);
+                var t = EngineObject.Copy(Board.tileTemplate!, Grid.Transform);
                 t.SetState(States[Array.FindIndex(States, s => s.number == v)]);
                 t.Spawn(Grid.GetCell(x, y)!);
                 Board.tiles.Add(t);
@@ -110,7 +110,7 @@ internal static class Placements
         SKAds.AddDelay = Delay;
         var o = SceneObject.Create("SKAds");
         o.KeepAcrossLoads();
-        return o.AddComponent<SKAds>();
+        return o.Add<SKAds>();
     }
 
     /// <summary>Decisions taken so far for requests with placement "LC".</summary>

@@ -64,13 +64,13 @@ public class BoardRuleTests
         Assert.Equal("4 8 16 0", f.Row(0));
         f.W.Step(3);
         Assert.True(f.Board.Enabled);
-        Assert.False(f.Ads.IsInvoking(nameof(SKAds.CallMyAds)));
+        Assert.False(f.Ads.HasCallsDue(nameof(SKAds.CallMyAds)));
         Assert.True(f.Ads.DecisionPending);
         f.W.Seconds(0.1);
         Assert.Equal("4 8 16 2", f.Row(0));
         Assert.False(f.Board.Enabled);
         Assert.True(f.Manager.gameOver!.Interactable);
-        Assert.True(f.Ads.IsInvoking(nameof(SKAds.CallMyAds)));
+        Assert.True(f.Ads.HasCallsDue(nameof(SKAds.CallMyAds)));
         f.W.Seconds(3);
         // The new game's held decision and the game over's own.
         Assert.Equal(decided + 2, Placements.DecidedLC(f.W));
@@ -98,7 +98,7 @@ public class BoardRuleTests
         Assert.Equal(8, second.state!.number);
         Assert.Equal(("2", "4"), (left.text!.text, second.text!.text));
         Assert.Equal(f.States[0].backgroundColor, left.background!.Color);
-        Assert.True(top.SceneObject.ActiveSelf);
+        Assert.True(top.SceneObject.ShownSelf);
 
         Assert.True(f.W.StepUntil(() => top == null, 60));
         Assert.Equal(("4", "8"), (left.text!.text, second.text!.text));

@@ -19,7 +19,7 @@ public class SwipeAndManagerTests
     public void SwipeDetectorThresholds(float dx, float dy, string? expected)
     {
         using var f = new BoardFixture();
-        f.Board.SceneObject.AddComponent<SwipeDetector>();
+        f.Board.SceneObject.Add<SwipeDetector>();
         f.W.Input.Drag(Start, Start + new Vector2(dx, dy), frames: 1);
         f.W.Step(4);
         var swipes = f.W.Log.Texts.Where(t => t.StartsWith("Swipe ")).ToList();
@@ -30,7 +30,7 @@ public class SwipeAndManagerTests
     public void OneLongDragMakesAMovePerStretchAndLiftingAddsNone()
     {
         using var f = new BoardFixture();
-        f.Board.SceneObject.AddComponent<SwipeDetector>();
+        f.Board.SceneObject.Add<SwipeDetector>();
         f.W.Input.PointerDown(Start);
         foreach (var x in new[] { 21f, 42f, 63f, 70f }) f.W.Input.PointerMove(Start + new Vector2(x, 0));
         f.W.Step(5);
@@ -49,8 +49,8 @@ public class SwipeAndManagerTests
     {
         using var f = new BoardFixture();
         var input = SceneObject.Create("SwipeInput");
-        var recogniser = input.AddComponent<SwipeRecognizer>();
-        var handler = input.AddComponent<MoveOnSwipe_EightDirections>();
+        var recogniser = input.Add<SwipeRecognizer>();
+        var handler = input.Add<MoveOnSwipe_EightDirections>();
         recogniser.Swiped += handler.OnSwipeHandler;
         f.SetRows("0 0 0 0", "0 0 0 2", "0 0 0 0", "0 0 0 0");
 

@@ -25,7 +25,7 @@ public class TzfeFeelTests
             W.Step();
             Board = TileBoard.mee!;
             Manager = GameManager.Instance!;
-            Feel = SceneObject.FindObjectOfType<TzfeFeel>()!;
+            Feel = SceneObject.FindComponent<TzfeFeel>()!;
         }
 
         public void Place(params string[] rows)
@@ -43,7 +43,7 @@ public class TzfeFeelTests
             W.Step(2);
         }
 
-        public int Plays(string clip) => AudioListener.Plays.Count(p => p.Clip == clip);
+        public int Plays(string clip) => Speakers.Plays.Count(p => p.Clip == clip);
 
         public void Dispose() => W.Dispose();
     }
@@ -53,17 +53,17 @@ public class TzfeFeelTests
     {
         using var s = new Scene();
         var banner = SceneObject.FindIncludingInactive("CelebrationBanner")!;
-        Assert.False(banner.ActiveSelf);
+        Assert.False(banner.ShownSelf);
 
         s.Place("1024 1024 0 0", "0 0 0 0", "0 0 0 0", "2 0 0 0");
         s.Press(Key.Left);
         Assert.True(s.Feel.Celebrated);
-        Assert.True(banner.ActiveSelf);
-        Assert.Equal("2048!", banner.GetComponentInChildren<Text>()!.text);
+        Assert.True(banner.ShownSelf);
+        Assert.Equal("2048!", banner.GetInChildren<Text>()!.text);
         Assert.Equal(1, s.Plays("success"));
         Assert.True(s.Feel.Flying > 20, $"confetti pieces: {s.Feel.Flying}");
         s.W.Seconds(0.5f);
-        Assert.Equal(1f, banner.GetComponent<CanvasGroup>()!.Alpha);
+        Assert.Equal(1f, banner.Get<FadeGroup>()!.Alpha);
 
         // The game goes on: the move spawned a tile, keys still move.
         Assert.True(s.Board.Enabled);
@@ -74,9 +74,9 @@ public class TzfeFeelTests
 
         // Gone after about two seconds, the pool back at rest.
         s.W.Seconds(2f);
-        Assert.False(banner.ActiveSelf);
+        Assert.False(banner.ShownSelf);
         Assert.Equal(0, s.Feel.Flying);
-        Assert.False(SceneObject.FindIncludingInactive("Confetti")!.ActiveSelf);
+        Assert.False(SceneObject.FindIncludingInactive("Confetti")!.ShownSelf);
 
         // A second 2048 in the same game is no new celebration; a new game may celebrate again.
         s.Place("1024 1024 0 0", "0 0 0 0", "0 0 0 0", "0 0 0 0");
@@ -122,11 +122,11 @@ public class TzfeFeelTests
         float moved = 0f;
         Assert.True(s.W.StepUntil(() =>
         {
-            moved = MathF.Max(moved, Vector2.Distance(boardRect.AnchoredPosition, TzfeScene.BoardCentre));
+            moved = MathF.Max(moved, Vector2.Distance(boardRect.AnchorOffset, TzfeScene.BoardCentre));
             return !s.Board.Enabled && !s.Feel.Shaking;
         }, 60));
         Assert.InRange(moved, 3f, 20f);
-        Assert.Equal(TzfeScene.BoardCentre, boardRect.AnchoredPosition);
+        Assert.Equal(TzfeScene.BoardCentre, boardRect.AnchorOffset);
         Assert.Equal(fails + 1, s.Plays("fail"));
     }
 }
@@ -146,7 +146,7 @@ internal static class TzfeBoardSetup
             {
                 int v = int.Parse(values[x]);
                 if (v == 0) continue;
-                var t = EngineObject.Instantiate(board.tileTemplate!, grid.Transform);
+                var t = EngineObject.Copy(board.tileTemplate!, grid.Transform);
                 t.SetState(board.tileStates[Array.FindIndex(board.tileStates, s => s.number == v)]);
                 t.Spawn(grid.GetCell(x, y)!);
                 board.tiles.Add(t);

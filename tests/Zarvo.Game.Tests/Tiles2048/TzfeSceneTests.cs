@@ -44,7 +44,7 @@ public class TzfeSceneTests
         Assert.Equal(2, Placements.DecidedLC(w));
         Assert.Equal(1f, manager.gameOver!.Alpha);
 
-        var tryAgain = SceneObject.Find("TryAgainButton")!.GetComponent<RectTransform>()!;
+        var tryAgain = SceneObject.Find("TryAgainButton")!.Get<UiRect>()!;
         w.Input.Tap(tryAgain.ScreenRect.Center);
         w.Step(3);
         Assert.True(board.Enabled);
@@ -67,7 +67,7 @@ public class TzfeSceneTests
         using var w = new HeadlessWorld(GameBuild.Create(), seed: 5);
         w.Engine.BotMode = true;
         w.Load(TzfeScene.SceneName);
-        var bot = SceneObject.FindObjectOfType<TzfeBot>()!;
+        var bot = SceneObject.FindComponent<TzfeBot>()!;
         Assert.True(w.StepUntil(() => bot.GamesFinished >= 1, 60 * 60 * 5));
         Assert.True(Prefs.GetInt("hiscoreTZFE") > 0);
         Assert.Empty(w.Log.Errors);
@@ -96,7 +96,7 @@ public class TzfeSceneTests
         Assert.True(PlayToGameOver(w));
         Assert.Equal("Score " + manager.Score, manager.finalScoreText!.text);
         w.Seconds(0.5); // still before the fade starts: a tap on TRY AGAIN is not taken yet
-        w.Input.Tap(SceneObject.Find("TryAgainButton")!.GetComponent<RectTransform>()!.ScreenRect.Center);
+        w.Input.Tap(SceneObject.Find("TryAgainButton")!.Get<UiRect>()!.ScreenRect.Center);
         w.Step(3);
         Assert.False(TileBoard.mee!.Enabled);
         manager.NewGame();

@@ -73,7 +73,7 @@ public class TzfeWindowTests
             if (MathF.Abs(want.r - c.r) + MathF.Abs(want.g - c.g) + MathF.Abs(want.b - c.b) < 0.08f) ribbon++;
         }
         Assert.True(ribbon >= 2, $"ribbon seen at {ribbon} of 3 spots");
-        Assert.True(SceneObject.FindObjectOfType<TzfeFeel>()!.Flying > 0);
+        Assert.True(SceneObject.FindComponent<TzfeFeel>()!.Flying > 0);
     }
 
     private static void AssertNear(Color want, Color got) =>

@@ -21,15 +21,15 @@ internal sealed class ZigzagFixture : IDisposable
         W = new HeadlessWorld(bl, seed: seed);
         W.Engine.LoadNow(0);
         var ads = SceneObject.Create("SKAds");
-        ads.AddComponent<SKAds>();
+        ads.Add<SKAds>();
         ads.KeepAcrossLoads();
         SKAds.AddDelay = 0.5f;
         W.Step();
         if (settled) W.Seconds(GameKeys.SceneStartGuard);
     }
 
-    public BallController Ball => SceneObject.FindObjectOfType<BallController>()!;
-    public PlatformSpawner Spawner => SceneObject.FindObjectOfType<PlatformSpawner>()!;
+    public BallController Ball => SceneObject.FindComponent<BallController>()!;
+    public PlatformSpawner Spawner => SceneObject.FindComponent<PlatformSpawner>()!;
     public UiManager Ui => UiManager.instance!;
 
     /// <summary>Standing platforms (the first one and the copies still in place).</summary>
@@ -38,7 +38,7 @@ internal sealed class ZigzagFixture : IDisposable
         get
         {
             int n = 0;
-            foreach (var t in SceneObject.FindObjectsOfType<TriggerChecker>())
+            foreach (var t in SceneObject.FindComponents<TriggerChecker>())
                 if (!t.Falling) n++;
             return n;
         }

@@ -34,12 +34,12 @@ public class ZigzagRuleTests
             var newest = spawner.newest!;
             Assert.Equal(spawner.lastPos, newest.Transform.Position);
             Assert.Equal(Quaternion.Identity, newest.Transform.Rotation);
-            Assert.True(newest.ActiveSelf);
+            Assert.True(newest.ShownSelf);
         }
         Assert.InRange(xs, 150, 250);
         f.W.Step();
         int gems = 0;
-        foreach (var o in SceneObject.FindAllWithTag("Diamond"))
+        foreach (var o in SceneObject.FindAllTagged("Diamond"))
         {
             gems++;
             // Each sits one unit above a platform's place on the path.
@@ -60,9 +60,9 @@ public class ZigzagRuleTests
         Assert.False(f.Ball.gameOver);
         Assert.Equal(start, f.Ball.Transform.Position);
         Assert.Equal(1 + PlatformSpawner.PlatformsAtStart, f.StandingPlatforms);
-        Assert.False(f.Spawner.IsInvoking(nameof(PlatformSpawner.SpawnPlatform)));
-        Assert.True(f.Ui.tapText!.ActiveSelf);
-        Assert.False(f.Ui.gameOverPanel!.ActiveSelf);
+        Assert.False(f.Spawner.HasCallsDue(nameof(PlatformSpawner.SpawnPlatform)));
+        Assert.True(f.Ui.tapText!.ShownSelf);
+        Assert.False(f.Ui.gameOverPanel!.ShownSelf);
         Assert.Equal("High Score: 0", f.Ui.highScore1!.Value);
         Assert.Equal(0, f.LcDecisions);
     }
@@ -85,7 +85,7 @@ public class ZigzagRuleTests
         Press();
         f.W.Seconds(1);
         Assert.False(f.Ball.started);
-        Assert.True(f.Ui.tapText!.ActiveSelf);
+        Assert.True(f.Ui.tapText!.ShownSelf);
         Press();
         Assert.True(f.Ball.started);
     }
@@ -122,7 +122,7 @@ public class ZigzagRuleTests
 
     private static bool StandsAt(float x, float z)
     {
-        foreach (var t in SceneObject.FindObjectsOfType<TriggerChecker>())
+        foreach (var t in SceneObject.FindComponents<TriggerChecker>())
         {
             var p = t.Transform.Parent!.Position;
             if (!t.Falling && MathF.Abs(p.X - x) < 1e-3f && MathF.Abs(p.Z - z) < 1e-3f) return true;
@@ -139,8 +139,8 @@ public class ZigzagRuleTests
         float startedAt = Clock.Time;
         var rb = f.Ball.rb!;
         Assert.Equal(new Vector3(0f, 0f, ZigzagScene.BallSpeed), rb.Velocity);
-        Assert.Equal(UiManager.PanelUpState, f.Ui.collectorPanel!.GetComponent<Animator>()!.CurrentStateName);
-        Assert.False(f.Ui.tapText!.ActiveSelf);
+        Assert.Equal(UiManager.PanelUpState, f.Ui.collectorPanel!.Get<Animator>()!.CurrentStateName);
+        Assert.False(f.Ui.tapText!.ShownSelf);
         f.W.Step();
         f.W.Input.PressKey(Key.Space);
         f.W.Step();
@@ -165,7 +165,7 @@ public class ZigzagRuleTests
     {
         using var f = new ZigzagFixture();
         var first = SceneObject.Find("Platform")!;
-        var body = first.GetComponent<Rigidbody>()!;
+        var body = first.Get<Body3D>()!;
         var ball = f.Ball;
         f.W.Input.Tap(Vector2.Zero);
         float exitedAt = -1f, droppedAt = -1f, goneAt = -1f;
@@ -196,7 +196,7 @@ public class ZigzagRuleTests
         f.W.Seconds(1);
         Assert.NotEqual(laid, f.Spawner.lastPos);
         // A real platform stands where the path now ends, not just a spawn position moved on.
-        Assert.Contains(SceneObject.FindObjectsOfType<TriggerChecker>(), t =>
+        Assert.Contains(SceneObject.FindComponents<TriggerChecker>(), t =>
             !t.Falling && t.Transform.Parent is { } p && Vector3.Distance(p.Position, f.Spawner.lastPos) < 1e-4f);
         Assert.DoesNotContain(f.W.Log.Errors, e => !e.StartsWith("----", StringComparison.Ordinal));
     }
@@ -216,10 +216,10 @@ public class ZigzagRuleTests
         Assert.Equal(1, f.GameOverLines);
         Assert.Equal(1, f.LcDecisions);
         Assert.True(GameManager.instance!.gameOver);
-        Assert.False(f.Spawner.IsInvoking(nameof(PlatformSpawner.SpawnPlatform)));
+        Assert.False(f.Spawner.HasCallsDue(nameof(PlatformSpawner.SpawnPlatform)));
         Assert.Equal(laid, f.Spawner.lastPos);
-        Assert.True(f.Ui.gameOverPanel!.ActiveSelf);
-        Assert.True(f.Ui.results!.card!.GetComponent<RectTransform>()!.AnchoredPosition.Y > -100f, "the results card should have slid in");
+        Assert.True(f.Ui.gameOverPanel!.ShownSelf);
+        Assert.True(f.Ui.results!.card!.Get<UiRect>()!.AnchorOffset.Y > -100f, "the results card should have slid in");
     }
 
     [Fact]
@@ -230,8 +230,8 @@ public class ZigzagRuleTests
         f.PushOffThePath(); // about a tenth of a second after the start: the title card is still on its way out
         Assert.True(f.Ball.gameOver);
         var card = SceneObject.Find("CollectorPanel");
-        Assert.False(card != null && card.ActiveInHierarchy, "the title card still crosses the results");
-        Assert.True(f.Ui.gameOverPanel!.ActiveSelf);
+        Assert.False(card != null && card.ShownInTree, "the title card still crosses the results");
+        Assert.True(f.Ui.gameOverPanel!.ShownSelf);
     }
 
     [Fact]
@@ -304,7 +304,7 @@ public class ZigzagRuleTests
         Assert.Equal(best, Prefs.GetInt(ScoreManager.HighScoreKey, -1));
         Assert.Equal(second.ToString(), f.Ui.score!.Value);
         Assert.Equal(best.ToString(), f.Ui.highScore2!.Value);
-        Assert.Equal(second > first, f.Ui.results!.newBest!.ActiveSelf);
+        Assert.Equal(second > first, f.Ui.results!.newBest!.ShownSelf);
     }
 
     private static void PlayTo(ZigzagFixture f, int points)
@@ -339,15 +339,15 @@ public class ZigzagRuleTests
         using var f = new ZigzagFixture();
         var ball = f.Ball;
         var template = f.Spawner.diamonds!;
-        var gem = SceneObject.Instantiate(template, ball.Transform.Position + new Vector3(0f, 0.2f, 1.2f), template.Transform.Rotation);
-        gem.SetActive(true);
+        var gem = SceneObject.Copy(template, ball.Transform.Position + new Vector3(0f, 0.2f, 1.2f), template.Transform.Rotation);
+        gem.SetShown(true);
         f.W.Input.Tap(Vector2.Zero);
         Assert.True(f.W.StepUntil(() => gem.IsDestroyed, 60));
         Assert.Equal(1, ScoreManager.instance!.score);
         f.W.Step();
-        var sparkles = SceneObject.FindObjectsOfType<ParticleSystem>().Count;
+        var sparkles = SceneObject.FindComponents<ParticleSystem>().Count;
         Assert.Equal(1, sparkles);
         f.W.Seconds(1.1);
-        Assert.Empty(SceneObject.FindObjectsOfType<ParticleSystem>());
+        Assert.Empty(SceneObject.FindComponents<ParticleSystem>());
     }
 }

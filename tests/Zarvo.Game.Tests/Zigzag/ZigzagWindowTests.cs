@@ -38,7 +38,7 @@ public sealed class ZigzagWindowTests
         Assert.True(card.r > 0.9f && card.g > 0.9f && card.b > 0.85f, $"title card {card}");
 
         string window = FindWindow(Frames);
-        var ball = SceneObject.FindObjectOfType<BallController>()!;
+        var ball = SceneObject.FindComponent<BallController>()!;
 
         // A quick click in the middle of the window starts the ball along +z; keys go where the pointer is.
         Send(Frames, "windowraise", window, "mousemove", "--window", window, "270", "480");
@@ -58,7 +58,7 @@ public sealed class ZigzagWindowTests
         Assert.True(BallPixels(play) > 150, $"ball pixels {BallPixels(play)}");
         Assert.True(PathPixels(play) > 8000, $"path pixels {PathPixels(play)}");
         // The live score must read whatever lies behind it: with the sky as pale as the path, it still stands out.
-        var feel = SceneObject.FindObjectOfType<ZigzagFeel>()!;
+        var feel = SceneObject.FindComponent<ZigzagFeel>()!;
         var sky = feel.sky!;
         var skyWas = sky.BackgroundColor;
         feel.sky = null; // the sky's drift with the score stays out of it meanwhile
@@ -112,9 +112,9 @@ public sealed class ZigzagWindowTests
     /// </summary>
     private static (int Digits, float Pale) AroundTheLiveScore(Picture p)
     {
-        var box = SceneObject.Find("LiveScore")!.GetComponent<RectTransform>()!;
-        var c = box.AnchoredPosition;
-        var half = box.SizeDelta * 0.5f;
+        var box = SceneObject.Find("LiveScore")!.Get<UiRect>()!;
+        var c = box.AnchorOffset;
+        var half = box.SizeOffset * 0.5f;
         int x0 = (int)((0.5f + (c.X - half.X) / 1080f) * p.Width), x1 = (int)((0.5f + (c.X + half.X) / 1080f) * p.Width);
         int y0 = (int)((0.5f - (c.Y + half.Y) / 1920f) * p.Height), y1 = (int)((0.5f - (c.Y - half.Y) / 1920f) * p.Height);
         int white = 0, pale = 0, rest = 0;

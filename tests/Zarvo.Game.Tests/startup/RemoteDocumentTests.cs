@@ -10,7 +10,7 @@ public class RemoteDocumentTests
     private static HeadlessWorld WorldWithSettings()
     {
         var w = HeadlessWorld.WithEmptyScene();
-        SceneObject.Create("SKAds").AddComponent<SKAds>();
+        SceneObject.Create("SKAds").Add<SKAds>();
         w.Log.Clear();
         return w;
     }

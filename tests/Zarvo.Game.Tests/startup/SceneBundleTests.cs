@@ -41,7 +41,7 @@ public class SceneBundleTests
         {
             var control = SceneObject.Find(name)!;
             Settle.Pressable(W, control.Transform);
-            W.Input.Tap(control.GetComponent<RectTransform>()!.ScreenRect.Center);
+            W.Input.Tap(control.Get<UiRect>()!.ScreenRect.Center);
             W.Step(4);
         }
 
@@ -85,23 +85,23 @@ public class SceneBundleTests
         Assert.NotSame(m.Before, menu);
         Assert.Equal(PetRescueMenuScene.Name, Scenes.ActiveSceneName);
         // Pictures come from the texture bundle, by asset name.
-        Assert.Same(AssetBundle.FindSprite("pet04-body"), menu.All_char[4]!.Transform.GetChild(0).SceneObject.GetComponent<Image>()!.Sprite);
+        Assert.Same(Bundle.FindSprite("pet04-body"), menu.All_char[4]!.Transform.GetChild(0).SceneObject.Get<Image>()!.Sprite);
 
         // The same operations: the pets page, a purchase at exactly the price, the settings' toggle, play.
         Prefs.SetInt("M_coins", 450);
         m.Tap("PetsButton");
-        Assert.True(menu.upgarde_pg!.ActiveInHierarchy);
-        m.W.Input.Tap(menu.All_char[4]!.GetComponent<RectTransform>()!.ScreenRect.Center);
+        Assert.True(menu.upgarde_pg!.ShownInTree);
+        m.W.Input.Tap(menu.All_char[4]!.Get<UiRect>()!.ScreenRect.Center);
         m.W.Step(4);
         Assert.Equal(0, Prefs.GetInt("M_coins"));
         Assert.Equal(4, Prefs.GetInt("selectedChar"));
-        Assert.Equal(MenuHandler.InUse, menu.All_char[4]!.Transform.GetChild(2).GetChild(0).SceneObject.GetComponent<Text>()!.text);
-        Assert.Same(menu.All_char[4]!.Transform.GetChild(0).SceneObject.GetComponent<Image>()!.Sprite, menu.SelectedMain_char[0]!.Sprite);
+        Assert.Equal(MenuHandler.InUse, menu.All_char[4]!.Transform.GetChild(2).GetChild(0).SceneObject.Get<Text>()!.text);
+        Assert.Same(menu.All_char[4]!.Transform.GetChild(0).SceneObject.Get<Image>()!.Sprite, menu.SelectedMain_char[0]!.Sprite);
         m.Tap("BackButton");
         m.Tap("SettingsButton");
         m.Tap("SoundToggle");
         Assert.Equal(0, Prefs.GetInt("sounds"));
-        Assert.Equal("OFF", SceneObject.Find("SoundToggle")!.Transform.GetChild(0).SceneObject.GetComponent<Text>()!.text);
+        Assert.Equal("OFF", SceneObject.Find("SoundToggle")!.Transform.GetChild(0).SceneObject.Get<Text>()!.text);
         m.Tap("SettingsBackButton");
         m.Tap("ArcadeButton");
         m.W.Step(3);
@@ -112,8 +112,8 @@ public class SceneBundleTests
     [Fact]
     public void TheMenuMadeFromItsDescriptionIsDescribedExactlyAsTheBuiltInOne()
     {
-        var textures = AssetBundle.Read(packed.Value.Textures, BundleLimits.Default);
-        var menu = AssetBundle.Read(packed.Value.Menu, BundleLimits.Default);
+        var textures = Bundle.Read(packed.Value.Textures, BundleLimits.Default);
+        var menu = Bundle.Read(packed.Value.Menu, BundleLimits.Default);
         string original = menu.SceneText(PetMenuBundle.ScenePath)!;
         var plan = SceneDescription.Read(original, PetMenuBundle.Types, textures.LoadSprite, out string error);
         Assert.True(plan is not null, error);
@@ -147,7 +147,7 @@ public class SceneBundleTests
         w.Load(PetRescueMenuScene.Name);
         w.Step(3);
         var before = MenuHandler.mee;
-        SceneObject.FindObjectOfType<AssetBundleSceneLoader>()!.loadAssetScene();
+        SceneObject.FindComponent<AssetBundleSceneLoader>()!.loadAssetScene();
         Assert.True(StartupFixture.RunUntil(w, () => MenuHandler.mee != before, 10), string.Join("\n", w.Log.Errors));
     }
 
@@ -172,14 +172,14 @@ public class SceneBundleTests
     public void ABundleWithSeveralScenesLoadsTheFirst()
     {
         string textures = Temp("t-ok.bundle", packed.Value.Textures);
-        string scenes = Temp("several.bundle", AssetBundleWriter.Write("menu-lumbrook", Array.Empty<(string, Sprite)>(),
+        string scenes = Temp("several.bundle", BundleWriter.Write("menu-lumbrook", Array.Empty<(string, Sprite)>(),
             new[] { ("scenes/first.json", Titled("FIRST")), ("scenes/second.json", Titled("SECOND")) }));
         using var m = new MenuWorld(textures, scenes);
 
         m.LoadLatest();
 
         Assert.NotSame(m.Before, MenuHandler.mee);
-        Assert.Equal("FIRST", MenuHandler.mee!.Menu_pg!.Transform.Find("Title")!.SceneObject.GetComponent<Text>()!.text);
+        Assert.Equal("FIRST", MenuHandler.mee!.Menu_pg!.Transform.Find("Title")!.SceneObject.Get<Text>()!.text);
         Assert.Empty(m.W.Log.Errors);
     }
 
@@ -318,7 +318,7 @@ public class SceneBundleTests
             Assert.Contains(from, s);
             return s.Replace(from, to);
         });
-        string menu = Temp("menu-hostile.bundle", AssetBundleWriter.Write("menu-lumbrook", Array.Empty<(string, Sprite)>(), new[] { (PetMenuBundle.ScenePath, scene) }));
+        string menu = Temp("menu-hostile.bundle", BundleWriter.Write("menu-lumbrook", Array.Empty<(string, Sprite)>(), new[] { (PetMenuBundle.ScenePath, scene) }));
         using var m = new MenuWorld(Temp("t-ok.bundle", packed.Value.Textures), menu);
 
         m.LoadLatest();
@@ -387,7 +387,7 @@ public class SceneBundleTests
     public void AMenuThatReachesBeyondItsLooksOrLacksItsControlsIsRefused(string kind, string why)
     {
         string menu = Temp("menu-" + kind.Replace(' ', '-').Replace("'", "") + ".bundle",
-            AssetBundleWriter.Write("menu-lumbrook", Array.Empty<(string, Sprite)>(), new[] { (PetMenuBundle.ScenePath, HostileMenu(kind)) }));
+            BundleWriter.Write("menu-lumbrook", Array.Empty<(string, Sprite)>(), new[] { (PetMenuBundle.ScenePath, HostileMenu(kind)) }));
         using var m = new MenuWorld(Temp("t-ok.bundle", packed.Value.Textures), menu);
         Prefs.SetInt("M_coins", 100);
 
@@ -399,7 +399,7 @@ public class SceneBundleTests
         Assert.True(m.SceneKept);
         Assert.Equal((100, 1), (Prefs.GetInt("M_coins"), Prefs.GetInt("lvlnum")));
         // The texture bundle fetched for the refused scene is not kept either.
-        Assert.Empty(AssetBundle.Loaded);
+        Assert.Empty(Bundle.Loaded);
     }
 
     [Fact]
@@ -412,7 +412,7 @@ public class SceneBundleTests
             play["method"] = "ClaimReward";
             play.Remove("argument");
         });
-        string menu = Temp("menu-rebound.bundle", AssetBundleWriter.Write("menu-lumbrook", Array.Empty<(string, Sprite)>(), new[] { (PetMenuBundle.ScenePath, rebound) }));
+        string menu = Temp("menu-rebound.bundle", BundleWriter.Write("menu-lumbrook", Array.Empty<(string, Sprite)>(), new[] { (PetMenuBundle.ScenePath, rebound) }));
         using var m = new MenuWorld(Temp("t-ok.bundle", packed.Value.Textures), menu);
         Prefs.SetInt("M_coins", 100);
         Prefs.SetInt("R_count", 2);
@@ -461,7 +461,7 @@ public class SceneBundleTests
         byte[] bytes = kind switch
         {
             "pictures over the default budget" => Zip(("manifest.json", Manifest("textures", "[\"a\",\"b\"]"), 0), ("a.png", bigPicture.Value, 0), ("b.png", bigPicture.Value, 0)),
-            "a price that pays the buyer" or "a card left out" => AssetBundleWriter.Write("menu-lumbrook", Array.Empty<(string, Sprite)>(), new[] { (PetMenuBundle.ScenePath, HostileMenu(kind)) }),
+            "a price that pays the buyer" or "a card left out" => BundleWriter.Write("menu-lumbrook", Array.Empty<(string, Sprite)>(), new[] { (PetMenuBundle.ScenePath, HostileMenu(kind)) }),
             _ => Hostile(kind),
         };
         string file = Temp("tool-" + kind.Replace(' ', '-') + ".bundle", bytes);
@@ -497,7 +497,7 @@ public class SceneBundleTests
     [Fact]
     public void ASceneBundleWithoutAScenesIsLoggedAndTheSceneStays()
     {
-        string empty = Temp("no-scene.bundle", AssetBundleWriter.Write("menu-lumbrook", Array.Empty<(string, Sprite)>(), Array.Empty<(string, string)>()));
+        string empty = Temp("no-scene.bundle", BundleWriter.Write("menu-lumbrook", Array.Empty<(string, Sprite)>(), Array.Empty<(string, string)>()));
         using var m = new MenuWorld(Temp("t-ok.bundle", packed.Value.Textures), empty);
 
         m.LoadLatest();

@@ -15,9 +15,9 @@ public class SceneBundleWindowTests
     private static byte[] ReskinnedTextures(Color colour)
     {
         var (textures, _) = BundleCommands.PackMenu();
-        var bundle = AssetBundle.Read(textures, BundleLimits.Default);
+        var bundle = Bundle.Read(textures, BundleLimits.Default);
         var pictures = new List<(string, Sprite)>();
-        foreach (var name in bundle.GetAllAssetNames())
+        foreach (var name in bundle.ListAssetNames())
         {
             var s = bundle.LoadSprite(name)!;
             if (name == "background")
@@ -31,7 +31,7 @@ public class SceneBundleWindowTests
             }
             pictures.Add((name, s));
         }
-        return AssetBundleWriter.Write(bundle.Name, pictures, Array.Empty<(string, string)>());
+        return BundleWriter.Write(bundle.Name, pictures, Array.Empty<(string, string)>());
     }
 
     [RealInputFact]
@@ -80,7 +80,7 @@ public class SceneBundleWindowTests
         void Click(string name)
         {
             XInput.Settle(() => Frames(1));
-            var r = SceneObject.Find(name)!.GetComponent<RectTransform>()!.ScreenRect;
+            var r = SceneObject.Find(name)!.Get<UiRect>()!.ScreenRect;
             X($"windowraise WID mousemove --window WID {(int)r.Center.X} {960 - (int)r.Center.Y} sleep 0.3 mousedown 1 sleep 0.35 mouseup 1");
         }
 
@@ -105,13 +105,13 @@ public class SceneBundleWindowTests
         var after = Shots.Take(backend, "menu-bundle-loaded.png");
         var sky = Shots.At(after, 0.5f, 0.02f);
         Assert.True(sky.r > 0.9f && sky.b < 0.2f, $"the re-skinned orange sky {sky}");
-        var play = Shots.At(after, SceneObject.Find("PlayButton")!.GetComponent<RectTransform>()!.ScreenRect.Center.X / 540f,
-            1f - SceneObject.Find("PlayButton")!.GetComponent<RectTransform>()!.ScreenRect.Center.Y / 960f);
+        var play = Shots.At(after, SceneObject.Find("PlayButton")!.Get<UiRect>()!.ScreenRect.Center.X / 540f,
+            1f - SceneObject.Find("PlayButton")!.Get<UiRect>()!.ScreenRect.Center.Y / 960f);
         Assert.True(play.g > play.r + 0.2f, $"the green play button of the loaded menu {play}");
 
         // The loaded menu answers real clicks as the built-in one does.
         Click("PetsButton");
-        Assert.True(MenuHandler.mee!.upgarde_pg!.ActiveSelf);
+        Assert.True(MenuHandler.mee!.upgarde_pg!.ShownSelf);
         Shots.Take(backend, "menu-bundle-pets.png");
     }
 }

@@ -88,9 +88,9 @@ public class StartupFlowTests
         Assert.Equal("##  w ---- 1 scene", w.Log.Lines[err + 3].Text);
 
         // The wait shows that something is happening: the hint is up, and its dots move.
-        var hint = SceneObject.FindObjectOfType<ConnectingHint>()!;
+        var hint = SceneObject.FindComponent<ConnectingHint>()!;
         RunFor(w, 1.5);
-        Assert.Equal(1f, hint.GetComponent<CanvasGroup>()!.Alpha);
+        Assert.Equal(1f, hint.Get<FadeGroup>()!.Alpha);
         Assert.Equal(ConnectingHint.ConnectingText, hint.label!.Value);
         var seen = new HashSet<float>();
         for (int i = 0; i < 20; i++) { w.Step(); seen.Add(MathF.Round(hint.dots[0].Color.a, 2)); }
@@ -173,7 +173,7 @@ public class StartupFlowTests
         Assert.Equal(!updatePanel, AtHub);
         if (updatePanel)
         {
-            Assert.True(GamePromotion.mee!.UpdateGame_obj!.ActiveSelf);
+            Assert.True(GamePromotion.mee!.UpdateGame_obj!.ShownSelf);
             RunFor(w, 10);
             Assert.False(AtHub);
             Assert.False(w.Log.Contains("Afterload"));
@@ -196,25 +196,25 @@ public class StartupFlowTests
         UseSettings(s.Url("/main"), s.Url("/common"));
         using var w = StartupWorld();
 
-        Assert.True(RunUntil(w, () => GamePromotion.mee!.GamePromotion_obj!.ActiveSelf, 3));
+        Assert.True(RunUntil(w, () => GamePromotion.mee!.GamePromotion_obj!.ShownSelf, 3));
         Assert.Equal("##  w ---- Menu Ad True , 5_1.0", w.Log.Texts.Last(t => t.StartsWith("##", StringComparison.Ordinal)));
         Assert.Equal(pictureServed ? (byte)200 : (byte)0, FirstRed(SKAds.MenuAd_Image));
         Assert.Equal("https://promo.example/app", GamePromotion.mee!.MenuadUrl);
         Assert.Equal("Try Pocket Garden", GamePromotion.mee.AddTitleTxt!.text);
-        Assert.Same(SKAds.MenuAd_Image, GamePromotion.mee.GameInfo[0].GetComponent<Image>()!.Sprite);
-        Assert.False(SKAds.mee!.logo!.ActiveSelf);
+        Assert.Same(SKAds.MenuAd_Image, GamePromotion.mee.GameInfo[0].Get<Image>()!.Sprite);
+        Assert.False(SKAds.mee!.logo!.ShownSelf);
 
         RunFor(w, 10);
         Assert.False(AtHub);
         // The advert waits for the player: no "Connecting…" over it.
-        Assert.Equal(0f, SceneObject.FindObjectOfType<ConnectingHint>()!.GetComponent<CanvasGroup>()!.Alpha);
+        Assert.Equal(0f, SceneObject.FindComponent<ConnectingHint>()!.Get<FadeGroup>()!.Alpha);
         Assert.False(w.Log.ContainsPrefix("====== call game"));
         Assert.True(w.Log.Contains("Afterload"));
 
         if (control == "open") GamePromotion.mee.OpenUrl();
         else if (control == "escape") { w.Input.PressKey(Key.Escape); w.Step(); }
         else GamePromotion.mee.CloseMenuad();
-        Assert.False(GamePromotion.mee.GamePromotion_obj!.ActiveSelf);
+        Assert.False(GamePromotion.mee.GamePromotion_obj!.ShownSelf);
         w.Step();
         Assert.True(AtHub);
         Assert.Equal(opened is null ? Array.Empty<string>() : new[] { opened }, Device.OpenedUrls);

@@ -98,12 +98,12 @@ public class StartupFuzzTests(ITestOutputHelper output)
                 {
                     if (AtHub) return true;
                     var panel = GamePromotion.mee?.UpdateGame_obj;
-                    if (panel != null && panel!.ActiveSelf) return true;
+                    if (panel != null && panel!.ShownSelf) return true;
                     var advert = GamePromotion.mee?.GamePromotion_obj;
-                    if (advert != null && advert!.ActiveSelf)
+                    if (advert != null && advert!.ShownSelf)
                     {
                         var close = SceneObject.Find("Close");
-                        if (close != null) w.Input.Tap(close!.GetComponent<RectTransform>()!.ScreenRect.Center);
+                        if (close != null) w.Input.Tap(close!.Get<UiRect>()!.ScreenRect.Center);
                     }
                     return false;
                 }, 12);

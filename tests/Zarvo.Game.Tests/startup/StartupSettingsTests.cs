@@ -13,7 +13,7 @@ public class StartupSettingsTests
         bl.Add("Test", _ => { });
         var w = new HeadlessWorld(bl, store ?? new MemoryPrefsStore());
         w.Engine.LoadNow(0);
-        var ads = SceneObject.Create("SKAds").AddComponent<SKAds>();
+        var ads = SceneObject.Create("SKAds").Add<SKAds>();
         return (w, ads);
     }
 
@@ -89,7 +89,7 @@ public class StartupSettingsTests
         var (w, _) = SettingsWorld();
         using (w)
         {
-            var loader = SceneObject.Create("Loader").AddComponent<LoadImageData>();
+            var loader = SceneObject.Create("Loader").Add<LoadImageData>();
             w.Step();
             Assert.Same(loader, LoadImageData.mee);
             loader.LoadImageNow(s.Url("/1"), "Ms1");
@@ -114,8 +114,8 @@ public class StartupSettingsTests
         var (w, _) = SettingsWorld();
         using (w)
         {
-            var loader = SceneObject.Create("Loader").AddComponent<LoadImageData>();
-            SceneObject.Create("Promotion").AddComponent<GamePromotion>();
+            var loader = SceneObject.Create("Loader").Add<LoadImageData>();
+            SceneObject.Create("Promotion").Add<GamePromotion>();
             JsonReader.IsNetAvailable = netAvailable;
             loader.LoadImageNow(s.Url(path), SKAds.MenuAd_Image);
             RunUntil(w, () => SKAds.MenuAd_Image is not null || w.Log.Errors.Any(e => e.Contains("menu advert")), 60);
@@ -138,8 +138,8 @@ public class StartupSettingsTests
         using (w)
         {
             Settings.Use(new Dictionary<string, string?> { ["Device:InstalledPackages"] = installed });
-            var promotion = SceneObject.Create("Promotion").AddComponent<GamePromotion>();
-            promotion.SceneObject.AddComponent<AppChecker>();
+            var promotion = SceneObject.Create("Promotion").Add<GamePromotion>();
+            promotion.SceneObject.Add<AppChecker>();
             SKAds.forceOpen = forceOpen;
             // the link doubles as the package identifier of the first app
             SKAds.MenuAdUrl = installed == "" && opened is not null ? "https://first.example/" : "com.first";

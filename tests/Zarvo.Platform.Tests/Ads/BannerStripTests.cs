@@ -5,7 +5,7 @@ namespace Zarvo.Platform.Tests.Ads;
 /// <summary>The banner's strip is kept out of the play area from its request on, so its advert's arrival moves nothing.</summary>
 public class BannerStripTests
 {
-    private sealed class AsksForBanner : Behaviour
+    private sealed class AsksForBanner : Script
     {
         public static NetworkABanner? Made;
         public override void Start()
@@ -25,7 +25,7 @@ public class BannerStripTests
         Settings.Use(new Dictionary<string, string?> { ["Ads:LoadLatencySeconds"] = "0.8", ["Ads:FillRate"] = fillRate });
         var list = new BuildList();
         list.Add("Before", s => s.Create("Nothing"));
-        list.Add("Menu", s => { if (atSceneStart) s.Create("Banner").AddComponent<AsksForBanner>(); });
+        list.Add("Menu", s => { if (atSceneStart) s.Create("Banner").Add<AsksForBanner>(); });
         using var w = new HeadlessWorld(list);
         AsksForBanner.Made = null;
         _ = TestAdverts.Banners; // the adverts are set up before the menu, as the start-up scene does

@@ -7,7 +7,7 @@ namespace Zarvo.Platform.Tests.Ads;
 
 public class TestAdvertTests
 {
-    private sealed class TapCounter : Behaviour
+    private sealed class TapCounter : Script
     {
         public int Presses;
         public override void Update() { if (Input.PointerPressed) Presses++; }
@@ -38,7 +38,7 @@ public class TestAdvertTests
     public void InterstitialFreezesTimeAndInputUntilClosedAfterItsDelay(string? closeSetting, float expectedDelay)
     {
         using var w = closeSetting is null ? World() : World(("Ads:InterstitialCloseSeconds", closeSetting));
-        var counter = SceneObject.Create("Counter").AddComponent<TapCounter>();
+        var counter = SceneObject.Create("Counter").Add<TapCounter>();
         var ad = LoadInterstitial(w);
         Clock.TimeScale = 0.5f;
         ad.Show();
@@ -85,7 +85,7 @@ public class TestAdvertTests
         var close = TestAdverts.Current!.CloseRect.Center;
         var canvas = Ui.Canvas("Scene");
         var under = Ui.Button(canvas, "Under", "", Vector2.Zero, new Vector2(300f, 300f), Color.White, () => beneath++);
-        under.GetComponent<RectTransform>()!.AnchoredPosition = canvas.ScreenToCanvas(close) - canvas.Size * 0.5f;
+        under.Get<UiRect>()!.AnchorOffset = canvas.ScreenToCanvas(close) - canvas.Size * 0.5f;
         w.Input.Tap(close);
         w.Input.Tap(new Vector2(270, 480));
         w.Step(4);
@@ -210,19 +210,19 @@ public class TestAdvertTests
             var ad = LoadInterstitial(w);
             ad.Show();
             w.Step(3);
-            blockers.Add(SceneObject.Find("Card")!.GetComponent<RectTransform>()!.ScreenRect);
+            blockers.Add(SceneObject.Find("Card")!.Get<UiRect>()!.ScreenRect);
         }
         Device.ShowNotice("500 coins added");
         w.Seconds(0.5);
-        if (button is not null) blockers.Add(button.GetComponent<RectTransform>()!.ScreenRect);
+        if (button is not null) blockers.Add(button.Get<UiRect>()!.ScreenRect);
         if (prompt is not null)
         {
             // The line's characters, not its whole box, are what must stay readable.
-            var r = prompt.RectTransform.ScreenRect;
+            var r = prompt.UiRect.ScreenRect;
             float chars = prompt.PreferredWidth * 0.5f;
             blockers.Add(new Rect(r.Center.X - chars * 0.5f, r.y, chars, r.height));
         }
-        var notice = SceneObject.Find("Notice")!.GetComponent<RectTransform>()!.ScreenRect;
+        var notice = SceneObject.Find("Notice")!.Get<UiRect>()!.ScreenRect;
         Assert.True(notice.yMin >= 0f && notice.yMax <= Screen.Height, $"notice {notice} off the picture");
         foreach (var b in blockers)
             Assert.False(notice.xMax > b.xMin && notice.xMin < b.xMax && notice.yMax > b.yMin && notice.yMin < b.yMax, $"notice {notice} over {b}");

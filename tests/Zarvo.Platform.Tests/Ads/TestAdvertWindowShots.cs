@@ -33,8 +33,8 @@ public class TestAdvertWindowShots
         Device.ShowNotice("Reward on its way");
         Frames(40);
         var interShot = Shots.Take(window, "advert-interstitial.png");
-        var noticeBox = SceneObject.Find("Notice")!.GetComponent<RectTransform>()!.ScreenRect;
-        var cardBox = SceneObject.Find("Card")!.GetComponent<RectTransform>()!.ScreenRect;
+        var noticeBox = SceneObject.Find("Notice")!.Get<UiRect>()!.ScreenRect;
+        var cardBox = SceneObject.Find("Card")!.Get<UiRect>()!.ScreenRect;
         Assert.True(noticeBox.yMax <= cardBox.yMin || noticeBox.yMin >= cardBox.yMax, $"notice {noticeBox} over the advert card {cardBox}");
         Frames(100);
         var closableShot = Shots.Take(window, "advert-interstitial-closable.png");

@@ -6,21 +6,21 @@ namespace Zarvo.Platform.Tests.Animation;
 
 public sealed class AnimatorTests
 {
-    private sealed class Tint : Behaviour, IColorTarget
+    private sealed class Tint : Script, IColorTarget
     {
         public Vector4 AnimatedColor { get; set; } = Vector4.One;
     }
 
     private static Animator Build(SceneObject o)
     {
-        var anim = o.AddComponent<Animator>();
+        var anim = o.Add<Animator>();
         anim.AddState("Idle", new AnimationClip("idle", loop: true).Scale(0f, 1f).Scale(0.5f, 1.1f).Scale(1f, 1f));
         anim.AddState("Jump", new AnimationClip("jump").Position(0f, Vector3.Zero).Position(0.25f, new Vector3(0f, 2f, 0f)).Position(0.5f, Vector3.Zero)
             .Alpha(0f, 1f).Alpha(0.5f, 0.2f));
         anim.AddState("Dead", new AnimationClip("dead").Color(0f, new Vector4(1f, 0f, 0f, 1f)));
         anim.GetState("Idle")!.AddTransition("Jump").WhenTrigger("jump");
         anim.GetState("Jump")!.AddTransition("Idle").AfterExitTime(1f);
-        anim.AddAnyStateTransition("Dead").WhenInteger("lives", AnimatorConditionMode.Less, 1);
+        anim.AddLinkFromAny("Dead").WhenInteger("lives", AnimatorTest.Less, 1);
         anim.SetInteger("lives", 3);
         return anim;
     }
@@ -30,13 +30,13 @@ public sealed class AnimatorTests
     {
         using var w = HeadlessWorld.WithEmptyScene();
         var o = SceneObject.Create("Hero");
-        var tint = o.AddComponent<Tint>();
+        var tint = o.Add<Tint>();
         var anim = Build(o);
         var entered = new List<string>();
         anim.StateEntered += entered.Add;
         w.Step(5);
         Assert.Equal("Idle", anim.CurrentStateName);
-        Assert.Equal(0.5f, anim.GetClipLength("Jump"));
+        Assert.Equal(0.5f, anim.ClipLengthOf("Jump"));
         anim.SetTrigger("jump");
         w.Step();
         Assert.Equal("Jump", anim.CurrentStateName);
@@ -56,7 +56,7 @@ public sealed class AnimatorTests
     {
         using var w = HeadlessWorld.WithEmptyScene();
         var o = SceneObject.Create("Hero");
-        var tint = o.AddComponent<Tint>();
+        var tint = o.Add<Tint>();
         var anim = Build(o);
         w.Step();
         anim.SetInteger("lives", 0);
@@ -83,11 +83,11 @@ public sealed class AnimatorTests
         Func<Color> read;
         switch (target)
         {
-            case "sprite": { var r = o.AddComponent<SpriteRenderer>(); read = () => r.Color; break; }
-            case "mesh": { var r = o.AddComponent<MeshRenderer>(); r.SharedMaterial = shared; read = () => r.Material.Color; break; }
-            default: { var r = o.AddComponent<Image>(); read = () => r.Color; break; }
+            case "sprite": { var r = o.Add<SpriteView>(); read = () => r.Color; break; }
+            case "mesh": { var r = o.Add<MeshView>(); r.SharedMaterial = shared; read = () => r.Material.Color; break; }
+            default: { var r = o.Add<Image>(); read = () => r.Color; break; }
         }
-        var anim = o.AddComponent<Animator>();
+        var anim = o.Add<Animator>();
         anim.AddState("Hurt", new AnimationClip("hurt").Color(0f, new Vector4(1f, 0f, 0f, 1f)).Color(1f, new Vector4(0f, 0f, 1f, 1f))
             .Alpha(0f, 1f).Alpha(1f, 0f));
         w.Seconds(0.5);

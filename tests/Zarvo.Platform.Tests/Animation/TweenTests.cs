@@ -13,7 +13,7 @@ public sealed class TweenTests
         var o = SceneObject.Create("Panel");
         var target = new Vector3(10f, 3f, 0f);
         bool done = false;
-        var t = Tween.Move(o.Transform, target, 1f).SetEase(Ease.InBack).OnComplete(() => done = true);
+        var t = Tween.Move(o.Transform, target, 1f).WithEase(Ease.InBack).WhenDone(() => done = true);
         float minX = 0f;
         while (t.IsPlaying) { w.Step(); minX = MathF.Min(minX, o.Transform.Position.X); }
         Assert.True(minX < -0.5f, $"lowest x {minX}");  // back-in dips about 10% behind the start
@@ -30,7 +30,7 @@ public sealed class TweenTests
         using var w = HeadlessWorld.WithEmptyScene();
         var o = SceneObject.Create("Coin");
         o.Transform.LocalScale = Vector3.Zero;
-        var t = Tween.Scale(o.Transform, 1f, 0.5f).SetEase(Ease.OutBounce).SetLoops(loops, LoopType.PingPong);
+        var t = Tween.Scale(o.Transform, 1f, 0.5f).WithEase(Ease.OutBounce).WithLoops(loops, LoopKind.PingPong);
         w.Seconds(0.25);
         Assert.True(t.IsPlaying);
         w.Seconds(loops * 0.5 + 0.1);
@@ -43,7 +43,7 @@ public sealed class TweenTests
     {
         using var w = HeadlessWorld.WithEmptyScene();
         var o = SceneObject.Create("Spinner");
-        var t = Tween.LocalRotate(o.Transform, new Vector3(0f, 0f, 90f), 0.5f).SetEase(Ease.Linear).SetDelay(0.5f).SetLoops(-1);
+        var t = Tween.LocalRotate(o.Transform, new Vector3(0f, 0f, 90f), 0.5f).WithEase(Ease.Linear).WithDelay(0.5f).WithLoops(-1);
         w.Seconds(0.4);
         Assert.Equal(0f, t.Elapsed);
         Assert.Equal(0f, o.Transform.LocalEulerAngles.Z, 3);
@@ -62,7 +62,7 @@ public sealed class TweenTests
     {
         using var w = HeadlessWorld.WithEmptyScene();
         float alpha = 0f;
-        var fade = Tween.To(a => alpha = a, 0f, 1f, 1f).SetEase(Ease.Linear);
+        var fade = Tween.To(a => alpha = a, 0f, 1f, 1f).WithEase(Ease.Linear);
         var o = SceneObject.Create("Pop");
         Tween.ScaleFrom(o.Transform, 0f, 0.3f);
         Assert.Equal(Vector3.Zero, o.Transform.LocalScale);

@@ -8,7 +8,7 @@ public class PaletteTests
 {
     public static TheoryData<string> Recipes => new(Clips.Keys);
 
-    private static readonly Dictionary<string, Func<AudioClip>> Clips = new()
+    private static readonly Dictionary<string, Func<SoundClip>> Clips = new()
     {
         ["click"] = () => Sounds.Click(), ["click x2"] = () => Sounds.Click(2f), ["tick"] = () => Sounds.Tick(),
         ["touch"] = () => Sounds.Touch(), ["pop"] = () => Sounds.Pop(), ["pop x1.8"] = () => Sounds.Pop(1.8f),

@@ -6,7 +6,7 @@ namespace Zarvo.Platform.Tests;
 /// <summary>The window's mixer: voices add up, pitch resamples, and every stop and volume change glides instead of jumping.</summary>
 public class VoiceMixerTests
 {
-    private static readonly AudioClip Level = new("level", Enumerable.Repeat(0.5f, 44100).ToArray());
+    private static readonly SoundClip Level = new("level", Enumerable.Repeat(0.5f, 44100).ToArray());
 
     /// <summary>The largest change from one sample to the next: a jump there is a click.</summary>
     private static float LargestStep(float[] x)
@@ -69,7 +69,7 @@ public class VoiceMixerTests
     public void A_loop_wraps_round_and_the_sum_is_held_within_full_scale()
     {
         var mixer = new VoiceMixer();
-        var shortClip = new AudioClip("short", Enumerable.Repeat(0.9f, 100).ToArray());
+        var shortClip = new SoundClip("short", Enumerable.Repeat(0.9f, 100).ToArray());
         mixer.Play(shortClip, 1f, 1f, loop: true);
         mixer.Play(shortClip, 1f, 1f, loop: true);
         var out1 = Mix(mixer, 1000);

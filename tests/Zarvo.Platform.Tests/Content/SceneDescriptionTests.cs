@@ -7,7 +7,7 @@ namespace Zarvo.Platform.Tests.Content;
 public enum Mood { Calm, Busy }
 
 /// <summary>A component with a member of every kind a description carries.</summary>
-public sealed class Gadget : Behaviour
+public sealed class Gadget : Script
 {
     public int count;
     public float speed = 1f;
@@ -48,12 +48,12 @@ public class SceneDescriptionTests
         root.Transform.LocalPosition = new Vector3(1, 2, 3);
         root.Transform.LocalScale = new Vector3(2, 2, 1);
         var child = SceneObject.Create("Child", root.Transform);
-        var image = child.AddComponent<Image>();
+        var image = child.Add<Image>();
         image.Sprite = sprite;
         image.Color = new Color(0.1f, 0.2f, 0.3f, 0.4f);
-        child.SetActive(false);
-        var g = root.AddComponent<Gadget>();
-        var h = child.AddComponent<Gadget>();
+        child.SetShown(false);
+        var g = root.Add<Gadget>();
+        var h = child.Add<Gadget>();
         h.Enabled = false;
         g.count = -7; g.speed = 2.5f; g.label = "héllo \"x\""; g.flag = true; g.mood = Mood.Busy;
         g.offset = new Vector2(3, 4); g.spin = new Vector3(0, 90, 0); g.tint = new Color(1, 0, 0.5f, 1);
@@ -71,15 +71,15 @@ public class SceneDescriptionTests
         var r = SceneObject.Find("Root")!;
         Assert.Equal(("Player", 3, new Vector3(1, 2, 3), new Vector3(2, 2, 1)), (r.Tag, r.Layer, r.Transform.LocalPosition, r.Transform.LocalScale));
         var c = r.Transform.GetChild(0).SceneObject;
-        Assert.False(c.ActiveSelf);
-        var g2 = r.GetComponent<Gadget>()!;
-        var h2 = c.GetComponent<Gadget>()!;
+        Assert.False(c.ShownSelf);
+        var g2 = r.Get<Gadget>()!;
+        var h2 = c.Get<Gadget>()!;
         Assert.False(h2.Enabled);
         Assert.Equal((-7, 2.5f, "héllo \"x\"", true, Mood.Busy), (g2.count, g2.speed, g2.label, g2.flag, g2.mood));
         Assert.Equal((new Vector2(3, 4), new Vector3(0, 90, 0), new Color(1, 0, 0.5f, 1)), (g2.offset, g2.spin, g2.tint));
         Assert.Same(sprite, g2.picture);
         Assert.Same(c, g2.other);
-        Assert.Same(c.GetComponent<Image>(), g2.image);
+        Assert.Same(c.Get<Image>(), g2.image);
         Assert.Equal(new Color(0.1f, 0.2f, 0.3f, 0.4f), g2.image!.Color);
         Assert.Equal(new[] { h2, null, g2 }, g2.friends);
         Assert.Equal(new[] { 1, 2, 3 }, g2.numbers);
@@ -110,17 +110,17 @@ public class SceneDescriptionTests
         var keep = SceneObject.Create("Kept");
         keep.KeepAcrossLoads();
         var o = SceneObject.Create("Thing");
-        var g = o.AddComponent<Gadget>();
+        var g = o.Add<Gadget>();
         g.onPoke.AddListener(() => g.count++);          // code, not a named operation
         g.onPoke.AddCall(g, nameof(Gadget.Reset));      // named, but not registered for controls
         g.other = keep;                                 // outside the scene
-        o.AddComponent<SphereCollider>();               // not a registered type
+        o.Add<SphereShape3D>();               // not a registered type
 
         var e = Assert.Throws<SceneDescriptionException>(() => SceneDescription.Write(Scenes.ActiveScene, "X", Types(), _ => "p"));
         Assert.Contains("listener 0 is code", e.Message);
         Assert.Contains("Gadget.Reset is not an operation registered for controls", e.Message);
         Assert.Contains("refers to Kept, which is not in the scene", e.Message);
-        Assert.Contains("SphereCollider is not registered", e.Message);
+        Assert.Contains("SphereShape3D is not registered", e.Message);
     }
 
     [Theory]
@@ -179,7 +179,7 @@ public class SceneDescriptionTests
     [InlineData("a\u0000b", "control character")]
     public void EntryNamesMayNotLeaveTheBundle(string name, string? problem)
     {
-        var found = AssetBundle.NameProblem(name);
+        var found = Bundle.NameProblem(name);
         if (problem is null) Assert.Null(found);
         else Assert.Contains(problem, found);
     }

@@ -8,7 +8,7 @@ namespace Zarvo.Platform.Tests.Controllers;
 public class GamepadTests
 {
     /// <summary>Records, each frame, which keys the scene saw go down.</summary>
-    private sealed class KeyWatch : Behaviour
+    private sealed class KeyWatch : Script
     {
         public readonly List<(int Frame, Key Key)> Pressed = new();
         public readonly List<(int Frame, Key Key)> Released = new();
@@ -29,7 +29,7 @@ public class GamepadTests
     private static (HeadlessWorld World, KeyWatch Watch) World()
     {
         var w = HeadlessWorld.WithEmptyScene();
-        var watch = new SceneObject("Watch").AddComponent<KeyWatch>();
+        var watch = new SceneObject("Watch").Add<KeyWatch>();
         w.Step();
         return (w, watch);
     }
@@ -107,14 +107,14 @@ public class GamepadTests
         var (w, watch) = World();
         using var _ = w;
         var prompt = new SceneObject("Prompt");
-        prompt.SetActive(false);
-        prompt.AddComponent<Prompt>();
-        prompt.SetActive(true);
+        prompt.SetShown(false);
+        prompt.Add<Prompt>();
+        prompt.SetShown(true);
         w.Engine.Input.Gamepad.Report(true, "pad", PadButtons.South, Vector2.Zero);
         w.Step(3);
         Assert.Empty(watch.Pressed);
         // The press begun under the prompt stays hidden after it closes, until it is let go and made again.
-        prompt.SetActive(false);
+        prompt.SetShown(false);
         w.Step(2);
         Assert.Empty(watch.Pressed);
         w.Engine.Input.Gamepad.Report(true, "pad", PadButtons.None, Vector2.Zero);

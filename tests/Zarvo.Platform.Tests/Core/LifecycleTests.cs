@@ -6,18 +6,18 @@ using Xunit;
 namespace Zarvo.Platform.Tests.Core;
 
 /// <summary>Records lifecycle calls of every probe into one shared journal.</summary>
-public sealed class Probe : Behaviour
+public sealed class Probe : Script
 {
     public static readonly List<string> Journal = new();
     public string Id = "?";
     public Action<Probe>? OnUpdate;
 
-    public override void Awake() => Journal.Add($"{Id}.Awake");
-    public override void OnEnable() => Journal.Add($"{Id}.OnEnable");
+    public override void OnMade() => Journal.Add($"{Id}.OnMade");
+    public override void OnSwitchedOn() => Journal.Add($"{Id}.OnSwitchedOn");
     public override void Start() => Journal.Add($"{Id}.Start");
     public override void Update() { Journal.Add($"{Id}.Update"); OnUpdate?.Invoke(this); }
-    public override void OnDisable() => Journal.Add($"{Id}.OnDisable");
-    public override void OnDestroy() => Journal.Add($"{Id}.OnDestroy");
+    public override void OnSwitchedOff() => Journal.Add($"{Id}.OnSwitchedOff");
+    public override void OnRemoved() => Journal.Add($"{Id}.OnRemoved");
 }
 
 public class LifecycleTests
@@ -35,8 +35,8 @@ public class LifecycleTests
 
     private static Probe Add(Scene s, string id)
     {
-        var p = s.Create(id).AddComponent<Probe>();
-        p.Id = id; // set after Awake, as a builder sets fields
+        var p = s.Create(id).Add<Probe>();
+        p.Id = id; // set after OnMade, as a builder sets fields
         return p;
     }
 
@@ -46,7 +46,7 @@ public class LifecycleTests
         using var w = SceneWith(s => { Add(s, "a"); Add(s, "b"); });
         w.Step();
         var j = Probe.Journal;
-        Assert.Equal(new[] { "?.Awake", "?.OnEnable", "?.Awake", "?.OnEnable", "a.Start", "b.Start", "a.Update", "b.Update" }, j.Take(8));
+        Assert.Equal(new[] { "?.OnMade", "?.OnSwitchedOn", "?.OnMade", "?.OnSwitchedOn", "a.Start", "b.Start", "a.Update", "b.Update" }, j.Take(8));
     }
 
     [Fact]
@@ -55,11 +55,11 @@ public class LifecycleTests
         using var w = SceneWith(s =>
         {
             var a = Add(s, "a");
-            a.OnUpdate = p => { if (Clock.FrameCount == 2) { var c = SceneObject.Create("c").AddComponent<Probe>(); c.Id = "c"; } };
+            a.OnUpdate = p => { if (Clock.FrameCount == 2) { var c = SceneObject.Create("c").Add<Probe>(); c.Id = "c"; } };
         });
         w.Step(3);
         var j = Probe.Journal;
-        int made = j.IndexOf("?.Awake", 2);
+        int made = j.IndexOf("?.OnMade", 2);
         int start = j.IndexOf("c.Start");
         int firstUpdate = j.IndexOf("c.Update");
         Assert.True(made > 0 && start > made && firstUpdate > start);
@@ -70,20 +70,20 @@ public class LifecycleTests
     public void DisabledBehavioursAndInactiveObjectsGetNoUpdates()
     {
         using var w = SceneWith(s => { Add(s, "a"); Add(s, "b"); });
-        var a = SceneObject.Find("a")!.GetComponent<Probe>()!;
+        var a = SceneObject.Find("a")!.Get<Probe>()!;
         var b = SceneObject.Find("b")!;
         w.Step();
         a.Enabled = false;
-        b.SetActive(false);
+        b.SetShown(false);
         Probe.Journal.Clear();
         w.Step(2);
         Assert.DoesNotContain("a.Update", Probe.Journal);
         Assert.DoesNotContain("b.Update", Probe.Journal);
         Assert.Null(SceneObject.Find("b"));
         Assert.NotNull(SceneObject.FindIncludingInactive("b"));
-        b.SetActive(true);
+        b.SetShown(true);
         w.Step();
-        Assert.Contains("b.OnEnable", Probe.Journal);
+        Assert.Contains("b.OnSwitchedOn", Probe.Journal);
         Assert.Contains("b.Update", Probe.Journal);
     }
 
@@ -98,7 +98,7 @@ public class LifecycleTests
         w.Step();
         Assert.True(a == null);
         Assert.False(a);
-        Assert.Equal(new[] { "a.OnDisable", "a.OnDestroy" }, Probe.Journal.Where(x => x.Contains("OnD")));
+        Assert.Equal(new[] { "a.OnSwitchedOff", "a.OnRemoved" }, Probe.Journal.Where(x => x.Contains("OnD")));
     }
 
     [Fact]
@@ -133,7 +133,7 @@ public class LifecycleTests
     public void FixedStepsFollowScaledGameTime()
     {
         using var w = SceneWith(_ => { });
-        var counter = SceneObject.Create("f").AddComponent<FixedCounter>();
+        var counter = SceneObject.Create("f").Add<FixedCounter>();
         w.Seconds(1);
         Assert.InRange(counter.Steps, 49, 51);
         Clock.TimeScale = 0.5f;
@@ -146,10 +146,10 @@ public class LifecycleTests
         Assert.Equal(0, counter.Steps);
     }
 
-    private sealed class FixedCounter : Behaviour
+    private sealed class FixedCounter : Script
     {
         public int Steps;
-        public override void FixedUpdate() { Steps++; Assert.Equal(0.02f, Clock.DeltaTime); }
+        public override void OnStep() { Steps++; Assert.Equal(0.02f, Clock.DeltaTime); }
     }
 }
 
@@ -197,18 +197,18 @@ public class TransformTests
         var a = SceneObject.Create("a", root.Transform);
         var b = SceneObject.Create("b", root.Transform);
         var a1 = SceneObject.Create("a1", a.Transform);
-        var pa1 = a1.AddComponent<Marker>(); pa1.Id = 1;
-        var pb = b.AddComponent<Marker>(); pb.Id = 2;
-        a.SetActive(false);
-        Assert.Same(pb, root.GetComponentInChildren<Marker>());
-        Assert.Same(pa1, root.GetComponentInChildren<Marker>(includeInactive: true));
-        Assert.Equal(new[] { 1, 2 }, root.GetComponentsInChildren<Marker>(true).Select(m => m.Id));
+        var pa1 = a1.Add<Marker>(); pa1.Id = 1;
+        var pb = b.Add<Marker>(); pb.Id = 2;
+        a.SetShown(false);
+        Assert.Same(pb, root.GetInChildren<Marker>());
+        Assert.Same(pa1, root.GetInChildren<Marker>(includeInactive: true));
+        Assert.Equal(new[] { 1, 2 }, root.GetAllInChildren<Marker>(true).Select(m => m.Id));
         Assert.Same(a1.Transform, root.Transform.Find("a/a1"));
-        Assert.False(a1.ActiveInHierarchy);
-        Assert.True(a1.ActiveSelf);
+        Assert.False(a1.ShownInTree);
+        Assert.True(a1.ShownSelf);
     }
 
-    private sealed class Marker : Behaviour { public int Id; }
+    private sealed class Marker : Script { public int Id; }
 
     internal static void AssertNear(Vector3 e, Vector3 a) => Assert.True(Vector3.Distance(e, a) < 1e-3f, $"expected {e}, got {a}");
 
@@ -216,17 +216,17 @@ public class TransformTests
         Assert.True(MathF.Abs(Quaternion.Dot(e, a)) > 0.9999f, $"expected {e}, got {a}");
 }
 
-public class InstantiateTests
+public class CopyTests
 {
-    public sealed class Holder : Behaviour
+    public sealed class Holder : Script
     {
         public SceneObject? Inner;
         public Holder? Sibling;
         public SceneObject? Outer;
         public List<Transform> Parts = new();
         public int Number;
-        public int Awakes;
-        public override void Awake() => Awakes++;
+        public int MadeCount;
+        public override void OnMade() => MadeCount++;
     }
 
     [Fact]
@@ -236,30 +236,30 @@ public class InstantiateTests
         var outer = SceneObject.Create("outer");
         var template = SceneObject.Create("T");
         var child = SceneObject.Create("child", template.Transform);
-        var h = template.AddComponent<Holder>();
-        var h2 = child.AddComponent<Holder>();
+        var h = template.Add<Holder>();
+        var h2 = child.Add<Holder>();
         h.Inner = child; h.Sibling = h2; h.Outer = outer; h.Number = 7; h.Parts.Add(child.Transform);
 
         var parent = SceneObject.Create("parent");
-        var copy = EngineObject.Instantiate(h, new Vector3(1, 2, 3), Quaternion.Identity, parent.Transform);
+        var copy = EngineObject.Copy(h, new Vector3(1, 2, 3), Quaternion.Identity, parent.Transform);
 
         Assert.NotSame(h, copy);
         Assert.Equal("T(Clone)", copy.SceneObject.Name);
         Assert.Same(copy.Transform.GetChild(0).SceneObject, copy.Inner);
-        Assert.Same(copy.Transform.GetChild(0).SceneObject.GetComponent<Holder>(), copy.Sibling);
+        Assert.Same(copy.Transform.GetChild(0).SceneObject.Get<Holder>(), copy.Sibling);
         Assert.Same(outer, copy.Outer);
         Assert.Equal(7, copy.Number);
         Assert.NotSame(h.Parts, copy.Parts);
         Assert.Same(copy.Transform.GetChild(0), copy.Parts[0]);
         Assert.Same(parent.Transform, copy.Transform.Parent);
         TransformTests.AssertNear(new Vector3(1, 2, 3), copy.Transform.Position);
-        Assert.Equal(2, copy.Awakes); // the copied count, then its own Awake once the fields were in place
+        Assert.Equal(2, copy.MadeCount); // the copied count, then its own OnMade once the fields were in place
     }
 }
 
 public class RoutineAndTimedCallTests
 {
-    public sealed class Runner : Behaviour
+    public sealed class Runner : Script
     {
         public readonly List<string> Seen = new();
         public bool Flag;
@@ -296,7 +296,7 @@ public class RoutineAndTimedCallTests
     public void RoutineWaitsResumeInOrder()
     {
         using var w = HeadlessWorld.WithEmptyScene();
-        var r = SceneObject.Create("r").AddComponent<Runner>();
+        var r = SceneObject.Create("r").Add<Runner>();
         w.Step();
         var routine = r.StartRoutine(r.Waits());
         Assert.Equal(new[] { "start@1" }, r.Seen);
@@ -320,7 +320,7 @@ public class RoutineAndTimedCallTests
     public void SecondsAreGameTimeAndStopWithTheTimeScale()
     {
         using var w = HeadlessWorld.WithEmptyScene();
-        var r = SceneObject.Create("r").AddComponent<Runner>();
+        var r = SceneObject.Create("r").Add<Runner>();
         r.StartRoutine(Wait1(r));
         Clock.TimeScale = 0f;
         w.Seconds(2);
@@ -340,25 +340,25 @@ public class RoutineAndTimedCallTests
     public void TimedCallsFireOnceRepeatAndCancel()
     {
         using var w = HeadlessWorld.WithEmptyScene();
-        var r = SceneObject.Create("r").AddComponent<Runner>();
-        r.Invoke(nameof(Runner.Once), 0.5f);
-        r.InvokeRepeating(nameof(Runner.Tick), 0.1f, 0.2f);
-        Assert.True(r.IsInvoking(nameof(Runner.Tick)));
+        var r = SceneObject.Create("r").Add<Runner>();
+        r.CallLater(nameof(Runner.Once), 0.5f);
+        r.CallEvery(nameof(Runner.Tick), 0.1f, 0.2f);
+        Assert.True(r.HasCallsDue(nameof(Runner.Tick)));
         w.Seconds(1.0);
         Assert.Single(r.Seen);
         Assert.Equal(5, r.Ticks); // 0.1, 0.3, 0.5, 0.7, 0.9
-        r.CancelInvoke(nameof(Runner.Tick));
+        r.CancelCalls(nameof(Runner.Tick));
         w.Seconds(1.0);
         Assert.Equal(5, r.Ticks);
-        Assert.False(r.IsInvoking());
+        Assert.False(r.HasCallsDue());
     }
 
     [Fact]
     public void UnknownMethodNameIsAnErrorLineNotACrash()
     {
         using var w = HeadlessWorld.WithEmptyScene();
-        var r = SceneObject.Create("r").AddComponent<Runner>();
-        r.Invoke("NoSuchMethod", 0.1f);
+        var r = SceneObject.Create("r").Add<Runner>();
+        r.CallLater("NoSuchMethod", 0.1f);
         Assert.Null(r.StartRoutine("NoSuchRoutine"));
         w.Step(10);
         Assert.Equal(2, w.Log.Errors.Count());
@@ -372,11 +372,11 @@ public class RoutineAndTimedCallTests
         bl.Add("B", _ => { });
         using var w = new HeadlessWorld(bl);
         w.Engine.LoadNow(0);
-        var r = SceneObject.Create("r").AddComponent<Runner>();
+        var r = SceneObject.Create("r").Add<Runner>();
         r.SceneObject.KeepAcrossLoads();
-        var other = SceneObject.Create("o").AddComponent<Runner>();
-        r.InvokeRepeating(nameof(Runner.Tick), 0.1f, 0.1f);
-        other.InvokeRepeating(nameof(Runner.Tick), 0.1f, 0.1f);
+        var other = SceneObject.Create("o").Add<Runner>();
+        r.CallEvery(nameof(Runner.Tick), 0.1f, 0.1f);
+        other.CallEvery(nameof(Runner.Tick), 0.1f, 0.1f);
         var routine = r.StartRoutine(Wait1(r));
         Scenes.Load("B");
         w.Step();
@@ -391,7 +391,7 @@ public class RoutineAndTimedCallTests
     public void RoutineOfADestroyedObjectStops()
     {
         using var w = HeadlessWorld.WithEmptyScene();
-        var r = SceneObject.Create("r").AddComponent<Runner>();
+        var r = SceneObject.Create("r").Add<Runner>();
         var routine = r.StartRoutine(Wait1(r));
         EngineObject.Destroy(r.SceneObject);
         w.Seconds(1.5);
@@ -402,7 +402,7 @@ public class RoutineAndTimedCallTests
 
 public class RoutineStopTests
 {
-    public sealed class Holder : Behaviour
+    public sealed class Holder : Script
     {
         public bool Released;
         public System.Collections.IEnumerator Hold()
@@ -416,8 +416,8 @@ public class RoutineStopTests
     public void StoppedOrDestroyedRoutinesRunTheirFinallyBlocks()
     {
         using var w = HeadlessWorld.WithEmptyScene();
-        var a = SceneObject.Create("a").AddComponent<Holder>();
-        var b = SceneObject.Create("b").AddComponent<Holder>();
+        var a = SceneObject.Create("a").Add<Holder>();
+        var b = SceneObject.Create("b").Add<Holder>();
         var ra = a.StartRoutine(a.Hold());
         b.StartRoutine(b.Hold());
         w.Step();
@@ -432,7 +432,7 @@ public class RoutineStopTests
     public void AHandleKeptAfterItsRoutineEndedStopsNothing()
     {
         using var w = HeadlessWorld.WithEmptyScene();
-        var a = SceneObject.Create("a").AddComponent<Holder>();
+        var a = SceneObject.Create("a").Add<Holder>();
         var ended = a.StartRoutine(Brief());
         w.Step(3);
         Assert.True(ended.IsDone);
@@ -457,7 +457,7 @@ public class RoutineStopTests
     public void StartingAndEndingRoutinesAllocatesNothingOnceWarm()
     {
         using var w = HeadlessWorld.WithEmptyScene();
-        var a = SceneObject.Create("a").AddComponent<Holder>();
+        var a = SceneObject.Create("a").Add<Holder>();
         var body = new Repeating();
         for (int i = 0; i < 50; i++) { body.Left = 1; a.StartRoutine(body); w.Step(); w.Step(); }
         long before = GC.GetAllocatedBytesForCurrentThread();

@@ -8,13 +8,13 @@ namespace Zarvo.Platform.Tests.Core;
 /// <summary>Destroyed copies of a template come back as its next copies, as if made anew.</summary>
 public class RecyclingTests
 {
-    public sealed class Piece : Behaviour
+    public sealed class Piece : Script
     {
         public int Number;
         public SceneObject? Inner;
         public List<Transform> Parts = new();
-        public int Awakes, Starts;
-        public override void Awake() => Awakes++;
+        public int MadeCount, Starts;
+        public override void OnMade() => MadeCount++;
         public override void Start() => Starts++;
     }
 
@@ -22,11 +22,11 @@ public class RecyclingTests
     {
         var t = SceneObject.Create("T");
         var child = SceneObject.Create("child", t.Transform);
-        var p = t.AddComponent<Piece>();
+        var p = t.Add<Piece>();
         p.Number = 7;
         p.Inner = child;
         p.Parts.Add(child.Transform);
-        t.SetActive(false);
+        t.SetShown(false);
         return (t, p);
     }
 
@@ -35,17 +35,17 @@ public class RecyclingTests
     {
         using var w = HeadlessWorld.WithEmptyScene();
         var (template, piece) = Template();
-        var first = EngineObject.Instantiate(piece);
-        first.SceneObject.SetActive(true);
+        var first = EngineObject.Copy(piece);
+        first.SceneObject.SetShown(true);
         w.Step();
         first.Number = 99;
-        first.Transform.GetChild(0).SceneObject.SetActive(false);
+        first.Transform.GetChild(0).SceneObject.SetShown(false);
         first.Transform.LocalScale = new Vector3(3f);
         EngineObject.Destroy(first.SceneObject);
         w.Step();
         Assert.True(first == null);
 
-        var again = EngineObject.Instantiate(piece, new Vector3(1, 2, 3), Quaternion.Identity);
+        var again = EngineObject.Copy(piece, new Vector3(1, 2, 3), Quaternion.Identity);
         Assert.True(ReferenceEquals(first, again), "the destroyed copy was not used again");
         Assert.False(again == null);
         Assert.Equal("T(Clone)", again.SceneObject.Name);
@@ -53,13 +53,13 @@ public class RecyclingTests
         Assert.Equal(Vector3.One, again.Transform.LocalScale);
         Assert.Equal(new Vector3(1, 2, 3), again.Transform.Position);
         var child = again.Transform.GetChild(0).SceneObject;
-        Assert.True(child.ActiveSelf);
+        Assert.True(child.ShownSelf);
         Assert.Same(child, again.Inner);
         Assert.Same(child.Transform, Assert.Single(again.Parts));
-        Assert.False(again.SceneObject.ActiveSelf); // as the template
-        again.SceneObject.SetActive(true);
+        Assert.False(again.SceneObject.ShownSelf); // as the template
+        again.SceneObject.SetShown(true);
         w.Step();
-        Assert.Equal(piece.Awakes + 1, again.Awakes); // the template's count, then its own Awake
+        Assert.Equal(piece.MadeCount + 1, again.MadeCount); // the template's count, then its own OnMade
         Assert.Equal(piece.Starts + 1, again.Starts);
         Assert.Contains(again.SceneObject, w.Engine.ActiveScene.roots);
     }
@@ -69,32 +69,32 @@ public class RecyclingTests
     {
         using var w = HeadlessWorld.WithEmptyScene();
         var (_, piece) = Template();
-        var first = EngineObject.Instantiate(piece);
-        first.SceneObject.SetActive(true);
+        var first = EngineObject.Copy(piece);
+        first.SceneObject.SetShown(true);
         EngineObject.Destroy(first.SceneObject, 1f);                    // a delayed destroy of the first life
         Tween.LocalMove(first.Transform, new Vector3(50f, 0f, 0f), 2f); // and a tween on it
         w.Step();
         EngineObject.Destroy(first.SceneObject);
         w.Step();
 
-        var again = EngineObject.Instantiate(piece, Vector3.Zero, Quaternion.Identity);
-        again.SceneObject.SetActive(true);
+        var again = EngineObject.Copy(piece, Vector3.Zero, Quaternion.Identity);
+        again.SceneObject.SetShown(true);
         Assert.True(ReferenceEquals(first, again));
         w.Step(90); // past the delayed destroy and the tween's end
         Assert.False(again == null);
         Assert.Equal(Vector3.Zero, again.Transform.Position);
     }
 
-    public sealed class Respawner : Behaviour
+    public sealed class Respawner : Script
     {
         public static SceneObject? Template;
         public static Respawner? Latest;
         public bool Respawn;
         public int Updates;
         public override void Update() => Updates++;
-        public override void OnDestroy()
+        public override void OnRemoved()
         {
-            if (Respawn) Latest = EngineObject.Instantiate(Template!).GetComponent<Respawner>();
+            if (Respawn) Latest = EngineObject.Copy(Template!).Get<Respawner>();
         }
     }
 
@@ -103,20 +103,20 @@ public class RecyclingTests
     {
         using var w = HeadlessWorld.WithEmptyScene();
         var template = SceneObject.Create("R");
-        template.AddComponent<Respawner>();
-        template.SetActive(false);
+        template.Add<Respawner>();
+        template.SetShown(false);
         Respawner.Template = template;
-        var first = EngineObject.Instantiate(template);
-        var second = EngineObject.Instantiate(template);
-        first.SetActive(true);
-        second.SetActive(true);
-        second.GetComponent<Respawner>()!.Respawn = true;
+        var first = EngineObject.Copy(template);
+        var second = EngineObject.Copy(template);
+        first.SetShown(true);
+        second.SetShown(true);
+        second.Get<Respawner>()!.Respawn = true;
         w.Step();
         EngineObject.Destroy(first);   // kept first, in the same end of frame...
-        EngineObject.Destroy(second);  // ...as this one's OnDestroy copies the template again
+        EngineObject.Destroy(second);  // ...as this one's OnRemoved copies the template again
         w.Step();
         var latest = Respawner.Latest!;
-        latest.SceneObject.SetActive(true);
+        latest.SceneObject.SetShown(true);
         w.Step();
         int before = latest.Updates;
         w.Step(3);
@@ -128,14 +128,14 @@ public class RecyclingTests
     {
         using var w = HeadlessWorld.WithEmptyScene();
         var (_, piece) = Template();
-        var first = EngineObject.Instantiate(piece);
-        first.SceneObject.AddComponent<Probe>();
+        var first = EngineObject.Copy(piece);
+        first.SceneObject.Add<Probe>();
         EngineObject.Destroy(first.SceneObject);
         w.Step();
 
-        var second = EngineObject.Instantiate(piece);
+        var second = EngineObject.Copy(piece);
         Assert.False(ReferenceEquals(first, second));
-        Assert.Null(second.GetComponent<Probe>());
+        Assert.Null(second.Get<Probe>());
     }
 
     [Theory]
@@ -146,17 +146,17 @@ public class RecyclingTests
         using var w = HeadlessWorld.WithEmptyScene();
         Rig.SetGravity(threeD, 0f);
         var ball = Rig.Box(threeD, 0f, "Ball", kinematic: true);
-        var log = ball.AddComponent<ContactLog>();
+        var log = ball.Add<ContactLog>();
         var template = Rig.Box(threeD, 10f, "Gate", body: false, trigger: true);
-        template.SetActive(false);
+        template.SetShown(false);
         object? fixture = null;
         for (int life = 1; life <= 3; life++)
         {
-            var copy = EngineObject.Instantiate(template, Vector3.Zero, Quaternion.Identity);
-            copy.SetActive(true);
+            var copy = EngineObject.Copy(template, Vector3.Zero, Quaternion.Identity);
+            copy.SetShown(true);
             w.Step(3);
             Assert.Equal(life, log.Calls.Count(c => c == "TriggerEnter:Gate(Clone)"));
-            object built = threeD ? copy.GetComponent<BoxCollider>()!.Record!.Shape! : copy.GetComponent<BoxCollider2D>()!.Record!.Fixture!;
+            object built = threeD ? copy.Get<BoxShape3D>()!.Record!.Shape! : copy.Get<BoxShape2D>()!.Record!.Fixture!;
             if (fixture is null) fixture = built;
             else Assert.Same(fixture, built);
             EngineObject.Destroy(copy);
@@ -172,20 +172,20 @@ public class RecyclingTests
     {
         using var w = HeadlessWorld.WithEmptyScene();
         var floor = Rig.Floor(threeD);
-        var log = floor.AddComponent<ContactLog>();
+        var log = floor.Add<ContactLog>();
         var template = Rig.Box(threeD, 3f, "Crate");
-        template.SetActive(false);
+        template.SetShown(false);
         (object Body, object Shape)? first = null;
         for (int life = 1; life <= 3; life++)
         {
-            var copy = EngineObject.Instantiate(template, new Vector3(0f, 3f, 0f), Quaternion.Identity);
-            copy.SetActive(true);
+            var copy = EngineObject.Copy(template, new Vector3(0f, 3f, 0f), Quaternion.Identity);
+            copy.SetShown(true);
             w.Step();
             Assert.InRange(Rig.VelocityY(copy, threeD), -1f, 0f); // at rest when it came, not with the last life's speed
             Assert.True(w.StepUntil(() => log.Calls.Count(c => c == "CollisionEnter:Crate(Clone)") == life, 120), $"life {life} never landed");
             (object, object) built = threeD
-                ? (copy.GetComponent<Rigidbody>()!.Record!.Body, copy.GetComponent<BoxCollider>()!.Record!.Shape!)
-                : (copy.GetComponent<Rigidbody2D>()!.Record!.Body, copy.GetComponent<BoxCollider2D>()!.Record!.Fixture!);
+                ? (copy.Get<Body3D>()!.Record!.Body, copy.Get<BoxShape3D>()!.Record!.Shape!)
+                : (copy.Get<Body2D>()!.Record!.Body, copy.Get<BoxShape2D>()!.Record!.Fixture!);
             first ??= built;
             Assert.Same(first.Value.Body, built.Item1);
             Assert.Same(first.Value.Shape, built.Item2);
@@ -202,12 +202,12 @@ public class RecyclingTests
         var template = SceneObject.Create("Piece");
         var shared = Mesh.Cube();
         var look = new Material(Color.White);
-        var r = template.AddComponent<MeshRenderer>();
+        var r = template.Add<MeshView>();
         r.SharedMesh = shared;
         r.SharedMaterial = look;
-        template.SetActive(false);
+        template.SetShown(false);
 
-        var first = EngineObject.Instantiate(r);
+        var first = EngineObject.Copy(r);
         var mesh = first.Mesh!;
         mesh.SetColor(new Color(1f, 0f, 0f));                 // tints only this copy
         var material = first.Material;
@@ -216,7 +216,7 @@ public class RecyclingTests
         EngineObject.Destroy(first.SceneObject);
         w.Step();
 
-        var again = EngineObject.Instantiate(r);
+        var again = EngineObject.Copy(r);
         Assert.True(ReferenceEquals(first, again));
         Assert.Same(shared, again.SharedMesh);                  // the template's state, until its own is asked for
         Assert.Same(mesh, again.Mesh);                          // then the mesh it had, with the template's colours
@@ -230,17 +230,17 @@ public class RecyclingTests
     {
         using var w = HeadlessWorld.WithEmptyScene();
         var template = SceneObject.Create("Label");
-        var label = template.AddComponent<Text>();
+        var label = template.Add<Text>();
         label.text = "2";
-        template.SetActive(false);
-        var first = EngineObject.Instantiate(label);
+        template.SetShown(false);
+        var first = EngineObject.Copy(label);
         first.text = "2048";
         first.LayoutLines(500f, 100f);
         int drawn = first.LayoutStamp; // what the window's text cache was made for
         EngineObject.Destroy(first.SceneObject);
         w.Step();
 
-        var again = EngineObject.Instantiate(label);
+        var again = EngineObject.Copy(label);
         Assert.True(ReferenceEquals(first, again));
         Assert.Equal("2", again.text);
         again.LayoutLines(500f, 100f);
@@ -254,12 +254,12 @@ public class RecyclingTests
     {
         using var w = HeadlessWorld.WithEmptyScene();
         var template = Rig.Box(threeD, 10f, "Gate", body: false, trigger: true);
-        SceneObject.Create("Sprite", template.Transform).AddComponent<SpriteRenderer>();
-        template.SetActive(false);
+        SceneObject.Create("Sprite", template.Transform).Add<SpriteView>();
+        template.SetShown(false);
         void Cycle()
         {
-            var copy = EngineObject.Instantiate(template, Vector3.Zero, Quaternion.Identity);
-            copy.SetActive(true);
+            var copy = EngineObject.Copy(template, Vector3.Zero, Quaternion.Identity);
+            copy.SetShown(true);
             w.Step();
             EngineObject.Destroy(copy);
             w.Step();

@@ -22,7 +22,7 @@ public class RunStateTests
         {
             counter = 5;
             single = "first run";
-            Physics3D.Gravity = System.Numerics.Vector3.Zero;
+            Space3D.Gravity = System.Numerics.Vector3.Zero;
             Assert.Equal(5, counter); // registering or running does not reset the run in progress
         }
         using var log = Log.Capture();
@@ -31,7 +31,7 @@ public class RunStateTests
         finally { breakReset = false; }
         Assert.Equal(0, counter);
         Assert.Null(single);
-        Assert.Equal(-9.81f, Physics3D.Gravity.Y); // the engine's own run state too
+        Assert.Equal(-9.81f, Space3D.Gravity.Y); // the engine's own run state too
         Assert.Contains(log.Errors, e => e.Contains("broken reset")); // a failing reset is reported; the others still run
     }
 }

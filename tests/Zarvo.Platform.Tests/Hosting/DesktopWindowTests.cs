@@ -50,7 +50,7 @@ public class DesktopWindowTests
     {
         public readonly List<float> Levels = new();
         public readonly List<float> Volumes = new();
-        public int Play(AudioClip clip, float volume, float pitch, bool loop) { Volumes.Add(volume); return 0; }
+        public int Play(SoundClip clip, float volume, float pitch, bool loop) { Volumes.Add(volume); return 0; }
         public void Stop(int voice) { }
         public bool IsPlaying(int voice) => false;
         public void SetVolume(int voice, float volume) { }
@@ -80,8 +80,8 @@ public class DesktopWindowTests
             Assert.Equal("Sound off (M)", Device.Notices[^1]);
 
             // A game's own volume setting stays its own: the device multiplies it by the master level.
-            AudioListener.Volume = 0.8f;
-            AudioSource.PlayClipAtPoint(new AudioClip("blip", new float[100]), default, 0.5f);
+            Speakers.Volume = 0.8f;
+            SoundPlayer.PlayAt(new SoundClip("blip", new float[100]), default, 0.5f);
             Assert.Equal(0.4f, output.Volumes[^1], 3);
 
             w.Input.PressKey(Key.M);
@@ -147,7 +147,7 @@ public class DesktopWindowTests
     }
 
     /// <summary>Counts the presses of Space and the pointer the scene sees.</summary>
-    private sealed class PressProbe : Behaviour
+    private sealed class PressProbe : Script
     {
         public int Keys, Taps;
         public override void Update()
@@ -169,7 +169,7 @@ public class DesktopWindowTests
     {
         using var w = HeadlessWorld.WithEmptyScene();
         w.Engine.BotMode = how == "bot";
-        var probe = SceneObject.Create("Probe").AddComponent<PressProbe>();
+        var probe = SceneObject.Create("Probe").Add<PressProbe>();
         var window = new FakeWindow { FocusAt = poll => poll <= 30 || poll > 90 };
         switch (how)
         {

@@ -3,7 +3,7 @@ using Zarvo.Platform;
 namespace Zarvo.Platform.Tests.Physics;
 
 /// <summary>Records every contact callback its object receives, as "kind:other".</summary>
-internal sealed class ContactLog : Behaviour
+internal sealed class ContactLog : Script
 {
     public readonly List<string> Calls = new();
     public Action<ContactLog>? OnAny;
@@ -12,14 +12,14 @@ internal sealed class ContactLog : Behaviour
 
     private void Add(string what) { Calls.Add(what); OnAny?.Invoke(this); }
 
-    public override void OnTriggerEnter2D(Collider2D other) => Add("TriggerEnter:" + other.Name);
-    public override void OnTriggerExit2D(Collider2D other) => Add("TriggerExit:" + other.Name);
-    public override void OnCollisionEnter2D(Collision2D c) => Add("CollisionEnter:" + c.Name);
-    public override void OnCollisionExit2D(Collision2D c) => Add("CollisionExit:" + c.Name);
-    public override void OnTriggerEnter(Collider other) => Add("TriggerEnter:" + other.Name);
-    public override void OnTriggerExit(Collider other) => Add("TriggerExit:" + other.Name);
-    public override void OnCollisionEnter(Collision c) => Add("CollisionEnter:" + c.Name);
-    public override void OnCollisionExit(Collision c) => Add("CollisionExit:" + c.Name);
+    public override void OnOverlapBegin2D(Shape2D other) => Add("TriggerEnter:" + other.Name);
+    public override void OnOverlapEnd2D(Shape2D other) => Add("TriggerExit:" + other.Name);
+    public override void OnHit2D(Hit2D c) => Add("CollisionEnter:" + c.Name);
+    public override void OnHitEnd2D(Hit2D c) => Add("CollisionExit:" + c.Name);
+    public override void OnOverlapBegin(Shape3D other) => Add("TriggerEnter:" + other.Name);
+    public override void OnOverlapEnd(Shape3D other) => Add("TriggerExit:" + other.Name);
+    public override void OnHit(Hit3D c) => Add("CollisionEnter:" + c.Name);
+    public override void OnHitEnd(Hit3D c) => Add("CollisionExit:" + c.Name);
 }
 
 /// <summary>Small scenes built the same way in 2D and 3D, so one test checks both worlds.</summary>
@@ -29,8 +29,8 @@ internal static class Rig
     {
         var o = SceneObject.Create(name);
         o.Transform.Position = new(0f, y, 0f);
-        if (threeD) o.AddComponent<BoxCollider>().Size = new(width, 1f, width);
-        else o.AddComponent<BoxCollider2D>().Size = new(width, 1f);
+        if (threeD) o.Add<BoxShape3D>().Size = new(width, 1f, width);
+        else o.Add<BoxShape2D>().Size = new(width, 1f);
         return o;
     }
 
@@ -40,37 +40,37 @@ internal static class Rig
         o.Transform.Position = new(0f, y, 0f);
         if (threeD)
         {
-            if (body) o.AddComponent<Rigidbody>().IsKinematic = kinematic;
-            o.AddComponent<BoxCollider>().IsTrigger = trigger;
+            if (body) o.Add<Body3D>().IsKinematic = kinematic;
+            o.Add<BoxShape3D>().IsTrigger = trigger;
         }
         else
         {
-            if (body) o.AddComponent<Rigidbody2D>().IsKinematic = kinematic;
-            o.AddComponent<BoxCollider2D>().IsTrigger = trigger;
+            if (body) o.Add<Body2D>().IsKinematic = kinematic;
+            o.Add<BoxShape2D>().IsTrigger = trigger;
         }
         return o;
     }
 
     public static float VelocityY(SceneObject o, bool threeD)
-        => threeD ? o.GetComponent<Rigidbody>()!.Velocity.Y : o.GetComponent<Rigidbody2D>()!.Velocity.Y;
+        => threeD ? o.Get<Body3D>()!.Velocity.Y : o.Get<Body2D>()!.Velocity.Y;
 
     public static void SetVelocityY(SceneObject o, bool threeD, float v)
     {
-        if (threeD) o.GetComponent<Rigidbody>()!.Velocity = new(0f, v, 0f);
-        else o.GetComponent<Rigidbody2D>()!.Velocity = new(0f, v);
+        if (threeD) o.Get<Body3D>()!.Velocity = new(0f, v, 0f);
+        else o.Get<Body2D>()!.Velocity = new(0f, v);
     }
 
     public static void Impulse(SceneObject o, bool threeD, float up)
     {
-        if (threeD) o.GetComponent<Rigidbody>()!.AddForce(new(0f, up, 0f), ForceMode.Impulse);
-        else o.GetComponent<Rigidbody2D>()!.AddForce(new(0f, up), ForceMode2D.Impulse);
+        if (threeD) o.Get<Body3D>()!.Push(new(0f, up, 0f), PushKind.Impulse);
+        else o.Get<Body2D>()!.Push(new(0f, up), PushKind2D.Impulse);
     }
 
     public static void SetGravity(bool threeD, float y)
     {
-        if (threeD) Physics3D.Gravity = new(0f, y, 0f);
-        else Physics2D.Gravity = new(0f, y);
+        if (threeD) Space3D.Gravity = new(0f, y, 0f);
+        else Space2D.Gravity = new(0f, y);
     }
 
-    public static Behaviour Collider(SceneObject o, bool threeD) => threeD ? o.GetComponent<Collider>()! : o.GetComponent<Collider2D>()!;
+    public static Script Shape(SceneObject o, bool threeD) => threeD ? o.Get<Shape3D>()! : o.Get<Shape2D>()!;
 }

@@ -15,9 +15,9 @@ public sealed class ContactTests
     {
         using var w = HeadlessWorld.WithEmptyScene();
         var floor = Rig.Floor(threeD);
-        var floorLog = floor.AddComponent<ContactLog>();
+        var floorLog = floor.Add<ContactLog>();
         var box = Rig.Box(threeD, 3f);
-        var log = box.AddComponent<ContactLog>();
+        var log = box.Add<ContactLog>();
         w.Seconds(3);
         Assert.Equal(new[] { "CollisionEnter:Floor" }, log.Calls);
         Assert.Equal(new[] { "CollisionEnter:Box" }, floorLog.Calls);
@@ -35,9 +35,9 @@ public sealed class ContactTests
     {
         using var w = HeadlessWorld.WithEmptyScene();
         var gate = Rig.Box(threeD, 0f, "Gate", body: false, trigger: true);
-        var gateLog = gate.AddComponent<ContactLog>();
+        var gateLog = gate.Add<ContactLog>();
         var mover = Rig.Box(threeD, 0f, "Mover", body: moverHasBody, kinematic: true);
-        var log = mover.AddComponent<ContactLog>();
+        var log = mover.Add<ContactLog>();
         mover.Transform.Position = new(-5f, 0f, 0f);
         for (int i = 0; i < 120; i++)
         {
@@ -56,7 +56,7 @@ public sealed class ContactTests
         using var w = HeadlessWorld.WithEmptyScene();
         Rig.SetGravity(threeD, 0f);
         var ball = Rig.Box(threeD, 0f, "Ball");
-        var log = ball.AddComponent<ContactLog>();
+        var log = ball.Add<ContactLog>();
         var drop = Rig.Box(threeD, 4f, "Drop", body: false, trigger: true);
         for (int i = 0; i < 60 && log.Calls.Count == 0; i++)
         {
@@ -75,16 +75,16 @@ public sealed class ContactTests
         using var w = HeadlessWorld.WithEmptyScene();
         var gate = Rig.Box(threeD, 0f, "Gate", body: false, trigger: true);
         var mover = Rig.Box(threeD, 0f, "Mover", kinematic: true);
-        var log = mover.AddComponent<ContactLog>();
+        var log = mover.Add<ContactLog>();
         w.Step(3);
         Assert.Equal(new[] { "TriggerEnter:Gate" }, log.Calls);
-        Rig.Collider(gate, threeD).Enabled = false;
+        Rig.Shape(gate, threeD).Enabled = false;
         mover.Transform.Position = new(10f, 0f, 0f); // leaves: no exit from a disabled collider
         w.Step(3);
         mover.Transform.Position = Vector3.Zero;   // comes back: still nothing
         w.Step(3);
         Assert.Equal(new[] { "TriggerEnter:Gate" }, log.Calls);
-        Rig.Collider(gate, threeD).Enabled = true;
+        Rig.Shape(gate, threeD).Enabled = true;
         w.Step(3);
         Assert.Equal(new[] { "TriggerEnter:Gate", "TriggerEnter:Gate" }, log.Calls);
     }
@@ -133,11 +133,11 @@ public sealed class ContactTests
         using var w = HeadlessWorld.WithEmptyScene();
         // Two coins meet the player in the same step; the player's first callback destroys both.
         var player = Rig.Box(threeD, 0f, "Player", kinematic: true);
-        var playerLog = player.AddComponent<ContactLog>();
+        var playerLog = player.Add<ContactLog>();
         var a = Rig.Box(threeD, 5f, "CoinA", body: false, trigger: true);
         var b = Rig.Box(threeD, 5f, "CoinB", body: false, trigger: true);
-        var aLog = a.AddComponent<ContactLog>();
-        var bLog = b.AddComponent<ContactLog>();
+        var aLog = a.Add<ContactLog>();
+        var bLog = b.Add<ContactLog>();
         playerLog.OnAny = _ => { EngineObject.Destroy(a); EngineObject.Destroy(b); };
         w.Step();
         a.Transform.Position = Vector3.Zero;
@@ -157,7 +157,7 @@ public sealed class ContactTests
         using var w = HeadlessWorld.WithEmptyScene();
         Rig.Floor(threeD);
         var box = Rig.Box(threeD, 2f);
-        var log = box.AddComponent<ContactLog>();
+        var log = box.Add<ContactLog>();
         SceneObject? spawned = null;
         log.OnAny = self =>
         {
@@ -206,7 +206,7 @@ public sealed class ContactTests
         var box = Rig.Box(threeD, 1f);
         w.Seconds(3); // long enough to fall asleep
         Assert.InRange(box.Transform.Position.Y, 0.95f, 1.05f);
-        if (!threeD) Assert.True(box.GetComponent<Rigidbody2D>()!.IsSleeping);
+        if (!threeD) Assert.True(box.Get<Body2D>()!.IsSleeping);
         if (destroyFloor)
         {
             EngineObject.Destroy(floor);
@@ -232,10 +232,10 @@ public sealed class ContactTests
         Rig.Floor(threeD);
         var box = Rig.Box(threeD, 1f);
         w.Seconds(1);
-        box.SetActive(false);
-        if (switchOff) Rig.Collider(box, threeD).Enabled = false;
+        box.SetShown(false);
+        if (switchOff) Rig.Shape(box, threeD).Enabled = false;
         box.Transform.Position = new Vector3(0f, 3f, 0f);
-        box.SetActive(true);
+        box.SetShown(true);
         w.Seconds(1.5);
         // Back on the floor with its collider, or through it without one: nothing kept of it is left behind.
         if (switchOff) Assert.True(box.Transform.Position.Y < -2f, $"the box without a collider stopped at {box.Transform.Position.Y}");

@@ -22,7 +22,7 @@ public sealed class PhysicsShowcase
 
         var cam = SceneObject.Create("Camera");
         cam.Tag = Camera.MainCameraTag;
-        var c = cam.AddComponent<Camera>();
+        var c = cam.Add<Camera>();
         c.Orthographic = false;
         c.BackgroundColor = new Color(0.12f, 0.14f, 0.2f);
         cam.Transform.Position = new(0f, 6f, -16f);
@@ -31,7 +31,7 @@ public sealed class PhysicsShowcase
         var slab = SceneObject.Create("Slab");
         slab.Transform.Position = new(1.5f, 0f, 0f);
         slab.Transform.LocalScale = new(6f, 0.4f, 4f);
-        slab.AddComponent<BoxCollider>();
+        slab.Add<BoxShape3D>();
         Paint(slab, Mesh.Cube(), new Color(0.85f, 0.85f, 0.9f));
 
         var colours = new[] { new Color(0.95f, 0.35f, 0.3f), new Color(0.3f, 0.75f, 0.95f), new Color(0.98f, 0.8f, 0.25f), new Color(0.45f, 0.9f, 0.5f) };
@@ -41,8 +41,8 @@ public sealed class PhysicsShowcase
             box.Transform.Position = new(0.5f + (i % 4) * 0.9f - 0.4f * (i / 4), 3f + i * 1.1f, (i % 3) * 0.5f - 0.5f);
             box.Transform.EulerAngles = new(i * 17f, i * 29f, i * 41f);
             box.Transform.LocalScale = new(0.8f);
-            box.AddComponent<BoxCollider>();
-            box.AddComponent<Rigidbody>();
+            box.Add<BoxShape3D>();
+            box.Add<Body3D>();
             Paint(box, Mesh.Cube(), colours[i % colours.Length]);
         }
 
@@ -92,7 +92,7 @@ public sealed class PhysicsShowcase
 
     private static void Paint(SceneObject o, Mesh mesh, Color colour)
     {
-        var r = o.AddComponent<MeshRenderer>();
+        var r = o.Add<MeshView>();
         r.SharedMesh = mesh;
         r.SharedMaterial = new Material(colour);
     }

@@ -17,18 +17,18 @@ public sealed class RenderingAudioTests
         var o = SceneObject.Create("Main Camera");
         o.Tag = Camera.MainCameraTag;
         o.Transform.Position = new Vector3(0.5f, 1f, -10f);
-        var cam = o.AddComponent<Camera>();
+        var cam = o.Add<Camera>();
         cam.Orthographic = ortho;
         Assert.Same(cam, Camera.Main);
         var world = new Vector3(x, y, z);
-        var s = cam.WorldToScreenPoint(world);
-        var back = cam.ScreenToWorldPoint(s);
+        var s = cam.WorldToScreen(world);
+        var back = cam.ScreenToWorld(s);
         Assert.True(Vector3.Distance(world, back) < 1e-3f, $"{world} -> {s} -> {back}");
         if (ortho)
         {
             // The camera's own position is the picture's centre; +x is to the right, +y up.
-            Assert.Equal(new Vector2(270f, 480f), new Vector2(cam.WorldToScreenPoint(o.Transform.Position + Vector3.UnitZ).X, cam.WorldToScreenPoint(o.Transform.Position).Y));
-            Assert.True(cam.WorldToScreenPoint(new Vector3(1.5f, 1f, 0f)).X > 270f);
+            Assert.Equal(new Vector2(270f, 480f), new Vector2(cam.WorldToScreen(o.Transform.Position + Vector3.UnitZ).X, cam.WorldToScreen(o.Transform.Position).Y));
+            Assert.True(cam.WorldToScreen(new Vector3(1.5f, 1f, 0f)).X > 270f);
             Assert.Equal(new Rect(0.5f - 5f * 9f / 16f, -4f, 10f * 9f / 16f, 10f), cam.VisibleWorldRect);
         }
     }
@@ -96,9 +96,9 @@ public sealed class RenderingAudioTests
     {
         using var w = HeadlessWorld.WithEmptyScene();
         var shared = Mesh.Cube();
-        var a = SceneObject.Create("A").AddComponent<MeshRenderer>();
+        var a = SceneObject.Create("A").Add<MeshView>();
         a.SharedMesh = shared;
-        var b = EngineObject.Instantiate(a);
+        var b = EngineObject.Copy(a);
         b.Mesh!.SetColor(Color.Blue);
         Assert.Equal(Color.White, shared.Colors[0]);
         Assert.Equal(Color.White, a.SharedMesh!.Colors[0]);
@@ -109,7 +109,7 @@ public sealed class RenderingAudioTests
     public void Particles_burst_live_their_lifetime_stay_within_the_pool_and_allocate_nothing()
     {
         using var w = HeadlessWorld.WithEmptyScene();
-        var ps = SceneObject.Create("Fx").AddComponent<ParticleSystem>();
+        var ps = SceneObject.Create("Fx").Add<ParticleSystem>();
         ps.LifetimeMin = ps.LifetimeMax = 0.5f;
         ps.MaxParticles = 50;
         ps.Bursts.Add(new ParticleSystem.Burst(0f, 30));
@@ -135,16 +135,16 @@ public sealed class RenderingAudioTests
     public void Plays_are_recorded_with_listener_volume_mute_and_one_shot_scale()
     {
         using var w = HeadlessWorld.WithEmptyScene();
-        var src = SceneObject.Create("Speaker").AddComponent<AudioSource>();
+        var src = SceneObject.Create("Speaker").Add<SoundPlayer>();
         src.Clip = Sounds.Coin();
         src.Volume = 0.8f;
-        AudioListener.Volume = 0.5f;
+        Speakers.Volume = 0.5f;
         src.Play();
         Assert.True(src.IsPlaying);
-        src.PlayOneShot(Sounds.Pop(1.5f), 0.5f);
+        src.PlayOnce(Sounds.Pop(1.5f), 0.5f);
         src.Mute = true;
-        src.PlayOneShot(Sounds.Click());
-        var plays = AudioListener.Plays;
+        src.PlayOnce(Sounds.Click());
+        var plays = Speakers.Plays;
         Assert.Equal(new[] { "coin", "pop", "click" }, plays.Select(p => p.Clip));
         Assert.Equal(0.4f, plays[0].Volume, 3);
         Assert.Equal(0.2f, plays[1].Volume, 3);

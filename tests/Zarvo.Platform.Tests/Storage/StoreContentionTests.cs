@@ -100,7 +100,7 @@ public class StoreContentionTests(ITestOutputHelper output)
     }
 
     /// <summary>Sets a value every frame, as a game saving its progress would.</summary>
-    private sealed class Saver : Behaviour
+    private sealed class Saver : Script
     {
         public int N;
         public override void Update()
@@ -119,7 +119,7 @@ public class StoreContentionTests(ITestOutputHelper output)
         string path = dir.File(SqlitePrefsStore.FileName);
         var store = SqlitePrefsStore.OpenIn(dir.Path);
         using var w = new HeadlessWorld(store: store);
-        var saver = new SceneObject("Saver").AddComponent<Saver>();
+        var saver = new SceneObject("Saver").Add<Saver>();
         w.Step();
 
         using var other = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());

@@ -5,7 +5,7 @@ namespace Zarvo.Platform.Tests.UiToolkit;
 /// <summary>F1 or ? over any scene: the scene's keys and the common ones, play held, and closed by F1, ? or Escape.</summary>
 public class KeyGuideTests
 {
-    private sealed class Counter : Behaviour
+    private sealed class Counter : Script
     {
         public int Escapes;
         public override void Update()
@@ -17,17 +17,17 @@ public class KeyGuideTests
     private static (HeadlessWorld World, Counter Scene) World(string scene)
     {
         var list = new BuildList();
-        list.Add(scene, s => s.Create("Counter").AddComponent<Counter>());
+        list.Add(scene, s => s.Create("Counter").Add<Counter>());
         list.Add("Other", _ => { });
         var w = new HeadlessWorld(list);
         KeyGuide.Listen();
         w.Engine.LoadNow(0);
         w.Step();
-        return (w, SceneObject.FindObjectOfType<Counter>()!);
+        return (w, SceneObject.FindComponent<Counter>()!);
     }
 
-    private static string[] Shown() => SceneObject.FindObjectsOfType<Text>()
-        .Where(t => t.SceneObject.ActiveInHierarchy && t.Transform.Parent?.SceneObject.Name.StartsWith("Line") == true)
+    private static string[] Shown() => SceneObject.FindComponents<Text>()
+        .Where(t => t.SceneObject.ShownInTree && t.Transform.Parent?.SceneObject.Name.StartsWith("Line") == true)
         .Select(t => t.Value).ToArray();
 
     [Fact]

@@ -30,10 +30,10 @@ public sealed class PressGuardTests
         f.GoButton = Ui.Button(root, "Claim", "CLAIM", Vector2.Zero, new Vector2(400f, 200f), Color.Green, () =>
         {
             f.Go++;
-            f.Panel.SetActive(false);
+            f.Panel.SetShown(false);
         });
         f.Panel = root.SceneObject;
-        f.Panel.SetActive(false);
+        f.Panel.SetShown(false);
         return f;
     }
 
@@ -48,7 +48,7 @@ public sealed class PressGuardTests
         using var w = HeadlessWorld.WithEmptyScene();
         var f = Build();
         w.Step(40);
-        f.Panel.SetActive(true);
+        f.Panel.SetShown(true);
         w.Seconds(after);
         if (how == "tap") w.Input.Tap(Centre);
         else Assert.Equal(takes, f.GoButton.ClickByKey());
@@ -64,12 +64,12 @@ public sealed class PressGuardTests
         w.Step(40);
         w.Input.PointerDown(Centre); // on HOME
         w.Step(2);
-        f.Panel.SetActive(true);
+        f.Panel.SetShown(true);
         w.Seconds(0.8);
         w.Input.PointerUp();
         w.Step(3);
         Assert.Equal((0, 0), (f.Go, f.Beneath));
-        Assert.True(f.Panel.ActiveSelf);
+        Assert.True(f.Panel.ShownSelf);
         w.Input.Tap(Centre);
         w.Step(3);
         Assert.Equal((1, 0), (f.Go, f.Beneath));
@@ -81,7 +81,7 @@ public sealed class PressGuardTests
         using var w = HeadlessWorld.WithEmptyScene();
         var f = Build();
         w.Step(40);
-        f.Panel.SetActive(true);
+        f.Panel.SetShown(true);
         w.Seconds(0.6);
         // A triple click, 0.25 s between clicks: the first closes the panel, the next two land where it was.
         for (int i = 0; i < 3; i++)
@@ -90,7 +90,7 @@ public sealed class PressGuardTests
             w.Seconds(0.25);
         }
         Assert.Equal((1, 0), (f.Go, f.Beneath));
-        Assert.False(f.Panel.ActiveSelf);
+        Assert.False(f.Panel.ShownSelf);
         // A deliberate click once the run has ended reaches HOME.
         w.Seconds(0.4);
         w.Input.Tap(Centre);
@@ -103,18 +103,18 @@ public sealed class PressGuardTests
     {
         using var w = HeadlessWorld.WithEmptyScene();
         var canvas = Ui.Canvas("Ask", 900);
-        canvas.SceneObject.AddComponent<Prompt>();
-        canvas.SceneObject.SetActive(false);
+        canvas.SceneObject.Add<Prompt>();
+        canvas.SceneObject.SetShown(false);
         w.Step(10);
-        canvas.SceneObject.SetActive(true);
+        canvas.SceneObject.SetShown(true);
         w.Seconds(0.2);
         w.Input.PressKey(Key.Escape);
         w.Step(3);
-        Assert.True(canvas.SceneObject.ActiveSelf, "Escape closed the prompt in its first moments");
+        Assert.True(canvas.SceneObject.ShownSelf, "Escape closed the prompt in its first moments");
         w.Seconds(0.4);
         w.Input.PressKey(Key.Escape);
         w.Step(3);
-        Assert.False(canvas.SceneObject.ActiveSelf);
+        Assert.False(canvas.SceneObject.ShownSelf);
     }
 
     [Fact]

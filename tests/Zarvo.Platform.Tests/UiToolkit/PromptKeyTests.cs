@@ -12,10 +12,10 @@ public sealed class PromptKeyTests
         public int SceneSawConfirm;
         public Prompt Prompt = null!;
         public Button Later = null!, Main = null!;
-        public RectTransform Ring = null!;
+        public UiRect Ring = null!;
     }
 
-    private sealed class SceneKeys : Behaviour
+    private sealed class SceneKeys : Script
     {
         public Fixture? f;
         public override void Update()
@@ -27,17 +27,17 @@ public sealed class PromptKeyTests
     private static Fixture Build(HeadlessWorld w)
     {
         var f = new Fixture();
-        SceneObject.Create("Game").AddComponent<SceneKeys>().f = f;
+        SceneObject.Create("Game").Add<SceneKeys>().f = f;
         var canvas = Ui.Canvas("Ask", 900);
         var card = Ui.Panel(canvas, "Card", Vector2.Zero, new Vector2(900f, 500f), Color.White, blocks: true);
-        f.Ring = Ui.Panel(card, "Focus", Vector2.Zero, Vector2.One, Color.Yellow).RectTransform;
+        f.Ring = Ui.Panel(card, "Focus", Vector2.Zero, Vector2.One, Color.Yellow).UiRect;
         f.Later = Ui.Button(card, "Later", "Later", new Vector2(-200f, -100f), new Vector2(300f, 120f), Color.Gray, () => f.Pressed.Add("later"));
         f.Main = Ui.Button(card, "Main", "Yes", new Vector2(200f, -100f), new Vector2(300f, 120f), Color.Green, () => f.Pressed.Add("main"));
-        f.Prompt = canvas.SceneObject.AddComponent<Prompt>();
+        f.Prompt = canvas.SceneObject.Add<Prompt>();
         f.Prompt.Answers = new[] { f.Later, f.Main };
         f.Prompt.MainAnswer = 1;
         f.Prompt.FocusRing = f.Ring;
-        canvas.SceneObject.SetActive(false);
+        canvas.SceneObject.SetShown(false);
         w.Step(5);
         return f;
     }
@@ -60,7 +60,7 @@ public sealed class PromptKeyTests
     {
         using var w = HeadlessWorld.WithEmptyScene();
         var f = Build(w);
-        f.Prompt.SceneObject.SetActive(true);
+        f.Prompt.SceneObject.SetShown(true);
         // A reflex press as it appears is not an answer.
         Press(w, Key.Enter);
         Assert.Empty(f.Pressed);
@@ -75,28 +75,28 @@ public sealed class PromptKeyTests
     {
         using var w = HeadlessWorld.WithEmptyScene();
         var f = Build(w);
-        RectTransform Rt(Button b) => b.SceneObject.GetComponent<RectTransform>()!;
-        f.Prompt.SceneObject.SetActive(true);
+        UiRect Rt(Button b) => b.SceneObject.Get<UiRect>()!;
+        f.Prompt.SceneObject.SetShown(true);
         w.Step();
-        Assert.True(f.Ring.SceneObject.ActiveInHierarchy);
-        Assert.Equal(Rt(f.Main).AnchoredPosition, f.Ring.AnchoredPosition);
-        Assert.True(f.Ring.SizeDelta.X > Rt(f.Main).SizeDelta.X && f.Ring.SizeDelta.Y > Rt(f.Main).SizeDelta.Y, "the ring does not stand out round the answer");
+        Assert.True(f.Ring.SceneObject.ShownInTree);
+        Assert.Equal(Rt(f.Main).AnchorOffset, f.Ring.AnchorOffset);
+        Assert.True(f.Ring.SizeOffset.X > Rt(f.Main).SizeOffset.X && f.Ring.SizeOffset.Y > Rt(f.Main).SizeOffset.Y, "the ring does not stand out round the answer");
         w.Seconds(0.6);
         Press(w, Key.Left);
-        Assert.Equal(Rt(f.Later).AnchoredPosition, f.Ring.AnchoredPosition);
+        Assert.Equal(Rt(f.Later).AnchorOffset, f.Ring.AnchorOffset);
 
         // Shown again, the focus is back on the main answer; one held out of use is passed over, and with none the ring goes.
-        f.Prompt.SceneObject.SetActive(false);
+        f.Prompt.SceneObject.SetShown(false);
         f.Main.Interactable = false;
-        f.Prompt.SceneObject.SetActive(true);
+        f.Prompt.SceneObject.SetShown(true);
         w.Seconds(0.6);
-        Assert.Equal(Rt(f.Later).AnchoredPosition, f.Ring.AnchoredPosition);
+        Assert.Equal(Rt(f.Later).AnchorOffset, f.Ring.AnchorOffset);
         Press(w, Key.Right);
         Press(w, Key.Enter);
         Assert.Equal(new[] { "later" }, f.Pressed);
         f.Later.Interactable = false;
         w.Step();
-        Assert.False(f.Ring.SceneObject.ActiveSelf);
+        Assert.False(f.Ring.SceneObject.ShownSelf);
         Press(w, Key.Enter);
         Assert.Single(f.Pressed);
     }

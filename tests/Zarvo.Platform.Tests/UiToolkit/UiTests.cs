@@ -61,7 +61,7 @@ public sealed class UiTests
         Assert.Equal(new Vector2(50f, 50f) * 0.5f, r.Size);
     }
 
-    private sealed class Probe : Behaviour
+    private sealed class Probe : Script
     {
         public bool Pressed, OverUi;
         public override void Update()
@@ -93,7 +93,7 @@ public sealed class UiTests
     {
         using var world = HeadlessWorld.WithEmptyScene();
         var s = MakeButtons();
-        var probe = SceneObject.Create("Probe").AddComponent<Probe>();
+        var probe = SceneObject.Create("Probe").Add<Probe>();
         world.Step();
         world.Input.Tap(Px(540f, 960f));
         world.Step();
@@ -125,10 +125,10 @@ public sealed class UiTests
             case "released elsewhere": world.Input.Drag(Px(540f, 960f), Px(540f, 1500f), 4); break;
             case "not interactable": s.Button.Interactable = false; world.Input.Tap(Px(540f, 960f)); break;
             case "group not interactable":
-                s.Canvas.SceneObject.AddComponent<CanvasGroup>().Interactable = false;
+                s.Canvas.SceneObject.Add<FadeGroup>().Interactable = false;
                 world.Input.Tap(Px(540f, 960f));
                 break;
-            case "inactive": s.Button.SceneObject.SetActive(false); world.Input.Tap(Px(540f, 960f)); break;
+            case "inactive": s.Button.SceneObject.SetShown(false); world.Input.Tap(Px(540f, 960f)); break;
         }
         world.Step(8);
         Assert.Equal(0, s.Clicks);
@@ -165,7 +165,7 @@ public sealed class UiTests
         var layer = Overlay.Layer("Notices");
         world.Load("B");
         world.Step();
-        Assert.True(layer != null && layer.IsActiveAndEnabled);
+        Assert.True(layer != null && layer.IsRunning);
         Assert.Same(layer, Overlay.Layer("Notices"));
         var canvases = UiSystem.Of.Canvases;
         Assert.Same(layer, canvases[^1]);
@@ -177,16 +177,16 @@ public sealed class UiTests
     {
         using var world = HeadlessWorld.WithEmptyScene();
         var s = MakeButtons();
-        var img = s.Button.GetComponent<Image>()!;
+        var img = s.Button.Get<Image>()!;
         world.Step();
-        var rest = s.Button.GetComponent<RectTransform>()!.ScreenRect;
+        var rest = s.Button.Get<UiRect>()!.ScreenRect;
         world.Input.Hold(Px(540f, 960f), 12);
         world.Step(8);
-        var held = s.Button.GetComponent<RectTransform>()!.ScreenRect;
+        var held = s.Button.Get<UiRect>()!.ScreenRect;
         Assert.True(held.width < rest.width * 0.97f && held.Center == rest.Center, $"{held} vs {rest}");
         Assert.True(img.feedbackTint.r < 0.95f);
         world.Step(20);
-        Assert.Equal(rest, s.Button.GetComponent<RectTransform>()!.ScreenRect);
+        Assert.Equal(rest, s.Button.Get<UiRect>()!.ScreenRect);
         Assert.Equal(Color.White, img.feedbackTint);
     }
 
@@ -208,7 +208,7 @@ public sealed class UiTests
         Assert.Equal(0.25f, seen[0], 3);
         Assert.Equal(1f, seen[^1], 3);
         Assert.Equal(1f, slider.FillRect!.AnchorMax.X, 3);
-        slider.SetValueWithoutNotify(0.1f);
+        slider.SetValueQuietly(0.1f);
         Assert.Equal(0.1f, slider.HandleRect!.AnchorMin.X, 3);
         Assert.Equal(1f, seen[^1], 3);
     }
@@ -224,7 +224,7 @@ public sealed class UiTests
         world.Input.Tap(Px(540f, 960f));
         world.Step(3);
         Assert.Equal(0, s.Clicks);
-        group.BlocksRaycasts = false;
+        group.BlocksPresses = false;
         world.Input.Tap(Px(540f, 960f));
         world.Step(3);
         Assert.Equal(1, s.Clicks);
@@ -257,7 +257,7 @@ public sealed class UiTests
     {
         using var world = HeadlessWorld.WithEmptyScene();
         var s = MakeButtons();
-        var copy = EngineObject.Instantiate(s.Button);
+        var copy = EngineObject.Copy(s.Button);
         int copyClicks = 0;
         copy.OnClick.AddListener(() => copyClicks++);
         s.Button.Click();

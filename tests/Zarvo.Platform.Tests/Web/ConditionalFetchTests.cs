@@ -24,7 +24,7 @@ public sealed class ConditionalFetchTests : IDisposable
         File.WriteAllText(root.File("main.json"), Document);
         File.WriteAllBytes(root.File("promo.png"), Png(3));
         File.WriteAllBytes(root.File("bad.png"), "not a picture at all"u8.ToArray());
-        File.WriteAllBytes(root.File("menu.bundle"), AssetBundleWriter.Write("menu", new[] { ("coin", new Sprite(new Picture(2, 2, new byte[16]))) }, Array.Empty<(string, string)>()));
+        File.WriteAllBytes(root.File("menu.bundle"), BundleWriter.Write("menu", new[] { ("coin", new Sprite(new Picture(2, 2, new byte[16]))) }, Array.Empty<(string, string)>()));
         File.WriteAllBytes(root.File("broken.bundle"), "PK but no archive"u8.ToArray());
         server = new StaticServer(root.Path);
         server.Served += served.Enqueue;
@@ -60,7 +60,7 @@ public sealed class ConditionalFetchTests : IDisposable
     {
         if (kind == "bundle")
         {
-            var bundle = AssetBundle.Download(baseUrl + path);
+            var bundle = Bundle.Download(baseUrl + path);
             var sw = Stopwatch.StartNew();
             while (!bundle.IsDone && sw.Elapsed.TotalSeconds < 10) Thread.Sleep(5);
             return ($"{bundle.Result} {bundle.Bundle?.Name} {bundle.Error}".Trim(), false);

@@ -75,7 +75,7 @@ public class WebTests
         return b.ToArray();
     }
 
-    private sealed class Fetcher : Behaviour
+    private sealed class Fetcher : Script
     {
         public WebRequest? Request;
         public bool SawDoneOnResume;
@@ -103,7 +103,7 @@ public class WebTests
             await TestServer.Write(s, TestServer.Head(200, "application/json; charset=utf-8", body.Length) + "\r\n", body, t);
         });
         using var w = HeadlessWorld.WithEmptyScene();
-        var f = SceneObject.Create("F").AddComponent<Fetcher>();
+        var f = SceneObject.Create("F").Add<Fetcher>();
         f.StartRoutine(f.Fetch(server.Url("/doc")));
         w.Step(30);
         Assert.Equal(-1, f.ResumedAtFrame); // the server has not answered: the routine waits

@@ -19,17 +19,17 @@ public sealed class BannerStripWindowTests
         var cam = scene.Create("Main Camera");
         cam.Tag = Camera.MainCameraTag;
         cam.Transform.Position = new Vector3(0f, 0f, -10f);
-        var c = cam.AddComponent<Camera>();
-        c.OrthographicSize = 5f;
+        var c = cam.Add<Camera>();
+        c.ViewHalfHeight = 5f;
         c.BackgroundColor = Sky;
         var ground = scene.Create("Ground");
         ground.Transform.Position = new Vector3(0f, -4.5f, 0f);
-        var sr = ground.AddComponent<SpriteRenderer>();
+        var sr = ground.Add<SpriteView>();
         sr.Sprite = Sprite.Shape(ShapeKind.Rectangle, 100, 10, new ShapeStyle(), 10f); // 10 x 1 world units
         sr.Color = Ground;
         var canvas = Ui.Canvas("Canvas");
         var bar = Ui.Panel(canvas, "Bar", new Vector2(200f, 40f), new Vector2(400f, 80f), Bar, rounded: false, anchor: Vector2.Zero);
-        bar.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+        bar.UiRect.Pivot = new Vector2(0.5f, 0.5f);
     }
 
     private static bool Near(Color c, Color want) => Math.Abs(c.r - want.r) < 0.08f && Math.Abs(c.g - want.g) < 0.08f && Math.Abs(c.b - want.b) < 0.08f;
@@ -59,12 +59,12 @@ public sealed class BannerStripWindowTests
         Assert.True(Near(Shots.At(shot, 0.9f, above), Ground), $"ground just above the banner: {Shots.At(shot, 0.9f, above)}");
         Assert.True(Near(Shots.At(shot, 0.2f, above), Bar), $"bottom bar just above the banner: {Shots.At(shot, 0.2f, above)}");
         Assert.True(Near(Shots.At(shot, 0.9f, 0.3f), Sky), "sky");
-        var barRect = SceneObject.Find("Bar")!.GetComponent<RectTransform>()!;
+        var barRect = SceneObject.Find("Bar")!.Get<UiRect>()!;
         Assert.InRange(barRect.ScreenRect.yMin, 149.5f, 150.5f);
         // World and canvas agree on where the screen's points are.
-        var onGround = Camera.Main!.WorldToScreenPoint(new Vector3(0f, -5f, 0f));
+        var onGround = Camera.Main!.WorldToScreen(new Vector3(0f, -5f, 0f));
         Assert.InRange(onGround.Y, 149.5f, 150.5f);
-        Assert.Equal(-5f, Camera.Main.ScreenToWorldPoint(new Vector2(270f, 150f)).Y, 2);
+        Assert.Equal(-5f, Camera.Main.ScreenToWorld(new Vector2(270f, 150f)).Y, 2);
 
         // The banner goes: the scene takes the room back in one eased step, never jumping, never going back.
         banner.Hide();

@@ -16,22 +16,22 @@ public sealed class DrawAllocationTests
         {
             var c = scene.Create("Camera");
             c.Transform.Position = new Vector3(0, 0, -10);
-            c.AddComponent<Camera>();
+            c.Add<Camera>();
             var shapes = new[] { Sprite.Shape(ShapeKind.Circle, 32, 32), Sprite.Shape(ShapeKind.Star, 32, 32) };
             for (int i = 0; i < 200; i++)
             {
                 var o = scene.Create("Sprite");
                 o.Transform.Position = new Vector3(-2.5f + (i % 20) * 0.26f, -4f + (i / 20) * 0.8f, (i % 3) * 0.1f);
-                var sr = o.AddComponent<SpriteRenderer>();
+                var sr = o.Add<SpriteView>();
                 sr.Sprite = shapes[i % 2];
-                sr.SortingOrder = i % 3;
+                sr.DrawOrder = i % 3;
                 sr.Size = new Vector2(0.3f, 0.3f);
             }
-            var burst = scene.Create("Sparks").AddComponent<ParticleSystem>();
+            var burst = scene.Create("Sparks").Add<ParticleSystem>();
             burst.Bursts.Add(new ParticleSystem.Burst(0f, 40));
             var cube = scene.Create("Cube");
             cube.Transform.Position = new Vector3(0, 0, 1);
-            cube.AddComponent<MeshRenderer>().SharedMesh = Mesh.Cube();
+            cube.Add<MeshView>().SharedMesh = Mesh.Cube();
             var canvas = Ui.Canvas();
             for (int i = 0; i < 5; i++) Ui.Text(canvas, "T", "Score " + i, new Vector2(0, 800 - i * 80), new Vector2(400, 70), 40f);
         });

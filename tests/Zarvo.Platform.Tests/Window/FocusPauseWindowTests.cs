@@ -15,7 +15,7 @@ public sealed class FocusPauseWindowTests
     private static readonly Color Sky = Color.FromHex("#3A86FF");
     private const string Title = "Zarvo focus";
 
-    private sealed class Ticker : Behaviour
+    private sealed class Ticker : Script
     {
         public int Updates;
         public override void Update() => Updates++;
@@ -26,8 +26,8 @@ public sealed class FocusPauseWindowTests
         var cam = scene.Create("Main Camera");
         cam.Tag = Camera.MainCameraTag;
         cam.Transform.Position = new Vector3(0f, 0f, -10f);
-        cam.AddComponent<Camera>().BackgroundColor = Sky;
-        scene.Create("Ticker").AddComponent<Ticker>();
+        cam.Add<Camera>().BackgroundColor = Sky;
+        scene.Create("Ticker").Add<Ticker>();
     }
 
     private static Color Middle(Picture p) => Shots.At(p, 0.5f, 0.15f); // above the veil's panel
@@ -70,7 +70,7 @@ public sealed class FocusPauseWindowTests
             Assert.True(PassUntil(() => (p = backend.TakeShownPicture()) is not null, 30), "nothing was read back");
             return p!;
         }
-        var ticker = SceneObject.FindObjectOfType<Ticker>()!;
+        var ticker = SceneObject.FindComponent<Ticker>()!;
         string window = XInput.FindWindow(Title, Pass);
         XInput.Send(Pass, 4, "windowfocus", "--sync", window);
         Assert.True(PassUntil(() => !loop.FocusPaused && ticker.Updates > 10));

@@ -17,7 +17,7 @@ public sealed class GpuReleaseTests
         {
             var c = scene.Create("Camera");
             c.Transform.Position = new Vector3(0, 0, -10);
-            c.AddComponent<Camera>();
+            c.Add<Camera>();
         });
         using var world = new HeadlessWorld(bl);
         using var backend = TestWindow.Create(540, 960, "Zarvo");
@@ -56,10 +56,10 @@ public sealed class GpuReleaseTests
         {
             var o = SceneObject.Create("Copy" + i);
             o.Transform.Position = new Vector3(i * 0.3f - 1.5f, 0, 1);
-            o.AddComponent<MeshRenderer>().SharedMesh = Mesh.Sphere(); // large enough for a GPU copy of its own
+            o.Add<MeshView>().SharedMesh = Mesh.Sphere(); // large enough for a GPU copy of its own
             var s = SceneObject.Create("Picture" + i);
             s.Transform.Position = new Vector3(i * 0.3f - 1.5f, 1, 0);
-            s.AddComponent<SpriteRenderer>().Sprite = Sprite.Shape(ShapeKind.Circle, 16, 16);
+            s.Add<SpriteView>().Sprite = Sprite.Shape(ShapeKind.Circle, 16, 16);
             list.Add(o);
             list.Add(s);
         }

@@ -8,7 +8,7 @@ namespace Zarvo.Platform.Tests.Window;
 /// <summary>A picture that stays the same is not drawn again, yet every change, click and key still comes through.</summary>
 public sealed class IdleWindowTests
 {
-    private sealed class KeyWatcher : Behaviour
+    private sealed class KeyWatcher : Script
     {
         public int Presses;
         public override void Update() { if (Input.KeyPressed(Key.Space)) Presses++; }
@@ -17,7 +17,7 @@ public sealed class IdleWindowTests
     [WindowFact]
     public void A_still_picture_is_shown_without_drawing_while_changes_clicks_and_keys_still_come_through()
     {
-        SpriteRenderer? dot = null;
+        SpriteView? dot = null;
         Text? label = null;
         KeyWatcher? keys = null;
         int clicks = 0;
@@ -26,13 +26,13 @@ public sealed class IdleWindowTests
         {
             var c = scene.Create("Camera");
             c.Transform.Position = new Vector3(0, 0, -10);
-            c.AddComponent<Camera>().BackgroundColor = Color.FromHex("#203040");
+            c.Add<Camera>().BackgroundColor = Color.FromHex("#203040");
             var d = scene.Create("Dot");
-            dot = d.AddComponent<SpriteRenderer>();
+            dot = d.Add<SpriteView>();
             dot.Sprite = Sprite.Shape(ShapeKind.Circle, 64, 64);
             dot.Size = new Vector2(2f, 2f);
             dot.Color = Color.FromHex("#FF0000");
-            keys = d.AddComponent<KeyWatcher>();
+            keys = d.Add<KeyWatcher>();
             var canvas = Ui.Canvas();
             label = Ui.Text(canvas, "Label", "one", new Vector2(0f, 700f), new Vector2(600f, 120f), 80f, Color.White);
             // Away from the middle, where the pointer starts.

@@ -16,7 +16,7 @@ public sealed class LargeTextWindowTests
         {
             var c = scene.Create("Camera");
             c.Transform.Position = new Vector3(0, 0, -10);
-            c.AddComponent<Camera>().BackgroundColor = Color.Black;
+            c.Add<Camera>().BackgroundColor = Color.Black;
             // 400 canvas units: 200 pixels in a 540-wide window, four times the largest atlas; regular above, bold below.
             var canvas = Ui.Canvas();
             Ui.Text(canvas, "Regular", "H", new Vector2(0f, 450f), new Vector2(1000f, 600f), 400f, Color.White);

@@ -44,11 +44,11 @@ public static class Showcase
         // 3D: a perspective camera over three lit cubes with vertex colours and a sphere.
         var cam3 = scene.Create("Camera3D");
         cam3.Transform.Position = new Vector3(0f, 0f, -10f);
-        var c3 = cam3.AddComponent<Camera>();
+        var c3 = cam3.Add<Camera>();
         c3.Orthographic = false;
         c3.FieldOfView = 60f;
         c3.BackgroundColor = Sky;
-        c3.CullingMask = 1 << Layer3D;
+        c3.SeesLayers = 1 << Layer3D;
         c3.Depth = 0f;
         var cubeColors = new[] { Color.FromHex("#E63946"), Color.FromHex("#52B788"), Color.FromHex("#4895EF") };
         for (int i = 0; i < 3; i++)
@@ -58,7 +58,7 @@ public static class Showcase
             cube.Transform.Position = new Vector3(-1.9f + i * 1.9f, 3.6f, 0f);
             cube.Transform.EulerAngles = new Vector3(25f, 40f, 0f);
             cube.Transform.LocalScale = new Vector3(1.1f, 1.1f, 1.1f);
-            var mr = cube.AddComponent<MeshRenderer>();
+            var mr = cube.Add<MeshView>();
             mr.Mesh = Mesh.Cube();
             mr.Mesh.SetColor(cubeColors[i]);
         }
@@ -66,7 +66,7 @@ public static class Showcase
         sphere.Layer = Layer3D;
         sphere.Transform.Position = new Vector3(0f, 2.0f, 0f);
         sphere.Transform.LocalScale = new Vector3(0.9f, 0.9f, 0.9f);
-        var sr3 = sphere.AddComponent<MeshRenderer>();
+        var sr3 = sphere.Add<MeshView>();
         sr3.Mesh = Mesh.Sphere();
         sr3.Material.Color = Color.FromHex("#FFD166");
 
@@ -74,18 +74,18 @@ public static class Showcase
         var cam2 = scene.Create("Main Camera");
         cam2.Tag = Camera.MainCameraTag;
         cam2.Transform.Position = new Vector3(0f, 0f, -10f);
-        var c2 = cam2.AddComponent<Camera>();
+        var c2 = cam2.Add<Camera>();
         c2.Orthographic = true;
-        c2.OrthographicSize = 5f;
-        c2.ClearFlags = CameraClear.DepthOnly;
-        c2.CullingMask = ~(1 << Layer3D);
+        c2.ViewHalfHeight = 5f;
+        c2.ClearMode = CameraClear.DepthOnly;
+        c2.SeesLayers = ~(1 << Layer3D);
         c2.Depth = 1f;
 
         for (int i = 0; i < Shapes.Length; i++)
         {
             var o = scene.Create("Shape " + Shapes[i]);
             o.Transform.Position = new Vector3(ShapeX(i), ShapeRowY, 0f);
-            var sr = o.AddComponent<SpriteRenderer>();
+            var sr = o.Add<SpriteView>();
             var style = new ShapeStyle { CornerRadius = 22f, OutlineWidth = Shapes[i] == ShapeKind.Star ? 4f : 0f, OutlineColor = Color.FromHex("#333333") };
             int w = Shapes[i] == ShapeKind.Capsule ? 60 : 120;
             sr.Sprite = Sprite.Shape(Shapes[i], w, 120, style, 200f);
@@ -94,19 +94,19 @@ public static class Showcase
         // A shadowed card sprite behind the picture, lower sorting order.
         var cardBack = scene.Create("Picture card");
         cardBack.Transform.Position = new Vector3(-1.5f, PictureRowY, 0f);
-        var cb = cardBack.AddComponent<SpriteRenderer>();
+        var cb = cardBack.Add<SpriteView>();
         cb.Sprite = Sprite.Shape(ShapeKind.RoundedRectangle, 130, 130, new ShapeStyle { CornerRadius = 18f, ShadowColor = new Color(0, 0, 0, 0.5f), ShadowBlur = 8f }, 100f);
         cb.Color = Color.FromHex("#FFFFFF");
-        cb.SortingOrder = -1;
+        cb.DrawOrder = -1;
         var pic = scene.Create("Picture");
         pic.Transform.Position = new Vector3(-1.5f, PictureRowY, 0f);
-        var ps = pic.AddComponent<SpriteRenderer>();
+        var ps = pic.Add<SpriteView>();
         ps.Sprite = Sprite.FromBytes(CheckerPng(), 100f);
         ps.Size = new Vector2(1.1f, 1.1f);
 
         var burst = scene.Create("Sparks");
         burst.Transform.Position = new Vector3(1.5f, PictureRowY, 0f);
-        var pa = burst.AddComponent<ParticleSystem>();
+        var pa = burst.Add<ParticleSystem>();
         pa.Gravity = Vector3.Zero;
         pa.SpeedMin = 0.2f; pa.SpeedMax = 0.9f;
         pa.LifetimeMin = 30f; pa.LifetimeMax = 30f;
@@ -125,13 +125,13 @@ public static class Showcase
         PlayButton = Ui.Button(card, "Play", "PLAY", new Vector2(-230f, -20f), new Vector2(400f, 140f), ButtonGreen);
         VolumeSlider = Ui.Slider(card, "Volume", new Vector2(230f, -20f), new Vector2(380f, 40f), 0.6f, fill: Color.FromHex("#3185FC"));
         var bar = Ui.Panel(card, "Bar", new Vector2(0f, -160f), new Vector2(800f, 60f), FillRed, rounded: false);
-        bar.FillAmount = 0.5f;
+        bar.FillFraction = 0.5f;
         var group = Ui.Group(card, "Faded");
         group.Alpha = 0.5f;
         Ui.Panel(group, "Ghost", new Vector2(0f, -270f), new Vector2(800f, 80f), Ink, rounded: false);
 
         // A scene canvas with a high order that tries to cover the bottom; the overlay stays above it.
-        var top = Ui.Canvas("Scene top", sortingOrder: 1000);
+        var top = Ui.Canvas("Scene top", drawOrder: 1000);
         Ui.Panel(top, "Cover", new Vector2(0f, 60f), new Vector2(1080f, 120f), Color.FromHex("#00AA00"), rounded: false, anchor: new Vector2(0.5f, 0f));
         var ov = Overlay.Layer("Notices");
         var band = Ui.Panel(ov, "Band", new Vector2(0f, 50f), new Vector2(1080f, 100f), OverlayPurple, rounded: false, anchor: new Vector2(0.5f, 0f));

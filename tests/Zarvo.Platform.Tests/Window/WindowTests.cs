@@ -252,12 +252,12 @@ public sealed class WindowTests
         {
             var cam = scene.Create("Main Camera");
             cam.Tag = Camera.MainCameraTag;
-            cam.AddComponent<Camera>().BackgroundColor = sky;
+            cam.Add<Camera>().BackgroundColor = sky;
             var canvas = Ui.Canvas("Canvas");
             // 600 x 160 canvas units: 300 x 80 pixels, centred; then a bar below it, half filled.
             Ui.Panel(canvas, "Pill", new Vector2(0f, 200f), new Vector2(600f, 160f), red, Ui.Pill);
             var bar = Ui.Panel(canvas, "Bar", new Vector2(0f, -200f), new Vector2(600f, 160f), red, Ui.Pill);
-            bar.FillAmount = 0.5f;
+            bar.FillFraction = 0.5f;
         });
         run.Frames(3);
         var pic = run.Backend.CapturePicture()!;

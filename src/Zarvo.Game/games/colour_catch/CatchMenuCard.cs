@@ -7,9 +7,9 @@ namespace cubicWall_game;
 /// The menu page's card: it fades in each time the page comes back, and after a game it leads with that game's
 /// score, large, with the best beneath it, small, and a badge when the best was just beaten.
 /// </summary>
-public sealed class CatchMenuCard : Behaviour
+public sealed class CatchMenuCard : Script
 {
-    public CanvasGroup? fade;
+    public FadeGroup? fade;
     /// <summary>The rules line, which says the game is over once one has been played.</summary>
     public Text? hint;
     public SceneObject? scoreLabel;
@@ -33,7 +33,7 @@ public sealed class CatchMenuCard : Behaviour
         if (!laidOut)
         {
             laidOut = true;
-            scoreLabel?.SetActive(true);
+            scoreLabel?.SetShown(true);
             if (hint != null)
             {
                 hint.Value = "GAME OVER";
@@ -45,14 +45,14 @@ public sealed class CatchMenuCard : Behaviour
             {
                 best.FontSize = bestSmallSize;
                 best.Color = bestSmallColor;
-                best.GetComponent<RectTransform>()!.AnchoredPosition = bestBelowScore;
+                best.Get<UiRect>()!.AnchorOffset = bestBelowScore;
             }
         }
-        newBest?.SetActive(isNewBest);
+        newBest?.SetShown(isNewBest);
     }
 
     /// <summary>The page came back (the card sits on it): it fades in again.</summary>
-    public override void OnEnable()
+    public override void OnSwitchedOn()
     {
         fadeIn = 0f;
         if (fade != null) fade.Alpha = 0f;
@@ -61,7 +61,7 @@ public sealed class CatchMenuCard : Behaviour
     public override void Update()
     {
         if (fade == null || fadeIn >= FadeSeconds) return;
-        fadeIn += Clock.UnscaledDeltaTime;
+        fadeIn += Clock.RealDeltaTime;
         float t = MathF.Min(1f, fadeIn / FadeSeconds);
         fade.Alpha = 1f - (1f - t) * (1f - t);
     }

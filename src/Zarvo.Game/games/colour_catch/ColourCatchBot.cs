@@ -9,7 +9,7 @@ namespace cubicWall_game;
 /// lowest drop not yet past the squares' top, works out which end puts its own square under it (or else a gap), and
 /// taps (or presses Space) when the wall is resting at the other end. Now and then it misjudges a drop.
 /// </summary>
-public sealed class ColourCatchBot : Behaviour
+public sealed class ColourCatchBot : Script
 {
     /// <summary>Chance that the bot picks the wrong end for a drop.</summary>
     public float misjudgeChance = 0.035f;
@@ -26,22 +26,22 @@ public sealed class ColourCatchBot : Behaviour
 
     public override void Start()
     {
-        game = SceneObject.FindObjectOfType<Game_Manager>(includeInactive: true);
-        player = SceneObject.FindObjectOfType<Player_Controller>(includeInactive: true);
-        squares = SceneObject.FindObjectsOfType<Square_Controller>(includeInactive: true).ToArray();
+        game = SceneObject.FindComponent<Game_Manager>(includeInactive: true);
+        player = SceneObject.FindComponent<Player_Controller>(includeInactive: true);
+        squares = SceneObject.FindComponents<Square_Controller>(includeInactive: true).ToArray();
     }
 
     public override void Update()
     {
         var inj = Input.Injector;
         if (BotKit.HandleInterruptions() || !inj.Idle || game == null || player == null) return;
-        if (game.MenuPage.ActiveInHierarchy)
+        if (game.MenuPage.ShownInTree)
         {
             menuFor += Clock.DeltaTime;
             if (menuFor < menuPause || !game.MayRestart) return;
             menuFor = 0f;
             var play = SceneObject.Find("PlayButton");
-            if (play != null && play.GetComponent<Button>() is { } b) BotKit.Tap(b);
+            if (play != null && play.Get<Button>() is { } b) BotKit.Tap(b);
             return;
         }
         if (!game._isStart) return;
@@ -97,7 +97,7 @@ public sealed class ColourCatchBot : Behaviour
     /// <summary>The lowest drop still in play: its bottom not yet below the squares' top (past that no square can meet it).</summary>
     private Ellipse_Controller? LowestDrop()
     {
-        SceneObject.FindObjectsOfType(drops);
+        SceneObject.FindComponents(drops);
         float floor = ColourCatchScene.PlayerY + ColourCatchScene.SquareSize / 2f;
         Ellipse_Controller? lowest = null;
         float y = float.MaxValue;

@@ -8,23 +8,23 @@ namespace cubicWall_game;
 /// bumping, a low buzz, a red flash and the blinking square that took the wrong drop on a mismatch, and a sound
 /// as the menu card shows how the game went.
 /// </summary>
-public sealed class ColourCatchFeel : Behaviour
+public sealed class ColourCatchFeel : Script
 {
-    public AudioSource? source;
+    public SoundPlayer? source;
     public Transform? scoreBump;
     public Image? flash;
     public CatchMenuCard? card;
 
-    [NonSerialized] private AudioClip slide = null!, pop = null!, buzz = null!, start = null!, best = null!, over = null!;
+    [NonSerialized] private SoundClip slide = null!, pop = null!, buzz = null!, start = null!, best = null!, over = null!;
     [NonSerialized] private float bumpLeft, flashLeft, wrongFor;
-    [NonSerialized] private SpriteRenderer? wrong;
+    [NonSerialized] private SpriteView? wrong;
     private const float BumpSeconds = 0.22f, FlashSeconds = 0.4f, WrongSeconds = 2f;
 
     public int Catches { get; private set; }
     public int Mismatches { get; private set; }
     public int Slides { get; private set; }
 
-    public override void Awake()
+    public override void OnMade()
     {
         slide = ColourCatchSounds.Slide;
         pop = ColourCatchSounds.Catch;
@@ -37,29 +37,29 @@ public sealed class ColourCatchFeel : Behaviour
     public void Slide()
     {
         Slides++;
-        source?.PlayOneShot(slide, 1f);
+        source?.PlayOnce(slide, 1f);
     }
 
     public void Caught(Square_Controller square)
     {
         Catches++;
-        source?.PlayOneShot(pop, 1f);
+        source?.PlayOnce(pop, 1f);
         bumpLeft = BumpSeconds;
         // The face squashes, not the square: its trigger keeps its size.
         if (square.Transform.ChildCount == 0) return;
         var face = square.Transform.GetChild(0);
         Tween.Kill(face);
         face.LocalScale = Vector3.One;
-        Tween.ScaleFrom(face, new Vector3(1.18f, 0.82f, 1f), 0.2f).SetEase(Ease.OutBack);
+        Tween.ScaleFrom(face, new Vector3(1.18f, 0.82f, 1f), 0.2f).WithEase(Ease.OutBack);
     }
 
     public void Mismatched(Square_Controller square)
     {
         Mismatches++;
-        source?.PlayOneShot(buzz, 1f);
+        source?.PlayOnce(buzz, 1f);
         if (!PlayerSettings.ReducedMotion) flashLeft = FlashSeconds;
         // The square that took the wrong drop blinks red until the page comes back: this is what ended the game.
-        if (square.Transform.ChildCount > 0 && square.Transform.GetChild(0).SceneObject.GetComponent<SpriteRenderer>() is { } face)
+        if (square.Transform.ChildCount > 0 && square.Transform.GetChild(0).SceneObject.Get<SpriteView>() is { } face)
         {
             if (wrong != null && !ReferenceEquals(wrong, face)) wrong.Color = Color.White;
             wrong = face;
@@ -67,18 +67,18 @@ public sealed class ColourCatchFeel : Behaviour
         }
     }
 
-    public void Started() => source?.PlayOneShot(start, 0.6f);
+    public void Started() => source?.PlayOnce(start, 0.6f);
 
     /// <summary>The menu page comes back after a game: this run's score and whether it is a new best.</summary>
     public void Results(int score, bool isNewBest)
     {
         card?.Show(score, isNewBest);
-        source?.PlayOneShot(isNewBest ? best : over, 0.9f);
+        source?.PlayOnce(isNewBest ? best : over, 0.9f);
     }
 
     public override void Update()
     {
-        float dt = Clock.UnscaledDeltaTime;
+        float dt = Clock.RealDeltaTime;
         if (scoreBump != null && bumpLeft > 0f)
         {
             bumpLeft = MathF.Max(0f, bumpLeft - dt);

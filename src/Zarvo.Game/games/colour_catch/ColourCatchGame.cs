@@ -19,6 +19,6 @@ public static class ColourCatchGame
     {
         Scenes = new GameScene[] { new(ColourCatchScene.Name, ColourCatchScene.Build) },
         BestScoreKey = Game_Manager.BestScoreKey,
-        Bot = scene => scene.Create("ColourCatchBot").AddComponent<ColourCatchBot>(),
+        Bot = scene => scene.Create("ColourCatchBot").Add<ColourCatchBot>(),
     };
 }

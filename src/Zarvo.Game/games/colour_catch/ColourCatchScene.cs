@@ -31,7 +31,7 @@ public static class ColourCatchScene
     public const float BurstLifetime = 0.8f;
 
     /// <summary>What the menu page holds that the game's components are wired to.</summary>
-    private sealed record MenuPage(CanvasGroup Group, Text Best, Button Play, Button Home, CatchMenuCard Card);
+    private sealed record MenuPage(FadeGroup Group, Text Best, Button Play, Button Home, CatchMenuCard Card);
 
     public static void Build(Scene scene)
     {
@@ -43,18 +43,18 @@ public static class ColourCatchScene
         score.ShadowColor = new Color(0f, 0f, 0f, 0.35f);
         var cue = Ui.Text(canvas, "StartCue", StartCue.ReadyText, new Vector2(0f, 250f), new Vector2(800f, 160f), 120f, Color.White, bold: true);
         cue.ShadowColor = new Color(0f, 0f, 0f, 0.4f);
-        cue.SceneObject.SetActive(false);
+        cue.SceneObject.SetShown(false);
         var flash = Ui.Backdrop(canvas, "Flash", ColourCatchArt.Flash.WithAlpha(0f));
-        flash.RaycastTarget = false;
+        flash.CatchesPresses = false;
         var page = BuildMenuPage(canvas);
 
         var managerObject = scene.Create("GameManager");
-        var feel = managerObject.AddComponent<ColourCatchFeel>();
-        feel.source = managerObject.AddComponent<AudioSource>();
+        var feel = managerObject.Add<ColourCatchFeel>();
+        feel.source = managerObject.Add<SoundPlayer>();
         feel.scoreBump = score.Transform;
         feel.flash = flash;
         feel.card = page.Card;
-        var game = managerObject.AddComponent<Game_Manager>();
+        var game = managerObject.Add<Game_Manager>();
         game._scoreText = score;
         game._bestScoreText = page.Best;
         game.MenuPage = page.Group.SceneObject;
@@ -62,7 +62,7 @@ public static class ColourCatchScene
         page.Play.OnClick.AddListener(game.playNow);
         page.Home.OnClick.AddListener(game.HomeMenu);
         GameLifecycle.AddTo(managerObject, game.MenuPage, game.HomeMenu, game.PlayFromMenu, game.PlayFromMenu);
-        var start = managerObject.AddComponent<StartCue>();
+        var start = managerObject.Add<StartCue>();
         start.game = game;
         start.label = cue;
         start.goColor = ColourCatchArt.Colours[0].Fill;
@@ -76,7 +76,7 @@ public static class ColourCatchScene
     private static Shake_Controller BuildCamera(Scene scene)
     {
         var cam = GameCamera.Flat(scene, 5f, ColourCatchArt.SkyBottom);
-        var shake = cam.SceneObject.AddComponent<Shake_Controller>();
+        var shake = cam.SceneObject.Add<Shake_Controller>();
         shake._shakePower = ShakePower;
         shake._shakeDuration = ShakeDuration;
         shake._downAmount = ShakeRunDown;
@@ -87,10 +87,10 @@ public static class ColourCatchScene
     {
         var back = scene.Create("Backdrop");
         back.Transform.Position = new Vector3(0f, 0f, 5f);
-        var backSprite = back.AddComponent<SpriteRenderer>();
+        var backSprite = back.Add<SpriteView>();
         backSprite.Sprite = ColourCatchArt.Backdrop();
         backSprite.Size = new Vector2(6.6f, 11.6f);
-        backSprite.SortingOrder = -10;
+        backSprite.DrawOrder = -10;
 
         // Faint lanes where each square can stand, tinted by its colour: the left third is the first colour's, and so on.
         var laneSprite = ColourCatchArt.Lane();
@@ -100,11 +100,11 @@ public static class ColourCatchScene
                 var lane = scene.Create("Lane" + ColourCatchArt.Colours[i].Tag + end);
                 float x = (i - 1) * 2f * Step + (end == 0 ? -Step / 2f : Step / 2f);
                 lane.Transform.Position = new Vector3(x, PlayerY + 2.6f, 4f);
-                var lr = lane.AddComponent<SpriteRenderer>();
+                var lr = lane.Add<SpriteView>();
                 lr.Sprite = laneSprite;
                 lr.Size = new Vector2(SquareSize, 5.2f);
                 lr.Color = ColourCatchArt.Colours[i].Fill.WithAlpha(0.10f);
-                lr.SortingOrder = -5;
+                lr.DrawOrder = -5;
             }
     }
 
@@ -115,13 +115,13 @@ public static class ColourCatchScene
         var group = Ui.Group(canvas, "MenuPage");
         Ui.Backdrop(group, "Veil", ColourCatchArt.SkyBottom.WithAlpha(0.6f), blocks: true);
         var card = Ui.Panel(group, "Card", new Vector2(0f, 160f), new Vector2(860f, 1080f), ColourCatchArt.Card, Ui.CardWithShadow, blocks: true);
-        card.SceneObject.AddComponent<PanelPop>();
+        card.SceneObject.Add<PanelPop>();
         Ui.Text(card, "Title", "COLOUR CATCH", new Vector2(0f, 430f), new Vector2(800f, 130f), 92f, ColourCatchArt.Ink, bold: true);
         // The three colours with their marks, as the drops show them.
         for (int i = 0; i < ColourCatchArt.Colours.Length; i++)
         {
             var pic = Ui.Picture(card, "Legend" + i, ColourCatchArt.Drop(ColourCatchArt.Colours[i], 128, PlayerSettings.ColourMarks), new Vector2((i - 1) * 150f, 300f), new Vector2(110f, 110f));
-            pic.RaycastTarget = false;
+            pic.CatchesPresses = false;
         }
         var hint = Ui.Text(card, "Hint", PlayerSettings.ColourMarks
                 ? "Tap to slide the wall.\nCatch each drop on the square of its colour and mark; let the others fall through a gap."
@@ -130,16 +130,16 @@ public static class ColourCatchScene
         hint.Wrap = true;
         // Before the first game the best is the card's one number; after a game that game's score leads, large.
         var scoreLabel = Ui.Text(card, "ScoreLabel", "SCORE", new Vector2(0f, 70f), new Vector2(600f, 60f), 40f, ColourCatchArt.Muted, bold: true);
-        scoreLabel.SceneObject.SetActive(false);
+        scoreLabel.SceneObject.SetShown(false);
         var last = Ui.Text(card, "LastScore", "", new Vector2(0f, -25f), new Vector2(600f, 160f), 150f, ColourCatchArt.Ink, bold: true);
         var best = Ui.Text(card, "Best", "best: 0", new Vector2(0f, 10f), new Vector2(760f, 90f), 64f, ColourCatchArt.Ink, bold: true);
         var badge = Ui.Panel(card, "NewBest", new Vector2(250f, 55f), new Vector2(230f, 74f), ColourCatchArt.Colours[2].Fill, Ui.Pill);
         Ui.Text(badge, "Label", "NEW BEST!", Vector2.Zero, new Vector2(220f, 70f), 34f, Color.White, bold: true);
-        badge.SceneObject.SetActive(false);
+        badge.SceneObject.SetShown(false);
         var play = Ui.Button(card, "PlayButton", "PLAY", new Vector2(0f, -260f), new Vector2(520f, 150f), ColourCatchArt.PlayButton, fontSize: 70f);
         var home = Ui.Button(card, "HomeButton", "HOME", new Vector2(0f, -420f), new Vector2(520f, 120f), ColourCatchArt.HomeButton, fontSize: 52f);
 
-        var results = group.SceneObject.AddComponent<CatchMenuCard>();
+        var results = group.SceneObject.Add<CatchMenuCard>();
         results.fade = group;
         results.hint = hint;
         results.scoreLabel = scoreLabel.SceneObject;
@@ -156,7 +156,7 @@ public static class ColourCatchScene
     {
         var playerObject = scene.Create("Player");
         playerObject.Transform.Position = new Vector3(-Step / 2f, PlayerY, 0f);
-        var player = playerObject.AddComponent<Player_Controller>();
+        var player = playerObject.Add<Player_Controller>();
         player._startPos = new Vector3(-Step / 2f, PlayerY, 0f);
         player._endPos = new Vector3(Step / 2f, PlayerY, 0f);
         player._moveSpeed = SlideSpeed;
@@ -168,27 +168,27 @@ public static class ColourCatchScene
             var colour = ColourCatchArt.Colours[i];
             var so = scene.Create("Square" + colour.Tag, squares.Transform);
             so.Transform.LocalPosition = new Vector3((i - 1) * 2f * Step, 0f, 0f);
-            var box = so.AddComponent<BoxCollider2D>();
+            var box = so.Add<BoxShape2D>();
             box.Size = new Vector2(SquareSize, SquareSize);
             box.IsTrigger = true;
             var face = scene.Create("Face", so.Transform);
-            var sr = face.AddComponent<SpriteRenderer>();
+            var sr = face.Add<SpriteView>();
             sr.Sprite = ColourCatchArt.Square(colour, marked: PlayerSettings.ColourMarks);
             sr.Size = new Vector2(SquareSize, SquareSize);
-            sr.SortingOrder = 5;
-            var glow = scene.Create("Glow", so.Transform).AddComponent<SpriteRenderer>();
+            sr.DrawOrder = 5;
+            var glow = scene.Create("Glow", so.Transform).Add<SpriteView>();
             glow.Sprite = glowSprite;
             glow.Size = new Vector2(SquareSize * 2.4f, SquareSize * 2.4f);
             glow.Color = colour.Fill.WithAlpha(0.45f);
-            glow.SortingOrder = 4;
-            var sq = so.AddComponent<Square_Controller>();
+            glow.DrawOrder = 4;
+            var sq = so.Add<Square_Controller>();
             sq.game_Manager = game;
             sq.shake_Controller = shake;
             sq._currentColor = colour.Tag;
             sq._lifeTime = BurstLifetime;
             sq._bubbleEffect = Burst(scene, colour);
         }
-        squares.SetActive(false);
+        squares.SetShown(false);
         return squares;
     }
 
@@ -197,7 +197,7 @@ public static class ColourCatchScene
     {
         var spawnerObject = scene.Create("Spawner");
         spawnerObject.Transform.Position = new Vector3(0f, SpawnY, 0f);
-        var spawner = spawnerObject.AddComponent<Spawner_Controller>();
+        var spawner = spawnerObject.Add<Spawner_Controller>();
         spawner.game_Manager = game;
         spawner._minX = -SpawnHalfRange;
         spawner._maxX = SpawnHalfRange;
@@ -206,7 +206,7 @@ public static class ColourCatchScene
         var templates = new SceneObject[ColourCatchArt.Colours.Length];
         for (int i = 0; i < templates.Length; i++) templates[i] = DropTemplate(scene, ColourCatchArt.Colours[i]);
         spawner._balls = templates;
-        spawnerObject.SetActive(false);
+        spawnerObject.SetShown(false);
         return spawnerObject;
     }
 
@@ -217,30 +217,30 @@ public static class ColourCatchScene
     {
         var o = scene.Create("Drop" + colour.Tag);
         o.Tag = colour.Tag;
-        var sr = o.AddComponent<SpriteRenderer>();
+        var sr = o.Add<SpriteView>();
         sr.Sprite = ColourCatchArt.Drop(colour, marked: PlayerSettings.ColourMarks);
         sr.Size = new Vector2(DropSize, DropSize);
-        sr.SortingOrder = 8;
-        var trail = scene.Create("Trail", o.Transform).AddComponent<SpriteRenderer>();
+        sr.DrawOrder = 8;
+        var trail = scene.Create("Trail", o.Transform).Add<SpriteView>();
         trail.Transform.LocalPosition = new Vector3(0f, DropSize * 0.95f, 0f);
         trail.Sprite = TrailSprite;
         trail.Size = new Vector2(DropSize * 0.8f, DropSize * 2.2f);
         trail.Color = colour.Fill.WithAlpha(0.5f);
-        trail.SortingOrder = 7;
-        var c = o.AddComponent<CircleCollider2D>();
+        trail.DrawOrder = 7;
+        var c = o.Add<CircleShape2D>();
         c.Radius = DropSize / 2f;
         c.IsTrigger = true;
-        o.AddComponent<Ellipse_Controller>()._moveSpeed = DropSpeed;
-        o.AddComponent<DropFade>().wallTop = PlayerY + SquareSize / 2f;
-        o.SetActive(false);
+        o.Add<Ellipse_Controller>()._moveSpeed = DropSpeed;
+        o.Add<DropFade>().wallTop = PlayerY + SquareSize / 2f;
+        o.SetShown(false);
         return o;
     }
 
     private static SceneObject Burst(Scene scene, CatchColour colour)
     {
         var o = scene.Create("Burst" + colour.Tag);
-        var ps = o.AddComponent<ParticleSystem>();
-        ps.PlayOnAwake = true;
+        var ps = o.Add<ParticleSystem>();
+        ps.PlayWhenMade = true;
         ps.Loop = false;
         ps.Duration = 0.1f;
         ps.Bursts.Add(new ParticleSystem.Burst(0f, 18));
@@ -251,8 +251,8 @@ public static class ColourCatchScene
         ps.Gravity = new Vector3(0f, -5f, 0f);
         ps.Palette = new[] { colour.Fill, colour.Fill.Shade(0.5f), Color.White };
         ps.Sprite = Ui.Circle;
-        ps.SortingOrder = 20;
-        o.SetActive(false);
+        ps.DrawOrder = 20;
+        o.SetShown(false);
         return o;
     }
 }

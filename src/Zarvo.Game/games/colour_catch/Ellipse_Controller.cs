@@ -4,7 +4,7 @@ using Zarvo.Platform;
 namespace cubicWall_game;
 
 /// <summary>Moves one drop down its own down axis; gone once below the screen.</summary>
-public sealed class Ellipse_Controller : Behaviour
+public sealed class Ellipse_Controller : Script
 {
     public const float Bottom = -5f;
 

@@ -5,7 +5,7 @@ using Zarvo.Platform;
 namespace cubicWall_game;
 
 /// <summary>Game flow of the colour-catch game: the menu page, starting a game, the score, the game over and the way home.</summary>
-public sealed class Game_Manager : Behaviour
+public sealed class Game_Manager : Script
 {
     public const string BestScoreKey = "cubicWall_bestScore";
 
@@ -40,7 +40,7 @@ public sealed class Game_Manager : Behaviour
         _bestScoreText.Value = BestText(Prefs.GetInt(BestScoreKey, 0));
     }
 
-    public override void OnDestroy()
+    public override void OnRemoved()
     {
         if (ReferenceEquals(instance, this)) instance = null;
     }
@@ -57,7 +57,7 @@ public sealed class Game_Manager : Behaviour
     /// <summary>What Space or Enter does: the play button, while the menu page shows.</summary>
     public void PlayFromMenu()
     {
-        if (MenuPage.ActiveSelf) playNow();
+        if (MenuPage.ShownSelf) playNow();
     }
 
     /// <summary>The play button.</summary>
@@ -80,9 +80,9 @@ public sealed class Game_Manager : Behaviour
         _score = 0;
         _isOver = false;
         GameLifecycle.Current?.StartRound();
-        SquareObjs.SetActive(true);
-        MenuPage.SetActive(false);
-        SpawnerObj.SetActive(true);
+        SquareObjs.SetShown(true);
+        MenuPage.SetShown(false);
+        SpawnerObj.SetShown(true);
         feel?.Started();
         yield return StartDelay;
         _isStart = true;
@@ -99,9 +99,9 @@ public sealed class Game_Manager : Behaviour
         var life = GameLifecycle.Current;
         life?.EndRound();
         yield return OverWait;
-        MenuPage.SetActive(true);
-        SquareObjs.SetActive(false);
-        SpawnerObj.SetActive(false);
+        MenuPage.SetShown(true);
+        SquareObjs.SetShown(false);
+        SpawnerObj.SetShown(false);
         // The lifecycle stores the score as "cubicWall_bestScore" when it beats the stored best.
         bool newBest = life != null && life.Keep(_score).NewBest;
         _bestScoreText.Value = BestText(Prefs.GetInt(BestScoreKey, 0));

@@ -5,7 +5,7 @@ using Zarvo.Platform;
 namespace cubicWall_game;
 
 /// <summary>Slides the player object (and the squares riding on it) between its two ends, one tap at a time.</summary>
-public sealed class Player_Controller : Behaviour
+public sealed class Player_Controller : Script
 {
     public Vector3 _startPos;
     public Vector3 _endPos;

@@ -3,7 +3,7 @@ using Zarvo.Platform;
 namespace cubicWall_game;
 
 /// <summary>Shakes the main camera for a moment after each contact.</summary>
-public sealed class Shake_Controller : Behaviour
+public sealed class Shake_Controller : Script
 {
     [NonSerialized] public Transform? _cam;
     [NonSerialized] public System.Numerics.Vector3 _startPos;

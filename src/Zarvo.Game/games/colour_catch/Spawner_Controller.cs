@@ -4,7 +4,7 @@ using Zarvo.Platform;
 namespace cubicWall_game;
 
 /// <summary>Drops a copy of a random drop template every _duration seconds while a game runs.</summary>
-public sealed class Spawner_Controller : Behaviour
+public sealed class Spawner_Controller : Script
 {
     public Game_Manager game_Manager = null!;
     public SceneObject[] _balls = Array.Empty<SceneObject>();
@@ -29,11 +29,11 @@ public sealed class Spawner_Controller : Behaviour
     {
         if (_balls.Length == 0) return null;
         var template = _balls[Rand.Range(0, _balls.Length)];
-        var drop = Instantiate(template);
+        var drop = Copy(template);
         drop.Transform.Position = new Vector3(Rand.Range(_minX, _maxX), Transform.Position.Y, 0f);
         drop.Transform.SetParent(Transform, worldPositionStays: true);
         // The templates are kept hidden in the scene; their copies fall.
-        drop.SetActive(true);
+        drop.SetShown(true);
         return drop;
     }
 }

@@ -4,7 +4,7 @@ using Zarvo.Platform;
 namespace cubicWall_game;
 
 /// <summary>One catcher square: a drop of its colour scores and bursts, any other drop ends the game.</summary>
-public sealed class Square_Controller : Behaviour
+public sealed class Square_Controller : Script
 {
     public Game_Manager game_Manager = null!;
     public Shake_Controller shake_Controller = null!;
@@ -14,11 +14,11 @@ public sealed class Square_Controller : Behaviour
     /// <summary>Seconds a burst lasts.</summary>
     public float _lifeTime = 0.8f;
 
-    [NonSerialized] private BoxCollider2D? box;
+    [NonSerialized] private BoxShape2D? box;
 
-    public override void Awake() => box = GetComponent<BoxCollider2D>();
+    public override void OnMade() => box = Get<BoxShape2D>();
 
-    public override void OnTriggerEnter2D(Collider2D other)
+    public override void OnOverlapBegin2D(Shape2D other)
     {
         // A drop the square slides into from the side has already gone past the wall: it neither scores nor ends.
         if (!MetFromAbove(other)) return;
@@ -27,8 +27,8 @@ public sealed class Square_Controller : Behaviour
             game_Manager._score += 1;
             Destroy(other.SceneObject);
             shake_Controller._isShake = true;
-            var burst = Instantiate(_bubbleEffect, Transform.Position, Quaternion.Identity);
-            burst.SetActive(true);
+            var burst = Copy(_bubbleEffect, Transform.Position, Quaternion.Identity);
+            burst.SetShown(true);
             Destroy(burst, _lifeTime);
             game_Manager.feel?.Caught(this);
         }
@@ -44,13 +44,13 @@ public sealed class Square_Controller : Behaviour
     /// True when the other object came down onto this square: before its last step its lowest point was not
     /// below the square's top (judged where it is now when it has not moved yet).
     /// </summary>
-    public bool MetFromAbove(Collider2D other)
+    public bool MetFromAbove(Shape2D other)
     {
         if (box == null) return true;
         float top = Transform.Position.Y + box.Offset.Y + box.Size.Y / 2f;
-        var fall = other.GetComponent<Ellipse_Controller>();
+        var fall = other.Get<Ellipse_Controller>();
         float y = fall != null && !float.IsNaN(fall.lastY) ? fall.lastY : other.Transform.Position.Y;
-        float reach = other is CircleCollider2D c ? c.Radius : 0f;
+        float reach = other is CircleShape2D c ? c.Radius : 0f;
         // A hair of slack for the contact skin of the physics.
         return y - reach >= top - 0.01f;
     }

@@ -7,7 +7,7 @@ namespace cubicWall_game;
 /// Says why the first taps of a game do nothing: "READY" while the start delay runs, then "GO!" popping in as
 /// the wall can move, fading within half a second.
 /// </summary>
-public sealed class StartCue : Behaviour
+public sealed class StartCue : Script
 {
     public const string ReadyText = "READY", GoText = "GO!";
 
@@ -30,17 +30,17 @@ public sealed class StartCue : Behaviour
             goFor = 0f;
             Tween.Kill(label.Transform);
             label.Transform.LocalScale = Vector3.One;
-            Tween.ScaleFrom(label.Transform, new Vector3(0.6f, 0.6f, 1f), 0.2f).SetEase(Ease.OutBack);
+            Tween.ScaleFrom(label.Transform, new Vector3(0.6f, 0.6f, 1f), 0.2f).WithEase(Ease.OutBack);
         }
         wasInGame = starting;
         wasRunning = game._isStart;
-        if (!starting && goFor < 0f && label.SceneObject.ActiveSelf) label.SceneObject.SetActive(false);
+        if (!starting && goFor < 0f && label.SceneObject.ShownSelf) label.SceneObject.SetShown(false);
         if (goFor < 0f) return;
         goFor += Clock.DeltaTime;
         if (goFor >= GoSeconds || game._isOver)
         {
             goFor = -1f;
-            label.SceneObject.SetActive(false);
+            label.SceneObject.SetShown(false);
             return;
         }
         label.Color = label.Color.WithAlpha(1f - goFor / GoSeconds);
@@ -50,6 +50,6 @@ public sealed class StartCue : Behaviour
     {
         label!.Value = text;
         label.Color = color.WithAlpha(alpha);
-        label.SceneObject.SetActive(true);
+        label.SceneObject.SetShown(true);
     }
 }

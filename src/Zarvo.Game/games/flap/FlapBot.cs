@@ -9,7 +9,7 @@ namespace flapGame;
 /// off while the character would get through without a flap and flaps (by Space or a tap) when it would not.
 /// Now and then its attention lapses for a moment, as a person's does, so games end.
 /// </summary>
-public sealed class FlapBot : Behaviour
+public sealed class FlapBot : Script
 {
     public GameManager game = null!;
     public Button? playButton;
@@ -30,8 +30,8 @@ public sealed class FlapBot : Behaviour
 
     public override void Start()
     {
-        game ??= SceneObject.FindObjectOfType<GameManager>(includeInactive: true)!;
-        if (playButton == null && game?.playButton != null) playButton = game.playButton.GetComponent<Button>();
+        game ??= SceneObject.FindComponent<GameManager>(includeInactive: true)!;
+        if (playButton == null && game?.playButton != null) playButton = game.playButton.Get<Button>();
     }
 
     public override void Update()
@@ -45,7 +45,7 @@ public sealed class FlapBot : Behaviour
         {
             if (cooldown > 0f) return;
             cooldown = 1.2f;
-            if (playButton != null && playButton.SceneObject.ActiveInHierarchy) BotKit.Tap(playButton);
+            if (playButton != null && playButton.SceneObject.ShownInTree) BotKit.Tap(playButton);
             return;
         }
         if (cooldown > 0.2f) cooldown = 0f;
@@ -60,7 +60,7 @@ public sealed class FlapBot : Behaviour
         if (lapseLeft > 0f || cooldown > 0f) return;
 
         var player = game.player;
-        SceneObject.FindObjectsOfType(pairs);
+        SceneObject.FindComponents(pairs);
         float x = player.Transform.Position.X, y = player.Transform.Position.Y, vy = player.direction.Y;
         // Flap as late as a person who reads the gap would: hold off while that still gets through, and flap
         // once holding off gets no further than flapping now.

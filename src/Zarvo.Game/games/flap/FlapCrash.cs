@@ -8,11 +8,11 @@ namespace flapGame;
 /// character pulls a dazed face, hangs there a moment, then drops nose first to the ground, where it lies until
 /// the next game puts it back.
 /// </summary>
-public sealed class FlapCrash : Behaviour
+public sealed class FlapCrash : Script
 {
     public Player? player;
     /// <summary>The impact mark, hidden until a hit.</summary>
-    public SpriteRenderer? star;
+    public SpriteView? star;
     /// <summary>The character's face after a hit.</summary>
     public Sprite? dazed;
     /// <summary>Red looks of a pipe and its cap, shown in blinks on the pipe that was hit.</summary>
@@ -26,7 +26,7 @@ public sealed class FlapCrash : Behaviour
     public float blinkSeconds = 0.75f;
     public float blinkPeriod = 0.25f;
 
-    [NonSerialized] private readonly List<SpriteRenderer> hot = new();
+    [NonSerialized] private readonly List<SpriteView> hot = new();
     [NonSerialized] private readonly List<Sprite?> cool = new();
     [NonSerialized] private float since = -1f, dropSpeed;
     [NonSerialized] private float restTilt;
@@ -38,41 +38,41 @@ public sealed class FlapCrash : Behaviour
     public bool Landed { get; private set; }
 
     /// <summary>The game has just ended on <paramref name="obstacle"/> (null: unknown, read as the ground).</summary>
-    public void Begin(Collider2D? obstacle)
+    public void Begin(Shape2D? obstacle)
     {
         Restore();
         since = 0f;
         dropSpeed = 0f;
         Landed = false;
-        var pipes = obstacle != null ? obstacle.GetComponentInParent<Pipes>() : null;
+        var pipes = obstacle != null ? obstacle.GetInParent<Pipes>() : null;
         HitPipe = pipes != null;
         if (player == null) return;
-        var sr = player.GetComponent<SpriteRenderer>();
+        var sr = player.Get<SpriteView>();
         if (sr != null && dazed != null) sr.Sprite = dazed;
         var at = player.Transform.Position;
         if (obstacle != null && HitPipe)
         {
             // The whole pipe blinks, its cap with it (a cap's own object sits under its pipe).
-            var pipe = obstacle.Transform.Parent != null && obstacle.Transform.Parent.SceneObject.GetComponent<Pipes>() == null
+            var pipe = obstacle.Transform.Parent != null && obstacle.Transform.Parent.SceneObject.Get<Pipes>() == null
                 ? obstacle.Transform.Parent.SceneObject : obstacle.SceneObject;
-            foreach (var r in pipe.GetComponentsInChildren<SpriteRenderer>())
+            foreach (var r in pipe.GetAllInChildren<SpriteView>())
             {
                 hot.Add(r);
                 cool.Add(r.Sprite);
             }
         }
-        if (obstacle is BoxCollider2D box)
+        if (obstacle is BoxShape2D box)
         {
             // The star sits where the character met the obstacle: the obstacle's nearest point to it.
             var c = box.Transform.Position;
-            var half = box.Size * 0.5f * new Vector2(MathF.Abs(box.Transform.LossyScale.X), MathF.Abs(box.Transform.LossyScale.Y));
+            var half = box.Size * 0.5f * new Vector2(MathF.Abs(box.Transform.WorldScale.X), MathF.Abs(box.Transform.WorldScale.Y));
             var centre = new Vector2(c.X + box.Offset.X, c.Y + box.Offset.Y);
             at = new Vector3(Math.Clamp(at.X, centre.X - half.X, centre.X + half.X), Math.Clamp(at.Y, centre.Y - half.Y, centre.Y + half.Y), at.Z);
         }
         if (star != null)
         {
             star.Transform.Position = new Vector3(at.X, at.Y, -0.2f);
-            star.SceneObject.SetActive(true);
+            star.SceneObject.SetShown(true);
         }
         restTilt = player.Transform.EulerAngles.Z;
         if (restTilt > 180f) restTilt -= 360f; // angles read back lie in 0..360; the nose-dive counts from -180..180
@@ -87,7 +87,7 @@ public sealed class FlapCrash : Behaviour
             // A new game: the character is back in the air with its wings, and pipes are new.
             since = -1f;
             Restore();
-            if (star != null) star.SceneObject.SetActive(false);
+            if (star != null) star.SceneObject.SetShown(false);
             return;
         }
         float dt = Clock.DeltaTime;
@@ -104,13 +104,13 @@ public sealed class FlapCrash : Behaviour
         }
         if (since >= blinkSeconds) Restore();
 
-        if (star != null && star.SceneObject.ActiveSelf)
+        if (star != null && star.SceneObject.ShownSelf)
         {
             float s = Math.Clamp(since / starSeconds, 0f, 1f);
             float size = 0.5f + 0.9f * MathF.Sin(MathF.Min(1f, s * 1.6f) * MathF.PI * 0.5f);
             star.Transform.LocalScale = new Vector3(size, size, 1f);
             star.Color = star.Color.WithAlpha(1f - s * s);
-            if (s >= 1f) star.SceneObject.SetActive(false);
+            if (s >= 1f) star.SceneObject.SetShown(false);
         }
 
         if (player == null || Landed || since < hang) return;

@@ -4,9 +4,9 @@ using Zarvo.Platform;
 namespace flapGame;
 
 /// <summary>When the game's sounds play, the white flash and shake of a hit, the feather puff and the score's bump.</summary>
-public sealed class FlapFeel : Behaviour
+public sealed class FlapFeel : Script
 {
-    public AudioSource? source;
+    public SoundPlayer? source;
     public Image? flash;
     public Camera? shakeCamera;
     public ParticleSystem? feathers;
@@ -14,12 +14,12 @@ public sealed class FlapFeel : Behaviour
     /// <summary>Shows what was hit and brings the character down.</summary>
     public FlapCrash? crash;
 
-    private AudioClip flapClip = null!, pointClip = null!, hitClip = null!, startClip = null!;
+    private SoundClip flapClip = null!, pointClip = null!, hitClip = null!, startClip = null!;
     private Vector3 cameraHome;
     private float shakeLeft, flashLeft, bumpLeft;
     private const float ShakeSeconds = 0.3f, FlashSeconds = 0.2f, BumpSeconds = 0.2f;
 
-    public override void Awake()
+    public override void OnMade()
     {
         flapClip = FlapSounds.Flap;
         pointClip = FlapSounds.Point;
@@ -32,19 +32,19 @@ public sealed class FlapFeel : Behaviour
         if (shakeCamera != null) cameraHome = shakeCamera.Transform.Position;
     }
 
-    public void Flap() => source?.PlayOneShot(flapClip, 0.7f);
+    public void Flap() => source?.PlayOnce(flapClip, 0.7f);
 
     public void Point(int score)
     {
-        source?.PlayOneShot(pointClip, 1f);
+        source?.PlayOnce(pointClip, 1f);
         bumpLeft = BumpSeconds;
     }
 
-    public void Started() => source?.PlayOneShot(startClip, 0.6f);
+    public void Started() => source?.PlayOnce(startClip, 0.6f);
 
     public void Hit()
     {
-        source?.PlayOneShot(hitClip, 0.9f);
+        source?.PlayOnce(hitClip, 0.9f);
         if (!PlayerSettings.ReducedMotion)
         {
             shakeLeft = ShakeSeconds;
@@ -62,7 +62,7 @@ public sealed class FlapFeel : Behaviour
     public override void Update()
     {
         // Effects run in unscaled time so they finish even if something stops the clock.
-        float dt = Clock.UnscaledDeltaTime;
+        float dt = Clock.RealDeltaTime;
         if (shakeCamera != null)
         {
             if (shakeLeft > 0f)

@@ -19,6 +19,6 @@ public static class FlapGame
         }))
     {
         Scenes = new GameScene[] { new(FlapScene.Name, FlapScene.Build) },
-        Bot = scene => scene.Create("FlapBot").AddComponent<FlapBot>(),
+        Bot = scene => scene.Create("FlapBot").Add<FlapBot>(),
     };
 }

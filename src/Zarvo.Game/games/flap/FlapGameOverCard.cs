@@ -8,14 +8,14 @@ namespace flapGame;
 /// The game-over card, always in the same place with the Play and Home buttons under it: what ended the game,
 /// this game's score and the best since the program started. It fades in once the hit has been seen.
 /// </summary>
-public sealed class FlapGameOverCard : Behaviour
+public sealed class FlapGameOverCard : Script
 {
     public GameManager? game;
     public FlapCrash? crash;
     public Text? causeText, scoreText, bestText;
     /// <summary>Faded in together: the card and the buttons shown with it.</summary>
-    public CanvasGroup? cardGroup;
-    public CanvasGroup[] buttonGroups = Array.Empty<CanvasGroup>();
+    public FadeGroup? cardGroup;
+    public FadeGroup[] buttonGroups = Array.Empty<FadeGroup>();
     public Color bestColor = Color.Black, newBestColor = Color.Black;
     /// <summary>Seconds after the hit before the card shows, so it never hides the moment of the hit.</summary>
     public float delay = 0.6f;
@@ -24,10 +24,10 @@ public sealed class FlapGameOverCard : Behaviour
     [NonSerialized] private bool shown;
     [NonSerialized] private float since;
 
-    public override void LateUpdate()
+    public override void AfterUpdate()
     {
         if (game == null || game.gameOver == null) return;
-        bool over = game.gameOver.ActiveSelf;
+        bool over = game.gameOver.ShownSelf;
         if (over != shown)
         {
             shown = over;
@@ -36,7 +36,7 @@ public sealed class FlapGameOverCard : Behaviour
             else SetAlpha(1f); // the Play button of the get-ready screen shows at once
         }
         if (!shown) return;
-        since += Clock.UnscaledDeltaTime;
+        since += Clock.RealDeltaTime;
         float k = Math.Clamp((since - delay) / fadeSeconds, 0f, 1f);
         SetAlpha(k);
         if (cardGroup != null)

@@ -41,8 +41,8 @@ public static class FlapScene
 
         var managerObject = scene.Create("GameManager");
         var crash = Crash(managerObject, player, star);
-        var feel = managerObject.AddComponent<FlapFeel>();
-        feel.source = managerObject.AddComponent<AudioSource>();
+        var feel = managerObject.Add<FlapFeel>();
+        feel.source = managerObject.Add<SoundPlayer>();
         feel.flash = hud.flash;
         feel.shakeCamera = cam;
         feel.feathers = feathers;
@@ -61,16 +61,16 @@ public static class FlapScene
     {
         // Sky with drifting clouds and hills, far behind everything.
         var sky = Quad(scene, "Background", new Vector3(0, 0.5f, 8f), new Vector3(7.6f, 11f, 1f), SkyTexture(), new Vector2(1f, 1f));
-        sky.AddComponent<Parallax>().animationSpeed = 0.04f;
+        sky.Add<Parallax>().animationSpeed = 0.04f;
 
         // The ground scrolls at the pipes' speed: 2 world units a texture repeat. Sky and ground reach past the
         // picture's sides, which show a little more when a banner takes a strip of its height.
         var ground = Quad(scene, "Ground", new Vector3(0, GroundTop - 0.8f, 0.5f), new Vector3(7.6f, 1.6f, 1f), GroundTexture(), new Vector2(3.8f, 1f));
-        ground.AddComponent<Parallax>().animationSpeed = 2.5f;
+        ground.Add<Parallax>().animationSpeed = 2.5f;
         var groundCollider = scene.Create("GroundCollider");
         groundCollider.Tag = "Obstacle";
         groundCollider.Transform.Position = new Vector3(0, GroundTop - 0.8f, 0);
-        var box = groundCollider.AddComponent<BoxCollider2D>();
+        var box = groundCollider.Add<BoxShape2D>();
         box.Size = new Vector2(20f, 1.6f);
         box.IsTrigger = true;
     }
@@ -80,15 +80,15 @@ public static class FlapScene
         var playerObject = scene.Create("Player");
         playerObject.Transform.Position = new Vector3(-1.1f, 0, 0);
         var frames = CharacterFrames();
-        var sr = playerObject.AddComponent<SpriteRenderer>();
+        var sr = playerObject.Add<SpriteView>();
         sr.Sprite = frames[0];
         sr.Size = new Vector2(0.9f, 0.9f * frames[0].Height / frames[0].Width);
-        sr.SortingOrder = 10;
-        var body = playerObject.AddComponent<CircleCollider2D>();
+        sr.DrawOrder = 10;
+        var body = playerObject.Add<CircleShape2D>();
         body.Radius = 0.3f;
         body.IsTrigger = true;
-        playerObject.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
-        var player = playerObject.AddComponent<Player>();
+        playerObject.Add<Body2D>().BodyType = BodyKind.Kinematic;
+        var player = playerObject.Add<Player>();
         player.sprites = frames;
         return player;
     }
@@ -97,7 +97,7 @@ public static class FlapScene
     {
         var spawnerObject = scene.Create("Spawner");
         spawnerObject.Transform.Position = new Vector3(4.2f, 0, 1f);
-        var spawner = spawnerObject.AddComponent<Spawner>();
+        var spawner = spawnerObject.Add<Spawner>();
         spawner.pipeTemplate = template;
         // 0.95 s at the pipes' speed of 5 puts the next gap on screen before the current one is passed, and the
         // height range keeps every next gap within a climb the character can make.
@@ -110,8 +110,8 @@ public static class FlapScene
 
     private static ParticleSystem Feathers(Scene scene)
     {
-        var feathers = scene.Create("Feathers").AddComponent<ParticleSystem>();
-        feathers.PlayOnAwake = false;
+        var feathers = scene.Create("Feathers").Add<ParticleSystem>();
+        feathers.PlayWhenMade = false;
         feathers.SpeedMin = 1.5f; feathers.SpeedMax = 3.5f;
         feathers.LifetimeMin = 0.5f; feathers.LifetimeMax = 0.9f;
         feathers.SizeMin = 0.22f; feathers.SizeMax = 0.38f;
@@ -120,32 +120,32 @@ public static class FlapScene
         feathers.Damping = 0.6f;
         feathers.Palette = new[] { Body, BodyShade, Beak, Color.White };
         feathers.Sprite = Feather();
-        feathers.SortingOrder = 20;
+        feathers.DrawOrder = 20;
         feathers.SpinMax = 360f;
-        feathers.UnscaledTime = true;
+        feathers.RealTime = true;
         return feathers;
     }
 
-    private static SpriteRenderer ImpactMark(Scene scene)
+    private static SpriteView ImpactMark(Scene scene)
     {
-        var star = scene.Create("Impact").AddComponent<SpriteRenderer>();
+        var star = scene.Create("Impact").Add<SpriteView>();
         star.Sprite = ImpactStar();
         star.Color = StarFill;
         star.Size = new Vector2(0.9f, 0.9f);
-        star.SortingOrder = 15;
-        star.SceneObject.SetActive(false);
+        star.DrawOrder = 15;
+        star.SceneObject.SetShown(false);
         return star;
     }
 
-    private static FlapCrash Crash(SceneObject owner, Player player, SpriteRenderer star)
+    private static FlapCrash Crash(SceneObject owner, Player player, SpriteView star)
     {
-        var crash = owner.AddComponent<FlapCrash>();
+        var crash = owner.Add<FlapCrash>();
         crash.player = player;
         crash.star = star;
         crash.dazed = DazedFrame();
         crash.hotPipe = PipeSprite(hot: true);
         crash.hotCap = CapSprite(hot: true);
-        crash.restY = GroundTop + player.GetComponent<CircleCollider2D>()!.Radius;
+        crash.restY = GroundTop + player.Get<CircleShape2D>()!.Radius;
         return crash;
     }
 
@@ -158,19 +158,19 @@ public static class FlapScene
         hud.score = Ui.Text(canvas, "Score", "0", new Vector2(0, -210), new Vector2(600, 220), 170f, Color.White, bold: true, anchor: new Vector2(0.5f, 1f));
         hud.getReady = Sign(canvas, "GetReady", "Get ready!", "Tap, click or press Space to flap", CardCentre);
         hud.gameOver = GameOverCard(canvas, hud);
-        hud.gameOver.SetActive(false);
+        hud.gameOver.SetShown(false);
         hud.play = Ui.Button(canvas, "PlayButton", "Play", PlayAt, new Vector2(380, 150), PipeBody, fontSize: 66f, labelColor: Color.White);
         hud.home = Ui.Button(canvas, "HomeButton", "Home", HomeAt, new Vector2(340, 120), Ink.WithAlpha(0.85f), fontSize: 50f, labelColor: Color.White);
-        hud.home.SceneObject.SetActive(false);
+        hud.home.SceneObject.SetShown(false);
         hud.flash = Ui.Backdrop(canvas, "Flash", Color.White.WithAlpha(0f));
-        hud.flash.RaycastTarget = false;
+        hud.flash.CatchesPresses = false;
         return hud;
     }
 
     private static SceneObject GameOverCard(Canvas canvas, Hud hud)
     {
         var panel = Ui.Panel(canvas, "GameOver", CardCentre, new Vector2(800, 560), Color.White.WithAlpha(0.96f), Ui.CardWithShadow);
-        panel.RaycastTarget = false;
+        panel.CatchesPresses = false;
         Ui.Text(panel, "Title", "Game over", new Vector2(0, 195), new Vector2(760, 120), 88f, BodyShade, bold: true);
         hud.cause = Ui.Text(panel, "Cause", "You hit a pipe", new Vector2(0, 115), new Vector2(760, 60), 44f, Ink);
         Ui.Text(panel, "ScoreLabel", "SCORE", new Vector2(0, 45), new Vector2(600, 50), 36f, Ink.WithAlpha(0.6f), bold: true);
@@ -182,7 +182,7 @@ public static class FlapScene
     private static SceneObject Sign(Canvas canvas, string name, string title, string hint, Vector2 position)
     {
         var panel = Ui.Panel(canvas, name, position, new Vector2(760, 300), Color.White.WithAlpha(0.92f), Ui.CardWithShadow);
-        panel.RaycastTarget = false;
+        panel.CatchesPresses = false;
         Ui.Text(panel, "Title", title, new Vector2(0, 50), new Vector2(720, 140), 96f, BodyShade, bold: true);
         Ui.Text(panel, "Hint", hint, new Vector2(0, -70), new Vector2(720, 80), 40f, Ink);
         return panel.SceneObject;
@@ -192,7 +192,7 @@ public static class FlapScene
 
     private static GameManager Manager(SceneObject owner, Player player, Hud hud, FlapFeel feel)
     {
-        var game = owner.AddComponent<GameManager>();
+        var game = owner.Add<GameManager>();
         game.player = player;
         game.scoreText = hud.score;
         game.playButton = hud.play.SceneObject;
@@ -207,7 +207,7 @@ public static class FlapScene
 
     private static void Card(SceneObject owner, GameManager game, FlapCrash crash, Hud hud)
     {
-        var card = owner.AddComponent<FlapGameOverCard>();
+        var card = owner.Add<FlapGameOverCard>();
         card.game = game;
         card.crash = crash;
         card.causeText = hud.cause;
@@ -215,8 +215,8 @@ public static class FlapScene
         card.bestText = hud.runBest;
         card.bestColor = PipeDark;
         card.newBestColor = Beak;
-        card.cardGroup = hud.gameOver.AddComponent<CanvasGroup>();
-        card.buttonGroups = new[] { hud.play.SceneObject.AddComponent<CanvasGroup>(), hud.home.SceneObject.AddComponent<CanvasGroup>() };
+        card.cardGroup = hud.gameOver.Add<FadeGroup>();
+        card.buttonGroups = new[] { hud.play.SceneObject.Add<FadeGroup>(), hud.home.SceneObject.Add<FadeGroup>() };
     }
 
     // ---- pieces ----
@@ -224,7 +224,7 @@ public static class FlapScene
     private static Pipes PipeTemplate(Scene scene)
     {
         var root = scene.Create("PipePair");
-        var pipes = root.AddComponent<Pipes>();
+        var pipes = root.Add<Pipes>();
         pipes.speed = 2.5f * 2f; // matches the ground's scroll
         var pipeSprite = FlapArt.PipeSprite();
         var capSprite = FlapArt.CapSprite();
@@ -233,10 +233,10 @@ public static class FlapScene
         var gap = scene.Create("Gap", root.Transform);
         gap.Tag = "Scoring";
         gap.Transform.LocalPosition = new Vector3(0.5f, 0, 0);
-        var g = gap.AddComponent<BoxCollider2D>();
+        var g = gap.Add<BoxShape2D>();
         g.Size = new Vector2(0.2f, GapHalf * 2f);
         g.IsTrigger = true;
-        root.SetActive(false);
+        root.SetShown(false);
         return pipes;
     }
 
@@ -247,22 +247,22 @@ public static class FlapScene
         o.Tag = "Obstacle";
         float sign = up ? 1f : -1f;
         o.Transform.LocalPosition = new Vector3(0, sign * (GapHalf + length / 2f), 0);
-        var sr = o.AddComponent<SpriteRenderer>();
+        var sr = o.Add<SpriteView>();
         sr.Sprite = body;
         sr.Size = new Vector2(width, length);
-        sr.SortingOrder = 2;
-        var c = o.AddComponent<BoxCollider2D>();
+        sr.DrawOrder = 2;
+        var c = o.Add<BoxShape2D>();
         c.Size = new Vector2(width * 0.92f, length);
         c.IsTrigger = true;
 
         var capObject = scene.Create(name + "Cap", o.Transform);
         capObject.Tag = "Obstacle";
         capObject.Transform.LocalPosition = new Vector3(0, -sign * (length / 2f - 0.22f), -0.01f);
-        var csr = capObject.AddComponent<SpriteRenderer>();
+        var csr = capObject.Add<SpriteView>();
         csr.Sprite = cap;
         csr.Size = new Vector2(width * 1.22f, 0.44f);
-        csr.SortingOrder = 3;
-        var cc = capObject.AddComponent<BoxCollider2D>();
+        csr.DrawOrder = 3;
+        var cc = capObject.Add<BoxShape2D>();
         cc.Size = new Vector2(width * 1.15f, 0.44f);
         cc.IsTrigger = true;
         return o.Transform;
@@ -273,7 +273,7 @@ public static class FlapScene
         var o = scene.Create(name);
         o.Transform.Position = position;
         o.Transform.LocalScale = scale;
-        var mr = o.AddComponent<MeshRenderer>();
+        var mr = o.Add<MeshView>();
         mr.SharedMesh = Mesh.Quad();
         mr.SharedMaterial = new Material(Color.White) { Texture = texture, TextureScale = textureScale, Lit = false };
         return o;

@@ -6,8 +6,8 @@ namespace flapGame;
 public static class FlapSounds
 {
     /// <summary>A wing beat: a short rush of air.</summary>
-    public static AudioClip Flap => Sounds.Whoosh(1.6f);
-    public static AudioClip Point => Sounds.Coin(1.2f);
-    public static AudioClip Hit => Sounds.Crash();
-    public static AudioClip Start => Sounds.Click();
+    public static SoundClip Flap => Sounds.Whoosh(1.6f);
+    public static SoundClip Point => Sounds.Coin(1.2f);
+    public static SoundClip Hit => Sounds.Crash();
+    public static SoundClip Start => Sounds.Click();
 }

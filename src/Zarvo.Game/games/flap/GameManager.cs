@@ -3,7 +3,7 @@ using Zarvo.Platform;
 namespace flapGame;
 
 /// <summary>Runs one flap game: play, score, game over, pause and the way home.</summary>
-public sealed class GameManager : Behaviour
+public sealed class GameManager : Script
 {
     public static GameManager? Instance;
 
@@ -20,14 +20,14 @@ public sealed class GameManager : Behaviour
 
     public int Score => score;
 
-    public override void Awake()
+    public override void OnMade()
     {
         Instance = this;
         Clock.TargetFrameRate = 60;
         Pause();
     }
 
-    public override void OnDestroy()
+    public override void OnRemoved()
     {
         if (ReferenceEquals(Instance, this)) Instance = null;
     }
@@ -35,7 +35,7 @@ public sealed class GameManager : Behaviour
     /// <summary>What Space or Enter does: the play button, while it shows.</summary>
     public void PlayIfShown()
     {
-        if (!isGameStarted && playButton != null && playButton.ActiveSelf) Play();
+        if (!isGameStarted && playButton != null && playButton.ShownSelf) Play();
     }
 
     public void Play()
@@ -43,10 +43,10 @@ public sealed class GameManager : Behaviour
         score = 0;
         if (scoreText != null) scoreText.Value = "0";
         isGameStarted = true;
-        playButton?.SetActive(false);
-        gameOver?.SetActive(false);
-        getReady?.SetActive(false);
-        homeButton?.SetActive(false);
+        playButton?.SetShown(false);
+        gameOver?.SetShown(false);
+        getReady?.SetShown(false);
+        homeButton?.SetShown(false);
         Clock.TimeScale = 1f;
         if (player != null)
         {
@@ -54,7 +54,7 @@ public sealed class GameManager : Behaviour
             // The press that starts a game is its first flap, so the character never opens with a drop.
             player.Flap();
         }
-        foreach (var pipes in SceneObject.FindObjectsOfType<Pipes>())
+        foreach (var pipes in SceneObject.FindComponents<Pipes>())
             Destroy(pipes.SceneObject);
         feel?.Started();
         Zarvo.Game.GameLifecycle.Current?.StartRound();
@@ -64,9 +64,9 @@ public sealed class GameManager : Behaviour
     {
         var life = Zarvo.Game.GameLifecycle.Current;
         life?.Keep(score);
-        playButton?.SetActive(true);
-        gameOver?.SetActive(true);
-        homeButton?.SetActive(true);
+        playButton?.SetShown(true);
+        gameOver?.SetShown(true);
+        homeButton?.SetShown(true);
         Zarvo.Game.GameLifecycle.AskForAdvert();
         feel?.Hit();
         Pause();

@@ -4,12 +4,12 @@ using Zarvo.Platform;
 namespace flapGame;
 
 /// <summary>Scrolls its material's texture while a game runs.</summary>
-public sealed class Parallax : Behaviour
+public sealed class Parallax : Script
 {
     public float animationSpeed = 1f;
-    [NonSerialized] private MeshRenderer? meshRenderer;
+    [NonSerialized] private MeshView? meshRenderer;
 
-    public override void Awake() => meshRenderer = GetComponent<MeshRenderer>();
+    public override void OnMade() => meshRenderer = Get<MeshView>();
 
     public override void Update()
     {

@@ -2,7 +2,7 @@ using System.Numerics;
 using Zarvo.Platform;
 
 /// <summary>A pipe pair scrolling left; gone once it leaves the screen.</summary>
-public sealed class Pipes : Behaviour
+public sealed class Pipes : Script
 {
     public Transform? top, bottom;
     public float speed = 5f;
@@ -11,7 +11,7 @@ public sealed class Pipes : Behaviour
     public override void Start()
     {
         var cam = Camera.Main;
-        leftEdge = cam != null ? cam!.ScreenToWorldPoint(Vector3.Zero).X - 1f : -10f;
+        leftEdge = cam != null ? cam!.ScreenToWorld(Vector3.Zero).X - 1f : -10f;
     }
 
     public override void Update()

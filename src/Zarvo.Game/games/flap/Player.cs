@@ -4,24 +4,24 @@ using Zarvo.Platform;
 namespace flapGame;
 
 /// <summary>The flapping character: falls under its own gravity, flaps up on each tap, tilts with its speed.</summary>
-public sealed class Player : Behaviour
+public sealed class Player : Script
 {
     public Sprite[] sprites = Array.Empty<Sprite>();
     public float strength = 5f;
     public float gravity = -9.81f;
     public float tilt = 5f;
 
-    [NonSerialized] private SpriteRenderer? spriteRenderer;
+    [NonSerialized] private SpriteView? spriteRenderer;
     public Vector3 direction;
     public int spriteIndex;
     /// <summary>The obstacle that ended the last game (null until one does, and again at each start).</summary>
-    [NonSerialized] public Collider2D? hitBy;
+    [NonSerialized] public Shape2D? hitBy;
 
-    public override void Awake() => spriteRenderer = GetComponent<SpriteRenderer>();
+    public override void OnMade() => spriteRenderer = Get<SpriteView>();
 
-    public override void Start() => InvokeRepeating(nameof(AnimateSprite), 0.15f, 0.15f);
+    public override void Start() => CallEvery(nameof(AnimateSprite), 0.15f, 0.15f);
 
-    public override void OnEnable()
+    public override void OnSwitchedOn()
     {
         var p = Transform.Position;
         Transform.Position = new Vector3(p.X, 0f, p.Z);
@@ -57,15 +57,15 @@ public sealed class Player : Behaviour
         if (spriteRenderer != null) spriteRenderer.Sprite = sprites[spriteIndex];
     }
 
-    public override void OnTriggerEnter2D(Collider2D other)
+    public override void OnOverlapBegin2D(Shape2D other)
     {
         var game = GameManager.Instance;
         if (game == null) return;
-        if (other.CompareTag("Obstacle"))
+        if (other.HasTag("Obstacle"))
         {
             hitBy = other;
             game!.GameOver();
         }
-        else if (other.CompareTag("Scoring")) game!.IncreaseScore();
+        else if (other.HasTag("Scoring")) game!.IncreaseScore();
     }
 }

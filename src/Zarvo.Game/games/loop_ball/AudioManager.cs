@@ -7,14 +7,14 @@ namespace fast_Ball;
 /// The game's one audio object: kept across scene loads, it owns the source every effect plays on, applies the
 /// stored sound setting to it and gives the buttons of each of the game's scenes their click.
 /// </summary>
-public sealed class AudioManager : Behaviour
+public sealed class AudioManager : Script
 {
     public static AudioManager? Instance;
 
     static AudioManager() => RunState.OnNewRun(static () => Instance = null);
 
-    public AudioSource? _effectSource;
-    public AudioClip? _clickSound;
+    public SoundPlayer? _effectSource;
+    public SoundClip? _clickSound;
     public bool isSoundMuted;
 
     [NonSerialized] private Action? playClick;
@@ -37,7 +37,7 @@ public sealed class AudioManager : Behaviour
     /// <summary>The surviving manager of this run, or null.</summary>
     public static AudioManager? Live => Instance is { } i && !i.IsDestroyed && !i.SceneObject.IsDestroying ? i : null;
 
-    public override void Awake()
+    public override void OnMade()
     {
         if (Live != null)
         {
@@ -50,7 +50,7 @@ public sealed class AudioManager : Behaviour
         if (_effectSource != null) _effectSource.Mute = IsSoundMuted;
     }
 
-    public override void OnDestroy()
+    public override void OnRemoved()
     {
         if (ReferenceEquals(Instance, this)) Instance = null;
     }
@@ -64,15 +64,15 @@ public sealed class AudioManager : Behaviour
         playClick ??= PlayClick;
         var roots = Scenes.ActiveScene.RootObjects;
         for (int r = 0; r < roots.Count; r++)
-            foreach (var button in roots[r].GetComponentsInChildren<Button>(includeInactive: true))
+            foreach (var button in roots[r].GetAllInChildren<Button>(includeInactive: true))
                 button.OnClick.AddListener(playClick);
     }
 
     private void PlayClick() => PlaySound(_clickSound);
 
-    public void PlaySound(AudioClip? clip)
+    public void PlaySound(SoundClip? clip)
     {
-        if (clip != null && _effectSource != null) _effectSource.PlayOneShot(clip);
+        if (clip != null && _effectSource != null) _effectSource.PlayOnce(clip);
     }
 
     /// <summary>Re-reads the stored setting after a sound button changed it.</summary>

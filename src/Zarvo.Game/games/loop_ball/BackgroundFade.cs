@@ -3,7 +3,7 @@ using Zarvo.Platform;
 namespace fast_Ball;
 
 /// <summary>Eases the camera's background to each new colour instead of snapping to it.</summary>
-public sealed class BackgroundFade : Behaviour
+public sealed class BackgroundFade : Script
 {
     public Camera? target;
     public float seconds = 0.6f;

@@ -3,10 +3,10 @@ using Zarvo.Platform;
 namespace fast_Ball;
 
 /// <summary>Throws a burst of particles each time its object is shown.</summary>
-public sealed class BurstOnShow : Behaviour
+public sealed class BurstOnShow : Script
 {
     public ParticleSystem? particles;
     public int count = 18;
 
-    public override void OnEnable() => particles?.Emit(count);
+    public override void OnSwitchedOn() => particles?.Emit(count);
 }

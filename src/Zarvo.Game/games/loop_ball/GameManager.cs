@@ -10,7 +10,7 @@ namespace fast_Ball;
 /// Runs one loop-ball game: the camera intro, the score and the lit target, the background colour, the obstacle
 /// stream, the game over with its camera glide, best score and advert request, and the end panel's buttons.
 /// </summary>
-public sealed class GameManager : Behaviour
+public sealed class GameManager : Script
 {
     public static GameManager? Instance;
 
@@ -50,7 +50,7 @@ public sealed class GameManager : Behaviour
     public event Action<int>? ScoreSet;
 
     /// <summary>True once the end panel shows (the replay keys count from then).</summary>
-    public bool EndPanelShown => _endPanel != null && _endPanel.ActiveSelf;
+    public bool EndPanelShown => _endPanel != null && _endPanel.ShownSelf;
 
     public int CurrentColorId
     {
@@ -75,20 +75,20 @@ public sealed class GameManager : Behaviour
         }
     }
 
-    public override void Awake() => Instance = this;
+    public override void OnMade() => Instance = this;
 
-    public override void OnEnable()
+    public override void OnSwitchedOn()
     {
         onColorChanged ??= OnColorChanged;
         ColorChanged += onColorChanged;
     }
 
-    public override void OnDisable()
+    public override void OnSwitchedOff()
     {
         if (onColorChanged != null) ColorChanged -= onColorChanged;
     }
 
-    public override void OnDestroy()
+    public override void OnRemoved()
     {
         if (ReferenceEquals(Instance, this)) Instance = null;
     }
@@ -111,10 +111,10 @@ public sealed class GameManager : Behaviour
         hasGameEnded = false;
         var main = MainCamera;
         if (main != null) main.Transform.Position = _cameraStartPos;
-        _scoreText?.SceneObject.SetActive(false);
+        _scoreText?.SceneObject.SetShown(false);
         yield return Wait.For(MoveCamera(_cameraEndPos));
 
-        _scoreText?.SceneObject.SetActive(true);
+        _scoreText?.SceneObject.SetShown(true);
         score = 0;
         if (_scoreText != null) _scoreText.Value = Number(0);
         PlayState(_scoreAnimator, _scoreClip);
@@ -148,7 +148,7 @@ public sealed class GameManager : Behaviour
         while (true)
         {
             if (hasGameEnded) yield break;
-            if (_obstacleTemplate != null) Instantiate(_obstacleTemplate).SetActive(true);
+            if (_obstacleTemplate != null) Copy(_obstacleTemplate).SetShown(true);
             yield return wait;
         }
     }
@@ -179,7 +179,7 @@ public sealed class GameManager : Behaviour
         var life = Zarvo.Game.GameLifecycle.Current;
         life?.EndRound();
         hasGameEnded = true;
-        _scoreText?.SceneObject.SetActive(false);
+        _scoreText?.SceneObject.SetShown(false);
         GameEnded?.Invoke();
 
         yield return Wait.Seconds(1f);
@@ -190,8 +190,8 @@ public sealed class GameManager : Behaviour
 
         if (_endPanel != null)
         {
-            _endPanel.SetActive(true);
-            var image = _endPanel.GetComponent<Image>();
+            _endPanel.SetShown(true);
+            var image = _endPanel.Get<Image>();
             if (image != null) image.Color = CurrentColor;
         }
         if (_endScoreText != null) _endScoreText.Value = Number(score);

@@ -4,10 +4,10 @@ using Zarvo.Platform;
 namespace fast_Ball;
 
 /// <summary>A soft halo that breathes around the lit target and stays hidden round the others.</summary>
-public sealed class LitHalo : Behaviour
+public sealed class LitHalo : Script
 {
     public Score? target;
-    public SpriteRenderer? halo;
+    public SpriteView? halo;
     /// <summary>The shape that tells the lit target apart without its colour; shown only while lit (none: marks are off).</summary>
     public SceneObject? mark;
     public Color color = Color.White;
@@ -20,7 +20,7 @@ public sealed class LitHalo : Behaviour
         if (target == null || halo == null) return;
         var game = GameManager.Instance;
         bool lit = game != null && !game.hasGameEnded && target.IsLit;
-        if (mark != null && mark.ActiveSelf != lit) mark.SetActive(lit);
+        if (mark != null && mark.ShownSelf != lit) mark.SetShown(lit);
         if (!lit)
         {
             if (halo.Color.a != 0f) halo.Color = color.WithAlpha(0f);

@@ -10,7 +10,7 @@ namespace fast_Ball;
 /// obstacle it sees coming and the other way is safer. Now and then it overlooks an obstacle, so games end.
 /// After a game over it plays again, and every fourth time goes back to the menu first.
 /// </summary>
-public sealed class LoopBallBot : Behaviour
+public sealed class LoopBallBot : Script
 {
     /// <summary>Share of obstacles, in percent, that the bot does not see.</summary>
     public int blindPercent = 16;
@@ -37,9 +37,9 @@ public sealed class LoopBallBot : Behaviour
 
     public override void Start()
     {
-        game = SceneObject.FindObjectOfType<GameManager>();
-        menu = SceneObject.FindObjectOfType<MainMenuManager>();
-        player = SceneObject.FindObjectOfType<Player>();
+        game = SceneObject.FindComponent<GameManager>();
+        menu = SceneObject.FindComponent<MainMenuManager>();
+        player = SceneObject.FindComponent<Player>();
         salt = (uint)Rand.Range(1, int.MaxValue);
         if (player != null) MeasureLoop(player._movePositions);
     }
@@ -52,7 +52,7 @@ public sealed class LoopBallBot : Behaviour
 
         if (game == null)
         {
-            if (menu != null && Clock.TimeSinceSceneLoad > 1f && cooldown <= 0f)
+            if (menu != null && Clock.SceneTime > 1f && cooldown <= 0f)
             {
                 cooldown = 1f;
                 if (Rand.Value < 0.5f) TapButton("PlayButton");
@@ -111,14 +111,14 @@ public sealed class LoopBallBot : Behaviour
     /// <summary>Seconds until the ball, going this way, meets an obstacle it sees; the horizon or more when none.</summary>
     private float Collision(float s, float dir)
     {
-        SceneObject.FindObjectsOfType(obstacles);
+        SceneObject.FindComponents(obstacles);
         var p = player!;
         float reach = LoopBallScene.BallRadius + LoopBallScene.ObstacleRadius + margin;
         float best = float.MaxValue;
         for (int i = 0; i < obstacles.Count; i++)
         {
             var o = obstacles[i];
-            if (o.hasGameFinished || !o.SceneObject.ActiveInHierarchy || Overlooked(o)) continue;
+            if (o.hasGameFinished || !o.SceneObject.ShownInTree || Overlooked(o)) continue;
             var at = o.Transform.Position;
             if (MathF.Abs(at.X) > o._maxOffset + 0.5f) continue;
             float vx = -o._moveSpeed;
@@ -165,7 +165,7 @@ public sealed class LoopBallBot : Behaviour
         cumulative = new float[n + 1];
         for (int i = 0; i < n; i++) cumulative[i + 1] = cumulative[i] + Vector3.Distance(points[i], points[(i + 1) % n]);
         loopLength = cumulative[n];
-        SceneObject.FindObjectsOfType(targets);
+        SceneObject.FindComponents(targets);
         int max = 0;
         foreach (var t in targets) max = Math.Max(max, t.Id + 1);
         targetAt = new float[max];
@@ -218,7 +218,7 @@ public sealed class LoopBallBot : Behaviour
     {
         var o = SceneObject.Find(name);
         if (o == null) return;
-        var b = o.GetComponent<Button>();
+        var b = o.Get<Button>();
         if (b != null) BotKit.Tap(b);
     }
 }

@@ -15,8 +15,8 @@ internal static class LoopBallEndPanel
         // The panel's own image is the full-screen backdrop the game tints with its colour at the end.
         var root = Ui.Backdrop(canvas, "EndPanel", LoopBallArt.Navy, blocks: true);
         var content = Ui.Fill(root, "Content");
-        content.SceneObject.AddComponent<PanelPop>();
-        content.SceneObject.AddComponent<SoundOnShow>().clip = LoopBallSounds.Swish;
+        content.SceneObject.Add<PanelPop>();
+        content.SceneObject.Add<SoundOnShow>().clip = LoopBallSounds.Swish;
 
         Ui.Text(content, "Title", "GAME OVER", new Vector2(0f, 600f), new Vector2(1000f, 120f), 92f, Color.White, bold: true);
         Ui.Text(content, "ScoreLabel", "SCORE", new Vector2(0f, 450f), new Vector2(600f, 70f), 48f, Color.White.WithAlpha(0.7f), bold: true);
@@ -29,11 +29,11 @@ internal static class LoopBallEndPanel
         game._endPanel = root.SceneObject;
         game._activeSoundSprite = LoopBallArt.SoundOn;
         game._inactiveSoundSprite = LoopBallArt.SoundOff;
-        root.SceneObject.SetActive(false);
+        root.SceneObject.SetShown(false);
     }
 
     /// <summary>The best line, with its ring of stars and the new-best animation.</summary>
-    private static void BestLine(RectTransform content, GameManager game)
+    private static void BestLine(UiRect content, GameManager game)
     {
         var best = Ui.Text(content, "HighScore", "BEST 0", new Vector2(0f, 110f), new Vector2(900f, 110f), 76f, Color.White, bold: true);
         best.ShadowColor = Color.Black.WithAlpha(0.2f);
@@ -42,7 +42,7 @@ internal static class LoopBallEndPanel
             var s = Ui.Picture(best, "Star" + i, LoopBallArt.Star, Vector2.Zero, new Vector2(54f, 54f));
             s.Color = (i % 2 == 0 ? LoopBallArt.Gold : Color.White).WithAlpha(0f);
         }
-        var bestAnimator = best.SceneObject.AddComponent<Animator>();
+        var bestAnimator = best.SceneObject.Add<Animator>();
         var idle = new AnimationClip("BestIdle").Scale(0f, 1f).Color(0f, new Vector4(1f, 1f, 1f, 1f));
         for (int i = 0; i < 10; i++) idle.Alpha(0f, 0f, path: "Star" + i);
         bestAnimator.AddState(idle.Name, idle);
@@ -59,7 +59,7 @@ internal static class LoopBallEndPanel
         game._highScoreClip = burst;
     }
 
-    private static void Buttons(RectTransform content, GameManager game)
+    private static void Buttons(UiRect content, GameManager game)
     {
         var replay = Ui.Button(content, "ReplayButton", "PLAY AGAIN", new Vector2(0f, -130f), new Vector2(620f, 170f), Color.White, fontSize: 66f, labelColor: LoopBallArt.Ink, sprite: Ui.Pill);
         var menu = Ui.Button(content, "MenuButton", "MENU", new Vector2(-150f, -340f), new Vector2(300f, 130f), Color.White.WithAlpha(0.22f), fontSize: 50f, sprite: Ui.Pill);

@@ -15,6 +15,6 @@ public static class LoopBallGame
     {
         Scenes = new GameScene[] { new(LoopBallScene.MenuScene, LoopBallMenuScene.BuildMenu), new(LoopBallScene.GameScene, LoopBallScene.BuildGameplay) },
         BestScoreKey = FastBall_Constants.DATA.HIGH_SCORE,
-        Bot = scene => scene.Create("LoopBallBot").AddComponent<fast_Ball.LoopBallBot>(),
+        Bot = scene => scene.Create("LoopBallBot").Add<fast_Ball.LoopBallBot>(),
     };
 }

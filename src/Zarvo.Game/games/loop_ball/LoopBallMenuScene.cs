@@ -31,13 +31,13 @@ public static class LoopBallMenuScene
         LoopBallScene.Picture(ball, LoopBallArt.Disc, 0.42f, Color.White, 10);
         var bglow = scene.Create("Glow", ball.Transform);
         LoopBallScene.Picture(bglow, LoopBallArt.Glow, 1.1f, LoopBallArt.Sky.WithAlpha(0.8f), 8);
-        var orbit = ball.AddComponent<MenuOrbit>();
+        var orbit = ball.Add<MenuOrbit>();
         orbit.centre = decoCentre;
         orbit.radius = 1.5f;
         var spikes = scene.Create("MenuSpikes");
         spikes.Transform.Position = decoCentre + new Vector3(0.2f, 0.65f, 0f);
         LoopBallScene.Picture(spikes, LoopBallArt.Spikes, 0.6f, Color.White, 12);
-        spikes.AddComponent<Spinner>().degreesPerSecond = 120f;
+        spikes.Add<Spinner>().degreesPerSecond = 120f;
     }
 
     /// <summary>The title, the best score, and play, sound and home, served by the menu manager and its keys.</summary>
@@ -51,14 +51,14 @@ public static class LoopBallMenuScene
         var best = Ui.Text(canvas, "Best", "BEST 0", new Vector2(0f, 470f), new Vector2(800f, 80f), 58f, Color.White.WithAlpha(0.85f), bold: true);
 
         var panel = Ui.Element(canvas, "Buttons", new Vector2(0f, -470f), new Vector2(900f, 360f));
-        panel.SceneObject.AddComponent<PanelPop>();
+        panel.SceneObject.Add<PanelPop>();
         var play = Ui.Button(panel, "PlayButton", "PLAY", new Vector2(0f, 80f), new Vector2(560f, 170f), LoopBallArt.Gold, fontSize: 84f, labelColor: LoopBallArt.Ink, sprite: Ui.Pill);
         var sound = Ui.Button(panel, "SoundButton", "", new Vector2(-140f, -110f), new Vector2(130f, 130f), Color.White.WithAlpha(0.2f), sprite: Ui.Circle);
         var icon = Ui.Picture(sound, "Icon", LoopBallArt.SoundOn, Vector2.Zero, new Vector2(92f, 92f));
         var home = Ui.Button(panel, "HomeButton", "HOME", new Vector2(90f, -110f), new Vector2(280f, 130f), Color.White.WithAlpha(0.2f), fontSize: 50f, sprite: Ui.Pill);
 
         var menuObject = scene.Create("MainMenuManager");
-        var menu = menuObject.AddComponent<MainMenuManager>();
+        var menu = menuObject.Add<MainMenuManager>();
         menu._soundImage = icon;
         menu._activeSoundSprite = LoopBallArt.SoundOn;
         menu._inactiveSoundSprite = LoopBallArt.SoundOff;
@@ -66,7 +66,7 @@ public static class LoopBallMenuScene
         play.OnClick.AddListener(menu.ClickedPlay);
         home.OnClick.AddListener(menu.ClickedQuit);
         sound.OnClick.AddListener(menu.ToggleSound);
-        var keys = menuObject.AddComponent<GameKeyBinding>();
+        var keys = menuObject.Add<GameKeyBinding>();
         keys.back = menu.ClickedQuit;
         keys.confirm = menu.ClickedPlay;
     }

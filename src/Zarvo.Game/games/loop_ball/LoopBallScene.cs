@@ -59,7 +59,7 @@ public static class LoopBallScene
         Audio(scene);
         var cam = Camera(scene);
         // The controller first: the ball, targets and obstacles listen to it from the moment they are enabled.
-        var game = scene.Create("GameManager").AddComponent<GameManager>();
+        var game = scene.Create("GameManager").Add<GameManager>();
 
         Track(scene, LoopCentre, LoopRadius, 0.16f);
         var effectClip = new AnimationClip("TargetHit")
@@ -88,7 +88,7 @@ public static class LoopBallScene
         game._obstacleSpawnTime = ObstacleInterval;
         game._colors = LoopBallArt.Backgrounds();
         game.cam = cam;
-        game._backgroundFade = cam.GetComponent<BackgroundFade>();
+        game._backgroundFade = cam.Get<BackgroundFade>();
         game.maxScoreId = Targets;
     }
 
@@ -98,7 +98,7 @@ public static class LoopBallScene
         var scoreText = Ui.Text(canvas, "Score", "0", new Vector2(0f, 690f), new Vector2(700f, 260f), 210f, Color.White, bold: true);
         scoreText.ShadowColor = Color.Black.WithAlpha(0.25f);
         var scorePop = new AnimationClip("ScorePop").Scale(0f, 1.45f).Scale(0.28f, 1f, Ease.OutBack);
-        var scoreAnimator = scoreText.SceneObject.AddComponent<Animator>();
+        var scoreAnimator = scoreText.SceneObject.Add<Animator>();
         scoreAnimator.AddState("ScoreIdle", new AnimationClip("ScoreIdle").Scale(0f, 1f));
         scoreAnimator.AddState(scorePop.Name, scorePop);
         game._scoreText = scoreText;
@@ -106,8 +106,8 @@ public static class LoopBallScene
         game._scoreClip = scorePop;
 
         var hint = Ui.Text(canvas, "Hint", "Tap, click or Space to reverse", new Vector2(0f, -540f), new Vector2(960f, 80f), 46f, Color.White.WithAlpha(0.85f), bold: true);
-        hint.SceneObject.SetActive(false);
-        var reverseHint = game.SceneObject.AddComponent<ReverseHint>();
+        hint.SceneObject.SetShown(false);
+        var reverseHint = game.SceneObject.Add<ReverseHint>();
         reverseHint.game = game;
         reverseHint.player = player;
         reverseHint.hint = hint;
@@ -116,7 +116,7 @@ public static class LoopBallScene
     /// <summary>What makes a point and a near miss readable: "+1" and a spark to the next target, "CLOSE!" and a ring.</summary>
     private static void Cues(Scene scene, Canvas canvas, GameManager game, Player player, Score[] targets)
     {
-        var point = game.SceneObject.AddComponent<PointCue>();
+        var point = game.SceneObject.Add<PointCue>();
         point.game = game;
         point.targets = targets;
         point.loopCentre = LoopCentre;
@@ -128,7 +128,7 @@ public static class LoopBallScene
         Picture(scene.Create("Star", spark.Transform), LoopBallArt.Star, 0.32f, Color.White, 14);
         point.spark = spark.Transform;
 
-        var near = game.SceneObject.AddComponent<NearMissCue>();
+        var near = game.SceneObject.Add<NearMissCue>();
         near.game = game;
         near.player = player;
         near.canvas = canvas;
@@ -147,13 +147,13 @@ public static class LoopBallScene
     }
 
     /// <summary>A sprite on <paramref name="o"/>, square, in a colour, at a drawing order.</summary>
-    internal static SpriteRenderer Picture(SceneObject o, Sprite sprite, float size, Color color, int order)
+    internal static SpriteView Picture(SceneObject o, Sprite sprite, float size, Color color, int order)
     {
-        var sr = o.AddComponent<SpriteRenderer>();
+        var sr = o.Add<SpriteView>();
         sr.Sprite = sprite;
         sr.Size = new Vector2(size, size);
         sr.Color = color;
-        sr.SortingOrder = order;
+        sr.DrawOrder = order;
         return sr;
     }
 
@@ -164,23 +164,23 @@ public static class LoopBallScene
     {
         // Built hidden so that its creation sees its source and clip; a second copy removes itself at once.
         var o = scene.Create("AudioManager");
-        o.SetActive(false);
-        var source = o.AddComponent<AudioSource>();
+        o.SetShown(false);
+        var source = o.Add<SoundPlayer>();
         // Every effect of the game plays at full scale here, so the source sets the game's level beside the others.
         source.Volume = 0.8f;
-        var manager = o.AddComponent<AudioManager>();
+        var manager = o.Add<AudioManager>();
         manager._effectSource = source;
         manager._clickSound = LoopBallSounds.Click;
-        o.SetActive(true);
+        o.SetShown(true);
         return manager;
     }
 
     internal static Camera Camera(Scene scene)
     {
         var cam = GameCamera.Looking(scene, CameraEnd, Vector3.UnitZ, 5f, LoopBallArt.Navy);
-        var shake = cam.SceneObject.AddComponent<CameraShake>();
+        var shake = cam.SceneObject.Add<CameraShake>();
         shake.amplitude = 0.22f;
-        cam.SceneObject.AddComponent<BackgroundFade>().target = cam;
+        cam.SceneObject.Add<BackgroundFade>().target = cam;
         return cam;
     }
 
@@ -198,12 +198,12 @@ public static class LoopBallScene
         o.Tag = Tags.SCORE;
         o.Transform.Position = TargetPosition(id);
         var sr = Picture(o, LoopBallArt.TargetRing, TargetRadius * 2.3f, Color.White, 4);
-        var collider = o.AddComponent<CircleCollider2D>();
+        var collider = o.Add<CircleShape2D>();
         collider.Radius = TargetRadius;
         collider.IsTrigger = true;
 
         var (effect, animator) = TargetEffect(scene, o, effectClip);
-        var score = o.AddComponent<Score>();
+        var score = o.Add<Score>();
         score._id = id;
         score._sr = sr;
         score._activeColor = LoopBallArt.Gold;
@@ -222,10 +222,10 @@ public static class LoopBallScene
     {
         var effect = scene.Create("Effect", target.Transform);
         Picture(effect, LoopBallArt.BurstRing, 0.5f, LoopBallArt.Gold, 6);
-        var animator = effect.AddComponent<Animator>();
+        var animator = effect.Add<Animator>();
         animator.AddState(effectClip.Name, effectClip);
-        var sparks = scene.Create("Sparks", effect.Transform).AddComponent<ParticleSystem>();
-        sparks.PlayOnAwake = false;
+        var sparks = scene.Create("Sparks", effect.Transform).Add<ParticleSystem>();
+        sparks.PlayWhenMade = false;
         sparks.SpeedMin = 1.6f; sparks.SpeedMax = 3.6f;
         sparks.LifetimeMin = 0.25f; sparks.LifetimeMax = 0.45f;
         sparks.SizeMin = 0.08f; sparks.SizeMax = 0.16f;
@@ -235,10 +235,10 @@ public static class LoopBallScene
         sparks.Sprite = LoopBallArt.Star;
         sparks.SpinMax = 540f;
         sparks.MaxParticles = 40;
-        var burst = effect.AddComponent<BurstOnShow>();
+        var burst = effect.Add<BurstOnShow>();
         burst.particles = sparks;
         burst.count = 22;
-        effect.SetActive(false);
+        effect.SetShown(false);
 
         return (effect, animator);
     }
@@ -248,7 +248,7 @@ public static class LoopBallScene
         var halo = scene.Create("Halo", target.Transform);
         var hsr = Picture(halo, LoopBallArt.Glow, 1.3f, LoopBallArt.Gold.WithAlpha(0f), 3);
 
-        var lit = halo.AddComponent<LitHalo>();
+        var lit = halo.Add<LitHalo>();
         lit.target = score;
         lit.halo = hsr;
         lit.color = LoopBallArt.Gold;
@@ -257,7 +257,7 @@ public static class LoopBallScene
             // The lit target carries a star, so it is found by shape as well as by its gold.
             var mark = scene.Create("Mark", target.Transform);
             Picture(mark, LoopBallArt.Star, TargetRadius * 1.25f, Color.White, 5);
-            mark.SetActive(false);
+            mark.SetShown(false);
             lit.mark = mark;
         }
     }
@@ -270,11 +270,11 @@ public static class LoopBallScene
         var glow = scene.Create("Glow", o.Transform);
         Picture(glow, LoopBallArt.Glow, 1.1f, LoopBallArt.Sky.WithAlpha(0.8f), 8);
         Picture(o, LoopBallArt.Disc, BallRadius * 2.3f, Color.White, 10);
-        o.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
-        var collider = o.AddComponent<CircleCollider2D>();
+        o.Add<Body2D>().BodyType = BodyKind.Kinematic;
+        var collider = o.Add<CircleShape2D>();
         collider.Radius = BallRadius;
         collider.IsTrigger = true;
-        var player = o.AddComponent<Player>();
+        var player = o.Add<Player>();
         player._movePositions = points;
         player.moveSpeed = BallSpeed;
         player._destroyTime = 0.5f;
@@ -288,9 +288,9 @@ public static class LoopBallScene
     private static SceneObject Explosion(Scene scene)
     {
         var o = scene.Create("Explosion");
-        o.SetActive(false);
-        var ps = o.AddComponent<ParticleSystem>();
-        ps.PlayOnAwake = true;
+        o.SetShown(false);
+        var ps = o.Add<ParticleSystem>();
+        ps.PlayWhenMade = true;
         ps.Duration = 0.2f;
         ps.Bursts.Add(new ParticleSystem.Burst(0f, 48));
         ps.SpeedMin = 1.5f; ps.SpeedMax = 6.5f;
@@ -302,8 +302,8 @@ public static class LoopBallScene
         ps.Palette = new[] { Color.White, LoopBallArt.Gold, LoopBallArt.Pink, LoopBallArt.Sky };
         ps.Sprite = LoopBallArt.Disc;
         ps.MaxParticles = 60;
-        ps.UnscaledTime = true;
-        var shake = o.AddComponent<ShakeOnShow>();
+        ps.RealTime = true;
+        var shake = o.Add<ShakeOnShow>();
         shake.seconds = 0.45f;
         shake.strength = 1.3f;
         return o;
@@ -312,16 +312,16 @@ public static class LoopBallScene
     private static SceneObject ObstacleTemplate(Scene scene)
     {
         var o = scene.Create("Obstacle");
-        o.SetActive(false);
+        o.SetShown(false);
         o.Tag = Tags.OBSTACLE;
         o.Transform.Position = new Vector3(10f, 0f, 0f);
-        var collider = o.AddComponent<CircleCollider2D>();
+        var collider = o.Add<CircleShape2D>();
         collider.Radius = ObstacleRadius;
         collider.IsTrigger = true;
         var body = scene.Create("Spikes", o.Transform);
         Picture(body, LoopBallArt.Spikes, ObstacleRadius * 2.6f, Color.White, 12);
-        body.AddComponent<Spinner>().degreesPerSecond = 200f;
-        var obstacle = o.AddComponent<Obstacle>();
+        body.Add<Spinner>().degreesPerSecond = 200f;
+        var obstacle = o.Add<Obstacle>();
         obstacle._moveSpeed = ObstacleSpeed;
         obstacle._maxOffset = ObstacleMaxOffset;
         obstacle._destroyTime = 0.4f;

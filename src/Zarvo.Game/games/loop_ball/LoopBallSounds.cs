@@ -6,15 +6,15 @@ namespace Zarvo.Game;
 internal static class LoopBallSounds
 {
     /// <summary>The tick of a reversal.</summary>
-    public static AudioClip Tick => Sounds.Tick();
+    public static SoundClip Tick => Sounds.Tick();
     /// <summary>The bright chime of the lit target.</summary>
-    public static AudioClip Chime => Sounds.Chime(1.19f);
+    public static SoundClip Chime => Sounds.Chime(1.19f);
     /// <summary>The soft touch of an unlit target: a quiet, short low tone.</summary>
-    public static AudioClip Soft => Sounds.Touch();
-    public static AudioClip Boom => Sounds.Explosion();
-    public static AudioClip Click => Sounds.Click();
-    public static AudioClip Fanfare => Sounds.Success(1.12f);
-    public static AudioClip Swish => Sounds.Whoosh(1.3f);
+    public static SoundClip Soft => Sounds.Touch();
+    public static SoundClip Boom => Sounds.Explosion();
+    public static SoundClip Click => Sounds.Click();
+    public static SoundClip Fanfare => Sounds.Success(1.12f);
+    public static SoundClip Swish => Sounds.Whoosh(1.3f);
     /// <summary>A near miss: a quick, high rush of air.</summary>
-    public static AudioClip Close => Sounds.Whoosh(2.1f);
+    public static SoundClip Close => Sounds.Whoosh(2.1f);
 }

@@ -6,7 +6,7 @@ using Zarvo.Platform;
 namespace fast_Ball;
 
 /// <summary>The loop-ball menu's buttons: play, back to the hub and the sound toggle.</summary>
-public sealed class MainMenuManager : Behaviour
+public sealed class MainMenuManager : Script
 {
     public Image? _soundImage;
     public Sprite? _activeSoundSprite, _inactiveSoundSprite;

@@ -4,7 +4,7 @@ using Zarvo.Platform;
 namespace fast_Ball;
 
 /// <summary>The menu's decoration: a ball circling the loop, turning back now and then as a player would.</summary>
-public sealed class MenuOrbit : Behaviour
+public sealed class MenuOrbit : Script
 {
     public Vector3 centre;
     public float radius = 1.5f;

@@ -8,14 +8,14 @@ namespace fast_Ball;
 /// A near miss made readable: when an obstacle passes the ball within a hair without touching it, "CLOSE!" springs
 /// up over the ball with a quick whoosh and a white ring flashes out from it. Looks and sound only.
 /// </summary>
-public sealed class NearMissCue : Behaviour
+public sealed class NearMissCue : Script
 {
     public GameManager? game;
     public Player? player;
     public Canvas? canvas;
     public Text? label;
-    public SpriteRenderer? ring;
-    public AudioClip? clip;
+    public SpriteView? ring;
+    public SoundClip? clip;
     /// <summary>Centre distance under which a pass counts as close (they touch at the sum of the two radii).</summary>
     public float closeDistance = 0.72f;
     public float labelSeconds = 0.8f, ringSeconds = 0.35f, labelRise = 90f;
@@ -33,8 +33,8 @@ public sealed class NearMissCue : Behaviour
 
     public override void Start()
     {
-        label?.SceneObject.SetActive(false);
-        ring?.SceneObject.SetActive(false);
+        label?.SceneObject.SetShown(false);
+        ring?.SceneObject.SetShown(false);
     }
 
     public override void Update()
@@ -47,7 +47,7 @@ public sealed class NearMissCue : Behaviour
     {
         if (game == null || player == null || !player.canMove || game.hasGameEnded) return;
         var ball = player.Transform.Position;
-        SceneObject.FindObjectsOfType(live);
+        SceneObject.FindComponents(live);
         for (int i = 0; i < live.Count; i++)
         {
             var o = live[i];
@@ -81,16 +81,16 @@ public sealed class NearMissCue : Behaviour
         AudioManager.Live?.PlaySound(clip);
         if (label != null && canvas != null && Camera.Main is { } view)
         {
-            var screen = view.WorldToScreenPoint(ball);
+            var screen = view.WorldToScreen(ball);
             labelAt = canvas.ScreenToCanvas(new Vector2(screen.X, screen.Y)) - canvas.Size * 0.5f + new Vector2(0f, 110f);
             label.text = Labels[Math.Min(count, Labels.Length) - 1];
-            label.SceneObject.SetActive(true);
+            label.SceneObject.SetShown(true);
             labelAge = 0f;
         }
         if (ring != null && !PlayerSettings.ReducedMotion)
         {
             ring.Transform.Position = new Vector3(ball.X, ball.Y, ring.Transform.Position.Z);
-            ring.SceneObject.SetActive(true);
+            ring.SceneObject.SetShown(true);
             ringAge = 0f;
         }
     }
@@ -101,10 +101,10 @@ public sealed class NearMissCue : Behaviour
         {
             labelAge += dt;
             float t = labelAge / labelSeconds;
-            if (t >= 1f) { labelAge = -1f; label.SceneObject.SetActive(false); }
+            if (t >= 1f) { labelAge = -1f; label.SceneObject.SetShown(false); }
             else
             {
-                label.RectTransform.AnchoredPosition = labelAt + new Vector2(0f, labelRise * Easing.Evaluate(Ease.OutCubic, t));
+                label.UiRect.AnchorOffset = labelAt + new Vector2(0f, labelRise * Easing.Evaluate(Ease.OutCubic, t));
                 label.Color = label.Color.WithAlpha(t < 0.6f ? 1f : 1f - (t - 0.6f) / 0.4f);
                 float s = PlayerSettings.ReducedMotion ? 1f : 0.6f + 0.4f * Easing.Evaluate(Ease.OutBack, Math.Min(1f, t * 4f));
                 label.Transform.LocalScale = new Vector3(s, s, 1f);
@@ -114,7 +114,7 @@ public sealed class NearMissCue : Behaviour
         {
             ringAge += dt;
             float t = ringAge / ringSeconds;
-            if (t >= 1f) { ringAge = -1f; ring.SceneObject.SetActive(false); }
+            if (t >= 1f) { ringAge = -1f; ring.SceneObject.SetShown(false); }
             else
             {
                 float s = 0.6f + 1.6f * Easing.Evaluate(Ease.OutQuad, t);

@@ -8,7 +8,7 @@ namespace fast_Ball;
 /// An obstacle copied from the template: picks a start height and a side on its first frame, flies across the
 /// screen and is destroyed once out of range; at game over it loses its collider, stops and shrinks away.
 /// </summary>
-public sealed class Obstacle : Behaviour
+public sealed class Obstacle : Script
 {
     public float _moveSpeed;
     public float _maxOffset;
@@ -22,7 +22,7 @@ public sealed class Obstacle : Behaviour
     [NonSerialized] private GameManager? listening;
     [NonSerialized] private Action? onEnded;
 
-    public override void OnEnable()
+    public override void OnSwitchedOn()
     {
         listening = GameManager.Instance;
         if (listening == null) return;
@@ -30,7 +30,7 @@ public sealed class Obstacle : Behaviour
         listening.GameEnded += onEnded;
     }
 
-    public override void OnDisable()
+    public override void OnSwitchedOff()
     {
         if (listening == null) return;
         listening.GameEnded -= onEnded;
@@ -56,7 +56,7 @@ public sealed class Obstacle : Behaviour
         if (isLeft) _moveSpeed = -_moveSpeed;
     }
 
-    public override void FixedUpdate()
+    public override void OnStep()
     {
         if (hasGameFinished) return;
         Transform.Position += new Vector3(-1f, 0f, 0f) * (_moveSpeed * Clock.FixedDeltaTime);
@@ -66,7 +66,7 @@ public sealed class Obstacle : Behaviour
 
     public void OnGameEnded()
     {
-        var collider = GetComponent<Collider2D>();
+        var collider = Get<Shape2D>();
         if (collider != null) collider.Enabled = false;
         hasGameFinished = true;
         StartRoutine(Rescale());

@@ -10,11 +10,11 @@ namespace fast_Ball;
 /// The ball: travels the closed loop of way-points at constant speed once play begins, reverses on every tap,
 /// scores on the lit target, dies on an obstacle and shrinks away at game over.
 /// </summary>
-public sealed class Player : Behaviour
+public sealed class Player : Script
 {
     public bool canMove;
     public bool canShoot;
-    public AudioClip? _moveClip, _pointClip, _scoreClip, _loseClip;
+    public SoundClip? _moveClip, _pointClip, _scoreClip, _loseClip;
     public SceneObject? _explosionTemplate;
     public List<Vector3> _movePositions = new();
     public float moveSpeed;
@@ -30,7 +30,7 @@ public sealed class Player : Behaviour
     [NonSerialized] private GameManager? listening;
     [NonSerialized] private Action? onStarted, onEnded;
 
-    public override void OnEnable()
+    public override void OnSwitchedOn()
     {
         listening = GameManager.Instance;
         if (listening == null) return;
@@ -40,7 +40,7 @@ public sealed class Player : Behaviour
         listening.GameEnded += onEnded;
     }
 
-    public override void OnDisable()
+    public override void OnSwitchedOff()
     {
         if (listening == null) return;
         listening.GameStarted -= onStarted;
@@ -71,7 +71,7 @@ public sealed class Player : Behaviour
         }
     }
 
-    public override void FixedUpdate()
+    public override void OnStep()
     {
         if (!canMove || totalMovePos == 0) return;
         if (currentMoveDistance > moveDistance)
@@ -103,14 +103,14 @@ public sealed class Player : Behaviour
 
     private void PlaceBall() => Transform.Position = moveStartPos + moveDirection * currentMoveDistance;
 
-    public override void OnTriggerEnter2D(Collider2D c)
+    public override void OnOverlapBegin2D(Shape2D c)
     {
         var game = GameManager.Instance;
         if (game == null) return;
         var audio = AudioManager.Live;
-        if (c.CompareTag(Tags.SCORE))
+        if (c.HasTag(Tags.SCORE))
         {
-            var target = c.GetComponent<Score>();
+            var target = c.Get<Score>();
             if (target != null && target.Id == game.CurrentScoreId)
             {
                 game.UpdateScore();
@@ -119,12 +119,12 @@ public sealed class Player : Behaviour
             }
             else audio?.PlaySound(_pointClip);
         }
-        if (c.CompareTag(Tags.OBSTACLE))
+        if (c.HasTag(Tags.OBSTACLE))
         {
             if (_explosionTemplate != null)
             {
-                var boom = Instantiate(_explosionTemplate, Transform.Position, Quaternion.Identity);
-                boom.SetActive(true);
+                var boom = Copy(_explosionTemplate, Transform.Position, Quaternion.Identity);
+                boom.SetShown(true);
                 Destroy(boom, 3f);
             }
             audio?.PlaySound(_loseClip);

@@ -7,7 +7,7 @@ namespace fast_Ball;
 /// A point made readable: "+1" rises from the target just taken, and a gold spark runs round the loop from it to
 /// the target lit next, so the eye is led to where the next point waits. Looks only.
 /// </summary>
-public sealed class PointCue : Behaviour
+public sealed class PointCue : Script
 {
     public GameManager? game;
     /// <summary>The targets by id.</summary>
@@ -29,11 +29,11 @@ public sealed class PointCue : Behaviour
 
     public override void Start()
     {
-        spark?.SceneObject.SetActive(false);
-        plusOne?.SceneObject.SetActive(false);
+        spark?.SceneObject.SetShown(false);
+        plusOne?.SceneObject.SetShown(false);
     }
 
-    public override void LateUpdate()
+    public override void AfterUpdate()
     {
         if (game == null) return;
         if (game.score > seenScore && !game.hasGameEnded) Scored(litBefore, game.CurrentScoreId);
@@ -53,14 +53,14 @@ public sealed class PointCue : Behaviour
             fromAngle = MathF.Atan2(a.Y - loopCentre.Y, a.X - loopCentre.X);
             float toAngle = MathF.Atan2(b.Y - loopCentre.Y, b.X - loopCentre.X);
             turn = MathF.IEEERemainder(toAngle - fromAngle, 2f * MathF.PI);
-            spark.SceneObject.SetActive(true);
+            spark.SceneObject.SetShown(true);
             sparkAge = 0f;
         }
         if (plusOne != null && canvas != null && Camera.Main is { } view)
         {
-            var screen = view.WorldToScreenPoint(a);
+            var screen = view.WorldToScreen(a);
             plusAt = canvas.ScreenToCanvas(new Vector2(screen.X, screen.Y)) - canvas.Size * 0.5f + new Vector2(0f, 70f);
-            plusOne.SceneObject.SetActive(true);
+            plusOne.SceneObject.SetShown(true);
             plusAge = 0f;
         }
     }
@@ -74,14 +74,14 @@ public sealed class PointCue : Behaviour
             float angle = fromAngle + turn * Easing.Evaluate(Ease.InOutSine, t);
             var p = loopCentre + new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0f) * loopRadius;
             spark.Position = new Vector3(p.X, p.Y, spark.Position.Z);
-            if (t >= 1f) { sparkAge = -1f; spark.SceneObject.SetActive(false); }
+            if (t >= 1f) { sparkAge = -1f; spark.SceneObject.SetShown(false); }
         }
         if (plusAge >= 0f && plusOne != null)
         {
             plusAge += dt;
             float t = plusAge / plusSeconds;
-            if (t >= 1f) { plusAge = -1f; plusOne.SceneObject.SetActive(false); return; }
-            plusOne.RectTransform.AnchoredPosition = plusAt + new Vector2(0f, plusRise * Easing.Evaluate(Ease.OutCubic, t));
+            if (t >= 1f) { plusAge = -1f; plusOne.SceneObject.SetShown(false); return; }
+            plusOne.UiRect.AnchorOffset = plusAt + new Vector2(0f, plusRise * Easing.Evaluate(Ease.OutCubic, t));
             plusOne.Color = plusOne.Color.WithAlpha(t < 0.55f ? 1f : 1f - (t - 0.55f) / 0.45f);
         }
     }

@@ -4,7 +4,7 @@ using Zarvo.Platform;
 namespace fast_Ball;
 
 /// <summary>The "tap to reverse" hint: shown once the ball runs, fading after the first reversal.</summary>
-public sealed class ReverseHint : Behaviour
+public sealed class ReverseHint : Script
 {
     public GameManager? game;
     public Player? player;
@@ -18,7 +18,7 @@ public sealed class ReverseHint : Behaviour
         bool playing = player != null && player.canShoot && !game.hasGameEnded;
         if (hintFade < 0f)
         {
-            hint.SceneObject.SetActive(playing);
+            hint.SceneObject.SetShown(playing);
             if (playing && GameKeys.TapOrConfirmPressed) hintFade = 0.4f;
             if (game.hasGameEnded) hintFade = 0f;
         }
@@ -26,8 +26,8 @@ public sealed class ReverseHint : Behaviour
         {
             hintFade = MathF.Max(0f, hintFade - Clock.DeltaTime);
             hint.Color = hint.Color.WithAlpha(hintFade / 0.4f);
-            if (hintFade == 0f) hint.SceneObject.SetActive(false);
+            if (hintFade == 0f) hint.SceneObject.SetShown(false);
         }
-        else if (hint.SceneObject.ActiveSelf) hint.SceneObject.SetActive(false);
+        else if (hint.SceneObject.ShownSelf) hint.SceneObject.SetShown(false);
     }
 }

@@ -5,11 +5,11 @@ using Zarvo.Platform;
 namespace fast_Ball;
 
 /// <summary>A score target on the loop: lit or not as the controller says, with its own hit effect; shrinks away at game over.</summary>
-public sealed class Score : Behaviour
+public sealed class Score : Script
 {
     public float _destroyTime;
     public int _id;
-    public SpriteRenderer? _sr;
+    public SpriteView? _sr;
     public Color _activeColor, _inactiveColor;
     public SceneObject? _effect;
     public Animator? _effectAC;
@@ -25,7 +25,7 @@ public sealed class Score : Behaviour
     /// <summary>True while this target is the lit one.</summary>
     public bool IsLit => _sr != null && _sr.Color == _activeColor;
 
-    public override void OnEnable()
+    public override void OnSwitchedOn()
     {
         listening = GameManager.Instance;
         if (listening == null) return;
@@ -37,7 +37,7 @@ public sealed class Score : Behaviour
         listening.ScoreSet += onSet;
     }
 
-    public override void OnDisable()
+    public override void OnSwitchedOff()
     {
         if (listening == null) return;
         listening.GameEnded -= onEnded;
@@ -58,17 +58,17 @@ public sealed class Score : Behaviour
 
     public IEnumerator ScoreAnimation()
     {
-        _effect?.SetActive(true);
+        _effect?.SetShown(true);
         if (_effectAC != null && _effectClip != null) _effectAC.Play(_effectClip.Name);
         yield return effectWait ??= Wait.Seconds(_effectClip != null ? _effectClip.Length : 0f);
-        _effect?.SetActive(false);
+        _effect?.SetShown(false);
     }
 
     public void PlayScoreAnimation() => StartRoutine(ScoreAnimation());
 
     public void OnGameEnded()
     {
-        var collider = GetComponent<Collider2D>();
+        var collider = Get<Shape2D>();
         if (collider != null) collider.Enabled = false;
         StartRoutine(Rescale());
     }

@@ -7,7 +7,7 @@ namespace fast_Ball;
 /// <summary>The shrink every piece of the loop does at the end: to nothing in physics steps, then gone.</summary>
 internal static class ShrinkAway
 {
-    public static IEnumerator Run(Behaviour owner, float seconds)
+    public static IEnumerator Run(Script owner, float seconds)
     {
         var t0 = owner.Transform;
         var start = t0.LocalScale;

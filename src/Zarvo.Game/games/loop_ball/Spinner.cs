@@ -4,7 +4,7 @@ using Zarvo.Platform;
 namespace fast_Ball;
 
 /// <summary>Turns its object steadily (the obstacles' spikes, the menu's ball).</summary>
-public sealed class Spinner : Behaviour
+public sealed class Spinner : Script
 {
     public float degreesPerSecond = 180f;
 

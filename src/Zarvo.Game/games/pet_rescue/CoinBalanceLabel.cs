@@ -7,7 +7,7 @@ using Zarvo.Platform;
 /// whatever credits or spends coins (a level, a reward, the daily gift, the install gift) shows at once.
 /// A grown balance counts up and pops the label; a smaller one is shown straight away.
 /// </summary>
-public sealed class CoinBalanceLabel : Behaviour
+public sealed class CoinBalanceLabel : Script
 {
     public Text? label;
     /// <summary>Seconds a grown balance takes to count up; 0 shows it at once.</summary>
@@ -21,7 +21,7 @@ public sealed class CoinBalanceLabel : Behaviour
     /// <summary>The balance the label shows now (mid count-up, the figure reached so far).</summary>
     public int Shown => shown;
 
-    public override void OnEnable()
+    public override void OnSwitchedOn()
     {
         t = -1f;
         to = Balance();
@@ -35,7 +35,7 @@ public sealed class CoinBalanceLabel : Behaviour
     }
 
     // After every other component of the frame, so a panel that wrote the balance itself still counts up here.
-    public override void LateUpdate()
+    public override void AfterUpdate()
     {
         int now = Balance();
         if (now != to)
@@ -45,17 +45,17 @@ public sealed class CoinBalanceLabel : Behaviour
             else { t = -1f; Show(now); }
         }
         if (t < 0f) return;
-        t += Clock.UnscaledDeltaTime;
+        t += Clock.RealDeltaTime;
         float k = Math.Clamp(t / countSeconds, 0f, 1f);
         float eased = 1f - (1f - k) * (1f - k);
         int v = from + (int)MathF.Round((to - from) * eased);
         if (v != shown) Show(v);
         if (k < 1f) return;
         t = -1f;
-        if (pop != null && !Tween.IsTweening(pop))
+        if (pop != null && !Tween.HasTweens(pop))
         {
             pop.LocalScale = Vector3.One;
-            Tween.PunchScale(pop, 0.18f, 0.25f);
+            Tween.PulseScale(pop, 0.18f, 0.25f);
         }
     }
 

@@ -9,7 +9,7 @@ using Zarvo.Platform;
 /// countdown, turns taps into platform removals and runs the win and lose sequences with their panels,
 /// coins, buttons and advert placements.
 /// </summary>
-public class GameManager : Behaviour, IRewardLevel
+public class GameManager : Script, IRewardLevel
 {
     public const string SceneName = "Gameplay-lumbrook";
     public const string MenuScene = "Menu-lumbrook";
@@ -38,8 +38,8 @@ public class GameManager : Behaviour, IRewardLevel
     /// <summary>The default target of each panel's confirm key (Space/Enter); optional scene content.</summary>
     public Button? completeConfirm1, completeConfirm2, failConfirm, progressConfirm;
     /// <summary>Plays the chime of each coin that reaches the counter; optional.</summary>
-    public AudioSource? coinArrivals;
-    public AudioClip? coinArrivalClip;
+    public SoundPlayer? coinArrivals;
+    public SoundClip? coinArrivalClip;
 
     private bool EndGame;
     private int T_val;
@@ -82,7 +82,7 @@ public class GameManager : Behaviour, IRewardLevel
         CanClick = false;
         moveCam = false;
         StartGame = false;
-        pref_handler = GetComponent<prefManger>();
+        pref_handler = Get<prefManger>();
         if (pref_handler == null || All_levels.Length < 12)
         {
             Log.Error("GameManager: the camera needs a prefManger and at least 12 levels.");
@@ -108,15 +108,15 @@ public class GameManager : Behaviour, IRewardLevel
         if (Lvl_txt != null) Lvl_txt.Value = "Level " + currentLevel.ToString(CultureInfo.InvariantCulture);
         // From 13 on the caption keeps the stored number while one of the middle layouts repeats.
         if (currentLevel >= 13) currentLevel = Rand.Range(3, 12);
-        if (mode == 2) MyTimer_Holder?.SetActive(true);
+        if (mode == 2) MyTimer_Holder?.SetShown(true);
         var level = All_levels[currentLevel - 1];
-        level.SceneObject.SetActive(true);
-        MainPlayer = level.SceneObject.GetComponentInChildren<Hero_Handler>(includeInactive: true);
+        level.SceneObject.SetShown(true);
+        MainPlayer = level.SceneObject.GetInChildren<Hero_Handler>(includeInactive: true);
         Transform.Position = new Vector3(0f, level.CamY, -10f);
         GameLifecycle.Current?.StartRound();
     }
 
-    public override void OnDestroy()
+    public override void OnRemoved()
     {
         if (paused) Clock.TimeScale = 1f;
         if (ReferenceEquals(mee, this)) mee = null;
@@ -173,7 +173,7 @@ public class GameManager : Behaviour, IRewardLevel
         if (PanelShowing(out var confirm))
         {
             // A key stands for a press: a panel that has only just appeared does not take it.
-            if (confirm != null && confirm.IsActiveAndEnabled) confirm.ClickByKey();
+            if (confirm != null && confirm.IsRunning) confirm.ClickByKey();
             return;
         }
         if (!paused && !EndGame) MouseCLick();
@@ -190,13 +190,13 @@ public class GameManager : Behaviour, IRewardLevel
     private bool PanelShowing(out Button? confirm)
     {
         confirm = null;
-        if (LvlFail_obj != null && LvlFail_obj.ActiveSelf) { confirm = failConfirm; return true; }
-        if (LvlComplete_obj != null && LvlComplete_obj.ActiveSelf)
+        if (LvlFail_obj != null && LvlFail_obj.ShownSelf) { confirm = failConfirm; return true; }
+        if (LvlComplete_obj != null && LvlComplete_obj.ShownSelf)
         {
-            confirm = LvlComplete_set1 != null && LvlComplete_set1.ActiveSelf ? completeConfirm1 : completeConfirm2;
+            confirm = LvlComplete_set1 != null && LvlComplete_set1.ShownSelf ? completeConfirm1 : completeConfirm2;
             return true;
         }
-        if (PreLC1 != null && PreLC1.ActiveSelf) { confirm = progressConfirm; return true; }
+        if (PreLC1 != null && PreLC1.ShownSelf) { confirm = progressConfirm; return true; }
         return false;
     }
 
@@ -218,7 +218,7 @@ public class GameManager : Behaviour, IRewardLevel
     {
         Soud_manger?.Btn_click(5);
         if (EndGame || paused) return;
-        Pause_obj?.SetActive(true);
+        Pause_obj?.SetShown(true);
         paused = true;
         Clock.TimeScale = 0f;
     }
@@ -226,7 +226,7 @@ public class GameManager : Behaviour, IRewardLevel
     public void Resume()
     {
         Soud_manger?.Btn_click(5);
-        Pause_obj?.SetActive(false);
+        Pause_obj?.SetShown(false);
         if (!paused) return;
         paused = false;
         Clock.TimeScale = 1f;
@@ -256,26 +256,26 @@ public class GameManager : Behaviour, IRewardLevel
             life.panel = Prefs.GetInt("bonus", 0) != 0 ? LvlComplete_obj : PreLC1;
             life.LevelOver(levelNumber, won: true, CollectedStars);
         }
-        MyTimer_Holder?.SetActive(false);
+        MyTimer_Holder?.SetShown(false);
         Soud_manger?.Eff_click(2);
         Vibrate();
         yield return Wait.Seconds(1f);
-        TotalCoins_set?.SetActive(true);
+        TotalCoins_set?.SetShown(true);
         if (Prefs.GetInt("bonus", 0) != 0)
         {
             ShowLC();
             yield break;
         }
-        PreLC1?.SetActive(true);
+        PreLC1?.SetShown(true);
         var store = pref_handler ?? prefManger.mee;
         store.PerecntClaim += 25;
         int percent = store.PerecntClaim;
         if (prelc1_percentTxt != null) prelc1_percentTxt.Value = "% " + Math.Clamp(percent, 0, 100).ToString(CultureInfo.InvariantCulture);
-        if (PreLC1_fill != null) PreLC1_fill.FillAmount = percent / 100f;
+        if (PreLC1_fill != null) PreLC1_fill.FillFraction = percent / 100f;
         if (percent >= 100)
         {
-            prelc1_claimbtn?.SetActive(true);
-            UnlockChar_prelc1?.SetActive(true);
+            prelc1_claimbtn?.SetShown(true);
+            UnlockChar_prelc1?.SetShown(true);
             Prefs.SetInt("bonus", 1);
             Prefs.SetInt("char5", 1);
         }
@@ -292,11 +292,11 @@ public class GameManager : Behaviour, IRewardLevel
             life.LevelOver(levelNumber, won: false, CollectedStars);
         }
         if (txt_lccoins != null) txt_lccoins.Value = Coins();
-        MyTimer_Holder?.SetActive(false);
+        MyTimer_Holder?.SetShown(false);
         Vibrate();
         yield return Wait.Seconds(1f);
-        TotalCoins_set?.SetActive(true);
-        LvlFail_obj?.SetActive(true);
+        TotalCoins_set?.SetShown(true);
+        LvlFail_obj?.SetShown(true);
         if (txt_lfCoins != null) txt_lfCoins.Value = Coins();
         GameLifecycle.AskForAdvert(SKAds.AddDelay_lf, "LF");
     }
@@ -315,9 +315,9 @@ public class GameManager : Behaviour, IRewardLevel
             life.panel = LvlComplete_obj;
             life.LevelOver(levelNumber, won: true, CollectedStars);
         }
-        PreLC1?.SetActive(false);
-        MyTimer_Holder?.SetActive(false);
-        LvlComplete_obj?.SetActive(true);
+        PreLC1?.SetShown(false);
+        MyTimer_Holder?.SetShown(false);
+        LvlComplete_obj?.SetShown(true);
         if (txt_lccoins != null) txt_lccoins.Value = Coins();
         bool bonus = Prefs.GetInt("bonus", 0) != 0;
         SceneObject? set;
@@ -337,9 +337,9 @@ public class GameManager : Behaviour, IRewardLevel
                 set = LvlComplete_set1;
             }
         }
-        (set == LvlComplete_set1 ? LvlComplete_set2 : LvlComplete_set1)?.SetActive(false);
-        set?.SetActive(true);
-        TotalCoins_set?.SetActive(true);
+        (set == LvlComplete_set1 ? LvlComplete_set2 : LvlComplete_set1)?.SetShown(false);
+        set?.SetShown(true);
+        TotalCoins_set?.SetShown(true);
         AdvanceLevel();
         SessionLc += 1;
     }
@@ -426,13 +426,13 @@ public class GameManager : Behaviour, IRewardLevel
         coinPitch = 0;
         for (int i = 0; i < 10; i++)
         {
-            var coin = SceneObject.Instantiate(coinRef, parent);
-            coin.SetActive(true);
+            var coin = SceneObject.Copy(coinRef, parent);
+            coin.SetShown(true);
             var jitter = Rand.InsideUnitSphere * 50f;
             coin.Transform.LocalPosition = new Vector3(from.X + jitter.X, from.Y + jitter.Y, 0f);
-            Tween.ScaleFrom(coin.Transform, Vector3.Zero, Rand.Range(0.25f, 0.6f)).SetEase(Ease.OutBack);
+            Tween.ScaleFrom(coin.Transform, Vector3.Zero, Rand.Range(0.25f, 0.6f)).WithEase(Ease.OutBack);
             Tween.LocalMove(coin.Transform, new Vector3(to.X, to.Y, 0f), 1f)
-                .SetDelay(Rand.Range(0.2f, 0.4f) + 0.3f).SetEase(Ease.InBack).OnComplete(coinArrived);
+                .WithDelay(Rand.Range(0.2f, 0.4f) + 0.3f).WithEase(Ease.InBack).WhenDone(coinArrived);
             Destroy(coin, 2f);
         }
     }
@@ -442,17 +442,17 @@ public class GameManager : Behaviour, IRewardLevel
         if (coinArrivals != null && coinArrivalClip != null)
         {
             coinArrivals.Pitch = 1f + 0.04f * coinPitch++;
-            coinArrivals.PlayOneShot(coinArrivalClip, 0.5f);
+            coinArrivals.PlayOnce(coinArrivalClip, 0.5f);
         }
-        if (DestinationPoint != null && !Tween.IsTweening(DestinationPoint))
-            Tween.PunchScale(DestinationPoint, 0.25f, 0.15f);
+        if (DestinationPoint != null && !Tween.HasTweens(DestinationPoint))
+            Tween.PulseScale(DestinationPoint, 0.25f, 0.15f);
     }
 
     // Where an element's centre lies in the coin layer's own units (the layer is a full-screen element).
     private Vector2 CanvasPoint(Transform t)
     {
-        var rt = t.SceneObject.GetComponent<RectTransform>();
-        var layer = coinRef?.Transform.Parent?.SceneObject.GetComponent<RectTransform>();
+        var rt = t.SceneObject.Get<UiRect>();
+        var layer = coinRef?.Transform.Parent?.SceneObject.Get<UiRect>();
         if (rt == null || layer == null) { var p = t.Position; return new Vector2(p.X, p.Y); }
         var r = rt.CanvasRect;
         var lr = layer.CanvasRect;

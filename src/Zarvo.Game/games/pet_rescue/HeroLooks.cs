@@ -38,24 +38,24 @@ internal static class HeroLooks
         {
             var look = scene.Create("Pet" + i, hero);
             look.Transform.LocalPosition = new Vector3(0f, 0f, 0f);
-            var body = look.AddComponent<SpriteRenderer>();
+            var body = look.Add<SpriteView>();
             body.Sprite = PetRescueArt.PetBody(i);
             body.Size = new Vector2(1.1f, 1.1f);
-            body.SortingOrder = 11;
+            body.DrawOrder = 11;
             for (int side = 0; side < 2; side++)
             {
                 var leg = scene.Create(side == 0 ? "LegL" : "LegR", look.Transform);
                 leg.Transform.LocalPosition = new Vector3(side == 0 ? -0.2f : 0.2f, -0.42f, 0f);
-                var lr = leg.AddComponent<SpriteRenderer>();
+                var lr = leg.Add<SpriteView>();
                 lr.Sprite = PetRescueArt.PetLeg(i);
                 lr.Size = new Vector2(0.2f, 0.3f);
-                lr.SortingOrder = 10;
+                lr.DrawOrder = 10;
             }
-            var anim = look.AddComponent<Animator>();
+            var anim = look.Add<Animator>();
             anim.AddState("idle", Idle);
             anim.AddState(WinTrigger, Win);
-            anim.AddAnyStateTransition(WinTrigger).WhenTrigger(WinTrigger);
-            look.SetActive(i == 0);
+            anim.AddLinkFromAny(WinTrigger).WhenTrigger(WinTrigger);
+            look.SetShown(i == 0);
             looks[i] = look;
         }
         return looks;

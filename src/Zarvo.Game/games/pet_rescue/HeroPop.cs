@@ -4,13 +4,13 @@ using Zarvo.Platform;
 namespace Zarvo.Game;
 
 /// <summary>Pops its object in (bones over a failed hero).</summary>
-public sealed class HeroPop : Behaviour
+public sealed class HeroPop : Script
 {
-    public override void OnEnable()
+    public override void OnSwitchedOn()
     {
         Tween.Kill(Transform);
         Transform.LocalScale = Vector3.One;
-        Tween.ScaleFrom(Transform, new Vector3(0.2f, 0.2f, 1f), 0.35f).SetEase(Ease.OutBack);
-        Tween.LocalMoveY(Transform, Transform.LocalPosition.Y + 0.35f, 0.35f).SetEase(Ease.OutQuad);
+        Tween.ScaleFrom(Transform, new Vector3(0.2f, 0.2f, 1f), 0.35f).WithEase(Ease.OutBack);
+        Tween.LocalMoveY(Transform, Transform.LocalPosition.Y + 0.35f, 0.35f).WithEase(Ease.OutQuad);
     }
 }

@@ -7,10 +7,10 @@ using Zarvo.Platform;
 /// the level by what it touches (the next platform, any other platform, an obstacle, the final ground) and
 /// collects stars on the way.
 /// </summary>
-public class Hero_Handler : Behaviour
+public class Hero_Handler : Script
 {
-    public Rigidbody2D? MyRigid;
-    public SpriteRenderer? MyRender;
+    public Body2D? MyRigid;
+    public SpriteView? MyRender;
     public SceneObject?[] AllHeroes = Array.Empty<SceneObject?>();
     public SceneObject? Finishparticles, MsgBox, Bones;
     public int CurrentHero = 1;
@@ -25,7 +25,7 @@ public class Hero_Handler : Behaviour
     private const float StillSpeed = 0.1f, StuckSeconds = 1.5f;
 
     [NonSerialized] private SceneObject? beside;
-    [NonSerialized] private BoxCollider2D? box;
+    [NonSerialized] private BoxShape2D? box;
     [NonSerialized] private float still;
 
     static Hero_Handler() => RunState.OnNewRun(static () => instance = null);
@@ -38,11 +38,11 @@ public class Hero_Handler : Behaviour
         CurrentHero = Prefs.GetInt("selectedChar", 0);
         // A stored index this level has no visual for shows the first character.
         if (CurrentHero < 0 || CurrentHero >= AllHeroes.Length || AllHeroes[CurrentHero] == null) CurrentHero = 0;
-        if (AllHeroes.Length > 0) AllHeroes[0]?.SetActive(false);
+        if (AllHeroes.Length > 0) AllHeroes[0]?.SetShown(false);
         var shown = AllHeroes.Length > 0 ? AllHeroes[CurrentHero] : null;
-        shown?.SetActive(true);
+        shown?.SetShown(true);
         // The tint goes on whichever character is showing.
-        var r = shown?.GetComponentInChildren<SpriteRenderer>(includeInactive: true);
+        var r = shown?.GetInChildren<SpriteView>(includeInactive: true);
         if (r != null) MyRender = r;
         if (MyRigid != null) MyRigid.IsKinematic = true;
         StartRoutine(nameof(StartDelay));
@@ -55,10 +55,10 @@ public class Hero_Handler : Behaviour
         GameManager.StartGame = true;
     }
 
-    public override void OnTriggerEnter2D(Collider2D other)
+    public override void OnOverlapBegin2D(Shape2D other)
     {
         var star = other.SceneObject;
-        if (!star.CompareTag("star")) return;
+        if (!star.HasTag("star")) return;
         var game = GameManager.mee;
         // Stars met after the level was decided pay nothing: the panel has already counted the coins.
         if (game == null || game.LevelEnded) return;
@@ -66,14 +66,14 @@ public class Hero_Handler : Behaviour
         if (star.Transform.ChildCount > 0)
         {
             var effect = star.Transform.GetChild(0);
-            effect.SceneObject.SetActive(true);
+            effect.SceneObject.SetShown(true);
             effect.SetParent(star.Transform.Parent);
         }
         game.CollectedStars += 10;
-        star.SetActive(false);
+        star.SetShown(false);
     }
 
-    public override void OnCollisionEnter2D(Collision2D collision)
+    public override void OnHit2D(Hit2D collision)
     {
         var other = collision.SceneObject;
         Log.Info(other.Name + " : " + (GameManager.StartGame ? "True" : "False"));
@@ -88,9 +88,9 @@ public class Hero_Handler : Behaviour
             if (level != null && level.CurrentObject_count == level.TotalPlatform_count)
             {
                 Log.Info("current Hero " + CurrentHero.ToString(System.Globalization.CultureInfo.InvariantCulture));
-                Finishparticles?.SetActive(true);
+                Finishparticles?.SetShown(true);
                 var shown = CurrentHero >= 0 && CurrentHero < AllHeroes.Length ? AllHeroes[CurrentHero] : null;
-                shown?.GetComponent<Animator>()?.SetTrigger("win");
+                shown?.Get<Animator>()?.SetTrigger("win");
                 game.StartRoutine(nameof(GameManager.LCFun));
             }
             else
@@ -98,11 +98,11 @@ public class Hero_Handler : Behaviour
                 game.Soud_manger?.Eff_click(3);
                 Tint();
                 game.StartRoutine(nameof(GameManager.LFFun));
-                Bones?.SetActive(true);
+                Bones?.SetShown(true);
             }
         }
 
-        if (other.CompareTag("platform"))
+        if (other.HasTag("platform"))
         {
             // Past the last listed platform there is none to land on: any platform then is a wrong one.
             bool expected = level != null && level.CurrentObject_count < level.Allplatforms.Length
@@ -120,20 +120,20 @@ public class Hero_Handler : Behaviour
             else if (expected) beside = other;
         }
 
-        if (other.CompareTag("obstacle"))
+        if (other.HasTag("obstacle"))
         {
             Transform.SetParent(other.Transform);
             GameManager.moveCam = false;
             Log.Info("make fail");
             Tint();
             if (MyRigid != null) MyRigid.Velocity = new Vector2(Rand.Range(-10, 10), 25f);
-            Bones?.SetActive(true);
+            Bones?.SetShown(true);
             game.Soud_manger?.Eff_click(3);
             game.StartRoutine(nameof(GameManager.LFFun));
         }
     }
 
-    public override void OnCollisionExit2D(Collision2D collision)
+    public override void OnHitEnd2D(Hit2D collision)
     {
         if (ReferenceEquals(collision.SceneObject, beside)) beside = null;
     }
@@ -144,14 +144,14 @@ public class Hero_Handler : Behaviour
         if (game == null || game.LevelEnded || Clock.DeltaTime <= 0f) return;
         var parent = Transform.Parent;
         // A hero that slips off a platform's edge no longer rides it or takes a tap: it falls on its own, never dragged beside it.
-        if (parent != null && parent.SceneObject.CompareTag("platform") && !StandsOn(parent.SceneObject, RideTolerance))
+        if (parent != null && parent.SceneObject.HasTag("platform") && !StandsOn(parent.SceneObject, RideTolerance))
         {
             Transform.SetParent(null);
             GameManager.CanClick = false;
         }
         if (beside != null)
         {
-            if (!beside.ActiveInHierarchy) beside = null;
+            if (!beside.ShownInTree) beside = null;
             else if (StandsOn(beside, LandingTolerance) && Rising() <= 0.5f) { Land(beside, expected: true); return; }
         }
         Watch(game);
@@ -173,7 +173,7 @@ public class Hero_Handler : Behaviour
         still = 0f;
         var level = LevelManager.mee;
         var next = level != null && level.CurrentObject_count < level.Allplatforms.Length ? level.Allplatforms[level.CurrentObject_count] : null;
-        if (next != null && next.ActiveInHierarchy && StandsOn(next, LandingTolerance)) { Land(next, expected: true); return; }
+        if (next != null && next.ShownInTree && StandsOn(next, LandingTolerance)) { Land(next, expected: true); return; }
         Log.Info("The hero came to rest off the platforms");
         Fail(game);
     }
@@ -192,7 +192,7 @@ public class Hero_Handler : Behaviour
         Log.Info("make fail");
         game.Soud_manger?.Eff_click(3);
         Tint();
-        Bones?.SetActive(true);
+        Bones?.SetShown(true);
         game.StartRoutine(nameof(GameManager.LFFun));
     }
 
@@ -201,9 +201,9 @@ public class Hero_Handler : Behaviour
     /// <summary>True while the hero's feet are on the platform's top (within <paramref name="tolerance"/>) and over its plank.</summary>
     private bool StandsOn(SceneObject platform, float tolerance)
     {
-        var plank = platform.GetComponent<BoxCollider2D>();
+        var plank = platform.Get<BoxShape2D>();
         if (plank == null) return true;
-        var body = box ??= SceneObject.GetComponent<BoxCollider2D>();
+        var body = box ??= SceneObject.Get<BoxShape2D>();
         var p = platform.Transform.Position;
         var h = Transform.Position;
         float halfHeight = body != null ? body.Size.Y * 0.5f : 0.5f;

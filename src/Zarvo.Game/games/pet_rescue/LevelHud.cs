@@ -4,13 +4,13 @@ using Zarvo.Platform;
 namespace Zarvo.Game;
 
 /// <summary>The level's star count (it pops at each star), the first level's hint and the pause button's visibility.</summary>
-public sealed class LevelHud : Behaviour
+public sealed class LevelHud : Script
 {
     public Text? starCount;
     public Transform? starIcon;
     public SceneObject? hint, pauseButton;
     /// <summary>The stars' pill stands in the middle, or beside the clock in arcade mode.</summary>
-    public RectTransform? starPill;
+    public UiRect? starPill;
     public float besideClockX = -150f;
 
     private static readonly string[] Counts = MakeCounts(40);
@@ -24,7 +24,7 @@ public sealed class LevelHud : Behaviour
         int stars = game.CollectedStars / 10;
         if (stars != shown)
         {
-            if (shown >= 0 && starIcon != null) { Tween.Kill(starIcon); starIcon.LocalScale = Vector3.One; Tween.PunchScale(starIcon, 0.45f, 0.3f); }
+            if (shown >= 0 && starIcon != null) { Tween.Kill(starIcon); starIcon.LocalScale = Vector3.One; Tween.PulseScale(starIcon, 0.45f, 0.3f); }
             shown = stars;
             if (starCount != null) starCount.Value = stars < Counts.Length ? Counts[stars] : stars.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
@@ -32,17 +32,17 @@ public sealed class LevelHud : Behaviour
         {
             var level = LevelManager.mee;
             bool show = game.currentLevel == 1 && level != null && level.CurrentObject_count == 0 && GameManager.CanClick && GameManager.StartGame;
-            if (show != hint.ActiveSelf) hint.SetActive(show);
-            if (level != null && level.CurrentObject_count > 0) { hintDone = true; hint.SetActive(false); }
+            if (show != hint.ShownSelf) hint.SetShown(show);
+            if (level != null && level.CurrentObject_count > 0) { hintDone = true; hint.SetShown(false); }
         }
         if (starPill != null)
         {
             float x = MenuHandler.CurrentMode == 2 ? besideClockX : 0f;
-            var at = starPill.AnchoredPosition;
-            if (at.X != x) starPill.AnchoredPosition = new Vector2(x, at.Y);
+            var at = starPill.AnchorOffset;
+            if (at.X != x) starPill.AnchorOffset = new Vector2(x, at.Y);
         }
         bool pausable = !game.LevelEnded;
-        if (pauseButton != null && pauseButton.ActiveSelf != pausable) pauseButton.SetActive(pausable);
+        if (pauseButton != null && pauseButton.ShownSelf != pausable) pauseButton.SetShown(pausable);
     }
 
     private static string[] MakeCounts(int n)

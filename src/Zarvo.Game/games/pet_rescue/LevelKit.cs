@@ -32,7 +32,7 @@ internal sealed class LevelKit
     {
         this.scene = scene;
         Root = root;
-        level = root.GetComponent<LevelManager>()!;
+        level = root.Get<LevelManager>()!;
         int n = gaps.Length + 1;
         tops = new float[n];
         tops[n - 1] = LastTop;
@@ -55,10 +55,10 @@ internal sealed class LevelKit
     {
         var o = scene.Create(name, Root.Transform);
         o.Transform.LocalPosition = new Vector3(x, y, 0f);
-        var sr = o.AddComponent<SpriteRenderer>();
+        var sr = o.Add<SpriteView>();
         sr.Sprite = sprite;
         sr.Size = size;
-        sr.SortingOrder = order;
+        sr.DrawOrder = order;
         return o;
     }
 
@@ -67,8 +67,8 @@ internal sealed class LevelKit
         var g = Make("finalground", 0f, GroundY, PetRescueArt.Ground, new Vector2(12f, 1.2f), 5);
         // Earth below the ground's top band, down past the bottom of the view.
         Make("Earth", 0f, GroundY - 2.4f, PetRescueArt.Earth, new Vector2(12f, 3.8f), 4);
-        g.AddComponent<BoxCollider2D>().Size = new Vector2(12f, 1.2f);
-        g.GetComponent<BoxCollider2D>()!.Friction = 1f;
+        g.Add<BoxShape2D>().Size = new Vector2(12f, 1.2f);
+        g.Get<BoxShape2D>()!.Friction = 1f;
     }
 
     /// <summary>The next platform of the list (they are added top first), centred at x.</summary>
@@ -77,7 +77,7 @@ internal sealed class LevelKit
         int i = platforms.Count;
         var p = Make("Platform" + (i + 1), x, tops[i] - PlatformThickness * 0.5f, isSwitch ? PetRescueArt.SwitchPlate : PetRescueArt.Plank, new Vector2(width, PlatformThickness + 0.1f), 6);
         p.Tag = "platform";
-        var box = p.AddComponent<BoxCollider2D>();
+        var box = p.Add<BoxShape2D>();
         box.Size = new Vector2(width, PlatformThickness);
         box.Friction = 1f;
         platforms.Add(p);
@@ -88,7 +88,7 @@ internal sealed class LevelKit
     /// <summary>Moves an object back and forth (or round) by an offset, on the tween layer.</summary>
     public ObstacleHandler Moves(SceneObject o, float dx, float dy, float seconds, float delay = 0f, Ease ease = Ease.InOutSine)
     {
-        var h = o.AddComponent<ObstacleHandler>();
+        var h = o.Add<ObstacleHandler>();
         h.MoveIt = true;
         h.FinalPos = new Vector3(dx, dy, 0f);
         h._time = seconds;
@@ -101,11 +101,11 @@ internal sealed class LevelKit
     {
         var s = Make("Star", x, y, PetRescueArt.Star, new Vector2(0.8f, 0.8f), 8);
         s.Tag = "star";
-        var c = s.AddComponent<CircleCollider2D>();
+        var c = s.Add<CircleShape2D>();
         c.Radius = 0.36f;
         c.IsTrigger = true;
         var fx = scene.Create("StarBurst", s.Transform);
-        var ps = fx.AddComponent<ParticleSystem>();
+        var ps = fx.Add<ParticleSystem>();
         ps.Loop = false;
         ps.Duration = 0.6f;
         ps.Bursts.Add(new ParticleSystem.Burst(0f, 18));
@@ -116,7 +116,7 @@ internal sealed class LevelKit
         ps.Palette = new[] { PetRescuePalette.Gold, Color.White, PetRescuePalette.GoldDark };
         ps.Sprite = PetRescueArt.Spark;
         ps.SpinMax = 360f;
-        fx.SetActive(false);
+        fx.SetShown(false);
         return s;
     }
 
@@ -124,7 +124,7 @@ internal sealed class LevelKit
     {
         var o = Make(name, x, y, sprite, size, 7);
         o.Tag = "obstacle";
-        o.AddComponent<BoxCollider2D>().Size = collider;
+        o.Add<BoxShape2D>().Size = collider;
         return o;
     }
 
@@ -136,14 +136,14 @@ internal sealed class LevelKit
     public SceneObject Spinner(float x, float y, float length, float degreesPerFrame)
     {
         var o = Hazard("Spinner", x, y, PetRescueArt.Bar, new Vector2(length, 0.34f), new Vector2(length * 0.96f, 0.26f));
-        var h = o.AddComponent<ObstacleHandler>();
+        var h = o.Add<ObstacleHandler>();
         h.rotateIt = true;
         h.FinalPos = new Vector3(0f, 0f, degreesPerFrame);
         var hub = scene.Create("Hub", o.Transform);
-        var sr = hub.AddComponent<SpriteRenderer>();
+        var sr = hub.Add<SpriteView>();
         sr.Sprite = PetRescueArt.Hub;
         sr.Size = new Vector2(0.5f, 0.5f);
-        sr.SortingOrder = 8;
+        sr.DrawOrder = 8;
         return o;
     }
 
@@ -152,9 +152,9 @@ internal sealed class LevelKit
     {
         var o = Make("SpikeBall", x, y, PetRescueArt.SpikeBall, new Vector2(1f, 1f), 7);
         o.Tag = "obstacle";
-        o.AddComponent<CircleCollider2D>().Radius = 0.36f;
+        o.Add<CircleShape2D>().Radius = 0.36f;
         o.Transform.LocalScale = new Vector3(small, small, 1f);
-        var h = o.AddComponent<ObstacleHandler>();
+        var h = o.Add<ObstacleHandler>();
         h.scaleIt = true;
         h.FinalPos = new Vector3(big, big, 1f);
         h._time = seconds;
@@ -175,7 +175,7 @@ internal sealed class LevelKit
     {
         var hinge = scene.Create("Gate", Root.Transform);
         hinge.Transform.LocalPosition = new Vector3(hingeX, y, 0f);
-        var h = hinge.AddComponent<ObstacleHandler>();
+        var h = hinge.Add<ObstacleHandler>();
         h.rotateTween = true;
         h.FinalPos = new Vector3(0f, 0f, swing);
         h._time = seconds;
@@ -184,16 +184,16 @@ internal sealed class LevelKit
         var bar = scene.Create("GateBar", hinge.Transform);
         bar.Tag = "obstacle";
         bar.Transform.LocalPosition = new Vector3(length * 0.5f, 0f, 0f);
-        var sr = bar.AddComponent<SpriteRenderer>();
+        var sr = bar.Add<SpriteView>();
         sr.Sprite = PetRescueArt.Bar;
         sr.Size = new Vector2(length, 0.34f);
-        sr.SortingOrder = 7;
-        bar.AddComponent<BoxCollider2D>().Size = new Vector2(length * 0.96f, 0.26f);
+        sr.DrawOrder = 7;
+        bar.Add<BoxShape2D>().Size = new Vector2(length * 0.96f, 0.26f);
         var pin = scene.Create("Pin", hinge.Transform);
-        var psr = pin.AddComponent<SpriteRenderer>();
+        var psr = pin.Add<SpriteView>();
         psr.Sprite = PetRescueArt.Hub;
         psr.Size = new Vector2(0.5f, 0.5f);
-        psr.SortingOrder = 8;
+        psr.DrawOrder = 8;
         return hinge;
     }
 
@@ -214,7 +214,7 @@ internal sealed class LevelKit
 
     /// <summary>Landing on <paramref name="platform"/> hides <paramref name="hidden"/>.</summary>
     public static void Switch(SceneObject platform, SceneObject hidden) =>
-        platform.AddComponent<platformTrigger>().DisableObject = hidden;
+        platform.Add<platformTrigger>().DisableObject = hidden;
 
     public void Cloud(float x, float y, float scale = 1f)
     {
@@ -227,42 +227,42 @@ internal sealed class LevelKit
     {
         var hero = scene.Create("Hero", Root.Transform);
         hero.Transform.LocalPosition = new Vector3(x, tops[0] + HeroDrop, 0f);
-        var rb = hero.AddComponent<Rigidbody2D>();
+        var rb = hero.Add<Body2D>();
         rb.FreezeRotation = true;
         rb.GravityScale = 2f;
-        var box = hero.AddComponent<BoxCollider2D>();
+        var box = hero.Add<BoxShape2D>();
         box.Size = new Vector2(HeroSize * 0.86f, HeroSize);
         // A frictionless hero slides down a plank's side instead of clinging to it; it rides a platform as its child.
         box.Friction = 0f;
-        var handler = hero.AddComponent<Hero_Handler>();
+        var handler = hero.Add<Hero_Handler>();
         handler.fallOutY = Root.Transform.Position.Y + GroundY - 4f;
         handler.MyRigid = rb;
         handler.AllHeroes = HeroLooks.Build(scene, hero.Transform);
-        handler.MyRender = handler.AllHeroes[0]!.GetComponent<SpriteRenderer>();
+        handler.MyRender = handler.AllHeroes[0]!.Get<SpriteView>();
 
         var msg = scene.Create("MsgBox", hero.Transform);
         // Beside the head rather than over it, so the bubble stays below the heads-up display.
         msg.Transform.LocalPosition = new Vector3(0.8f, 0.5f, 0f);
-        var msr = msg.AddComponent<SpriteRenderer>();
+        var msr = msg.Add<SpriteView>();
         msr.Sprite = PetRescueArt.Bubble;
         msr.Size = new Vector2(0.8f, 0.6f);
-        msr.SortingOrder = 12;
-        msg.SetActive(bubble);
+        msr.DrawOrder = 12;
+        msg.SetShown(bubble);
         handler.MsgBox = msg;
 
         var bones = scene.Create("Bones", hero.Transform);
         bones.Transform.LocalPosition = new Vector3(0f, 0.9f, 0f);
-        var bsr = bones.AddComponent<SpriteRenderer>();
+        var bsr = bones.Add<SpriteView>();
         bsr.Sprite = PetRescueArt.Bones;
         bsr.Size = new Vector2(0.75f, 0.75f);
-        bsr.SortingOrder = 12;
-        bones.AddComponent<HeroPop>();
-        bones.SetActive(false);
+        bsr.DrawOrder = 12;
+        bones.Add<HeroPop>();
+        bones.SetShown(false);
         handler.Bones = bones;
 
         var finish = scene.Create("Finishparticles", hero.Transform);
         finish.Transform.LocalPosition = new Vector3(0f, 0.3f, -0.1f);
-        var ps = finish.AddComponent<ParticleSystem>();
+        var ps = finish.Add<ParticleSystem>();
         ps.Loop = false;
         ps.Duration = 1.2f;
         ps.Bursts.Add(new ParticleSystem.Burst(0f, 40));
@@ -275,7 +275,7 @@ internal sealed class LevelKit
         ps.Gravity = new Vector3(0f, -9f, 0f);
         ps.SpinMax = 540f;
         ps.Palette = new[] { PetRescuePalette.Gold, PetRescuePalette.Danger, PetRescuePalette.Good, PetRescuePalette.Sky, Color.White };
-        finish.SetActive(false);
+        finish.SetShown(false);
         handler.Finishparticles = finish;
     }
 

@@ -5,7 +5,7 @@ using Zarvo.Platform;
 /// One level: its platforms in removal order (top first), what each removal also hides, and how far down the
 /// hero has come. Only the active level answers taps.
 /// </summary>
-public class LevelManager : Behaviour
+public class LevelManager : Script
 {
     public int CamY = 1;
     public SceneObject[] Allplatforms = Array.Empty<SceneObject>();
@@ -19,13 +19,13 @@ public class LevelManager : Behaviour
 
     [NonSerialized] private Action? handler;
 
-    public override void OnEnable()
+    public override void OnSwitchedOn()
     {
         handler ??= DestroyPlatform;
         GameManager.MydelegateClick.Add(handler);
     }
 
-    public override void OnDisable()
+    public override void OnSwitchedOff()
     {
         if (handler != null) GameManager.MydelegateClick.Remove(handler);
     }
@@ -46,10 +46,10 @@ public class LevelManager : Behaviour
             if (p.Transform.ChildCount > 0) hero.Transform.SetParent(null);
             if (hero.MyRigid != null) hero.MyRigid.Velocity = new Vector2(0f, 5f);
         }
-        p.SetActive(false);
+        p.SetShown(false);
         if (RemoveObjects.Length > 0 && CurrentObject_count < RemoveObjects.Length && RemoveObjects[CurrentObject_count] != null)
-            RemoveObjects[CurrentObject_count]!.SetActive(false);
+            RemoveObjects[CurrentObject_count]!.SetShown(false);
         CurrentObject_count += 1;
-        hero?.MsgBox?.SetActive(false);
+        hero?.MsgBox?.SetShown(false);
     }
 }

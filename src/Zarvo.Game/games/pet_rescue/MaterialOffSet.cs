@@ -2,7 +2,7 @@ using System.Numerics;
 using Zarvo.Platform;
 
 /// <summary>Scrolls this object's own material texture at a constant rate (moving backgrounds).</summary>
-public class MaterialOffSet : Behaviour
+public class MaterialOffSet : Script
 {
     public const string MainTex = "_MainTex";
 
@@ -13,9 +13,9 @@ public class MaterialOffSet : Behaviour
     public float Yoffset;
     public bool playAnimation;
 
-    public override void Awake()
+    public override void OnMade()
     {
-        var r = SceneObject.GetComponent<MeshRenderer>();
+        var r = SceneObject.Get<MeshView>();
         if (r != null) mat = r.Material;
     }
 

@@ -8,7 +8,7 @@ using Zarvo.Platform;
 /// (select, buy with coins, or unlock 1 and 2 by a rewarded advert), the store page, the settings page, the
 /// links, and the way back to the hub. Other parts grant characters and refresh the coin label through it.
 /// </summary>
-public class MenuHandler : Behaviour, IRewardMenu
+public class MenuHandler : Script, IRewardMenu
 {
     public const string MenuScene = "Menu-lumbrook";
     public const string GameplayScene = "Gameplay-lumbrook";
@@ -64,12 +64,12 @@ public class MenuHandler : Behaviour, IRewardMenu
             Menu_fn();
         }
         SetCoinsTxt();
-        if (Arcade50D_obj != null) Arcade50D_obj.SetActive(false);
-        if (Pets_obj != null) Pets_obj.SetActive(true);
+        if (Arcade50D_obj != null) Arcade50D_obj.SetShown(false);
+        if (Pets_obj != null) Pets_obj.SetShown(true);
         if (SKAds.mee != null) SKAds.mee.showBannerAd();
     }
 
-    public override void OnDestroy()
+    public override void OnRemoved()
     {
         if (ReferenceEquals(mee, this)) mee = null;
     }
@@ -234,7 +234,7 @@ public class MenuHandler : Behaviour, IRewardMenu
     {
         int coins = prefManger.mee.TotalCoins;
         if (Coins_txt == null) return;
-        if (shownCoins < 0 || coins <= shownCoins || !SceneObject.ActiveInHierarchy)
+        if (shownCoins < 0 || coins <= shownCoins || !SceneObject.ShownInTree)
         {
             countT = -1f;
             ShowCoins(coins);
@@ -248,7 +248,7 @@ public class MenuHandler : Behaviour, IRewardMenu
     public override void Update()
     {
         if (countT < 0f) return;
-        countT += Clock.UnscaledDeltaTime;
+        countT += Clock.RealDeltaTime;
         float k = Math.Clamp(countT / CountSeconds, 0f, 1f);
         float eased = 1f - (1f - k) * (1f - k);
         int v = countFrom + (int)MathF.Round((countTo - countFrom) * eased);
@@ -322,7 +322,7 @@ public class MenuHandler : Behaviour, IRewardMenu
     {
         var card = All_char[i];
         if (card == null) return;
-        var body = Part(card, 0)?.GetComponent<Image>();
+        var body = Part(card, 0)?.Get<Image>();
         if (SelectedMain_char.Length > 0 && SelectedMain_char[0] != null && body != null) SelectedMain_char[0]!.Sprite = body.Sprite;
         for (int leg = 1; leg < SelectedMain_char.Length; leg++)
             if (SelectedMain_char[leg] != null && i < All_LegsChar.Length) SelectedMain_char[leg]!.Sprite = All_LegsChar[i];
@@ -337,7 +337,7 @@ public class MenuHandler : Behaviour, IRewardMenu
         if (Soud_manger != null) Soud_manger.Bg_Click(SoundManager.UnlockClip);
         var card = All_char[i];
         if (card != null) Punch(card.Transform, 0.15f, 0.35f);
-        var burst = SceneObject.GetComponent<PetStarBurst>();
+        var burst = SceneObject.Get<PetStarBurst>();
         if (burst != null && card != null) burst.Play(card.Transform, PetRescueArt.PetColour(i));
     }
 
@@ -346,7 +346,7 @@ public class MenuHandler : Behaviour, IRewardMenu
     {
         Tween.Kill(t);
         t.LocalScale = Vector3.One;
-        Tween.PunchScale(t, amount, seconds);
+        Tween.PulseScale(t, amount, seconds);
     }
 
     // A card's parts by place (body, lock, button area with its label and price tag); null where a card lacks one.
@@ -360,14 +360,14 @@ public class MenuHandler : Behaviour, IRewardMenu
 
     private static SceneObject? Lock(SceneObject card) => Part(card, 1);
 
-    private static Text? Label(SceneObject? card) => Part(card, 2, 0)?.GetComponent<Text>();
+    private static Text? Label(SceneObject? card) => Part(card, 2, 0)?.Get<Text>();
 
     private static SceneObject? PriceTag(SceneObject card) => Part(card, 2, 1);
 
     private static void Show(SceneObject? o, bool on)
     {
-        if (o != null) o.SetActive(on);
+        if (o != null) o.SetShown(on);
     }
 
-    private static bool Active(SceneObject? o) => o != null && o.ActiveSelf;
+    private static bool Active(SceneObject? o) => o != null && o.ShownSelf;
 }

@@ -5,7 +5,7 @@ using Zarvo.Platform;
 /// Animates an obstacle (or a platform) from its start: a move by an offset, a rotation to added angles, a
 /// scale to a target, each looping; or a steady spin every frame.
 /// </summary>
-public class ObstacleHandler : Behaviour
+public class ObstacleHandler : Script
 {
     public bool MoveIt, rotateIt, rotateTween, scaleIt;
     public Vector3 FinalPos;
@@ -17,15 +17,15 @@ public class ObstacleHandler : Behaviour
     {
         var t = Transform;
         if (MoveIt) Loop(Tween.LocalMove(t, t.LocalPosition + FinalPos, _time));
-        if (rotateTween) Loop(Tween.LocalRotate(t, t.LocalEulerAngles + FinalPos, _time, RotateMode.FastBeyond360));
+        if (rotateTween) Loop(Tween.LocalRotate(t, t.LocalEulerAngles + FinalPos, _time, TurnMode.Beyond360));
         if (scaleIt) Loop(Tween.Scale(t, new Vector3(FinalPos.X, FinalPos.Y, t.LocalScale.Z), _time));
     }
 
-    private void Loop(Tweener tw)
+    private void Loop(TweenRun tw)
     {
-        tw.SetDelay(_delay).SetEase(_easetype);
-        if (_looptype == ObstacleLoop.Restart) tw.SetLoops(-1, LoopType.Restart);
-        else if (_looptype == ObstacleLoop.PingPong) tw.SetLoops(-1, LoopType.PingPong);
+        tw.WithDelay(_delay).WithEase(_easetype);
+        if (_looptype == ObstacleLoop.Restart) tw.WithLoops(-1, LoopKind.Restart);
+        else if (_looptype == ObstacleLoop.PingPong) tw.WithLoops(-1, LoopKind.PingPong);
     }
 
     public override void Update()

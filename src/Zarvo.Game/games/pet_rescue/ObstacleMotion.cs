@@ -23,7 +23,7 @@ internal sealed class ObstacleMotion
         Pos = new Vector2(wp.X, wp.Y);
         // Read from the object's x axis: Euler angles may come back as an equivalent triple past 90 degrees.
         var right = T.Right;
-        float angle = MathF.Atan2(right.Y, right.X) * MathX.Rad2Deg;
+        float angle = MathF.Atan2(right.Y, right.X) * MathX.RadToDeg;
         Scale = T.LocalScale.X;
         if (!Seen) { StartPos = lp; StartAngle = angle; StartScale = Scale; LastAngle = angle; }
         if (H != null && H.rotateIt && Seen && Clock.DeltaTime > 0f)
@@ -94,7 +94,7 @@ internal sealed class ObstacleMotion
         if (H == null || !H.MoveIt || H._time <= 0f) return Pos;
         var parent = T.Parent;
         var local = StartPos + H.FinalPos * Ahead(MoveP, MoveDir, t);
-        var w = parent != null ? parent.TransformPoint(local) : local;
+        var w = parent != null ? parent.ToWorldPoint(local) : local;
         return new Vector2(w.X, w.Y);
     }
 

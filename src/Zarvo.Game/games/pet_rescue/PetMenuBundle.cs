@@ -122,7 +122,7 @@ public static class PetMenuBundle
             foreach (var c in t.SceneObject.Components)
             {
                 if (c is Image img) Use(img.Sprite, t.SceneObject.Name);
-                else if (c is SpriteRenderer sr) Use(sr.Sprite, t.SceneObject.Name);
+                else if (c is SpriteView sr) Use(sr.Sprite, t.SceneObject.Name);
                 else if (c is MenuHandler m) foreach (var leg in m.All_LegsChar) Use(leg, "leg");
                 else if (c is DailyRewards d) Use(d.RewardSprite, "claimed-mark");
             }
@@ -148,8 +148,8 @@ public static class PetMenuBundle
         foreach (var (n, s) in pictures) names[s] = n;
         string description = SceneDescription.Write(scene, PetRescueMenuScene.Name, Types,
             s => names.TryGetValue(s, out var n) ? n : throw new SceneDescriptionException($"The picture {s.Name} is used but not named."));
-        var textures = AssetBundleWriter.Write(TextureBundle, pictures, Array.Empty<(string, string)>());
-        var menu = AssetBundleWriter.Write(SceneBundle, Array.Empty<(string, Sprite)>(), new[] { (ScenePath, description) });
+        var textures = BundleWriter.Write(TextureBundle, pictures, Array.Empty<(string, string)>());
+        var menu = BundleWriter.Write(SceneBundle, Array.Empty<(string, Sprite)>(), new[] { (ScenePath, description) });
         return (textures, menu);
     }
 }

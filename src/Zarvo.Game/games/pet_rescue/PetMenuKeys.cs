@@ -7,7 +7,7 @@ using Zarvo.Platform;
 /// buttons and cards of the page shown, Space or Enter presses the highlighted one, Escape goes back a page and,
 /// from the main page, to the hub.
 /// </summary>
-public class PetMenuKeys : Behaviour
+public class PetMenuKeys : Script
 {
     public MenuHandler? menu;
     public Button?[] mainItems = Array.Empty<Button?>();
@@ -15,9 +15,9 @@ public class PetMenuKeys : Behaviour
     public Button?[] storeItems = Array.Empty<Button?>();
     public Button?[] settingsItems = Array.Empty<Button?>();
     /// <summary>The highlight ring; a child of <see cref="layer"/>.</summary>
-    public RectTransform? ring;
+    public UiRect? ring;
     /// <summary>A full-screen element the ring is placed in.</summary>
-    public RectTransform? layer;
+    public UiRect? layer;
 
     private Button?[]? page;
     private Button? focused;
@@ -48,7 +48,7 @@ public class PetMenuKeys : Behaviour
         if (menu == null) return;
         if (rewards != null && rewards.IsOpen)
         {
-            if (ring != null) ring.SceneObject.SetActive(false);
+            if (ring != null) ring.SceneObject.SetShown(false);
             if (GameKeys.ConfirmPressed) rewards.ClaimReward();
             else if (GameKeys.BackPressed) rewards.Later();
             return;
@@ -76,16 +76,16 @@ public class PetMenuKeys : Behaviour
         if (GameKeys.ConfirmPressed && focused != null && Usable(focused)) focused.ClickByKey();
     }
 
-    public override void LateUpdate()
+    public override void AfterUpdate()
     {
         if (ring == null || layer == null) return;
         bool show = focused != null && Usable(focused);
-        if (ring.SceneObject.ActiveSelf != show) ring.SceneObject.SetActive(show);
+        if (ring.SceneObject.ShownSelf != show) ring.SceneObject.SetShown(show);
         if (!show) return;
-        canvas ??= layer.SceneObject.GetComponentInParent<Canvas>();
-        var (at, size) = PetUi.Place(focused!.SceneObject.GetComponent<RectTransform>()!, layer, canvas);
-        ring.AnchoredPosition = at;
-        ring.SizeDelta = size + new Vector2(26f, 26f);
+        canvas ??= layer.SceneObject.GetInParent<Canvas>();
+        var (at, size) = PetUi.Place(focused!.SceneObject.Get<UiRect>()!, layer, canvas);
+        ring.AnchorOffset = at;
+        ring.SizeOffset = size + new Vector2(26f, 26f);
     }
 
     private Button?[] PageItems()
@@ -105,7 +105,7 @@ public class PetMenuKeys : Behaviour
             int sel = Prefs.GetInt(MenuHandler.SelectedCharKey, 0);
             if ((uint)sel < (uint)menu.All_char.Length && menu.All_char[sel] is { } card)
             {
-                var b = card.GetComponent<Button>();
+                var b = card.Get<Button>();
                 if (b != null) return b;
             }
         }
@@ -139,10 +139,10 @@ public class PetMenuKeys : Behaviour
 
     private static Vector2 Centre(Button b)
     {
-        return b.SceneObject.GetComponent<RectTransform>()!.ScreenRect.Center;
+        return b.SceneObject.Get<UiRect>()!.ScreenRect.Center;
     }
 
-    private static bool Usable(Button b) => b.IsActiveAndEnabled && b.Interactable;
+    private static bool Usable(Button b) => b.IsRunning && b.Interactable;
 
-    private static bool Active(SceneObject? o) => o != null && o.ActiveSelf;
+    private static bool Active(SceneObject? o) => o != null && o.ShownSelf;
 }

@@ -19,8 +19,8 @@ public static class PetRescueGame
         DrawEmblem = PetRescueMenuScene.DrawEmblem,
         Bot = scene =>
         {
-            if (scene.Name == PetRescueMenuScene.Name) scene.Create("PetRescueMenuBot").AddComponent<PetRescueMenuBot>();
-            if (scene.Name == PetRescueLevelScene.Name) scene.Create("PetRescueLevelBot").AddComponent<PetRescueLevelBot>();
+            if (scene.Name == PetRescueMenuScene.Name) scene.Create("PetRescueMenuBot").Add<PetRescueMenuBot>();
+            if (scene.Name == PetRescueLevelScene.Name) scene.Create("PetRescueLevelBot").Add<PetRescueLevelBot>();
         },
     };
 }

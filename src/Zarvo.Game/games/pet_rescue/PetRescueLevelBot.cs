@@ -7,7 +7,7 @@ using Zarvo.Platform;
 /// and taps when the next platform will be under the hero and the way down has just come clear (or has stayed
 /// clear); now and then it loses patience and taps anyway. On the panels it presses their buttons.
 /// </summary>
-public sealed class PetRescueLevelBot : Behaviour
+public sealed class PetRescueLevelBot : Script
 {
     /// <summary>Chance, per decision, of tapping without waiting for a clear way.</summary>
     public float impatience = 0.2f;
@@ -83,13 +83,13 @@ public sealed class PetRescueLevelBot : Behaviour
 
     private bool WillBeUnder(float heroX, SceneObject target, float seconds)
     {
-        var box = target.GetComponent<BoxCollider2D>();
+        var box = target.Get<BoxShape2D>();
         float half = box != null ? box.Size.X * 0.5f : 1f;
         bool moving = motions.TryGetValue(target.Transform, out var m) && m.H != null && m.H.MoveIt;
         float x = moving ? m!.PositionIn(seconds).X : target.Transform.Position.X;
         // A still platform only has to catch the hero, unless the hero rides a moving one and can wait for a
         // better spot; a moving one should carry it near its middle.
-        var ride = Hero_Handler.instance?.Transform.Parent?.SceneObject.GetComponent<ObstacleHandler>();
+        var ride = Hero_Handler.instance?.Transform.Parent?.SceneObject.Get<ObstacleHandler>();
         bool riding = ride != null && ride.MoveIt;
         return MathF.Abs(x - heroX) < (moving ? half - 0.65f : riding ? half - 0.4f : half + 0.1f);
     }
@@ -97,7 +97,7 @@ public sealed class PetRescueLevelBot : Behaviour
     // One obstacle as the bot sees it: the collider and the object whose animation carries it.
     private sealed class Hazard
     {
-        public Collider2D Collider = null!;
+        public Shape2D Shape = null!;
         public ObstacleMotion Motion = null!;
         public Vector2 LocalCentre;
     }
@@ -108,7 +108,7 @@ public sealed class PetRescueLevelBot : Behaviour
     {
         if (!motions.TryGetValue(t, out var m))
         {
-            m = new ObstacleMotion { T = t, H = t.SceneObject.GetComponent<ObstacleHandler>() };
+            m = new ObstacleMotion { T = t, H = t.SceneObject.Get<ObstacleHandler>() };
             motions[t] = m;
             m.Observe();
         }
@@ -120,14 +120,14 @@ public sealed class PetRescueLevelBot : Behaviour
         scanned = level;
         hazards.Clear();
         motions.Clear();
-        foreach (var c in level.SceneObject.GetComponentsInChildren<Collider2D>(includeInactive: true))
+        foreach (var c in level.SceneObject.GetAllInChildren<Shape2D>(includeInactive: true))
         {
             var t = c.Transform;
-            if (c.SceneObject.CompareTag("platform")) { MotionOf(t); continue; }
-            if (!c.SceneObject.CompareTag("obstacle")) continue;
+            if (c.SceneObject.HasTag("platform")) { MotionOf(t); continue; }
+            if (!c.SceneObject.HasTag("obstacle")) continue;
             var parent = t.Parent;
-            bool carried = t.SceneObject.GetComponent<ObstacleHandler>() == null && parent != null && parent.SceneObject.GetComponent<ObstacleHandler>() != null;
-            var h = new Hazard { Collider = c, Motion = MotionOf(carried ? parent! : t) };
+            bool carried = t.SceneObject.Get<ObstacleHandler>() == null && parent != null && parent.SceneObject.Get<ObstacleHandler>() != null;
+            var h = new Hazard { Shape = c, Motion = MotionOf(carried ? parent! : t) };
             var local = carried ? new Vector2(t.LocalPosition.X, t.LocalPosition.Y) : Vector2.Zero;
             h.LocalCentre = local + c.Offset;
             hazards.Add(h);
@@ -153,7 +153,7 @@ public sealed class PetRescueLevelBot : Behaviour
             for (int i = 0; i < hazards.Count; i++)
             {
                 var h = hazards[i];
-                if (!h.Collider.IsActiveAndEnabled) continue;
+                if (!h.Shape.IsRunning) continue;
                 for (int k = 0; k < 6; k++)
                 {
                     float px = hero.X + (k % 3 - 1) * 0.4f;
@@ -168,13 +168,13 @@ public sealed class PetRescueLevelBot : Behaviour
     private static bool Hits(Hazard h, Vector2 point, float t)
     {
         var pos = h.Motion.PositionIn(t);
-        float angle = h.Motion.AngleIn(t) * MathX.Deg2Rad;
+        float angle = h.Motion.AngleIn(t) * MathX.DegToRad;
         float scale = MathF.Max(0.01f, h.Motion.ScaleIn(t));
         float c = MathF.Cos(angle), s = MathF.Sin(angle);
         var centre = pos + new Vector2(c * h.LocalCentre.X - s * h.LocalCentre.Y, s * h.LocalCentre.X + c * h.LocalCentre.Y) * scale;
         var d = point - centre;
-        if (h.Collider is CircleCollider2D circle) return d.Length() < circle.Radius * scale + Margin;
-        if (h.Collider is BoxCollider2D box)
+        if (h.Shape is CircleShape2D circle) return d.Length() < circle.Radius * scale + Margin;
+        if (h.Shape is BoxShape2D box)
         {
             float lx = c * d.X + s * d.Y, ly = -s * d.X + c * d.Y;
             return MathF.Abs(lx) < box.Size.X * 0.5f * scale + Margin && MathF.Abs(ly) < box.Size.Y * 0.5f * scale + Margin;
@@ -201,7 +201,7 @@ public sealed class PetRescueLevelBot : Behaviour
         else if (Showing(game.PreLC1))
         {
             if (panelWait < 0f) panelWait = Rand.Range(0.5f, 1f);
-            choice = Showing(game.prelc1_claimbtn) ? game.prelc1_claimbtn!.GetComponent<Button>() : Find(game.PreLC1!, "ContinueButton");
+            choice = Showing(game.prelc1_claimbtn) ? game.prelc1_claimbtn!.Get<Button>() : Find(game.PreLC1!, "ContinueButton");
         }
         else if (Showing(game.Pause_obj))
         {
@@ -210,7 +210,7 @@ public sealed class PetRescueLevelBot : Behaviour
         }
         else return false;
 
-        panelWait -= Clock.UnscaledDeltaTime;
+        panelWait -= Clock.RealDeltaTime;
         if (panelWait > 0f || choice == null) return true;
         BotKit.Tap(choice);
         // Still here a while later (an advert that was not ready): the plain way on next time.
@@ -221,12 +221,12 @@ public sealed class PetRescueLevelBot : Behaviour
 
     private float failPick;
 
-    private static bool Showing(SceneObject? o) => o != null && o.ActiveInHierarchy;
+    private static bool Showing(SceneObject? o) => o != null && o.ShownInTree;
 
     private static Button? Find(SceneObject root, string name)
     {
         var t = FindChild(root.Transform, name);
-        return t?.SceneObject.GetComponent<Button>();
+        return t?.SceneObject.Get<Button>();
     }
 
     private static Transform? FindChild(Transform t, string name)

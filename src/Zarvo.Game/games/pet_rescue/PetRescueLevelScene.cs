@@ -24,7 +24,7 @@ public static class PetRescueLevelScene
         CompletePanel(canvas, game);
         FailPanel(canvas, game);
         // The wallet reads over the panels' veil, where the level's coins fly in.
-        game.TotalCoins_set!.Transform.SetAsLastSibling();
+        game.TotalCoins_set!.Transform.MoveToLast();
         CoinLayer(canvas, game);
     }
 
@@ -36,27 +36,27 @@ public static class PetRescueLevelScene
         var cam = GameCamera.Flat(scene, ViewHalfHeight, SkyBottom);
         var sky = scene.Create("Sky", cam.Transform);
         sky.Transform.LocalPosition = new Vector3(0f, 0f, 30f);
-        var skyR = sky.AddComponent<SpriteRenderer>();
+        var skyR = sky.Add<SpriteView>();
         skyR.Sprite = PetRescueArt.SkyPicture;
         skyR.Size = new Vector2(ViewHalfHeight * 2f * 0.75f, ViewHalfHeight * 2.2f);
-        skyR.SortingOrder = -100;
+        skyR.DrawOrder = -100;
         return cam;
     }
 
     /// <summary>The progress store, sounds, shake and level controller on the camera, with the twelve levels.</summary>
     private static GameManager Controller(Scene scene, SceneObject camObject)
     {
-        var store = camObject.AddComponent<prefManger>();
+        var store = camObject.Add<prefManger>();
         var sounds = SoundManager.AddTo(camObject);
-        var shake = camObject.AddComponent<CameraShake>();
+        var shake = camObject.Add<CameraShake>();
         shake.amplitude = 0.35f;
-        var game = camObject.AddComponent<GameManager>();
+        var game = camObject.Add<GameManager>();
         game.pref_handler = store;
         game.Soud_manger = sounds;
         game.shake = shake;
         game.CamSpeed = 0.5f;
         game.All_levels = PetRescueLevels.Build(scene);
-        var arrivals = scene.Create("CoinArrivals", camObject.Transform).AddComponent<AudioSource>();
+        var arrivals = scene.Create("CoinArrivals", camObject.Transform).Add<SoundPlayer>();
         arrivals.Volume = 0.7f;
         game.coinArrivals = arrivals;
         game.coinArrivalClip = PetRescueSounds.CoinArrival();
@@ -85,26 +85,26 @@ public static class PetRescueLevelScene
         var timer = Ui.Panel(canvas, "TimerHolder", new Vector2(150f, -215f), new Vector2(270f, 80f), Danger, Ui.Pill, anchor: top);
         game.MyTimer_txt = Ui.Text(timer, "Timer", "00 : 15", Vector2.Zero, new Vector2(250f, 70f), 50f, Color.White, bold: true);
         game.MyTimer_Holder = timer.SceneObject;
-        timer.SceneObject.SetActive(false);
+        timer.SceneObject.SetShown(false);
 
         var coins = Ui.Panel(canvas, "TotalCoins", new Vector2(-170f, -110f), new Vector2(290f, 104f), Ink.WithAlpha(0.6f), Ui.Pill, anchor: new Vector2(1f, 1f));
         var coinIcon = Ui.Picture(coins, "CoinIcon", PetRescueArt.Coin, new Vector2(-92f, 0f), new Vector2(84f, 84f));
         game.txt_lccoins = Ui.Text(coins, "Coins", "0", new Vector2(40f, 0f), new Vector2(190f, 90f), 54f, Gold, bold: true);
         game.DestinationPoint = coinIcon.Transform;
         // The pill reads the wallet whenever it shows, whichever panel brought it up.
-        var balance = coins.SceneObject.AddComponent<CoinBalanceLabel>();
+        var balance = coins.SceneObject.Add<CoinBalanceLabel>();
         balance.label = game.txt_lccoins;
         balance.countSeconds = 1.2f;
         game.TotalCoins_set = coins.SceneObject;
-        coins.SceneObject.SetActive(false);
+        coins.SceneObject.SetShown(false);
 
         var hint = Ui.Panel(canvas, "TapHint", new Vector2(0f, 420f), new Vector2(760f, 130f), Color.White.WithAlpha(0.9f), Ui.CardWithShadow, anchor: new Vector2(0.5f, 0f));
         Ui.Text(hint, "Label", "Tap to drop the platform!", Vector2.Zero, new Vector2(720f, 110f), 50f, Ink, bold: true);
-        hint.SceneObject.SetActive(false);
+        hint.SceneObject.SetShown(false);
 
-        var hud = canvas.SceneObject.AddComponent<LevelHud>();
+        var hud = canvas.SceneObject.Add<LevelHud>();
         hud.starCount = starCount;
-        hud.starPill = starPill.RectTransform;
+        hud.starPill = starPill.UiRect;
         hud.starIcon = starIcon.Transform;
         hud.hint = hint.SceneObject;
         hud.pauseButton = pause.SceneObject;
@@ -119,14 +119,14 @@ public static class PetRescueLevelScene
         var fill = Ui.Fill(canvas, name);
         Ui.Backdrop(fill, "Veil", Veil, blocks: true);
         var card = Ui.Panel(fill, "Card", new Vector2(0f, 60f), size, Panel, Ui.CardWithShadow, blocks: true);
-        card.SceneObject.AddComponent<PanelPop>();
+        card.SceneObject.Add<PanelPop>();
         root = fill.SceneObject;
-        root.SetActive(false);
+        root.SetShown(false);
         return card;
     }
 
     private static Text Title(Image card, string text, float y, Color color, float size = 84f) =>
-        Ui.Text(card, "Title", text, new Vector2(0f, y), new Vector2(card.RectTransform.SizeDelta.X - 60f, 120f), size, color, bold: true);
+        Ui.Text(card, "Title", text, new Vector2(0f, y), new Vector2(card.UiRect.SizeOffset.X - 60f, 120f), size, color, bold: true);
 
     private static void PausePanel(Canvas canvas, GameManager game)
     {
@@ -145,23 +145,23 @@ public static class PetRescueLevelScene
         Ui.Text(card, "BonusLabel", "Bonus pet progress", new Vector2(0f, 250f), new Vector2(760f, 70f), 46f, Muted, bold: true);
         var track = Ui.Panel(card, "Track", new Vector2(0f, 150f), new Vector2(680f, 70f), Ink.WithAlpha(0.15f), Ui.Pill);
         var fill = Ui.Panel(track, "Fill", Vector2.Zero, new Vector2(680f, 70f), Gold, Ui.Pill);
-        fill.FillAmount = 0f;
+        fill.FillFraction = 0f;
         game.PreLC1_fill = fill;
         game.prelc1_percentTxt = Ui.Text(card, "Percent", "% 0", new Vector2(0f, 60f), new Vector2(400f, 90f), 64f, Accent, bold: true);
 
         var unlock = Ui.Element(card, "UnlockChar", new Vector2(0f, -110f), new Vector2(700f, 230f));
         Ui.Picture(unlock, "Pet", PetRescueArt.PetBody(5), new Vector2(-200f, 0f), new Vector2(200f, 200f));
         Ui.Text(unlock, "Label", "New pet: " + PetRescueArt.PetName(5) + "!", new Vector2(110f, 0f), new Vector2(440f, 120f), 52f, Ink, bold: true);
-        unlock.SceneObject.AddComponent<PanelPop>().from = 0.5f;
-        unlock.SceneObject.SetActive(false);
+        unlock.SceneObject.Add<PanelPop>().from = 0.5f;
+        unlock.SceneObject.SetShown(false);
         game.UnlockChar_prelc1 = unlock.SceneObject;
 
         var claim = Ui.Button(card, "ClaimPetButton", "CLAIM PET", new Vector2(0f, -300f), new Vector2(520f, 130f), Orange, game.ShowLC, fontSize: 56f);
-        claim.SceneObject.SetActive(false);
+        claim.SceneObject.SetShown(false);
         game.prelc1_claimbtn = claim.SceneObject;
         var next = Ui.Button(card, "ContinueButton", "CONTINUE", new Vector2(0f, -300f), new Vector2(520f, 130f), Good, game.ShowLC, fontSize: 56f);
         // The claim button, once shown, lies over the plain one.
-        next.Transform.SetAsFirstSibling();
+        next.Transform.MoveToFirst();
         game.progressConfirm = next;
         game.PreLC1 = root;
     }
@@ -185,7 +185,7 @@ public static class PetRescueLevelScene
         Ui.Picture(claim, "Coin", PetRescueArt.Coin, new Vector2(90f, 0f), new Vector2(64f, 64f));
         game.claimcoinsSet1_txtLC = Ui.Text(claim, "Amount", "+0", new Vector2(180f, 0f), new Vector2(160f, 130f), 56f, Color.White, bold: true);
         claim.OnClick.AddListener(() => game.NextClick(claim.Transform));
-        set1.SceneObject.SetActive(false);
+        set1.SceneObject.SetShown(false);
         game.LvlComplete_set1 = set1.SceneObject;
         game.completeConfirm1 = claim;
 
@@ -194,7 +194,7 @@ public static class PetRescueLevelScene
         triple2.OnClick.AddListener(() => game.WatchVideoCOins(triple2.Transform));
         var next = Ui.Button(set2, "NextButton", "NEXT", GoOnAt, GoOnSize, Good, fontSize: 60f);
         next.OnClick.AddListener(() => game.NextClick(next.Transform));
-        set2.SceneObject.SetActive(false);
+        set2.SceneObject.SetShown(false);
         game.LvlComplete_set2 = set2.SceneObject;
         game.completeConfirm2 = next;
         game.LvlComplete_obj = root;
@@ -219,7 +219,7 @@ public static class PetRescueLevelScene
     {
         var layer = Ui.Fill(canvas, "CoinLayer");
         var coin = Ui.Picture(layer, "FlyingCoin", PetRescueArt.Coin, Vector2.Zero, new Vector2(80f, 80f));
-        coin.SceneObject.SetActive(false);
+        coin.SceneObject.SetShown(false);
         game.coinRef = coin.SceneObject;
     }
 }

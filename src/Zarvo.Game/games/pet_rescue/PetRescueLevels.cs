@@ -20,9 +20,9 @@ internal static class PetRescueLevels
         for (int i = 0; i < Count; i++)
         {
             var root = scene.Create("Level" + (i + 1));
-            root.SetActive(false);
-            root.AddComponent<LevelContent>().number = i + 1;
-            levels[i] = root.AddComponent<LevelManager>();
+            root.SetShown(false);
+            root.Add<LevelContent>().number = i + 1;
+            levels[i] = root.Add<LevelManager>();
         }
         return levels;
     }

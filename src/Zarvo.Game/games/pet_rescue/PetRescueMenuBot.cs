@@ -7,7 +7,7 @@ using Zarvo.Platform;
 /// then plays, alternating normal and arcade mode; with no levels in the build it goes home instead. Back in the
 /// menu later in the run, it only buys a pet it can afford and plays on.
 /// </summary>
-public sealed class PetRescueMenuBot : Behaviour
+public sealed class PetRescueMenuBot : Script
 {
     public float stepSeconds = 0.6f;
     public float firstStepAfter = 1.2f;
@@ -33,7 +33,7 @@ public sealed class PetRescueMenuBot : Behaviour
 
     public override void Start()
     {
-        menu = SceneObject.FindObjectOfType<MenuHandler>();
+        menu = SceneObject.FindComponent<MenuHandler>();
         wait = firstStepAfter;
         quick = visits++ > 0 && !alwaysTour;
         if (quick && !Affordable()) step = 14;
@@ -41,14 +41,14 @@ public sealed class PetRescueMenuBot : Behaviour
 
     [NonSerialized] private DailyRewards? daily;
 
-    public override void LateUpdate()
+    public override void AfterUpdate()
     {
         if (menu == null || BotKit.HandleInterruptions() || !Input.Injector.Idle) return;
-        wait -= Clock.UnscaledDeltaTime;
+        wait -= Clock.RealDeltaTime;
         if (wait > 0f) return;
         wait = stepSeconds;
         // The daily gift first, as a player would: its claim button (now and then twice the coins).
-        daily ??= SceneObject.FindObjectOfType<DailyRewards>();
+        daily ??= SceneObject.FindComponent<DailyRewards>();
         if (daily != null && daily.IsOpen)
         {
             var claim = SceneObject.Find(Rand.Value < 0.3f ? "DoubleClaimButton" : "ClaimButton");
@@ -148,5 +148,5 @@ public sealed class PetRescueMenuBot : Behaviour
 
     private bool OnMain() => Shown(menu!.Menu_pg) && !Shown(menu.settings_pg) && !Shown(menu.upgarde_pg) && !Shown(menu.store_pg);
 
-    private static bool Shown(SceneObject? o) => o != null && o.ActiveInHierarchy;
+    private static bool Shown(SceneObject? o) => o != null && o.ShownInTree;
 }

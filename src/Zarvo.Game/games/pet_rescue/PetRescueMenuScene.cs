@@ -31,7 +31,7 @@ public static class PetRescueMenuScene
     {
         // The store first: its defaults are in place before anything of the scene starts.
         var root = scene.Create("PetMenu");
-        root.AddComponent<prefManger>();
+        root.Add<prefManger>();
 
         GameCamera.Flat(scene, 5f, MenuSkyBottom);
 
@@ -41,12 +41,12 @@ public static class PetRescueMenuScene
         bg.Sliced = false;
 
         var sounds = SoundManager.AddTo(scene.Create("SoundManager"));
-        var menu = root.AddComponent<MenuHandler>();
+        var menu = root.Add<MenuHandler>();
         menu.Soud_manger = sounds;
         menu.Prices_char = (int[])Prices.Clone();
         menu.All_LegsChar = PetRescueArt.AllPetLegs();
 
-        var keys = root.AddComponent<PetMenuKeys>();
+        var keys = root.Add<PetMenuKeys>();
         keys.menu = menu;
 
         BuildMainPage(canvas, menu, keys);
@@ -56,7 +56,7 @@ public static class PetRescueMenuScene
         BuildCoins(canvas, menu);
 
         // The daily gift opens over the menu when a day has passed.
-        keys.rewards = DailyRewardPanel.Build(canvas, root, menu.Coins_obj!.GetComponent<RectTransform>());
+        keys.rewards = DailyRewardPanel.Build(canvas, root, menu.Coins_obj!.Get<UiRect>());
 
         Effects(canvas, root, keys);
     }
@@ -65,20 +65,20 @@ public static class PetRescueMenuScene
     private static void Effects(Canvas canvas, SceneObject root, PetMenuKeys keys)
     {
         var fx = Ui.Fill(canvas, "Effects");
-        var burst = root.AddComponent<PetStarBurst>();
+        var burst = root.Add<PetStarBurst>();
         burst.layer = fx;
         burst.pieces = new Image?[PetStarBurst.Pieces];
         for (int i = 0; i < PetStarBurst.Pieces; i++)
         {
             var p = Ui.Picture(fx, "Star" + i, PetRescueArt.MenuStar, Vector2.Zero, new Vector2(58f, 58f));
-            p.SceneObject.SetActive(false);
+            p.SceneObject.SetShown(false);
             burst.pieces[i] = p;
         }
         var ring = Ui.Picture(fx, "Highlight", PetRescueArt.Ring, Vector2.Zero, new Vector2(100f, 100f), preserveAspect: false);
         ring.Sliced = true;
         ring.Color = Color.FromHex("#FFE066");
         keys.layer = fx;
-        keys.ring = ring.RectTransform;
+        keys.ring = ring.UiRect;
     }
 
     // ---- pages ----
@@ -87,7 +87,7 @@ public static class PetRescueMenuScene
     {
         var page = Ui.Fill(canvas, "Menu_pg");
         menu.Menu_pg = page.SceneObject;
-        page.SceneObject.AddComponent<PanelPop>().from = 0.94f;
+        page.SceneObject.Add<PanelPop>().from = 0.94f;
 
         var title = Ui.Text(page, "Title", "PET RESCUE", new Vector2(0f, 650f), new Vector2(1040f, 170f), 140f, Color.White, bold: true);
         title.ShadowColor = Ink.WithAlpha(0.35f);
@@ -109,7 +109,7 @@ public static class PetRescueMenuScene
         {
             var holder = Ui.Element(pets, "Pet" + i, new Vector2((i - 2) * 190f, i % 2 == 0 ? 0f : 26f), new Vector2(170f, 210f));
             PetFigure(holder, parade[i], 170f);
-            var bob = holder.SceneObject.AddComponent<PetBob>();
+            var bob = holder.SceneObject.Add<PetBob>();
             bob.phase = i * 0.21f;
             bob.period = 0.8f + i * 0.07f;
             bob.height = 20f;
@@ -132,7 +132,7 @@ public static class PetRescueMenuScene
         var home = Ui.Button(page, "HomeButton", "HOME", new Vector2(170f, -520f), new Vector2(320f, 120f), Home, fontSize: 46f);
         home.OnClick.AddListener(menu.MainMenu);
 
-        play.SceneObject.AddComponent<PetPulse>();
+        play.SceneObject.Add<PetPulse>();
 
         keys.mainItems = new Button?[] { play, arcade, petsButton, settings, home };
     }
@@ -141,7 +141,7 @@ public static class PetRescueMenuScene
     {
         var page = Ui.Fill(canvas, "upgarde_pg");
         menu.upgarde_pg = page.SceneObject;
-        page.SceneObject.AddComponent<PanelPop>().from = 0.95f;
+        page.SceneObject.Add<PanelPop>().from = 0.95f;
 
         var back = Ui.Button(page, "BackButton", "BACK", new Vector2(-395f, 860f), new Vector2(230f, 110f), Home, fontSize: 44f);
         back.OnClick.AddListener(menu.Menu_fn);
@@ -153,7 +153,7 @@ public static class PetRescueMenuScene
         menu.SelectedMain_char[0] = figure.Body;
         menu.SelectedMain_char[1] = figure.LegL;
         menu.SelectedMain_char[2] = figure.LegR;
-        var bob = stage.SceneObject.AddComponent<PetBob>();
+        var bob = stage.SceneObject.Add<PetBob>();
         bob.height = 14f;
         Ui.Text(top, "InUseCaption", "IN USE", new Vector2(140f, 95f), new Vector2(560f, 50f), 34f, Muted, bold: true);
         menu.SelectedName = Ui.Text(top, "SelectedName", PetRescueArt.PetName(0), new Vector2(140f, 30f), new Vector2(560f, 100f), 82f, Ink, bold: true);
@@ -170,14 +170,14 @@ public static class PetRescueMenuScene
         items.Add(back);
         items.Add(getCoins);
         keys.upgradeItems = items.ToArray();
-        page.SceneObject.SetActive(false);
+        page.SceneObject.SetShown(false);
     }
 
     /// <summary>One card: child 0 the body, child 1 the lock, child 2 the button area (label, price tag).</summary>
-    private static Button Card(RectTransform page, MenuHandler menu, int i)
+    private static Button Card(UiRect page, MenuHandler menu, int i)
     {
         var card = Ui.Panel(page, "Char" + i, CardPosition(i), new Vector2(CardWidth, CardHeight), Color.Lerp(PetRescueArt.PetTint(i), CardFace, 0.35f), Ui.CardWithShadow, blocks: true);
-        var press = card.SceneObject.AddComponent<Button>();
+        var press = card.SceneObject.Add<Button>();
         press.OnClick.AddCall(menu, nameof(MenuHandler.SelectOrBuy), i);
 
         var body = Ui.Picture(card, "Body", PetRescueArt.PetBody(i), new Vector2(0f, 34f), new Vector2(124f, 124f));
@@ -185,12 +185,12 @@ public static class PetRescueMenuScene
         var legR = Ui.Picture(body, "LegR", PetRescueArt.PetLeg(i), new Vector2(24f, -62f), new Vector2(30f, 45f));
 
         var lockVeil = Ui.Panel(card, "Lock", Vector2.Zero, Vector2.Zero, Ink.WithAlpha(0.22f));
-        lockVeil.RectTransform.Stretch();
+        lockVeil.UiRect.Stretch();
         Ui.Picture(lockVeil, "Padlock", PetRescueArt.Padlock, new Vector2(88f, 66f), new Vector2(48f, 55f));
 
         var area = Ui.Button(card, "Area", MenuHandler.Select, new Vector2(0f, -70f), new Vector2(214f, 56f), Blue, fontSize: 34f, sprite: Ui.Pill);
         area.OnClick.AddCall(menu, nameof(MenuHandler.SelectOrBuy), i);
-        var label = area.Transform.GetChild(0).SceneObject.GetComponent<Text>()!;
+        var label = area.Transform.GetChild(0).SceneObject.Get<Text>()!;
         label.text = "";
         var tag = Ui.Element(area, "PriceTag", Vector2.Zero, new Vector2(214f, 56f));
         if (i == 1 || i == 2)
@@ -203,7 +203,7 @@ public static class PetRescueMenuScene
             Ui.Picture(tag, "Coin", PetRescueArt.Coin, new Vector2(-62f, 0f), new Vector2(36f, 36f));
             Ui.Text(tag, "Price", Prices[i].ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(18f, 0f), new Vector2(130f, 50f), 32f, Color.White, bold: true);
         }
-        area.SceneObject.AddComponent<PetCardTint>().label = label;
+        area.SceneObject.Add<PetCardTint>().label = label;
         return press;
     }
 
@@ -213,10 +213,10 @@ public static class PetRescueMenuScene
         menu.store_pg = page.SceneObject;
         Ui.Backdrop(page, "Dim", Ink.WithAlpha(0.45f), blocks: true);
         var card = Ui.Panel(page, "StoreCard", new Vector2(0f, 120f), new Vector2(880f, 980f), CardFace, Ui.CardWithShadow, blocks: true);
-        card.SceneObject.AddComponent<PanelPop>();
+        card.SceneObject.Add<PanelPop>();
         Ui.Text(card, "StoreTitle", "COIN SHOP", new Vector2(0f, 380f), new Vector2(800f, 110f), 84f, Ink, bold: true);
         var bigCoin = Ui.Picture(card, "BigCoin", PetRescueArt.Coin, new Vector2(0f, 170f), new Vector2(240f, 240f));
-        var coinPulse = bigCoin.SceneObject.AddComponent<PetPulse>();
+        var coinPulse = bigCoin.SceneObject.Add<PetPulse>();
         coinPulse.scale = 1.08f;
         coinPulse.seconds = 0.6f;
         var info = Ui.Text(card, "StoreInfo", "Not enough coins? Watch a short video and get 500 coins for new pets.", new Vector2(0f, -40f), new Vector2(760f, 150f), 42f, Muted);
@@ -227,7 +227,7 @@ public static class PetRescueMenuScene
         var back = Ui.Button(card, "StoreBackButton", "BACK", new Vector2(0f, -380f), new Vector2(420f, 120f), Home, fontSize: 50f);
         back.OnClick.AddListener(menu.Upgrade_fn);
         keys.storeItems = new Button?[] { watch, back };
-        page.SceneObject.SetActive(false);
+        page.SceneObject.SetShown(false);
     }
 
     private static void BuildSettingsPage(Canvas canvas, MenuHandler menu, PetMenuKeys keys, SoundManager sounds)
@@ -236,7 +236,7 @@ public static class PetRescueMenuScene
         menu.settings_pg = page.SceneObject;
         Ui.Backdrop(page, "Dim", Ink.WithAlpha(0.35f), blocks: true);
         var card = Ui.Panel(page, "SettingsCard", new Vector2(0f, 120f), new Vector2(880f, 1080f), CardFace, Ui.CardWithShadow, blocks: true);
-        card.SceneObject.AddComponent<PanelPop>();
+        card.SceneObject.Add<PanelPop>();
         Ui.Text(card, "SettingsTitle", "SETTINGS", new Vector2(0f, 430f), new Vector2(800f, 110f), 84f, Ink, bold: true);
 
         Ui.Text(card, "SoundLabel", "Sound", new Vector2(-170f, 280f), new Vector2(400f, 90f), 56f, Ink, TextAlign.MiddleLeft, bold: true);
@@ -245,8 +245,8 @@ public static class PetRescueMenuScene
         Ui.Text(card, "VibrateLabel", "Vibration", new Vector2(-170f, 145f), new Vector2(400f, 90f), 56f, Ink, TextAlign.MiddleLeft, bold: true);
         var vibrate = Ui.Button(card, "VibrateToggle", "ON", new Vector2(220f, 145f), new Vector2(260f, 110f), Play, fontSize: 50f, sprite: Ui.Pill);
         vibrate.OnClick.AddListener(sounds.OnOFFVibrate);
-        sounds.SoundImage = sound.SceneObject.GetComponent<Image>();
-        sounds.VibrateImage = vibrate.SceneObject.GetComponent<Image>();
+        sounds.SoundImage = sound.SceneObject.Get<Image>();
+        sounds.VibrateImage = vibrate.SceneObject.Get<Image>();
         sounds.Snd_images = new[] { Color.FromHex("#B4AFC2"), Play };
         sounds.Snd_strings = new[] { "OFF", "ON" };
 
@@ -255,13 +255,13 @@ public static class PetRescueMenuScene
         var more = Ui.Button(card, "MoreGamesButton", "MORE GAMES", new Vector2(0f, -155f), new Vector2(640f, 110f), Pets, fontSize: 46f);
         more.OnClick.AddListener(menu.MoreGames);
         // A deployment can re-skin the menu without an update: this fetches the menu's bundles and loads it.
-        var loader = menu.SceneObject.AddComponent<AssetBundleSceneLoader>();
+        var loader = menu.SceneObject.Add<AssetBundleSceneLoader>();
         var latest = Ui.Button(card, "LatestMenuButton", "Load the latest menu", new Vector2(0f, -290f), new Vector2(640f, 110f), CoinGold, fontSize: 42f, labelColor: Ink);
         latest.OnClick.AddListener(loader.loadAssetScene);
         var back = Ui.Button(card, "SettingsBackButton", "BACK", new Vector2(0f, -445f), new Vector2(420f, 110f), Home, fontSize: 50f);
         back.OnClick.AddListener(menu.Menu_fn);
         keys.settingsItems = new Button?[] { sound, vibrate, privacy, more, latest, back };
-        page.SceneObject.SetActive(false);
+        page.SceneObject.SetShown(false);
     }
 
     private static void BuildCoins(Canvas canvas, MenuHandler menu)
@@ -273,11 +273,11 @@ public static class PetRescueMenuScene
     }
 
     /// <summary>The hub's emblem: the pet in use on a meadow-green tile.</summary>
-    public static void DrawEmblem(RectTransform box)
+    public static void DrawEmblem(UiRect box)
     {
-        float size = box.SizeDelta.X > 0 ? box.SizeDelta.X : 170f;
+        float size = box.SizeOffset.X > 0 ? box.SizeOffset.X : 170f;
         var tile = Ui.Panel(box, "PetTile", Vector2.Zero, Vector2.Zero, Meadow);
-        tile.RectTransform.Stretch();
+        tile.UiRect.Stretch();
         var stage = Ui.Element(box, "PetStage", new Vector2(0f, size * 0.08f), new Vector2(size * 0.6f, size * 0.6f));
         int pet = Prefs.GetInt(MenuHandler.SelectedCharKey, 0);
         PetFigure(stage, (uint)pet < PetRescueArt.PetCount ? pet : 0, size * 0.6f);
@@ -288,7 +288,7 @@ public static class PetRescueMenuScene
     public readonly record struct Figure(Image Body, Image LegL, Image LegR);
 
     /// <summary>A pet standing on its two legs, sized to fit a box of the given width.</summary>
-    public static Figure PetFigure(RectTransform holder, int index, float size)
+    public static Figure PetFigure(UiRect holder, int index, float size)
     {
         var legL = Ui.Picture(holder, "LegL", PetRescueArt.PetLeg(index), new Vector2(-size * 0.2f, -size * 0.42f), new Vector2(size * 0.25f, size * 0.375f));
         var legR = Ui.Picture(holder, "LegR", PetRescueArt.PetLeg(index), new Vector2(size * 0.2f, -size * 0.42f), new Vector2(size * 0.25f, size * 0.375f));

@@ -4,7 +4,7 @@ using Zarvo.Platform;
 public static class PetRescueSounds
 {
     /// <summary>The game's clips by index, made in code (the same for the menu and the levels).</summary>
-    public static AudioClip[] Clips() => new[]
+    public static SoundClip[] Clips() => new[]
     {
         Sounds.Whoosh(1.4f),   // 0 page
         Sounds.Chime(1.25f),   // 1 unlock
@@ -18,5 +18,5 @@ public static class PetRescueSounds
     };
 
     /// <summary>Each coin that reaches the level's counter (its pitch rises along the row).</summary>
-    public static AudioClip CoinArrival() => Sounds.Coin(1.5f);
+    public static SoundClip CoinArrival() => Sounds.Coin(1.5f);
 }

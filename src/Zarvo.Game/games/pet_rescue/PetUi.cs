@@ -5,7 +5,7 @@ using Zarvo.Platform;
 internal static class PetUi
 {
     /// <summary>The centre of <paramref name="target"/> from the centre of <paramref name="layer"/>, and its size, in canvas units.</summary>
-    public static (Vector2 Offset, Vector2 Size) Place(RectTransform target, RectTransform layer, Canvas? canvas)
+    public static (Vector2 Offset, Vector2 Size) Place(UiRect target, UiRect layer, Canvas? canvas)
     {
         var r = target.ScreenRect;
         var l = layer.ScreenRect;

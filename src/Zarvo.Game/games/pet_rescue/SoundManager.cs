@@ -4,7 +4,7 @@ using Zarvo.Platform;
 /// Three channels played by clip index (0 background, 1 buttons, 2 effects) and the stored sound and vibration
 /// switches with their two toggle buttons. Sound off silences the whole program (the listener volume).
 /// </summary>
-public class SoundManager : Behaviour
+public class SoundManager : Script
 {
     public const string SoundsKey = "sounds";
     public const string VibrateKey = "vibrate";
@@ -20,9 +20,9 @@ public class SoundManager : Behaviour
     public const int LandClip = 7;
     public const int BuyClip = 8;
 
-    public AudioClip[] Allclips = Array.Empty<AudioClip>();
+    public SoundClip[] Allclips = Array.Empty<SoundClip>();
     /// <summary>Channel 0 background, 1 buttons, 2 effects.</summary>
-    public AudioSource?[] Audio_src = new AudioSource?[3];
+    public SoundPlayer?[] Audio_src = new SoundPlayer?[3];
     /// <summary>Toggle colour for off (0) and on (1).</summary>
     public Color[] Snd_images = { new(0.62f, 0.62f, 0.66f, 1f), new(0.30f, 0.76f, 0.54f, 1f) };
     /// <summary>Toggle label for off (0) and on (1).</summary>
@@ -82,7 +82,7 @@ public class SoundManager : Behaviour
 
     // Only exactly 1 is "on": anything else the store might hold from outside shows and sounds as off,
     // and the next tap turns it on.
-    private static void ApplyVolume(int stored) => AudioListener.Volume = stored == 1 ? 1f : 0f;
+    private static void ApplyVolume(int stored) => Speakers.Volume = stored == 1 ? 1f : 0f;
 
     private void Refresh(Image? toggle, int stored)
     {
@@ -90,18 +90,18 @@ public class SoundManager : Behaviour
         int i = stored == 1 ? 1 : 0;
         if (i < Snd_images.Length) toggle.Color = Snd_images[i];
         if (toggle.Transform.ChildCount == 0 || i >= Snd_strings.Length) return;
-        var label = toggle.Transform.GetChild(0).SceneObject.GetComponent<Text>();
+        var label = toggle.Transform.GetChild(0).SceneObject.Get<Text>();
         if (label != null) label.text = Snd_strings[i];
     }
 
     /// <summary>Adds the three channels to an object and wires them, with the game's clips.</summary>
     public static SoundManager AddTo(SceneObject host)
     {
-        var sm = host.AddComponent<SoundManager>();
+        var sm = host.Add<SoundManager>();
         sm.Allclips = PetRescueSounds.Clips();
         for (int i = 0; i < 3; i++)
         {
-            var src = SceneObject.Create(i == 0 ? "BgChannel" : i == 1 ? "ButtonChannel" : "EffectChannel", host.Transform).AddComponent<AudioSource>();
+            var src = SceneObject.Create(i == 0 ? "BgChannel" : i == 1 ? "ButtonChannel" : "EffectChannel", host.Transform).Add<SoundPlayer>();
             src.Volume = i == 0 ? 0.6f : 0.85f;
             sm.Audio_src[i] = src;
         }

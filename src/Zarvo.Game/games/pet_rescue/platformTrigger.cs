@@ -1,9 +1,9 @@
 using Zarvo.Platform;
 
 /// <summary>Hides an object when anything touches the object this sits on (a switch under a platform's top).</summary>
-public class platformTrigger : Behaviour
+public class platformTrigger : Script
 {
     public SceneObject? DisableObject;
 
-    public override void OnCollisionEnter2D(Collision2D collision) => DisableObject?.SetActive(false);
+    public override void OnHit2D(Hit2D collision) => DisableObject?.SetShown(false);
 }

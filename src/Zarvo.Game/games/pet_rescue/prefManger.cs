@@ -6,7 +6,7 @@ using Zarvo.Platform;
 /// wallet and the bonus progress. The properties read and write the store directly, so they work through
 /// <see cref="mee"/> even before any scene has made a prefManger (or after its scene is gone).
 /// </summary>
-public class prefManger : Behaviour
+public class prefManger : Script
 {
     public static string lvlnum = "lvlnum";
     public static string m2_lvlnum = "m2_lvlnum";
@@ -24,7 +24,7 @@ public class prefManger : Behaviour
     /// <summary>The prefManger created most recently, or a stand-in with the same properties when none is alive.</summary>
     public static prefManger mee => created != null ? created : standIn;
 
-    public override void Awake()
+    public override void OnMade()
     {
         created = this;
         if (Prefs.HasKey(lvlnum)) return;

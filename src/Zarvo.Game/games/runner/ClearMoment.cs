@@ -9,32 +9,32 @@ namespace freerun;
 /// "PERFECT!" when the jump took every star of the arc) with the run's count of crates, rises a little and
 /// fades; sparkles burst over the crate and a swish plays.
 /// </summary>
-public sealed class ClearMoment : Behaviour
+public sealed class ClearMoment : Script
 {
     public CrateWatch? watch;
     public PlayerController? player;
     /// <summary>The card that pops up (its group fades it).</summary>
-    public CanvasGroup? pop;
+    public FadeGroup? pop;
     public Text? word;
     public ParticleSystem? sparkles;
-    public AudioSource? source;
+    public SoundPlayer? source;
     /// <summary>Stars a jump must take for "PERFECT!".</summary>
     public int starsPerCrate = 3;
     public Color clearColor = Color.White, perfectColor = Color.White;
 
-    [NonSerialized] private AudioClip? clearClip, perfectClip;
+    [NonSerialized] private SoundClip? clearClip, perfectClip;
     [NonSerialized] private int seen, starsAtApproach;
     [NonSerialized] private bool wasApproaching;
     [NonSerialized] private float shownFor = -1f, restY = float.NaN;
     private const float ShowSeconds = 0.9f, Rise = 50f;
 
-    public override void Awake()
+    public override void OnMade()
     {
         clearClip = Sounds.Whoosh(1.5f);
         perfectClip = Sounds.Coin(1.3f);
     }
 
-    public override void Start() => pop?.SceneObject.SetActive(false);
+    public override void Start() => pop?.SceneObject.SetShown(false);
 
     public override void Update()
     {
@@ -52,13 +52,13 @@ public sealed class ClearMoment : Behaviour
         if (k >= 1f || player.gameOver)
         {
             shownFor = -1f;
-            pop.SceneObject.SetActive(false);
+            pop.SceneObject.SetShown(false);
             return;
         }
         // Holds, then fades over its last third while rising a little.
         pop.Alpha = k < 0.66f ? 1f : 1f - (k - 0.66f) / 0.34f;
-        var rt = pop.GetComponent<RectTransform>()!;
-        rt.AnchoredPosition = new Vector2(rt.AnchoredPosition.X, restY + Rise * k);
+        var rt = pop.Get<UiRect>()!;
+        rt.AnchorOffset = new Vector2(rt.AnchorOffset.X, restY + Rise * k);
     }
 
     // Each call is made once and kept, so a long run's calls allocate nothing after the first of each.
@@ -74,19 +74,19 @@ public sealed class ClearMoment : Behaviour
 
     private void Show(bool perfect)
     {
-        var rt = pop!.GetComponent<RectTransform>()!;
-        if (float.IsNaN(restY)) restY = rt.AnchoredPosition.Y;
-        rt.AnchoredPosition = new Vector2(rt.AnchoredPosition.X, restY);
+        var rt = pop!.Get<UiRect>()!;
+        if (float.IsNaN(restY)) restY = rt.AnchorOffset.Y;
+        rt.AnchorOffset = new Vector2(rt.AnchorOffset.X, restY);
         if (word != null)
         {
             word.Value = Call(perfect, watch!.Cleared);
             word.Color = perfect ? perfectColor : clearColor;
         }
         pop.Alpha = 1f;
-        pop.SceneObject.SetActive(true);
+        pop.SceneObject.SetShown(true);
         Tween.Kill(pop.Transform);
         pop.Transform.LocalScale = Vector3.One;
-        Tween.ScaleFrom(pop.Transform, new Vector3(0.55f, 0.55f, 1f), 0.25f).SetEase(Ease.OutBack);
+        Tween.ScaleFrom(pop.Transform, new Vector3(0.55f, 0.55f, 1f), 0.25f).WithEase(Ease.OutBack);
         shownFor = 0f;
         if (sparkles != null && watch!.Distance > -10f)
         {
@@ -94,6 +94,6 @@ public sealed class ClearMoment : Behaviour
             sparkles.Emit(perfect ? 24 : 12);
         }
         var clip = perfect ? perfectClip : clearClip;
-        if (clip != null) source?.PlayOneShot(clip, perfect ? 0.8f : 0.6f);
+        if (clip != null) source?.PlayOnce(clip, perfect ? 0.8f : 0.6f);
     }
 }

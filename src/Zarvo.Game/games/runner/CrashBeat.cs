@@ -7,11 +7,11 @@ namespace freerun;
 /// Gives the crash a beat of its own before the panel covers it: a flash over the picture, then the panel's
 /// veil fading in over the wreck and its card popping in once the crash has been seen.
 /// </summary>
-public sealed class CrashBeat : Behaviour
+public sealed class CrashBeat : Script
 {
     public PlayerController? player;
     /// <summary>The game-over panel's fading group (its veil and card).</summary>
-    public CanvasGroup? panelGroup;
+    public FadeGroup? panelGroup;
     public PanelPop? cardPop;
     public Image? flash;
     /// <summary>Seconds from the crash to the card popping in.</summary>
@@ -30,7 +30,7 @@ public sealed class CrashBeat : Behaviour
             since = 0f;
             if (panelGroup != null) panelGroup.Alpha = 0f;
         }
-        else since += Clock.UnscaledDeltaTime;
+        else since += Clock.RealDeltaTime;
 
         if (flash != null)
         {

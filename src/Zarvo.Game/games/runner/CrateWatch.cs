@@ -6,7 +6,7 @@ namespace freerun;
 /// Follows the one obstacle against the runner: how far ahead it is, whether it is on its way in, and how many
 /// times it has gone past the runner untouched in this run.
 /// </summary>
-public sealed class CrateWatch : Behaviour
+public sealed class CrateWatch : Script
 {
     public PlayerController? player;
     public Transform? obstacle;

@@ -9,7 +9,7 @@ namespace freerun;
 /// button pulsing when the crate is one reaction short of the ideal take-off. It goes once the run has ended, and
 /// hides while the runner is in the air; once the player has cleared a crate it never shows again in this program.
 /// </summary>
-public sealed class JumpCoach : Behaviour
+public sealed class JumpCoach : Script
 {
     public const string ReadyText = "Jump the crates!", CueText = "JUMP!";
 
@@ -42,12 +42,12 @@ public sealed class JumpCoach : Behaviour
         {
             done = true;
             SetCue(false);
-            card?.SetActive(false);
+            card?.SetShown(false);
             return;
         }
-        float ideal = JumpTiming.IdealDistance(player, Clock.FixedDeltaTime + Clock.UnscaledDeltaTime);
+        float ideal = JumpTiming.IdealDistance(player, Clock.FixedDeltaTime + Clock.RealDeltaTime);
         bool cue = watch.Approaching && watch.Distance <= ideal + leadSeconds * JumpTiming.ScrollSpeed && player.isOnGround;
-        if (card != null && card.ActiveSelf != player.isOnGround) card.SetActive(player.isOnGround);
+        if (card != null && card.ShownSelf != player.isOnGround) card.SetShown(player.isOnGround);
         SetCue(cue);
         if (cueing && jumpButton != null && !PlayerSettings.ReducedMotion)
         {
@@ -68,7 +68,7 @@ public sealed class JumpCoach : Behaviour
             caption.FontSize = on ? 110f : 58f;
             caption.Color = on ? cueColor : readyColor;
         }
-        keys?.SceneObject.SetActive(!on);
+        keys?.SceneObject.SetShown(!on);
         if (!on && jumpButton != null) jumpButton.LocalScale = Vector3.One;
     }
 }

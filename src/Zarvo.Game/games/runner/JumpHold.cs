@@ -8,7 +8,7 @@ namespace freerun;
 /// and release operations: pressed for as long as any of them is held down, so every way of holding jumps
 /// again at each landing alike.
 /// </summary>
-public sealed class JumpHold : Behaviour
+public sealed class JumpHold : Script
 {
     public PlayerController? player;
     public Button? jumpButton, fieldButton;

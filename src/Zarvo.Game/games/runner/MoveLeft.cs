@@ -4,14 +4,14 @@ using Zarvo.Platform;
 namespace freerun;
 
 /// <summary>Scrolls its object to the left at a fixed pace until the run is over.</summary>
-public sealed class MoveLeft : Behaviour
+public sealed class MoveLeft : Script
 {
     public float speed = 15f;
     /// <summary>Where scrolled objects are considered gone; nothing depends on it.</summary>
     public float leftBound = -15f;
     [NonSerialized] public PlayerController? playerControllerScript;
 
-    public override void Start() => playerControllerScript = SceneObject.Find("Player")?.GetComponent<PlayerController>();
+    public override void Start() => playerControllerScript = SceneObject.Find("Player")?.Get<PlayerController>();
 
     public override void Update()
     {

@@ -8,14 +8,14 @@ namespace freerun;
 /// The runner: stays in place and jumps on Space or while the jump button is held, counts the stars it passes
 /// through, and ends the run at the first touch of the obstacle.
 /// </summary>
-public sealed class PlayerController : Behaviour
+public sealed class PlayerController : Script
 {
-    [NonSerialized] public Rigidbody? playerRb;
+    [NonSerialized] public Body3D? playerRb;
     [NonSerialized] public Animator? playerAnim;
-    [NonSerialized] public AudioSource? playerAudio;
+    [NonSerialized] public SoundPlayer? playerAudio;
     public ParticleSystem? explosionParticle;
     public ParticleSystem? dirtParticle;
-    public AudioClip? jumpSound, crashSound;
+    public SoundClip? jumpSound, crashSound;
     public float jumpForce = 10f;
     /// <summary>Kept for the scene's sake; the jump works with the world's gravity alone.</summary>
     public float gravityModifier;
@@ -30,11 +30,11 @@ public sealed class PlayerController : Behaviour
 
     public override void Start()
     {
-        playerRb = GetComponent<Rigidbody>();
-        playerAnim = GetComponent<Animator>();
-        playerAudio = GetComponent<AudioSource>();
+        playerRb = Get<Body3D>();
+        playerAnim = Get<Animator>();
+        playerAudio = Get<SoundPlayer>();
         // Stays in force for the rest of the process, in every scene.
-        Physics3D.Gravity = WorldGravity;
+        Space3D.Gravity = WorldGravity;
         GameLifecycle.Current?.StartRound();
     }
 
@@ -44,11 +44,11 @@ public sealed class PlayerController : Behaviour
         bool space = Input.KeyPressed(Key.Space) && GameKeys.PressesSettled;
         if ((space || canJump) && isOnGround && !gameOver)
         {
-            playerRb?.AddForce(Vector3.UnitY * jumpForce, ForceMode.Impulse);
+            playerRb?.Push(Vector3.UnitY * jumpForce, PushKind.Impulse);
             isOnGround = false;
             playerAnim?.SetTrigger("Jump_trig");
             dirtParticle?.Stop();
-            if (jumpSound != null) playerAudio?.PlayOneShot(jumpSound, 1.5f);
+            if (jumpSound != null) playerAudio?.PlayOnce(jumpSound, 1.5f);
         }
     }
 
@@ -67,34 +67,34 @@ public sealed class PlayerController : Behaviour
 
     public void homeScene() => Scenes.LoadAsync(GameBuild.HubScene);
 
-    public override void OnCollisionEnter(Collision collision)
+    public override void OnHit(Hit3D collision)
     {
         // After the crash the run is decided: a second touch repeats no effect and asks for no second advert.
         if (gameOver) return;
-        if (collision.SceneObject.CompareTag("Ground"))
+        if (collision.SceneObject.HasTag("Ground"))
         {
             isOnGround = true;
             dirtParticle?.Play();
         }
-        else if (collision.SceneObject.CompareTag("Obstacle"))
+        else if (collision.SceneObject.HasTag("Obstacle"))
         {
             // The run ends here; the stars passed are its score.
             var life = GameLifecycle.Current;
             life?.Keep(starCount);
-            gameOverObj?.SetActive(true);
+            gameOverObj?.SetShown(true);
             gameOver = true;
             playerAnim?.SetBool("Death_b", true);
             playerAnim?.SetInteger("DeathType_int", 1);
             explosionParticle?.Play();
             dirtParticle?.Stop();
-            if (crashSound != null) playerAudio?.PlayOneShot(crashSound, 3f);
+            if (crashSound != null) playerAudio?.PlayOnce(crashSound, 3f);
             GameLifecycle.AskForAdvert();
         }
     }
 
-    public override void OnTriggerEnter(Collider other)
+    public override void OnOverlapBegin(Shape3D other)
     {
-        if (!other.SceneObject.CompareTag("star")) return;
+        if (!other.SceneObject.HasTag("star")) return;
         starCount += 1;
         if (startCountText != null) startCountText.Value = RunnerText.Number(starCount);
     }

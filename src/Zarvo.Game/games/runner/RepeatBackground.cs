@@ -4,7 +4,7 @@ using Zarvo.Platform;
 namespace freerun;
 
 /// <summary>Puts its (scrolling) object back at its start once it has moved half its width, for an endless strip.</summary>
-public sealed class RepeatBackground : Behaviour
+public sealed class RepeatBackground : Script
 {
     [NonSerialized] public Vector3 startPos;
     [NonSerialized] public float repeatWidth;
@@ -12,7 +12,7 @@ public sealed class RepeatBackground : Behaviour
     public override void Start()
     {
         startPos = Transform.Position;
-        var box = GetComponent<BoxCollider>();
+        var box = Get<BoxShape3D>();
         repeatWidth = box != null ? box.Size.X / 2f : 0f;
     }
 

@@ -225,7 +225,7 @@ internal static class RunnerArt
         {
             var o = Part(name, parent, at);
             o.Transform.LocalScale = size;
-            var r = o.AddComponent<MeshRenderer>();
+            var r = o.Add<MeshView>();
             r.SharedMesh = mesh;
             r.SharedMaterial = mat;
         }
@@ -327,6 +327,6 @@ internal static class RunnerArt
         anim.AddState("Death", death);
         anim.GetState("Run")!.AddTransition("Jump").WhenTrigger("Jump_trig");
         anim.GetState("Jump")!.AddTransition("Run").AfterExitTime(1f);
-        anim.AddAnyStateTransition("Death").WhenBool("Death_b", true).WhenInteger("DeathType_int", AnimatorConditionMode.Equals, 1);
+        anim.AddLinkFromAny("Death").WhenBool("Death_b", true).WhenInteger("DeathType_int", AnimatorTest.Equals, 1);
     }
 }

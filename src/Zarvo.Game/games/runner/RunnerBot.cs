@@ -9,7 +9,7 @@ namespace freerun;
 /// obstacle comes within reach, aiming for the top of the jump right over the crates; once in a while it
 /// misjudges by a good fraction of a second and crashes. After a crash it looks at the panel, then retries.
 /// </summary>
-public sealed class RunnerBot : Behaviour
+public sealed class RunnerBot : Script
 {
     /// <summary>Chance that the jump for one obstacle is badly timed.</summary>
     public float missChance = 0.07f;
@@ -28,10 +28,10 @@ public sealed class RunnerBot : Behaviour
 
     public override void Start()
     {
-        player = SceneObject.Find("Player")?.GetComponent<PlayerController>();
-        obstacle = SceneObject.FindWithTag("Obstacle")?.Transform;
-        jumpButton = SceneObject.Find("JumpButton")?.GetComponent<Button>();
-        retryButton = SceneObject.FindIncludingInactive("RetryButton")?.GetComponent<Button>();
+        player = SceneObject.Find("Player")?.Get<PlayerController>();
+        obstacle = SceneObject.FindTagged("Obstacle")?.Transform;
+        jumpButton = SceneObject.Find("JumpButton")?.Get<Button>();
+        retryButton = SceneObject.FindIncludingInactive("RetryButton")?.Get<Button>();
     }
 
     public override void Update()

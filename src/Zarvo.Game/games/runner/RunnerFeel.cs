@@ -8,26 +8,26 @@ namespace freerun;
 /// What the player hears and sees around the rules: a chime rising through the stars of one jump and a pop of the
 /// counter, sparkles, and at the crash a shake and the panel's fanfare.
 /// </summary>
-public sealed class RunnerFeel : Behaviour
+public sealed class RunnerFeel : Script
 {
     public PlayerController? player;
-    public AudioSource? source;
+    public SoundPlayer? source;
     public CameraShake? shake;
     public Transform? counter;
     public ParticleSystem? sparkles;
     public SceneObject? jumpButton;
     public StarRecord? record;
 
-    [NonSerialized] private AudioClip[] chimes = Array.Empty<AudioClip>();
-    [NonSerialized] private AudioClip? landClip, bestClip;
+    [NonSerialized] private SoundClip[] chimes = Array.Empty<SoundClip>();
+    [NonSerialized] private SoundClip? landClip, bestClip;
     [NonSerialized] private int seenStars, streak;
     [NonSerialized] private bool wasOnGround = true, ended, shown;
     [NonSerialized] private float bump, overFor;
     private const float BumpSeconds = 0.25f;
 
-    public override void Awake()
+    public override void OnMade()
     {
-        chimes = new AudioClip[5];
+        chimes = new SoundClip[5];
         for (int i = 0; i < chimes.Length; i++) chimes[i] = RunnerSounds.Star(i);
         landClip = RunnerSounds.Land;
         bestClip = RunnerSounds.NewBest;
@@ -39,7 +39,7 @@ public sealed class RunnerFeel : Behaviour
         if (player.starCount != seenStars)
         {
             seenStars = player.starCount;
-            source?.PlayOneShot(chimes[Math.Min(streak, chimes.Length - 1)], 0.7f);
+            source?.PlayOnce(chimes[Math.Min(streak, chimes.Length - 1)], 0.7f);
             streak++;
             bump = BumpSeconds;
             if (sparkles != null)
@@ -51,7 +51,7 @@ public sealed class RunnerFeel : Behaviour
         if (player.isOnGround && !wasOnGround)
         {
             streak = 0;
-            if (!player.gameOver) source?.PlayOneShot(landClip!, 0.35f);
+            if (!player.gameOver) source?.PlayOnce(landClip!, 0.35f);
         }
         wasOnGround = player.isOnGround;
 
@@ -59,12 +59,12 @@ public sealed class RunnerFeel : Behaviour
         {
             ended = true;
             shake?.Shake(0.45f, 1.6f);
-            jumpButton?.SetActive(false);
+            jumpButton?.SetShown(false);
         }
         if (ended && !shown && record != null && record.recorded)
         {
             overFor += Clock.DeltaTime;
-            if (record.newBest && overFor > 0.35f) { shown = true; source?.PlayOneShot(bestClip!, 0.7f); }
+            if (record.newBest && overFor > 0.35f) { shown = true; source?.PlayOnce(bestClip!, 0.7f); }
             else if (!record.newBest) shown = true;
         }
 

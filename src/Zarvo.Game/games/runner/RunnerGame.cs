@@ -24,6 +24,6 @@ public static class RunnerGame
     {
         Scenes = new GameScene[] { new(RunnerScene.Name, RunnerScene.Build) },
         BestScoreKey = StarRecord.BestKey,
-        Bot = scene => scene.Create("RunnerBot").AddComponent<RunnerBot>(),
+        Bot = scene => scene.Create("RunnerBot").Add<RunnerBot>(),
     };
 }

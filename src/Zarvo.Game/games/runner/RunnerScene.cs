@@ -33,7 +33,7 @@ public static class RunnerScene
 
     /// <summary>What the interface holds, built before the runner it is wired to.</summary>
     private sealed record Interface(Text Counter, Transform CounterPill, Button Jump, JumpHold Hold, GameOverPanel Panel,
-        CanvasGroup PanelGroup, Image Flash, JumpCoach Coach, ClearMoment Clear);
+        FadeGroup PanelGroup, Image Flash, JumpCoach Coach, ClearMoment Clear);
 
     public static void Build(Scene scene)
     {
@@ -48,7 +48,7 @@ public static class RunnerScene
         ui.Panel.retry!.OnClick.AddListener(player.reloadScene);
         ui.Panel.home!.OnClick.AddListener(player.homeScene);
 
-        var spawner = scene.Create("SpawnManager").AddComponent<SpawnManager>();
+        var spawner = scene.Create("SpawnManager").Add<SpawnManager>();
         spawner.obstacleObject = obstacle;
 
         var feelObject = scene.Create("RunnerFeel");
@@ -56,7 +56,7 @@ public static class RunnerScene
         GameLifecycle.AddTo(feelObject, ui.Panel.SceneObject, player.homeScene, player.reloadScene);
     }
 
-    private static void ClickSound() => AudioSource.PlayClipAtPoint(RunnerSounds.Button, Vector3.Zero, 0.7f);
+    private static void ClickSound() => SoundPlayer.PlayAt(RunnerSounds.Button, Vector3.Zero, 0.7f);
 
     // ---- camera and world ----
 
@@ -82,7 +82,7 @@ public static class RunnerScene
         o.Transform.SetParent(cam.Transform, false);
         o.Transform.LocalPosition = at;
         o.Transform.LocalScale = size;
-        var r = o.AddComponent<MeshRenderer>();
+        var r = o.Add<MeshView>();
         r.SharedMesh = RunnerArt.Quad;
         r.SharedMaterial = new Material(Color.White) { Texture = picture, Lit = false, TextureScale = repeat, Name = name };
         return o;
@@ -94,7 +94,7 @@ public static class RunnerScene
         var field = scene.Create("Fields");
         field.Transform.Position = new Vector3(120f, -0.05f, 160f);
         field.Transform.LocalScale = new Vector3(60f, 1f, 60f);
-        var fr = field.AddComponent<MeshRenderer>();
+        var fr = field.Add<MeshView>();
         fr.SharedMesh = RunnerArt.Plane;
         fr.SharedMaterial = new Material(Grass) { Lit = false, Name = "Fields" };
 
@@ -102,7 +102,7 @@ public static class RunnerScene
         var ground = scene.Create("Ground");
         ground.Tag = "Ground";
         ground.Transform.Position = new Vector3(20f, -1f, 0f);
-        var gb = ground.AddComponent<BoxCollider>();
+        var gb = ground.Add<BoxShape3D>();
         gb.Size = new Vector3(200f, 2f, 8f);
         gb.Friction = 0f;
 
@@ -110,7 +110,7 @@ public static class RunnerScene
         var track = Strip(scene, "Background", new Vector3(StripStartX, 0f, 0f));
         var trackQuad = scene.Create("TrackSurface", track.Transform);
         trackQuad.Transform.LocalScale = new Vector3(StripWidth / 10f, 1f, 2.6f);
-        var tr = trackQuad.AddComponent<MeshRenderer>();
+        var tr = trackQuad.Add<MeshView>();
         tr.SharedMesh = RunnerArt.Plane;
         tr.SharedMaterial = new Material(Color.White) { Texture = RunnerArt.Track, TextureScale = new Vector2(StripWidth / 4f, 1f), Lit = false, Name = "Track" };
 
@@ -119,7 +119,7 @@ public static class RunnerScene
         var wall = scene.Create("SceneryQuad", scenery.Transform);
         wall.Transform.LocalPosition = new Vector3(0f, 2f, 7f);
         wall.Transform.LocalScale = new Vector3(StripWidth, 4f, 1f);
-        var wr = wall.AddComponent<MeshRenderer>();
+        var wr = wall.Add<MeshView>();
         wr.SharedMesh = RunnerArt.Quad;
         wr.SharedMaterial = new Material(Color.White) { Texture = RunnerArt.Scenery, TextureScale = new Vector2(StripWidth / SceneryPeriod, 1f), Lit = false, Name = "Scenery" };
         var trees = new Material(Color.White) { Name = "Trees" };
@@ -127,7 +127,7 @@ public static class RunnerScene
         {
             var row = scene.Create("Trees" + copy, scenery.Transform);
             row.Transform.LocalPosition = new Vector3((copy - 1.5f) * SceneryPeriod, 0f, 0f);
-            var r = row.AddComponent<MeshRenderer>();
+            var r = row.Add<MeshView>();
             r.SharedMesh = RunnerArt.TreeRow;
             r.SharedMaterial = trees;
         }
@@ -138,12 +138,12 @@ public static class RunnerScene
     {
         var o = scene.Create(name);
         o.Transform.Position = at;
-        var box = o.AddComponent<BoxCollider>();
+        var box = o.Add<BoxShape3D>();
         box.Size = new Vector3(StripWidth, 0.1f, 0.1f);
         box.IsTrigger = true;
         box.Enabled = false;
-        o.AddComponent<MoveLeft>();
-        o.AddComponent<RepeatBackground>();
+        o.Add<MoveLeft>();
+        o.Add<RepeatBackground>();
         return o;
     }
 
@@ -154,10 +154,10 @@ public static class RunnerScene
         var o = scene.Create("Obstacle");
         o.Tag = "Obstacle";
         o.Transform.Position = ObstacleStart;
-        var box = o.AddComponent<BoxCollider>();
+        var box = o.Add<BoxShape3D>();
         box.Size = new Vector3(ObstacleWidth, ObstacleHeight, ObstacleWidth);
         box.Center = new Vector3(0f, ObstacleHeight / 2f, 0f);
-        o.AddComponent<MoveLeft>();
+        o.Add<MoveLeft>();
 
         var crate = new Material(Color.White) { Texture = RunnerArt.Crate, Name = "Crate" };
         float h = ObstacleHeight / 2f;
@@ -167,7 +167,7 @@ public static class RunnerScene
             c.Transform.LocalPosition = new Vector3(i == 0 ? 0f : 0.06f, h * (i + 0.5f), 0f);
             c.Transform.LocalRotation = MathX.FromEuler(0f, i == 0 ? 0f : 8f, 0f);
             c.Transform.LocalScale = new Vector3(ObstacleWidth, h, ObstacleWidth);
-            var r = c.AddComponent<MeshRenderer>();
+            var r = c.Add<MeshView>();
             r.SharedMesh = RunnerArt.Cube;
             r.SharedMaterial = crate;
         }
@@ -181,15 +181,15 @@ public static class RunnerScene
         var s = scene.Create("Star" + i, obstacle);
         s.Tag = "star";
         s.Transform.LocalPosition = StarSpots[i];
-        var trigger = s.AddComponent<SphereCollider>();
+        var trigger = s.Add<SphereShape3D>();
         trigger.Radius = 0.35f;
         trigger.IsTrigger = true;
         var look = scene.Create("StarLook", s.Transform);
         look.Transform.LocalScale = new Vector3(0.75f);
-        var r = look.AddComponent<MeshRenderer>();
+        var r = look.Add<MeshView>();
         r.SharedMesh = RunnerArt.Star;
         r.SharedMaterial = gold;
-        var spin = s.AddComponent<StarSpin>();
+        var spin = s.Add<StarSpin>();
         spin.look = look.Transform;
         spin.phase = i * 0.7f;
     }
@@ -201,20 +201,20 @@ public static class RunnerScene
         var o = scene.Create("Player");
         o.Tag = "Player";
         o.Transform.Position = new Vector3(0f, 0.02f, 0f);
-        var rb = o.AddComponent<Rigidbody>();
+        var rb = o.Add<Body3D>();
         rb.Mass = 1f;
-        rb.Constraints = RigidbodyConstraints.FreezeRotation | RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezePositionZ;
-        var box = o.AddComponent<BoxCollider>();
+        rb.Constraints = BodyLocks.FreezeRotation | BodyLocks.FreezePositionX | BodyLocks.FreezePositionZ;
+        var box = o.Add<BoxShape3D>();
         box.Size = new Vector3(RunnerHalfWidth * 2f, 1.8f, 0.8f);
         box.Center = new Vector3(0f, 0.9f, 0f);
         box.Friction = 0f;
-        var audio = o.AddComponent<AudioSource>();
+        var audio = o.Add<SoundPlayer>();
         audio.Volume = 0.55f;
 
         RunnerArt.Figure(scene, o.Transform);
-        RunnerArt.Animate(o.AddComponent<Animator>());
+        RunnerArt.Animate(o.Add<Animator>());
 
-        var player = o.AddComponent<PlayerController>();
+        var player = o.Add<PlayerController>();
         player.dirtParticle = Dust(scene, o.Transform);
         player.explosionParticle = Explosion(scene, o.Transform);
         player.jumpSound = RunnerSounds.Jump;
@@ -227,10 +227,10 @@ public static class RunnerScene
     /// <summary>Dust kicked up behind the runner's feet while it runs.</summary>
     private static ParticleSystem Dust(Scene scene, Transform runner)
     {
-        var dirt = scene.Create("Dirt", runner).AddComponent<ParticleSystem>();
+        var dirt = scene.Create("Dirt", runner).Add<ParticleSystem>();
         dirt.Transform.LocalPosition = new Vector3(-0.25f, 0.08f, 0f);
         dirt.Loop = true;
-        dirt.PlayOnAwake = true;
+        dirt.PlayWhenMade = true;
         dirt.EmissionRate = 28f;
         dirt.Direction = new Vector3(-1f, 0.45f, 0f);
         dirt.Spread = 35f;
@@ -249,9 +249,9 @@ public static class RunnerScene
     /// <summary>The burst of the crash, at the runner's front.</summary>
     private static ParticleSystem Explosion(Scene scene, Transform runner)
     {
-        var explosion = scene.Create("Explosion", runner).AddComponent<ParticleSystem>();
+        var explosion = scene.Create("Explosion", runner).Add<ParticleSystem>();
         explosion.Transform.LocalPosition = new Vector3(0.55f, 1.0f, 0f);
-        explosion.PlayOnAwake = false;
+        explosion.PlayWhenMade = false;
         explosion.Loop = false;
         explosion.Duration = 0.6f;
         explosion.Bursts.Add(new ParticleSystem.Burst(0f, 45));
@@ -279,17 +279,17 @@ public static class RunnerScene
         var field = FieldButton(canvas);
         var jump = JumpButton(canvas);
         var flash = Ui.Backdrop(canvas, "CrashFlash", Color.White.WithAlpha(0f));
-        flash.RaycastTarget = false;
+        flash.CatchesPresses = false;
 
         var style = new GameOverStyle(Ink.WithAlpha(0.45f), Card, Ink, Color.FromHex("#8A8070"), Shirt, Shirt, Ink) { Title = "Crashed!" };
         var panel = GameOverPanel.Build(canvas, style, new Vector2(0f, 330f));
-        var label = panel.card!.Transform.Find("ScoreLabel")?.SceneObject.GetComponent<Text>();
+        var label = panel.card!.Transform.Find("ScoreLabel")?.SceneObject.Get<Text>();
         if (label != null) label.Value = "STARS";
         panel.retry!.OnClick.AddListener(ClickSound);
         panel.home!.OnClick.AddListener(ClickSound);
-        var group = panel.SceneObject.AddComponent<CanvasGroup>();
+        var group = panel.SceneObject.Add<FadeGroup>();
 
-        var hold = canvas.SceneObject.AddComponent<JumpHold>();
+        var hold = canvas.SceneObject.Add<JumpHold>();
         hold.jumpButton = jump;
         hold.fieldButton = field;
         return new Interface(counter, counter.Transform.Parent!, jump, hold, panel, group, flash, coach, clear);
@@ -298,9 +298,9 @@ public static class RunnerScene
     private static Text StarCounter(Canvas canvas)
     {
         var pill = Ui.Panel(canvas, "StarCounter", new Vector2(0f, -130f), new Vector2(420f, 150f), Color.White.WithAlpha(0.88f), Ui.Pill, anchor: new Vector2(0.5f, 1f));
-        pill.RaycastTarget = false;
+        pill.CatchesPresses = false;
         var star = Ui.Picture(pill, "StarIcon", RunnerArt.StarIcon, new Vector2(-110f, 0f), new Vector2(110f, 110f));
-        star.RaycastTarget = false;
+        star.CatchesPresses = false;
         return Ui.Text(pill, "StarCount", "0", new Vector2(50f, 0f), new Vector2(220f, 130f), 100f, Ink, bold: true);
     }
 
@@ -308,12 +308,12 @@ public static class RunnerScene
     private static JumpCoach Coach(Canvas canvas)
     {
         var card = Ui.Panel(canvas, "JumpCoach", new Vector2(0f, 400f), new Vector2(760f, 210f), Ink.WithAlpha(0.78f), Ui.Card);
-        card.RaycastTarget = false;
+        card.CatchesPresses = false;
         var caption = Ui.Text(card, "JumpCue", JumpCoach.ReadyText, new Vector2(0f, 30f), new Vector2(720f, 130f), 58f, Color.White, bold: true);
-        caption.RaycastTarget = false;
+        caption.CatchesPresses = false;
         var keys = Ui.Text(card, "JumpKeys", "Space, click or tap JUMP", new Vector2(0f, -55f), new Vector2(720f, 60f), 38f, Fence, bold: true);
-        keys.RaycastTarget = false;
-        var coach = canvas.SceneObject.AddComponent<JumpCoach>();
+        keys.CatchesPresses = false;
+        var coach = canvas.SceneObject.Add<JumpCoach>();
         coach.card = card.SceneObject;
         coach.caption = caption;
         coach.keys = keys;
@@ -325,10 +325,10 @@ public static class RunnerScene
     private static ClearMoment ClearPop(Canvas canvas)
     {
         var card = Ui.Panel(canvas, "ClearPop", new Vector2(0f, 250f), new Vector2(640f, 140f), Ink.WithAlpha(0.78f), Ui.Pill);
-        card.RaycastTarget = false;
-        var pop = card.SceneObject.AddComponent<CanvasGroup>();
+        card.CatchesPresses = false;
+        var pop = card.SceneObject.Add<FadeGroup>();
         var word = Ui.Text(card, "ClearWord", "CLEAR!", Vector2.Zero, new Vector2(620f, 130f), 84f, Color.White, bold: true);
-        var clear = canvas.SceneObject.AddComponent<ClearMoment>();
+        var clear = canvas.SceneObject.Add<ClearMoment>();
         clear.pop = pop;
         clear.word = word;
         clear.perfectColor = StarGold;
@@ -339,9 +339,9 @@ public static class RunnerScene
     {
         var b = Ui.Button(canvas, "JumpButton", "", new Vector2(0f, -470f), new Vector2(300f, 300f), Shirt, sprite: Ui.Circle);
         var arrow = Ui.Picture(b, "Arrow", RunnerArt.ArrowIcon, new Vector2(0f, 30f), new Vector2(120f, 100f));
-        arrow.RaycastTarget = false;
+        arrow.CatchesPresses = false;
         var label = Ui.Text(b, "Label", "JUMP", new Vector2(0f, -60f), new Vector2(260f, 80f), 60f, Color.White, bold: true);
-        label.RaycastTarget = false;
+        label.CatchesPresses = false;
         return b;
     }
 
@@ -349,9 +349,9 @@ public static class RunnerScene
     private static Button FieldButton(Canvas canvas)
     {
         var fill = Ui.Fill(canvas, "JumpField");
-        var img = fill.SceneObject.AddComponent<Image>();
+        var img = fill.SceneObject.Add<Image>();
         img.Color = Color.White.WithAlpha(0f);
-        var b = fill.SceneObject.AddComponent<Button>();
+        var b = fill.SceneObject.Add<Button>();
         b.PressedScale = 1f;
         b.PressedTint = Color.White;
         return b;
@@ -362,25 +362,25 @@ public static class RunnerScene
     private static void BuildFeel(SceneObject feelObject, Camera cam, PlayerController player, SceneObject obstacle, Interface ui)
     {
         var sparkles = Sparkles(feelObject.Scene!);
-        var source = feelObject.AddComponent<AudioSource>();
+        var source = feelObject.Add<SoundPlayer>();
         source.Volume = 0.9f;
 
-        var watch = feelObject.AddComponent<CrateWatch>();
+        var watch = feelObject.Add<CrateWatch>();
         watch.player = player;
         watch.obstacle = obstacle.Transform;
         watch.clearance = ObstacleWidth / 2f + RunnerHalfWidth;
 
-        var feel = feelObject.AddComponent<RunnerFeel>();
+        var feel = feelObject.Add<RunnerFeel>();
         feel.source = source;
         feel.player = player;
-        feel.shake = cam.SceneObject.AddComponent<CameraShake>();
+        feel.shake = cam.SceneObject.Add<CameraShake>();
         feel.shake.threeD = true;
         feel.shake.amplitude = 0.35f;
         feel.counter = ui.CounterPill;
         feel.sparkles = sparkles;
         feel.jumpButton = ui.Jump.SceneObject;
 
-        var record = feelObject.AddComponent<StarRecord>();
+        var record = feelObject.Add<StarRecord>();
         record.player = player;
         record.panel = ui.Panel;
         feel.record = record;
@@ -394,17 +394,17 @@ public static class RunnerScene
         ui.Clear.sparkles = sparkles;
         ui.Clear.source = source;
 
-        var beat = feelObject.AddComponent<CrashBeat>();
+        var beat = feelObject.Add<CrashBeat>();
         beat.player = player;
         beat.panelGroup = ui.PanelGroup;
-        beat.cardPop = ui.Panel.card!.GetComponent<PanelPop>();
+        beat.cardPop = ui.Panel.card!.Get<PanelPop>();
         beat.flash = ui.Flash;
     }
 
     private static ParticleSystem Sparkles(Scene scene)
     {
-        var sparkles = scene.Create("StarSparkles").AddComponent<ParticleSystem>();
-        sparkles.PlayOnAwake = false;
+        var sparkles = scene.Create("StarSparkles").Add<ParticleSystem>();
+        sparkles.PlayWhenMade = false;
         sparkles.SpeedMin = 1.5f; sparkles.SpeedMax = 3.5f;
         sparkles.LifetimeMin = 0.3f; sparkles.LifetimeMax = 0.55f;
         sparkles.SizeMin = 0.1f; sparkles.SizeMax = 0.2f;

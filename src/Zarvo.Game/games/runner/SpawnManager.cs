@@ -4,7 +4,7 @@ using Zarvo.Platform;
 namespace freerun;
 
 /// <summary>Brings the one obstacle back to the right-hand side every two seconds while the run lasts.</summary>
-public sealed class SpawnManager : Behaviour
+public sealed class SpawnManager : Script
 {
     public SceneObject? obstacleObject;
     public Vector3 spawnPos = new(25f, 0f, 0f);
@@ -14,8 +14,8 @@ public sealed class SpawnManager : Behaviour
 
     public override void Start()
     {
-        playerControllerScript = SceneObject.Find("Player")?.GetComponent<PlayerController>();
-        InvokeRepeating(nameof(SpawnObstacle), startTime, repeatRate);
+        playerControllerScript = SceneObject.Find("Player")?.Get<PlayerController>();
+        CallEvery(nameof(SpawnObstacle), startTime, repeatRate);
     }
 
     public void SpawnObstacle()

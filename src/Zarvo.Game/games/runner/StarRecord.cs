@@ -4,7 +4,7 @@ using Zarvo.Platform;
 namespace freerun;
 
 /// <summary>Fills in the game-over panel at the crash with the run's stars and the best the lifecycle kept.</summary>
-public sealed class StarRecord : Behaviour
+public sealed class StarRecord : Script
 {
     public const string BestKey = "freeRun_bestStars";
 
@@ -14,7 +14,7 @@ public sealed class StarRecord : Behaviour
     [NonSerialized] public bool recorded;
     [NonSerialized] public bool newBest;
 
-    public override void LateUpdate()
+    public override void AfterUpdate()
     {
         if (recorded || player == null || !player.gameOver) return;
         recorded = true;

@@ -4,7 +4,7 @@ using Zarvo.Platform;
 namespace freerun;
 
 /// <summary>Turns a star slowly; when the runner takes it, it swells and vanishes until the obstacle comes round again.</summary>
-public sealed class StarSpin : Behaviour
+public sealed class StarSpin : Script
 {
     public Transform? look;
     public float phase;
@@ -33,8 +33,8 @@ public sealed class StarSpin : Behaviour
         look.LocalRotation = MathX.FromEuler(0f, (Clock.Time * 140f + phase * 60f) % 360f, 0f);
     }
 
-    public override void OnTriggerEnter(Collider other)
+    public override void OnOverlapBegin(Shape3D other)
     {
-        if (other.SceneObject.CompareTag("Player") && taken < 0f) taken = 0f;
+        if (other.SceneObject.HasTag("Player") && taken < 0f) taken = 0f;
     }
 }

@@ -1,7 +1,7 @@
 using Zarvo.Platform;
 
 /// <summary>A kill zone: whatever falls onto it is destroyed.</summary>
-public class RemoveRubble : Behaviour
+public class RemoveRubble : Script
 {
-    public override void OnCollisionEnter(Collision collision) => Destroy(collision.SceneObject);
+    public override void OnHit(Hit3D collision) => Destroy(collision.SceneObject);
 }

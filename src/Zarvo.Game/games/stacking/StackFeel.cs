@@ -7,11 +7,11 @@ using Zarvo.Platform;
 /// sparkles round the tile, the hint fading after the first drop, a small shake and a sound at the end, and
 /// the end panel's texts.
 /// </summary>
-public sealed class StackFeel : Behaviour
+public sealed class StackFeel : Script
 {
     public TheStackver2? stack;
     /// <summary>Plays the chimes (the tower's own source plays the cut).</summary>
-    public AudioSource? chimes;
+    public SoundPlayer? chimes;
     public ParticleSystem? sparkles;
     public SceneObject? hint;
     public Transform? cameraRig;
@@ -37,17 +37,17 @@ public sealed class StackFeel : Behaviour
     public override void Start()
     {
         bestBefore = Prefs.GetInt(TheStackver2.BestScoreKey, 0);
-        if (perfectText != null) { perfectHome = perfectText.RectTransform.AnchoredPosition; perfectText.SceneObject.SetActive(false); }
-        if (growText != null) { growHome = growText.RectTransform.AnchoredPosition; growText.SceneObject.SetActive(false); }
+        if (perfectText != null) { perfectHome = perfectText.UiRect.AnchorOffset; perfectText.SceneObject.SetShown(false); }
+        if (growText != null) { growHome = growText.UiRect.AnchorOffset; growText.SceneObject.SetShown(false); }
     }
 
-    public override void LateUpdate()
+    public override void AfterUpdate()
     {
         if (stack == null) return;
         if (stack.scoreCount != lastScore)
         {
             lastScore = stack.scoreCount;
-            if (hint != null && hint.ActiveSelf) hint.SetActive(false);
+            if (hint != null && hint.ShownSelf) hint.SetShown(false);
             if (stack.combo > 0) Perfect(stack.combo);
         }
         if (stack.gameOver && !ended)
@@ -58,13 +58,13 @@ public sealed class StackFeel : Behaviour
             if (chimes != null)
             {
                 chimes.Pitch = 1f;
-                chimes.PlayOneShot(StacksSounds.Over, 1f);
+                chimes.PlayOnce(StacksSounds.Over, 1f);
             }
             var result = GameLifecycle.Current?.Last;
             int best = result?.Best ?? Math.Max(bestBefore, stack.scoreCount);
             if (endScore != null) endScore.text = TheStackver2.NumberText(stack.scoreCount);
             if (endBest != null) endBest.text = "BEST " + TheStackver2.NumberText(best);
-            if (newBest != null) newBest.SetActive(result?.NewBest ?? stack.scoreCount > bestBefore);
+            if (newBest != null) newBest.SetShown(result?.NewBest ?? stack.scoreCount > bestBefore);
         }
         AnimatePerfect(Clock.DeltaTime);
     }
@@ -77,7 +77,7 @@ public sealed class StackFeel : Behaviour
         var forward = Vector3.Transform(Vector3.UnitZ, cameraRig.Rotation);
         var look = new Vector3(0f, -height * 0.5f - 1.5f, 0f);
         float distance = MathF.Max(30f, height * 1.45f + 12f);
-        Tween.Move(cameraRig, look - forward * distance, 1.1f).SetEase(Ease.InOutCubic);
+        Tween.Move(cameraRig, look - forward * distance, 1.1f).WithEase(Ease.InOutCubic);
     }
 
     private void AnimatePerfect(float dt)
@@ -95,8 +95,8 @@ public sealed class StackFeel : Behaviour
         if (t >= 1f)
         {
             perfectAge = -1f;
-            perfectText?.SceneObject.SetActive(false);
-            growText?.SceneObject.SetActive(false);
+            perfectText?.SceneObject.SetShown(false);
+            growText?.SceneObject.SetShown(false);
             return;
         }
         float rise = 150f * Easing.Evaluate(Ease.OutCubic, t);
@@ -104,13 +104,13 @@ public sealed class StackFeel : Behaviour
         float pop = 1f + 0.35f * MathF.Max(0f, 1f - t * 5f);
         if (perfectText != null)
         {
-            perfectText.RectTransform.AnchoredPosition = perfectHome + new Vector2(0f, rise);
+            perfectText.UiRect.AnchorOffset = perfectHome + new Vector2(0f, rise);
             perfectText.Color = perfectText.Color.WithAlpha(alpha);
             perfectText.Transform.LocalScale = new Vector3(pop, pop, 1f);
         }
-        if (growText != null && growText.SceneObject.ActiveSelf)
+        if (growText != null && growText.SceneObject.ShownSelf)
         {
-            growText.RectTransform.AnchoredPosition = growHome + new Vector2(0f, rise);
+            growText.UiRect.AnchorOffset = growHome + new Vector2(0f, rise);
             growText.Color = growText.Color.WithAlpha(alpha);
         }
     }
@@ -119,7 +119,7 @@ public sealed class StackFeel : Behaviour
     {
         // The slab just placed flashes white and settles back to its colour.
         var placed = stack!.theStack[(stack.stackIndex + 1) % stack.theStack.Length];
-        var r = placed.GetComponent<MeshRenderer>();
+        var r = placed.Get<MeshView>();
         if (r?.Mesh is { } mesh && mesh.Colors.Length > 0 && !PlayerSettings.ReducedMotion)
         {
             if (flashAge >= 0f && flashMesh != null && !ReferenceEquals(flashMesh, mesh)) flashMesh.SetColor(flashTarget);
@@ -132,20 +132,20 @@ public sealed class StackFeel : Behaviour
             if (!PerfectLabels.TryGetValue(combo, out var label))
                 PerfectLabels[combo] = label = combo > 1 ? "PERFECT \u00d7" + combo.ToString(System.Globalization.CultureInfo.InvariantCulture) : "PERFECT";
             perfectText.text = label;
-            perfectText.SceneObject.SetActive(true);
+            perfectText.SceneObject.SetShown(true);
             perfectAge = 0f;
         }
-        growText?.SceneObject.SetActive(combo > TheStackver2.COMBO_START_GAIN);
+        growText?.SceneObject.SetShown(combo > TheStackver2.COMBO_START_GAIN);
         if (chimes != null)
         {
             chimes.Pitch = StacksSounds.ChimePitch(combo);
-            chimes.PlayOneShot(StacksSounds.Chime, chimeVolume);
+            chimes.PlayOnce(StacksSounds.Chime, chimeVolume);
         }
         if (sparkles != null)
         {
             // Round the tile just placed: the top of the tower, where the last tile sits.
             var last = stack!.lastTilePosition;
-            sparkles.Transform.Position = stack.Transform.TransformPoint(new Vector3(last.X, last.Y + 0.5f, last.Z));
+            sparkles.Transform.Position = stack.Transform.ToWorldPoint(new Vector3(last.X, last.Y + 0.5f, last.Z));
             sparkles.Radius = MathF.Max(stack.stackBounds.X, stack.stackBounds.Y) * 0.55f;
             bool grows = combo > TheStackver2.COMBO_START_GAIN;
             sparkles.Emit((grows ? 26 : 16) + Math.Min(combo, 8) * 4);

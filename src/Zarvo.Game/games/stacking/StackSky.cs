@@ -6,7 +6,7 @@ using Zarvo.Platform;
 /// The sense of height: as the tower grows the sky passes from dawn through day, sunset and dusk to night and
 /// space, stars come out, clouds drift down past the tower, and each new sky's name shows as it is reached.
 /// </summary>
-public sealed class StackSky : Behaviour
+public sealed class StackSky : Script
 {
     public TheStackver2? stack;
     public Camera? camera;
@@ -35,7 +35,7 @@ public sealed class StackSky : Behaviour
 
     public override void Start()
     {
-        bandText?.SceneObject.SetActive(false);
+        bandText?.SceneObject.SetShown(false);
         Paint(0f);
     }
 
@@ -108,7 +108,7 @@ public sealed class StackSky : Behaviour
         band = next;
         if (bandText == null) return;
         bandText.text = StacksArt.SkyBands[next].Name;
-        bandText.SceneObject.SetActive(true);
+        bandText.SceneObject.SetShown(true);
         bandAge = 0f;
     }
 
@@ -120,7 +120,7 @@ public sealed class StackSky : Behaviour
         if (t >= 1f)
         {
             bandAge = -1f;
-            bandText.SceneObject.SetActive(false);
+            bandText.SceneObject.SetShown(false);
             return;
         }
         float alpha = Math.Min(t / 0.12f, (1f - t) / 0.3f);

@@ -6,7 +6,7 @@ using Zarvo.Platform;
 /// sliding tile and taps when the tile is nearest its aim: mostly the last tile's spot (a near-perfect drop),
 /// now and then a little off (a cut), so the tower narrows and the game ends. After the end it taps play again.
 /// </summary>
-public sealed class StacksBot : Behaviour
+public sealed class StacksBot : Script
 {
     /// <summary>Chance that a drop aims for a cut rather than the centre.</summary>
     public float missChance = 0.35f;
@@ -20,12 +20,12 @@ public sealed class StacksBot : Behaviour
     [NonSerialized] private float overFor;
     [NonSerialized] private TheStackver2? stack;
 
-    public override void Start() => stack = SceneObject.FindObjectOfType<TheStackver2>();
+    public override void Start() => stack = SceneObject.FindComponent<TheStackver2>();
 
     public int Drops { get; private set; }
     public int GamesFinished { get; private set; }
 
-    public override void LateUpdate()
+    public override void AfterUpdate()
     {
         var inj = Input.Injector;
         if (Zarvo.Game.BotKit.HandleInterruptions() || !inj.Idle) return;
@@ -76,8 +76,8 @@ public sealed class StacksBot : Behaviour
     private static bool TapButton(InputInjector inj, string name)
     {
         var o = SceneObject.Find(name);
-        if (o == null || !o.ActiveInHierarchy) return false;
-        var rt = o.GetComponent<RectTransform>();
+        if (o == null || !o.ShownInTree) return false;
+        var rt = o.Get<UiRect>();
         if (rt == null) return false;
         inj.Tap(rt.ScreenRect.Center);
         return true;

@@ -11,7 +11,7 @@ public static class StacksEndPanel
         var root = Ui.Fill(canvas, "EndPanel");
         Ui.Backdrop(root, "Dim", StacksArt.Ink.WithAlpha(0.35f), blocks: true);
         var card = Ui.Panel(root, "EndCard", new Vector2(0f, -40f), new Vector2(820f, 1000f), StacksArt.Card, Ui.CardWithShadow, blocks: true);
-        card.SceneObject.AddComponent<PanelPop>();
+        card.SceneObject.Add<PanelPop>();
         Ui.Text(card, "EndTitle", "GAME OVER", new Vector2(0f, 370f), new Vector2(760f, 110f), 84f, StacksArt.Ink, bold: true);
         feel.endScore = Ui.Text(card, "EndScore", "0", new Vector2(0f, 200f), new Vector2(760f, 220f), 190f, StacksArt.Accent, bold: true);
         feel.endBest = Ui.Text(card, "EndBest", "BEST 0", new Vector2(0f, 60f), new Vector2(760f, 70f), 48f, StacksArt.Muted, bold: true);
@@ -26,7 +26,7 @@ public static class StacksEndPanel
         foreach (var b in new[] { again, menu, home }) b.OnClick.AddListener(StacksScene.ClickSound);
 
         stack.EndPanel = root.SceneObject;
-        root.SceneObject.SetActive(false);
+        root.SceneObject.SetShown(false);
         return root.SceneObject;
     }
 }

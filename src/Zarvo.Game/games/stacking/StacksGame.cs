@@ -18,6 +18,6 @@ public static class StacksGame
     {
         Scenes = new GameScene[] { new(StacksScene.MenuScene, StacksMenuScene.BuildMenu), new(StacksScene.GameScene, StacksScene.BuildGameplay) },
         BestScoreKey = TheStackver2.BestScoreKey,
-        Bot = scene => scene.Create("StacksBot").AddComponent<StacksBot>(),
+        Bot = scene => scene.Create("StacksBot").Add<StacksBot>(),
     };
 }

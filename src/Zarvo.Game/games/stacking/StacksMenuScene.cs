@@ -15,7 +15,7 @@ public static class StacksMenuScene
 
         var canvas = Ui.Canvas("Canvas");
         var menuObj = scene.Create("MainMenu");
-        var menu = menuObj.AddComponent<MainMenu>();
+        var menu = menuObj.Add<MainMenu>();
         Ui.Text(canvas, "Title", "STACK", new Vector2(0f, 720f), new Vector2(1000f, 200f), 190f, StacksArt.Ink, bold: true).ShadowColor = Color.White.WithAlpha(0.7f);
         Ui.Text(canvas, "Subtitle", "TOWER", new Vector2(0f, 570f), new Vector2(1000f, 120f), 110f, StacksArt.Accent, bold: true).ShadowColor = Color.White.WithAlpha(0.7f);
 
@@ -26,12 +26,12 @@ public static class StacksMenuScene
         foreach (var b in buttons) b.OnClick.AddListener(StacksScene.ClickSound);
 
         // Escape closes an open panel, or leaves from the main one; Space or Enter plays from the main one.
-        var keys = menuObj.AddComponent<GameKeyBinding>();
-        bool OnMain() => menu.UI_MainMenu == null || menu.UI_MainMenu.ActiveSelf;
+        var keys = menuObj.Add<GameKeyBinding>();
+        bool OnMain() => menu.UI_MainMenu == null || menu.UI_MainMenu.ShownSelf;
         keys.back = () =>
         {
             if (OnMain()) { menu.Exit(); return; }
-            about.SetActive(false);
+            about.SetShown(false);
             menu.Back();
         };
         keys.confirm = () => { if (OnMain()) menu.ToGame(); };
@@ -52,26 +52,26 @@ public static class StacksMenuScene
             float w = 3.5f - i * 0.22f;
             tile.Transform.LocalPosition = new Vector3((i % 3 - 1) * 0.12f, i, (i % 2) * 0.1f);
             tile.Transform.LocalScale = new Vector3(w, 1f, w * 0.9f);
-            var r = tile.AddComponent<MeshRenderer>();
+            var r = tile.Add<MeshView>();
             r.Mesh = mesh.Clone();
             r.Mesh!.SetColor(TheStackver2.Lerp4(colours[0], colours[1], colours[2], colours[3], MathF.Sin(i * 0.9f * 0.25f + 0.3f)));
             r.SharedMaterial = mat;
             if (i == slabs - 1 && !PlayerSettings.ReducedMotion)
             {
                 tile.Transform.LocalPosition = new Vector3(-2.2f, i, 0f);
-                Tween.LocalMove(tile.Transform, new Vector3(2.2f, i, 0f), 1.25f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.PingPong);
+                Tween.LocalMove(tile.Transform, new Vector3(2.2f, i, 0f), 1.25f).WithEase(Ease.InOutSine).WithLoops(-1, LoopKind.PingPong);
             }
         }
-        Tween.LocalRotate(show.Transform, new Vector3(0f, 360f, 0f), 24f, RotateMode.FastBeyond360).SetEase(Ease.Linear).SetLoops(-1, LoopType.Incremental);
+        Tween.LocalRotate(show.Transform, new Vector3(0f, 360f, 0f), 24f, TurnMode.Beyond360).WithEase(Ease.Linear).WithLoops(-1, LoopKind.Incremental);
     }
 
     /// <summary>PLAY under the tower, the four smaller buttons in two rows below it; returns every button of the menu's panels.</summary>
     private static List<Button> MainPanel(Canvas canvas, MainMenu menu)
     {
         var main = Ui.Element(canvas, "UI_MainMenu", new Vector2(0f, -500f), new Vector2(900f, 520f));
-        main.SceneObject.AddComponent<PanelPop>();
+        main.SceneObject.Add<PanelPop>();
         var play = Ui.Button(main, "PlayButton", "PLAY", new Vector2(0f, 170f), new Vector2(640f, 170f), StacksArt.Accent, fontSize: 84f);
-        var playPulse = play.SceneObject.AddComponent<TweenObj>();
+        var playPulse = play.SceneObject.Add<TweenObj>();
         playPulse.targetObj = play.SceneObject;
         playPulse.vectorData = new Vector3(0.95f, 0.95f, 1f);
         playPulse.ScaleObj = true;
@@ -111,7 +111,7 @@ public static class StacksMenuScene
         var panel = Card(canvas, "UI_Setting", new Vector2(820f, 760f));
         Ui.Text(panel, "SettingTitle", "SETTINGS", new Vector2(0f, 260f), new Vector2(760f, 100f), 72f, StacksArt.Ink, bold: true);
         Ui.Text(panel, "VolumeLabel", "Volume", new Vector2(0f, 110f), new Vector2(640f, 70f), 50f, StacksArt.Muted, bold: true);
-        var slider = Ui.Slider(panel, "VolumeSlider", new Vector2(0f, 0f), new Vector2(600f, 44f), AudioListener.Volume,
+        var slider = Ui.Slider(panel, "VolumeSlider", new Vector2(0f, 0f), new Vector2(600f, 44f), Speakers.Volume,
             track: StacksArt.Muted.WithAlpha(0.3f), fill: StacksArt.Accent, handle: StacksArt.AccentWarm);
         var back = Ui.Button(panel, "SettingBackButton", "BACK", new Vector2(0f, -230f), new Vector2(560f, 130f), StacksArt.Accent, fontSize: 52f);
         slider.OnValueChanged.AddListener(_ => menu.SettingAudio());
@@ -133,10 +133,10 @@ public static class StacksMenuScene
             new Vector2(0f, 30f), new Vector2(740f, 480f), 44f, StacksArt.Muted);
         text.Wrap = true;
         var back = Ui.Button(panel, "AboutBackButton", "BACK", new Vector2(0f, -330f), new Vector2(560f, 130f), StacksArt.Accent, fontSize: 52f);
-        back.OnClick.AddListener(() => panel.SceneObject.SetActive(false));
+        back.OnClick.AddListener(() => panel.SceneObject.SetShown(false));
         back.OnClick.AddListener(menu.Back);
         // The About button's own handler only hides the main panel; this shows the text in its place.
-        buttons.Find(b => b.SceneObject.Name == "AboutButton")!.OnClick.AddListener(() => panel.SceneObject.SetActive(true));
+        buttons.Find(b => b.SceneObject.Name == "AboutButton")!.OnClick.AddListener(() => panel.SceneObject.SetShown(true));
         buttons.Add(back);
         return panel.SceneObject;
     }
@@ -144,8 +144,8 @@ public static class StacksMenuScene
     private static Image Card(Canvas canvas, string name, Vector2 size)
     {
         var panel = Ui.Panel(canvas, name, new Vector2(0f, -260f), size, StacksArt.Card, Ui.CardWithShadow, blocks: true);
-        panel.SceneObject.AddComponent<PanelPop>();
-        panel.SceneObject.SetActive(false);
+        panel.SceneObject.Add<PanelPop>();
+        panel.SceneObject.SetShown(false);
         return panel;
     }
 }

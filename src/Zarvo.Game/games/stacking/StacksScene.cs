@@ -22,18 +22,18 @@ public static class StacksScene
         KillZone(scene);
 
         var canvas = Ui.Canvas("Canvas");
-        var feel = stack.SceneObject.AddComponent<StackFeel>();
+        var feel = stack.SceneObject.Add<StackFeel>();
         feel.stack = stack;
         feel.cameraRig = camera.Transform.Parent;
-        feel.shaker = camera.SceneObject.AddComponent<CameraShake>();
+        feel.shaker = camera.SceneObject.Add<CameraShake>();
         feel.shaker.amplitude = 0.35f;
         feel.shaker.threeD = true;
-        feel.chimes = scene.Create("Chimes").AddComponent<AudioSource>();
+        feel.chimes = scene.Create("Chimes").Add<SoundPlayer>();
         feel.sparkles = Sparkles(scene);
         Hud(canvas, stack, feel);
         var end = StacksEndPanel.Build(canvas, stack, feel);
 
-        var sky = scene.Create("SkyByHeight").AddComponent<StackSky>();
+        var sky = scene.Create("SkyByHeight").Add<StackSky>();
         sky.stack = stack;
         sky.camera = camera;
         sky.sky = skyMesh;
@@ -63,7 +63,7 @@ public static class StacksScene
         var quad = scene.Create("Sky", camera.Transform);
         quad.Transform.LocalPosition = new Vector3(0f, 0f, 200f);
         quad.Transform.LocalScale = new Vector3(260f, 260f, 1f);
-        var r = quad.AddComponent<MeshRenderer>();
+        var r = quad.Add<MeshView>();
         r.Mesh = sky = StacksArt.Gradient(StacksArt.SkyTop, StacksArt.SkyBottom);
         r.SharedMaterial = new Material(Color.White) { Lit = false, Name = "Sky" };
         return camera;
@@ -80,14 +80,14 @@ public static class StacksScene
             // The last child on top at 0, the others downward in child order, so that each new tile is the lowest one.
             tile.Transform.LocalPosition = new Vector3(0f, i == TileCount - 1 ? 0f : -(i + 1), 0f);
             tile.Transform.LocalScale = new Vector3(TheStackver2.BOUNDS_SIZE, 1f, TheStackver2.BOUNDS_SIZE);
-            var r = tile.AddComponent<MeshRenderer>();
+            var r = tile.Add<MeshView>();
             r.Mesh = tileMesh.Clone();
             r.SharedMaterial = mat;
             // A solid slab, so cut pieces land on the ledges below and tumble off instead of passing through.
-            tile.AddComponent<BoxCollider>();
+            tile.Add<BoxShape3D>();
         }
-        tower.AddComponent<AudioSource>().Volume = 1f;
-        var stack = tower.AddComponent<TheStackver2>();
+        tower.Add<SoundPlayer>().Volume = 1f;
+        var stack = tower.Add<TheStackver2>();
         stack.otherClip = StacksSounds.Cut;
         stack.gameColors = StacksArt.GameColors();
         stack.stacKMat = mat;
@@ -99,14 +99,14 @@ public static class StacksScene
     {
         var kill = scene.Create("KillZone");
         kill.Transform.Position = new Vector3(0f, -40f, 0f);
-        kill.AddComponent<BoxCollider>().Size = new Vector3(80f, 2f, 80f);
-        kill.AddComponent<RemoveRubble>();
+        kill.Add<BoxShape3D>().Size = new Vector3(80f, 2f, 80f);
+        kill.Add<RemoveRubble>();
     }
 
     private static ParticleSystem Sparkles(Scene scene)
     {
-        var sparkles = scene.Create("Sparkles").AddComponent<ParticleSystem>();
-        sparkles.PlayOnAwake = false;
+        var sparkles = scene.Create("Sparkles").Add<ParticleSystem>();
+        sparkles.PlayWhenMade = false;
         sparkles.Direction = Vector3.UnitY;
         sparkles.Spread = 70f;
         sparkles.SpeedMin = 1.2f; sparkles.SpeedMax = 3f;
@@ -128,7 +128,7 @@ public static class StacksScene
     {
         var o = scene.Create("Stars", camera.Transform);
         o.Transform.LocalPosition = new Vector3(0f, 0f, 199f);
-        var r = o.AddComponent<MeshRenderer>();
+        var r = o.Add<MeshView>();
         r.Mesh = StacksArt.Stars(70, seed: 3);
         r.SharedMaterial = new Material(Color.White) { Lit = false, Name = "Stars" };
         return r.Mesh;
@@ -143,12 +143,12 @@ public static class StacksScene
         for (int i = 0; i < CloudCount; i++)
         {
             // Behind the tower as the camera sees it, on alternate sides, a cloud every nine units of height.
-            float angle = MathX.Deg2Rad * ((i % 2 == 0 ? -10f : 100f) + 30f * (float)random.NextDouble());
+            float angle = MathX.DegToRad * ((i % 2 == 0 ? -10f : 100f) + 30f * (float)random.NextDouble());
             float radius = 10f + 6f * (float)random.NextDouble();
             var c = scene.Create("Cloud" + i, root.Transform);
             c.Transform.LocalPosition = new Vector3(MathF.Cos(angle) * radius, -6f + i * 9f, MathF.Sin(angle) * radius);
             c.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -angle);
-            var r = c.AddComponent<MeshRenderer>();
+            var r = c.Add<MeshView>();
             r.Mesh = StacksArt.Cloud(i);
             r.SharedMaterial = mat;
         }
@@ -163,7 +163,7 @@ public static class StacksScene
     {
         var halo = Ui.Picture(canvas, "ScoreHalo", Ui.Circle, new Vector2(0f, 700f), new Vector2(250f, 250f));
         halo.Color = StacksArt.Accent.WithAlpha(0.9f);
-        var pulse = halo.SceneObject.AddComponent<TweenObj>();
+        var pulse = halo.SceneObject.Add<TweenObj>();
         pulse.targetObj = halo.SceneObject;
         pulse.vectorData = new Vector3(0.82f, 0.82f, 1f);
         pulse.ScaleObj = true;
@@ -186,5 +186,5 @@ public static class StacksScene
         return band;
     }
 
-    internal static void ClickSound() => AudioSource.PlayClipAtPoint(Sounds.Click(), Vector3.Zero, 0.7f);
+    internal static void ClickSound() => SoundPlayer.PlayAt(Sounds.Click(), Vector3.Zero, 0.7f);
 }

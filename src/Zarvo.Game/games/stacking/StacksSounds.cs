@@ -4,7 +4,7 @@ using Zarvo.Platform;
 public static class StacksSounds
 {
     /// <summary>The cut: a short knock over a band of noise.</summary>
-    public static AudioClip Cut => Sounds.Chop();
+    public static SoundClip Cut => Sounds.Chop();
 
     /// <summary>
     /// Pitch of the chime for the nth near-perfect drop in a row: up a major scale from the first, an octave and a
@@ -19,8 +19,8 @@ public static class StacksSounds
     private static readonly int[] ScaleSteps = { 0, 2, 4, 5, 7, 9, 11, 12, 14, 16, 17, 19 };
 
     /// <summary>The soft chime of a near-perfect drop, played at <see cref="ChimePitch"/>.</summary>
-    public static AudioClip Chime => Sounds.Bell(660f, 0.15f);
+    public static SoundClip Chime => Sounds.Bell(660f, 0.15f);
 
     /// <summary>Game over: a soft descending pair of notes.</summary>
-    public static AudioClip Over => Sounds.FailBuzz(1.2f);
+    public static SoundClip Over => Sounds.FailBuzz(1.2f);
 }

@@ -7,7 +7,7 @@ using Zarvo.Platform;
 /// tower; a press drops it, the overhang is cut off as a falling piece, and the tower sinks one tile height per
 /// placement. The children are a ring: the lowest tile is lifted to the top and reused.
 /// </summary>
-public class TheStackver2 : Behaviour
+public class TheStackver2 : Script
 {
     public const float BOUNDS_SIZE = 3.5f;
     public const float STACK_MOVING_SPEED = 5.0f;
@@ -18,7 +18,7 @@ public class TheStackver2 : Behaviour
     public const string BestScoreKey = "3Stacks_score";
 
     /// <summary>Played each time a piece is cut off.</summary>
-    public AudioClip? otherClip;
+    public SoundClip? otherClip;
     public Text? scoreText;
     /// <summary>Gradient stops a, b, c, d (each channel a whole number of 255ths).</summary>
     public Color[] gameColors = new Color[4];
@@ -39,7 +39,7 @@ public class TheStackver2 : Behaviour
     public bool gameOver;
     public Vector3 desiredPosition;
     public Vector3 lastTilePosition;
-    public AudioSource? audio;
+    public SoundPlayer? audio;
 
     /// <summary>Spin given to a cut-off piece so it tips over its outer edge (radians per second).</summary>
     public float rubbleSpin = 2.5f;
@@ -51,7 +51,7 @@ public class TheStackver2 : Behaviour
 
     public override void Start()
     {
-        audio = GetComponent<AudioSource>();
+        audio = Get<SoundPlayer>();
         if (audio != null) audio.Clip = otherClip;
 
         int n = Transform.ChildCount;
@@ -187,12 +187,12 @@ public class TheStackver2 : Behaviour
         var go = SceneObject.Create("Rubble");
         go.Transform.Position = pos;
         go.Transform.LocalScale = scale;
-        var renderer = go.AddComponent<MeshRenderer>();
+        var renderer = go.Add<MeshView>();
         rubbleMesh ??= Mesh.Cube();
         renderer.Mesh = rubbleMesh.Clone();
         renderer.SharedMaterial = stacKMat;
-        go.AddComponent<BoxCollider>();
-        var body = go.AddComponent<Rigidbody>();
+        go.Add<BoxShape3D>();
+        var body = go.Add<Body3D>();
         ColorMesh(renderer.Mesh!);
 
         // Tip it over its outer edge: the piece sits beside the tile it was cut from.
@@ -246,9 +246,9 @@ public class TheStackver2 : Behaviour
         life?.Keep(scoreCount);
         Log.Info("Lose");
         gameOver = true;
-        if (EndPanel != null) EndPanel.SetActive(true);
+        if (EndPanel != null) EndPanel.SetShown(true);
         var tile = theStack[stackIndex];
-        if (tile.GetComponent<Rigidbody>() == null) tile.AddComponent<Rigidbody>();
+        if (tile.Get<Body3D>() == null) tile.Add<Body3D>();
         GameLifecycle.AskForAdvert();
     }
 
@@ -257,7 +257,7 @@ public class TheStackver2 : Behaviour
 
     private static Mesh? MeshOf(SceneObject o)
     {
-        var r = o.GetComponent<MeshRenderer>();
+        var r = o.Get<MeshView>();
         return r != null ? r.Mesh : null;
     }
 

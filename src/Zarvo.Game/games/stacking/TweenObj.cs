@@ -2,7 +2,7 @@ using System.Numerics;
 using Zarvo.Platform;
 
 /// <summary>A looping scale pulse for a decorative object: from vectorData to its own scale and back, for ever.</summary>
-public class TweenObj : Behaviour
+public class TweenObj : Script
 {
     public SceneObject? targetObj;
     /// <summary>The scale the pulse starts from.</summary>
@@ -12,6 +12,6 @@ public class TweenObj : Behaviour
     public override void Start()
     {
         if (!ScaleObj || targetObj == null) return;
-        Tween.ScaleFrom(targetObj.Transform, vectorData, 0.5f).SetEase(Ease.OutBounce).SetLoops(-1, LoopType.PingPong);
+        Tween.ScaleFrom(targetObj.Transform, vectorData, 0.5f).WithEase(Ease.OutBounce).WithLoops(-1, LoopKind.PingPong);
     }
 }

@@ -5,7 +5,7 @@ using Zarvo.Platform;
 namespace TzeroFourEight;
 
 /// <summary>The game controller: new game, score and best score, the game-over panel, the way home.</summary>
-public sealed class GameManager : Behaviour
+public sealed class GameManager : Script
 {
     public const string HiscoreKey = "hiscoreTZFE";
     public const float GameOverFadeDelay = 1f;
@@ -16,7 +16,7 @@ public sealed class GameManager : Behaviour
     static GameManager() => RunState.OnNewRun(static () => Instance = null);
 
     public TileBoard? board;
-    public CanvasGroup? gameOver;
+    public FadeGroup? gameOver;
     public Text? scoreText;
     public Text? hiscoreText;
     /// <summary>The game-over panel's own line: this game's score, and whether it beat the best it started with.</summary>
@@ -28,9 +28,9 @@ public sealed class GameManager : Behaviour
     [NonSerialized] private int bestAtStart;
     public int Score => score;
 
-    public override void Awake() => Instance = this;
+    public override void OnMade() => Instance = this;
 
-    public override void OnDestroy()
+    public override void OnRemoved()
     {
         if (ReferenceEquals(Instance, this)) Instance = null;
     }
@@ -69,7 +69,7 @@ public sealed class GameManager : Behaviour
         // The header kept the best this game began with; the panel says whether it fell, so the header follows.
         if (hiscoreText != null) hiscoreText.text = LoadHiscore().ToString(CultureInfo.InvariantCulture);
         if (finalScoreText != null) finalScoreText.text = "Score " + score.ToString(CultureInfo.InvariantCulture);
-        newBestBadge?.SetActive(score > bestAtStart);
+        newBestBadge?.SetShown(score > bestAtStart);
         if (gameOver != null)
         {
             gameOver.Interactable = true;
@@ -94,7 +94,7 @@ public sealed class GameManager : Behaviour
 
     public int LoadHiscore() => Prefs.GetInt(HiscoreKey, 0);
 
-    public IEnumerator Fade(CanvasGroup group, float to, float delay)
+    public IEnumerator Fade(FadeGroup group, float to, float delay)
     {
         yield return Wait.Seconds(delay);
         float elapsed = 0f;

@@ -4,7 +4,7 @@ using Zarvo.Platform;
 namespace TzeroFourEight;
 
 /// <summary>Receives named swipes: the four straight ones move the board; diagonals shift this object when enabled.</summary>
-public sealed class MoveOnSwipe_EightDirections : Behaviour
+public sealed class MoveOnSwipe_EightDirections : Script
 {
     public bool _up, _down, _left, _right, _upLeft, _upRight, _downLeft, _downRight;
 

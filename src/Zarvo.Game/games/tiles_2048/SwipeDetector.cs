@@ -4,7 +4,7 @@ using Zarvo.Platform;
 namespace TzeroFourEight;
 
 /// <summary>Reads raw touches and turns each stretch of dominant travel beyond the threshold into a board move.</summary>
-public sealed class SwipeDetector : Behaviour
+public sealed class SwipeDetector : Script
 {
     public Vector2 fingerDown;
     public Vector2 fingerUp;
@@ -15,7 +15,7 @@ public sealed class SwipeDetector : Behaviour
     {
         for (int i = 0; i < Input.TouchCount; i++)
         {
-            var touch = Input.GetTouch(i);
+            var touch = Input.TouchAt(i);
             switch (touch.Phase)
             {
                 case TouchPhase.Began:

@@ -6,7 +6,7 @@ using Zarvo.Platform;
 namespace TzeroFourEight;
 
 /// <summary>A tile on the board: its value, its cell, the per-move merge lock and its slide.</summary>
-public sealed class Tile : Behaviour
+public sealed class Tile : Script
 {
     public TileState? state;
     public TileCell? cell;
@@ -28,10 +28,10 @@ public sealed class Tile : Behaviour
         if (arriving == 0) ShowState();
     }
 
-    public override void Awake()
+    public override void OnMade()
     {
-        background = GetComponent<Image>();
-        text = GetComponentInChildren<Text>(includeInactive: true);
+        background = Get<Image>();
+        text = GetInChildren<Text>(includeInactive: true);
     }
 
     private void ShowState()
@@ -102,7 +102,7 @@ public sealed class Tile : Behaviour
         }
     }
 
-    public override void OnDestroy() => Arrived();
+    public override void OnRemoved() => Arrived();
 
     // The two tiles meet: the receiver shows the merged value now (once, even if this tile is cleared mid-slide).
     private void Arrived()

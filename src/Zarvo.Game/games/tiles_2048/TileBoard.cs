@@ -4,7 +4,7 @@ using Zarvo.Platform;
 namespace TzeroFourEight;
 
 /// <summary>The board: the live tiles and the move rule. Keys are read here; swipes come in through <see cref="swipeDirectionFun"/>.</summary>
-public sealed class TileBoard : Behaviour
+public sealed class TileBoard : Script
 {
     public const float MoveWaitSeconds = 0.1f;
 
@@ -21,14 +21,14 @@ public sealed class TileBoard : Behaviour
 
     private static readonly Wait moveWait = Wait.Seconds(MoveWaitSeconds);
 
-    public override void Awake()
+    public override void OnMade()
     {
         mee = this;
-        grid = GetComponentInChildren<TileGrid>(includeInactive: true);
+        grid = GetInChildren<TileGrid>(includeInactive: true);
         tiles = new List<Tile>(16);
     }
 
-    public override void OnDestroy()
+    public override void OnRemoved()
     {
         if (ReferenceEquals(mee, this)) mee = null;
     }
@@ -46,7 +46,7 @@ public sealed class TileBoard : Behaviour
     public void CreateTile()
     {
         if (tileTemplate == null || tileStates.Length == 0) throw new InvalidOperationException("The board has no tile template or states.");
-        var tile = Instantiate(tileTemplate, Grid.Transform);
+        var tile = Copy(tileTemplate, Grid.Transform);
         tile.SetState(tileStates[0]);
         var cell = Grid.GetRandomEmptyCell() ?? throw new InvalidOperationException("No empty cell for a new tile.");
         tile.Spawn(cell);

@@ -3,7 +3,7 @@ using Zarvo.Platform;
 namespace TzeroFourEight;
 
 /// <summary>One cell of the grid; knows its coordinates (x from the left, y from the top) and its tile.</summary>
-public sealed class TileCell : Behaviour
+public sealed class TileCell : Script
 {
     public IntPair coordinates;
     public Tile? tile;

@@ -3,7 +3,7 @@ using Zarvo.Platform;
 namespace TzeroFourEight;
 
 /// <summary>The grid: rows top to bottom, each with its cells left to right.</summary>
-public sealed class TileGrid : Behaviour
+public sealed class TileGrid : Script
 {
     public TileRow[] rows = Array.Empty<TileRow>();
     public TileCell[] cells = Array.Empty<TileCell>();
@@ -12,10 +12,10 @@ public sealed class TileGrid : Behaviour
     public int Height => rows.Length;
     public int Width => Height == 0 ? 0 : Size / Height;
 
-    public override void Awake()
+    public override void OnMade()
     {
-        rows = GetComponentsInChildren<TileRow>(includeInactive: true).ToArray();
-        cells = GetComponentsInChildren<TileCell>(includeInactive: true).ToArray();
+        rows = GetAllInChildren<TileRow>(includeInactive: true).ToArray();
+        cells = GetAllInChildren<TileCell>(includeInactive: true).ToArray();
         for (int i = 0; i < cells.Length; i++)
             cells[i].coordinates = new IntPair(i % Width, i / Width);
     }

@@ -7,7 +7,7 @@ namespace TzeroFourEight;
 /// Looks only: a new tile grows in, a tile that received a merge bulges as the two meet. Both are over within
 /// 0.1 s of the board taking keys again, so the board looks still whenever it listens.
 /// </summary>
-public sealed class TilePop : Behaviour
+public sealed class TilePop : Script
 {
     public float growSeconds = 0.08f, bulgeSeconds = 0.1f, bulge = 0.16f;
 
@@ -18,7 +18,7 @@ public sealed class TilePop : Behaviour
 
     public override void Start()
     {
-        tile = GetComponent<Tile>();
+        tile = Get<Tile>();
         shown = tile != null ? tile.Shown : null;
         growing = true;
         t = 0f;

@@ -3,9 +3,9 @@ using Zarvo.Platform;
 namespace TzeroFourEight;
 
 /// <summary>One row of cells, left to right in hierarchy order.</summary>
-public sealed class TileRow : Behaviour
+public sealed class TileRow : Script
 {
     public TileCell[] cells = Array.Empty<TileCell>();
 
-    public override void Awake() => cells = GetComponentsInChildren<TileCell>(includeInactive: true).ToArray();
+    public override void OnMade() => cells = GetAllInChildren<TileCell>(includeInactive: true).ToArray();
 }

@@ -45,9 +45,9 @@ public static class TzfeArt
     }
 
     /// <summary>The hub's emblem: a small 2x2 board with 2, 4, 8 and 2048 tiles, drawn inside the given box.</summary>
-    public static void DrawEmblem(RectTransform box)
+    public static void DrawEmblem(UiRect box)
     {
-        var size = box.SizeDelta;
+        var size = box.SizeOffset;
         float side = MathF.Min(size.X, size.Y);
         var back = Ui.Panel(box, "TzfeEmblem", Vector2.Zero, new Vector2(side, side), Board);
         var states = States();

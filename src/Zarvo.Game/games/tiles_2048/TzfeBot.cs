@@ -7,7 +7,7 @@ namespace TzeroFourEight;
 /// presses the one that scores most (ties go down, left, right, up, which keeps big tiles in a corner).
 /// After a game over it waits for the panel and presses Enter for a new game.
 /// </summary>
-public sealed class TzfeBot : Behaviour
+public sealed class TzfeBot : Script
 {
     /// <summary>Frames between two moves (the board's pause is six frames at 60 per second).</summary>
     public int framesPerMove = 8;

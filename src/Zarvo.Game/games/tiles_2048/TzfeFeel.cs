@@ -8,22 +8,22 @@ namespace TzeroFourEight;
 /// (bigger for bigger tiles), a "2048!" banner with confetti and a fanfare the first time a game reaches 2048, and
 /// a short shake of the board at game over. The confetti flies on the canvas, from the kit's UI particles.
 /// </summary>
-public sealed class TzfeFeel : Behaviour
+public sealed class TzfeFeel : Script
 {
     public const int BurstFrom = 128, Goal = 2048;
     public const float BannerSeconds = 2f, ShakeSeconds = 0.25f, ShakeUnits = 12f;
 
     public TileBoard? board;
     public GameManager? manager;
-    public AudioSource? source;
+    public SoundPlayer? source;
     /// <summary>The board's element, moved by the shake.</summary>
-    public RectTransform? boardRect;
+    public UiRect? boardRect;
     /// <summary>The confetti, on a layer centred on the board.</summary>
     public Zarvo.Game.UiParticles? confetti;
     /// <summary>The banner: its group fades it, its object is inactive while hidden.</summary>
-    public CanvasGroup? banner;
+    public FadeGroup? banner;
     /// <summary>Where "+N" rises from when a move scores (the score card), and the texts it uses in turn.</summary>
-    public RectTransform? scoreCard;
+    public UiRect? scoreCard;
     public Text[] scorePops = Array.Empty<Text>();
     public const float PopSeconds = 0.7f, PopRise = 110f, BumpSeconds = 0.16f, BumpUnits = 14f;
 
@@ -53,13 +53,13 @@ public sealed class TzfeFeel : Behaviour
 
     public override void Start()
     {
-        if (boardRect != null) boardHome = boardRect.AnchoredPosition;
-        if (banner != null) banner.SceneObject.SetActive(false);
+        if (boardRect != null) boardHome = boardRect.AnchorOffset;
+        if (banner != null) banner.SceneObject.SetShown(false);
         popAge = new float[scorePops.Length];
-        for (int i = 0; i < scorePops.Length; i++) { popAge[i] = -1f; scorePops[i].SceneObject.SetActive(false); }
+        for (int i = 0; i < scorePops.Length; i++) { popAge[i] = -1f; scorePops[i].SceneObject.SetShown(false); }
     }
 
-    public override void LateUpdate()
+    public override void AfterUpdate()
     {
         if (board == null || manager == null) return;
         float dt = Clock.DeltaTime;
@@ -134,12 +134,12 @@ public sealed class TzfeFeel : Behaviour
     private void Celebrate(Tile tile)
     {
         celebrated = true;
-        if (source != null) source.PlayOneShot(TzfeSounds.Won, 0.9f);
+        if (source != null) source.PlayOnce(TzfeSounds.Won, 0.9f);
         bannerAge = 0f;
         if (banner != null)
         {
             banner.Alpha = 0f;
-            banner.SceneObject.SetActive(true);
+            banner.SceneObject.SetShown(true);
         }
         Burst(CentreOf(tile), 0);
         Burst(new Vector2(-300f, 120f), 0);
@@ -175,7 +175,7 @@ public sealed class TzfeFeel : Behaviour
         if (bannerAge >= BannerSeconds)
         {
             bannerAge = -1f;
-            banner.SceneObject.SetActive(false);
+            banner.SceneObject.SetShown(false);
             return;
         }
         // Pops in over a quarter second, stays, fades out over the last half second.
@@ -198,7 +198,7 @@ public sealed class TzfeFeel : Behaviour
         float fade = 1f - k;
         float x = ShakeUnits * fade * MathF.Sin(k * 6f * MathF.PI);
         float y = 0.4f * ShakeUnits * fade * MathF.Sin(k * 10f * MathF.PI);
-        boardRect.AnchoredPosition = boardHome + new Vector2(x, y);
+        boardRect.AnchorOffset = boardHome + new Vector2(x, y);
         shakeAge += dt;
     }
 
@@ -211,7 +211,7 @@ public sealed class TzfeFeel : Behaviour
         nextPop = (nextPop + 1) % scorePops.Length;
         t.text = label;
         popAge[Array.IndexOf(scorePops, t)] = 0f;
-        t.SceneObject.SetActive(true);
+        t.SceneObject.SetShown(true);
     }
 
     private void AnimatePops(float dt)
@@ -222,9 +222,9 @@ public sealed class TzfeFeel : Behaviour
             popAge[i] += dt;
             float k = popAge[i] / PopSeconds;
             var t = scorePops[i];
-            if (k >= 1f) { popAge[i] = -1f; t.SceneObject.SetActive(false); continue; }
-            var home = scoreCard != null ? scoreCard.AnchoredPosition : Vector2.Zero;
-            t.RectTransform.AnchoredPosition = home + new Vector2(0f, -20f + PopRise * Easing.Evaluate(Ease.OutCubic, k));
+            if (k >= 1f) { popAge[i] = -1f; t.SceneObject.SetShown(false); continue; }
+            var home = scoreCard != null ? scoreCard.AnchorOffset : Vector2.Zero;
+            t.UiRect.AnchorOffset = home + new Vector2(0f, -20f + PopRise * Easing.Evaluate(Ease.OutCubic, k));
             t.Color = t.Color.WithAlpha(1f - k * k);
         }
     }
@@ -238,10 +238,10 @@ public sealed class TzfeFeel : Behaviour
         if (k >= 1f)
         {
             bumpAge = -1f;
-            boardRect.AnchoredPosition = boardHome;
+            boardRect.AnchorOffset = boardHome;
             return;
         }
-        boardRect.AnchoredPosition = boardHome + bumpDirection * (BumpUnits * MathF.Sin(k * MathF.PI));
+        boardRect.AnchorOffset = boardHome + bumpDirection * (BumpUnits * MathF.Sin(k * MathF.PI));
         bumpAge += dt;
     }
 
@@ -249,6 +249,6 @@ public sealed class TzfeFeel : Behaviour
     {
         if (shakeAge < 0f) return;
         shakeAge = -1f;
-        if (boardRect != null) boardRect.AnchoredPosition = boardHome;
+        if (boardRect != null) boardRect.AnchorOffset = boardHome;
     }
 }

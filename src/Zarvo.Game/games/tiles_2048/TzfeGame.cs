@@ -22,7 +22,7 @@ public static class TzfeGame
     {
         Scenes = new GameScene[] { new(TzfeScene.SceneName, TzfeScene.Build) },
         BestScoreKey = GameManager.HiscoreKey,
-        Bot = scene => scene.Create("TzfeBot").AddComponent<TzfeBot>(),
+        Bot = scene => scene.Create("TzfeBot").Add<TzfeBot>(),
         DrawEmblem = TzfeArt.DrawEmblem,
     };
 }

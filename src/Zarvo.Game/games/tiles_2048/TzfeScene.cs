@@ -21,8 +21,8 @@ public static class TzfeScene
         GameCamera.Flat(scene, 5f, TzfeArt.Background);
         var canvas = Ui.Canvas("Canvas");
         Ui.Backdrop(canvas, "Background", TzfeArt.Background);
-        var manager = scene.Create("GameManager").AddComponent<GameManager>();
-        var audio = manager.SceneObject.AddComponent<AudioSource>();
+        var manager = scene.Create("GameManager").Add<GameManager>();
+        var audio = manager.SceneObject.Add<SoundPlayer>();
 
         var (home, newGame) = Header(canvas, manager);
         var board = Board(canvas);
@@ -41,7 +41,7 @@ public static class TzfeScene
         tryAgain.OnClick.AddListener(manager.NewGame);
         GameLifecycle.AddTo(manager.SceneObject, panel.SceneObject, manager.Home, manager.NewGame).alsoHeld = new[] { newGame };
 
-        var sounds = manager.SceneObject.AddComponent<TzfeSounds>();
+        var sounds = manager.SceneObject.Add<TzfeSounds>();
         sounds.board = board;
         sounds.manager = manager;
         sounds.source = audio;
@@ -83,13 +83,13 @@ public static class TzfeScene
             for (int x = 0; x < Columns; x++)
             {
                 var cell = Ui.Panel(row, "Cell" + x, new Vector2(-first + x * step, 0f), new Vector2(CellSize, CellSize), TzfeArt.EmptyCell);
-                cell.SceneObject.AddComponent<TileCell>();
+                cell.SceneObject.Add<TileCell>();
             }
-            row.SceneObject.AddComponent<TileRow>();
+            row.SceneObject.Add<TileRow>();
         }
-        gridRt.SceneObject.AddComponent<TileGrid>();
+        gridRt.SceneObject.Add<TileGrid>();
 
-        var board = boardImg.SceneObject.AddComponent<TileBoard>();
+        var board = boardImg.SceneObject.Add<TileBoard>();
         board.tileTemplate = TileTemplate(canvas);
         board.tileStates = TzfeArt.States();
         return board;
@@ -99,22 +99,22 @@ public static class TzfeScene
     private static Tile TileTemplate(Canvas canvas)
     {
         var templates = Ui.Element(canvas, "Templates", Vector2.Zero, Vector2.Zero);
-        templates.SceneObject.SetActive(false);
+        templates.SceneObject.SetShown(false);
         var tileImg = Ui.Panel(templates, "Tile", Vector2.Zero, new Vector2(CellSize, CellSize), TzfeArt.States()[0].backgroundColor);
         var number = Ui.Text(tileImg, "Number", "2", Vector2.Zero, Vector2.Zero, 104f, TzfeArt.DarkText, bold: true);
-        number.RectTransform.Stretch(8f, 8f, 8f, 8f);
-        var tile = tileImg.SceneObject.AddComponent<Tile>();
-        tileImg.SceneObject.AddComponent<TilePop>();
+        number.UiRect.Stretch(8f, 8f, 8f, 8f);
+        var tile = tileImg.SceneObject.Add<Tile>();
+        tileImg.SceneObject.Add<TilePop>();
         return tile;
     }
 
     /// <summary>The banner for reaching 2048, hidden until needed.</summary>
-    private static CanvasGroup Banner(Canvas canvas)
+    private static FadeGroup Banner(Canvas canvas)
     {
         var bannerRt = Ui.Element(canvas, "CelebrationBanner", BoardCentre + new Vector2(0f, 40f), new Vector2(760f, 330f));
-        var banner = bannerRt.SceneObject.AddComponent<CanvasGroup>();
+        var banner = bannerRt.SceneObject.Add<FadeGroup>();
         banner.Interactable = false;
-        banner.BlocksRaycasts = false;
+        banner.BlocksPresses = false;
         Ui.Panel(bannerRt, "Ribbon", Vector2.Zero, new Vector2(760f, 330f), TzfeArt.Celebration, Ui.CardWithShadow);
         Ui.Text(bannerRt, "BannerTitle", "2048!", new Vector2(0f, 30f), new Vector2(720f, 200f), 170f, TzfeArt.LightText, bold: true);
         Ui.Text(bannerRt, "BannerLine", "Keep going!", new Vector2(0f, -105f), new Vector2(720f, 70f), 48f, TzfeArt.CardLabel, bold: true);
@@ -122,17 +122,17 @@ public static class TzfeScene
     }
 
     /// <summary>The game-over panel over the board: interactable at once, fading in after a second.</summary>
-    private static (CanvasGroup Panel, Button TryAgain) GameOverPanel(Canvas canvas, GameManager manager)
+    private static (FadeGroup Panel, Button TryAgain) GameOverPanel(Canvas canvas, GameManager manager)
     {
         var panel = Ui.Element(canvas, "GameOverPanel", BoardCentre, new Vector2(BoardSize, BoardSize));
-        var group = panel.SceneObject.AddComponent<CanvasGroup>();
+        var group = panel.SceneObject.Add<FadeGroup>();
         Ui.Panel(panel, "Veil", Vector2.Zero, new Vector2(BoardSize, BoardSize), TzfeArt.Background.WithAlpha(0.9f), blocks: true);
         Ui.Text(panel, "GameOverTitle", "Game over!", new Vector2(0f, 190f), new Vector2(900f, 170f), 120f, TzfeArt.DarkText, bold: true);
         manager.finalScoreText = Ui.Text(panel, "FinalScore", "Score 0", new Vector2(0f, 60f), new Vector2(900f, 90f), 64f, TzfeArt.DarkText, bold: true);
         var badge = Ui.Panel(panel, "NewBest", new Vector2(0f, -30f), new Vector2(300f, 70f), TzfeArt.Celebration, Ui.Pill);
         Ui.Text(badge, "Label", "NEW BEST!", Vector2.Zero, new Vector2(290f, 66f), 38f, TzfeArt.LightText, bold: true);
         manager.newBestBadge = badge.SceneObject;
-        badge.SceneObject.SetActive(false);
+        badge.SceneObject.SetShown(false);
         var tryAgain = Ui.Button(panel, "TryAgainButton", "TRY AGAIN", new Vector2(0f, -160f), new Vector2(440f, 130f), TzfeArt.Accent, fontSize: 52f);
         return (group, tryAgain);
     }
@@ -144,26 +144,26 @@ public static class TzfeScene
     private static void SwipeInput(Scene scene)
     {
         var input = scene.Create("SwipeInput");
-        input.AddComponent<SwipeDetector>().detectSwipeOnlyAfterRelease = true;
-        var recogniser = input.AddComponent<SwipeRecognizer>();
+        input.Add<SwipeDetector>().detectSwipeOnlyAfterRelease = true;
+        var recogniser = input.Add<SwipeRecognizer>();
         recogniser.Directions = SwipeDirections.Diagonal;
-        var handler = input.AddComponent<MoveOnSwipe_EightDirections>();
+        var handler = input.Add<MoveOnSwipe_EightDirections>();
         recogniser.Swiped += handler.OnSwipeHandler;
     }
 
     /// <summary>Confetti, the 2048 banner, the board's shake and nudge, and the "+N" rising from the score card.</summary>
-    private static void Feel(Canvas canvas, GameManager manager, AudioSource audio, CanvasGroup banner, RectTransform confetti)
+    private static void Feel(Canvas canvas, GameManager manager, SoundPlayer audio, FadeGroup banner, UiRect confetti)
     {
-        var feel = manager.SceneObject.AddComponent<TzfeFeel>();
+        var feel = manager.SceneObject.Add<TzfeFeel>();
         feel.board = manager.board;
         feel.manager = manager;
         feel.source = audio;
-        feel.boardRect = manager.board!.GetComponent<RectTransform>();
-        var pieces = confetti.SceneObject.AddComponent<UiParticles>();
+        feel.boardRect = manager.board!.Get<UiRect>();
+        var pieces = confetti.SceneObject.Add<UiParticles>();
         pieces.palette = TzfeArt.Confetti;
         feel.confetti = pieces;
         feel.banner = banner;
-        feel.scoreCard = manager.scoreText!.Transform.Parent!.SceneObject.GetComponent<RectTransform>();
+        feel.scoreCard = manager.scoreText!.Transform.Parent!.SceneObject.Get<UiRect>();
         var pops = new Text[4];
         for (int i = 0; i < pops.Length; i++)
             pops[i] = Ui.Text(canvas, "ScorePop" + i, "+0", new Vector2(150f, 740f), new Vector2(225f, 70f), 50f, TzfeArt.Accent, bold: true);

@@ -5,7 +5,7 @@ using Zarvo.Platform;
 namespace zigzagGame;
 
 /// <summary>The ball: starts on the first tap, swaps between +x and +z on every tap, falls once nothing is under it.</summary>
-public sealed class BallController : Behaviour
+public sealed class BallController : Script
 {
     public const float FallRay = 1f;
     public const float FallSpeed = 25f;
@@ -15,12 +15,12 @@ public sealed class BallController : Behaviour
     public float speed = 4f;
     public bool started;
     public bool gameOver;
-    [NonSerialized] public Rigidbody? rb;
+    [NonSerialized] public Body3D? rb;
 
     /// <summary>Raised on each direction swap and diamond, for the sounds and effects around the rules.</summary>
     [NonSerialized] public ZigzagFeel? feel;
 
-    public override void Awake() => rb = GetComponent<Rigidbody>();
+    public override void OnMade() => rb = Get<Body3D>();
 
     public override void Update()
     {
@@ -33,12 +33,12 @@ public sealed class BallController : Behaviour
             if (GameManager.instance != null) GameManager.instance.StartGame();
         }
 
-        if (!gameOver && !Physics3D.Raycast(Transform.Position, -Vector3.UnitY, FallRay))
+        if (!gameOver && !Space3D.Raycast(Transform.Position, -Vector3.UnitY, FallRay))
         {
             gameOver = true;
             rb.Velocity = new Vector3(0f, -FallSpeed, 0f);
             var cam = Camera.Main;
-            var follow = cam != null ? cam.GetComponent<CameraFollow>() : null;
+            var follow = cam != null ? cam.Get<CameraFollow>() : null;
             if (follow != null) follow.gameOver = true;
             if (GameManager.instance != null) GameManager.instance.GameOver();
         }
@@ -56,14 +56,14 @@ public sealed class BallController : Behaviour
         if (feel != null) feel.Swapped();
     }
 
-    public override void OnTriggerEnter(Collider other)
+    public override void OnOverlapBegin(Shape3D other)
     {
-        if (!other.CompareTag("Diamond")) return;
+        if (!other.HasTag("Diamond")) return;
         var at = other.Transform.Position;
         if (particle != null)
         {
-            var burst = Instantiate(particle, at, Quaternion.Identity);
-            if (!burst.ActiveSelf) burst.SetActive(true);
+            var burst = Copy(particle, at, Quaternion.Identity);
+            if (!burst.ShownSelf) burst.SetShown(true);
             Destroy(burst, 1f);
         }
         Destroy(other.SceneObject);

@@ -4,7 +4,7 @@ using Zarvo.Platform;
 namespace zigzagGame;
 
 /// <summary>Keeps the camera at its starting offset from the ball, catching up at lerpRate; stops at game over.</summary>
-public sealed class CameraFollow : Behaviour
+public sealed class CameraFollow : Script
 {
     public SceneObject? ball;
     public Vector3 offset;
@@ -16,7 +16,7 @@ public sealed class CameraFollow : Behaviour
         if (ball != null) offset = ball.Transform.Position - Transform.Position;
     }
 
-    public override void LateUpdate()
+    public override void AfterUpdate()
     {
         if (!gameOver) Follow();
     }

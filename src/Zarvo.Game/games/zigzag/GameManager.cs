@@ -3,7 +3,7 @@ using Zarvo.Platform;
 namespace zigzagGame;
 
 /// <summary>Starts a game at the first tap and ends it when the ball has left the path.</summary>
-public sealed class GameManager : Behaviour
+public sealed class GameManager : Script
 {
     public const string SpawnerName = "PlatformSpawner";
 
@@ -13,12 +13,12 @@ public sealed class GameManager : Behaviour
 
     public bool gameOver;
 
-    public override void Awake()
+    public override void OnMade()
     {
         if (instance == null) instance = this;
     }
 
-    public override void OnDestroy()
+    public override void OnRemoved()
     {
         if (ReferenceEquals(instance, this)) instance = null;
     }
@@ -28,7 +28,7 @@ public sealed class GameManager : Behaviour
         Zarvo.Game.GameLifecycle.Current?.StartRound();
         if (UiManager.instance != null) UiManager.instance.GameStart();
         var spawner = SceneObject.Find(SpawnerName);
-        var s = spawner != null ? spawner.GetComponent<PlatformSpawner>() : null;
+        var s = spawner != null ? spawner.Get<PlatformSpawner>() : null;
         if (s != null) s.startSpawiningPlatforms();
     }
 

@@ -4,7 +4,7 @@ using Zarvo.Platform;
 namespace zigzagGame;
 
 /// <summary>Lays the path: each new platform one platform-width further along +x or +z, a diamond on one in four.</summary>
-public sealed class PlatformSpawner : Behaviour
+public sealed class PlatformSpawner : Script
 {
     public const int PlatformsAtStart = 20;
     public const float FirstSpawnDelay = 2f;
@@ -35,9 +35,9 @@ public sealed class PlatformSpawner : Behaviour
         if (platform == null) return;
         lastPos = platform.Transform.Position;
         size = platform.Transform.LocalScale.X;
-        template = Instantiate(platform, lastPos, Quaternion.Identity);
+        template = Copy(platform, lastPos, Quaternion.Identity);
         template.Name = platform.Name;
-        template.SetActive(false);
+        template.SetShown(false);
         straightLeft = straightStart;
         for (int i = 0; i < PlatformsAtStart; i++) SpawnPlatform();
     }
@@ -45,10 +45,10 @@ public sealed class PlatformSpawner : Behaviour
     public override void Update()
     {
         var game = GameManager.instance;
-        if (game != null && game.gameOver && IsInvoking(nameof(SpawnPlatform))) CancelInvoke(nameof(SpawnPlatform));
+        if (game != null && game.gameOver && HasCallsDue(nameof(SpawnPlatform))) CancelCalls(nameof(SpawnPlatform));
     }
 
-    public void startSpawiningPlatforms() => InvokeRepeating(nameof(SpawnPlatform), FirstSpawnDelay, SpawnInterval);
+    public void startSpawiningPlatforms() => CallEvery(nameof(SpawnPlatform), FirstSpawnDelay, SpawnInterval);
 
     public void SpawnPlatform()
     {
@@ -79,13 +79,13 @@ public sealed class PlatformSpawner : Behaviour
     {
         var from = template != null ? template : platform;
         if (from == null) return;
-        var copy = Instantiate(from, lastPos, Quaternion.Identity);
-        if (!copy.ActiveSelf) copy.SetActive(true);
+        var copy = Copy(from, lastPos, Quaternion.Identity);
+        if (!copy.ShownSelf) copy.SetShown(true);
         newest = copy;
         if (Rand.Range(0, 4) == 0 && diamonds != null)
         {
-            var gem = Instantiate(diamonds, lastPos + new Vector3(0f, 1f, 0f), diamonds.Transform.Rotation);
-            if (!gem.ActiveSelf) gem.SetActive(true);
+            var gem = Copy(diamonds, lastPos + new Vector3(0f, 1f, 0f), diamonds.Transform.Rotation);
+            if (!gem.ShownSelf) gem.SetShown(true);
         }
     }
 }

@@ -3,7 +3,7 @@ using Zarvo.Platform;
 namespace zigzagGame;
 
 /// <summary>Points of this game (one per diamond) and the two stored scores.</summary>
-public sealed class ScoreManager : Behaviour
+public sealed class ScoreManager : Script
 {
     public const string ScoreKey = "zigzag_score";
     public const string HighScoreKey = "zigzag_highScore";
@@ -14,7 +14,7 @@ public sealed class ScoreManager : Behaviour
 
     public int score;
 
-    public override void Awake()
+    public override void OnMade()
     {
         if (instance == null) instance = this;
     }
@@ -25,7 +25,7 @@ public sealed class ScoreManager : Behaviour
         Prefs.SetInt(ScoreKey, 0);
     }
 
-    public override void OnDestroy()
+    public override void OnRemoved()
     {
         if (ReferenceEquals(instance, this)) instance = null;
     }

@@ -4,7 +4,7 @@ using Zarvo.Platform;
 namespace zigzagGame;
 
 /// <summary>The trigger on top of a platform: once the ball has rolled off it, the platform drops away and goes.</summary>
-public sealed class TriggerChecker : Behaviour
+public sealed class TriggerChecker : Script
 {
     public const float FallDelay = 0.5f;
     public const float DestroyDelay = 2f;
@@ -17,9 +17,9 @@ public sealed class TriggerChecker : Behaviour
     /// <summary>True once the platform has been let go.</summary>
     public bool Falling => falling;
 
-    public override void OnTriggerExit(Collider other)
+    public override void OnOverlapEnd(Shape3D other)
     {
-        if (other.CompareTag("Ball")) Invoke(nameof(FallDown), FallDelay);
+        if (other.HasTag("Ball")) CallLater(nameof(FallDown), FallDelay);
     }
 
     public void FallDown()
@@ -27,7 +27,7 @@ public sealed class TriggerChecker : Behaviour
         var parent = Transform.Parent;
         if (parent == null || falling) return;
         falling = true;
-        var body = parent.SceneObject.GetComponent<Rigidbody>();
+        var body = parent.SceneObject.Get<Body3D>();
         if (body != null)
         {
             body.UseGravity = true;

@@ -5,7 +5,7 @@ using Zarvo.Platform;
 namespace zigzagGame;
 
 /// <summary>The game's interface: the title panel and hint before play, the results panel at the end, and the two ways on.</summary>
-public sealed class UiManager : Behaviour
+public sealed class UiManager : Script
 {
     public const string GameScene = "7ZigZag";
     public const string PanelUpState = "panelUp";
@@ -27,12 +27,12 @@ public sealed class UiManager : Behaviour
     /// <summary>The best before this game, to tell a new best.</summary>
     [NonSerialized] public int bestBefore;
 
-    public override void Awake()
+    public override void OnMade()
     {
         if (instance == null) instance = this;
     }
 
-    public override void OnDestroy()
+    public override void OnRemoved()
     {
         if (ReferenceEquals(instance, this)) instance = null;
     }
@@ -45,8 +45,8 @@ public sealed class UiManager : Behaviour
 
     public void GameStart()
     {
-        if (tapText != null) tapText.SetActive(false);
-        var animator = collectorPanel != null ? collectorPanel.GetComponent<Animator>() : null;
+        if (tapText != null) tapText.SetShown(false);
+        var animator = collectorPanel != null ? collectorPanel.Get<Animator>() : null;
         if (animator != null) animator.Play(PanelUpState);
     }
 
@@ -58,7 +58,7 @@ public sealed class UiManager : Behaviour
         if (results != null) results.Show(run, best, life != null ? life.Last.NewBest : run > bestBefore);
         if (score != null) score.Value = run.ToString(CultureInfo.InvariantCulture);
         if (highScore2 != null) highScore2.Value = best.ToString(CultureInfo.InvariantCulture);
-        if (gameOverPanel != null) gameOverPanel.SetActive(true);
+        if (gameOverPanel != null) gameOverPanel.SetShown(true);
         GameLifecycle.AskForAdvert();
     }
 

@@ -10,7 +10,7 @@ namespace zigzagGame;
 /// as the ball crosses the corner platform's middle, a little early or late as a person would; now and then
 /// it misjudges badly, so games end. After a game over it waits, then taps retry or presses Enter.
 /// </summary>
-public sealed class ZigzagBot : Behaviour
+public sealed class ZigzagBot : Script
 {
     /// <summary>Chance that a corner is badly misjudged.</summary>
     public float misjudgeChance = 0.03f;
@@ -34,11 +34,11 @@ public sealed class ZigzagBot : Behaviour
 
     public override void Start()
     {
-        ball = SceneObject.FindObjectOfType<BallController>();
-        spawner = SceneObject.FindObjectOfType<PlatformSpawner>();
+        ball = SceneObject.FindComponent<BallController>();
+        spawner = SceneObject.FindComponent<PlatformSpawner>();
     }
 
-    public override void LateUpdate()
+    public override void AfterUpdate()
     {
         var inj = Input.Injector;
         if (BotKit.HandleInterruptions() || !inj.Idle || ball == null || spawner == null) return;
@@ -56,7 +56,7 @@ public sealed class ZigzagBot : Behaviour
         {
             if (waited < retryAfter || retried) return;
             var retry = SceneObject.Find("RetryButton");
-            var button = retry != null ? retry.GetComponent<Button>() : null;
+            var button = retry != null ? retry.Get<Button>() : null;
             if (button == null || !button.Interactable) return;
             retried = true;
             Games++;
@@ -72,7 +72,7 @@ public sealed class ZigzagBot : Behaviour
         bool alongX = v.X > 0f;
         var p = ball.Transform.Position;
         float size = spawner.size;
-        SceneObject.FindObjectsOfType(platforms);
+        SceneObject.FindComponents(platforms);
         var under = PlatformAt(p.X, p.Z, size);
         if (under == null) return;
         var c = under.Position;

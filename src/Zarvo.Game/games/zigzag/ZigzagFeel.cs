@@ -10,10 +10,10 @@ namespace zigzagGame;
 /// the live score with a bump, the path and sky drifting in colour as the score grows, the ball rolling, a fall
 /// sound, shake and slide-in results at the end (the title card, if still leaving, is gone by then).
 /// </summary>
-public sealed class ZigzagFeel : Behaviour
+public sealed class ZigzagFeel : Script
 {
     public BallController? ball;
-    public AudioSource? source;
+    public SoundPlayer? source;
     public Text? liveScore;
     public SceneObject? liveScoreBox;
     public Transform? ballLook;
@@ -22,7 +22,7 @@ public sealed class ZigzagFeel : Behaviour
     public Material? pathMaterial;
     public Camera? sky;
     public CameraShake? shake;
-    public RectTransform? resultsCard;
+    public UiRect? resultsCard;
     /// <summary>The title card that slides away at the first tap.</summary>
     public SceneObject? titleCard;
     /// <summary>Seconds for the path to move a full step to its next colour.</summary>
@@ -42,14 +42,14 @@ public sealed class ZigzagFeel : Behaviour
     public override void Start()
     {
         if (ball != null) ball.feel = this;
-        if (liveScoreBox != null) liveScoreBox.SetActive(false);
+        if (liveScoreBox != null) liveScoreBox.SetShown(false);
         if (resultsCard != null) resultsHome = resultsCard.Transform.LocalPosition;
         Tint(0f);
     }
 
     public void Swapped()
     {
-        if (source != null) source.PlayOneShot(ZigzagSounds.Tick, 0.75f);
+        if (source != null) source.PlayOnce(ZigzagSounds.Tick, 0.75f);
     }
 
     public void Collected(Vector3 at)
@@ -57,7 +57,7 @@ public sealed class ZigzagFeel : Behaviour
         float now = Clock.Time;
         run = now - lastPickup < 2.5f ? run + 1 : 0;
         lastPickup = now;
-        if (source != null) source.PlayOneShot(ZigzagSounds.Chime(run), 0.9f);
+        if (source != null) source.PlayOnce(ZigzagSounds.Chime(run), 0.9f);
         bump = 0.22f;
     }
 
@@ -68,13 +68,13 @@ public sealed class ZigzagFeel : Behaviour
         if (ball.started && !wasStarted)
         {
             wasStarted = true;
-            if (source != null) source.PlayOneShot(ZigzagSounds.Go, 0.6f);
-            if (liveScoreBox != null) liveScoreBox.SetActive(true);
+            if (source != null) source.PlayOnce(ZigzagSounds.Go, 0.6f);
+            if (liveScoreBox != null) liveScoreBox.SetShown(true);
         }
         if (ball.gameOver && !ended) End();
     }
 
-    public override void LateUpdate()
+    public override void AfterUpdate()
     {
         var score = ScoreManager.instance;
         int points = score != null ? score.score : 0;
@@ -115,20 +115,20 @@ public sealed class ZigzagFeel : Behaviour
     private void End()
     {
         ended = true;
-        if (source != null) source.PlayOneShot(ZigzagSounds.Fall, 1f);
+        if (source != null) source.PlayOnce(ZigzagSounds.Fall, 1f);
         if (shake != null) shake.Shake(0.3f, 1f);
-        if (liveScoreBox != null) liveScoreBox.SetActive(false);
+        if (liveScoreBox != null) liveScoreBox.SetShown(false);
         // After a quick fall the title card may still be on its way out: it must not cross the results.
-        if (titleCard != null) titleCard.SetActive(false);
+        if (titleCard != null) titleCard.SetShown(false);
         var life = GameLifecycle.Current;
         if (life != null && life.Last.NewBest && source != null)
-            source.PlayOneShot(ZigzagSounds.NewBest, 0.5f);
+            source.PlayOnce(ZigzagSounds.NewBest, 0.5f);
         if (resultsCard != null)
         {
             var t = resultsCard.Transform;
             Tween.Kill(t);
             t.LocalPosition = resultsHome + new Vector3(0f, -1500f, 0f);
-            Tween.LocalMove(t, resultsHome, 0.5f).SetEase(Ease.OutBack).SetUnscaled();
+            Tween.LocalMove(t, resultsHome, 0.5f).WithEase(Ease.OutBack).InRealTime();
         }
     }
 

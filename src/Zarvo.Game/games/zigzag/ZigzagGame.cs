@@ -22,6 +22,6 @@ public static class ZigzagGame
     {
         Scenes = new GameScene[] { new(ZigzagScene.Name, ZigzagScene.Build) },
         BestScoreKey = ScoreManager.HighScoreKey,
-        Bot = scene => scene.Create("ZigzagBot").AddComponent<ZigzagBot>(),
+        Bot = scene => scene.Create("ZigzagBot").Add<ZigzagBot>(),
     };
 }

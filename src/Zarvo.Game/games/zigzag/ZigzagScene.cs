@@ -28,8 +28,8 @@ public static class ZigzagScene
     {
         public UiManager ui = null!;
         public Text live = null!;
-        public RectTransform liveBox = null!;
-        public RectTransform collector = null!;
+        public UiRect liveBox = null!;
+        public UiRect collector = null!;
         public GameOverPanel results = null!;
     }
 
@@ -37,7 +37,7 @@ public static class ZigzagScene
     {
         var pathMaterial = new Material(ZigzagArt.PathColours[0]) { Name = "Path", Lit = false };
         var first = FirstPlatform(scene, pathMaterial);
-        var spawner = scene.Create(GameManager.SpawnerName).AddComponent<PlatformSpawner>();
+        var spawner = scene.Create(GameManager.SpawnerName).Add<PlatformSpawner>();
         spawner.platform = first;
         spawner.diamonds = DiamondTemplate(scene);
         spawner.straightStart = StraightStart;
@@ -45,8 +45,8 @@ public static class ZigzagScene
         var camera = FollowingCamera(scene, ball.SceneObject);
 
         var managerObject = scene.Create("GameManager");
-        managerObject.AddComponent<GameManager>();
-        managerObject.AddComponent<ScoreManager>();
+        managerObject.Add<GameManager>();
+        managerObject.Add<ScoreManager>();
         var hud = Interface();
         Feel(managerObject, ball, hud, pathMaterial, camera);
         // A first game stores its score as the best even at 0.
@@ -61,26 +61,26 @@ public static class ZigzagScene
         var first = scene.Create("Platform");
         first.Transform.Position = Vector3.Zero;
         first.Transform.LocalScale = new Vector3(PlatformSize, 1f, PlatformSize);
-        var pr = first.AddComponent<MeshRenderer>();
+        var pr = first.Add<MeshView>();
         pr.SharedMesh = ZigzagArt.Pillar();
         pr.SharedMaterial = pathMaterial;
         // Only the top slab is solid: it is all the fall test needs, and a falling platform slips past its
         // neighbours' slabs at once instead of grinding down their sides.
-        var solid = first.AddComponent<BoxCollider>();
+        var solid = first.Add<BoxShape3D>();
         solid.Size = new Vector3(1f, 0.2f, 1f);
         solid.Center = new Vector3(0f, 0.4f, 0f);
         solid.Friction = 0f;
-        var body = first.AddComponent<Rigidbody>();
+        var body = first.Add<Body3D>();
         body.IsKinematic = true;
         body.UseGravity = false;
         var trigger = scene.Create("Trigger", first.Transform);
         trigger.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
-        var tc = trigger.AddComponent<BoxCollider>();
+        var tc = trigger.Add<BoxShape3D>();
         // A little inside the platform's own footprint and clear of its top, so neighbouring platforms' shapes
         // never share a face with it and the physics has no pairs to test between them.
         tc.Size = new Vector3(0.96f, 0.9f, 0.96f);
         tc.IsTrigger = true;
-        trigger.AddComponent<TriggerChecker>();
+        trigger.Add<TriggerChecker>();
         return first;
     }
 
@@ -91,16 +91,16 @@ public static class ZigzagScene
         diamond.Tag = "Diamond";
         diamond.Transform.Position = new Vector3(0f, -60f, 0f);
         diamond.Transform.Rotation = MathX.FromEuler(0f, 22.5f, 0f);
-        var dc = diamond.AddComponent<SphereCollider>();
+        var dc = diamond.Add<SphereShape3D>();
         dc.Radius = 0.45f; // reaches a ball rolling along the platform's edge, stays clear of its top
         dc.IsTrigger = true;
         var gem = scene.Create("Gem", diamond.Transform);
         gem.Transform.LocalScale = new Vector3(0.5f, 0.55f, 0.5f);
-        var gr = gem.AddComponent<MeshRenderer>();
+        var gr = gem.Add<MeshView>();
         gr.SharedMesh = ZigzagArt.GemMesh();
         gr.SharedMaterial = new Material(Color.White) { Name = "Flat", Lit = false };
-        gem.AddComponent<DiamondSpin>();
-        diamond.SetActive(false);
+        gem.Add<DiamondSpin>();
+        diamond.SetShown(false);
         return diamond;
     }
 
@@ -109,8 +109,8 @@ public static class ZigzagScene
     {
         var sparkle = scene.Create("Sparkle");
         sparkle.Transform.Position = new Vector3(0f, -60f, 0f);
-        var ps = sparkle.AddComponent<ParticleSystem>();
-        ps.PlayOnAwake = true;
+        var ps = sparkle.Add<ParticleSystem>();
+        ps.PlayWhenMade = true;
         ps.Duration = 0.2f;
         ps.Bursts.Add(new ParticleSystem.Burst(0f, 22));
         ps.Direction = Vector3.UnitY;
@@ -124,7 +124,7 @@ public static class ZigzagScene
         ps.EndColor = Color.White.WithAlpha(0f);
         ps.Sprite = Ui.Circle;
         ps.MaxParticles = 40;
-        sparkle.SetActive(false);
+        sparkle.SetShown(false);
         return sparkle;
     }
 
@@ -136,18 +136,18 @@ public static class ZigzagScene
         var ballObject = scene.Create("Ball");
         ballObject.Tag = "Ball";
         ballObject.Transform.Position = new Vector3(0f, 0.5f + BallRadius, 0f);
-        var bc = ballObject.AddComponent<SphereCollider>();
+        var bc = ballObject.Add<SphereShape3D>();
         bc.Radius = BallRadius;
         bc.IsTrigger = true;
-        var rb = ballObject.AddComponent<Rigidbody>();
+        var rb = ballObject.Add<Body3D>();
         rb.UseGravity = false;
-        rb.Constraints = RigidbodyConstraints.FreezeRotation;
+        rb.Constraints = BodyLocks.FreezeRotation;
         var look = scene.Create("BallLook", ballObject.Transform);
         look.Transform.LocalScale = new Vector3(BallRadius * 2f);
-        var br = look.AddComponent<MeshRenderer>();
+        var br = look.Add<MeshView>();
         br.SharedMesh = ZigzagArt.BallMesh();
         br.SharedMaterial = new Material(Color.White) { Name = "Ball", Lit = true };
-        var ball = ballObject.AddComponent<BallController>();
+        var ball = ballObject.Add<BallController>();
         ball.speed = BallSpeed;
         ball.particle = sparkle;
         return ball;
@@ -156,15 +156,15 @@ public static class ZigzagScene
     /// <summary>The camera looks down the diagonal between +x and +z, with the ball in the lower third.</summary>
     private static Camera FollowingCamera(Scene scene, SceneObject ball)
     {
-        float pitch = ViewPitch * MathX.Deg2Rad;
+        float pitch = ViewPitch * MathX.DegToRad;
         var forward = Vector3.Normalize(new Vector3(MathF.Cos(pitch) / MathF.Sqrt(2f), -MathF.Sin(pitch), MathF.Cos(pitch) / MathF.Sqrt(2f)));
         float below = ViewHalfHeight * 0.2f / MathF.Sin(pitch); // a fifth of the half height below the middle, laid back onto the ground
         var focus = ball.Transform.Position + Vector3.Normalize(new Vector3(1f, 0f, 1f)) * below;
         var camera = GameCamera.Looking(scene, focus - forward * 60f, forward, ViewHalfHeight, ZigzagArt.SkyColours[0], near: 0.5f, far: 200f);
-        var follow = camera.SceneObject.AddComponent<CameraFollow>();
+        var follow = camera.SceneObject.Add<CameraFollow>();
         follow.ball = ball;
         follow.lerpRate = LerpRate;
-        var shake = camera.SceneObject.AddComponent<CameraShake>();
+        var shake = camera.SceneObject.Add<CameraShake>();
         shake.threeD = true;
         shake.amplitude = 0.25f;
         return camera;
@@ -175,7 +175,7 @@ public static class ZigzagScene
     private static Hud Interface()
     {
         var canvas = Ui.Canvas("Canvas");
-        var hud = new Hud { ui = canvas.SceneObject.AddComponent<UiManager>() };
+        var hud = new Hud { ui = canvas.SceneObject.Add<UiManager>() };
         var high1 = TitlePanel(canvas, hud);
         LiveScore(canvas, hud);
         var hint = Hint(canvas);
@@ -200,12 +200,12 @@ public static class ZigzagScene
         Ui.Picture(collector, "TitleGem", ZigzagArt.GemIcon(), new Vector2(330f, 120f), new Vector2(80f, 80f));
         var high1 = Ui.Text(collector, "HighScore", "High Score: 0", new Vector2(0f, -70f), new Vector2(820f, 90f), 58f, ZigzagArt.Ink, bold: true);
         Ui.Text(collector, "Goal", "Collect the diamonds, stay on the path", new Vector2(0f, -150f), new Vector2(820f, 60f), 36f, ZigzagArt.Muted);
-        var animator = collector.SceneObject.AddComponent<Animator>();
+        var animator = collector.SceneObject.Add<Animator>();
         animator.AddState("Shown", new AnimationClip("Shown").Position(0f, new Vector3(0f, panelY, 0f)));
         animator.AddState(UiManager.PanelUpState, new AnimationClip(UiManager.PanelUpState)
             .Position(0f, new Vector3(0f, panelY, 0f))
             .Position(0.55f, new Vector3(0f, panelY + 1300f, 0f), Ease.InBack));
-        hud.collector = collector.RectTransform;
+        hud.collector = collector.UiRect;
         return high1;
     }
 
@@ -216,7 +216,7 @@ public static class ZigzagScene
     private static void LiveScore(Canvas canvas, Hud hud)
     {
         var liveCard = Ui.Panel(canvas, "LiveScore", new Vector2(0f, 790f), new Vector2(380f, 180f), ZigzagArt.Ink.WithAlpha(0.62f));
-        hud.liveBox = liveCard.RectTransform;
+        hud.liveBox = liveCard.UiRect;
         Ui.Picture(hud.liveBox, "GemIcon", ZigzagArt.GemIcon(), new Vector2(-115f, 0f), new Vector2(84f, 84f));
         hud.live = Ui.Text(hud.liveBox, "Score", "0", new Vector2(45f, -4f), new Vector2(260f, 160f), 130f, Color.White, bold: true);
         hud.live.ShadowColor = ZigzagArt.Ink.WithAlpha(0.6f);
@@ -232,7 +232,7 @@ public static class ZigzagScene
         tapLine.ShadowOffset = new Vector2(0f, -5f);
         var how = Ui.Text(hint, "How", "Each tap, click or Space turns the ball", new Vector2(0f, -50f), new Vector2(900f, 60f), 38f, Color.White, bold: true);
         how.ShadowColor = ZigzagArt.Ink.WithAlpha(0.5f);
-        Tween.Scale(tapLine.Transform, new Vector3(1.07f, 1.07f, 1f), 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.PingPong);
+        Tween.Scale(tapLine.Transform, new Vector3(1.07f, 1.07f, 1f), 0.6f).WithEase(Ease.InOutSine).WithLoops(-1, LoopKind.PingPong);
         return hint.SceneObject;
     }
 
@@ -242,10 +242,10 @@ public static class ZigzagScene
         var style = new GameOverStyle(ZigzagArt.Ink.WithAlpha(0.45f), ZigzagArt.Card, ZigzagArt.Ink, ZigzagArt.Muted, ZigzagArt.Accent, ZigzagArt.Teal, ZigzagArt.Muted)
         { Title = "Game over" };
         var results = GameOverPanel.Build(canvas, style, new Vector2(0f, -40f), "GameOverPanel");
-        results.best!.RectTransform.AnchoredPosition = new Vector2(0f, -75f);
+        results.best!.UiRect.AnchorOffset = new Vector2(0f, -75f);
         results.best.FontSize = 64f;
         results.best.Color = ZigzagArt.Ink;
-        Ui.Text(results.card!.GetComponent<RectTransform>()!, "BestLabel", "BEST", new Vector2(0f, -10f), new Vector2(600f, 50f), 38f, ZigzagArt.Muted, bold: true);
+        Ui.Text(results.card!.Get<UiRect>()!, "BestLabel", "BEST", new Vector2(0f, -10f), new Vector2(600f, 50f), 38f, ZigzagArt.Muted, bold: true);
         results.retry!.OnClick.AddListener(hud.ui.Reset);
         results.home!.OnClick.AddListener(hud.ui.Home);
         results.retry.OnClick.AddListener(ClickSound);
@@ -255,19 +255,19 @@ public static class ZigzagScene
 
     private static void Feel(SceneObject owner, BallController ball, Hud hud, Material pathMaterial, Camera camera)
     {
-        var feel = owner.AddComponent<ZigzagFeel>();
+        var feel = owner.Add<ZigzagFeel>();
         feel.ball = ball;
-        feel.source = owner.AddComponent<AudioSource>();
+        feel.source = owner.Add<SoundPlayer>();
         feel.liveScore = hud.live;
         feel.liveScoreBox = hud.liveBox.SceneObject;
         feel.ballLook = ball.Transform.Find("BallLook");
         feel.ballRadius = BallRadius;
         feel.pathMaterial = pathMaterial;
         feel.sky = camera;
-        feel.shake = camera.GetComponent<CameraShake>();
-        feel.resultsCard = hud.results.card!.GetComponent<RectTransform>();
+        feel.shake = camera.Get<CameraShake>();
+        feel.resultsCard = hud.results.card!.Get<UiRect>();
         feel.titleCard = hud.collector.SceneObject;
     }
 
-    private static void ClickSound() => AudioSource.PlayClipAtPoint(ZigzagSounds.Click, Vector3.Zero, 0.7f);
+    private static void ClickSound() => SoundPlayer.PlayAt(ZigzagSounds.Click, Vector3.Zero, 0.7f);
 }

@@ -1,13 +1,13 @@
 namespace Zarvo.Platform;
 
-/// <summary>Plays clips: Play cuts off what the source was playing; PlayOneShot overlaps.</summary>
-public sealed class AudioSource : Behaviour
+/// <summary>Plays clips: Play cuts off what the source was playing; PlayOnce overlaps.</summary>
+public sealed class SoundPlayer : Script
 {
-    public AudioClip? Clip;
+    public SoundClip? Clip;
     public float Volume = 1f;
     public float Pitch = 1f;
     public bool Loop;
-    public bool PlayOnAwake;
+    public bool PlayWhenMade;
     private bool mute;
 
     [NonSerialized] private int voice = -1;
@@ -26,15 +26,15 @@ public sealed class AudioSource : Behaviour
         {
             if (voice < 0) return false;
             if (Loop) return true;
-            return Clock.UnscaledTime < endsAt - 1e-6;
+            return Clock.RealTime < endsAt - 1e-6;
         }
     }
 
-    private float EffectiveVolume(float scale) => mute ? 0f : Math.Clamp(Volume * scale, 0f, 1f) * AudioListener.Volume;
+    private float EffectiveVolume(float scale) => mute ? 0f : Math.Clamp(Volume * scale, 0f, 1f) * Speakers.Volume;
 
-    public override void Awake()
+    public override void OnMade()
     {
-        if (PlayOnAwake && Clip is not null) Play();
+        if (PlayWhenMade && Clip is not null) Play();
     }
 
     public void Play()
@@ -43,10 +43,10 @@ public sealed class AudioSource : Behaviour
         var sys = AudioSystem.Of;
         if (voice >= 0) sys.Output.Stop(voice);
         voice = sys.Start(this, Clip, EffectiveVolume(1f), Pitch, Loop, oneShot: false);
-        endsAt = Clock.UnscaledTime + Clip.Length / Math.Max(0.01f, Pitch);
+        endsAt = Clock.RealTime + Clip.Length / Math.Max(0.01f, Pitch);
     }
 
-    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
+    public void PlayOnce(SoundClip? clip, float volumeScale = 1f)
     {
         if (clip is null) return;
         AudioSystem.Of.Start(this, clip, EffectiveVolume(volumeScale), Pitch, false, oneShot: true);
@@ -58,9 +58,9 @@ public sealed class AudioSource : Behaviour
         voice = -1;
     }
 
-    public override void OnDisable() => Stop();
+    public override void OnSwitchedOff() => Stop();
 
     /// <summary>Plays a clip once, not tied to any source (a sound at a spot, or a menu blip).</summary>
-    public static void PlayClipAtPoint(AudioClip clip, System.Numerics.Vector3 position, float volume = 1f)
-        => AudioSystem.Of.Start(null, clip, Math.Clamp(volume, 0f, 1f) * AudioListener.Volume, 1f, false, oneShot: true);
+    public static void PlayAt(SoundClip clip, System.Numerics.Vector3 position, float volume = 1f)
+        => AudioSystem.Of.Start(null, clip, Math.Clamp(volume, 0f, 1f) * Speakers.Volume, 1f, false, oneShot: true);
 }

@@ -2,10 +2,10 @@ using System.Numerics;
 
 namespace Zarvo.Platform;
 
-public enum ForceMode { Force, Impulse, VelocityChange, Acceleration }
+public enum PushKind { Force, Impulse, VelocityChange, Acceleration }
 
 [Flags]
-public enum RigidbodyConstraints
+public enum BodyLocks
 {
     None = 0,
     FreezePositionX = 1, FreezePositionY = 2, FreezePositionZ = 4,
@@ -19,11 +19,11 @@ public enum RigidbodyConstraints
 /// A 3D body. Dynamic bodies are moved by the simulation and drive their transform; kinematic ones follow their
 /// transform. The colliders on the same object (and its children without a body of their own) are its shapes.
 /// </summary>
-public sealed class Rigidbody : PhysicsBody
+public sealed class Body3D : PhysicsBody
 {
     private bool useGravity = true;
     private bool isKinematic;
-    private RigidbodyConstraints constraints;
+    private BodyLocks constraints;
     [NonSerialized] internal Vector3 velocity;
     [NonSerialized] internal Vector3 angularVelocity;
 
@@ -39,7 +39,7 @@ public sealed class Rigidbody : PhysicsBody
         set { if (isKinematic == value) return; isKinematic = value; SettingsChanged(); }
     }
 
-    public RigidbodyConstraints Constraints
+    public BodyLocks Constraints
     {
         get => constraints;
         set { constraints = value; SettingsChanged(); }
@@ -71,28 +71,28 @@ public sealed class Rigidbody : PhysicsBody
         set => Transform.Rotation = value;
     }
 
-    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
+    public void Push(Vector3 force, PushKind mode = PushKind.Force)
     {
         if (isKinematic) return;
         switch (mode)
         {
-            case ForceMode.Impulse: Velocity += force / Mass; break;
-            case ForceMode.VelocityChange: Velocity += force; break;
-            case ForceMode.Acceleration: Physics?.AddForce(this, force * Mass); break;
-            default: Physics?.AddForce(this, force); break;
+            case PushKind.Impulse: Velocity += force / Mass; break;
+            case PushKind.VelocityChange: Velocity += force; break;
+            case PushKind.Acceleration: Physics?.Push(this, force * Mass); break;
+            default: Physics?.Push(this, force); break;
         }
     }
 
-    public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
+    public void Twist(Vector3 torque, PushKind mode = PushKind.Force)
     {
         if (isKinematic) return;
-        Physics?.AddTorque(this, torque, mode);
+        Physics?.Twist(this, torque, mode);
     }
 
     /// <summary>Moves a kinematic body to this position over the next step.</summary>
-    public void MovePosition(Vector3 position) => Physics?.MovePosition(this, position);
+    public void GlideTo(Vector3 position) => Physics?.GlideTo(this, position);
 
-    public void MoveRotation(Quaternion rotation) => Physics?.MoveRotation(this, rotation);
+    public void TurnTo(Quaternion rotation) => Physics?.TurnTo(this, rotation);
 
     /// <summary>The world's record of this body while it takes part.</summary>
     internal Physics3DWorld.BodyRecord? Record => (Physics3DWorld.BodyRecord?)record;

@@ -4,7 +4,7 @@ namespace Zarvo.Platform;
 public readonly record struct AudioPlay(string Clip, string Source, float Volume, bool OneShot, int Frame, float Pitch = 1f);
 
 /// <summary>The listener: a volume for every sound of the program (0 silences all).</summary>
-public static class AudioListener
+public static class Speakers
 {
     public static float Volume
     {

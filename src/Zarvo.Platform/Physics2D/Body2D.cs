@@ -2,24 +2,24 @@ using System.Numerics;
 
 namespace Zarvo.Platform;
 
-public enum RigidbodyType2D { Dynamic, Kinematic, Static }
+public enum BodyKind { Dynamic, Kinematic, Static }
 
-public enum ForceMode2D { Force, Impulse }
+public enum PushKind2D { Force, Impulse }
 
 /// <summary>
 /// A 2D body. Dynamic bodies are moved by the simulation and drive their transform; kinematic and static bodies
 /// follow their transform. The colliders on the same object (and its children without a body of their own) are its shapes.
 /// </summary>
-public sealed class Rigidbody2D : PhysicsBody
+public sealed class Body2D : PhysicsBody
 {
-    private RigidbodyType2D bodyType = RigidbodyType2D.Dynamic;
+    private BodyKind bodyType = BodyKind.Dynamic;
     private float gravityScale = 1f;
     private bool freezeRotation;
     private bool continuous;
     [NonSerialized] internal Vector2 velocity;
     [NonSerialized] internal float angularVelocity;
 
-    public RigidbodyType2D BodyType
+    public BodyKind BodyType
     {
         get => bodyType;
         set { if (bodyType == value) return; bodyType = value; SettingsChanged(); }
@@ -28,8 +28,8 @@ public sealed class Rigidbody2D : PhysicsBody
     /// <summary>Kinematic when true, dynamic when false (a static body becomes dynamic).</summary>
     public bool IsKinematic
     {
-        get => bodyType == RigidbodyType2D.Kinematic;
-        set => BodyType = value ? RigidbodyType2D.Kinematic : RigidbodyType2D.Dynamic;
+        get => bodyType == BodyKind.Kinematic;
+        set => BodyType = value ? BodyKind.Kinematic : BodyKind.Dynamic;
     }
 
     /// <summary>Metres per second.</summary>
@@ -82,24 +82,24 @@ public sealed class Rigidbody2D : PhysicsBody
     /// <summary>True while the simulation has put the body to rest; a touch, a push or a move wakes it.</summary>
     public bool IsSleeping => Record is { } r && !r.Body.Awake;
 
-    public void AddForce(Vector2 force, ForceMode2D mode = ForceMode2D.Force)
+    public void Push(Vector2 force, PushKind2D mode = PushKind2D.Force)
     {
-        if (bodyType != RigidbodyType2D.Dynamic) return;
-        if (mode == ForceMode2D.Impulse) Velocity += force / Mass;
-        else Physics?.AddForce(this, force);
+        if (bodyType != BodyKind.Dynamic) return;
+        if (mode == PushKind2D.Impulse) Velocity += force / Mass;
+        else Physics?.Push(this, force);
     }
 
-    public void AddTorque(float torque, ForceMode2D mode = ForceMode2D.Force)
+    public void Twist(float torque, PushKind2D mode = PushKind2D.Force)
     {
-        if (bodyType != RigidbodyType2D.Dynamic) return;
-        if (mode == ForceMode2D.Impulse) AngularVelocity += torque / Mass * MathX.Rad2Deg;
-        else Physics?.AddTorque(this, torque);
+        if (bodyType != BodyKind.Dynamic) return;
+        if (mode == PushKind2D.Impulse) AngularVelocity += torque / Mass * MathX.RadToDeg;
+        else Physics?.Twist(this, torque);
     }
 
     /// <summary>Moves a kinematic body to this position over the next step, pushing what it meets.</summary>
-    public void MovePosition(Vector2 position) => Physics?.MovePosition(this, position);
+    public void GlideTo(Vector2 position) => Physics?.GlideTo(this, position);
 
-    public void MoveRotation(float degrees) => Physics?.MoveRotation(this, degrees);
+    public void TurnTo(float degrees) => Physics?.TurnTo(this, degrees);
 
     /// <summary>The world's record of this body while it takes part.</summary>
     internal Physics2DWorld.BodyRecord? Record => (Physics2DWorld.BodyRecord?)record;

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Zarvo.Platform;
 
 /// <summary>An axis-aligned box in the object's local space.</summary>
-public sealed class BoxCollider2D : Collider2D
+public sealed class BoxShape2D : Shape2D
 {
     private Vector2 size = Vector2.One;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Zarvo.Platform;
 
-public sealed class SphereCollider : Collider
+public sealed class CircleShape2D : Shape2D
 {
     private float radius = 0.5f;
 
@@ -12,5 +12,5 @@ public sealed class SphereCollider : Collider
         set { radius = value; Changed(); }
     }
 
-    internal override Vector3 ShapeSize => new(radius, 0f, 0f);
+    internal override Vector2 ShapeSize => new(radius, 0f);
 }

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Zarvo.Platform;
 
 /// <summary>A box in the object's local space, scaled by the object's scale.</summary>
-public sealed class BoxCollider : Collider
+public sealed class BoxShape3D : Shape3D
 {
     private Vector3 size = Vector3.One;
 

@@ -5,7 +5,7 @@ namespace Zarvo.Platform;
 internal enum TweenKind { None, Move, LocalMove, MoveAxis, LocalMoveAxis, LocalRotate, Rotate, Scale, Float, Vector3, Vector4 }
 
 /// <summary>A running value animation. Settings return the tween so they chain.</summary>
-public sealed class Tweener
+public sealed class TweenRun
 {
     internal readonly TweenKind kind;
     internal readonly EngineObject? target;
@@ -15,12 +15,12 @@ public sealed class Tweener
     private float delay;
     private Ease ease = Tween.DefaultEase;
     private int loops = 1;
-    private LoopType loopType = LoopType.Restart;
+    private LoopKind loopType = LoopKind.Restart;
     private Action? onComplete;
     private Action? onStepComplete;
     private bool unscaled;
     private bool relative;
-    internal RotateMode rotateMode;
+    internal TurnMode rotateMode;
     internal int axis;
     internal Vector3 begin, end;
     internal Vector4 begin4, end4;
@@ -36,7 +36,7 @@ public sealed class Tweener
     private bool paused;
     internal bool dead;
 
-    internal Tweener(TweenKind kind, EngineObject? target, float duration)
+    internal TweenRun(TweenKind kind, EngineObject? target, float duration)
     {
         this.kind = kind;
         this.target = target;
@@ -56,21 +56,21 @@ public sealed class Tweener
     public int CompletedLoops => completedLoops;
     public EngineObject? Target => target;
 
-    public Tweener SetDelay(float seconds) { delay = Math.Max(0f, seconds); delayLeft = delay; return this; }
-    public Tweener SetEase(Ease value) { ease = value; return this; }
+    public TweenRun WithDelay(float seconds) { delay = Math.Max(0f, seconds); delayLeft = delay; return this; }
+    public TweenRun WithEase(Ease value) { ease = value; return this; }
     /// <summary>Plays `count` times in all (-1 for ever); ping-pong plays forth on odd runs and back on even ones.</summary>
-    public Tweener SetLoops(int count, LoopType type = LoopType.Restart) { loops = count < 0 ? -1 : Math.Max(1, count); loopType = type; return this; }
-    public Tweener OnComplete(Action action) { onComplete = action; return this; }
-    public Tweener OnStepComplete(Action action) { onStepComplete = action; return this; }
+    public TweenRun WithLoops(int count, LoopKind type = LoopKind.Restart) { loops = count < 0 ? -1 : Math.Max(1, count); loopType = type; return this; }
+    public TweenRun WhenDone(Action action) { onComplete = action; return this; }
+    public TweenRun WhenLoopDone(Action action) { onStepComplete = action; return this; }
     /// <summary>Runs in real time, unaffected by the time scale (pause menus).</summary>
-    public Tweener SetUnscaled(bool value = true) { unscaled = value; return this; }
+    public TweenRun InRealTime(bool value = true) { unscaled = value; return this; }
     /// <summary>The end value is an offset from the start value.</summary>
-    public Tweener SetRelative(bool value = true) { relative = value; return this; }
+    public TweenRun ByOffset(bool value = true) { relative = value; return this; }
     public void Pause() => paused = true;
     public void Play() => paused = false;
 
     /// <summary>Starts at this value instead of the current one and goes to the end value set; applied at once.</summary>
-    public Tweener From(Vector3 value)
+    public TweenRun From(Vector3 value)
     {
         begin = value;
         hasBegin = true;
@@ -78,9 +78,9 @@ public sealed class Tweener
         return this;
     }
 
-    public Tweener From(float value) => From(new Vector3(value, 0f, 0f));
+    public TweenRun From(float value) => From(new Vector3(value, 0f, 0f));
 
-    /// <summary>Stops the tween; with complete, jumps to its end and calls OnComplete.</summary>
+    /// <summary>Stops the tween; with complete, jumps to its end and calls WhenDone.</summary>
     public void Kill(bool complete = false)
     {
         if (dead) return;
@@ -130,19 +130,19 @@ public sealed class Tweener
                 Finish();
                 return;
             }
-            if (loopType == LoopType.Incremental) ShiftIncrement();
+            if (loopType == LoopKind.Incremental) ShiftIncrement();
             onStepComplete?.Invoke();
             if (dead) return;
         }
         float local = (elapsed - completedLoops * duration) / duration;
-        bool backwards = loopType == LoopType.PingPong && (completedLoops & 1) == 1;
+        bool backwards = loopType == LoopKind.PingPong && (completedLoops & 1) == 1;
         Apply(backwards ? 1f - local : local);
     }
 
     private float FinalProgress()
     {
         int runs = loops < 0 ? 1 : loops;
-        return loopType == LoopType.PingPong && (runs & 1) == 0 ? 0f : 1f;
+        return loopType == LoopKind.PingPong && (runs & 1) == 0 ? 0f : 1f;
     }
 
     private void Finish()
@@ -167,7 +167,7 @@ public sealed class Tweener
         started = true;
         if (!hasBegin) begin = Current();
         if (relative) end = begin + end;
-        if (kind is TweenKind.LocalRotate or TweenKind.Rotate && rotateMode == RotateMode.Fast)
+        if (kind is TweenKind.LocalRotate or TweenKind.Rotate && rotateMode == TurnMode.Fast)
         {
             // Shortest turn per axis.
             end = new Vector3(begin.X + DeltaAngle(begin.X, end.X), begin.Y + DeltaAngle(begin.Y, end.Y), begin.Z + DeltaAngle(begin.Z, end.Z));

@@ -9,7 +9,7 @@ namespace Zarvo.Platform;
 /// Writes a bundle the reader accepts: the manifest first, then the pictures by asset name, then the scenes,
 /// each entry with the same fixed time stamp, so the same content always makes the same entries.
 /// </summary>
-public static class AssetBundleWriter
+public static class BundleWriter
 {
     private static readonly DateTimeOffset Stamp = new(2026, 1, 1, 0, 0, 0, TimeSpan.Zero);
 
@@ -18,15 +18,15 @@ public static class AssetBundleWriter
         using var output = new MemoryStream();
         using (var zip = new ZipArchive(output, ZipArchiveMode.Create, leaveOpen: true))
         {
-            Add(zip, AssetBundle.ManifestEntry, Manifest(name, pictures, scenes));
+            Add(zip, Bundle.ManifestEntry, Manifest(name, pictures, scenes));
             foreach (var (asset, sprite) in pictures)
             {
-                if (!AssetBundle.IsAssetName(asset)) throw new ArgumentException($"\"{asset}\" cannot be an asset name.");
+                if (!Bundle.IsAssetName(asset)) throw new ArgumentException($"\"{asset}\" cannot be an asset name.");
                 Add(zip, asset + ".png", Png(sprite.Pixels));
             }
             foreach (var (path, text) in scenes)
             {
-                if (AssetBundle.NameProblem(path) is { } problem) throw new ArgumentException($"The scene path \"{path}\" {problem}.");
+                if (Bundle.NameProblem(path) is { } problem) throw new ArgumentException($"The scene path \"{path}\" {problem}.");
                 Add(zip, path, Encoding.UTF8.GetBytes(text));
             }
         }
@@ -46,7 +46,7 @@ public static class AssetBundleWriter
         using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
         {
             w.WriteStartObject();
-            w.WriteNumber("format", AssetBundle.Format);
+            w.WriteNumber("format", Bundle.Format);
             w.WriteString("name", name);
             w.WriteStartArray("assets");
             foreach (var (asset, _) in pictures) w.WriteStringValue(asset);

@@ -10,7 +10,7 @@ namespace Zarvo.Platform;
 /// pixels) and its entry names may not leave it. Loaded bundles stay loaded for the run; a bundle of the same
 /// name loaded later takes the earlier one's place.
 /// </summary>
-public sealed class AssetBundle
+public sealed class Bundle
 {
     public const string ManifestEntry = "manifest.json";
     public const int Format = 1;
@@ -19,16 +19,16 @@ public sealed class AssetBundle
     /// <summary>A scene description is read whole into memory; the menu's is about 300 KB.</summary>
     public const long MaxSceneBytes = 16L << 20;
 
-    private static readonly List<AssetBundle> loaded = new();
+    private static readonly List<Bundle> loaded = new();
 
-    static AssetBundle() => RunState.OnNewRun(static () => loaded.Clear());
+    static Bundle() => RunState.OnNewRun(static () => loaded.Clear());
 
     private readonly Dictionary<string, Sprite> sprites;
     private readonly Dictionary<string, string> scenes;
     private readonly string[] assetNames;
     private readonly string[] scenePaths;
 
-    private AssetBundle(string name, string[] assetNames, string[] scenePaths, Dictionary<string, Sprite> sprites, Dictionary<string, string> scenes)
+    private Bundle(string name, string[] assetNames, string[] scenePaths, Dictionary<string, Sprite> sprites, Dictionary<string, string> scenes)
     {
         Name = name;
         this.assetNames = assetNames;
@@ -39,11 +39,11 @@ public sealed class AssetBundle
 
     public string Name { get; }
 
-    public IReadOnlyList<string> GetAllAssetNames() => assetNames;
+    public IReadOnlyList<string> ListAssetNames() => assetNames;
 
-    public IReadOnlyList<string> GetAllScenePaths() => scenePaths;
+    public IReadOnlyList<string> ListScenePaths() => scenePaths;
 
-    public bool IsStreamedSceneAssetBundle => scenePaths.Length > 0;
+    public bool HoldsScenes => scenePaths.Length > 0;
 
     /// <summary>The picture of an asset of this bundle; null when it holds none of that name.</summary>
     public Sprite? LoadSprite(string assetName) => sprites.TryGetValue(assetName, out var s) ? s : null;
@@ -52,7 +52,7 @@ public sealed class AssetBundle
     public string? SceneText(string path) => scenes.TryGetValue(path, out var t) ? t : null;
 
     /// <summary>The bundles loaded in this run, oldest first.</summary>
-    public static IReadOnlyList<AssetBundle> Loaded => loaded;
+    public static IReadOnlyList<Bundle> Loaded => loaded;
 
     /// <summary>A picture by asset name from the loaded bundles, the most recently loaded first.</summary>
     public static Sprite? FindSprite(string assetName)
@@ -66,7 +66,7 @@ public sealed class AssetBundle
     /// Keeps the bundle loaded, in place of an earlier one of the same name. A bundle read but never kept (one
     /// whose scene was refused) holds nothing once its reader lets go of it.
     /// </summary>
-    public static void Keep(AssetBundle bundle)
+    public static void Keep(Bundle bundle)
     {
         for (int i = loaded.Count - 1; i >= 0; i--)
             if (loaded[i].Name == bundle.Name) loaded.RemoveAt(i);
@@ -74,13 +74,13 @@ public sealed class AssetBundle
     }
 
     /// <summary>Fetches a bundle (within <c>Remote:MaxBundleBytes</c>) and reads it in the background.</summary>
-    public static AssetBundleRequest Download(string url) => new(Web.GetBundle(url), BundleLimits.FromSettings());
+    public static BundleRequest Download(string url) => new(Web.GetBundle(url), BundleLimits.FromSettings());
 
     /// <summary>
     /// Reads a bundle from its bytes. Any fault, or anything beyond the limits, refuses the whole bundle with a
     /// <see cref="BundleRefusedException"/> that says why.
     /// </summary>
-    public static AssetBundle Read(byte[] bytes, BundleLimits limits)
+    public static Bundle Read(byte[] bytes, BundleLimits limits)
     {
         if (bytes.LongLength > limits.MaxBytes)
             throw new BundleRefusedException($"The bundle of {bytes.LongLength} bytes is larger than the limit of {limits.MaxBytes} bytes.");
@@ -128,7 +128,7 @@ public sealed class AssetBundle
             }
             var names = new string[manifest.Assets.Count];
             for (int i = 0; i < names.Length; i++) names[i] = manifest.Assets[i].Name;
-            return new AssetBundle(manifest.Name, names, manifest.Scenes.ToArray(), sprites, scenes);
+            return new Bundle(manifest.Name, names, manifest.Scenes.ToArray(), sprites, scenes);
         }
     }
 
@@ -136,7 +136,7 @@ public sealed class AssetBundle
     /// Reads a bundle file as a fetch of a local address does: only a regular file (a FIFO or a device could block
     /// the read for ever) within the size limit, then <see cref="Read"/>.
     /// </summary>
-    public static AssetBundle ReadFile(string path, BundleLimits limits)
+    public static Bundle ReadFile(string path, BundleLimits limits)
     {
         string real = LocalFiles.RealPath(Path.GetFullPath(path)) ?? throw new BundleRefusedException("There is no such file.");
         if (!LocalFiles.IsRegularFile(real)) throw new BundleRefusedException("It is not a regular file.");

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Zarvo.Platform;
 
-public sealed class CircleCollider2D : Collider2D
+public sealed class SphereShape3D : Shape3D
 {
     private float radius = 0.5f;
 
@@ -12,5 +12,5 @@ public sealed class CircleCollider2D : Collider2D
         set { radius = value; Changed(); }
     }
 
-    internal override Vector2 ShapeSize => new(radius, 0f);
+    internal override Vector3 ShapeSize => new(radius, 0f, 0f);
 }

@@ -7,7 +7,7 @@ namespace Zarvo.Platform;
 /// and how a change or a coming and going reaches that world. A collider belongs to the nearest body on its object
 /// or above it; without one it is moved by its transform and still meets bodies and other colliders.
 /// </summary>
-public abstract class PhysicsCollider : Behaviour
+public abstract class ContactShape : Script
 {
     private bool isTrigger;
     private float friction;
@@ -16,7 +16,7 @@ public abstract class PhysicsCollider : Behaviour
     /// <summary>The shape and hidden body kept, switched off, while this body-less collider is out of the world.</summary>
     [NonSerialized] internal PhysicsShape? parked;
 
-    private protected PhysicsCollider(float friction) => this.friction = friction;
+    private protected ContactShape(float friction) => this.friction = friction;
 
     public bool IsTrigger
     {
@@ -31,14 +31,14 @@ public abstract class PhysicsCollider : Behaviour
     }
 
     /// <summary>Restitution, 0 (no bounce) to 1.</summary>
-    public float Bounciness
+    public float Bounce
     {
         get => bounciness;
         set { bounciness = value; Changed(); }
     }
 
     /// <summary>The running engine's world of this kind of collider (none without an engine).</summary>
-    private protected abstract IColliderWorld? World { get; }
+    private protected abstract IShapeWorld? World { get; }
 
     /// <summary>Where the shape sits on its object and what it is built from besides the common settings.</summary>
     private protected abstract (Vector3 Place, Vector3 Size) ShapeKey { get; }
@@ -57,7 +57,7 @@ public abstract class PhysicsCollider : Behaviour
         if (parked is not null && before != (isTrigger, friction, bounciness, ShapeKey)) parked.Dirty = true;
     }
 
-    internal override void EngineActiveChanged(bool active) => World?.OnColliderActive(this, active);
+    internal override void EngineActiveChanged(bool active) => World?.OnShapeActive(this, active);
 
     internal override void EngineDestroyRequested() => EngineActiveChanged(false);
 
@@ -76,10 +76,10 @@ public abstract class PhysicsCollider : Behaviour
 }
 
 /// <summary>How a collider's changes and comings and goings reach its world.</summary>
-internal interface IColliderWorld
+internal interface IShapeWorld
 {
-    void OnColliderActive(PhysicsCollider c, bool active);
-    void OnShapeChanged(PhysicsCollider c);
+    void OnShapeActive(ContactShape c, bool active);
+    void OnShapeChanged(ContactShape c);
     /// <summary>Lets go of a parked collider's shape and hidden body for good.</summary>
-    void Release(PhysicsCollider c);
+    void Release(ContactShape c);
 }

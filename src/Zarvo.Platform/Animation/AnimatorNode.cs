@@ -1,24 +1,24 @@
 namespace Zarvo.Platform;
 
 /// <summary>A named state playing one clip, with its outgoing transitions.</summary>
-public sealed class AnimatorState
+public sealed class AnimatorNode
 {
-    internal readonly List<AnimatorTransition> transitions = new();
+    internal readonly List<AnimatorLink> transitions = new();
 
     public string Name { get; }
     public AnimationClip Clip { get; }
     /// <summary>Playback speed of this state (1 = the clip's own pace).</summary>
     public float Speed { get; set; } = 1f;
 
-    internal AnimatorState(string name, AnimationClip clip) { Name = name; Clip = clip; }
+    internal AnimatorNode(string name, AnimationClip clip) { Name = name; Clip = clip; }
 
     /// <summary>A transition to another state (by name, so states can be added in any order).</summary>
-    public AnimatorTransition AddTransition(string toState)
+    public AnimatorLink AddTransition(string toState)
     {
-        var t = new AnimatorTransition(toState);
+        var t = new AnimatorLink(toState);
         transitions.Add(t);
         return t;
     }
 
-    public IReadOnlyList<AnimatorTransition> Transitions => transitions;
+    public IReadOnlyList<AnimatorLink> Transitions => transitions;
 }

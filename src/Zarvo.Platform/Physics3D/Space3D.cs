@@ -3,19 +3,19 @@ using System.Numerics;
 namespace Zarvo.Platform;
 
 /// <summary>What a ray met.</summary>
-public struct RaycastHit
+public struct RayHit
 {
-    public Collider Collider { get; internal set; }
+    public Shape3D Shape { get; internal set; }
     public Vector3 Point { get; internal set; }
     public Vector3 Normal { get; internal set; }
     public float Distance { get; internal set; }
-    public SceneObject SceneObject => Collider.SceneObject;
-    public Transform Transform => Collider.Transform;
-    public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
+    public SceneObject SceneObject => Shape.SceneObject;
+    public Transform Transform => Shape.Transform;
+    public Body3D? Body => Shape.OwnBody;
 }
 
 /// <summary>World settings and queries of the 3D physics.</summary>
-public static class Physics3D
+public static class Space3D
 {
     internal static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
 
@@ -23,10 +23,10 @@ public static class Physics3D
     public static Vector3 Gravity { get; set; } = DefaultGravity;
 
     /// <summary>Casts a ray against solid colliders; triggers are ignored.</summary>
-    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity)
+    public static bool Raycast(Vector3 origin, Vector3 direction, out RayHit hit, float maxDistance = float.PositiveInfinity)
         => Engine.Current.GetSystem<Physics3DWorld>().Raycast(origin, direction, maxDistance, out hit);
 
-    public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit)
+    public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RayHit hit)
         => Engine.Current.GetSystem<Physics3DWorld>().Raycast(origin, direction, maxDistance, out hit);
 
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity)

@@ -3,16 +3,16 @@ using System.Collections;
 namespace Zarvo.Platform;
 
 /// <summary>
-/// A component with a lifecycle: Awake (at creation or first activation), OnEnable, Start (once, before its
-/// first Update), FixedUpdate, Update, LateUpdate, OnDisable, OnDestroy, and the contact callbacks.
+/// A component with a lifecycle: OnMade (at creation or first activation), OnSwitchedOn, Start (once, before its
+/// first Update), OnStep, Update, AfterUpdate, OnSwitchedOff, OnRemoved, and the contact callbacks.
 /// </summary>
-public abstract class Behaviour : Component
+public abstract class Script : Component
 {
     [NonSerialized] internal bool awoken;
     [NonSerialized] internal bool started;
     [NonSerialized] internal bool startQueued;
     [NonSerialized] internal bool enabledCalled;
-    [NonSerialized] internal BehaviourHooks hooks;
+    [NonSerialized] internal ScriptHooks hooks;
     /// <summary>Timed-call targets made for this behaviour, by method name (made once, then reused).</summary>
     [NonSerialized] internal List<(string Name, Action Action)>? timedCallTargets;
     private bool enabled = true;
@@ -32,26 +32,26 @@ public abstract class Behaviour : Component
     internal void SetEnabledSilently(bool value) => enabled = value;
 
     /// <summary>Enabled and on an object active in the hierarchy.</summary>
-    public bool IsActiveAndEnabled => enabled && !destroyed && SceneObject.ActiveInHierarchy;
+    public bool IsRunning => enabled && !destroyed && SceneObject.ShownInTree;
 
-    public virtual void Awake() { }
-    public virtual void OnEnable() { }
+    public virtual void OnMade() { }
+    public virtual void OnSwitchedOn() { }
     public virtual void Start() { }
-    public virtual void FixedUpdate() { }
+    public virtual void OnStep() { }
     public virtual void Update() { }
-    public virtual void LateUpdate() { }
-    public virtual void OnDisable() { }
-    public virtual void OnDestroy() { }
+    public virtual void AfterUpdate() { }
+    public virtual void OnSwitchedOff() { }
+    public virtual void OnRemoved() { }
 
     // Contact callbacks, raised by the physics adapters.
-    public virtual void OnTriggerEnter2D(Collider2D other) { }
-    public virtual void OnTriggerExit2D(Collider2D other) { }
-    public virtual void OnCollisionEnter2D(Collision2D collision) { }
-    public virtual void OnCollisionExit2D(Collision2D collision) { }
-    public virtual void OnTriggerEnter(Collider other) { }
-    public virtual void OnTriggerExit(Collider other) { }
-    public virtual void OnCollisionEnter(Collision collision) { }
-    public virtual void OnCollisionExit(Collision collision) { }
+    public virtual void OnOverlapBegin2D(Shape2D other) { }
+    public virtual void OnOverlapEnd2D(Shape2D other) { }
+    public virtual void OnHit2D(Hit2D collision) { }
+    public virtual void OnHitEnd2D(Hit2D collision) { }
+    public virtual void OnOverlapBegin(Shape3D other) { }
+    public virtual void OnOverlapEnd(Shape3D other) { }
+    public virtual void OnHit(Hit3D collision) { }
+    public virtual void OnHitEnd(Hit3D collision) { }
 
     // ---- routines ----
 
@@ -61,7 +61,7 @@ public abstract class Behaviour : Component
     /// <summary>Starts a routine by the name of a method of this behaviour returning IEnumerator.</summary>
     public Routine? StartRoutine(string methodName)
     {
-        var e = MethodCache.InvokeRoutine(this, methodName);
+        var e = MethodCache.RoutineOf(this, methodName);
         return e is null ? null : Engine.Current.Scheduler.Start(this, e, methodName);
     }
 
@@ -74,16 +74,16 @@ public abstract class Behaviour : Component
     // ---- timed calls ----
 
     /// <summary>Calls a method of this behaviour by name after a delay in game time.</summary>
-    public void Invoke(string methodName, float delay) => Engine.Current.Scheduler.Invoke(this, methodName, delay, -1f);
+    public void CallLater(string methodName, float delay) => Engine.Current.Scheduler.CallLater(this, methodName, delay, -1f);
 
     /// <summary>Calls a method by name after a delay and then every repeatRate seconds.</summary>
-    public void InvokeRepeating(string methodName, float delay, float repeatRate) => Engine.Current.Scheduler.Invoke(this, methodName, delay, repeatRate);
+    public void CallEvery(string methodName, float delay, float repeatRate) => Engine.Current.Scheduler.CallLater(this, methodName, delay, repeatRate);
 
-    public void CancelInvoke(string methodName) => Engine.Current.Scheduler.CancelInvoke(this, methodName);
+    public void CancelCalls(string methodName) => Engine.Current.Scheduler.CancelCalls(this, methodName);
 
-    public void CancelInvoke() => Engine.Current.Scheduler.CancelInvoke(this, null);
+    public void CancelCalls() => Engine.Current.Scheduler.CancelCalls(this, null);
 
-    public bool IsInvoking(string methodName) => Engine.Current.Scheduler.IsInvoking(this, methodName);
+    public bool HasCallsDue(string methodName) => Engine.Current.Scheduler.HasCallsDue(this, methodName);
 
-    public bool IsInvoking() => Engine.Current.Scheduler.IsInvoking(this, null);
+    public bool HasCallsDue() => Engine.Current.Scheduler.HasCallsDue(this, null);
 }

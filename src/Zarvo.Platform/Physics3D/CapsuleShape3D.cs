@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Zarvo.Platform;
 
 /// <summary>A capsule along a local axis: Direction 0 = x, 1 = y, 2 = z. Height includes the end caps.</summary>
-public sealed class CapsuleCollider : Collider
+public sealed class CapsuleShape3D : Shape3D
 {
     private float radius = 0.5f;
     private float height = 2f;

@@ -3,11 +3,11 @@ using System.Numerics;
 namespace Zarvo.Platform;
 
 /// <summary>Something the event system hands presses to (buttons, sliders).</summary>
-public abstract class Selectable : Behaviour
+public abstract class UiControl : Script
 {
     private bool interactable = true;
     /// <summary>The graphic that shows press and disabled feedback (the Image beside it when not set).</summary>
-    public Graphic? TargetGraphic;
+    public Graphic? TintTarget;
     public Color PressedTint = new(0.82f, 0.82f, 0.82f, 1f);
     public Color DisabledTint = new(0.78f, 0.78f, 0.78f, 0.55f);
 
@@ -23,11 +23,11 @@ public abstract class Selectable : Behaviour
     /// <summary>Held down by the pointer right now.</summary>
     [NonSerialized] internal bool pressed;
 
-    internal Graphic? Target => TargetGraphic != null ? TargetGraphic : SceneObject.GetComponent<Graphic>();
+    internal Graphic? Target => TintTarget != null ? TintTarget : SceneObject.Get<Graphic>();
 
-    public override void Awake()
+    public override void OnMade()
     {
-        if (SceneObject.GetComponent<RectTransform>() is null) SceneObject.AddComponent<RectTransform>();
+        if (SceneObject.Get<UiRect>() is null) SceneObject.Add<UiRect>();
         ApplyTint();
     }
 

@@ -4,16 +4,16 @@ namespace Zarvo.Platform;
 
 /// <summary>
 /// A bundle download in flight or finished: the fetch, then the reading in the background. Routines wait on it;
-/// once done it holds either the bundle (for the caller to keep with <see cref="AssetBundle.Keep"/> once it is
+/// once done it holds either the bundle (for the caller to keep with <see cref="Bundle.Keep"/> once it is
 /// used) or the error text.
 /// </summary>
-public sealed class AssetBundleRequest : Wait
+public sealed class BundleRequest : Wait
 {
-    private sealed record Outcome(WebResult Result, string Error, AssetBundle? Bundle);
+    private sealed record Outcome(WebResult Result, string Error, Bundle? Bundle);
 
     private volatile Outcome? outcome;
 
-    internal AssetBundleRequest(WebRequest fetch, BundleLimits limits)
+    internal BundleRequest(WebRequest fetch, BundleLimits limits)
     {
         Url = fetch.Url;
         Web.FetchStarted();
@@ -27,7 +27,7 @@ public sealed class AssetBundleRequest : Wait
                 else if (fetch.StatusCode is < 200 or > 299) o = new Outcome(WebResult.ProtocolError, $"HTTP/1.1 {fetch.StatusCode}", null);
                 else
                 {
-                    var bundle = AssetBundle.Read(fetch.Bytes, limits);
+                    var bundle = Bundle.Read(fetch.Bytes, limits);
                     // Kept for the next start's conditional fetch only now that it has been accepted.
                     fetch.KeepInCache();
                     o = new Outcome(WebResult.Success, "", bundle);
@@ -61,7 +61,7 @@ public sealed class AssetBundleRequest : Wait
     public string Error => outcome?.Error ?? "";
 
     /// <summary>The bundle once read; null while in progress and on failure.</summary>
-    public AssetBundle? Bundle => outcome?.Bundle;
+    public Bundle? Bundle => outcome?.Bundle;
 
     protected internal override bool KeepWaiting => outcome is null;
 }

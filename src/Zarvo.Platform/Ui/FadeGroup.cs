@@ -1,9 +1,9 @@
 namespace Zarvo.Platform;
 
 /// <summary>Fades and locks a UI subtree: alpha multiplies, interactable and blocks-raycasts combine with parents'.</summary>
-public sealed class CanvasGroup : Behaviour
+public sealed class FadeGroup : Script
 {
     public float Alpha = 1f;
     public bool Interactable = true;
-    public bool BlocksRaycasts = true;
+    public bool BlocksPresses = true;
 }

@@ -4,15 +4,15 @@ namespace Zarvo.Platform;
 
 /// <summary>What a 2D collision callback is told: the other object and collider, the contact point and normal. Read it during
 /// the callback: the engine fills the same object for the next contact.</summary>
-public sealed class Collision2D
+public sealed class Hit2D
 {
     /// <summary>The other object.</summary>
     public SceneObject SceneObject { get; internal set; } = null!;
     /// <summary>The other collider.</summary>
-    public Collider2D Collider { get; internal set; } = null!;
+    public Shape2D Shape { get; internal set; } = null!;
     /// <summary>This object's collider.</summary>
-    public Collider2D OtherCollider { get; internal set; } = null!;
-    public Rigidbody2D? Rigidbody { get; internal set; }
+    public Shape2D OtherShape { get; internal set; } = null!;
+    public Body2D? Body { get; internal set; }
     public Vector2 Point { get; internal set; }
     /// <summary>Points from the other collider towards this one.</summary>
     public Vector2 Normal { get; internal set; }
