@@ -98,7 +98,7 @@ public class LifecycleTests
         w.Step();
         Assert.True(a == null);
         Assert.False(a);
-        Assert.Equal(new[] { "a.OnSwitchedOff", "a.OnRemoved" }, Probe.Journal.Where(x => x.Contains("OnD")));
+        Assert.Equal(new[] { "a.OnSwitchedOff", "a.OnRemoved" }, Probe.Journal.Where(x => x.EndsWith(".OnSwitchedOff") || x.EndsWith(".OnRemoved")));
     }
 
     [Fact]
