@@ -22,7 +22,7 @@ public sealed class Animator : Script
         public IColorTarget? Color;
     }
 
-    // States and transitions are shared with copies made by Copy; playback state is not.
+    // States and transitions are shared with copies made from a template; playback state is not.
     private readonly List<AnimatorNode> states = new();
     private readonly List<AnimatorLink> anyState = new();
     [NonSerialized] private readonly Dictionary<string, Param> parameters = new();

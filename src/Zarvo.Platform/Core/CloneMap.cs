@@ -4,7 +4,7 @@ using System.Reflection.Emit;
 
 namespace Zarvo.Platform;
 
-/// <summary>Maps template objects and components to their copies during Copy.</summary>
+/// <summary>Maps template objects and components to their copies while a template is copied.</summary>
 public sealed class CloneMap
 {
     internal readonly Dictionary<EngineObject, EngineObject> map = new(ReferenceEqualityComparer.Instance);

@@ -42,7 +42,7 @@ public abstract class Component : EngineObject
     /// <summary>A kept copy is let go for good: free what was kept for its return.</summary>
     internal virtual void EngineReleased() { }
 
-    /// <summary>Copies this component's state from a template during Copy. The default copies every field by reflection.</summary>
+    /// <summary>Copies this component's state while its template is copied. The default copies every field by reflection.</summary>
     /// <summary>A recycled copy is about to come back: drop playback state a fresh component would not have.</summary>
     internal virtual void ResetForReuse() { }
 

@@ -5,7 +5,7 @@ using System.Reflection.Emit;
 namespace Zarvo.Platform;
 
 /// <summary>
-/// A copy made by Copy, remembered with its template: the objects and components of both trees in the same
+/// A copy of a template, remembered with its template: the objects and components of both trees in the same
 /// order, and the map between them. When the copy is destroyed unchanged in shape it waits in its template's pool
 /// and comes back, reset to the template's state, as the next copy of it.
 /// </summary>

@@ -12,7 +12,7 @@ public sealed class SceneObject : EngineObject
     internal bool registered;
     internal bool destroyRequested;
     internal Scene? scene;
-    /// <summary>Set on the root of a copy made by Copy: its template and parts, for recycling.</summary>
+    /// <summary>Set on the root of a copy of a template: its template and parts, for recycling.</summary>
     internal CopyRecord? copyRecord;
 
     public override string Name { get => name; set => name = value ?? ""; }
