@@ -486,7 +486,7 @@ public static class SceneDescription
             {
                 case "name": break;
                 case "tag":
-                    spec.Tag = p.Value.ValueKind == JsonValueKind.String ? TagOf(TextOf(p.Value, spec.Path)) : throw Bad(spec, "tag");
+                    spec.Tag = p.Value.ValueKind == JsonValueKind.String ? FormerNames.Tag(TextOf(p.Value, spec.Path)) : throw Bad(spec, "tag");
                     if (spec.Tag.Length > 64) throw Bad(spec, "tag");
                     break;
                 case "layer": spec.Layer = p.Value.TryGetInt32(out int l) && l is >= 0 and <= MaxLayer ? l : throw Bad(spec, "layer"); break;
@@ -522,8 +522,6 @@ public static class SceneDescription
 
     private static readonly JsonElement EmptyObject = JsonDocument.Parse("{}").RootElement.Clone();
 
-    // Descriptions packed before an object could go without a tag name that empty tag so.
-    private static string TagOf(string tag) => tag == "Untagged" ? "" : tag;
 
     private static SceneDescriptionException Bad(ObjectSpec s, string what) => new($"{s.Path}: \"{what}\" is not of the right kind.");
 

@@ -54,6 +54,7 @@ public sealed class SceneTypes
 
         public Member? Find(string name)
         {
+            name = FormerNames.Member(name);
             foreach (var m in Members)
                 if (m.Name == name) return m;
             return null;
@@ -137,7 +138,7 @@ public sealed class SceneTypes
         return limits.Holds(argument);
     }
 
-    internal Entry? Find(string name) => byName.TryGetValue(name, out var e) ? e : null;
+    internal Entry? Find(string name) => byName.TryGetValue(FormerNames.Type(name), out var e) ? e : null;
 
     internal Entry? Find(Type type) => byType.TryGetValue(type, out var e) ? e : null;
 

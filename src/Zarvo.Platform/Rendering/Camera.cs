@@ -6,7 +6,7 @@ public enum CameraClear { SolidColor, DepthOnly, Nothing }
 
 /// <summary>
 /// A view of the world. Orthographic cameras show 2D scenes (ViewHalfHeight is half the visible height in world
-/// units); perspective cameras show 3D. Cameras draw in order of Depth; the one tagged "MainCamera" is Camera.Main.
+/// units); perspective cameras show 3D. Cameras draw in order of Depth; the one tagged with MainCameraTag is Camera.Main.
 /// The camera looks along its transform's forward (+z when unrotated); screen shake is moving the camera.
 /// </summary>
 public sealed class Camera : Script
@@ -28,9 +28,9 @@ public sealed class Camera : Script
     /// <summary>True when this camera draws objects of that layer.</summary>
     public bool Sees(int layer) => (uint)layer < 32 && (SeesLayers & (1 << layer)) != 0;
 
-    public const string MainCameraTag = "MainCamera";
+    public const string MainCameraTag = "PrimaryCamera";
 
-    /// <summary>The first active camera on an object tagged "MainCamera", or null.</summary>
+    /// <summary>The first active camera on an object tagged with MainCameraTag, or null.</summary>
     public static Camera? Main
     {
         get
