@@ -28,7 +28,7 @@ internal sealed class CopyRecord
     {
         get
         {
-            if (!ReferenceEquals(templateName, Template.Name)) { templateName = Template.Name; copyName = templateName + "(Clone)"; }
+            if (!ReferenceEquals(templateName, Template.Name)) { templateName = Template.Name; copyName = templateName + " copy"; }
             return copyName!;
         }
     }

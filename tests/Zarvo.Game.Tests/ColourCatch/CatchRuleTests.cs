@@ -106,12 +106,12 @@ public class CatchRuleTests
         var drop = f.DropOnto(square, "Blue");
         Assert.True(f.W.StepUntil(() => drop.IsDestroyed, 60));
         Assert.Equal(1, f.Game._score);
-        Assert.Equal(1, f.Count("BurstBlue(Clone)"));
+        Assert.Equal(1, f.Count("BurstBlue copy"));
         Assert.True(f.Game._isStart);
         f.W.Seconds(square._lifeTime - 0.1);
-        Assert.Equal(1, f.Count("BurstBlue(Clone)"));
+        Assert.Equal(1, f.Count("BurstBlue copy"));
         f.W.Seconds(0.15);
-        Assert.Equal(0, f.Count("BurstBlue(Clone)"));
+        Assert.Equal(0, f.Count("BurstBlue copy"));
         Assert.Equal(0, f.Count("Burst") - ColourCatchArt.Colours.Length); // only the templates are left
     }
 

@@ -174,7 +174,7 @@ public class LoopBallSceneTests
             w.Engine.Frame(0.02f);
         }
         int explosions = 0;
-        foreach (var o in w.Engine.Objects) if (o.Name == "Explosion(Clone)") explosions++;
+        foreach (var o in w.Engine.Objects) if (o.Name == "Explosion copy") explosions++;
         Assert.Equal(afterGameOver ? 0 : 1, explosions);
         Assert.True(game.hasGameEnded);
         Assert.Equal(afterGameOver ? score : score + 1, game.score);

@@ -244,7 +244,7 @@ public class CopyTests
         var copy = EngineObject.Copy(h, new Vector3(1, 2, 3), Quaternion.Identity, parent.Transform);
 
         Assert.NotSame(h, copy);
-        Assert.Equal("T(Clone)", copy.SceneObject.Name);
+        Assert.Equal("T copy", copy.SceneObject.Name);
         Assert.Same(copy.Transform.GetChild(0).SceneObject, copy.Inner);
         Assert.Same(copy.Transform.GetChild(0).SceneObject.Get<Holder>(), copy.Sibling);
         Assert.Same(outer, copy.Outer);

@@ -48,7 +48,7 @@ public class RecyclingTests
         var again = EngineObject.Copy(piece, new Vector3(1, 2, 3), Quaternion.Identity);
         Assert.True(ReferenceEquals(first, again), "the destroyed copy was not used again");
         Assert.False(again == null);
-        Assert.Equal("T(Clone)", again.SceneObject.Name);
+        Assert.Equal("T copy", again.SceneObject.Name);
         Assert.Equal(7, again.Number);
         Assert.Equal(Vector3.One, again.Transform.LocalScale);
         Assert.Equal(new Vector3(1, 2, 3), again.Transform.Position);
@@ -155,14 +155,14 @@ public class RecyclingTests
             var copy = EngineObject.Copy(template, Vector3.Zero, Quaternion.Identity);
             copy.SetShown(true);
             w.Step(3);
-            Assert.Equal(life, log.Calls.Count(c => c == "TriggerEnter:Gate(Clone)"));
+            Assert.Equal(life, log.Calls.Count(c => c == "TriggerEnter:Gate copy"));
             object built = threeD ? copy.Get<BoxShape3D>()!.Record!.Shape! : copy.Get<BoxShape2D>()!.Record!.Fixture!;
             if (fixture is null) fixture = built;
             else Assert.Same(fixture, built);
             EngineObject.Destroy(copy);
             w.Step(3);
         }
-        Assert.DoesNotContain("TriggerExit:Gate(Clone)", log.Calls); // a destroyed gate tells no one
+        Assert.DoesNotContain("TriggerExit:Gate copy", log.Calls); // a destroyed gate tells no one
     }
 
     [Theory]
@@ -182,7 +182,7 @@ public class RecyclingTests
             copy.SetShown(true);
             w.Step();
             Assert.InRange(Rig.VelocityY(copy, threeD), -1f, 0f); // at rest when it came, not with the last life's speed
-            Assert.True(w.StepUntil(() => log.Calls.Count(c => c == "CollisionEnter:Crate(Clone)") == life, 120), $"life {life} never landed");
+            Assert.True(w.StepUntil(() => log.Calls.Count(c => c == "CollisionEnter:Crate copy") == life, 120), $"life {life} never landed");
             (object, object) built = threeD
                 ? (copy.Get<Body3D>()!.Record!.Body, copy.Get<BoxShape3D>()!.Record!.Shape!)
                 : (copy.Get<Body2D>()!.Record!.Body, copy.Get<BoxShape2D>()!.Record!.Fixture!);
