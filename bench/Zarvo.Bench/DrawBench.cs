@@ -139,7 +139,7 @@ internal static class DrawBench
         var c2 = scene.Create("Camera2D");
         c2.Transform.Position = new Vector3(0, 0, -10);
         var cam2 = c2.Add<Camera>();
-        cam2.ClearMode = CameraClear.DepthOnly;
+        cam2.ClearMode = CameraClear.KeepPicture;
         cam2.Depth = 1;
         cam2.SeesLayers = ~(1 << 8);
         var shapes = Shapes;

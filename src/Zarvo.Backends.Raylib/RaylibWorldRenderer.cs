@@ -169,7 +169,7 @@ void main() {
     private void DrawCamera(RenderWorld world, Camera cam, int width, int height, bool first)
     {
         // A later camera that clears only depth (or nothing) draws over the earlier ones.
-        if (cam.ClearMode == CameraClear.SolidColor || first)
+        if (cam.ClearMode == CameraClear.Fill || first)
         {
             Rlgl.DrawRenderBatchActive();
             Raylib_cs.Raylib.ClearBackground(ToRl(cam.BackgroundColor.WithAlpha(1f)));

@@ -58,7 +58,7 @@ public static class ConfigCheckCommand
         bool web = address.StartsWith("http://", StringComparison.OrdinalIgnoreCase) || address.StartsWith("https://", StringComparison.OrdinalIgnoreCase);
         using var request = Web.Get(web ? address : Path.GetFullPath(address));
         while (!request.IsDone) Thread.Sleep(5);
-        if (request.Result != WebResult.Success)
+        if (request.Result != WebResult.Done)
         {
             errors.WriteLine(Log.Escape($"{address}: {request.Error}"));
             return null;

@@ -53,7 +53,7 @@ public static class HubSceneBuilder
 
         float y = -40f;
         Ui.Text(content, "GamesHeader", "All games", new Vector2(40f + 400f, y - 35f), new Vector2(800f, 70f), 46f, Ink,
-            TextAlign.MiddleLeft, bold: true, anchor: new Vector2(0f, 1f));
+            TextAlign.Left, bold: true, anchor: new Vector2(0f, 1f));
         y -= 70f + 24f;
 
         var items = new List<Button>();
@@ -79,7 +79,7 @@ public static class HubSceneBuilder
         var promoSection = Ui.Element(content, "PromoSection", new Vector2(0f, y), new Vector2(1080f, 520f), new Vector2(0.5f, 1f));
         promoSection.Pivot = new Vector2(0.5f, 1f);
         Ui.Text(promoSection, "PromoHeader", "More games for you", new Vector2(40f + 400f, -35f), new Vector2(800f, 70f), 46f, Ink,
-            TextAlign.MiddleLeft, bold: true, anchor: new Vector2(0f, 1f));
+            TextAlign.Left, bold: true, anchor: new Vector2(0f, 1f));
         for (int s = 0; s < 3; s++)
         {
             float cx = (s - 1) * (SlotWidth + SlotGap);
@@ -137,10 +137,10 @@ public static class HubSceneBuilder
         Ui.Picture(bar, "Logo", EmblemPainter.SpriteOf(LogoEmblem, 128), new Vector2(40f + 60f, -40f - TitleBarHeight * 0.5f),
             new Vector2(120f, 120f), new Vector2(0f, 1f));
         Ui.Text(bar, "Title", "ZARVO", new Vector2(190f + 250f, -40f - TitleBarHeight * 0.5f + 22f), new Vector2(500f, 80f), 72f,
-            Color.White, TextAlign.MiddleLeft, bold: true, anchor: new Vector2(0f, 1f));
+            Color.White, TextAlign.Left, bold: true, anchor: new Vector2(0f, 1f));
         Ui.Text(bar, "Subtitle", GameCatalog.Games.Count.ToString(CultureInfo.InvariantCulture) + " little games, one pocket",
             new Vector2(190f + 300f, -40f - TitleBarHeight * 0.5f - 38f), new Vector2(600f, 44f), 32f,
-            Color.White.WithAlpha(0.75f), TextAlign.MiddleLeft, anchor: new Vector2(0f, 1f));
+            Color.White.WithAlpha(0.75f), TextAlign.Left, anchor: new Vector2(0f, 1f));
         // Two soft discs for depth on the right.
         Ui.Panel(bar, "Glow1", new Vector2(-90f, -60f), new Vector2(260f, 260f), Color.White.WithAlpha(0.07f), Ui.Circle, anchor: new Vector2(1f, 1f));
         Ui.Panel(bar, "Glow2", new Vector2(-230f, -190f), new Vector2(140f, 140f), Color.White.WithAlpha(0.06f), Ui.Circle, anchor: new Vector2(1f, 1f));
@@ -198,16 +198,16 @@ public static class HubSceneBuilder
         else if (game.BestScoreKey is not null)
         {
             Ui.Text(face, "BestLabel", "BEST", new Vector2(-30f - 110f, -48f), new Vector2(220f, 36f), 28f, Muted,
-                TextAlign.MiddleRight, bold: true, anchor: new Vector2(1f, 1f));
+                TextAlign.Right, bold: true, anchor: new Vector2(1f, 1f));
             int? best = game.ReadBestScore();
             Ui.Text(face, "Best", (best ?? 0).ToString(CultureInfo.InvariantCulture), new Vector2(-30f - 110f, -100f),
-                new Vector2(220f, 64f), 58f, accent, TextAlign.MiddleRight, bold: true, anchor: new Vector2(1f, 1f));
+                new Vector2(220f, 64f), 58f, accent, TextAlign.Right, bold: true, anchor: new Vector2(1f, 1f));
         }
 
         Ui.Text(face, "Title", game.Title, new Vector2(30f + 200f, 104f), new Vector2(400f, 60f), 46f, built ? Ink : Muted,
-            TextAlign.MiddleLeft, bold: true, anchor: new Vector2(0f, 0f));
+            TextAlign.Left, bold: true, anchor: new Vector2(0f, 0f));
         Ui.Text(face, "Hint", built ? "Tap to play" : "Coming soon", new Vector2(30f + 200f, 52f), new Vector2(400f, 40f), 30f,
-            Muted, TextAlign.MiddleLeft, anchor: new Vector2(0f, 0f));
+            Muted, TextAlign.Left, anchor: new Vector2(0f, 0f));
         if (built)
             Ui.Picture(face, "Play", EmblemPainter.SpriteOf(PlayIcon(game.Emblem.Background), 96), new Vector2(-30f - 42f, 30f + 42f),
                 new Vector2(84f, 84f), new Vector2(1f, 0f));

@@ -68,17 +68,17 @@ public static class PlayerCornerBuilder
         page.sounds = sound;
 
         Ui.Text(card, "Title", "Settings", new Vector2(60f + 300f, -50f - 50f), new Vector2(600f, 100f), 72f, Ink,
-            TextAlign.MiddleLeft, bold: true, anchor: new Vector2(0f, 1f));
+            TextAlign.Left, bold: true, anchor: new Vector2(0f, 1f));
         page.close = Ui.Button(card, "Close", "X", new Vector2(-50f - 48f, -50f - 48f), new Vector2(96f, 96f), Soft,
             fontSize: 44f, labelColor: Ink, anchor: new Vector2(1f, 1f), sprite: Ui.Circle);
 
         float y = -200f;
         // Volume: a label, the slider and its value.
         var volumeRow = Row(card, "VolumeRow", ref y);
-        Ui.Text(volumeRow, "Label", "Master volume", new Vector2(30f + 230f, 30f), new Vector2(460f, 60f), 44f, Ink, TextAlign.MiddleLeft, bold: true, anchor: new Vector2(0f, 0.5f));
+        Ui.Text(volumeRow, "Label", "Master volume", new Vector2(30f + 230f, 30f), new Vector2(460f, 60f), 44f, Ink, TextAlign.Left, bold: true, anchor: new Vector2(0f, 0.5f));
         page.volume = Ui.Slider(volumeRow, "Volume", new Vector2(-60f - 300f, -30f), new Vector2(600f, 34f), 1f,
             track: Soft, fill: BrandLight, handle: Brand, anchor: new Vector2(1f, 0.5f));
-        page.volumeValue = Ui.Text(volumeRow, "Value", "100%", new Vector2(-30f - 90f, 30f), new Vector2(180f, 60f), 44f, BrandLight, TextAlign.MiddleRight, bold: true, anchor: new Vector2(1f, 0.5f));
+        page.volumeValue = Ui.Text(volumeRow, "Value", "100%", new Vector2(-30f - 90f, 30f), new Vector2(180f, 60f), 44f, BrandLight, TextAlign.Right, bold: true, anchor: new Vector2(1f, 0.5f));
         Add(page, volumeRow, page.volume);
 
         page.sound = Toggle(page, card, "Sound", "Sound", "All sound on, or muted (M)", ref y, "ON", "MUTED");
@@ -87,8 +87,8 @@ public static class PlayerCornerBuilder
         page.motion = Toggle(page, card, "Motion", "Reduced motion", "No camera shakes, flashes or screen pulses", ref y);
 
         var folderRow = Row(card, "FolderRow", ref y, 190f);
-        Ui.Text(folderRow, "Label", "Data folder", new Vector2(30f + 230f, 50f), new Vector2(460f, 60f), 44f, Ink, TextAlign.MiddleLeft, bold: true, anchor: new Vector2(0f, 0.5f));
-        page.dataFolder = Ui.Text(folderRow, "Path", "", new Vector2(30f + 300f, -35f), new Vector2(600f, 100f), 30f, Muted, TextAlign.MiddleLeft, anchor: new Vector2(0f, 0.5f));
+        Ui.Text(folderRow, "Label", "Data folder", new Vector2(30f + 230f, 50f), new Vector2(460f, 60f), 44f, Ink, TextAlign.Left, bold: true, anchor: new Vector2(0f, 0.5f));
+        page.dataFolder = Ui.Text(folderRow, "Path", "", new Vector2(30f + 300f, -35f), new Vector2(600f, 100f), 30f, Muted, TextAlign.Left, anchor: new Vector2(0f, 0.5f));
         page.dataFolder.ShrinkToFit = true;
         page.openFolder = Ui.Button(folderRow, "Open", "OPEN", new Vector2(-30f - 110f, 0f), new Vector2(220f, 100f), BrandLight, fontSize: 42f, anchor: new Vector2(1f, 0.5f), sprite: Ui.Pill);
         Add(page, folderRow, page.openFolder);
@@ -127,8 +127,8 @@ public static class PlayerCornerBuilder
     private static SettingToggle Toggle(SettingsPage page, Image card, string name, string label, string hint, ref float y, string on = "ON", string off = "OFF")
     {
         var row = Row(card, name + "Row", ref y);
-        Ui.Text(row, "Label", label, new Vector2(30f + 280f, 22f), new Vector2(560f, 60f), 44f, Ink, TextAlign.MiddleLeft, bold: true, anchor: new Vector2(0f, 0.5f));
-        Ui.Text(row, "Hint", hint, new Vector2(30f + 280f, -32f), new Vector2(560f, 44f), 30f, Muted, TextAlign.MiddleLeft, anchor: new Vector2(0f, 0.5f)).ShrinkToFit = true;
+        Ui.Text(row, "Label", label, new Vector2(30f + 280f, 22f), new Vector2(560f, 60f), 44f, Ink, TextAlign.Left, bold: true, anchor: new Vector2(0f, 0.5f));
+        Ui.Text(row, "Hint", hint, new Vector2(30f + 280f, -32f), new Vector2(560f, 44f), 30f, Muted, TextAlign.Left, anchor: new Vector2(0f, 0.5f)).ShrinkToFit = true;
         // The whole row presses the switch.
         var hit = Ui.Panel(row, "Press", Vector2.Zero, Vector2.Zero, Color.Clear, rounded: false, blocks: true);
         hit.UiRect.Stretch();
@@ -136,7 +136,7 @@ public static class PlayerCornerBuilder
         button.PressedScale = 0.98f;
         var track = Ui.Panel(row, "Track", new Vector2(-30f - 80f, 0f), new Vector2(160f, 80f), Soft, Ui.Pill, anchor: new Vector2(1f, 0.5f));
         var knob = Ui.Panel(track, "Knob", Vector2.Zero, new Vector2(64f, 64f), Color.White, Ui.Circle);
-        var state = Ui.Text(row, "State", "", new Vector2(-30f - 160f - 30f - 70f, 0f), new Vector2(140f, 60f), 34f, Muted, TextAlign.MiddleRight, bold: true, anchor: new Vector2(1f, 0.5f));
+        var state = Ui.Text(row, "State", "", new Vector2(-30f - 160f - 30f - 70f, 0f), new Vector2(140f, 60f), 34f, Muted, TextAlign.Right, bold: true, anchor: new Vector2(1f, 0.5f));
         var toggle = row.SceneObject.Add<SettingToggle>();
         toggle.button = button;
         toggle.track = track;

@@ -35,7 +35,7 @@ public sealed class GameOverPanel : Script
         newBest?.SetShown(isNewBest);
         SceneObject.SetShown(true);
         if (isNewBest && newBest != null)
-            Tween.Scale(newBest.Transform, new Vector3(1.12f, 1.12f, 1f), 0.45f).WithEase(Ease.InOutSine).WithLoops(-1, LoopKind.PingPong);
+            Tween.Scale(newBest.Transform, new Vector3(1.12f, 1.12f, 1f), 0.45f).WithEase(Ease.InOutSine).WithLoops(-1, LoopKind.BackAndForth);
     }
 
     public void Hide()

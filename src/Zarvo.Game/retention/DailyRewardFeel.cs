@@ -42,7 +42,7 @@ public class DailyRewardFeel : Script
         if (current < rewards.All_rewards.Length)
         {
             glowing = rewards.All_rewards[current].Transform;
-            Tween.Scale(glowing, new Vector3(1.07f, 1.07f, 1f), 0.55f).WithEase(Ease.InOutSine).WithLoops(-1, LoopKind.PingPong);
+            Tween.Scale(glowing, new Vector3(1.07f, 1.07f, 1f), 0.55f).WithEase(Ease.InOutSine).WithLoops(-1, LoopKind.BackAndForth);
         }
     }
 

@@ -38,7 +38,7 @@ public class AssetBundleSceneLoader : Script
     {
         var request = Bundle.Download(_uri);
         yield return request;
-        if (request.Result != WebResult.Success || request.Bundle is not { } bundle)
+        if (request.Result != WebResult.Done || request.Bundle is not { } bundle)
         {
             Log.Error(request.Error);
             running = false;
@@ -59,7 +59,7 @@ public class AssetBundleSceneLoader : Script
         var request = Bundle.Download(_uri);
         yield return request;
         running = false;
-        if (request.Result != WebResult.Success || request.Bundle is not { } bundle)
+        if (request.Result != WebResult.Done || request.Bundle is not { } bundle)
         {
             Log.Error(request.Error);
             yield break;

@@ -110,7 +110,7 @@ public class LoadImageData : Script
             Log.Error("No picture address for " + target);
             return null;
         }
-        if (request.Result != WebResult.Success || request.Picture is null)
+        if (request.Result != WebResult.Done || request.Picture is null)
         {
             Log.Error("The picture for " + target + " could not be loaded from " + address + ": " +
                 (request.Error.Length > 0 ? request.Error : "not a picture"));

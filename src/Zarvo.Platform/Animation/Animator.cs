@@ -192,11 +192,11 @@ public sealed class Animator : Script
             float v = parameters.TryGetValue(name, out var p) ? p.Value : 0f;
             bool ok = mode switch
             {
-                AnimatorTest.If => v != 0f,
-                AnimatorTest.IfNot => v == 0f,
-                AnimatorTest.Equals => v == threshold,
-                AnimatorTest.NotEqual => v != threshold,
-                AnimatorTest.Greater => v > threshold,
+                AnimatorTest.IsTrue => v != 0f,
+                AnimatorTest.IsFalse => v == 0f,
+                AnimatorTest.Same => v == threshold,
+                AnimatorTest.Differs => v != threshold,
+                AnimatorTest.Above => v > threshold,
                 _ => v < threshold,
             };
             if (!ok) return false;

@@ -1,6 +1,6 @@
 namespace Zarvo.Platform;
 
-public enum AnimatorTest { If, IfNot, Equals, NotEqual, Greater, Less }
+public enum AnimatorTest { IsTrue, IsFalse, Same, Differs, Above, Below }
 
 /// <summary>
 /// Fires when all its conditions hold and, with an exit time, once the state has played that fraction of its clip.
@@ -19,8 +19,8 @@ public sealed class AnimatorLink
 
     internal AnimatorLink(string to) { To = to; }
 
-    public AnimatorLink WhenTrigger(string trigger) => Add(trigger, AnimatorTest.If, 0f);
-    public AnimatorLink WhenBool(string parameter, bool value) => Add(parameter, value ? AnimatorTest.If : AnimatorTest.IfNot, 0f);
+    public AnimatorLink WhenTrigger(string trigger) => Add(trigger, AnimatorTest.IsTrue, 0f);
+    public AnimatorLink WhenBool(string parameter, bool value) => Add(parameter, value ? AnimatorTest.IsTrue : AnimatorTest.IsFalse, 0f);
     public AnimatorLink WhenInteger(string parameter, AnimatorTest mode, int value) => Add(parameter, mode, value);
     public AnimatorLink WhenFloat(string parameter, AnimatorTest mode, float value) => Add(parameter, mode, value);
 

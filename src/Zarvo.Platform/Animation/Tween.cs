@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Zarvo.Platform;
 
-public enum LoopKind { Restart, PingPong, Incremental }
+public enum LoopKind { Restart, BackAndForth, Onward }
 
 /// <summary>How a rotation tween turns: the short way per axis, or exactly by the Euler difference (full turns allowed).</summary>
 public enum TurnMode { Fast, Beyond360 }
@@ -55,7 +55,7 @@ public static class Tween
     public static TweenRun PulseScale(Transform target, float punch, float duration)
     {
         var baseScale = target.LocalScale;
-        return Start(new TweenRun(TweenKind.Scale, target, duration / 2f) { end = baseScale * (1f + punch) }).WithEase(Ease.OutQuad).WithLoops(2, LoopKind.PingPong);
+        return Start(new TweenRun(TweenKind.Scale, target, duration / 2f) { end = baseScale * (1f + punch) }).WithEase(Ease.OutQuad).WithLoops(2, LoopKind.BackAndForth);
     }
 
     /// <summary>Animates a plain value (a fade, a counter): the setter gets the eased value each frame.</summary>

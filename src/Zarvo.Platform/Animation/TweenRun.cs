@@ -130,19 +130,19 @@ public sealed class TweenRun
                 Finish();
                 return;
             }
-            if (loopType == LoopKind.Incremental) ShiftIncrement();
+            if (loopType == LoopKind.Onward) ShiftIncrement();
             onStepComplete?.Invoke();
             if (dead) return;
         }
         float local = (elapsed - completedLoops * duration) / duration;
-        bool backwards = loopType == LoopKind.PingPong && (completedLoops & 1) == 1;
+        bool backwards = loopType == LoopKind.BackAndForth && (completedLoops & 1) == 1;
         Apply(backwards ? 1f - local : local);
     }
 
     private float FinalProgress()
     {
         int runs = loops < 0 ? 1 : loops;
-        return loopType == LoopKind.PingPong && (runs & 1) == 0 ? 0f : 1f;
+        return loopType == LoopKind.BackAndForth && (runs & 1) == 0 ? 0f : 1f;
     }
 
     private void Finish()

@@ -23,24 +23,24 @@ public sealed class BundleRequest : Wait
             try
             {
                 await fetch.Completion.ConfigureAwait(false);
-                if (fetch.Result != WebResult.Success) o = new Outcome(fetch.Result, fetch.Error, null);
-                else if (fetch.StatusCode is < 200 or > 299) o = new Outcome(WebResult.ProtocolError, $"HTTP/1.1 {fetch.StatusCode}", null);
+                if (fetch.Result != WebResult.Done) o = new Outcome(fetch.Result, fetch.Error, null);
+                else if (fetch.StatusCode is < 200 or > 299) o = new Outcome(WebResult.HttpError, $"HTTP/1.1 {fetch.StatusCode}", null);
                 else
                 {
                     var bundle = Bundle.Read(fetch.Bytes, limits);
                     // Kept for the next start's conditional fetch only now that it has been accepted.
                     fetch.KeepInCache();
-                    o = new Outcome(WebResult.Success, "", bundle);
+                    o = new Outcome(WebResult.Done, "", bundle);
                 }
             }
             catch (BundleRefusedException e)
             {
-                o = new Outcome(WebResult.ProtocolError, "The bundle was refused: " + e.Message, null);
+                o = new Outcome(WebResult.HttpError, "The bundle was refused: " + e.Message, null);
             }
             catch (Exception e)
             {
                 // Nothing a bundle holds may escape into the game: an unforeseen fault is the request's error.
-                o = new Outcome(WebResult.ProtocolError, $"The bundle could not be read: {e.GetType().Name}: {e.Message}", null);
+                o = new Outcome(WebResult.HttpError, $"The bundle could not be read: {e.GetType().Name}: {e.Message}", null);
             }
             finally
             {
@@ -55,7 +55,7 @@ public sealed class BundleRequest : Wait
 
     public bool IsDone => outcome is not null;
 
-    public WebResult Result => outcome?.Result ?? WebResult.InProgress;
+    public WebResult Result => outcome?.Result ?? WebResult.Pending;
 
     /// <summary>What went wrong; empty on success and while in progress.</summary>
     public string Error => outcome?.Error ?? "";

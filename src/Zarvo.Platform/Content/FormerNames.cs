@@ -37,9 +37,27 @@ internal static class FormerNames
         ["MainCamera"] = Camera.MainCameraTag,
     };
 
+    // Values of the enumerations a description may set, by enumeration.
+    private static readonly Dictionary<(Type, string), string> enumValues = new()
+    {
+        [(typeof(TextAlign), "UpperLeft")] = nameof(TextAlign.TopLeft),
+        [(typeof(TextAlign), "UpperCenter")] = nameof(TextAlign.Top),
+        [(typeof(TextAlign), "UpperRight")] = nameof(TextAlign.TopRight),
+        [(typeof(TextAlign), "MiddleLeft")] = nameof(TextAlign.Left),
+        [(typeof(TextAlign), "MiddleCenter")] = nameof(TextAlign.Middle),
+        [(typeof(TextAlign), "MiddleRight")] = nameof(TextAlign.Right),
+        [(typeof(TextAlign), "LowerLeft")] = nameof(TextAlign.BottomLeft),
+        [(typeof(TextAlign), "LowerCenter")] = nameof(TextAlign.Bottom),
+        [(typeof(TextAlign), "LowerRight")] = nameof(TextAlign.BottomRight),
+        [(typeof(CameraClear), "SolidColor")] = nameof(CameraClear.Fill),
+        [(typeof(CameraClear), "DepthOnly")] = nameof(CameraClear.KeepPicture),
+    };
+
     public static string Type(string name) => types.TryGetValue(name, out var now) ? now : name;
 
     public static string Member(string name) => members.TryGetValue(name, out var now) ? now : name;
 
     public static string Tag(string tag) => tags.TryGetValue(tag, out var now) ? now : tag;
+
+    public static string EnumValue(Type enumType, string value) => enumValues.TryGetValue((enumType, value), out var now) ? now : value;
 }

@@ -576,7 +576,7 @@ public static class SceneDescription
         }
         if (t.IsEnum)
         {
-            if (e.ValueKind == JsonValueKind.String && Enum.TryParse(t, TextOf(e, where), false, out var v) && Enum.IsDefined(t, v!)) return v;
+            if (e.ValueKind == JsonValueKind.String && Enum.TryParse(t, FormerNames.EnumValue(t, TextOf(e, where)), false, out var v) && Enum.IsDefined(t, v!)) return v;
             throw Wrong(where, $"not one of the names of {t.Name}.");
         }
         if (t == typeof(Vector2)) { var a = Numbers(e, 2, range, where); return new Vector2(a[0], a[1]); }

@@ -2,10 +2,10 @@ using System.Numerics;
 
 namespace Zarvo.Platform;
 
-public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
+public enum TouchStep { Down, Move, Still, Up, Lost }
 
 /// <summary>One touch; positions are screen pixels counted from the bottom-left.</summary>
-public readonly record struct Touch(int FingerId, TouchPhase Phase, Vector2 Position, Vector2 DeltaPosition);
+public readonly record struct Touch(int FingerId, TouchStep Phase, Vector2 Position, Vector2 DeltaPosition);
 
 /// <summary>
 /// The input of this frame. The window (or the injector, for bots and tests) reports raw state

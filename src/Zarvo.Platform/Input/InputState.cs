@@ -121,9 +121,9 @@ public sealed class InputState
         }
 
         var delta = pointerPosition - lastPointerPosition;
-        if (pointerDown && !pointerWasDown) { touch = new Touch(0, TouchPhase.Began, pointerPosition, Vector2.Zero); touchCount = 1; }
-        else if (pointerDown) { touch = new Touch(0, delta.LengthSquared() > 0f ? TouchPhase.Moved : TouchPhase.Stationary, pointerPosition, delta); touchCount = 1; }
-        else if (pointerWasDown) { touch = new Touch(0, TouchPhase.Ended, pointerPosition, delta); touchCount = 1; }
+        if (pointerDown && !pointerWasDown) { touch = new Touch(0, TouchStep.Down, pointerPosition, Vector2.Zero); touchCount = 1; }
+        else if (pointerDown) { touch = new Touch(0, delta.LengthSquared() > 0f ? TouchStep.Move : TouchStep.Still, pointerPosition, delta); touchCount = 1; }
+        else if (pointerWasDown) { touch = new Touch(0, TouchStep.Up, pointerPosition, delta); touchCount = 1; }
         else touchCount = 0;
     }
 

@@ -47,17 +47,17 @@ public sealed class SwipeRecognizer : Script
         var touch = Input.TouchAt(0);
         switch (touch.Phase)
         {
-            case TouchPhase.Began:
+            case TouchStep.Down:
                 start = touch.Position;
                 tracking = true;
                 break;
-            case TouchPhase.Ended:
+            case TouchStep.Up:
                 if (!tracking) break;
                 tracking = false;
                 var name = Classify(touch.Position - start, MinDistance, Directions);
                 if (name is not null) Swiped?.Invoke(name);
                 break;
-            case TouchPhase.Canceled:
+            case TouchStep.Lost:
                 tracking = false;
                 break;
         }

@@ -2,17 +2,17 @@ using System.Numerics;
 
 namespace Zarvo.Platform;
 
-public enum PushKind { Force, Impulse, VelocityChange, Acceleration }
+public enum PushKind { Force, Impulse, Velocity, Acceleration }
 
 [Flags]
 public enum BodyLocks
 {
     None = 0,
-    FreezePositionX = 1, FreezePositionY = 2, FreezePositionZ = 4,
-    FreezeRotationX = 8, FreezeRotationY = 16, FreezeRotationZ = 32,
-    FreezePosition = FreezePositionX | FreezePositionY | FreezePositionZ,
-    FreezeRotation = FreezeRotationX | FreezeRotationY | FreezeRotationZ,
-    FreezeAll = FreezePosition | FreezeRotation,
+    MoveX = 1, MoveY = 2, MoveZ = 4,
+    TurnX = 8, TurnY = 16, TurnZ = 32,
+    Move = MoveX | MoveY | MoveZ,
+    Turn = TurnX | TurnY | TurnZ,
+    All = Move | Turn,
 }
 
 /// <summary>
@@ -77,7 +77,7 @@ public sealed class Body3D : PhysicsBody
         switch (mode)
         {
             case PushKind.Impulse: Velocity += force / Mass; break;
-            case PushKind.VelocityChange: Velocity += force; break;
+            case PushKind.Velocity: Velocity += force; break;
             case PushKind.Acceleration: Physics?.Push(this, force * Mass); break;
             default: Physics?.Push(this, force); break;
         }

@@ -95,7 +95,7 @@ internal sealed class Physics3DWorld : PhysicsWorld<Shape3D, Body3D, Physics3DWo
         // Impulses act on the angular velocity through the inverse inertia.
         var ii = r.Body.InverseInertia;
         var dw = JVector.Transform(J(t), ii);
-        if (mode == PushKind.VelocityChange) dw = J(t);
+        if (mode == PushKind.Velocity) dw = J(t);
         r.Body.AngularVelocity += dw;
     }
 
@@ -391,14 +391,14 @@ internal sealed class Physics3DWorld : PhysicsWorld<Shape3D, Body3D, Physics3DWo
     private static void ApplyConstraints(RigidBody body, BodyLocks c)
     {
         var v = body.Velocity;
-        if ((c & BodyLocks.FreezePositionX) != 0) v.X = 0f;
-        if ((c & BodyLocks.FreezePositionY) != 0) v.Y = 0f;
-        if ((c & BodyLocks.FreezePositionZ) != 0) v.Z = 0f;
+        if ((c & BodyLocks.MoveX) != 0) v.X = 0f;
+        if ((c & BodyLocks.MoveY) != 0) v.Y = 0f;
+        if ((c & BodyLocks.MoveZ) != 0) v.Z = 0f;
         body.Velocity = v;
         var w = body.AngularVelocity;
-        if ((c & BodyLocks.FreezeRotationX) != 0) w.X = 0f;
-        if ((c & BodyLocks.FreezeRotationY) != 0) w.Y = 0f;
-        if ((c & BodyLocks.FreezeRotationZ) != 0) w.Z = 0f;
+        if ((c & BodyLocks.TurnX) != 0) w.X = 0f;
+        if ((c & BodyLocks.TurnY) != 0) w.Y = 0f;
+        if ((c & BodyLocks.TurnZ) != 0) w.Z = 0f;
         body.AngularVelocity = w;
     }
 
@@ -418,7 +418,7 @@ internal sealed class Physics3DWorld : PhysicsWorld<Shape3D, Body3D, Physics3DWo
             if (rb.Constraints != BodyLocks.None && body.MotionType == MotionType.Dynamic)
             {
                 ApplyConstraints(body, rb.Constraints);
-                if ((rb.Constraints & BodyLocks.FreezeRotation) == BodyLocks.FreezeRotation) { q = t.Rotation; body.Orientation = J(q); }
+                if ((rb.Constraints & BodyLocks.Turn) == BodyLocks.Turn) { q = t.Rotation; body.Orientation = J(q); }
             }
             if (t.Position != p) t.Position = p;
             if (t.Rotation != q) t.Rotation = q;

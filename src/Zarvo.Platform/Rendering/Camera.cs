@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Zarvo.Platform;
 
-public enum CameraClear { SolidColor, DepthOnly, Nothing }
+public enum CameraClear { Fill, KeepPicture, Nothing }
 
 /// <summary>
 /// A view of the world. Orthographic cameras show 2D scenes (ViewHalfHeight is half the visible height in world
@@ -19,7 +19,7 @@ public sealed class Camera : Script
     public float Near = 0.3f;
     public float Far = 1000f;
     public Color BackgroundColor = new(0.19f, 0.3f, 0.47f);
-    public CameraClear ClearMode = CameraClear.SolidColor;
+    public CameraClear ClearMode = CameraClear.Fill;
     /// <summary>Cameras with a lower depth draw first.</summary>
     public float Depth;
     /// <summary>Which object layers this camera draws (bit n for Layer n); all by default.</summary>

@@ -38,7 +38,7 @@ public sealed class BarChart : Script
         baseLine = Ui.Panel(this, "Base", Vector2.Zero, new Vector2(0f, 4f), LineColor.WithAlpha(0.5f), rounded: false);
         Place(baseLine.UiRect, 0f, 0f, 0f, 4f, stretch: true);
         topLine = Ui.Panel(this, "Top", Vector2.Zero, new Vector2(0f, 2f), LineColor, rounded: false);
-        topLabel = Ui.Text(this, "TopValue", "", Vector2.Zero, new Vector2(200f, LabelSize), LabelSize * 0.8f, LabelColor, TextAlign.MiddleLeft);
+        topLabel = Ui.Text(this, "TopValue", "", Vector2.Zero, new Vector2(200f, LabelSize), LabelSize * 0.8f, LabelColor, TextAlign.Left);
         for (int i = 0; i < Capacity; i++)
         {
             var bar = Ui.Panel(this, "Bar" + i.ToString(CultureInfo.InvariantCulture), Vector2.Zero, Vector2.Zero, BarColor, rounded: false);
@@ -80,7 +80,7 @@ public sealed class BarChart : Script
         tl.SetAnchor(Vector2.Zero);
         tl.Pivot = new Vector2(1f, 0.5f);
         tl.AnchorOffset = new Vector2(-12f, barRoom);
-        topLabel.Alignment = TextAlign.MiddleRight;
+        topLabel.Alignment = TextAlign.Right;
         int marked = markIndex - first;
         bool mark = marked >= 0 && marked < shown;
         markLabel!.SceneObject.SetShown(mark);

@@ -100,9 +100,9 @@ internal sealed class KeyGuideSystem : EngineSystem
     {
         var row = Ui.Element(card!, "Line" + rows.Count.ToString(System.Globalization.CultureInfo.InvariantCulture), Vector2.Zero,
             new Vector2(Width - 80f, LineHeight), new Vector2(0.5f, 1f));
-        var keys = Ui.Text(row, "Keys", "", new Vector2(150f, 0f), new Vector2(300f, LineHeight - 10f), 38f, Accent, TextAlign.MiddleLeft, bold: true, anchor: new Vector2(0f, 0.5f));
+        var keys = Ui.Text(row, "Keys", "", new Vector2(150f, 0f), new Vector2(300f, LineHeight - 10f), 38f, Accent, TextAlign.Left, bold: true, anchor: new Vector2(0f, 0.5f));
         keys.ShrinkToFit = true;
-        var does = Ui.Text(row, "Does", "", new Vector2(-270f, 0f), new Vector2(540f, LineHeight - 6f), 34f, Ink, TextAlign.MiddleLeft, anchor: new Vector2(1f, 0.5f));
+        var does = Ui.Text(row, "Does", "", new Vector2(-270f, 0f), new Vector2(540f, LineHeight - 6f), 34f, Ink, TextAlign.Left, anchor: new Vector2(1f, 0.5f));
         does.ShrinkToFit = true;
         rows.Add((keys, does));
     }

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Zarvo.Platform;
 
-public enum TextAlign { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
+public enum TextAlign { TopLeft, Top, TopRight, Left, Middle, Right, BottomLeft, Bottom, BottomRight }
 
 /// <summary>Text in a box: size in canvas units, colour, alignment, wrapping at word breaks.</summary>
 public sealed class Text : Graphic
@@ -29,7 +29,7 @@ public sealed class Text : Graphic
     public float FontSize { get => fontSize; set { if (fontSize != value) { fontSize = value; Version++; } } }
     public bool Bold { get => bold; set { if (bold != value) { bold = value; Version++; } } }
     public bool Wrap { get => wrap; set { if (wrap != value) { wrap = value; Version++; } } }
-    public TextAlign Alignment = TextAlign.MiddleCenter;
+    public TextAlign Alignment = TextAlign.Middle;
     /// <summary>Line height as a multiple of the font size.</summary>
     public float LineSpacing = 1.15f;
     /// <summary>Shrinks the font (down to half) when the text does not fit its box.</summary>

@@ -97,7 +97,7 @@ public static class Ui
     }
 
     public static Text Text(Component parent, string name, string value, Vector2 position, Vector2 size, float fontSize = 48f,
-        Color? color = null, TextAlign align = TextAlign.MiddleCenter, bool bold = false, Vector2? anchor = null)
+        Color? color = null, TextAlign align = TextAlign.Middle, bool bold = false, Vector2? anchor = null)
     {
         var rt = Element(parent, name, position, size, anchor);
         var t = rt.SceneObject.Add<Text>();

@@ -61,8 +61,8 @@ internal sealed class UiSystem : EngineSystem
         float w = Math.Min(r.width, t.PreferredWidth * it.Scale.X);
         float x = t.Alignment switch
         {
-            TextAlign.UpperLeft or TextAlign.MiddleLeft or TextAlign.LowerLeft => r.x,
-            TextAlign.UpperRight or TextAlign.MiddleRight or TextAlign.LowerRight => r.xMax - w,
+            TextAlign.TopLeft or TextAlign.Left or TextAlign.BottomLeft => r.x,
+            TextAlign.TopRight or TextAlign.Right or TextAlign.BottomRight => r.xMax - w,
             _ => r.x + (r.width - w) * 0.5f,
         };
         return new Rect(x, r.y, w, r.height);

@@ -5,7 +5,7 @@ using StbImageSharp;
 
 namespace Zarvo.Platform;
 
-public enum WebResult { InProgress, Success, ConnectionError, ProtocolError }
+public enum WebResult { Pending, Done, NoConnection, HttpError }
 
 /// <summary>
 /// Fetches of documents, pictures and content bundles, polled by routines (<c>yield return request;</c>).

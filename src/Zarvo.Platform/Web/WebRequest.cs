@@ -40,10 +40,10 @@ public sealed class WebRequest : Wait, IDisposable
 
     public bool IsDone => outcome is not null;
 
-    public WebResult Result => outcome?.Result ?? WebResult.InProgress;
+    public WebResult Result => outcome?.Result ?? WebResult.Pending;
 
     /// <summary>No document arrived: no connection, no such host, refused, timed out, cut off or too large.</summary>
-    public bool IsNetworkError => outcome?.Result == WebResult.ConnectionError;
+    public bool IsNetworkError => outcome?.Result == WebResult.NoConnection;
 
     /// <summary>What went wrong; empty on success and while in progress.</summary>
     public string Error => outcome?.Error ?? "";
@@ -138,7 +138,7 @@ public sealed class WebRequest : Wait, IDisposable
         cancel.Dispose();
     }
 
-    private static Outcome Failed(string error) => new(WebResult.ConnectionError, error, 0, Array.Empty<byte>(), null, null);
+    private static Outcome Failed(string error) => new(WebResult.NoConnection, error, 0, Array.Empty<byte>(), null, null);
 
     private async Task<(int Status, byte[] Bytes, string? Charset)> FetchAsync(CancellationToken token)
     {
@@ -234,7 +234,7 @@ public sealed class WebRequest : Wait, IDisposable
 
     private void Keep(Outcome o)
     {
-        if (keepable is not { } k || limits.Cache is not { } cache || o is not { Result: WebResult.Success, Status: 200 }) return;
+        if (keepable is not { } k || limits.Cache is not { } cache || o is not { Result: WebResult.Done, Status: 200 }) return;
         keepable = null;
         cache.Keep(Url, k.ETag, k.LastModified, k.ContentType, o.Bytes);
     }
@@ -287,17 +287,17 @@ public sealed class WebRequest : Wait, IDisposable
         switch (purpose)
         {
             case Purpose.Document:
-                return new Outcome(WebResult.Success, "", status, bytes, DecodeText(bytes, charset), null);
+                return new Outcome(WebResult.Done, "", status, bytes, DecodeText(bytes, charset), null);
             case Purpose.Picture:
                 var (picture, error) = DecodePicture(bytes, limits.MaxPixels);
                 if (picture is null)
                 {
                     if (status is < 200 or > 299) error = $"HTTP status {status}: {error}";
-                    return new Outcome(WebResult.ProtocolError, error, status, bytes, null, null);
+                    return new Outcome(WebResult.HttpError, error, status, bytes, null, null);
                 }
-                return new Outcome(WebResult.Success, "", status, bytes, null, picture);
+                return new Outcome(WebResult.Done, "", status, bytes, null, picture);
             default:
-                return new Outcome(WebResult.Success, "", status, bytes, null, null);
+                return new Outcome(WebResult.Done, "", status, bytes, null, null);
         }
     }
 

@@ -20,7 +20,7 @@ public sealed class AnimatorTests
         anim.AddState("Dead", new AnimationClip("dead").Color(0f, new Vector4(1f, 0f, 0f, 1f)));
         anim.GetState("Idle")!.AddTransition("Jump").WhenTrigger("jump");
         anim.GetState("Jump")!.AddTransition("Idle").AfterExitTime(1f);
-        anim.AddLinkFromAny("Dead").WhenInteger("lives", AnimatorTest.Less, 1);
+        anim.AddLinkFromAny("Dead").WhenInteger("lives", AnimatorTest.Below, 1);
         anim.SetInteger("lives", 3);
         return anim;
     }

@@ -30,7 +30,7 @@ public sealed class TweenTests
         using var w = HeadlessWorld.WithEmptyScene();
         var o = SceneObject.Create("Coin");
         o.Transform.LocalScale = Vector3.Zero;
-        var t = Tween.Scale(o.Transform, 1f, 0.5f).WithEase(Ease.OutBounce).WithLoops(loops, LoopKind.PingPong);
+        var t = Tween.Scale(o.Transform, 1f, 0.5f).WithEase(Ease.OutBounce).WithLoops(loops, LoopKind.BackAndForth);
         w.Seconds(0.25);
         Assert.True(t.IsPlaying);
         w.Seconds(loops * 0.5 + 0.1);

@@ -19,7 +19,8 @@ public class FormerNamesTests
                 {"type":"RectTransform","fields":{"SizeDelta":[30,40]}},
                 {"type":"CanvasGroup","fields":{"BlocksRaycasts":false}},
                 {"type":"Image","fields":{"RaycastTarget":false,"PreserveAspect":true,"FillAmount":0.5}}]},
-              {"name":"Dot","components":[{"type":"SpriteRenderer","fields":{"SortingOrder":3}}]}]}
+              {"name":"Dot","components":[{"type":"SpriteRenderer","fields":{"SortingOrder":3}}]},
+              {"name":"Label","components":[{"type":"Text","fields":{"Alignment":"UpperLeft","BestFit":true}}]}]}
             """;
         var plan = SceneDescription.Read(older, SceneTypes.WithEngineTypes(), _ => null, out string error);
         Assert.True(plan is not null, error);
@@ -28,7 +29,7 @@ public class FormerNamesTests
 
         var cam = Camera.Main;
         Assert.NotNull(cam);
-        Assert.Equal(("Cam", 7f, CameraClear.DepthOnly, 5), (cam!.Name, cam.ViewHalfHeight, cam.ClearMode, cam.SeesLayers));
+        Assert.Equal(("Cam", 7f, CameraClear.KeepPicture, 5), (cam!.Name, cam.ViewHalfHeight, cam.ClearMode, cam.SeesLayers));
         Assert.False(SceneObject.Find("Cam")!.Get<SoundPlayer>()!.PlayWhenMade);
         var panel = SceneObject.Find("Panel")!;
         Assert.Equal(new Vector2(30, 40), panel.Get<UiRect>()!.SizeOffset);
@@ -36,11 +37,13 @@ public class FormerNamesTests
         var image = panel.Get<Image>()!;
         Assert.Equal((false, true, 0.5f), (image.CatchesPresses, image.KeepAspect, image.FillFraction));
         Assert.Equal(3, SceneObject.Find("Dot")!.Get<SpriteView>()!.DrawOrder);
+        var label = SceneObject.Find("Label")!.Get<Text>()!;
+        Assert.Equal((TextAlign.TopLeft, true), (label.Alignment, label.ShrinkToFit));
 
         string again = SceneDescription.Write(Scenes.ActiveScene, "Old", SceneTypes.WithEngineTypes(), _ => "p");
-        foreach (var present in new[] { "\"UiRect\"", "\"SizeOffset\"", "\"FadeGroup\"", "\"SpriteView\"", "\"DrawOrder\"", "\"ViewHalfHeight\"", "\"PrimaryCamera\"" })
+        foreach (var present in new[] { "\"UiRect\"", "\"SizeOffset\"", "\"FadeGroup\"", "\"SpriteView\"", "\"DrawOrder\"", "\"ViewHalfHeight\"", "\"PrimaryCamera\"", "\"KeepPicture\"", "\"TopLeft\"" })
             Assert.Contains(present, again);
-        foreach (var former in new[] { "RectTransform", "SizeDelta", "CanvasGroup", "SpriteRenderer", "SortingOrder", "OrthographicSize", "MainCamera\"" })
+        foreach (var former in new[] { "RectTransform", "SizeDelta", "CanvasGroup", "SpriteRenderer", "SortingOrder", "OrthographicSize", "MainCamera\"", "DepthOnly", "UpperLeft" })
             Assert.DoesNotContain(former, again);
     }
 }

@@ -46,7 +46,7 @@ public class ContentServerTests
 
             using var doc = Zarvo.Platform.Web.Get(baseUrl + "remote/main.json");
             Done(doc);
-            Assert.Equal((WebResult.Success, 200, "{\"records\": []}"), (doc.Result, doc.StatusCode, doc.Text));
+            Assert.Equal((WebResult.Done, 200, "{\"records\": []}"), (doc.Result, doc.StatusCode, doc.Text));
 
             using var pic = Zarvo.Platform.Web.GetPicture(baseUrl + "remote/game%201.png");
             Done(pic);

@@ -93,7 +93,7 @@ public sealed class ConditionalFetchTests : IDisposable
 
         Assert.Equal(new[] { 200, 304 }, Statuses(2));
         Assert.Equal(first.Seen, second.Seen);
-        Assert.StartsWith("Success", first.Seen);
+        Assert.StartsWith("Done", first.Seen);
         if (kind != "bundle") Assert.True(second.Revalidated);
     }
 
@@ -104,8 +104,8 @@ public sealed class ConditionalFetchTests : IDisposable
         string changed = Document.Replace("yes", "no");
         File.WriteAllText(root.File("main.json"), changed);
 
-        Assert.Equal(($"Success 200 {changed}", false), Fetch("document", "main.json"));
-        Assert.Equal(($"Success 200 {changed}", true), Fetch("document", "main.json"));
+        Assert.Equal(($"Done 200 {changed}", false), Fetch("document", "main.json"));
+        Assert.Equal(($"Done 200 {changed}", true), Fetch("document", "main.json"));
         Assert.Equal(new[] { 200, 200, 304 }, Statuses(3));
         Assert.Single(Entries());
     }
@@ -159,7 +159,7 @@ public sealed class ConditionalFetchTests : IDisposable
 
         using var second = Done(Platform.Web.Get(scripted.Url("/doc")));
 
-        Assert.Equal((WebResult.Success, 200, seen), (second.Result, second.StatusCode, second.Text));
+        Assert.Equal((WebResult.Done, 200, seen), (second.Result, second.StatusCode, second.Text));
         Assert.Equal(unconditional == 1, second.Revalidated);
         Assert.Equal(1 + unconditional, scripted.Requests);
     }
@@ -182,11 +182,11 @@ public sealed class ConditionalFetchTests : IDisposable
         File.WriteAllBytes(entry, harm(File.ReadAllBytes(entry)));
         Statuses(1);
 
-        Assert.Equal(($"Success 200 {Document}", false), Fetch("document", "main.json"));
+        Assert.Equal(($"Done 200 {Document}", false), Fetch("document", "main.json"));
         Assert.True(world.Log.Texts.Count(t => t.StartsWith($"Web cache: dropped the damaged entry for {baseUrl}main.json (", StringComparison.Ordinal)) == 1, damage);
         Assert.Equal(asked, Statuses(asked.Length));
         // Kept again whole: the next start is back to a 304.
-        Assert.Equal(($"Success 200 {Document}", true), Fetch("document", "main.json"));
+        Assert.Equal(($"Done 200 {Document}", true), Fetch("document", "main.json"));
     }
 
     /// <summary>What stands in an entry's place: a FIFO (whose opening would wait for a writer for ever), a link to one, a folder.</summary>
@@ -207,10 +207,10 @@ public sealed class ConditionalFetchTests : IDisposable
         }
         Statuses(1);
 
-        Assert.Equal(($"Success 200 {Document}", false), Fetch("document", "main.json"));
+        Assert.Equal(($"Done 200 {Document}", false), Fetch("document", "main.json"));
         Assert.Contains($"Web cache: dropped the damaged entry for {baseUrl}main.json (it is not a regular file).", world.Log.Texts);
         Assert.Equal(new[] { 200 }, Statuses(1));
-        if (replaced) Assert.Equal(($"Success 200 {Document}", true), Fetch("document", "main.json"));
+        if (replaced) Assert.Equal(($"Done 200 {Document}", true), Fetch("document", "main.json"));
     }
 
     [Fact]
@@ -230,9 +230,9 @@ public sealed class ConditionalFetchTests : IDisposable
         }
         Statuses(1);
 
-        Assert.Equal(($"Success 200 {Document}", false), Fetch("document", "main.json"));
+        Assert.Equal(($"Done 200 {Document}", false), Fetch("document", "main.json"));
         Assert.Contains($"Web cache: dropped the damaged entry for {baseUrl}main.json (its header gives a length beyond the cache's limit).", world.Log.Texts);
-        Assert.Equal(($"Success 200 {Document}", true), Fetch("document", "main.json"));
+        Assert.Equal(($"Done 200 {Document}", true), Fetch("document", "main.json"));
     }
 
     [Fact]
@@ -244,7 +244,7 @@ public sealed class ConditionalFetchTests : IDisposable
 
         using var again = Done(Platform.Web.Get(baseUrl + "main.json"));
 
-        Assert.Equal((WebResult.ConnectionError, false), (again.Result, again.Revalidated));
+        Assert.Equal((WebResult.NoConnection, false), (again.Result, again.Revalidated));
         Assert.Contains("larger than the limit of 10 bytes", again.Error);
         Assert.Equal(new[] { 200 }, Statuses(1));
     }

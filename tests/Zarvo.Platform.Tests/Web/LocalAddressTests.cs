@@ -38,7 +38,7 @@ public class LocalAddressTests
         Directory.CreateSymbolicLink(Path.Combine(content, "up"), outside.Path);
 
         var allowed = Finish(Platform.Web.GetPicture("remote/ok.png", localDoc), 1);
-        Assert.True(allowed.Result == WebResult.Success, allowed.Error);
+        Assert.True(allowed.Result == WebResult.Done, allowed.Error);
 
         string[] refused =
         {
@@ -49,14 +49,14 @@ public class LocalAddressTests
         foreach (var address in refused)
         {
             var r = Finish(Platform.Web.GetPicture(address, localDoc), 1);
-            Assert.True(r.Result != WebResult.Success && r.Bytes.Length == 0, $"{address} was read: {r.Error}");
+            Assert.True(r.Result != WebResult.Done && r.Bytes.Length == 0, $"{address} was read: {r.Error}");
         }
 
         // a document fetched over the network may name network pictures only
         foreach (var address in new[] { "remote/ok.png", Path.Combine(content, "remote", "ok.png"), "file://" + Path.Combine(content, "remote", "ok.png") })
         {
             var r = Finish(Platform.Web.GetPicture(address, "https://zarvo.example/main.json"), 1);
-            Assert.True(r.Result != WebResult.Success && r.Bytes.Length == 0, $"{address} was read for a remote document");
+            Assert.True(r.Result != WebResult.Done && r.Bytes.Length == 0, $"{address} was read for a remote document");
             Assert.Contains("http", r.Error);
         }
     }

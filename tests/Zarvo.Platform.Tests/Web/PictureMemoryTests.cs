@@ -148,7 +148,7 @@ public class PictureMemoryTests(ITestOutputHelper output)
         Assert.True(peakResident - idleResident <= 2 * PictureBytes + (48L << 20), $"resident peak {(peakResident - idleResident) / mb:0} MB above idle");
         Assert.True(peakManaged - idleManaged <= PictureBytes + (48L << 20), $"managed peak {(peakManaged - idleManaged) / mb:0} MB above idle");
         for (int i = 0; i < set.Length; i++)
-            Assert.True((requests[i].Result == WebResult.Success) == set[i].Good, $"{set[i].Name}: {requests[i].Result} {requests[i].Error}");
+            Assert.True((requests[i].Result == WebResult.Done) == set[i].Good, $"{set[i].Name}: {requests[i].Result} {requests[i].Error}");
         Assert.Equal((Side, Side), (requests[7].Picture!.Width, requests[7].Picture!.Height));
     }
 

@@ -108,14 +108,14 @@ public class WebTests
         w.Step(30);
         Assert.Equal(-1, f.ResumedAtFrame); // the server has not answered: the routine waits
         Assert.False(f.Request!.IsDone);
-        Assert.Equal(WebResult.InProgress, f.Request.Result);
+        Assert.Equal(WebResult.Pending, f.Request.Result);
         Assert.Equal("", f.Request.Text);
         gate.SetResult();
         var sw = Stopwatch.StartNew();
         while (f.ResumedAtFrame < 0 && sw.Elapsed < TimeSpan.FromSeconds(20)) { w.Step(); Thread.Sleep(1); }
         Assert.True(f.SawDoneOnResume);
         var r = f.Request;
-        Assert.Equal(WebResult.Success, r.Result);
+        Assert.Equal(WebResult.Done, r.Result);
         Assert.False(r.IsNetworkError);
         Assert.Equal("", r.Error);
         Assert.Equal(200, r.StatusCode);
@@ -133,7 +133,7 @@ public class WebTests
         using var setup = new WebSetup();
         using var server = new TestServer().Answer("/x", status, "text/html", body);
         using var r = Done(Zarvo.Platform.Web.Get(server.Url("/x")));
-        Assert.Equal(WebResult.Success, r.Result);
+        Assert.Equal(WebResult.Done, r.Result);
         Assert.False(r.IsNetworkError);
         Assert.Equal(status, r.StatusCode);
         Assert.Equal(body, r.Text);
@@ -171,7 +171,7 @@ public class WebTests
         var sw = Stopwatch.StartNew();
         using var r = Done(Zarvo.Platform.Web.Get(server.Url("/x")));
         Assert.True(r.IsNetworkError, what + ": " + r.Result);
-        Assert.Equal(WebResult.ConnectionError, r.Result);
+        Assert.Equal(WebResult.NoConnection, r.Result);
         Assert.NotEqual("", r.Error);
         Assert.Contains(errorPart, r.Error);
         Assert.Equal("", r.Text);
@@ -230,7 +230,7 @@ public class WebTests
         byte[] png = Png(3, 2, (x, y) => ((byte)(x * 100), (byte)(y * 200), 7, 255));
         using var server = new TestServer().Answer("/p.png", 200, "image/png", png).Answer("/j.jpg", 200, "image/jpeg", Jpeg(16, 8));
         using var p = Done(Zarvo.Platform.Web.GetPicture(server.Url("/p.png")));
-        Assert.Equal(WebResult.Success, p.Result);
+        Assert.Equal(WebResult.Done, p.Result);
         var pic = Assert.IsType<Picture>(p.Picture);
         Assert.Equal((3, 2), (pic.Width, pic.Height));
         // Row 1 (the second from the top), column 2.
@@ -260,7 +260,7 @@ public class WebTests
         using var setup = new WebSetup(("Remote:MaxPicturePixels", "399"));
         using var server = new TestServer().Answer("/p", status, "image/png", body);
         using var r = Done(Zarvo.Platform.Web.GetPicture(server.Url("/p")));
-        Assert.Equal(WebResult.ProtocolError, r.Result);
+        Assert.Equal(WebResult.HttpError, r.Result);
         Assert.False(r.IsNetworkError, what);
         Assert.Null(r.Picture);
         Assert.Equal(status, r.StatusCode);
@@ -298,7 +298,7 @@ public class WebTests
         })
         {
             using var r = Done(Zarvo.Platform.Web.Get(url));
-            Assert.True(r.Result == WebResult.Success, url + ": " + r.Error);
+            Assert.True(r.Result == WebResult.Done, url + ": " + r.Error);
             Assert.Equal(200, r.StatusCode);
             Assert.Equal("{\"a\": \"ü\"}", r.Text);
         }
@@ -326,7 +326,7 @@ public class WebTests
         byte[] blob = Enumerable.Range(0, 5000).Select(i => (byte)i).ToArray();
         using var server = new TestServer().Answer("/b", 200, "application/octet-stream", blob);
         using var r = Done(Zarvo.Platform.Web.GetBundle(server.Url("/b")));
-        Assert.Equal(WebResult.Success, r.Result);
+        Assert.Equal(WebResult.Done, r.Result);
         Assert.Equal(blob, r.Bytes);
         Assert.Null(r.Picture);
     }

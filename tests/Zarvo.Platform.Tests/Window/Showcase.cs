@@ -77,7 +77,7 @@ public static class Showcase
         var c2 = cam2.Add<Camera>();
         c2.Orthographic = true;
         c2.ViewHalfHeight = 5f;
-        c2.ClearMode = CameraClear.DepthOnly;
+        c2.ClearMode = CameraClear.KeepPicture;
         c2.SeesLayers = ~(1 << Layer3D);
         c2.Depth = 1f;
 
@@ -121,7 +121,7 @@ public static class Showcase
         var card = Ui.Panel(canvas, "Card", new Vector2(0f, CardY - 960f), new Vector2(1000f, 760f), Card, Ui.CardWithShadow);
         Ui.Text(card, "Title", "Zarvo showcase", new Vector2(0f, 300f), new Vector2(900f, 110f), 80f, Ink, bold: true);
         Ui.Text(card, "Body", "Texts of several sizes wrap inside their boxes and keep their place.", new Vector2(0f, 180f), new Vector2(900f, 130f), 44f, Ink);
-        Ui.Text(card, "Small", "small print 32", new Vector2(-250f, 95f), new Vector2(400f, 50f), 32f, Ink, TextAlign.MiddleLeft);
+        Ui.Text(card, "Small", "small print 32", new Vector2(-250f, 95f), new Vector2(400f, 50f), 32f, Ink, TextAlign.Left);
         PlayButton = Ui.Button(card, "Play", "PLAY", new Vector2(-230f, -20f), new Vector2(400f, 140f), ButtonGreen);
         VolumeSlider = Ui.Slider(card, "Volume", new Vector2(230f, -20f), new Vector2(380f, 40f), 0.6f, fill: Color.FromHex("#3185FC"));
         var bar = Ui.Panel(card, "Bar", new Vector2(0f, -160f), new Vector2(800f, 60f), FillRed, rounded: false);

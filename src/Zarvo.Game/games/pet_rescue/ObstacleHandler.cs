@@ -25,7 +25,7 @@ public class ObstacleHandler : Script
     {
         tw.WithDelay(_delay).WithEase(_easetype);
         if (_looptype == ObstacleLoop.Restart) tw.WithLoops(-1, LoopKind.Restart);
-        else if (_looptype == ObstacleLoop.PingPong) tw.WithLoops(-1, LoopKind.PingPong);
+        else if (_looptype == ObstacleLoop.PingPong) tw.WithLoops(-1, LoopKind.BackAndForth);
     }
 
     public override void Update()

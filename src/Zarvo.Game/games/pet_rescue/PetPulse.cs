@@ -8,5 +8,5 @@ public class PetPulse : Script
     public float seconds = 0.7f;
 
     public override void Start() =>
-        Tween.Scale(Transform, new Vector3(scale, scale, 1f), seconds).WithEase(Ease.InOutSine).WithLoops(-1, LoopKind.PingPong);
+        Tween.Scale(Transform, new Vector3(scale, scale, 1f), seconds).WithEase(Ease.InOutSine).WithLoops(-1, LoopKind.BackAndForth);
 }

@@ -239,10 +239,10 @@ public static class PetRescueMenuScene
         card.SceneObject.Add<PanelPop>();
         Ui.Text(card, "SettingsTitle", "SETTINGS", new Vector2(0f, 430f), new Vector2(800f, 110f), 84f, Ink, bold: true);
 
-        Ui.Text(card, "SoundLabel", "Sound", new Vector2(-170f, 280f), new Vector2(400f, 90f), 56f, Ink, TextAlign.MiddleLeft, bold: true);
+        Ui.Text(card, "SoundLabel", "Sound", new Vector2(-170f, 280f), new Vector2(400f, 90f), 56f, Ink, TextAlign.Left, bold: true);
         var sound = Ui.Button(card, "SoundToggle", "ON", new Vector2(220f, 280f), new Vector2(260f, 110f), Play, fontSize: 50f, sprite: Ui.Pill);
         sound.OnClick.AddListener(sounds.OnOFfSound);
-        Ui.Text(card, "VibrateLabel", "Vibration", new Vector2(-170f, 145f), new Vector2(400f, 90f), 56f, Ink, TextAlign.MiddleLeft, bold: true);
+        Ui.Text(card, "VibrateLabel", "Vibration", new Vector2(-170f, 145f), new Vector2(400f, 90f), 56f, Ink, TextAlign.Left, bold: true);
         var vibrate = Ui.Button(card, "VibrateToggle", "ON", new Vector2(220f, 145f), new Vector2(260f, 110f), Play, fontSize: 50f, sprite: Ui.Pill);
         vibrate.OnClick.AddListener(sounds.OnOFFVibrate);
         sounds.SoundImage = sound.SceneObject.Get<Image>();
@@ -268,7 +268,7 @@ public static class PetRescueMenuScene
     {
         var coins = Ui.Panel(canvas, "Coins_obj", new Vector2(340f, 860f), new Vector2(340f, 110f), Ink.WithAlpha(0.72f), Ui.Pill);
         Ui.Picture(coins, "CoinIcon", PetRescueArt.Coin, new Vector2(-118f, 0f), new Vector2(84f, 84f));
-        menu.Coins_txt = Ui.Text(coins, "Coins_txt", "0", new Vector2(36f, 0f), new Vector2(230f, 90f), 58f, Color.White, TextAlign.MiddleCenter, bold: true);
+        menu.Coins_txt = Ui.Text(coins, "Coins_txt", "0", new Vector2(36f, 0f), new Vector2(230f, 90f), 58f, Color.White, TextAlign.Middle, bold: true);
         menu.Coins_obj = coins.SceneObject;
     }
 

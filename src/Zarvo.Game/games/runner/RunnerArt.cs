@@ -327,6 +327,6 @@ internal static class RunnerArt
         anim.AddState("Death", death);
         anim.GetState("Run")!.AddTransition("Jump").WhenTrigger("Jump_trig");
         anim.GetState("Jump")!.AddTransition("Run").AfterExitTime(1f);
-        anim.AddLinkFromAny("Death").WhenBool("Death_b", true).WhenInteger("DeathType_int", AnimatorTest.Equals, 1);
+        anim.AddLinkFromAny("Death").WhenBool("Death_b", true).WhenInteger("DeathType_int", AnimatorTest.Same, 1);
     }
 }

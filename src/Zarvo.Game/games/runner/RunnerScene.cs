@@ -203,7 +203,7 @@ public static class RunnerScene
         o.Transform.Position = new Vector3(0f, 0.02f, 0f);
         var rb = o.Add<Body3D>();
         rb.Mass = 1f;
-        rb.Constraints = BodyLocks.FreezeRotation | BodyLocks.FreezePositionX | BodyLocks.FreezePositionZ;
+        rb.Constraints = BodyLocks.Turn | BodyLocks.MoveX | BodyLocks.MoveZ;
         var box = o.Add<BoxShape3D>();
         box.Size = new Vector3(RunnerHalfWidth * 2f, 1.8f, 0.8f);
         box.Center = new Vector3(0f, 0.9f, 0f);

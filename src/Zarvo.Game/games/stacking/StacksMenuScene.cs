@@ -59,10 +59,10 @@ public static class StacksMenuScene
             if (i == slabs - 1 && !PlayerSettings.ReducedMotion)
             {
                 tile.Transform.LocalPosition = new Vector3(-2.2f, i, 0f);
-                Tween.LocalMove(tile.Transform, new Vector3(2.2f, i, 0f), 1.25f).WithEase(Ease.InOutSine).WithLoops(-1, LoopKind.PingPong);
+                Tween.LocalMove(tile.Transform, new Vector3(2.2f, i, 0f), 1.25f).WithEase(Ease.InOutSine).WithLoops(-1, LoopKind.BackAndForth);
             }
         }
-        Tween.LocalRotate(show.Transform, new Vector3(0f, 360f, 0f), 24f, TurnMode.Beyond360).WithEase(Ease.Linear).WithLoops(-1, LoopKind.Incremental);
+        Tween.LocalRotate(show.Transform, new Vector3(0f, 360f, 0f), 24f, TurnMode.Beyond360).WithEase(Ease.Linear).WithLoops(-1, LoopKind.Onward);
     }
 
     /// <summary>PLAY under the tower, the four smaller buttons in two rows below it; returns every button of the menu's panels.</summary>

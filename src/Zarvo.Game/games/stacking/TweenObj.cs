@@ -12,6 +12,6 @@ public class TweenObj : Script
     public override void Start()
     {
         if (!ScaleObj || targetObj == null) return;
-        Tween.ScaleFrom(targetObj.Transform, vectorData, 0.5f).WithEase(Ease.OutBounce).WithLoops(-1, LoopKind.PingPong);
+        Tween.ScaleFrom(targetObj.Transform, vectorData, 0.5f).WithEase(Ease.OutBounce).WithLoops(-1, LoopKind.BackAndForth);
     }
 }

@@ -18,18 +18,18 @@ public sealed class SwipeDetector : Script
             var touch = Input.TouchAt(i);
             switch (touch.Phase)
             {
-                case TouchPhase.Began:
+                case TouchStep.Down:
                     fingerUp = touch.Position;
                     fingerDown = touch.Position;
                     break;
-                case TouchPhase.Moved:
+                case TouchStep.Move:
                     if (!detectSwipeOnlyAfterRelease)
                     {
                         fingerDown = touch.Position;
                         checkSwipe();
                     }
                     break;
-                case TouchPhase.Ended:
+                case TouchStep.Up:
                     fingerDown = touch.Position;
                     checkSwipe();
                     break;

@@ -52,8 +52,8 @@ public static class TzfeScene
     /// <summary>The title, the score and best cards, and the home and new-game buttons.</summary>
     private static (Button Home, Button NewGame) Header(Canvas canvas, GameManager manager)
     {
-        Ui.Text(canvas, "Title", "2048", new Vector2(-250f, 730f), new Vector2(480f, 210f), 170f, TzfeArt.DarkText, TextAlign.MiddleLeft, bold: true);
-        Ui.Text(canvas, "Tagline", "Join the numbers, reach 2048!", new Vector2(-230f, 590f), new Vector2(520f, 90f), 34f, TzfeArt.MutedText, TextAlign.MiddleLeft);
+        Ui.Text(canvas, "Title", "2048", new Vector2(-250f, 730f), new Vector2(480f, 210f), 170f, TzfeArt.DarkText, TextAlign.Left, bold: true);
+        Ui.Text(canvas, "Tagline", "Join the numbers, reach 2048!", new Vector2(-230f, 590f), new Vector2(520f, 90f), 34f, TzfeArt.MutedText, TextAlign.Left);
         manager.scoreText = ScoreCard(canvas, "ScoreCard", "SCORE", new Vector2(150f, 740f));
         manager.hiscoreText = ScoreCard(canvas, "BestCard", "BEST", new Vector2(395f, 740f));
         var home = Ui.Button(canvas, "HomeButton", "HOME", new Vector2(150f, 585f), new Vector2(225f, 100f), TzfeArt.Card, fontSize: 40f);

@@ -141,7 +141,7 @@ public static class ZigzagScene
         bc.IsTrigger = true;
         var rb = ballObject.Add<Body3D>();
         rb.UseGravity = false;
-        rb.Constraints = BodyLocks.FreezeRotation;
+        rb.Constraints = BodyLocks.Turn;
         var look = scene.Create("BallLook", ballObject.Transform);
         look.Transform.LocalScale = new Vector3(BallRadius * 2f);
         var br = look.Add<MeshView>();
@@ -232,7 +232,7 @@ public static class ZigzagScene
         tapLine.ShadowOffset = new Vector2(0f, -5f);
         var how = Ui.Text(hint, "How", "Each tap, click or Space turns the ball", new Vector2(0f, -50f), new Vector2(900f, 60f), 38f, Color.White, bold: true);
         how.ShadowColor = ZigzagArt.Ink.WithAlpha(0.5f);
-        Tween.Scale(tapLine.Transform, new Vector3(1.07f, 1.07f, 1f), 0.6f).WithEase(Ease.InOutSine).WithLoops(-1, LoopKind.PingPong);
+        Tween.Scale(tapLine.Transform, new Vector3(1.07f, 1.07f, 1f), 0.6f).WithEase(Ease.InOutSine).WithLoops(-1, LoopKind.BackAndForth);
         return hint.SceneObject;
     }
 
