@@ -40,7 +40,7 @@ public sealed class GameOverPanel : Script
 
     public void Hide()
     {
-        if (newBest != null) Tween.Kill(newBest.Transform);
+        if (newBest != null) Tween.Stop(newBest.Transform);
         SceneObject.SetShown(false);
     }
 

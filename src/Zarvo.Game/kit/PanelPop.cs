@@ -17,7 +17,7 @@ public sealed class PanelPop : Script
     /// <summary>Pops in again now, for a panel that was already shown but kept out of sight for a moment.</summary>
     public void Play()
     {
-        Tween.Kill(Transform);
+        Tween.Stop(Transform);
         Transform.LocalScale = Vector3.One;
         Tween.ScaleFrom(Transform, new Vector3(from, from, 1f), seconds).WithEase(Ease.OutBack);
     }

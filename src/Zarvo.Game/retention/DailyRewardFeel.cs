@@ -36,7 +36,7 @@ public class DailyRewardFeel : Script
             var t = rewards.All_rewards[i].Transform;
             var mark = t.ChildCount > 3 ? t.GetChild(3).SceneObject.Get<Image>() : null;
             if (mark != null) mark.Color = i < current ? Color.White : Color.Clear;
-            Tween.Kill(t);
+            Tween.Stop(t);
             t.LocalScale = Vector3.One;
         }
         if (current < rewards.All_rewards.Length)
@@ -49,7 +49,7 @@ public class DailyRewardFeel : Script
     /// <summary>The panel closed without a claim: the current tile stops breathing.</summary>
     public void Closed()
     {
-        if (glowing != null) { Tween.Kill(glowing); glowing.LocalScale = Vector3.One; glowing = null; }
+        if (glowing != null) { Tween.Stop(glowing); glowing.LocalScale = Vector3.One; glowing = null; }
     }
 
     /// <summary>A claim of <paramref name="step"/>: a chime, and <paramref name="amount"/> coins fly from its tile to the counter.</summary>

@@ -77,8 +77,8 @@ public static class Tween
     public static TweenRun Delay(float seconds, Action action, EngineObject? target = null)
         => Start(new TweenRun(TweenKind.None, target, seconds) { }.WhenDone(action).WithEase(Ease.Linear));
 
-    /// <summary>Kills every tween of this target (a transform, or the object given to To). Returns how many.</summary>
-    public static int Kill(EngineObject target, bool complete = false) => System?.Kill(target, complete) ?? 0;
+    /// <summary>Stops every tween of this target (a transform, or the object given to To). Returns how many.</summary>
+    public static int Stop(EngineObject target, bool complete = false) => System?.Stop(target, complete) ?? 0;
 
     public static bool HasTweens(EngineObject target) => System?.HasTweens(target) ?? false;
 
@@ -94,5 +94,5 @@ public static class Tween
     }
 
     /// <summary>For targets that are SceneObjects rather than transforms.</summary>
-    public static int Kill(SceneObject target, bool complete = false) => Kill((EngineObject)target.Transform, complete) + Kill((EngineObject)target, complete);
+    public static int Stop(SceneObject target, bool complete = false) => Stop((EngineObject)target.Transform, complete) + Stop((EngineObject)target, complete);
 }

@@ -45,7 +45,7 @@ public sealed class TweenRun
         this.duration = Math.Max(0f, duration);
     }
 
-    /// <summary>Running: started or waiting out its delay, neither finished, killed nor paused.</summary>
+    /// <summary>Running: started or waiting out its delay, neither finished, stopped nor paused.</summary>
     public bool IsPlaying => !dead && !paused;
     public bool IsComplete { get; private set; }
     public bool IsActive => !dead;
@@ -81,7 +81,7 @@ public sealed class TweenRun
     public TweenRun From(float value) => From(new Vector3(value, 0f, 0f));
 
     /// <summary>Stops the tween; with complete, jumps to its end and calls WhenDone.</summary>
-    public void Kill(bool complete = false)
+    public void Stop(bool complete = false)
     {
         if (dead) return;
         if (complete)

@@ -49,14 +49,14 @@ internal sealed class TweenSystem : EngineSystem
         if (w < tweens.Count) tweens.RemoveRange(w, tweens.Count - w);
     }
 
-    internal int Kill(EngineObject target, bool complete)
+    internal int Stop(EngineObject target, bool complete)
     {
         int n = 0;
         for (int i = 0; i < tweens.Count; i++)
         {
             var t = tweens[i];
             if (t.dead || !ReferenceEquals(t.target, target)) continue;
-            t.Kill(complete);
+            t.Stop(complete);
             n++;
         }
         return n;

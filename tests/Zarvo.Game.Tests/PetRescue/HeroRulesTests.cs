@@ -70,7 +70,7 @@ public class HeroRulesTests
             using var f = new LevelFixture(3, seed: seed);
             Assert.True(f.UntilTapTaken());
             var bar = SceneObject.Find("SpikeBar")!;
-            Tween.Kill(bar.Transform);
+            Tween.Stop(bar.Transform);
             var hero = f.Hero.Transform.Position;
             bar.Transform.Position = new Vector3(hero.X, hero.Y - 1.6f, 0f);
             f.Tap();

@@ -270,7 +270,7 @@ public class ZigzagRuleTests
         if (after < 0) f.WaitForRestart();
         else f.W.Seconds(after);
         // The card ends its slide first, so a tap that changes nothing met a locked button, not an empty place.
-        Tween.Kill(f.Ui.results!.card!.Transform, complete: true);
+        Tween.Stop(f.Ui.results!.card!.Transform, complete: true);
         f.W.Step();
         if (retryButton) BotKit.Tap(f.Ui.results!.retry!);
         else f.W.Input.PressKey(Key.Space);

@@ -48,7 +48,7 @@ public sealed class ColourCatchFeel : Script
         // The face squashes, not the square: its trigger keeps its size.
         if (square.Transform.ChildCount == 0) return;
         var face = square.Transform.GetChild(0);
-        Tween.Kill(face);
+        Tween.Stop(face);
         face.LocalScale = Vector3.One;
         Tween.ScaleFrom(face, new Vector3(1.18f, 0.82f, 1f), 0.2f).WithEase(Ease.OutBack);
     }

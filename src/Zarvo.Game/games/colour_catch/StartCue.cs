@@ -28,7 +28,7 @@ public sealed class StartCue : Script
         {
             Set(GoText, goColor, 1f);
             goFor = 0f;
-            Tween.Kill(label.Transform);
+            Tween.Stop(label.Transform);
             label.Transform.LocalScale = Vector3.One;
             Tween.ScaleFrom(label.Transform, new Vector3(0.6f, 0.6f, 1f), 0.2f).WithEase(Ease.OutBack);
         }

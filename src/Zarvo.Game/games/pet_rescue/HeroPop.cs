@@ -8,7 +8,7 @@ public sealed class HeroPop : Script
 {
     public override void OnSwitchedOn()
     {
-        Tween.Kill(Transform);
+        Tween.Stop(Transform);
         Transform.LocalScale = Vector3.One;
         Tween.ScaleFrom(Transform, new Vector3(0.2f, 0.2f, 1f), 0.35f).WithEase(Ease.OutBack);
         Tween.LocalMoveY(Transform, Transform.LocalPosition.Y + 0.35f, 0.35f).WithEase(Ease.OutQuad);

@@ -24,7 +24,7 @@ public sealed class LevelHud : Script
         int stars = game.CollectedStars / 10;
         if (stars != shown)
         {
-            if (shown >= 0 && starIcon != null) { Tween.Kill(starIcon); starIcon.LocalScale = Vector3.One; Tween.PulseScale(starIcon, 0.45f, 0.3f); }
+            if (shown >= 0 && starIcon != null) { Tween.Stop(starIcon); starIcon.LocalScale = Vector3.One; Tween.PulseScale(starIcon, 0.45f, 0.3f); }
             shown = stars;
             if (starCount != null) starCount.Value = stars < Counts.Length ? Counts[stars] : stars.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }

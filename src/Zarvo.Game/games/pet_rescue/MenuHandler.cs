@@ -344,7 +344,7 @@ public class MenuHandler : Script, IRewardMenu
     // A punch always starts from the resting size, so quick presses never leave an element grown.
     private static void Punch(Transform t, float amount, float seconds)
     {
-        Tween.Kill(t);
+        Tween.Stop(t);
         t.LocalScale = Vector3.One;
         Tween.PulseScale(t, amount, seconds);
     }

@@ -84,7 +84,7 @@ public sealed class ClearMoment : Script
         }
         pop.Alpha = 1f;
         pop.SceneObject.SetShown(true);
-        Tween.Kill(pop.Transform);
+        Tween.Stop(pop.Transform);
         pop.Transform.LocalScale = Vector3.One;
         Tween.ScaleFrom(pop.Transform, new Vector3(0.55f, 0.55f, 1f), 0.25f).WithEase(Ease.OutBack);
         shownFor = 0f;

@@ -126,7 +126,7 @@ public sealed class ZigzagFeel : Script
         if (resultsCard != null)
         {
             var t = resultsCard.Transform;
-            Tween.Kill(t);
+            Tween.Stop(t);
             t.LocalPosition = resultsHome + new Vector3(0f, -1500f, 0f);
             Tween.LocalMove(t, resultsHome, 0.5f).WithEase(Ease.OutBack).InRealTime();
         }
