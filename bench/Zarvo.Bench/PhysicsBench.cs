@@ -113,7 +113,7 @@ internal static class PhysicsBench
             ball.Transform.Position = new(0f, 0.5f, 0f);
             ball.Add<CircleShape2D>();
             var rb = ball.Add<Body2D>();
-            rb.AngularDrag = 0f;
+            rb.TurnDamping = 0f;
             rb.Velocity = new Vector2(3f, 0f);
             Report(w, "2D: one ball rolling on a body-less floor", falling: 50, rest: 50);
         }

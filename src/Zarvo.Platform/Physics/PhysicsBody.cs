@@ -8,8 +8,8 @@ namespace Zarvo.Platform;
 public abstract class PhysicsBody : Component
 {
     private float mass = 1f;
-    private float drag;
-    private float angularDrag = 0.05f;
+    private float damping;
+    private float turnDamping = 0.05f;
     [NonSerialized] internal PhysicsBodyRecord? record;
     /// <summary>The physics body kept, switched off, while this body is out of the world.</summary>
     [NonSerialized] internal PhysicsBodyRecord? parked;
@@ -23,16 +23,17 @@ public abstract class PhysicsBody : Component
     }
 
     /// <summary>Linear damping.</summary>
-    public float Drag
+    public float Damping
     {
-        get => drag;
-        set { drag = value; SettingsChanged(); }
+        get => damping;
+        set { damping = value; SettingsChanged(); }
     }
 
-    public float AngularDrag
+    /// <summary>Damping of the turn.</summary>
+    public float TurnDamping
     {
-        get => angularDrag;
-        set { angularDrag = value; SettingsChanged(); }
+        get => turnDamping;
+        set { turnDamping = value; SettingsChanged(); }
     }
 
     /// <summary>The running engine's world of this kind of body (none without an engine).</summary>

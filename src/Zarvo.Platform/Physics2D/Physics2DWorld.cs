@@ -229,8 +229,8 @@ internal sealed class Physics2DWorld : PhysicsWorld<Shape2D, Body2D, Physics2DWo
             body.BodyType = type;
             if (type != BodyType.Dynamic && type != BodyType.Kinematic) { body.LinearVelocity = AVector2.Zero; body.AngularVelocity = 0f; }
         }
-        body.LinearDamping = rb.Drag;
-        body.AngularDamping = rb.AngularDrag;
+        body.LinearDamping = rb.Damping;
+        body.AngularDamping = rb.TurnDamping;
         body.FixedRotation = rb.FreezeRotation;
         body.IsBullet = rb.Continuous;
         // Gravity is applied by hand so each body has its own scale.

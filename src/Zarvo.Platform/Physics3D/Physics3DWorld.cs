@@ -298,7 +298,7 @@ internal sealed class Physics3DWorld : PhysicsWorld<Shape3D, Body3D, Physics3DWo
         // Gravity is added to the velocity before each step, so a change is felt from the next step on.
         body.AffectedByGravity = false;
         float dt = Clock.FixedDeltaTime;
-        body.Damping = (Math.Clamp(rb.Drag * dt, 0f, 1f), Math.Clamp(rb.AngularDrag * dt, 0f, 1f));
+        body.Damping = (Math.Clamp(rb.Damping * dt, 0f, 1f), Math.Clamp(rb.TurnDamping * dt, 0f, 1f));
         ApplyMass(r);
     }
 
