@@ -14,6 +14,7 @@ public static class StartupSceneBuilder
     private static readonly Color Mint = Color.FromHex("#2EC4B6");
     private static readonly Color Ink = Color.FromHex("#23263A");
     private static readonly Color Paper = Color.FromHex("#FFF8F0");
+    private static readonly Color FocusGold = Color.FromHex("#F2B233");
 
     /// <summary>The splash's colour and its logo's badge (centre and radius in canvas units), which the window shows before the scene exists.</summary>
     public static Color Background => Night;
@@ -96,13 +97,20 @@ public static class StartupSceneBuilder
         picture.Color = Color.White;
         var title = Ui.Text(card, "MenuAdTitle", "", new Vector2(0f, -330f), new Vector2(820f, 160f), 64f, Ink, bold: true);
         title.Wrap = true;
-        Ui.Button(card, "Open", "Get it now", new Vector2(0f, -560f), new Vector2(700f, 170f), Accent, promotion.OpenUrl, 64f);
-        Ui.Button(card, "Close", "X", new Vector2(390f, 700f), new Vector2(120f, 120f), Ink, promotion.CloseMenuad, 56f, sprite: Ui.Circle);
+        // Round enough to ring the round X as well as the wide offer.
+        var focus = Ui.Panel(card, "Focus", Vector2.Zero, Vector2.One, FocusGold,
+            Sprite.Shape(ShapeKind.RoundedRectangle, 96, 96, new ShapeStyle { CornerRadius = 48f, Softness = 1.5f }));
+        focus.BorderScale = 1.55f;
+        var open = Ui.Button(card, "Open", "Get it now", new Vector2(0f, -560f), new Vector2(700f, 170f), Accent, promotion.OpenUrl, 64f);
+        var close = Ui.Button(card, "Close", "X", new Vector2(390f, 700f), new Vector2(120f, 120f), Ink, promotion.CloseMenuad, 56f, sprite: Ui.Circle);
 
-        // Escape is the close control. The start-up's own timers (the ads prepared 6 s after the start) keep running.
+        // Escape is the close control, and so is a stray Space or Enter: the focus starts on X, Down reaches the offer.
+        // The start-up's own timers (the ads prepared 6 s after the start) keep running.
         var prompt = panel.SceneObject.Add<Prompt>();
         prompt.Dismiss = promotion.CloseMenuad;
         prompt.HoldsTime = false;
+        prompt.Answers = new[] { close, open };
+        prompt.FocusRing = focus.UiRect;
         promotion.GamePromotion_obj = panel.SceneObject;
         promotion.GameInfo.Add(picture.SceneObject);
         promotion.AddTitleTxt = title;
@@ -120,12 +128,15 @@ public static class StartupSceneBuilder
         var body = Ui.Text(card, "Message", "This version of Zarvo is out of date. Update to keep playing with the newest games.",
             new Vector2(0f, -90f), new Vector2(780f, 200f), 46f, new Color(0.14f, 0.15f, 0.23f, 0.8f));
         body.Wrap = true;
-        Ui.Button(card, "Update", "Update", new Vector2(0f, -310f), new Vector2(600f, 160f), Accent, promotion.OpenStorePage, 64f);
+        var focus = Ui.Panel(card, "Focus", Vector2.Zero, Vector2.One, FocusGold);
+        var update = Ui.Button(card, "Update", "Update", new Vector2(0f, -310f), new Vector2(600f, 160f), Accent, promotion.OpenStorePage, 64f);
 
-        // The update panel stays until the player updates: Escape leaves it.
+        // The update panel stays until the player updates (Escape leaves it); Space or Enter is its button.
         var prompt = panel.SceneObject.Add<Prompt>();
         prompt.Dismissable = false;
         prompt.HoldsTime = false;
+        prompt.Answers = new[] { update };
+        prompt.FocusRing = focus.UiRect;
         promotion.UpdateGame_obj = panel.SceneObject;
         panel.SceneObject.SetShown(false);
     }

@@ -186,6 +186,8 @@ public class StartupFlowTests
     [InlineData("close", null, true)]
     [InlineData("close", null, false)]
     [InlineData("escape", null, true)]
+    [InlineData("space", null, true)]
+    [InlineData("down, enter", "https://promo.example/app", true)]
     public void MenuAdvertWaitsForTheUserThenHandsOver(string control, string? opened, bool pictureServed)
     {
         using var s = new LoopbackServer();
@@ -213,6 +215,8 @@ public class StartupFlowTests
 
         if (control == "open") GamePromotion.mee.OpenUrl();
         else if (control == "escape") { w.Input.PressKey(Key.Escape); w.Step(); }
+        else if (control == "space") { w.Input.PressKey(Key.Space); w.Step(); }
+        else if (control == "down, enter") { w.Input.PressKey(Key.Down); w.Step(); w.Input.PressKey(Key.Enter); w.Step(); }
         else GamePromotion.mee.CloseMenuad();
         Assert.False(GamePromotion.mee.GamePromotion_obj!.ShownSelf);
         w.Step();
