@@ -28,10 +28,12 @@ public static class GameKeys
     /// True once a press is meant for this scene: it has been up longer than <see cref="SceneStartGuard"/> and no
     /// panel or scene change is settling (see <see cref="PressGuard"/>). For games that act on a press read other ways.
     /// </summary>
-    public static bool PressesSettled => Clock.SceneTime >= SceneStartGuard && !PressGuard.Settling;
+    public static bool PressesSettled => SceneStarted && !PressGuard.Settling;
 
     /// <summary>A tap or a confirm key this frame, once the scene has been up longer than <see cref="SceneStartGuard"/>.</summary>
-    public static bool PlayPressed => TapOrConfirmPressed && Clock.SceneTime >= SceneStartGuard;
+    public static bool PlayPressed => TapOrConfirmPressed && SceneStarted;
+
+    private static bool SceneStarted => Clock.SceneTime >= SceneStartGuard;
 
     /// <summary>Escape went down this frame: what the game's home or back control does.</summary>
     public static bool BackPressed => Input.KeyPressed(Key.Escape);
