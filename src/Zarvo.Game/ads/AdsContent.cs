@@ -46,7 +46,7 @@ public static class AdsContent
             .Color = Color.FromHex("#F2B233");
         Ui.Text(card, "Title", "Enjoying the games?", new Vector2(0f, 120f), new Vector2(900f, 100f), 64f, Ink, bold: true);
         Ui.Text(card, "Body", "A rating helps us make more of them.", new Vector2(0f, 35f), new Vector2(900f, 70f), 40f, Ink.WithAlpha(0.7f));
-        var focus = Ui.Panel(card, "Focus", Vector2.Zero, Vector2.One, Color.FromHex("#F2B233"));
+        var focus = Ui.FocusRing(card);
         var rate = Ui.Button(card, "Rate", "Rate us", new Vector2(210f, -140f), new Vector2(360f, 140f), Color.FromHex("#4CC38A"), ads.rateUsMarketURL);
         var later = Ui.Button(card, "Close", "Not now", new Vector2(-210f, -140f), new Vector2(360f, 140f), Color.FromHex("#8A8FA8"), ads.CloseRateUs);
         // It holds play while it asks. The focus starts on "Not now", so a Space still being pressed to restart closes
@@ -55,7 +55,7 @@ public static class AdsContent
         prompt.Dismiss = ads.CloseRateUs;
         prompt.Answers = new[] { later, rate };
         prompt.MainAnswer = 0;
-        prompt.FocusRing = focus.UiRect;
+        prompt.FocusRing = focus;
         canvas.SceneObject.SetShown(false);
         return canvas.SceneObject;
     }

@@ -14,7 +14,6 @@ public static class StartupSceneBuilder
     private static readonly Color Mint = Color.FromHex("#2EC4B6");
     private static readonly Color Ink = Color.FromHex("#23263A");
     private static readonly Color Paper = Color.FromHex("#FFF8F0");
-    private static readonly Color FocusGold = Color.FromHex("#F2B233");
 
     /// <summary>The splash's colour and its logo's badge (centre and radius in canvas units), which the window shows before the scene exists.</summary>
     public static Color Background => Night;
@@ -97,10 +96,7 @@ public static class StartupSceneBuilder
         picture.Color = Color.White;
         var title = Ui.Text(card, "MenuAdTitle", "", new Vector2(0f, -330f), new Vector2(820f, 160f), 64f, Ink, bold: true);
         title.Wrap = true;
-        // Round enough to ring the round X as well as the wide offer.
-        var focus = Ui.Panel(card, "Focus", Vector2.Zero, Vector2.One, FocusGold,
-            Sprite.Shape(ShapeKind.RoundedRectangle, 96, 96, new ShapeStyle { CornerRadius = 48f, Softness = 1.5f }));
-        focus.BorderScale = 1.55f;
+        var focus = Ui.FocusRing(card);
         var open = Ui.Button(card, "Open", "Get it now", new Vector2(0f, -560f), new Vector2(700f, 170f), Accent, promotion.OpenUrl, 64f);
         var close = Ui.Button(card, "Close", "X", new Vector2(390f, 700f), new Vector2(120f, 120f), Ink, promotion.CloseMenuad, 56f, sprite: Ui.Circle);
 
@@ -110,7 +106,7 @@ public static class StartupSceneBuilder
         prompt.Dismiss = promotion.CloseMenuad;
         prompt.HoldsTime = false;
         prompt.Answers = new[] { close, open };
-        prompt.FocusRing = focus.UiRect;
+        prompt.FocusRing = focus;
         promotion.GamePromotion_obj = panel.SceneObject;
         promotion.GameInfo.Add(picture.SceneObject);
         promotion.AddTitleTxt = title;
@@ -128,7 +124,7 @@ public static class StartupSceneBuilder
         var body = Ui.Text(card, "Message", "This version of Zarvo is out of date. Update to keep playing with the newest games.",
             new Vector2(0f, -90f), new Vector2(780f, 200f), 46f, new Color(0.14f, 0.15f, 0.23f, 0.8f));
         body.Wrap = true;
-        var focus = Ui.Panel(card, "Focus", Vector2.Zero, Vector2.One, FocusGold);
+        var focus = Ui.FocusRing(card);
         var update = Ui.Button(card, "Update", "Update", new Vector2(0f, -310f), new Vector2(600f, 160f), Accent, promotion.OpenStorePage, 64f);
 
         // The update panel stays until the player updates (Escape leaves it); Space or Enter is its button.
@@ -136,7 +132,7 @@ public static class StartupSceneBuilder
         prompt.Dismissable = false;
         prompt.HoldsTime = false;
         prompt.Answers = new[] { update };
-        prompt.FocusRing = focus.UiRect;
+        prompt.FocusRing = focus;
         promotion.UpdateGame_obj = panel.SceneObject;
         panel.SceneObject.SetShown(false);
     }

@@ -9,7 +9,7 @@ namespace Zarvo.Platform;
 /// </summary>
 public static class Ui
 {
-    private static Sprite? card, cardShadow, pill, circle;
+    private static Sprite? card, cardShadow, pill, circle, ring;
 
     /// <summary>A rounded card (corners kept at any size).</summary>
     public static Sprite Card => card ??= Sprite.Shape(ShapeKind.RoundedRectangle, 96, 96, new ShapeStyle { CornerRadius = 30f, Softness = 1.5f });
@@ -19,6 +19,18 @@ public static class Ui
     /// <summary>A capsule (fully rounded ends), for sliders and pill buttons.</summary>
     public static Sprite Pill => pill ??= Sprite.Shape(ShapeKind.Capsule, 128, 64, new ShapeStyle { Softness = 1.5f });
     public static Sprite Circle => circle ??= Sprite.Shape(ShapeKind.Circle, 128, 128, new ShapeStyle { Softness = 1.5f });
+
+    /// <summary>
+    /// The gold ring a <see cref="Prompt"/> puts round its answer in focus (its <see cref="Prompt.FocusRing"/>): made
+    /// before the answers so it lies behind them, and round enough for a round button as for a wide one.
+    /// </summary>
+    public static UiRect FocusRing(Component parent)
+    {
+        var img = Panel(parent, "Focus", Vector2.Zero, Vector2.One, Color.FromHex("#F2B233"),
+            ring ??= Sprite.Shape(ShapeKind.RoundedRectangle, 96, 96, new ShapeStyle { CornerRadius = 48f, Softness = 1.5f }));
+        img.BorderScale = 1.55f;
+        return img.UiRect;
+    }
 
     /// <summary>The control the pointer went down on and still holds, if any.</summary>
     public static UiControl? Pressed => UiSystem.Of.Pressed;
