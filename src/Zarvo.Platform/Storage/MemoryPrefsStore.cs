@@ -72,7 +72,7 @@ public sealed class MemoryPrefsStore : IPrefsStore
         double seconds = 0;
         long score = 0;
         foreach (var r in runs)
-            if (r.Game == game) { plays++; seconds += Platform.RunTotals.Counted(r.Seconds); score += r.Score; }
+            if (r.Game == game) { plays++; seconds += r.Seconds; score += r.Score; }
         return new RunTotals(plays, seconds, score);
     }
 

@@ -80,6 +80,9 @@ public sealed partial class SqlitePrefsStore
         return all;
     }
 
+    /// <summary>The most one round adds to the time played: about four months.</summary>
+    internal const double LongestRoundSeconds = 1e7;
+
     public RunTotals RunTotals(string game)
     {
         lock (gate)
@@ -92,13 +95,14 @@ public sealed partial class SqlitePrefsStore
             for (int i = 0; i < kept.Count; i++)
             {
                 if (kept[i].Kind == OpKind.Reset) { reset = true; plays = 0; seconds = 0; score = 0; }
-                else if (kept[i].Kind == OpKind.Run && kept[i].Round.Game == game) { plays++; seconds += Platform.RunTotals.Counted(kept[i].Round.Seconds); score += kept[i].Round.Score; }
+                else if (kept[i].Kind == OpKind.Run && kept[i].Round.Game == game) { plays++; seconds += Math.Clamp(kept[i].Round.Seconds, 0, LongestRoundSeconds); score += kept[i].Round.Score; }
             }
             if (reset) return new RunTotals(plays, seconds, score);
             using var cmd = connection.CreateCommand();
-            // Each row counts as RunTotals.Counted would count it.
+            // A row edited to an absurd length (or to infinity) counts as the longest a round can be, so one bad row
+            // cannot turn the whole time played into nonsense.
             cmd.CommandText = "SELECT count(*), total(max(0, min(seconds, $longest))), total(score) FROM runs WHERE game = $game";
-            cmd.Parameters.AddWithValue("$longest", Platform.RunTotals.LongestRoundSeconds);
+            cmd.Parameters.AddWithValue("$longest", LongestRoundSeconds);
             cmd.Parameters.AddWithValue("$game", game);
             using var r = cmd.ExecuteReader();
             if (r.Read()) { plays += (int)r.GetInt64(0); seconds += r.GetDouble(1); score += (long)r.GetDouble(2); }

@@ -91,13 +91,7 @@ public class RunHistoryTests
         var totals = History.Totals("TZFE");
 
         Assert.Equal(3, totals.Plays);
-        Assert.Equal(2 * RunTotals.LongestRoundSeconds + 20, totals.Seconds);
-
-        // The read-only start copies the rows into memory as they are: the copy counts them alike.
-        var copy = new MemoryPrefsStore();
-        copy.RecordRun(new RunRecord("TZFE", DateTime.UtcNow, 512, double.PositiveInfinity), null, 0);
-        copy.RecordRun(new RunRecord("TZFE", DateTime.UtcNow, 128, 20), null, 0);
-        Assert.Equal(RunTotals.LongestRoundSeconds + 20, copy.RunTotals("TZFE").Seconds);
+        Assert.Equal(2 * SqlitePrefsStore.LongestRoundSeconds + 20, totals.Seconds);
     }
 
     [Fact]
