@@ -175,6 +175,9 @@ internal sealed unsafe class RaylibWindowBackend : IHostBackend, IDesktopWindow
         res.Open();
         world.Open();
         fonts.Open(FontPath);
+        // The event poll of an unchanged frame is bound here, not at the first idle frame in play: a native call's
+        // first use allocates its binding once.
+        Raylib_cs.Raylib.PollInputEvents();
         if (AudioDeviceLikely())
         {
             Raylib_cs.Raylib.InitAudioDevice();
